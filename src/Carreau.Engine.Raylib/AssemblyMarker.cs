@@ -1,0 +1,2 @@
+namespace Carreau.Engine.Raylib;
+internal static class AssemblyMarker { }

@@ -1,0 +1,27 @@
+namespace Carreau.Engine;
+
+/// <summary>The engine's diagnostic log: one line per message on standard error.</summary>
+public static class Log
+{
+    public enum Level { Debug, Info, Warn, Error }
+
+    /// <summary>Lines below this level are dropped. Tests and benchmarks raise it to keep output short.</summary>
+    public static Level MinimumLevel { get; set; } = Level.Info;
+
+    /// <summary>Where lines go; replaced by tests that read the log.</summary>
+    public static Action<Level, string> Sink { get; set; } = WriteToStandardError;
+
+    public static void Debug(string message) => Write(Level.Debug, message);
+    public static void Info(string message) => Write(Level.Info, message);
+    public static void Warn(string message) => Write(Level.Warn, message);
+    public static void Error(string message) => Write(Level.Error, message);
+
+    private static void Write(Level level, string message)
+    {
+        if (level >= MinimumLevel)
+            Sink(level, message);
+    }
+
+    private static void WriteToStandardError(Level level, string message) =>
+        Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+}

@@ -1,0 +1,2 @@
+namespace Carreau.Game;
+internal static class AssemblyMarker { }

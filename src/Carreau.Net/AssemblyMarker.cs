@@ -1,0 +1,2 @@
+namespace Carreau.Net;
+internal static class AssemblyMarker { }
