@@ -1,0 +1,125 @@
+using System.Numerics;
+using Carreau.Engine.Graphics;
+
+namespace Carreau.Engine.Tests.Graphics;
+
+public class PainterTests
+{
+    private static readonly Color32 Red = new(255, 0, 0);
+    private static readonly Color32 Blue = new(0, 0, 255);
+
+    private static int CountOpaque(Image image, Func<Color32, bool> test) => image.Pixels.Count(test);
+
+    [Fact]
+    public void OpaqueFillReplacesAndHalfCoverageBlends()
+    {
+        var image = new Image(4, 1, Blue);
+        new Painter(image).FillRect(0, 0, 2.5f, 1, Red);
+        Assert.Equal(Red, image[0, 0]);
+        Assert.Equal(Red, image[1, 0]);
+        Assert.InRange(image[2, 0].R, 120, 135);
+        Assert.InRange(image[2, 0].B, 120, 135);
+        Assert.Equal(Blue, image[3, 0]);
+    }
+
+    [Fact]
+    public void TransformsComposeAboutTheMovedOrigin()
+    {
+        // A 20 × 4 bar turned by 90° about its own centre at (16, 16) stands upright: 4 wide, 20 tall.
+        var image = new Image(32, 32);
+        var painter = new Painter(image);
+        painter.Save();
+        painter.Translate(16, 16).Rotate(90);
+        painter.FillRect(-10, -2, 20, 4, Red);
+        painter.Restore();
+        Assert.Equal(Matrix3x2.Identity, painter.Transform);
+        Assert.Equal(255, image[16, 7].A);
+        Assert.Equal(255, image[15, 24].A);
+        Assert.Equal(0, image[8, 16].A);
+        Assert.Equal(80, CountOpaque(image, c => c.A > 127));
+    }
+
+    [Fact]
+    public void ScaledPainterDrawsScaledShapes()
+    {
+        var image = new Image(40, 40);
+        var painter = new Painter(image);
+        painter.Scale(4);
+        painter.FillCircle(5, 5, 4, Red);
+        Assert.InRange(image.Pixels.Sum(c => c.A / 255f), MathF.PI * 256 * 0.99f, MathF.PI * 256 * 1.01f);
+    }
+
+    [Fact]
+    public void LinearGradientRunsFromStartToEndColour()
+    {
+        var image = new Image(100, 1);
+        new Painter(image).FillRect(0, 0, 100, 1, new LinearGradient(new(0, 0), new(100, 0), Red, Blue));
+        Assert.True(image[0, 0].R > 250 && image[0, 0].B < 5);
+        Assert.True(image[99, 0].B > 250 && image[99, 0].R < 5);
+        Assert.InRange(image[50, 0].R, 120, 135);
+    }
+
+    [Fact]
+    public void RadialGradientFadesOutwardAndGradientsToTransparentKeepTheirColour()
+    {
+        var image = new Image(21, 21);
+        var fade = new RadialGradient(new(10.5f, 10.5f), 10, Red, Red.WithAlpha(0));
+        new Painter(image).FillRect(0, 0, 21, 21, fade);
+        Assert.True(image[10, 10].A > 240);
+        Assert.True(image[15, 10].A is > 100 and < 160);
+        Assert.Equal(0, image[0, 0].A);
+        Assert.Equal(255, image[15, 10].R);
+    }
+
+    [Fact]
+    public void ShadowIsSoftAndOffsetAndKeepsItsAmountOfInk()
+    {
+        var image = new Image(60, 60);
+        new Painter(image).DrawShadow(new PathBuilder().AddRect(20, 20, 10, 10), Color32.Black, blur: 3, dx: 5, dy: 5);
+        float ink = image.Pixels.Sum(c => c.A / 255f);
+        Assert.InRange(ink, 95f, 105f);
+        Assert.True(image[30, 30].A > image[22, 22].A);
+        Assert.True(image[40, 30].A > 0);
+        Assert.True(image[30, 30].A < 255);
+    }
+
+    [Fact]
+    public void ShadowOfAShapeOutsideTheImageBleedsIn()
+    {
+        var image = new Image(20, 20);
+        new Painter(image).DrawShadow(new PathBuilder().AddRect(-10, 0, 9, 20), Color32.Black, blur: 2);
+        Assert.True(image[0, 10].A > 0);
+    }
+
+    [Fact]
+    public void ImageIsStretchedBilinearlyWithTheCornersKept()
+    {
+        var source = new Image(2, 2);
+        source[0, 0] = Red;
+        source[1, 0] = Blue;
+        source[0, 1] = Blue;
+        source[1, 1] = Red;
+        var image = new Image(8, 8);
+        new Painter(image).DrawImage(source, 0, 0, 8, 8);
+        Assert.Equal(Red, image[0, 0]);
+        Assert.Equal(Blue, image[7, 0]);
+        Assert.Equal(Red, image[7, 7]);
+        Assert.InRange(image[4, 3].R, 100, 160); // between the pixel centres the colours mix
+    }
+
+    [Fact]
+    public void OpacityScalesEverythingDrawn()
+    {
+        var image = new Image(2, 2);
+        new Painter(image) { Opacity = 0.5f }.FillRect(0, 0, 2, 2, Red);
+        Assert.InRange(image[1, 1].A, 126, 129);
+    }
+
+    [Fact]
+    public void ThickLineCoversItsLengthTimesItsWidth()
+    {
+        var image = new Image(64, 64);
+        new Painter(image).DrawLine(new(10, 10), new(50, 40), 4, Red);
+        Assert.InRange(image.Pixels.Sum(c => c.A / 255f), 50 * 4 * 0.98f, 50 * 4 * 1.02f);
+    }
+}
