@@ -1,0 +1,207 @@
+using System.Numerics;
+using Carreau.Engine.Physics;
+
+namespace Carreau.Engine;
+
+/// <summary>
+/// The running set of objects: it wakes and starts their behaviours, runs their frames and GUI passes,
+/// owns the physics world and removes objects at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Behaviour> _toStart = [];
+    private readonly List<(GameObject Obj, float At)> _removals = [];
+    private bool _building;
+
+    public string Name { get; }
+    public PhysicsWorld Physics { get; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>The scene the running engine shows, or none before the first load.</summary>
+    public static Scene? Current => EngineHost.Current?.Scene;
+
+    public Scene(string name, PhysicsSettings? physics = null)
+    {
+        Name = name;
+        Physics = new PhysicsWorld(physics ?? new PhysicsSettings());
+    }
+
+    /// <summary>A new object in this scene, optionally under <paramref name="parent"/>.</summary>
+    public GameObject Create(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(name);
+        if (parent is not null)
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        Add(obj);
+        return obj;
+    }
+
+    /// <summary>Puts an object built outside the scene (and its children) into it, waking its behaviours.</summary>
+    public GameObject Add(GameObject obj)
+    {
+        foreach (var o in Flatten(obj))
+            _objects.Add(o);
+        obj.EnterScene(this);
+        foreach (var o in Flatten(obj))
+            foreach (var b in o.GetComponents<Behaviour>())
+                Awaken(b);
+        return obj;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation)
+    {
+        var copy = template.CloneTree(template.Name + "(Clone)");
+        copy.Transform.SetParent(null, keepWorldPose: false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return Add(copy);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Name == name)
+                return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && o.Tag == tag)
+                return o;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag) => _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
+
+    /// <summary>Finds an object by name whether it is active or not (scene set-up wiring).</summary>
+    public GameObject? FindIncludingInactive(string name) => _objects.FirstOrDefault(o => o.Name == name);
+
+    internal void Remove(GameObject obj, float delay)
+    {
+        float at = Time.Now + Math.Max(0f, delay);
+        int i = _removals.FindIndex(r => r.Obj == obj);
+        if (i >= 0)
+            _removals[i] = (obj, Math.Min(_removals[i].At, at));
+        else
+            _removals.Add((obj, at));
+    }
+
+    /// <summary>While the builder runs, behaviours wait: they all wake once every object of the scene exists.</summary>
+    internal void BeginBuild() => _building = true;
+
+    internal void EndBuild()
+    {
+        _building = false;
+        foreach (var o in _objects.ToArray())
+            foreach (var b in o.GetComponents<Behaviour>())
+                Awaken(b);
+    }
+
+    internal void Awaken(Behaviour b)
+    {
+        if (_building || b.Awoken || !b.GameObject.ActiveInHierarchy)
+            return;
+        b.Awoken = true;
+        try
+        {
+            b.Awake();
+            if (b.Enabled && b.GameObject.ActiveInHierarchy)
+                b.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name}.Awake on {b.Name} failed: {e}");
+        }
+        _toStart.Add(b);
+    }
+
+    /// <summary>Wakes behaviours whose objects were activated since, then starts those that are live.</summary>
+    internal void StartPending()
+    {
+        foreach (var o in _objects.ToArray())
+            if (o.ActiveInHierarchy)
+                foreach (var b in o.GetComponents<Behaviour>())
+                    if (!b.Awoken)
+                        Awaken(b);
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.Started || !b.IsLive)
+                continue;
+            b.Started = true;
+            Guard(b, "Start", b.Start);
+        }
+        _toStart.RemoveAll(b => b.Started || b.GameObject.IsRemoved);
+    }
+
+    internal void UpdateBehaviours() => ForEachLive(b => Guard(b, "Update", b.Update));
+
+    internal void StepCoroutines(float now) => ForEachLive(b => b.StepCoroutines(now));
+
+    internal void GuiPass() => ForEachLive(b => Guard(b, "OnGUI", b.OnGUI));
+
+    internal void Pause(bool paused) => ForEachLive(b => Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused)));
+
+    /// <summary>Removes the objects whose time has come: gone from lookups, bodies and frames from now on.</summary>
+    internal void EndOfFrame(float now)
+    {
+        if (_removals.Count == 0)
+            return;
+        var due = _removals.Where(r => r.At <= now).Select(r => r.Obj).ToList();
+        _removals.RemoveAll(r => r.At <= now);
+        foreach (var obj in due)
+        {
+            if (obj.IsRemoved)
+                continue;
+            obj.Transform.SetParent(null, keepWorldPose: true);
+            obj.LeaveScene();
+            var gone = Flatten(obj).ToHashSet();
+            _objects.RemoveAll(gone.Contains);
+        }
+    }
+
+    internal void Unload()
+    {
+        foreach (var o in _objects.Where(o => o.Transform.Parent is null).ToArray())
+            o.LeaveScene();
+        _objects.Clear();
+        Physics.Dispose();
+    }
+
+    private void ForEachLive(Action<Behaviour> action)
+    {
+        // A snapshot: behaviours may create or remove objects while they run.
+        foreach (var o in _objects.ToArray())
+        {
+            if (!o.ActiveInHierarchy || o.IsRemoved)
+                continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { Started: true } b && b.IsLive)
+                    action(b);
+        }
+    }
+
+    internal static void Guard(Behaviour b, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name}.{what} on {b.Name} failed: {e}");
+        }
+    }
+
+    private static IEnumerable<GameObject> Flatten(GameObject root)
+    {
+        yield return root;
+        foreach (var child in root.Transform.Children)
+            foreach (var o in Flatten(child.GameObject))
+                yield return o;
+    }
+}

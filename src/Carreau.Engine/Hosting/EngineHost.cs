@@ -1,0 +1,221 @@
+using Carreau.Engine.Rendering;
+
+namespace Carreau.Engine;
+
+/// <summary>
+/// The main loop. Each frame: input, behaviours started, physics stepped at its fixed rate (with contact
+/// reports), frames, coroutines, the GUI pass and the retained UI, drawing, then removals and scene loads.
+/// One thread runs it all. One host runs per copy of the game (a copy lives in its own load context).
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    /// <summary>Physics steps a single frame may run; a longer stall slows the game down rather than freezing it.</summary>
+    private const int MaxStepsPerFrame = 8;
+
+    private readonly RenderFrame _frame = new();
+    private string? _pendingScene;
+    private double _physicsDebt;
+    private bool _quit;
+    private bool _screenshotTaken;
+
+    public static EngineHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public IPlatformBackend Backend { get; }
+    public EngineClock Clock { get; }
+    public Random Random { get; }
+    public ResourceRegistry Resources { get; } = new();
+    public SettingsStore Settings { get; }
+    public SceneRegistry Scenes { get; } = new();
+    public LocationService Location { get; }
+    public Skybox Skybox { get; set; } = new("default");
+    public Scene? Scene { get; private set; }
+    public bool QuitRequested => _quit;
+
+    internal InputState Input { get; } = new();
+    internal GuiContext Gui { get; } = new();
+
+    public EngineHost(HostOptions options, IPlatformBackend backend, float physicsStep = 0.02f)
+    {
+        if (Current is not null)
+            throw new InvalidOperationException("an engine host is already running in this load context");
+        Options = options;
+        Backend = backend;
+        Clock = new EngineClock(physicsStep);
+        Random = new Random(options.Seed);
+        Settings = new SettingsStore(options.SettingsDirectory ?? SettingsStore.DefaultDirectory());
+        Location = new LocationService(options.Location);
+        if (backend is HeadlessBackend headless)
+            headless.AttachClock(Clock);
+        Current = this;
+    }
+
+    /// <summary>Asks for <paramref name="name"/> to replace the running scene at the end of the frame (the first scene loads at once).</summary>
+    public void LoadScene(string name)
+    {
+        if (Scene is null)
+            SwitchScene(name);
+        else
+            _pendingScene = name;
+    }
+
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Runs frames until the app quits.</summary>
+    public void Run()
+    {
+        while (!_quit)
+            RunFrame();
+    }
+
+    /// <summary>Runs one frame; false once the app has quit.</summary>
+    public bool RunFrame()
+    {
+        if (_quit)
+            return false;
+        double started = Backend.RealTime;
+        var snapshot = Backend.PollInput();
+        Input.Update(snapshot, Backend.ScreenHeight);
+        float dt = Backend.FixedFrameTime ?? (float)Math.Clamp(started - _lastFrameStart, 0.0001, 0.1);
+        _lastFrameStart = started;
+        Clock.Advance(dt);
+
+        var scene = Scene;
+        if (scene is not null)
+        {
+            scene.StartPending();
+            _physicsDebt += dt;
+            int steps = 0;
+            while (_physicsDebt >= Clock.FixedDeltaTime - 1e-9 && steps < MaxStepsPerFrame)
+            {
+                scene.Physics.Step();
+                _physicsDebt -= Clock.FixedDeltaTime;
+                steps++;
+            }
+            if (steps == MaxStepsPerFrame)
+                _physicsDebt = 0;
+            scene.UpdateBehaviours();
+            scene.StepCoroutines(Time.Now);
+            Draw(scene);
+            scene.EndOfFrame(Time.Now);
+        }
+        Settings.Save();
+
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            SwitchScene(next);
+        }
+        if (Options.QuitAfterSeconds is { } limit && Clock.Now >= limit)
+        {
+            if (Options.ScreenshotPath is not null && !_screenshotTaken)
+            {
+                // The screenshot is written while the next frame is drawn; quit right after it.
+                _screenshotTaken = true;
+                Backend.RequestScreenshot(Options.ScreenshotPath);
+            }
+            else
+            {
+                _quit = true;
+            }
+        }
+        return !_quit;
+    }
+
+    private double _lastFrameStart;
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of engine time (tests, benchmarks).</summary>
+    public void RunFor(float seconds)
+    {
+        double end = Clock.Now + seconds;
+        while (Clock.Now < end - 1e-6 && RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of engine time pass; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        double end = Clock.Now + maxSeconds;
+        while (!condition())
+        {
+            if (Clock.Now >= end || !RunFrame())
+                return condition();
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Settings.Save();
+        Scene?.Unload();
+        Scene = null;
+        Backend.Dispose();
+        if (Current == this)
+            Current = null;
+    }
+
+    private void SwitchScene(string name)
+    {
+        var old = Scene;
+        old?.Unload();
+        Scene = null;
+        var scene = Scenes.Build(name);
+        if (scene is null)
+        {
+            Scene = old is null ? null : Scenes.Build(old.Name);
+            Scene?.EndBuild();
+            return;
+        }
+        Scene = scene;
+        _physicsDebt = 0;
+        scene.EndBuild();
+        Log.Info($"scene {name} loaded");
+    }
+
+    private void Draw(Scene scene)
+    {
+        _frame.Clear();
+        _frame.Sky = Skybox;
+        if (Camera.Main is { } cam)
+        {
+            _frame.HasCamera = true;
+            _frame.CameraPosition = cam.Transform.Position;
+            _frame.CameraRotation = cam.Transform.Rotation;
+            _frame.FieldOfView = cam.FieldOfView;
+            _frame.Near = cam.Near;
+            _frame.Far = cam.Far;
+        }
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.IsRemoved)
+                continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case MeshRenderer { Enabled: true, Mesh: { } mesh, Material: { } material } r:
+                        _frame.Items.Add(new RenderItem(mesh, material, o.Transform.LocalToWorld, r.CastsContactShadow));
+                        break;
+                    case TextMesh { Enabled: true } t when t.Text.Length > 0:
+                        _frame.Labels.Add(new RenderLabel(t.Text, o.Transform.Position, t.CharacterSize, t.Color));
+                        break;
+                }
+            }
+        }
+
+        Gui.BeginPass(Input);
+        scene.GuiPass();
+        // The retained UI is drawn over the GUI, lowest layer first.
+        var elements = new List<UiElement>();
+        foreach (var o in scene.Objects)
+            if (o.ActiveInHierarchy && !o.IsRemoved)
+                elements.AddRange(o.GetComponents<UiElement>());
+        foreach (var e in elements.Where(e => e.IsShown).OrderBy(e => e.Layer))
+            e.Draw(Backend.ScreenWidth, Backend.ScreenHeight);
+        Gui.EndPass();
+        _frame.Gui.AddRange(Gui.Commands);
+        Backend.Render(_frame);
+    }
+}

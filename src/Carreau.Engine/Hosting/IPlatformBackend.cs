@@ -1,0 +1,26 @@
+using Carreau.Engine.Audio;
+
+namespace Carreau.Engine;
+
+/// <summary>What the engine needs of a window system: the screen, input, audio and drawing a frame.</summary>
+public interface IPlatformBackend : IDisposable
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    float Dpi { get; }
+
+    /// <summary>Seconds per frame when the backend runs on a fixed clock (headless); none: real time.</summary>
+    float? FixedFrameTime { get; }
+
+    /// <summary>Seconds of real time, for measuring frames.</summary>
+    double RealTime { get; }
+
+    IAudioBackend Audio { get; }
+
+    InputSnapshot PollInput();
+
+    void Render(RenderFrame frame);
+
+    /// <summary>Writes the next rendered frame as a PNG.</summary>
+    void RequestScreenshot(string path);
+}

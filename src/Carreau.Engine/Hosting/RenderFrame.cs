@@ -1,0 +1,33 @@
+using System.Numerics;
+using Carreau.Engine.Rendering;
+
+namespace Carreau.Engine;
+
+/// <summary>A mesh to draw this frame.</summary>
+public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4 World, bool ContactShadow);
+
+/// <summary>Floating text to draw this frame.</summary>
+public readonly record struct RenderLabel(string Text, Vector3 Position, float Size, Vector4 Color);
+
+/// <summary>Everything one frame shows: the camera, the sky, the meshes, the floating text and the GUI on top.</summary>
+public sealed class RenderFrame
+{
+    public Vector3 CameraPosition { get; internal set; }
+    public Quaternion CameraRotation { get; internal set; } = Quaternion.Identity;
+    public float FieldOfView { get; internal set; } = 60f;
+    public float Near { get; internal set; } = 0.3f;
+    public float Far { get; internal set; } = 2000f;
+    public bool HasCamera { get; internal set; }
+    public Skybox Sky { get; internal set; } = new("default");
+    public List<RenderItem> Items { get; } = [];
+    public List<RenderLabel> Labels { get; } = [];
+    public List<GuiCommand> Gui { get; } = [];
+
+    internal void Clear()
+    {
+        Items.Clear();
+        Labels.Clear();
+        Gui.Clear();
+        HasCamera = false;
+    }
+}

@@ -1,0 +1,35 @@
+using Carreau.Engine.Physics;
+
+namespace Carreau.Engine;
+
+/// <summary>Scenes by name: each is a builder written in C# that fills a new scene with its objects.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, (Action<Scene> Build, PhysicsSettings? Physics)> _scenes = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<Scene> build, PhysicsSettings? physics = null) => _scenes[name] = (build, physics);
+
+    public bool Has(string name) => _scenes.ContainsKey(name);
+
+    internal Scene? Build(string name)
+    {
+        if (!_scenes.TryGetValue(name, out var entry))
+        {
+            Log.Error($"no scene named {name}");
+            return null;
+        }
+        var scene = new Scene(name, entry.Physics);
+        scene.BeginBuild();
+        entry.Build(scene);
+        return scene;
+    }
+}
+
+/// <summary>Loading scenes from game code.</summary>
+public static class SceneManager
+{
+    /// <summary>Replaces the running scene with <paramref name="name"/> at the end of this frame.</summary>
+    public static void LoadScene(string name) => EngineHost.Current?.LoadScene(name);
+
+    public static string? ActiveSceneName => Scene.Current?.Name;
+}

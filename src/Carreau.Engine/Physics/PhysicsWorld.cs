@@ -1,0 +1,177 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Carreau.Engine.Physics;
+
+/// <summary>A static obstacle made from a lone collider.</summary>
+internal sealed class StaticBody(PhysicsWorld world, JBody body)
+{
+    public void Remove() => world.RemoveBody(body);
+}
+
+/// <summary>
+/// The scene's rigid-body world on Jitter2. Stepped single-threaded (repeatable run to run); contacts are
+/// reported to the objects' behaviours after each step: first contact once, then staying contact each step.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<(JBody A, JBody B, Vector3 RelativeVelocity)> _begun = [];
+    private readonly HashSet<(ulong, ulong)> _begunKeys = [];
+    private readonly List<(GameObject Self, Collision Contact, bool First)> _reports = [];
+
+    public PhysicsSettings Settings { get; }
+
+    internal PhysicsWorld(PhysicsSettings settings)
+    {
+        Settings = settings;
+        _world = new World
+        {
+            Gravity = settings.Gravity.ToJ(),
+            AllowDeactivation = false,
+            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+            SubstepCount = settings.Substeps,
+        };
+    }
+
+    internal StaticBody AddStatic(Collider collider)
+    {
+        var body = _world.CreateRigidBody();
+        body.AddShape(collider.CreateShape(collider.Transform.LossyScale));
+        body.Position = collider.Transform.Position.ToJ();
+        body.Orientation = collider.Transform.Rotation.ToJ();
+        body.MotionType = MotionType.Static;
+        body.Friction = collider.Friction;
+        body.Restitution = collider.Bounciness;
+        body.Tag = collider.GameObject;
+        body.BeginCollide += OnBeginCollide;
+        return new StaticBody(this, body);
+    }
+
+    internal JBody AddDynamic(Rigidbody owner, IReadOnlyList<Collider> colliders)
+    {
+        var body = _world.CreateRigidBody();
+        var scale = owner.Transform.LossyScale;
+        foreach (var c in colliders)
+            body.AddShape(c.CreateShape(scale));
+        body.Position = owner.Transform.Position.ToJ();
+        body.Orientation = owner.Transform.Rotation.ToJ();
+        body.Friction = colliders.Max(c => c.Friction);
+        body.Restitution = colliders.Max(c => c.Bounciness);
+        body.Tag = owner.GameObject;
+        body.BeginCollide += OnBeginCollide;
+        _bodies.Add(owner);
+        return body;
+    }
+
+    internal void RemoveBody(JBody body)
+    {
+        if (!body.IsValid)
+            return;
+        body.BeginCollide -= OnBeginCollide;
+        _bodies.RemoveAll(b => b.Body == body);
+        _world.Remove(body);
+    }
+
+    /// <summary>One physics step: pending pushes, the solver, poses back to the transforms, then the contact reports.</summary>
+    internal void Step()
+    {
+        foreach (var b in _bodies)
+            b.BeforeStep();
+        _world.Step(Settings.Step, multiThread: false);
+        foreach (var b in _bodies.ToArray())
+            b.AfterStep();
+        CollectReports();
+        foreach (var (self, contact, first) in _reports)
+        {
+            if (self.IsRemoved || !self.ActiveInHierarchy)
+                continue;
+            var components = self.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour { Started: true } behaviour || !behaviour.IsLive)
+                    continue;
+                if (first)
+                    Scene.Guard(behaviour, "OnCollisionEnter", () => behaviour.OnCollisionEnter(contact));
+                else
+                    Scene.Guard(behaviour, "OnCollisionStay", () => behaviour.OnCollisionStay(contact));
+            }
+        }
+        _reports.Clear();
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, GameObject? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+            return false;
+        var dir = Vector3.Normalize(direction);
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape { RigidBody: { } body } && body.Tag is GameObject go && go != ignore && !go.IsRemoved;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, Pre, null,
+            out var proxy, out JVector normal, out float lambda);
+        if (!found || proxy is not RigidBodyShape { RigidBody.Tag: GameObject obj })
+            return false;
+        hit = new RaycastHit(obj, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _bodies.Clear();
+        _world.Dispose();
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var a = arbiter.Body1;
+        var b = arbiter.Body2;
+        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        if (_begunKeys.Add(key))
+            _begun.Add((a, b, (a.Velocity - b.Velocity).ToV()));
+    }
+
+    private void CollectReports()
+    {
+        foreach (var (a, b, rel) in _begun)
+            AddPair(a, b, rel, first: true);
+        foreach (var owner in _bodies)
+        {
+            var body = owner.Body;
+            if (body is null)
+                continue;
+            foreach (var arbiter in body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (data.UsageMask == 0)
+                    continue;
+                var a = arbiter.Body1;
+                var other = arbiter.Body2;
+                var key = a.RigidBodyId < other.RigidBodyId ? (a.RigidBodyId, other.RigidBodyId) : (other.RigidBodyId, a.RigidBodyId);
+                if (_begunKeys.Contains(key))
+                    continue;
+                // Report a dynamic pair once, from the body with the lower id; static partners only have this side.
+                var partner = a == body ? other : a;
+                if (partner.MotionType != MotionType.Static && partner.RigidBodyId < body.RigidBodyId && partner.Tag is GameObject { IsRemoved: false })
+                    continue;
+                AddPair(body, partner, (body.Velocity - partner.Velocity).ToV(), first: false);
+            }
+        }
+        _begun.Clear();
+        _begunKeys.Clear();
+    }
+
+    private void AddPair(JBody a, JBody b, Vector3 relativeVelocity, bool first)
+    {
+        if (a.Tag is not GameObject ga || b.Tag is not GameObject gb)
+            return;
+        _reports.Add((ga, new Collision(gb, gb.GetComponent<Rigidbody>(), relativeVelocity), first));
+        _reports.Add((gb, new Collision(ga, ga.GetComponent<Rigidbody>(), -relativeVelocity), first));
+    }
+}

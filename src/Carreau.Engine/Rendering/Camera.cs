@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Carreau.Engine.Rendering;
+
+/// <summary>A perspective camera looking along its object's forward axis.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 2000f;
+
+    /// <summary>The camera the scene is drawn with: the active one named "MainCamera", else the first active camera.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var scene = Scene.Current;
+            if (scene is null)
+                return null;
+            var named = scene.Find("MainCamera")?.GetComponent<Camera>();
+            if (named is not null)
+                return named;
+            foreach (var o in scene.Objects)
+                if (o.ActiveInHierarchy && o.GetComponent<Camera>() is { } c)
+                    return c;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Where a world point shows on the screen: x and y in px from the bottom-left corner, z its distance in
+    /// front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Screen.Width, Screen.Height);
+
+    public Vector3 WorldToScreenPoint(Vector3 world, float screenWidth, float screenHeight)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tanHalf = MathF.Tan(FieldOfView * EngineMath.Deg2Rad / 2f);
+        float aspect = screenWidth / screenHeight;
+        float z = local.Z;
+        if (MathF.Abs(z) < 1e-6f)
+            z = 1e-6f;
+        float nx = local.X / (z * tanHalf * aspect);
+        float ny = local.Y / (z * tanHalf);
+        return new Vector3((nx + 1f) / 2f * screenWidth, (ny + 1f) / 2f * screenHeight, local.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point (px from the bottom-left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * EngineMath.Deg2Rad / 2f);
+        float aspect = (float)Screen.Width / Screen.Height;
+        float nx = screen.X / Screen.Width * 2f - 1f;
+        float ny = screen.Y / Screen.Height * 2f - 1f;
+        var local = new Vector3(nx * tanHalf * aspect, ny * tanHalf, 1f);
+        return (Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
+    }
+}
