@@ -1,0 +1,39 @@
+namespace Carreau.Game.Country;
+
+/// <summary>One row of the country table.</summary>
+public sealed class CountryInfo
+{
+    /// <summary>The two-letter code, upper case.</summary>
+    public readonly string countryCode;
+
+    /// <summary>The English name.</summary>
+    public readonly string countryName;
+
+    /// <summary>"Africa", "Antarctica", "Asia", "Europe", "North America", "Oceania", "South America" or "Unknown".</summary>
+    public readonly string continentName = "";
+
+    /// <summary>Longitude of the country's approximate centre, degrees east.</summary>
+    public readonly float lng;
+
+    /// <summary>Latitude of the country's approximate centre, degrees north.</summary>
+    public readonly float lat;
+
+    /// <summary>Language tags such as "ca" or "fr-BE".</summary>
+    public readonly IReadOnlyList<string> languages;
+
+    public CountryInfo(string countryCode, string countryName, string continentName)
+        : this(countryCode, countryName, continentName, 0f, 0f, []) { }
+
+    public CountryInfo(string countryCode, string countryName, string continentName, float lng, float lat)
+        : this(countryCode, countryName, continentName, lng, lat, []) { }
+
+    public CountryInfo(string countryCode, string countryName, string continentName, float lng, float lat, string[] languages)
+    {
+        this.countryCode = countryCode;
+        this.countryName = countryName;
+        this.continentName = continentName;
+        this.lng = lng;
+        this.lat = lat;
+        this.languages = [.. languages];
+    }
+}
