@@ -1,2 +1,0 @@
-namespace Carreau.Net;
-internal static class AssemblyMarker { }

@@ -1,0 +1,352 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Carreau.Net.Protocol;
+using LiteNetLib;
+
+namespace Carreau.Net.Client;
+
+/// <summary>
+/// The room client: connects to the server, finds or opens a room, exchanges events with the other players
+/// and keeps networked objects in step. It is single-threaded: the game calls <see cref="Service"/> once per
+/// frame, and every notification below is raised from inside that call, on the game's thread, in arrival order.
+/// </summary>
+public sealed class RealtimeClient : IDisposable
+{
+    private readonly ClientOptions _options;
+    private readonly ServerConnection _connection;
+    private readonly PacketWriter _writer = new();
+    private readonly Dictionary<int, NetworkedObject> _objects = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastServiceAt;
+    private double _lastSendAt = double.NegativeInfinity;
+    private bool _servicing;
+
+    public RealtimeClient(ClientOptions? options = null)
+    {
+        _options = options ?? new ClientOptions();
+        _connection = new ServerConnection(_options);
+    }
+
+    /// <summary>Connected to the server, in a room or not.</summary>
+    public event Action? ConnectedToMaster;
+    public event Action<FailureReason>? JoinRandomFailed;
+    public event Action<FailureReason>? CreateRoomFailed;
+    public event Action<FailureReason>? InstantiateFailed;
+    public event Action? JoinedRoom;
+    public event Action<Player>? PlayerEntered;
+    public event Action<Player>? PlayerLeft;
+    public event Action<Player>? MasterClientSwitched;
+    public event Action? LeftRoom;
+    public event Action<DisconnectCause>? Disconnected;
+    public event Action<NetworkEvent>? EventReceived;
+    /// <summary>A networked object now exists on this peer (the creating peer is told too): create the game object and Bind it.</summary>
+    public event Action<NetworkedObject>? ObjectInstantiated;
+    /// <summary>A networked object was destroyed by its owner or left with its owner: remove the game object.</summary>
+    public event Action<NetworkedObject>? ObjectDestroyed;
+
+    public ClientState State { get; private set; }
+    public bool IsConnected => State >= ClientState.ConnectedToMaster;
+    public bool InRoom => State == ClientState.InRoom;
+    public Room? CurrentRoom { get; private set; }
+    public Player? LocalPlayer { get; private set; }
+    public bool IsMasterClient => CurrentRoom is { } r && LocalPlayer is { } p && r.MasterClientActorNumber == p.ActorNumber;
+    public string GameVersion { get; private set; } = "";
+    public string NickName { get; private set; } = "";
+    public IReadOnlyCollection<NetworkedObject> Objects => _objects.Values;
+
+    /// <summary>Messages from the server that did not decode and were dropped.</summary>
+    public int DroppedMessages { get; private set; }
+
+    public int RoundTripMs => _connection.RoundTripMs;
+
+    /// <summary>
+    /// Starts connecting; <see cref="ConnectedToMaster"/> or <see cref="Disconnected"/> follows. Only players with
+    /// the same <paramref name="gameVersion"/> meet. An empty nick name gets the server's default ("Player n").
+    /// </summary>
+    public bool Connect(string host, int port, string appId, string gameVersion, string nickName = "",
+        string connectionKey = ConnectionDefaults.ConnectionKey)
+    {
+        if (State != ClientState.Disconnected)
+            return false;
+        GameVersion = Truncate(gameVersion, ProtocolLimits.MaxSettingBytes);
+        NickName = Truncate(nickName, ProtocolLimits.MaxNameBytes);
+        State = ClientState.Connecting;
+        _connection.Connect(host, port, new ConnectRequest(
+            Truncate(appId, ProtocolLimits.MaxSettingBytes), Truncate(connectionKey, ProtocolLimits.MaxSettingBytes), GameVersion, NickName));
+        return true;
+    }
+
+    /// <summary>Joins the oldest room with a free seat; <see cref="JoinRandomFailed"/> when none is waiting.</summary>
+    public bool JoinRandomRoom() => SendOperation(new JoinRandomRoomMessage());
+
+    /// <summary>Opens a room the server names, for up to <paramref name="maxPlayers"/> players, and joins it.</summary>
+    public bool CreateRoom(int maxPlayers)
+    {
+        if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
+            return false;
+        return SendOperation(new CreateRoomMessage((byte)maxPlayers));
+    }
+
+    private bool SendOperation(IClientMessage message)
+    {
+        if (State != ClientState.ConnectedToMaster)
+            return false;
+        State = ClientState.Joining;
+        Send(message, DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>
+    /// Leaves the room; <see cref="LeftRoom"/> follows and the others get <see cref="PlayerLeft"/>. Rooms keep no
+    /// seat for an absent player, so leaving is final; the objects this player created are removed with it.
+    /// </summary>
+    public bool LeaveRoom()
+    {
+        if (State != ClientState.InRoom)
+            return false;
+        State = ClientState.Leaving;
+        Send(new LeaveRoomMessage(), DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>Closes the connection; <see cref="Disconnected"/> (ClientDisconnect) follows in the next Service().</summary>
+    public void Disconnect() => _connection.Disconnect();
+
+    /// <summary>
+    /// Sends an event to the other players of the room (never back to this one), reliably and in order, not kept
+    /// for later joiners. Returns false, sending nothing, outside a room or when the payload exceeds the limits.
+    /// </summary>
+    public bool RaiseEvent(byte code, EventPayload payload)
+    {
+        if (State != ClientState.InRoom || !payload.IsWithinLimits())
+            return false;
+        Send(new RaiseEventMessage(code, payload), DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>
+    /// Creates an object from a resource name on every peer of the room; each, this one included, is told by
+    /// <see cref="ObjectInstantiated"/> once the server has numbered it. Returns false outside a room.
+    /// </summary>
+    public bool Instantiate(string resourceName, Vector3 position, Quaternion rotation)
+    {
+        if (State != ClientState.InRoom || resourceName.Length == 0
+            || Encoding.UTF8.GetByteCount(resourceName) > ProtocolLimits.MaxResourceNameBytes
+            || !IsFinite(position) || !IsFinite(rotation))
+            return false;
+        Send(new InstantiateMessage(resourceName, position, rotation), DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>Destroys one of this player's objects on every peer; <see cref="ObjectDestroyed"/> follows here too.</summary>
+    public bool Destroy(NetworkedObject obj)
+    {
+        if (State != ClientState.InRoom || !obj.IsMine || !_objects.ContainsKey(obj.NetworkId))
+            return false;
+        Send(new DestroyMessage(obj.NetworkId), DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>
+    /// Does this frame's network work: takes what arrived and raises the notifications, moves other players'
+    /// objects toward their last state, and sends the state of this player's objects at the send rate.
+    /// </summary>
+    public void Service()
+    {
+        if (_servicing)
+            return; // a notification handler called Service again: the outer call carries on
+        _servicing = true;
+        try
+        {
+            _connection.Poll();
+            while (_connection.TryTake(out var e))
+                Handle(e);
+            double now = _clock.Elapsed.TotalSeconds;
+            SyncObjects(now, now - _lastServiceAt);
+            _lastServiceAt = now;
+            _connection.Flush();
+        }
+        finally
+        {
+            _servicing = false;
+        }
+    }
+
+    public void Dispose() => _connection.Dispose();
+
+    private void Handle(ConnectionEvent e)
+    {
+        switch (e.Kind)
+        {
+            case ConnectionEventKind.Connected:
+                State = ClientState.ConnectedToMaster;
+                ConnectedToMaster?.Invoke();
+                break;
+            case ConnectionEventKind.Disconnected when State != ClientState.Disconnected:
+                ClearRoom();
+                State = ClientState.Disconnected;
+                Disconnected?.Invoke(e.Cause);
+                break;
+            case ConnectionEventKind.Message:
+                var message = ServerMessageDecoder.TryDecode(e.Message);
+                if (message is null)
+                    DroppedMessages++;
+                else
+                    Handle(message);
+                break;
+        }
+    }
+
+    private void Handle(IServerMessage message)
+    {
+        switch (message)
+        {
+            case OperationFailedMessage failed:
+                HandleFailure(failed);
+                break;
+            case RoomJoinedMessage joined when State == ClientState.Joining:
+                var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor);
+                foreach (var p in joined.Players)
+                    room.Add(new Player(p.ActorNumber, p.NickName, p.ActorNumber == joined.LocalActor));
+                CurrentRoom = room;
+                LocalPlayer = room.GetPlayer(joined.LocalActor);
+                State = ClientState.InRoom;
+                JoinedRoom?.Invoke();
+                break;
+            case RoomLeftMessage when State == ClientState.Leaving:
+                ClearRoom();
+                State = ClientState.ConnectedToMaster;
+                LeftRoom?.Invoke();
+                break;
+            default:
+                if (State == ClientState.InRoom)
+                    HandleRoomMessage(message);
+                break;
+        }
+    }
+
+    private void HandleFailure(OperationFailedMessage failed)
+    {
+        switch (failed.Operation)
+        {
+            case Operation.JoinRandomRoom or Operation.CreateRoom when State == ClientState.Joining:
+                State = ClientState.ConnectedToMaster;
+                (failed.Operation == Operation.JoinRandomRoom ? JoinRandomFailed : CreateRoomFailed)?.Invoke(failed.Reason);
+                break;
+            case Operation.Instantiate when State == ClientState.InRoom:
+                InstantiateFailed?.Invoke(failed.Reason);
+                break;
+        }
+    }
+
+    private void HandleRoomMessage(IServerMessage message)
+    {
+        var room = CurrentRoom!;
+        switch (message)
+        {
+            case PlayerEnteredMessage entered:
+                var player = new Player(entered.Player.ActorNumber, entered.Player.NickName, false);
+                room.Add(player);
+                PlayerEntered?.Invoke(player);
+                break;
+            case PlayerLeftMessage left:
+                var gone = room.Remove(left.ActorNumber);
+                bool masterMoved = room.MasterClientActorNumber != left.MasterActor;
+                room.MasterClientActorNumber = left.MasterActor;
+                if (gone is not null)
+                    PlayerLeft?.Invoke(gone);
+                if (masterMoved && room.GetPlayer(left.MasterActor) is { } master)
+                    MasterClientSwitched?.Invoke(master);
+                break;
+            case EventMessage ev:
+                EventReceived?.Invoke(new NetworkEvent(ev.SenderActor, ev.Code, ev.Payload));
+                break;
+            case InstantiatedMessage created when !_objects.ContainsKey(created.NetworkId):
+                var obj = new NetworkedObject(created.NetworkId, created.OwnerActor, created.ResourceName,
+                    created.Position, created.Rotation, created.OwnerActor == LocalPlayer?.ActorNumber);
+                _objects.Add(obj.NetworkId, obj);
+                ObjectInstantiated?.Invoke(obj);
+                break;
+            case DestroyedMessage destroyed:
+                if (_objects.Remove(destroyed.NetworkId, out var removed))
+                    ObjectDestroyed?.Invoke(removed);
+                break;
+            case RemoteObjectStateMessage { State: var s }:
+                if (_objects.TryGetValue(s.NetworkId, out var target) && !target.IsMine)
+                    target.ReceiveState(s.Position, s.Rotation, s.Velocity, _clock.Elapsed.TotalSeconds);
+                break;
+        }
+    }
+
+    private void SyncObjects(double now, double dt)
+    {
+        if (State != ClientState.InRoom || _objects.Count == 0)
+            return;
+        bool sendDue = now - _lastSendAt >= 1.0 / _options.SendRateHz;
+        if (sendDue)
+            _lastSendAt = now;
+        foreach (var obj in _objects.Values)
+        {
+            if (!obj.IsMine)
+                obj.Smooth(now, dt);
+            else if (sendDue && obj.Transform is { } t)
+                SendState(obj, t, now);
+        }
+    }
+
+    private const double RestingResendSeconds = 1.0;
+
+    private void SendState(NetworkedObject obj, INetworkedTransform t, double now)
+    {
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var velocity = t.Velocity;
+        if (!IsFinite(position) || !IsFinite(rotation) || !IsFinite(velocity))
+            return;
+        // An object at rest is repeated once a second only, in case its last state was lost on the way.
+        bool unchanged = position == obj.SentPosition && rotation == obj.SentRotation && velocity == obj.SentVelocity;
+        if (unchanged && now - obj.SentAt < RestingResendSeconds)
+            return;
+        obj.SentPosition = position;
+        obj.SentRotation = rotation;
+        obj.SentVelocity = velocity;
+        obj.SentAt = now;
+        Send(new ObjectStateMessage(obj.NetworkId, position, rotation, velocity), DeliveryMethod.Sequenced);
+    }
+
+    private void Send(IClientMessage message, DeliveryMethod method)
+    {
+        message.Write(_writer.Reset());
+        _connection.Send(_writer.Span, method);
+    }
+
+    private void ClearRoom()
+    {
+        CurrentRoom = null;
+        LocalPlayer = null;
+        _objects.Clear();
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>Cuts a setting to the protocol's byte limit on a character boundary, so the server never sees an oversized field.</summary>
+    internal static string Truncate(string value, int maxBytes)
+    {
+        if (Encoding.UTF8.GetByteCount(value) <= maxBytes)
+            return value;
+        var sb = new StringBuilder();
+        int bytes = 0;
+        foreach (var rune in value.EnumerateRunes())
+        {
+            bytes += rune.Utf8SequenceLength;
+            if (bytes > maxBytes)
+                break;
+            sb.Append(rune.ToString());
+        }
+        return sb.ToString();
+    }
+}

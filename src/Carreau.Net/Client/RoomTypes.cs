@@ -1,0 +1,46 @@
+using Carreau.Net.Protocol;
+
+namespace Carreau.Net.Client;
+
+public enum ClientState
+{
+    Disconnected,
+    Connecting,
+    /// <summary>Connected to the server, in no room: matchmaking and leaderboard calls are allowed.</summary>
+    ConnectedToMaster,
+    Joining,
+    InRoom,
+    Leaving,
+}
+
+/// <summary>A player of the current room. The actor number is the player's id within that room.</summary>
+public sealed record Player(int ActorNumber, string NickName, bool IsLocal);
+
+/// <summary>An event from another player of the room: the sender is the connection it came from.</summary>
+public readonly record struct NetworkEvent(int SenderActorNumber, byte Code, EventPayload Payload);
+
+/// <summary>The room the client is in.</summary>
+public sealed class Room
+{
+    private readonly SortedDictionary<int, Player> _players = new();
+
+    internal Room(string name, int maxPlayers, int masterActor)
+    {
+        Name = name;
+        MaxPlayers = maxPlayers;
+        MasterClientActorNumber = masterActor;
+    }
+
+    /// <summary>The name the server gave the room.</summary>
+    public string Name { get; }
+    public int MaxPlayers { get; }
+    public int MasterClientActorNumber { get; internal set; }
+    public int PlayerCount => _players.Count;
+    public IReadOnlyCollection<Player> Players => _players.Values;
+
+    public Player? GetPlayer(int actorNumber) => _players.GetValueOrDefault(actorNumber);
+
+    internal void Add(Player player) => _players[player.ActorNumber] = player;
+
+    internal Player? Remove(int actorNumber) => _players.Remove(actorNumber, out var p) ? p : null;
+}

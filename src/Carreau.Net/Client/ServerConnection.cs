@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Carreau.Net.Protocol;
+using LiteNetLib;
+
+namespace Carreau.Net.Client;
+
+/// <summary>What the transport has to report, in arrival order.</summary>
+public readonly record struct ConnectionEvent(ConnectionEventKind Kind, byte[]? Message = null, DisconnectCause Cause = default);
+
+public enum ConnectionEventKind { Connected, Message, Disconnected }
+
+/// <summary>
+/// One UDP connection to the server, over LiteNetLib. It never calls out: the transport's callbacks only
+/// queue <see cref="ConnectionEvent"/>s, which the owner takes in <see cref="TryTake"/> from its own thread.
+/// </summary>
+public sealed class ServerConnection : ILiteNetEventListener, IDisposable
+{
+    private readonly ClientOptions _options;
+    private readonly Queue<ConnectionEvent> _events = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private LiteNetManager? _manager;
+    private LiteNetPeer? _peer;
+    private Task<IPAddress[]>? _resolving;
+    private int _port;
+    private byte[] _request = [];
+    private long _lastUpdateTicks;
+    private bool _pendingClose;
+
+    public ServerConnection(ClientOptions? options = null) => _options = options ?? new ClientOptions();
+
+    public bool IsConnected => _peer is { ConnectionState: ConnectionState.Connected };
+
+    /// <summary>True from <see cref="Connect"/> until the connection ends.</summary>
+    public bool IsActive => _manager is not null || _resolving is not null;
+
+    /// <summary>Round-trip time to the server in ms, as the transport measures it.</summary>
+    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+
+    /// <summary>Starts connecting; the outcome arrives as a Connected or Disconnected event. A host name is resolved off the main thread.</summary>
+    public void Connect(string host, int port, ConnectRequest request)
+    {
+        Close();
+        _pendingClose = false;
+        _port = port;
+        _request = request.Encode();
+        if (IPAddress.TryParse(host, out var address))
+            Open(address);
+        else
+            _resolving = Dns.GetHostAddressesAsync(host);
+    }
+
+    private void Open(IPAddress address)
+    {
+        if (address.AddressFamily != AddressFamily.InterNetwork)
+        {
+            _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.InvalidAddress));
+            return;
+        }
+        var manager = new LiteNetManager(this)
+        {
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            DisconnectTimeout = _options.DisconnectTimeoutMs,
+            PingInterval = Math.Min(1000, _options.DisconnectTimeoutMs / 4),
+            UpdateTime = 10,
+        };
+        if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, manualMode: !_options.UseBackgroundThreads))
+        {
+            _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.ConnectionFailed));
+            return;
+        }
+        _manager = manager;
+        _lastUpdateTicks = _clock.ElapsedTicks;
+        _peer = manager.Connect(new IPEndPoint(address, _port), _request);
+    }
+
+    /// <summary>Receives what arrived (and, without background threads, does all transport work). Call once per frame.</summary>
+    public void Poll()
+    {
+        if (_resolving is { IsCompleted: true } resolving)
+        {
+            _resolving = null;
+            var address = resolving.IsCompletedSuccessfully
+                ? Array.Find(resolving.Result, a => a.AddressFamily == AddressFamily.InterNetwork)
+                : null;
+            if (address is null)
+                _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.InvalidAddress));
+            else
+                Open(address);
+        }
+        _manager?.PollEvents();
+        Flush();
+        if (_pendingClose)
+        {
+            _pendingClose = false;
+            Close();
+        }
+    }
+
+    /// <summary>Pushes queued packets out now rather than at the transport's next tick.</summary>
+    public void Flush()
+    {
+        var manager = _manager;
+        if (manager is null)
+            return;
+        if (_options.UseBackgroundThreads)
+        {
+            manager.TriggerUpdate();
+            return;
+        }
+        long now = _clock.ElapsedTicks;
+        manager.ManualUpdate((float)((now - _lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
+        _lastUpdateTicks = now;
+    }
+
+    public bool TryTake(out ConnectionEvent e) => _events.TryDequeue(out e);
+
+    public bool Send(ReadOnlySpan<byte> message, DeliveryMethod method)
+    {
+        if (!IsConnected)
+            return false;
+        _peer!.Send(message, method);
+        if (_options.UseBackgroundThreads)
+            _manager!.TriggerUpdate();
+        return true;
+    }
+
+    /// <summary>Ends the connection, telling the server at once; a Disconnected(ClientDisconnect) event follows.</summary>
+    public void Disconnect()
+    {
+        if (!IsActive)
+            return;
+        Close();
+        _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.ClientDisconnect));
+    }
+
+    private void Close()
+    {
+        var manager = _manager;
+        _manager = null;
+        _peer = null;
+        _resolving = null;
+        // Cleared first: the transport may report the shutdown synchronously, and those reports are stale.
+        manager?.Stop(sendDisconnectMessages: true);
+    }
+
+    public void Dispose() => Close();
+
+    private bool IsCurrent(LiteNetPeer peer) => _manager is not null && ReferenceEquals(peer.NetManager, _manager);
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    {
+        if (IsCurrent(peer))
+            _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Connected));
+    }
+
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (!IsCurrent(peer))
+            return;
+        var cause = CauseOf(info);
+        // Stopping the transport from inside its own event dispatch is unsafe; Close runs once PollEvents returns.
+        _peer = null;
+        _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: cause));
+        _pendingClose = true;
+    }
+
+    private static DisconnectCause CauseOf(DisconnectInfo info)
+    {
+        switch (info.Reason)
+        {
+            case DisconnectReason.ConnectionRejected:
+                var data = info.AdditionalData;
+                if (data is not null && data.AvailableBytes == 1)
+                {
+                    return (RejectReason)data.GetByte() switch
+                    {
+                        RejectReason.ProtocolMismatch => DisconnectCause.ProtocolMismatch,
+                        RejectReason.InvalidAppId => DisconnectCause.InvalidAppId,
+                        RejectReason.InvalidConnectionKey => DisconnectCause.InvalidConnectionKey,
+                        RejectReason.ServerFull => DisconnectCause.ServerFull,
+                        _ => DisconnectCause.ConnectionFailed,
+                    };
+                }
+                return DisconnectCause.ConnectionFailed;
+            case DisconnectReason.Timeout:
+                return DisconnectCause.ConnectionLost;
+            case DisconnectReason.RemoteConnectionClose:
+                return DisconnectCause.ServerDisconnect;
+            case DisconnectReason.DisconnectPeerCalled:
+                return DisconnectCause.ClientDisconnect;
+            default:
+                return DisconnectCause.ConnectionFailed;
+        }
+    }
+
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    {
+        if (IsCurrent(peer))
+            _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Message, reader.GetRemainingBytes()));
+    }
+
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+}

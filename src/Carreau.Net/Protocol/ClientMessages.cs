@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Carreau.Net.Protocol;
+
+/// <summary>A message a client sends to the server.</summary>
+public interface IClientMessage
+{
+    void Write(PacketWriter w);
+}
+
+public sealed record JoinRandomRoomMessage : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.JoinRandomRoom);
+}
+
+public sealed record CreateRoomMessage(byte MaxPlayers) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.CreateRoom).Write(MaxPlayers);
+}
+
+public sealed record LeaveRoomMessage : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.LeaveRoom);
+}
+
+/// <summary>An event for the other players of the sender's room; it names no sender, the server adds the connection's.</summary>
+public sealed record RaiseEventMessage(byte Code, EventPayload Payload) : IClientMessage
+{
+    public void Write(PacketWriter w)
+    {
+        w.Write((byte)MessageType.RaiseEvent).Write(Code);
+        Payload.Write(w);
+    }
+}
+
+public sealed record InstantiateMessage(string ResourceName, Vector3 Position, Quaternion Rotation) : IClientMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.Instantiate).Write(ResourceName).Write(Position).Write(Rotation);
+}
+
+public sealed record DestroyMessage(int NetworkId) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.Destroy).Write(NetworkId);
+}
+
+/// <summary>The owner's view of one networked object; relayed as is to the other players.</summary>
+public sealed record ObjectStateMessage(int NetworkId, Vector3 Position, Quaternion Rotation, Vector3 Velocity) : IClientMessage
+{
+    public void Write(PacketWriter w) => WriteAs(w, MessageType.ObjectState);
+
+    internal void WriteAs(PacketWriter w, MessageType type) =>
+        w.Write((byte)type).Write(NetworkId).Write(Position).Write(Rotation).Write(Velocity);
+
+    internal static ObjectStateMessage Read(ref PacketReader r) =>
+        new(r.ReadInt32(), r.ReadVector3(), r.ReadQuaternion(), r.ReadVector3());
+}
+
+/// <summary>A score report. The token is the player's secret identity: never log it.</summary>
+public sealed record ReportScoreMessage(uint RequestId, string Token, string DisplayName, int Score) : IClientMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.ReportScore).Write(RequestId).Write(Token).Write(DisplayName).Write(Score);
+
+    public override string ToString() => $"ReportScoreMessage {{ RequestId = {RequestId}, DisplayName = {DisplayName}, Score = {Score} }}";
+}
+
+public sealed record GetTopScoresMessage(uint RequestId) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.GetTopScores).Write(RequestId);
+}
+
+public sealed record GetRankMessage(uint RequestId, string Token) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.GetRank).Write(RequestId).Write(Token);
+
+    public override string ToString() => $"GetRankMessage {{ RequestId = {RequestId} }}";
+}
+
+/// <summary>Decodes what a client sent. Anything unknown, short, long or out of bounds gives null.</summary>
+public static class ClientMessageDecoder
+{
+    public static IClientMessage? TryDecode(ReadOnlySpan<byte> data)
+    {
+        if (data.IsEmpty || data.Length > ProtocolLimits.MaxMessageBytes)
+            return null;
+        var r = new PacketReader(data[1..]);
+        IClientMessage? message = (MessageType)data[0] switch
+        {
+            MessageType.JoinRandomRoom => new JoinRandomRoomMessage(),
+            MessageType.CreateRoom => new CreateRoomMessage(r.ReadByte()),
+            MessageType.LeaveRoom => new LeaveRoomMessage(),
+            MessageType.RaiseEvent => new RaiseEventMessage(r.ReadByte(), EventPayload.Read(ref r)),
+            MessageType.Instantiate => new InstantiateMessage(
+                r.ReadString(ProtocolLimits.MaxResourceNameBytes), r.ReadVector3(), r.ReadQuaternion()),
+            MessageType.Destroy => new DestroyMessage(r.ReadInt32()),
+            MessageType.ObjectState => ObjectStateMessage.Read(ref r),
+            MessageType.ReportScore => new ReportScoreMessage(
+                r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes), r.ReadString(ProtocolLimits.MaxNameBytes), r.ReadInt32()),
+            MessageType.GetTopScores => new GetTopScoresMessage(r.ReadUInt32()),
+            MessageType.GetRank => new GetRankMessage(r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes)),
+            _ => null,
+        };
+        return message is not null && r.IsValid ? message : null;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Carreau.Net.Protocol;
+
+/// <summary>First byte of every message. Client-to-server types are below 0x80, server-to-client types at or above it.</summary>
+public enum MessageType : byte
+{
+    JoinRandomRoom = 0x10,
+    CreateRoom = 0x11,
+    LeaveRoom = 0x12,
+    RaiseEvent = 0x13,
+    Instantiate = 0x14,
+    Destroy = 0x15,
+    ObjectState = 0x16,
+    ReportScore = 0x20,
+    GetTopScores = 0x21,
+    GetRank = 0x22,
+
+    OperationFailed = 0x80,
+    RoomJoined = 0x81,
+    PlayerEntered = 0x82,
+    PlayerLeft = 0x83,
+    RoomLeft = 0x84,
+    Event = 0x85,
+    Instantiated = 0x86,
+    Destroyed = 0x87,
+    RemoteObjectState = 0x88,
+    ScoreReported = 0xA0,
+    TopScores = 0xA1,
+    Rank = 0xA2,
+}
+
+/// <summary>An operation the server may refuse, named in an <see cref="MessageType.OperationFailed"/> message.</summary>
+public enum Operation : byte
+{
+    JoinRandomRoom = 1,
+    CreateRoom = 2,
+    LeaveRoom = 3,
+    Instantiate = 4,
+}
+
+public enum FailureReason : byte
+{
+    NoMatchFound = 1,
+    AlreadyInRoom = 2,
+    NotInRoom = 3,
+    InvalidArgument = 4,
+    ObjectLimitReached = 5,
+}
+
+/// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>
+public enum RejectReason : byte
+{
+    ProtocolMismatch = 1,
+    InvalidAppId = 2,
+    InvalidConnectionKey = 3,
+    ServerFull = 4,
+}
+
+/// <summary>The server's answer to a leaderboard request.</summary>
+public enum LeaderboardStatus : byte
+{
+    Ok = 1,
+    ScoreTooLow = 2,
+    ScoreTooHigh = 3,
+    InvalidToken = 4,
+    InvalidName = 5,
+    NotRanked = 6,
+    Unavailable = 7,
+}

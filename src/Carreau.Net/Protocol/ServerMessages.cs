@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Carreau.Net.Protocol;
+
+/// <summary>A message the server sends to a client.</summary>
+public interface IServerMessage
+{
+    void Write(PacketWriter w);
+}
+
+public readonly record struct PlayerInfo(int ActorNumber, string NickName)
+{
+    internal void Write(PacketWriter w) => w.Write(ActorNumber).Write(NickName);
+
+    internal static PlayerInfo Read(ref PacketReader r) => new(r.ReadInt32(), r.ReadString(ProtocolLimits.MaxNameBytes));
+}
+
+public readonly record struct LeaderboardEntry(int Rank, string DisplayName, int Score);
+
+public sealed record OperationFailedMessage(Operation Operation, FailureReason Reason) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.OperationFailed).Write((byte)Operation).Write((byte)Reason);
+}
+
+public sealed record RoomJoinedMessage(string RoomName, byte MaxPlayers, int LocalActor, int MasterActor, PlayerInfo[] Players) : IServerMessage
+{
+    public void Write(PacketWriter w)
+    {
+        w.Write((byte)MessageType.RoomJoined).Write(RoomName).Write(MaxPlayers).Write(LocalActor).Write(MasterActor);
+        w.Write((ushort)Players.Length);
+        foreach (var p in Players)
+            p.Write(w);
+    }
+}
+
+public sealed record PlayerEnteredMessage(PlayerInfo Player) : IServerMessage
+{
+    public void Write(PacketWriter w)
+    {
+        w.Write((byte)MessageType.PlayerEntered);
+        Player.Write(w);
+    }
+}
+
+/// <summary>A player left; <see cref="MasterActor"/> is the master client after the departure.</summary>
+public sealed record PlayerLeftMessage(int ActorNumber, int MasterActor) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.PlayerLeft).Write(ActorNumber).Write(MasterActor);
+}
+
+public sealed record RoomLeftMessage : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.RoomLeft);
+}
+
+public sealed record EventMessage(int SenderActor, byte Code, EventPayload Payload) : IServerMessage
+{
+    public void Write(PacketWriter w)
+    {
+        w.Write((byte)MessageType.Event).Write(SenderActor).Write(Code);
+        Payload.Write(w);
+    }
+}
+
+public sealed record InstantiatedMessage(int NetworkId, int OwnerActor, string ResourceName, Vector3 Position, Quaternion Rotation) : IServerMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.Instantiated).Write(NetworkId).Write(OwnerActor).Write(ResourceName).Write(Position).Write(Rotation);
+}
+
+public sealed record DestroyedMessage(int NetworkId) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.Destroyed).Write(NetworkId);
+}
+
+public sealed record RemoteObjectStateMessage(ObjectStateMessage State) : IServerMessage
+{
+    public void Write(PacketWriter w) => State.WriteAs(w, MessageType.RemoteObjectState);
+}
+
+public sealed record ScoreReportedMessage(uint RequestId, LeaderboardStatus Status, int Score, int Rank) : IServerMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.ScoreReported).Write(RequestId).Write((byte)Status).Write(Score).Write(Rank);
+}
+
+public sealed record TopScoresMessage(uint RequestId, LeaderboardStatus Status, LeaderboardEntry[] Entries) : IServerMessage
+{
+    public void Write(PacketWriter w)
+    {
+        w.Write((byte)MessageType.TopScores).Write(RequestId).Write((byte)Status).Write((ushort)Entries.Length);
+        foreach (var e in Entries)
+            w.Write(e.Rank).Write(e.DisplayName).Write(e.Score);
+    }
+}
+
+public sealed record RankMessage(uint RequestId, LeaderboardStatus Status, int Score, int Rank) : IServerMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.Rank).Write(RequestId).Write((byte)Status).Write(Score).Write(Rank);
+}
+
+/// <summary>Decodes what the server sent; the client drops anything that does not decode.</summary>
+public static class ServerMessageDecoder
+{
+    public static IServerMessage? TryDecode(ReadOnlySpan<byte> data)
+    {
+        // A page of the leaderboard is the one message that may exceed the client's own limit.
+        if (data.IsEmpty || data.Length > ProtocolLimits.MaxMessageBytes * 8)
+            return null;
+        var r = new PacketReader(data[1..]);
+        IServerMessage? message = (MessageType)data[0] switch
+        {
+            MessageType.OperationFailed => new OperationFailedMessage(ReadEnum<Operation>(ref r), ReadEnum<FailureReason>(ref r)),
+            MessageType.RoomJoined => ReadRoomJoined(ref r),
+            MessageType.PlayerEntered => new PlayerEnteredMessage(PlayerInfo.Read(ref r)),
+            MessageType.PlayerLeft => new PlayerLeftMessage(r.ReadInt32(), r.ReadInt32()),
+            MessageType.RoomLeft => new RoomLeftMessage(),
+            MessageType.Event => new EventMessage(r.ReadInt32(), r.ReadByte(), EventPayload.Read(ref r)),
+            MessageType.Instantiated => new InstantiatedMessage(
+                r.ReadInt32(), r.ReadInt32(), r.ReadString(ProtocolLimits.MaxResourceNameBytes), r.ReadVector3(), r.ReadQuaternion()),
+            MessageType.Destroyed => new DestroyedMessage(r.ReadInt32()),
+            MessageType.RemoteObjectState => new RemoteObjectStateMessage(ObjectStateMessage.Read(ref r)),
+            MessageType.ScoreReported => new ScoreReportedMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
+            MessageType.TopScores => ReadTopScores(ref r),
+            MessageType.Rank => new RankMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
+            _ => null,
+        };
+        return message is not null && r.IsValid ? message : null;
+    }
+
+    private static T ReadEnum<T>(ref PacketReader r) where T : struct, Enum
+    {
+        byte b = r.ReadByte();
+        var value = (T)Enum.ToObject(typeof(T), b);
+        if (!Enum.IsDefined(value))
+            r.Fail();
+        return value;
+    }
+
+    private static RoomJoinedMessage ReadRoomJoined(ref PacketReader r)
+    {
+        string name = r.ReadString(ProtocolLimits.MaxNameBytes);
+        byte maxPlayers = r.ReadByte();
+        int local = r.ReadInt32();
+        int master = r.ReadInt32();
+        var players = new PlayerInfo[r.ReadCount(ProtocolLimits.MaxPlayersPerRoom, 6)];
+        for (int i = 0; i < players.Length; i++)
+            players[i] = PlayerInfo.Read(ref r);
+        return new RoomJoinedMessage(name, maxPlayers, local, master, players);
+    }
+
+    private static TopScoresMessage ReadTopScores(ref PacketReader r)
+    {
+        uint id = r.ReadUInt32();
+        var status = ReadEnum<LeaderboardStatus>(ref r);
+        var entries = new LeaderboardEntry[r.ReadCount(ProtocolLimits.LeaderboardPageSize, 10)];
+        for (int i = 0; i < entries.Length; i++)
+            entries[i] = new LeaderboardEntry(r.ReadInt32(), r.ReadString(ProtocolLimits.MaxNameBytes), r.ReadInt32());
+        return new TopScoresMessage(id, status, entries);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections.Concurrent;
+using Carreau.Engine;
+using Carreau.Net.Protocol;
+
+namespace Carreau.Server.Leaderboard;
+
+/// <summary>
+/// Runs leaderboard requests on a thread of their own, so a slow disk never holds up the room traffic.
+/// Replies come back through <see cref="TryTakeReply"/>, which the server loop drains and sends.
+/// </summary>
+internal sealed class LeaderboardService : IDisposable
+{
+    private const int MaxPending = 4096;
+
+    private readonly LeaderboardStore _store;
+    private readonly BlockingCollection<(object Requester, IClientMessage Request)> _requests = new(MaxPending);
+    private readonly ConcurrentQueue<(object Requester, IServerMessage Reply)> _replies = new();
+    private readonly Thread _worker;
+
+    public LeaderboardService(string directory, int maxIncrease)
+    {
+        _store = new LeaderboardStore(directory, maxIncrease);
+        _worker = new Thread(Work) { Name = "Leaderboard", IsBackground = true };
+        _worker.Start();
+    }
+
+    /// <summary>Queues a request; when the queue is full the requester is told at once that the service is busy.</summary>
+    public void Submit(object requester, IClientMessage request)
+    {
+        if (!_requests.TryAdd((requester, request)))
+            _replies.Enqueue((requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), [])));
+    }
+
+    public bool TryTakeReply(out object requester, out IServerMessage reply)
+    {
+        bool taken = _replies.TryDequeue(out var item);
+        (requester, reply) = item;
+        return taken;
+    }
+
+    private void Work()
+    {
+        foreach (var (requester, request) in _requests.GetConsumingEnumerable())
+        {
+            IServerMessage reply;
+            try
+            {
+                reply = request switch
+                {
+                    ReportScoreMessage r => Answer(r, _store.Report(r.Token, r.DisplayName, r.Score), []),
+                    GetRankMessage r => Answer(r, _store.Standing(r.Token), []),
+                    _ => Answer(request, new ScoreStanding(LeaderboardStatus.Ok, 0, 0), _store.Top()),
+                };
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+            {
+                Log.Error($"leaderboard: {e.Message}");
+                reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
+            }
+            _replies.Enqueue((requester, reply));
+        }
+    }
+
+    private static IServerMessage Answer(IClientMessage request, ScoreStanding s, LeaderboardEntry[] top) => request switch
+    {
+        ReportScoreMessage r => new ScoreReportedMessage(r.RequestId, s.Status, s.Score, s.Rank),
+        GetRankMessage r => new RankMessage(r.RequestId, s.Status, s.Score, s.Rank),
+        GetTopScoresMessage r => new TopScoresMessage(r.RequestId, s.Status, top),
+        _ => throw new ArgumentException("not a leaderboard request", nameof(request)),
+    };
+
+    public void Dispose()
+    {
+        _requests.CompleteAdding();
+        _worker.Join();
+        _store.Dispose();
+        _requests.Dispose();
+    }
+}

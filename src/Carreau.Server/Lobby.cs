@@ -1,0 +1,235 @@
+using System.Security.Cryptography;
+using Carreau.Net.Protocol;
+using LiteNetLib;
+
+namespace Carreau.Server;
+
+/// <summary>
+/// Matchmaking and the rooms: who is in which room, what they may send and to whom it goes.
+/// Runs on the server's single loop thread. A player only ever reaches the players of its own room.
+/// </summary>
+internal sealed class Lobby(ServerSettings settings, ServerStats stats)
+{
+    private readonly Dictionary<string, GameRoom> _rooms = new(StringComparer.Ordinal);
+
+    // Rooms with a free seat, per game version, oldest first.
+    private readonly Dictionary<string, SortedDictionary<long, GameRoom>> _waiting = new(StringComparer.Ordinal);
+    private readonly PacketWriter _writer = new();
+    private long _roomSequence;
+
+    public int RoomCount => _rooms.Count;
+
+    public void Handle(ConnectedPlayer player, IClientMessage message)
+    {
+        switch (message)
+        {
+            case JoinRandomRoomMessage:
+                JoinRandom(player);
+                break;
+            case CreateRoomMessage create:
+                Create(player, create.MaxPlayers);
+                break;
+            case LeaveRoomMessage:
+                if (player.Room is null)
+                    Fail(player, Operation.LeaveRoom, FailureReason.NotInRoom);
+                else
+                {
+                    Leave(player);
+                    Send(player, new RoomLeftMessage());
+                }
+                break;
+            default:
+                if (player.Room is { } room)
+                    HandleInRoom(player, room, message);
+                else
+                    stats.CountNotInRoom();
+                break;
+        }
+    }
+
+    /// <summary>The connection ended: the player leaves its room as if it had asked to.</summary>
+    public void Remove(ConnectedPlayer player)
+    {
+        if (player.Room is not null)
+            Leave(player);
+    }
+
+    private void JoinRandom(ConnectedPlayer player)
+    {
+        if (player.Room is not null)
+        {
+            Fail(player, Operation.JoinRandomRoom, FailureReason.AlreadyInRoom);
+            return;
+        }
+        if (!_waiting.TryGetValue(player.GameVersion, out var open) || open.Count == 0)
+        {
+            Fail(player, Operation.JoinRandomRoom, FailureReason.NoMatchFound);
+            return;
+        }
+        Join(player, open.First().Value);
+    }
+
+    private void Create(ConnectedPlayer player, int maxPlayers)
+    {
+        if (player.Room is not null)
+        {
+            Fail(player, Operation.CreateRoom, FailureReason.AlreadyInRoom);
+            return;
+        }
+        if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
+        {
+            Fail(player, Operation.CreateRoom, FailureReason.InvalidArgument);
+            return;
+        }
+        var room = new GameRoom(NewRoomName(), player.GameVersion, maxPlayers, ++_roomSequence);
+        _rooms.Add(room.Name, room);
+        Join(player, room);
+    }
+
+    private string NewRoomName()
+    {
+        while (true)
+        {
+            string name = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
+            if (!_rooms.ContainsKey(name))
+                return name;
+        }
+    }
+
+    private void Join(ConnectedPlayer player, GameRoom room)
+    {
+        int actor = room.TakeActorNumber();
+        player.Room = room;
+        player.ActorNumber = actor;
+        player.NickName = player.RequestedNickName.Length > 0 ? player.RequestedNickName : $"Player {actor}";
+        if (room.Players.Count == 0)
+            room.MasterActor = actor;
+
+        var entered = Encode(new PlayerEnteredMessage(new PlayerInfo(actor, player.NickName)));
+        foreach (var other in room.Players.Values)
+            other.Peer.Send(entered, DeliveryMethod.ReliableOrdered);
+        room.Players.Add(actor, player);
+        UpdateWaiting(room);
+
+        var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
+        Send(player, new RoomJoinedMessage(room.Name, (byte)room.MaxPlayers, actor, room.MasterActor, players));
+        // Objects that exist already are created on the newcomer too, where they stand now.
+        foreach (var o in room.Objects.Values)
+            Send(player, new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation));
+    }
+
+    private void Leave(ConnectedPlayer player)
+    {
+        var room = player.Room!;
+        int actor = player.ActorNumber;
+        room.Players.Remove(actor);
+        player.Room = null;
+        player.ActorNumber = 0;
+        if (room.Players.Count == 0)
+        {
+            _rooms.Remove(room.Name);
+            RemoveWaiting(room);
+            return;
+        }
+
+        // The leaver's objects go with it.
+        foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
+        {
+            room.Objects.Remove(o.NetworkId);
+            Broadcast(room, Encode(new DestroyedMessage(o.NetworkId)), DeliveryMethod.ReliableOrdered, except: null);
+        }
+        if (room.MasterActor == actor)
+            room.MasterActor = room.Players.Keys.First();
+        Broadcast(room, Encode(new PlayerLeftMessage(actor, room.MasterActor)), DeliveryMethod.ReliableOrdered, except: null);
+        UpdateWaiting(room);
+    }
+
+    private void HandleInRoom(ConnectedPlayer player, GameRoom room, IClientMessage message)
+    {
+        switch (message)
+        {
+            case RaiseEventMessage raise:
+                // The sender is the connection's actor number; the client writes no sender field.
+                stats.CountRelayedEvent();
+                Broadcast(room, Encode(new EventMessage(player.ActorNumber, raise.Code, raise.Payload)), DeliveryMethod.ReliableOrdered, except: player);
+                break;
+            case InstantiateMessage create:
+                if (create.ResourceName.Length == 0 || create.ResourceName.Any(char.IsControl))
+                    stats.CountMalformed();
+                else if (room.Objects.Count >= settings.MaxObjectsPerRoom)
+                    Fail(player, Operation.Instantiate, FailureReason.ObjectLimitReached);
+                else
+                {
+                    var o = new NetworkedObjectRecord(room.TakeObjectId(), player.ActorNumber, create.ResourceName, create.Position, create.Rotation);
+                    room.Objects.Add(o.NetworkId, o);
+                    Broadcast(room, Encode(new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation)),
+                        DeliveryMethod.ReliableOrdered, except: null);
+                }
+                break;
+            case DestroyMessage destroy:
+                if (OwnedObject(room, player, destroy.NetworkId) is { } gone)
+                {
+                    room.Objects.Remove(gone.NetworkId);
+                    Broadcast(room, Encode(new DestroyedMessage(gone.NetworkId)), DeliveryMethod.ReliableOrdered, except: null);
+                }
+                break;
+            case ObjectStateMessage state:
+                if (OwnedObject(room, player, state.NetworkId) is { } moved)
+                {
+                    moved.Position = state.Position;
+                    moved.Rotation = state.Rotation;
+                    stats.CountRelayedState();
+                    Broadcast(room, Encode(new RemoteObjectStateMessage(state)), DeliveryMethod.Sequenced, except: player);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>
+    private NetworkedObjectRecord? OwnedObject(GameRoom room, ConnectedPlayer player, int networkId)
+    {
+        if (room.Objects.TryGetValue(networkId, out var o) && o.OwnerActor == player.ActorNumber)
+            return o;
+        stats.CountNotOwner();
+        return null;
+    }
+
+    private void UpdateWaiting(GameRoom room)
+    {
+        if (room.IsFull || room.Players.Count == 0)
+        {
+            RemoveWaiting(room);
+            return;
+        }
+        if (!_waiting.TryGetValue(room.GameVersion, out var open))
+            _waiting[room.GameVersion] = open = new SortedDictionary<long, GameRoom>();
+        open[room.Sequence] = room;
+    }
+
+    private void RemoveWaiting(GameRoom room)
+    {
+        if (_waiting.TryGetValue(room.GameVersion, out var open) && open.Remove(room.Sequence) && open.Count == 0)
+            _waiting.Remove(room.GameVersion);
+    }
+
+    private void Fail(ConnectedPlayer player, Operation operation, FailureReason reason) =>
+        Send(player, new OperationFailedMessage(operation, reason));
+
+    private void Send(ConnectedPlayer player, IServerMessage message) =>
+        player.Peer.Send(Encode(message), DeliveryMethod.ReliableOrdered);
+
+    private ReadOnlySpan<byte> Encode(IServerMessage message)
+    {
+        message.Write(_writer.Reset());
+        return _writer.Span;
+    }
+
+    private static void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)
+    {
+        foreach (var p in room.Players.Values)
+        {
+            if (!ReferenceEquals(p, except))
+                p.Peer.Send(message, method);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Carreau.Server;
+
+/// <summary>What the server did with what it received. Written by the server's loop, readable from any thread.</summary>
+public sealed class ServerStats
+{
+    private long _messages, _relayedEvents, _relayedStates, _oversized, _unknown, _malformed, _notInRoom, _notOwner, _rejected;
+
+    public long Messages => Interlocked.Read(ref _messages);
+    public long RelayedEvents => Interlocked.Read(ref _relayedEvents);
+    public long RelayedStates => Interlocked.Read(ref _relayedStates);
+    public long DroppedOversized => Interlocked.Read(ref _oversized);
+    public long DroppedUnknown => Interlocked.Read(ref _unknown);
+    public long DroppedMalformed => Interlocked.Read(ref _malformed);
+    public long DroppedNotInRoom => Interlocked.Read(ref _notInRoom);
+    public long DroppedNotOwner => Interlocked.Read(ref _notOwner);
+    public long RejectedConnections => Interlocked.Read(ref _rejected);
+    public long Dropped => DroppedOversized + DroppedUnknown + DroppedMalformed + DroppedNotInRoom + DroppedNotOwner;
+
+    internal void CountMessage() => Interlocked.Increment(ref _messages);
+    internal void CountRelayedEvent() => Interlocked.Increment(ref _relayedEvents);
+    internal void CountRelayedState() => Interlocked.Increment(ref _relayedStates);
+    internal void CountOversized() => Interlocked.Increment(ref _oversized);
+    internal void CountUnknown() => Interlocked.Increment(ref _unknown);
+    internal void CountMalformed() => Interlocked.Increment(ref _malformed);
+    internal void CountNotInRoom() => Interlocked.Increment(ref _notInRoom);
+    internal void CountNotOwner() => Interlocked.Increment(ref _notOwner);
+    internal void CountRejected() => Interlocked.Increment(ref _rejected);
+
+    public override string ToString() =>
+        $"messages {Messages}, events relayed {RelayedEvents}, states relayed {RelayedStates}, dropped: oversized {DroppedOversized}, " +
+        $"unknown {DroppedUnknown}, malformed {DroppedMalformed}, not in a room {DroppedNotInRoom}, not the owner {DroppedNotOwner}; " +
+        $"connections refused {RejectedConnections}";
+}

@@ -1,0 +1,45 @@
+using Carreau.Engine;
+using Carreau.Server;
+
+namespace Carreau.Net.Tests;
+
+/// <summary>A real room server on 127.0.0.1 and a free port, with its database in a temporary folder.</summary>
+public sealed class TestServer : IDisposable
+{
+    public const string AppId = "carreau-tests";
+    public const string Key = "test-key-123";
+
+    static TestServer() => Log.MinimumLevel = Log.Level.Warn;
+
+    public TestServer(ServerSettings? settings = null, string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("carreau-net-").FullName;
+        Settings = (settings ?? new ServerSettings()) with
+        {
+            Port = 0,
+            DataDirectory = DataDirectory,
+            AppId = AppId,
+            ConnectionKey = Key,
+        };
+        Server = new RoomServer(Settings);
+        Server.Start();
+    }
+
+    public ServerSettings Settings { get; }
+    public RoomServer Server { get; }
+    public string DataDirectory { get; }
+    public int Port => Server.Port;
+
+    public void Dispose()
+    {
+        Server.Stop();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
