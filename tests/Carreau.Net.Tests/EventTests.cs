@@ -63,6 +63,7 @@ public sealed class EventTests : IDisposable
         EventPayload.FromFloats([1f, float.NaN]),
         EventPayload.FromFloats([float.PositiveInfinity]),
         EventPayload.FromStrings([new string('x', ProtocolLimits.MaxStringBytes + 1)]),
+        EventPayload.FromStrings(Enumerable.Repeat(new string('x', 200), 12).ToArray()),
     };
 
     [Theory]

@@ -115,14 +115,15 @@ public sealed class RealtimeClient : IDisposable
 
     /// <summary>
     /// Sends an event to the other players of the room (never back to this one), reliably and in order, not kept
-    /// for later joiners. Returns false, sending nothing, outside a room or when the payload exceeds the limits.
+    /// for later joiners. Returns false, sending nothing, outside a room or when the payload exceeds the limits
+    /// (256 elements, 256 bytes a string, 2 KB in all).
     /// </summary>
     public bool RaiseEvent(byte code, EventPayload payload)
     {
         if (State != ClientState.InRoom || !payload.IsWithinLimits())
             return false;
-        Send(new RaiseEventMessage(code, payload), DeliveryMethod.ReliableOrdered);
-        return true;
+        new RaiseEventMessage(code, payload).Write(_writer.Reset());
+        return _writer.Length <= ProtocolLimits.MaxMessageBytes && _connection.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Carreau.Engine;
 using Carreau.Net.Protocol;
+using Log = Carreau.Engine.Log;
 
 namespace Carreau.Server.Leaderboard;
 

@@ -1,0 +1,42 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Carreau.Net.Tests;
+
+/// <summary>A bare transport peer that sends whatever bytes a test gives it, to play a broken or hostile client.</summary>
+internal sealed class RawPeer : ILiteNetEventListener, IDisposable
+{
+    private readonly LiteNetManager _manager;
+    private readonly LiteNetPeer _peer;
+
+    public RawPeer(int port, byte[] connectData)
+    {
+        _manager = new LiteNetManager(this) { AutoRecycle = true, IPv6Enabled = false };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connectData);
+    }
+
+    public bool Connected { get; private set; }
+    public DisconnectInfo? Disconnect { get; private set; }
+    public List<byte[]> Received { get; } = [];
+
+    public void Send(byte[] data, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer.Send(data, method);
+
+    public void Service()
+    {
+        _manager.PollEvents();
+        _manager.ManualUpdate(5);
+    }
+
+    public void Dispose() => _manager.Stop();
+
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => Connected = true;
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info) => Disconnect = info;
+    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method) => Received.Add(reader.GetRemainingBytes());
+    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, System.Net.Sockets.SocketError socketError) { }
+    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
+    void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+    void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
+}
