@@ -1,0 +1,94 @@
+using Carreau.Engine.Audio;
+
+namespace Carreau.Game.Content.Sounds;
+
+/// <summary>The menu music: the waltz played by a café trio, accordion on the tune and a guitar keeping the
+/// "oom-pah-pah" (bass on one, chords on two and three), in a small room. Rendered as a seamless loop.</summary>
+public static class MusetteWaltz
+{
+    public static AudioClip Make(string name, ulong seed)
+    {
+        var rng = new SynthRandom(seed);
+        int n = Signal.Samples(WaltzScore.Seconds);
+        var mix = new StereoMix(n, loop: true);
+
+        mix.Add(Accordion(n, rng.Fork()), 0, 0.45f, -0.15f);
+        var (bass, chords) = Guitar(n, rng.Fork());
+        mix.Add(bass, 0, 1.3f, 0.05f);
+        mix.Add(chords, 0, 0.5f, 0.35f);
+
+        mix.AddReverb(new Freeverb(roomSize: 0.45, damping: 0.55, scale: 0.75), wet: 1.0f);
+        mix.NormalizePeak(0.85f);
+        return mix.ToClip(name);
+    }
+
+    private static int At(double seconds, int loop) => Signal.Samples(seconds) % loop;
+
+    internal static float[] Accordion(int n, SynthRandom rng)
+    {
+        var track = new float[n];
+        double eighth = WaltzScore.BeatSeconds / 2;
+        foreach (var note in WaltzScore.Melody())
+        {
+            double start = note.Start * eighth + 0.004 * rng.Gaussian();
+            // Slightly detached, as the bellows phrase it; the first beat of the bar leans in.
+            double held = note.Length * eighth - 0.025;
+            bool downbeat = note.Start % 6 == 0;
+            float velocity = (float)((downbeat ? 1.0 : 0.85) * rng.Vary(1, 0.06));
+            Signal.MixInto(track, AccordionVoice.Note(note.Midi, held, velocity, rng), At(start, n), 1f, wrap: true);
+        }
+        // The bellows breathe over each four-bar phrase.
+        double phrase = 4 * WaltzScore.BarSeconds;
+        for (int i = 0; i < n; i++)
+            track[i] *= (float)(0.9 + 0.1 * Math.Sin(2 * Math.PI * i / Signal.SampleRate / phrase));
+        AccordionVoice.Voice(track);
+        return track;
+    }
+
+    internal static (float[] Bass, float[] Chords) Guitar(int n, SynthRandom rng)
+    {
+        var bass = new float[n];
+        var chords = new float[n];
+        string? previous = null;
+        for (int b = 0; b < WaltzScore.Bars.Length; b++)
+        {
+            string name = WaltzScore.Bars[b].Chord;
+            var chord = WaltzScore.Chords[name];
+            double bar = b * WaltzScore.BarSeconds;
+            int root = name == previous ? chord.Fifth : chord.Root;
+            previous = name == previous ? null : name;
+
+            var low = KarplusStrong.Pluck(Pitch.Hz(root), 1.2, brightness: 0.25, sustain: 2.5, pluckPosition: 0.2, rng);
+            Damp(low, WaltzScore.BeatSeconds * 0.9);
+            Signal.MixInto(bass, low, At(bar + 0.003 * rng.Gaussian(), n), 1f, wrap: true);
+
+            for (int beat = 1; beat < WaltzScore.BeatsPerBar; beat++)
+            {
+                double t = bar + beat * WaltzScore.BeatSeconds + 0.004 * rng.Gaussian();
+                float accent = beat == 1 ? 1f : 0.8f;
+                for (int s = 0; s < chord.Strum.Length; s++)
+                {
+                    var pluck = KarplusStrong.Pluck(Pitch.Hz(chord.Strum[s]), 0.45, brightness: 0.55, sustain: 1.2,
+                        pluckPosition: 0.13, rng);
+                    // The "pah" is choked by the left hand straight after the strum.
+                    Damp(pluck, 0.16);
+                    Signal.MixInto(chords, pluck, At(t + s * 0.009, n), accent * (float)rng.Vary(0.8, 0.1), wrap: true);
+                }
+            }
+        }
+        // A wooden body: the air resonance round 110 Hz and the top plate's warmth, without boom.
+        Biquad.Peaking(110, 1.2, 3).ProcessLoop(bass);
+        Biquad.HighPass(45).ProcessLoop(bass);
+        Biquad.Peaking(220, 1.0, 2).ProcessLoop(chords);
+        Biquad.Peaking(2500, 1.0, 2).ProcessLoop(chords);
+        Biquad.HighPass(120).ProcessLoop(chords);
+        return (bass, chords);
+    }
+
+    /// <summary>The string stopped by the hand after <paramref name="seconds"/>: a quick fade rather than a click.</summary>
+    private static void Damp(float[] x, double seconds)
+    {
+        for (int i = 0; i < x.Length; i++)
+            x[i] *= (float)Envelope.Note(i / (double)Signal.SampleRate, seconds, 1e-9, 0.03);
+    }
+}

@@ -1,0 +1,117 @@
+using Carreau.Engine.Audio;
+using Carreau.Game.Content.Sounds;
+
+namespace Carreau.Game.Tests.Content;
+
+public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
+{
+    [Fact]
+    public void The_bank_provides_every_sound_the_game_loads()
+    {
+        string[] expected =
+        [
+            "sounds/Roulage_Boule_2", "sounds/Choc_Boule_1_1", "sounds/Choc_Cochonnet_1_1", "sounds/Choc_Boule_Terre_1",
+            "sounds/Choc_Cochonnet_Terre_3", "sounds/Roulage_Cochonnet_2", "sounds/Amb Crowd_08", "sounds/Amb Crowd_09",
+            "sounds/Amb Crowd_10", "sounds/Amb_Crowd_13", "musique",
+        ];
+        Assert.Equal(expected.Order(), SoundBank.Paths.Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundClips.Paths), MemberType = typeof(SoundClips))]
+    public void Every_clip_is_audible_and_never_clips(string path)
+    {
+        AudioClip clip = clips[path];
+        Assert.Equal(path, clip.Name);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.True(clip.Length > 0.2f, $"{clip.Length} s");
+        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && Math.Abs(v) <= 1f, $"sample {v}"));
+        double rms = Math.Sqrt(SoundClips.Energy(clip.Samples) / clip.Samples.Length);
+        Assert.True(rms > 0.01, $"rms {rms}");
+    }
+
+    [Theory]
+    [MemberData(nameof(SoundClips.PathsPlayedOnce), MemberType = typeof(SoundClips))]
+    public void One_shots_start_and_end_in_silence(string path)
+    {
+        AudioClip clip = clips[path];
+        // Played once, a clip must not start or stop on a step.
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            var x = SoundClips.Channel(clip, c);
+            Assert.True(Math.Abs(x[0]) < 0.02f, $"starts at {x[0]}");
+            Assert.True(Math.Abs(x[^1]) < 0.02f, $"ends at {x[^1]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(SoundBank.BallRoll)]
+    [InlineData(SoundBank.JackRoll)]
+    [InlineData(SoundBank.Music)]
+    public void Loops_join_up_without_a_click(string path)
+    {
+        AudioClip clip = clips[path];
+        Assert.True(SoundBank.IsLoop(path));
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            var x = SoundClips.Channel(clip, c);
+            var steps = x.Skip(1).Select((v, i) => Math.Abs(v - x[i])).Order().ToArray();
+            float typicalLargeStep = steps[(int)(0.99 * steps.Length)];
+            float seam = Math.Abs(x[0] - x[^1]);
+            Assert.True(seam <= typicalLargeStep, $"channel {c}: seam step {seam}, 99th percentile step {typicalLargeStep}");
+        }
+    }
+
+    [Fact]
+    public void The_menu_music_is_a_stereo_tune_of_at_least_thirty_seconds()
+    {
+        AudioClip music = clips[SoundBank.Music];
+        Assert.Equal(2, music.Channels);
+        Assert.True(music.Length >= 30f, $"{music.Length} s");
+        // Music all the way through: no silent second anywhere in the loop.
+        var left = SoundClips.Channel(music, 0);
+        for (int s = 0; s + 44100 <= left.Length; s += 44100)
+            Assert.True(SoundClips.Energy(left.AsSpan(s, 44100)) / 44100 > 1e-4, $"quiet at {s / 44100} s");
+    }
+
+    [Fact]
+    public void The_steel_knock_rings_loudest_at_the_balls_main_mode()
+    {
+        var x = SoundClips.Channel(clips[SoundBank.BallHit], 0).AsSpan(Signal.Samples(0.01), Signal.Samples(0.2));
+        double peakHz = 0, peakPower = 0;
+        for (double f = 200; f < 16000; f += 10)
+        {
+            double p = SoundClips.Power(x, f);
+            if (p > peakPower)
+                (peakHz, peakPower) = (f, p);
+        }
+        Assert.InRange(peakHz, SteelBall.MainModeHz * 0.98, SteelBall.MainModeHz * 1.02);
+    }
+
+    [Theory]
+    [InlineData(SoundBank.BallHit, 0.3, 1.0)]
+    [InlineData(SoundBank.JackHit, 0.0, 0.05)]
+    public void Steel_rings_on_while_wood_knocks_dry(string path, double minTail, double maxTail)
+    {
+        // Energy 100–300 ms after the hit relative to its first 100 ms.
+        var x = SoundClips.Channel(clips[path], 0);
+        double head = SoundClips.Energy(x.AsSpan(0, Signal.Samples(0.1)));
+        double tail = SoundClips.Energy(x.AsSpan(Signal.Samples(0.1), Signal.Samples(0.2)));
+        Assert.InRange(tail / head, minTail, maxTail);
+    }
+
+    [Fact]
+    public void The_applause_grows_with_the_quality_of_the_throw()
+    {
+        double Loudness(string path) => SoundClips.Energy(clips[path].Samples);
+        Assert.True(Loudness(SoundBank.ApplauseLow) < Loudness(SoundBank.ApplauseMid));
+        Assert.True(Loudness(SoundBank.ApplauseMid) < Loudness(SoundBank.ApplauseHigh));
+    }
+
+    [Theory]
+    [InlineData(SoundBank.BallHit)]
+    [InlineData(SoundBank.ApplauseHigh)]
+    [InlineData(SoundBank.JackRoll)]
+    public void Each_clip_is_the_same_every_time_it_is_made(string path) =>
+        Assert.Equal(clips[path].Samples, SoundBank.Makers[path]().Samples);
+}
