@@ -1,2 +1,0 @@
-namespace Carreau.Engine.Raylib;
-internal static class AssemblyMarker { }

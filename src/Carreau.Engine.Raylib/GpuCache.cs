@@ -1,0 +1,136 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Carreau.Engine.Rendering.Mesh;
+using EngineTexture = Carreau.Engine.Graphics.Texture;
+using RlImage = Raylib_cs.Image;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>A mesh on the GPU and the radius of its bounding sphere about the mesh origin.</summary>
+internal sealed class GpuMesh(RlMesh mesh, float radius)
+{
+    public RlMesh Mesh = mesh;
+    public float Radius { get; } = radius;
+}
+
+/// <summary>
+/// Uploads engine meshes and textures on first use and keeps the GPU copies on the engine objects. Objects the game
+/// has dropped are noticed through weak references and their GPU copies freed, so rebuilt meshes do not pile up.
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    private readonly List<(WeakReference<EngineMesh> Owner, GpuMesh Gpu)> _meshes = [];
+    private readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> _textures = [];
+    private int _framesSinceSweep;
+
+    public unsafe GpuMesh Mesh(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh cached)
+            return cached;
+        if (mesh.Vertices.Length > ushort.MaxValue + 1)
+            throw new NotSupportedException($"mesh {mesh.Name} has {mesh.Vertices.Length} vertices; the renderer takes at most 65536");
+        var m = new RlMesh(mesh.Vertices.Length, mesh.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
+        var indices = m.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.Indices.Length; i++)
+            indices[i] = (ushort)mesh.Indices[i];
+        UploadMesh(ref m, false);
+        float radius = 0f;
+        foreach (var v in mesh.Vertices)
+            radius = MathF.Max(radius, v.Length());
+        var gpu = new GpuMesh(m, radius);
+        mesh.BackendHandle = gpu;
+        _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
+        return gpu;
+    }
+
+    public unsafe Texture2D Texture(EngineTexture texture)
+    {
+        if (texture.BackendHandle is Texture2D cached && texture.BackendVersion == texture.Version)
+            return cached;
+        var pixels = texture.Image.ToRgbaBytes();
+        Texture2D gpu;
+        if (texture.BackendHandle is Texture2D old && old.Width == texture.Width && old.Height == texture.Height)
+        {
+            gpu = old;
+            UpdateTexture(gpu, pixels);
+            if (gpu.Mipmaps > 1)
+                GenTextureMipmaps(ref gpu);
+        }
+        else
+        {
+            if (texture.BackendHandle is Texture2D stale)
+            {
+                UnloadTexture(stale);
+                _textures.RemoveAll(t => t.Gpu.Id == stale.Id);
+            }
+            fixed (byte* data = pixels)
+            {
+                var image = new RlImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = LoadTextureFromImage(image);
+            }
+            if (texture.Smooth)
+            {
+                GenTextureMipmaps(ref gpu);
+                SetTextureFilter(gpu, TextureFilter.Trilinear);
+            }
+            else
+            {
+                SetTextureFilter(gpu, TextureFilter.Point);
+            }
+            SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            _textures.Add((new WeakReference<EngineTexture>(texture), gpu));
+        }
+        texture.BackendHandle = gpu;
+        texture.BackendVersion = texture.Version;
+        return gpu;
+    }
+
+    /// <summary>Frees, every few seconds, the GPU copies of meshes and textures the game no longer holds.</summary>
+    public void Sweep()
+    {
+        if (++_framesSinceSweep < 300)
+            return;
+        _framesSinceSweep = 0;
+        _meshes.RemoveAll(e =>
+        {
+            if (e.Owner.TryGetTarget(out _))
+                return false;
+            UnloadMesh(e.Gpu.Mesh);
+            return true;
+        });
+        _textures.RemoveAll(e =>
+        {
+            if (e.Owner.TryGetTarget(out _))
+                return false;
+            UnloadTexture(e.Gpu);
+            return true;
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _meshes)
+        {
+            UnloadMesh(gpu.Mesh);
+            if (owner.TryGetTarget(out var mesh))
+                mesh.BackendHandle = null;
+        }
+        foreach (var (owner, gpu) in _textures)
+        {
+            UnloadTexture(gpu);
+            if (owner.TryGetTarget(out var texture))
+                texture.BackendHandle = null;
+        }
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

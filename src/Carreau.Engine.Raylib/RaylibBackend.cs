@@ -1,0 +1,131 @@
+using System.Numerics;
+using Carreau.Engine.Audio;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable raylib window with 4× multisampling and no frame cap, mouse and keys as
+/// input, our own shaders for the sunlit scene, the GUI on top, and sound when the machine has a device.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly GpuCache _cache = new();
+    private readonly SceneRenderer _scene;
+    private readonly TextRenderer _text = new();
+    private readonly LabelRenderer _labels;
+    private readonly GuiRenderer _gui;
+    private readonly List<Key> _keys = [];
+    private readonly Func<string, float, bool, float> _previousMeasure;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public int ScreenWidth => GetScreenWidth();
+    public int ScreenHeight => GetScreenHeight();
+    public float Dpi { get; }
+    public float? FixedFrameTime => null;
+    public double RealTime => GetTime();
+    public IAudioBackend Audio { get; }
+
+    /// <exception cref="InvalidOperationException">There is no X display to open the window on.</exception>
+    public RaylibBackend(HostOptions options)
+    {
+        // raylib crashes the process instead of failing when there is no display.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no X display: set DISPLAY or run under xvfb-run");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened");
+        SetWindowMinSize(320, 200);
+        SetExitKey(KeyboardKey.Null);
+        Dpi = options.Dpi;
+
+        _scene = new SceneRenderer(_cache);
+        _labels = new LabelRenderer(_text);
+        _gui = new GuiRenderer(_cache, _text);
+        _previousMeasure = TextMetrics.MeasureWidth;
+        TextMetrics.MeasureWidth = (text, size, bold) => TextRenderer.FontFor(bold).Measure(text, size).X;
+        Audio = OpenAudio();
+    }
+
+    private static IAudioBackend OpenAudio()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+            return new RaylibAudio();
+        Log.Info("no sound device: playing silently");
+        return new SilentAudio(() => EngineHost.Current?.Clock.Now ?? GetTime());
+    }
+
+    public InputSnapshot PollInput()
+    {
+        // raylib reads the devices at the end of each drawn frame; this reports what it read.
+        Audio.Update();
+        _keys.Clear();
+        foreach (var (raylib, engine) in KeyMap)
+            if (IsKeyPressed(raylib))
+                _keys.Add(engine);
+        return new InputSnapshot(GetMousePosition(), IsMouseButtonDown(MouseButton.Left), [.. _keys], WindowShouldClose());
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        BeginDrawing();
+        var horizon = frame.Sky.Horizon;
+        ClearBackground(TextRenderer.ToColor(new Vector4(horizon, 1f)));
+        if (frame.HasCamera)
+            _scene.Draw(frame);
+        _labels.Draw(frame, width, height);
+        _gui.Draw(frame.Gui);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            WriteScreenshot(path);
+        }
+        EndDrawing();
+        _cache.Sweep();
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            Directory.CreateDirectory(folder);
+        var image = LoadImageFromScreen();
+        bool written = ExportImage(image, full);
+        UnloadImage(image);
+        if (written)
+            Log.Info($"screenshot written to {full}");
+        else
+            Log.Error($"could not write the screenshot {full}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        TextMetrics.MeasureWidth = _previousMeasure;
+        Audio.Dispose();
+        _text.Dispose();
+        _scene.Dispose();
+        _cache.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Carreau.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Carreau.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame: the sky dome first, then opaque meshes, then translucent ones back to front.
+/// Balls and the jack (items with a contact shadow) are passed to the lit shader as spheres that shade the
+/// ground and each other softly.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int MaxShadowSpheres = 32;
+
+    private readonly GpuCache _cache;
+    private readonly ShaderProgram _lit = new("lit", ShaderSource.LitVertex, ShaderSource.LitFragment);
+    private readonly ShaderProgram _sky = new("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
+    private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _skyMaterial;
+    private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
+    private readonly Texture2D _white;
+    private readonly Vector4[] _spheres = new Vector4[MaxShadowSpheres];
+    private readonly List<(RenderItem Item, float Distance)> _translucent = [];
+
+    public SceneRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        _litMaterial = LoadMaterialDefault();
+        _litMaterial.Shader = _lit.Shader;
+        _skyMaterial = LoadMaterialDefault();
+        _skyMaterial.Shader = _sky.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Draw(RenderFrame frame)
+    {
+        var sky = frame.Sky;
+        var eye = WorldSpace.ToRender(frame.CameraPosition);
+        var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, frame.CameraRotation);
+        Rlgl.SetClipPlanes(frame.Near, frame.Far);
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = WorldSpace.ToRender(frame.CameraPosition + forward),
+            Up = WorldSpace.ToRender(up),
+            FovY = frame.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        SetSceneUniforms(sky, eye, CollectShadowSpheres(frame.Items));
+        BeginMode3D(camera);
+        Rlgl.DisableBackfaceCulling();
+
+        // The dome follows the camera and is drawn behind everything.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        float radius = MathF.Min(frame.Far * 0.5f, 500f);
+        DrawMesh(_cache.Mesh(_dome).Mesh, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        _translucent.Clear();
+        foreach (var item in frame.Items)
+        {
+            if (item.Material.IsTransparent)
+                _translucent.Add((item, Vector3.DistanceSquared(item.World.Translation, frame.CameraPosition)));
+            else
+                DrawItem(item);
+        }
+        if (_translucent.Count > 0)
+        {
+            _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (item, _) in _translucent)
+                DrawItem(item);
+            Rlgl.EnableDepthMask();
+        }
+        EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private int CollectShadowSpheres(List<RenderItem> items)
+    {
+        int count = 0;
+        foreach (var item in items)
+        {
+            if (!item.ContactShadow || count == MaxShadowSpheres)
+                continue;
+            var w = item.World;
+            float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+            var centre = WorldSpace.ToRender(w.Translation);
+            _spheres[count++] = new Vector4(centre, _cache.Mesh(item.Mesh).Radius * scale);
+        }
+        return count;
+    }
+
+    private void SetSceneUniforms(Skybox sky, Vector3 eye, int sphereCount)
+    {
+        float time = (float)GetTime();
+        foreach (var program in new[] { _sky, _lit })
+        {
+            program.Set("zenith", sky.Zenith);
+            program.Set("horizon", sky.Horizon);
+            program.Set("ground", sky.Ground);
+            program.Set("sunDir", Vector3.Normalize(WorldSpace.ToRender(sky.SunDirection)));
+            program.Set("sunColor", sky.SunColor);
+            program.Set("sunIntensity", sky.SunIntensity);
+            program.Set("time", time);
+        }
+        _lit.Set("cameraPos", eye);
+        _lit.Set("ambient", sky.AmbientIntensity);
+        _lit.Set("fogDensity", sky.FogDensity);
+        _lit.Set("sphereCount", sphereCount);
+        _lit.Set("spheres", _spheres, sphereCount);
+    }
+
+    private unsafe void DrawItem(RenderItem item)
+    {
+        var gpu = _cache.Mesh(item.Mesh);
+        var material = item.Material;
+        _lit.Set("baseColor", material.Color);
+        _lit.Set("tiling", material.Tiling);
+        _lit.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
+        _lit.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
+        _lit.Set("lit", material.Lit ? 1 : 0);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
+        DrawMesh(gpu.Mesh, _litMaterial, WorldSpace.ToRaylibModel(item.World));
+    }
+
+    public unsafe void Dispose()
+    {
+        // The materials only borrow the shaders and textures, so free just their map arrays.
+        MemFree(_litMaterial.Maps);
+        MemFree(_skyMaterial.Maps);
+        _lit.Dispose();
+        _sky.Dispose();
+    }
+}

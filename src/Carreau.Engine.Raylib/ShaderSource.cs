@@ -1,0 +1,231 @@
+namespace Carreau.Engine.Raylib;
+
+/// <summary>The GLSL of the scene: the sky dome and the lit surfaces, which share the sky function for reflections.</summary>
+internal static class ShaderSource
+{
+    /// <summary>Sky colour toward a render-space direction: the Skybox gradient, the sun with its glow and soft drifting clouds.</summary>
+    private const string Sky = """
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunIntensity;
+        uniform float time;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
+                       mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        float fbm(vec2 p)
+        {
+            float sum = 0.0;
+            float amplitude = 0.5;
+            for (int i = 0; i < 5; i++)
+            {
+                sum += amplitude * valueNoise(p);
+                p = mat2(1.6, 1.2, -1.2, 1.6) * p + vec2(3.1, 1.7);
+                amplitude *= 0.5;
+            }
+            return sum;
+        }
+
+        vec3 skyGradient(vec3 d)
+        {
+            if (d.y >= 0.0)
+                return mix(horizon, zenith, pow(d.y, 0.6));
+            return mix(horizon, ground, min(1.0, -d.y * 4.0));
+        }
+
+        vec3 skyColor(vec3 d)
+        {
+            vec3 sun = normalize(sunDir);
+            vec3 c = skyGradient(d);
+            float toward = max(dot(d, sun), 0.0);
+            // A warm haze near the horizon on the sun's side.
+            c += sunColor * 0.08 * pow(toward, 3.0) * (1.0 - abs(d.y));
+            if (d.y > 0.0)
+            {
+                vec2 plane = d.xz / (d.y + 0.12) * 1.4 + vec2(time * 0.006, time * 0.002);
+                float n = fbm(plane);
+                float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.3, d.y);
+                float lit = 0.85 + 0.25 * pow(toward, 4.0);
+                vec3 cloud = mix(horizon, vec3(1.0, 0.99, 0.96), 0.75) * lit;
+                c = mix(c, cloud, cover * 0.85);
+                float disc = smoothstep(0.99955, 0.99975, dot(d, sun));
+                c += sunColor * sunIntensity * (disc * 2.5 * (1.0 - cover) + pow(toward, 350.0) * 0.6 + pow(toward, 24.0) * 0.12);
+            }
+            return c;
+        }
+
+        vec3 shoulder(vec3 c)
+        {
+            // Keeps colours below 0.8 as they are and rolls highlights off softly instead of clipping them.
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = "#version 330\n" + Sky + """
+
+        in vec3 direction;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(shoulder(skyColor(normalize(direction))), 1.0);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + Sky + """
+
+        #define MAX_SPHERES 32
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec2 tiling;
+        uniform float metallic;
+        uniform float roughness;
+        uniform int lit;
+        uniform vec3 cameraPos;
+        uniform float ambient;
+        uniform float fogDensity;
+        uniform int sphereCount;
+        uniform vec4 spheres[MAX_SPHERES];
+        out vec4 finalColor;
+
+        const float PI = 3.14159265;
+
+        // Soft shadow of a sphere on a ray toward the sun: 0 inside the umbra, rising to 1 across a penumbra that widens with distance.
+        float sphereShadow(vec3 origin, vec3 dir, vec4 sphere)
+        {
+            vec3 oc = origin - sphere.xyz;
+            float along = dot(oc, dir);
+            if (along > 0.0)
+                return 1.0;
+            float closest2 = dot(oc, oc) - along * along;
+            float miss = sqrt(closest2) - sphere.w;
+            float spread = sphere.w * 0.12 + 0.07 * -along;
+            return smoothstep(-spread * 0.35, spread, miss);
+        }
+
+        // Sky light a sphere hides from a point with normal n: about the cosine-weighted solid angle it covers
+        // (nothing for the sphere's own surface, whose normal faces away from the centre).
+        float sphereOcclusion(vec3 p, vec3 n, vec4 sphere)
+        {
+            vec3 toCentre = sphere.xyz - p;
+            float d2 = dot(toCentre, toCentre);
+            float d = sqrt(d2);
+            float facing = dot(n, toCentre / d);
+            float r2 = sphere.w * sphere.w;
+            return clamp((facing * 0.8 + 0.2) * r2 / d2, 0.0, 1.0);
+        }
+
+        void main()
+        {
+            vec4 surface = texture(texture0, fragTexCoord * tiling) * baseColor;
+            if (lit == 0)
+            {
+                finalColor = surface;
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(cameraPos - fragPosition);
+            if (dot(n, v) < 0.0 && surface.a < 0.999)
+                n = -n;
+            vec3 l = normalize(sunDir);
+
+            float shadow = 1.0;
+            float occlusion = 1.0;
+            vec3 origin = fragPosition + n * 0.002;
+            for (int i = 0; i < sphereCount; i++)
+            {
+                shadow *= sphereShadow(origin, l, spheres[i]);
+                occlusion *= 1.0 - sphereOcclusion(fragPosition, n, spheres[i]);
+            }
+
+            float rough = clamp(roughness, 0.04, 1.0);
+            float a = rough * rough;
+            float a2 = a * a;
+            vec3 h = normalize(l + v);
+            float ndl = max(dot(n, l), 0.0);
+            float ndv = max(dot(n, v), 0.001);
+            float ndh = max(dot(n, h), 0.0);
+            float vdh = max(dot(v, h), 0.0);
+            vec3 f0 = mix(vec3(0.04), surface.rgb, metallic);
+            vec3 fresnelSun = f0 + (1.0 - f0) * pow(1.0 - vdh, 5.0);
+            float dn = ndh * ndh * (a2 - 1.0) + 1.0;
+            float distribution = a2 / (PI * dn * dn);
+            float k = (rough + 1.0) * (rough + 1.0) / 8.0;
+            float visibility = 1.0 / ((ndl * (1.0 - k) + k) * (ndv * (1.0 - k) + k));
+            vec3 sunLight = sunColor * sunIntensity * ndl * shadow;
+            vec3 specular = distribution * visibility * 0.25 * fresnelSun * sunLight;
+
+            vec3 skyAverage = mix(horizon, zenith, 0.45);
+            vec3 hemisphere = mix(ground, skyAverage, 0.5 + 0.5 * n.y);
+            vec3 diffuse = surface.rgb * (1.0 - metallic) * (sunLight + hemisphere * ambient * 1.6 * occlusion);
+            vec3 color = diffuse + specular;
+
+            if (metallic > 0.0)
+            {
+                vec3 r = reflect(-v, n);
+                vec3 env = skyColor(r);
+                // Below the horizon the ball mirrors the sunlit ground, darkened where its own contact shadow lies.
+                vec3 groundLit = ground * (sunIntensity * 0.9 + ambient) * mix(0.35, 1.0, shadow);
+                env = mix(env, groundLit, smoothstep(0.02, -0.08, r.y));
+                env = mix(env, hemisphere * (ambient + 0.5 * sunIntensity), rough * 0.8);
+                vec3 fresnelEnv = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - ndv, 5.0);
+                color += env * fresnelEnv * metallic * mix(0.55, 1.0, occlusion);
+            }
+
+            float fog = 1.0 - exp(-length(cameraPos - fragPosition) * fogDensity);
+            color = mix(color, horizon, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(shoulder(color), surface.a);
+        }
+        """;
+}

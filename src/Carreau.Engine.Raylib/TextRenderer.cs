@@ -1,0 +1,104 @@
+using System.Numerics;
+using Carreau.Engine.Graphics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineFont = Carreau.Engine.Graphics.Font;
+using RlImage = Raylib_cs.Image;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>
+/// Draws text from glyph atlases baked lazily per font and whole pixel size, so text is crisp at any size:
+/// the size asked for is scaled by the current transform before choosing the atlas.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    private const int MaxPixelSize = 400;
+    private readonly Dictionary<(EngineFont Font, int Size), (FontAtlas Atlas, Texture2D Texture)> _atlases = [];
+
+    public static EngineFont FontFor(bool bold) => bold ? Fonts.SansBold : Fonts.Sans;
+
+    /// <summary>
+    /// Lays out <paramref name="text"/> in <paramref name="rect"/> (px, before <paramref name="scale"/>, the transform's
+    /// scale) and draws it in the current rlgl matrix.
+    /// </summary>
+    public void Draw(Rect rect, string text, float size, Vector4 color, TextAnchor alignment, bool wordWrap, bool bold, float scale)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f || color.W <= 0f)
+            return;
+        var font = FontFor(bold);
+        var lines = wordWrap && rect.Width > 0 ? TextMetrics.Wrap(text, size, rect.Width, bold) : [.. text.Split('\n')];
+        int pixels = Math.Clamp((int)MathF.Round(size * scale), 1, MaxPixelSize);
+        var (atlas, texture) = Atlas(font, pixels);
+        float s = pixels / size;
+
+        float blockHeight = lines.Count * atlas.LineHeight / s;
+        float top = alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.YMax - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2f,
+        };
+        var (x, align) = alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (rect.X + rect.Width / 2f, TextAlign.Center),
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => (rect.XMax, TextAlign.Right),
+            _ => (rect.X, TextAlign.Left),
+        };
+
+        // Glyphs are placed on whole atlas pixels and drawn at 1/s of that, which is one screen pixel each.
+        var glyphs = atlas.Layout(string.Join('\n', lines), MathF.Round(x * s), MathF.Round(top * s), align);
+        float tw = texture.Width, th = texture.Height;
+        var c = ToColor(color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var g in glyphs)
+        {
+            var a = g.Glyph;
+            float x0 = g.X / s, y0 = g.Y / s, x1 = (g.X + a.Width) / s, y1 = (g.Y + a.Height) / s;
+            float u0 = a.SourceX / tw, v0 = a.SourceY / th, u1 = (a.SourceX + a.Width) / tw, v1 = (a.SourceY + a.Height) / th;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
+
+    private unsafe (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels)
+    {
+        if (_atlases.TryGetValue((font, pixels), out var entry))
+            return entry;
+        var atlas = FontAtlas.Build(font, pixels);
+        var bytes = atlas.Image.ToRgbaBytes();
+        Texture2D texture;
+        fixed (byte* data = bytes)
+        {
+            var image = new RlImage { Data = data, Width = atlas.Image.Width, Height = atlas.Image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        _atlases[(font, pixels)] = (atlas, texture);
+        return (atlas, texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, texture) in _atlases.Values)
+            UnloadTexture(texture);
+        _atlases.Clear();
+    }
+}
