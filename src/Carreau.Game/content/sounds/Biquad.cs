@@ -74,11 +74,11 @@ public struct Biquad
             x[i] = Process(x[i]);
     }
 
-    /// <summary>Filters a loop as if it had always been playing: a first pass settles the state on the
-    /// loop's own end, so the result joins up at the seam.</summary>
+    /// <summary>Filters a loop as if it had always been playing: the state is first settled on the loop's last
+    /// second (far longer than any of these filters rings), so the result joins up at the seam.</summary>
     public void ProcessLoop(Span<float> x)
     {
-        foreach (float v in x)
+        foreach (float v in x[Math.Max(0, x.Length - Signal.SampleRate)..])
             Process(v);
         Process(x);
     }

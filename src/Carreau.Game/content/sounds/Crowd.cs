@@ -29,7 +29,7 @@ public static class Crowd
             u => Envelope.Ramp(u, 0, 0.12) * (1 - Envelope.Ramp(u, 0.55, 1)),
             breath: 0.25, rng);
         var (pan, gain) = Place(rng);
-        mix.Add(voice, Signal.Samples(at), 0.5f * gain, pan);
+        mix.Add(voice, Signal.Samples(at), 1.4f * gain, pan);
     }
 
     /// <summary>A two-finger whistle: a pure tone round 3 kHz that swoops up and falls away.</summary>

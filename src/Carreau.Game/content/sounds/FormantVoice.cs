@@ -16,7 +16,7 @@ public static class FormantVoice
         int n = Signal.Samples(seconds);
         var output = new float[n];
         var glottis = new PolyBlepOscillator(rng.NextDouble());
-        var tilt = new OnePole(1400);
+        var tilt = new OnePole(2000);
         var aspirationTone = Biquad.HighPass(600);
         Biquad f1 = default, f2 = default, f3 = default;
         double vibratoRate = rng.Range(4.5, 6.0), vibratoPhase = rng.Range(0, 2 * Math.PI);
@@ -51,7 +51,7 @@ public static class FormantVoice
                 float buzz = tilt.Process(glottis.Next(f0));
                 float air = aspirationTone.Process(rng.Bipolar());
                 float source = (float)((1 - breath) * buzz + breath * 0.6 * air);
-                output[i] = amp * (f1.Process(source) + 0.55f * f2.Process(source) + 0.25f * f3.Process(source));
+                output[i] = amp * (f1.Process(source) + 0.8f * f2.Process(source) + 0.45f * f3.Process(source));
             }
         }
         return output;

@@ -6,7 +6,8 @@ namespace Carreau.Game.Content.Sounds;
 /// dirt, a spray of stones and, for the ball, a short muffled ring of its shell.</summary>
 public static class GravelImpactSound
 {
-    /// <summary>What lands: its thump, how much gravel it throws up and how its own body rings.</summary>
+    /// <summary>What lands: its thump, how much gravel it throws up and how its own body rings (the softer the
+    /// ground under it, the longer the contact and the duller the ring).</summary>
     public sealed record Body(
         double Seconds,
         double ThumpHz,
@@ -20,19 +21,20 @@ public static class GravelImpactSound
         double GrainHighHz,
         float GrainLevel,
         Func<SynthRandom, Mode[]> Ring,
+        double RingContact,
         float RingLevel);
 
     /// <summary>A 700 g boule: deep thump, plenty of stones, a damped steel ring.</summary>
     public static readonly Body Ball = new(
         Seconds: 0.6, ThumpHz: 78, ThumpDecay: 0.045, DirtHz: 1100, DirtDecay: 0.035, DirtLevel: 0.55f,
         Grains: 260, GrainSpread: 0.07, GrainLowHz: 1400, GrainHighHz: 7500, GrainLevel: 0.33f,
-        Ring: rng => SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 5.0), RingLevel: 0.10f);
+        Ring: rng => SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 5.0), RingContact: 0.0006, RingLevel: 0.10f);
 
     /// <summary>The light wooden jack: a small, higher thud, a few stones and a dull woody knock.</summary>
     public static readonly Body Jack = new(
         Seconds: 0.4, ThumpHz: 165, ThumpDecay: 0.025, DirtHz: 1800, DirtDecay: 0.022, DirtLevel: 0.45f,
         Grains: 90, GrainSpread: 0.045, GrainLowHz: 2000, GrainHighHz: 9000, GrainLevel: 0.28f,
-        Ring: rng => WoodenJack.Modes(rng, damping: 1.3), RingLevel: 0.22f);
+        Ring: rng => WoodenJack.Modes(rng, damping: 1.3), RingContact: 0.00025, RingLevel: 0.3f);
 
     public static AudioClip Make(string name, Body body, ulong seed)
     {
@@ -53,7 +55,7 @@ public static class GravelImpactSound
             GravelGrains.Add(x, at + Signal.Samples(t), body.GrainLevel * fall * GravelGrains.Loudness(grains),
                 body.GrainLowHz, body.GrainHighHz, grains);
         }
-        Modal.Strike(x, body.Ring(rng.Fork()), at, 0.0006, body.RingLevel);
+        Modal.Strike(x, body.Ring(rng.Fork()), at, body.RingContact, body.RingLevel);
         // Heard from a few metres away, the air has taken the top off the spray of stones.
         Biquad.LowPass(9500).Process(x);
 

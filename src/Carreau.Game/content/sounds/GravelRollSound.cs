@@ -28,7 +28,7 @@ public static class GravelRollSound
 
     /// <summary>The light jack: a thinner rumble, sparser and higher crackle, dull woody ticks.</summary>
     public static readonly Body Jack = new(
-        RumbleHz: 320, RumbleLevel: 0.18f, TurnsPerLoop: 24, GrainsPerSecond: 260, GrainLowHz: 1800, GrainHighHz: 8500,
+        RumbleHz: 320, RumbleLevel: 0.1f, TurnsPerLoop: 24, GrainsPerSecond: 260, GrainLowHz: 1800, GrainHighHz: 8500,
         GrainLevel: 0.36f, Pings: 7, Ring: rng => WoodenJack.Modes(rng, damping: 1.5), PingLevel: 0.10f);
 
     public static AudioClip Make(string name, Body body, ulong seed)

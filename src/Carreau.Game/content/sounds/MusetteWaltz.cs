@@ -35,6 +35,16 @@ public static class MusetteWaltz
             double held = note.Length * eighth - 0.025;
             bool downbeat = note.Start % 6 == 0;
             float velocity = (float)((downbeat ? 1.0 : 0.85) * rng.Vary(1, 0.06));
+            if (note.Length == 3)
+            {
+                // The musette player's signature: a quick mordent to the note above on every long note.
+                const double grace = 0.045;
+                Signal.MixInto(track, AccordionVoice.Note(note.Midi, grace, velocity, rng), At(start, n), 1f, wrap: true);
+                Signal.MixInto(track, AccordionVoice.Note(UpperNeighbour(note.Midi), grace, 0.9f * velocity, rng),
+                    At(start + grace, n), 1f, wrap: true);
+                start += 2 * grace;
+                held -= 2 * grace;
+            }
             Signal.MixInto(track, AccordionVoice.Note(note.Midi, held, velocity, rng), At(start, n), 1f, wrap: true);
         }
         // The bellows breathe over each four-bar phrase.
@@ -44,6 +54,9 @@ public static class MusetteWaltz
         AccordionVoice.Voice(track);
         return track;
     }
+
+    /// <summary>The next note up the scale: a half step above E and B (and the raised G#), a whole step elsewhere.</summary>
+    private static int UpperNeighbour(int midi) => (midi % 12) is 4 or 11 or 8 ? midi + 1 : midi + 2;
 
     internal static (float[] Bass, float[] Chords) Guitar(int n, SynthRandom rng)
     {
@@ -58,8 +71,7 @@ public static class MusetteWaltz
             int root = name == previous ? chord.Fifth : chord.Root;
             previous = name == previous ? null : name;
 
-            var low = KarplusStrong.Pluck(Pitch.Hz(root), 1.2, brightness: 0.25, sustain: 2.5, pluckPosition: 0.2, rng);
-            Damp(low, WaltzScore.BeatSeconds * 0.9);
+            var low = Pluck(root, WaltzScore.BeatSeconds * 0.9, brightness: 0.25, sustain: 2.5, pluckPosition: 0.2, rng);
             Signal.MixInto(bass, low, At(bar + 0.003 * rng.Gaussian(), n), 1f, wrap: true);
 
             for (int beat = 1; beat < WaltzScore.BeatsPerBar; beat++)
@@ -68,10 +80,8 @@ public static class MusetteWaltz
                 float accent = beat == 1 ? 1f : 0.8f;
                 for (int s = 0; s < chord.Strum.Length; s++)
                 {
-                    var pluck = KarplusStrong.Pluck(Pitch.Hz(chord.Strum[s]), 0.45, brightness: 0.55, sustain: 1.2,
-                        pluckPosition: 0.13, rng);
                     // The "pah" is choked by the left hand straight after the strum.
-                    Damp(pluck, 0.16);
+                    var pluck = Pluck(chord.Strum[s], 0.16, brightness: 0.55, sustain: 1.2, pluckPosition: 0.13, rng);
                     Signal.MixInto(chords, pluck, At(t + s * 0.009, n), accent * (float)rng.Vary(0.8, 0.1), wrap: true);
                 }
             }
@@ -82,13 +92,20 @@ public static class MusetteWaltz
         Biquad.Peaking(220, 1.0, 2).ProcessLoop(chords);
         Biquad.Peaking(2500, 1.0, 2).ProcessLoop(chords);
         Biquad.HighPass(120).ProcessLoop(chords);
+        Biquad.LowPass(7000).ProcessLoop(chords);
         return (bass, chords);
     }
 
-    /// <summary>The string stopped by the hand after <paramref name="seconds"/>: a quick fade rather than a click.</summary>
-    private static void Damp(float[] x, double seconds)
+    /// <summary>A string plucked, then stopped by the hand after <paramref name="held"/> seconds: a quick fade
+    /// rather than a click.</summary>
+    private static float[] Pluck(int midi, double held, double brightness, double sustain, double pluckPosition,
+        SynthRandom rng)
     {
-        for (int i = 0; i < x.Length; i++)
-            x[i] *= (float)Envelope.Note(i / (double)Signal.SampleRate, seconds, 1e-9, 0.03);
+        const double release = 0.03;
+        var x = KarplusStrong.Pluck(Pitch.Hz(midi), held + 7 * release, brightness, sustain, pluckPosition, rng);
+        float gain = 1f, step = (float)Math.Exp(-1.0 / (release * Signal.SampleRate));
+        for (int i = Signal.Samples(held); i < x.Length; i++)
+            x[i] *= gain *= step;
+        return x;
     }
 }

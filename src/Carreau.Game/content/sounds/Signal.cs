@@ -44,15 +44,28 @@ public static class Signal
     public static void MixInto(Span<float> target, ReadOnlySpan<float> source, int offset, float gain, bool wrap = false)
     {
         int n = target.Length;
-        for (int i = 0; i < source.Length; i++)
+        if (wrap)
         {
-            int j = offset + i;
-            if (wrap)
-                j = ((j % n) + n) % n;
-            else if ((uint)j >= (uint)n)
-                continue;
-            target[j] += gain * source[i];
+            // Whole passes round the loop, each a plain span add.
+            offset = ((offset % n) + n) % n;
+            while (!source.IsEmpty)
+            {
+                int count = Math.Min(source.Length, n - offset);
+                Add(target.Slice(offset, count), source[..count], gain);
+                source = source[count..];
+                offset = 0;
+            }
+            return;
         }
+        int from = Math.Max(0, -offset), to = Math.Min(source.Length, n - offset);
+        if (to > from)
+            Add(target.Slice(offset + from, to - from), source[from..to], gain);
+    }
+
+    private static void Add(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        for (int i = 0; i < source.Length; i++)
+            target[i] += gain * source[i];
     }
 
     /// <summary>Raised-cosine fade over the last <paramref name="seconds"/>, so a one-shot never ends on a click.</summary>
