@@ -33,15 +33,17 @@ public static class Loop
             }
             sum += Math.Abs(loop[(i + window) % n]) - Math.Abs(loop[i]);
         }
-        int centre = (bestStart + window / 2) % n;
-        int start = centre;
+        // In that quiet stretch, the gentlest zero crossing: the loop's last sample and its first both near 0.
+        int start = bestStart;
+        double gentlest = double.MaxValue;
         for (int k = 0; k < window; k++)
         {
-            int i = (centre + k) % n, j = (i + n - 1) % n;
-            if (Math.Sign(loop[i]) != Math.Sign(loop[j]) || loop[i] == 0f)
+            int i = (bestStart + k) % n, j = (i + n - 1) % n;
+            double step = Math.Abs(loop[i]) + Math.Abs(loop[j]);
+            if (Math.Sign(loop[i]) != Math.Sign(loop[j]) && step < gentlest)
             {
-                start = Math.Abs(loop[i]) < Math.Abs(loop[j]) ? i : j;
-                break;
+                gentlest = step;
+                start = i;
             }
         }
         var copy = (float[])loop.Clone();
