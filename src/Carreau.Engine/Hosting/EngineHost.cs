@@ -29,6 +29,9 @@ public sealed class EngineHost : IDisposable
     public SceneRegistry Scenes { get; } = new();
     public LocationService Location { get; }
     public Skybox Skybox { get; set; } = new("default");
+
+    /// <summary>Sign-in and leaderboard; none by default (sign-in fails).</summary>
+    public IGameServices GameServices { get; set; } = new NoGameServices();
     public Scene? Scene { get; private set; }
     public bool QuitRequested => _quit;
 
@@ -80,6 +83,7 @@ public sealed class EngineHost : IDisposable
         _lastFrameStart = started;
         Clock.Advance(dt);
 
+        GameServices.Update();
         var scene = Scene;
         if (scene is not null)
         {

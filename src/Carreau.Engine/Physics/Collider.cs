@@ -14,7 +14,7 @@ public abstract class Collider : Component
     /// <summary>Sliding friction, 0 and up; a touching pair uses the larger of its two values.</summary>
     public float Friction { get; set; } = 0.6f;
 
-    /// <summary>Restitution 0…1; a touching pair uses the larger of its two values.</summary>
+    /// <summary>Restitution 0…1; a touching pair uses the smaller of its two values.</summary>
     public float Bounciness { get; set; }
 
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

@@ -132,6 +132,10 @@ public sealed class PhysicsWorld : IDisposable
     {
         var a = arbiter.Body1;
         var b = arbiter.Body2;
+        // A pair bounces as little as its deader partner (gravel deadens steel; two steel balls stay lively);
+        // friction stays the larger of the two.
+        ref var data = ref arbiter.Handle.Data;
+        data.Restitution = MathF.Min(a.Restitution, b.Restitution);
         var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
         if (_begunKeys.Add(key))
             _begun.Add((a, b, (a.Velocity - b.Velocity).ToV()));

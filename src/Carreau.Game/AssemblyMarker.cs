@@ -1,2 +1,0 @@
-namespace Carreau.Game;
-internal static class AssemblyMarker { }

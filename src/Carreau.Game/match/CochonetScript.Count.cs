@@ -1,0 +1,164 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Match;
+
+// The count: balls ranked by distance to the jack, the leading run marked, the next thrower chosen.
+public sealed partial class CochonetScript
+{
+    /// <summary>Scores stop here.</summary>
+    public const int MaxScore = 13;
+
+    public static readonly Vector4 PlayerRankColor = new(1f, 0.001f, 1f, 1f);
+    public static readonly Vector4 OpponentRankColor = new(0.2f, 1f, 0.2f, 1f);
+
+    /// <summary>Phase 5: count once, reset the camera after 0.5 s, move on after 0.6 s.</summary>
+    private void CountPhase()
+    {
+        if (nextstep == -1)
+            nextstep = findCloser();
+        if (Time.Now > myTime + 0.5f)
+            ResetCamera();
+        if (Time.Now > myTime + 0.6f)
+        {
+            mstep = nextstep;
+            nextstep = -1;
+        }
+    }
+
+    /// <summary>Ranks the balls in play, marks the leading run and returns the next phase: 1, 2 or 6.</summary>
+    public int findCloser()
+    {
+        firstRound = false;
+        BouleJoueurThrowScript.step = -100;
+        BouleComputerThrowScript.step = -100;
+        BouleJoueurTwoThrowScript.step = -100;
+        BouleMultiThrowScript.step = -100;
+        csc = psc = 0;
+        var list = new List<DistanceScript>();
+        if (localMulti)
+            BouleComputerThrowScript.n = BouleJoueurTwoThrowScript.n;
+        var jackPos = GameObject.Find(BallNames.Jack)?.Transform.Position ?? go?.Transform.Position ?? Vector3.Zero;
+        void Collect(string prefix, int count, bool isJoueur)
+        {
+            for (int k = 1; k <= count; k++)
+            {
+                var ball = GameObject.Find(prefix + k);
+                if (ball is null)
+                    continue;
+                var slow = ball.GetComponent<SlowScript>();
+                if (slow is not null)
+                {
+                    slow.leader = false;
+                    slow.rank = -1;
+                    if (slow.rk is not null)
+                    {
+                        GameObject.Destroy(slow.rk);
+                        slow.rk = null;
+                    }
+                    if (slow.cancel is not null)
+                    {
+                        GameObject.Destroy(slow.cancel);
+                        GameObject.Destroy(ball);
+                        continue;
+                    }
+                }
+                var p = ball.Transform.Position;
+                if (SlowScript.IsOutside(p))
+                    continue;
+                list.Add(new DistanceScript(isJoueur, ball, Vector3.Distance(p, jackPos)));
+            }
+        }
+        Collect(BallNames.Opponent, BouleComputerThrowScript.n, false);
+        Collect(BallNames.Player, BouleJoueurThrowScript.n, true);
+        list.Sort((a, b) => a.distance.CompareTo(b.distance));
+
+        bool lead = list.Count == 0 || list[0].isJoueur;
+        for (int i = 1; i <= list.Count; i++)
+        {
+            var entry = list[i - 1];
+            if (entry.isJoueur != lead)
+                break;
+            var marker = PlaceRankMarker(entry.go, i - 1, lead ? PlayerRankColor : OpponentRankColor);
+            if (entry.go.GetComponent<SlowScript>() is { } slow)
+            {
+                slow.rk = marker;
+                slow.rank = i - 1;
+            }
+            if (lead)
+            {
+                psc += 1;
+                pturn = true;
+            }
+            else
+            {
+                csc += 1;
+                cturn = true;
+            }
+            wturn = lead;
+        }
+
+        if (cshoot + pshoot != 0)
+        {
+            mainPlayer = true;
+            return lead
+                ? cshoot >= 1 ? 1 : pshoot >= 1 ? 2 : 6
+                : pshoot >= 1 ? 2 : cshoot >= 1 ? 1 : 6;
+        }
+
+        if (!isMulti || NetworkEngine.Instance?.IsMasterClient == true)
+        {
+            pscore = Math.Min(pscore + psc, MaxScore);
+            cscore = Math.Min(cscore + csc, MaxScore);
+            if (isMulti)
+                NetworkEngine.Instance?.SendScoreUpdate();
+            setScore();
+        }
+        cturn = !cturn;
+        if (psc > csc)
+            cturn = false;
+        if (psc < csc)
+            cturn = true;
+        pturn = cturn;
+        myTime = Time.Now;
+        return 6;
+    }
+
+    /// <summary>Puts the marker of rank <paramref name="rank"/> (0-based) over a ball reported by the peer.</summary>
+    public void setRank(GameObject ball, int rank)
+    {
+        var marker = PlaceRankMarker(ball, rank, OpponentRankColor);
+        if (ball.GetComponent<SlowScript>() is { } slow)
+        {
+            slow.rk = marker;
+            slow.rank = rank;
+        }
+    }
+
+    /// <summary>Removes the rank markers "Text001(Clone)" … "Text005(Clone)".</summary>
+    public static void cleanRanks()
+    {
+        for (int i = 1; i <= 5; i++)
+            GameObject.Destroy(GameObject.Find("Text00" + i + "(Clone)"));
+    }
+
+    private GameObject? PlaceRankMarker(GameObject ball, int rank, Vector4 color)
+    {
+        if (rank < 0 || rank >= ranks.Length)
+            return null;
+        var template = ranks[rank];
+        var marker = GameObject.Instantiate(template, ball.Transform.Position + SlowScript.MarkerOffset, template.Transform.Rotation);
+        if (marker.GetComponent<TextMesh>() is { } text)
+            text.Color = color;
+        if (marker.GetComponent<MeshRenderer>() is { Material: { } m } renderer)
+        {
+            var own = m.Clone();
+            own.Color = color;
+            renderer.Material = own;
+        }
+        return marker;
+    }
+}

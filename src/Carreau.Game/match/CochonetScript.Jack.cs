@@ -1,0 +1,187 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Match;
+
+// The jack throw: the aiming arrow, the player's gesture or the computer's random jack, and the judgement.
+public sealed partial class CochonetScript
+{
+    /// <summary>A jack judged at rest must lie beyond this z to count (it must lie 5 m out).</summary>
+    public const float JackMinZ = 50f;
+
+    public float headz = 3.6f, headx, heady = 5, fingscx = 4.32f, arrowz, difz = 2.5f, minz = 4.8f, rz;
+    public bool on;
+    public float w, h;
+    public float throwForceX, throwForceY, throwForceZ;
+
+    /// <summary>Resets the aiming state and shows the arrow.</summary>
+    public void setArrow()
+    {
+        roundArrow?.SetActive(true);
+        BouleJoueurThrowScript.hauteur = 0.01f;
+        BouleJoueurTwoThrowScript.hauteur = 0.01f;
+        headz = 3.6f;
+        minz = 4.8f;
+        rz = 0;
+        heady = 5;
+        fingscx = 4.32f;
+        arrowz = 0;
+        difz = 2.5f;
+        on = false;
+        ApplyArrowPose();
+    }
+
+    /// <summary>Places the aiming arrow from the aiming state, with player 1's loft and stance.</summary>
+    public void ApplyArrowPose() => ApplyArrowPose(BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
+
+    /// <summary>Places the aiming arrow from the aiming state with the given loft and stance.</summary>
+    public void ApplyArrowPose(float loft, bool crouched)
+    {
+        if (roundArrow is not null)
+            ArrowPose.Apply(roundArrow, fingscx, loft, rz, headz, heady, crouched);
+    }
+
+    /// <summary>Phase 0: the gesture or the computer's jack, then the judgement once the jack rests.</summary>
+    private void JackPhase()
+    {
+        if (step == 1 && (pturn || localMulti))
+            JackGesture();
+        if (step == 1 && !pturn && !localMulti && !isMulti)
+        {
+            laucherPlayer = true;
+            throwForceY = GameRandom.Range(10, 20) * 4f;
+            throwForceX = GameRandom.Range(-20, 20) * 3f;
+            throwForceZ = GameRandom.Range(270, 340) * 1.4f;
+            createBoule();
+            step = 2;
+        }
+        if (step == 2 && cochonet is not null && go is { IsRemoved: false })
+            JudgeJack();
+        if (step == 4 && Time.Now > myTime + 1f)
+        {
+            setArrow();
+            mstep = 6;
+            if (isMulti)
+                NetworkEngine.Instance?.SendPturnUpdate();
+        }
+    }
+
+    private void JackGesture()
+    {
+        roundArrow?.SetActive(true);
+        laucherPlayer = true;
+        if (roundArrow?.GetComponent<MeshRenderer>()?.Material is { } material)
+            material.Color = new Vector4(headz / 30f + 0.25f, 1f - headz / 100f, 1f - headz / 30f, 0.5f);
+        if (Input.TouchCount == 0)
+            return;
+        var touch = Input.GetTouch(0);
+        Hide(text1);
+        Hide(text2);
+        if (touch.Phase == TouchPhase.Began && camera?.GetComponent<Camera>() is { } cam)
+        {
+            var head = cam.WorldToScreenPoint(new Vector3(headx, 5f, headz + difz));
+            if (Vector2.Distance(new Vector2(head.X, head.Y), touch.Position) < h * 0.1f + w * 0.2f)
+                on = true;
+        }
+        if (on && touch.Phase == TouchPhase.Moved)
+        {
+            headz = Math.Clamp(touch.Position.Y / h * 50f - 5f, 2f, 25f);
+            fingscx = (headz - difz + 2f) * 2.2f;
+            rz = Math.Clamp((touch.Position.X - w * 0.5f) * 0.25f, -36f, 36f);
+        }
+        if (touch.Phase == TouchPhase.Ended)
+        {
+            on = false;
+            if (headz > minz)
+            {
+                (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
+                roundArrow?.SetActive(false);
+                createBoule();
+                step = 2;
+            }
+            else
+            {
+                rz = 0;
+                headz = difz;
+                fingscx = 4f;
+            }
+        }
+    }
+
+    /// <summary>The force given to the jack by a gesture of aim length <paramref name="aim"/> and angle <paramref name="angle"/>.</summary>
+    public static (float X, float Y, float Z) GestureForce(float aim, float angle, float difz, float loft, bool crouched)
+    {
+        float c = crouched ? 234f : 150f, d = crouched ? 0.22f : 0.13f, e = crouched ? 2.35f : 3f;
+        float y = (loft > 0.3f ? (loft - 0.01f) * 75f : 0f) * 7f * 0.05f;
+        float f = e * ((difz + 5f + aim) * c / (d * loft + 1f));
+        return (angle * f / 62f * 0.05f, y, f * 0.05f);
+    }
+
+    /// <summary>Judges the jack once it rests: too short, valid or out of play.</summary>
+    private void JudgeJack()
+    {
+        var pos = go!.Transform.Position;
+        var slow = go.GetComponent<SlowScript>();
+        // A jack is judged once it rests beyond z = 15. One that comes to rest on the pitch before that would
+        // never be judged and would hang the round: it is judged (too short) as soon as it has landed and rests.
+        bool landed = pos.Z > 15f || slow is { velSet: true };
+        if (!landed || cochonet!.Velocity.Length() >= 0.5f)
+            return;
+        cochonet.Velocity = Vector3.Zero;
+        var marker = slow?.cancel;
+        if (pos.Z < JackMinZ)
+        {
+            Show(text1, T("too short", "trop court"));
+            step = 4;
+            myTime = Time.Now;
+            pturn = !pturn;
+        }
+        else if (marker is null)
+        {
+            mstep = pturn ? 2 : 1;
+            if (isMulti)
+                NetworkEngine.Instance?.SendCochonetDoneUpdate(mstep == 1 ? 2 : 1);
+        }
+        else if (Time.Now > myTime)
+        {
+            pturn = !pturn;
+            if (isMulti)
+            {
+                NetworkEngine.Instance?.SendPturnUpdate();
+                NetworkEngine.Instance?.SendCochonetDoneUpdate(-6);
+            }
+            setArrow();
+            step = 4;
+            myTime = Time.Now;
+        }
+    }
+
+    /// <summary>Creates the jack and pushes it once.</summary>
+    public void createBoule()
+    {
+        Hide(text1);
+        Hide(text2);
+        var at = BouleJoueurThrowScript.assis ? new Vector3(0, 3, 0) : new Vector3(0, 12, 0);
+        GameObject? jack = null;
+        if (!isMulti || shouldAccept)
+        {
+            if (jackTemplate is not null)
+                jack = GameObject.Instantiate(jackTemplate, at, Transform.Rotation);
+        }
+        else
+        {
+            jack = NetworkEngine.Instance?.NetworkInstantiate(BallNames.Jack, at, Transform.Rotation);
+        }
+        go = jack;
+        cochonet = jack?.GetComponent<Rigidbody>();
+        if (jack is null)
+            return;
+        jack.Name = BallNames.Jack;
+        if (!isMulti || pturn)
+            cochonet?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+    }
+}

@@ -1,0 +1,230 @@
+using Carreau.Engine;
+using Carreau.Game.Menu;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Match;
+
+// Games and rounds: starting them, clearing the pitch, the winner and the points.
+public sealed partial class CochonetScript
+{
+    /// <summary>Points added to "score" for a game won against the computer, by the menu's level.</summary>
+    public static int PointsForLevel(int menuLevel) => menuLevel switch { 0 => 3, 1 => 5, 2 => 8, _ => 0 };
+
+    /// <summary>Points for a won online game.</summary>
+    public const int OnlineWinPoints = 5;
+
+    public void newGame()
+    {
+        Prefs.SetInt("nrate", Prefs.GetInt("nrate", 0) + 1);
+        BouleJoueurThrowScript.step = -1;
+        BouleComputerThrowScript.step = -1;
+        BouleJoueurTwoThrowScript.step = -1;
+        BouleMultiThrowScript.step = -1;
+        roundArrow?.SetActive(true);
+        setArrow();
+        heady = 5;
+        ApplyArrowPose();
+        cleanRanks();
+        ResetCamera();
+        nextstep = -1;
+        pscore = cscore = 0;
+        pshoot = npshoot;
+        cshoot = ncshoot;
+        mstep = -11;
+        myTime = Time.Now;
+        if (isMulti)
+        {
+            pturn = cturn;
+        }
+        else
+        {
+            pturn = true;
+            cturn = true;
+        }
+        gameEnded = false;
+        setScore();
+    }
+
+    public void newRound()
+    {
+        ResetCamera();
+        nextstep = -1;
+        roundArrow?.SetActive(false);
+        myTime = Time.Now;
+        pturn = wturn;
+    }
+
+    public void nextRound()
+    {
+        ResetCamera();
+        nextstep = -1;
+        Hide(text1);
+        Hide(text2);
+        roundArrow?.SetActive(false);
+        heady = 5;
+        ApplyArrowPose();
+        RemoveJack();
+        RemoveBalls();
+        mstep = -11;
+        step = 1;
+        pshoot = npshoot;
+        cshoot = ncshoot;
+        if (pscore >= winscore)
+        {
+            gameEnded = true;
+            ShowMPStatus(localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
+            if (!localMulti)
+            {
+                int points = isMulti ? OnlineWinPoints : PointsForLevel(MenuScript.level);
+                AwardPoints(points);
+                setText3(T("You score ", "Vous scorez ") + points + " Pts");
+            }
+            EndGame();
+        }
+        if (cscore >= winscore)
+        {
+            gameEnded = true;
+            ShowMPStatus(isMulti ? NetworkEngine.otherName : player2name ?? "", T("wins", "gagne"));
+            EndGame();
+        }
+        myTime = Time.Now;
+        cleanRanks();
+    }
+
+    /// <summary>Raises the stored score and reports it to the leaderboard.</summary>
+    public void AwardPoints(int points)
+    {
+        score += points;
+        Prefs.SetInt("score", score);
+        Prefs.Save();
+        if (isSocial)
+            Social.ReportScore(score);
+    }
+
+    public void clean()
+    {
+        BouleComputerThrowScript.step = -1;
+        BouleJoueurThrowScript.step = -1;
+        BouleMultiThrowScript.step = -1;
+        setArrow();
+        RemoveJack();
+        RemoveBalls();
+        nextstep = -1;
+        step = 1;
+        cleanRanks();
+    }
+
+    public void setScore()
+    {
+        if (score1 is not null)
+            score1.Text = TwoDigits(pscore);
+        if (score2 is not null)
+            score2.Text = TwoDigits(cscore);
+        psc = csc = 0;
+    }
+
+    public static string TwoDigits(int value) => value < 10 ? "0" + value : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Phase 6: after 2 s, phase 7.</summary>
+    private void RoundOver()
+    {
+        if (!(Time.Now > myTime + 2f))
+            return;
+        if (isMulti)
+            NetworkEngine.Instance?.SendIBUpdate();
+        mstep = 7;
+        if (isMulti && gameLeader)
+        {
+            NetworkEngine.Instance?.SendPturnUpdate();
+            NetworkEngine.Instance?.SendMStepUpdate(7);
+        }
+    }
+
+    /// <summary>Phase 7: after 2.5 s, the next round.</summary>
+    private void RoundRestart()
+    {
+        if (!(Time.Now > myTime + 2.5f))
+            return;
+        newRound();
+        Hide(text1);
+        Hide(text2);
+        nextRound();
+    }
+
+    /// <summary>Phase 20: the jack was knocked out; after 3 s the round is replayed by the other side.</summary>
+    private void JackKnockedOut()
+    {
+        if (!(Time.Now > myTime + 3f))
+            return;
+        pturn = !pturn;
+        if (isMulti)
+            NetworkEngine.Instance?.SendPturnUpdate();
+        nextRound();
+    }
+
+    /// <summary>Phase 510: after 4 s, back to the main screen.</summary>
+    private void GameOver()
+    {
+        if (!(Time.Now > myTime + 4f))
+            return;
+        if (isMulti)
+            NetworkEngine.Instance?.Disconnect();
+        Hide(text1);
+        Hide(text2);
+        Hide(text3);
+        BouleComputerThrowScript.step = -1;
+        BouleJoueurThrowScript.step = -1;
+        BouleMultiThrowScript.step = -1;
+        SetLaunchersActive(false);
+        clean();
+        mstep = 100;
+        RatePrompt.SetRate();
+    }
+
+    private void EndGame()
+    {
+        BouleComputerThrowScript.step = -1;
+        BouleJoueurThrowScript.step = -1;
+        BouleMultiThrowScript.step = -1;
+        SetLaunchersActive(false);
+        mstep = 510;
+    }
+
+    private static void RemoveJack()
+    {
+        var jack = GameObject.Find(BallNames.Jack);
+        if (jack is null)
+            return;
+        GameObject.Destroy(jack.GetComponent<SlowScript>()?.cancel);
+        GameObject.Destroy(jack);
+    }
+
+    /// <summary>Removes the round's balls with their markers and zeroes the ball counts.</summary>
+    private static void RemoveBalls()
+    {
+        if (localMulti)
+            BouleComputerThrowScript.n = BouleJoueurTwoThrowScript.n;
+        RemoveSeries(BallNames.Opponent, BouleComputerThrowScript.n);
+        BouleComputerThrowScript.n = 0;
+        BouleJoueurTwoThrowScript.n = 0;
+        RemoveSeries(BallNames.Player, BouleJoueurThrowScript.n);
+        BouleJoueurThrowScript.n = 0;
+    }
+
+    private static void RemoveSeries(string prefix, int count)
+    {
+        for (int k = 1; k <= count; k++)
+        {
+            var ball = GameObject.Find(prefix + k);
+            if (ball is null)
+                continue;
+            if (ball.GetComponent<SlowScript>() is { } slow)
+            {
+                GameObject.Destroy(slow.rk);
+                GameObject.Destroy(slow.cancel);
+            }
+            GameObject.Destroy(ball);
+        }
+    }
+}

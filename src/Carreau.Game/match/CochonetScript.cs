@@ -1,0 +1,307 @@
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Menu;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Match;
+
+/// <summary>
+/// The match controller on "Launchercochonet". Its class-wide values are the match state record, shared with
+/// the throw controllers, the per-ball behaviours, the network engine and the menu; <see cref="mstep"/>, the
+/// match phase, drives the game. Once a frame the controller carries out the phase's action.
+/// </summary>
+public sealed partial class CochonetScript : Behaviour
+{
+    // ---- The match state record (lives for the whole process; a new scene finds it as the last one left it).
+
+    /// <summary>Match phase.</summary>
+    public static int mstep = -100;
+
+    /// <summary>Jack step: 1 to be thrown, 2 thrown, 4 failed and the restart pending; 0 written when a ball that left ends a throw.</summary>
+    public static int step = 1;
+
+    /// <summary>Time stamp of the last phase that waits.</summary>
+    public static float myTime;
+
+    /// <summary>Phase after the count; −1 not computed yet.</summary>
+    public static int nextstep;
+
+    /// <summary>Player-side flag: at a round's start, the player side throws the jack.</summary>
+    public static bool pturn;
+
+    /// <summary>Opponent-side flag: after a count that ends a round, the opponent side won it.</summary>
+    public static bool cturn;
+
+    public static int pscore, cscore;
+    public static int pshoot, cshoot;
+    public static int npshoot = 3, ncshoot = 3;
+    public static int winscore = 13;
+
+    /// <summary>Skill of the computer opponent (150, 70 or 0 from the level screen; 0…100 from the menu).</summary>
+    public static int level;
+
+    /// <summary>Play area in world units: outside when x &lt; minx, x &gt; maxx or z &gt; maxz.</summary>
+    public static float minx = -16.77f, maxx = 17.9f, maxz = 112.5f;
+
+    public static bool isMulti, localMulti, shouldAccept, gameLeader, pTurnDone, readyDone, laucherPlayer, gameEnded;
+
+    /// <summary>French texts.</summary>
+    public static bool frl;
+
+    public static string? player2name;
+    public static int iboule;
+    public static int b1f, b1t, b2f, b2t;
+    public static bool p1Done;
+    public static float maxbw, maxbh, finalbw, finalbh;
+    public static CochonetScript? instance;
+    public static bool btgame;
+    public static int rank;
+
+    // Values the record holds that no behaviour depends on.
+    public static bool mainPlayer, playStarted, csleeping, upgraded, isFullGame;
+    public static int leader;
+    public static float tavail;
+
+    // ---- Scene references (set by the scene set-up).
+
+    public GameObject? roundArrow;
+    public GameObject? jackTemplate;
+    public GameObject? go;
+    public Rigidbody? cochonet;
+    public GameObject[] ranks = [];
+    public UiText? text1, text2, text3;
+    public UiText? score1, score2;
+    public GameObject? camera;
+    public GameObject? singleLauncher, multiLauncher, p2Launcher;
+
+    // ---- Count and score.
+
+    public int psc, csc;
+    public bool wturn;
+    public int score;
+    public bool isSocial;
+    public bool firstRound = true;
+
+    /// <summary>English or French form of a text of the match.</summary>
+    public static string T(string english, string french) => frl ? french : english;
+
+    public override void Awake()
+    {
+        score = Prefs.GetInt("score", 0);
+        SignIn();
+        instance = this;
+        if (Application.IsFrench)
+            frl = true;
+        if (skyboxs.Length > 1)
+            RenderSettings.Skybox = skyboxs[1];
+    }
+
+    public override void Start()
+    {
+        mySkin = Resources.Load<GuiSkin>("mySkin");
+        roundArrow?.SetActive(false);
+        level = 3;
+        mstep = 100;
+        pturn = true;
+        player2name = "Device";
+        camera = GameObject.Find("MainCamera");
+        multiLauncher = Scene.Current?.FindIncludingInactive("Launchermulti");
+        singleLauncher = Scene.Current?.FindIncludingInactive("Launchercomputer");
+        p2Launcher = Scene.Current?.FindIncludingInactive("LauncherjoueurTwo");
+        BouleComputerThrowScript.step = -1;
+        BouleJoueurThrowScript.step = -1;
+        BouleMultiThrowScript.step = -1;
+        SetLaunchersActive(false);
+        headz = 3.6f;
+        rz = 0;
+        fingscx = 4.32f;
+        arrowz = 0;
+        difz = 2.5f;
+        minz = 4.8f;
+        w = Screen.Width;
+        h = Screen.Height;
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            NetworkEngine.Instance?.Disconnect();
+            Application.Quit();
+            return;
+        }
+        if (btgame)
+            return;
+        switch (mstep)
+        {
+            case 1100: StartOfflineGame(); break;
+            case 1010: mstep = isMulti ? 1200 : 1100; break;
+            case -11: RoundStart(); break;
+            case 0: JackPhase(); break;
+            case 3: laucherPlayer = false; break;
+            case 1: OpponentTurnBegins(); break;
+            case 2: PlayerTurnBegins(); break;
+            case 5: CountPhase(); break;
+            case 6: RoundOver(); break;
+            case -6: mstep = 6; break;
+            case 7: RoundRestart(); break;
+            case 20: JackKnockedOut(); break;
+            case 510: GameOver(); break;
+            default: OnlinePhase(); break;
+        }
+    }
+
+    /// <summary>Phase 1: the opponent side's turn begins.</summary>
+    private void OpponentTurnBegins()
+    {
+        Hide(text1);
+        Hide(text2);
+        if (cshoot == 0)
+        {
+            if (pshoot != 0)
+            {
+                mstep = 2;
+                NetworkEngine.Instance?.SendMStepUpdate(2);
+            }
+            else
+            {
+                newRound();
+            }
+            return;
+        }
+        Show(text2, isMulti ? T("Opponent Throws", "Adversaire joue")
+            : localMulti ? T("Player 2 Throws", "Player 2 joue")
+            : T("Device Throws", "Device joue"));
+        headz = 0;
+        if (roundArrow is { ActiveSelf: true })
+            ApplyArrowPose();
+        ResetCamera();
+        cshoot -= 1;
+        if (isMulti)
+        {
+            BouleMultiThrowScript.step = 100;
+            BouleMultiThrowScript.myTime = Time.Now;
+            mstep = -2;
+            return;
+        }
+        if (localMulti)
+        {
+            roundArrow?.SetActive(true);
+            setArrow();
+            ApplyArrowPose(BouleJoueurTwoThrowScript.hauteur, BouleJoueurTwoThrowScript.assis);
+            BouleJoueurTwoThrowScript.step = 100;
+            BouleJoueurTwoThrowScript.myTime = Time.Now;
+        }
+        else
+        {
+            BouleComputerThrowScript.step = 100;
+            BouleComputerThrowScript.myTime = Time.Now;
+        }
+        BouleJoueurThrowScript.step = -100;
+        mstep = -1;
+    }
+
+    /// <summary>Phase 2: the player side's turn begins.</summary>
+    private void PlayerTurnBegins()
+    {
+        ResetCamera();
+        Hide(text1);
+        Hide(text2);
+        if (pshoot == 0)
+        {
+            if (cshoot != 0)
+            {
+                mstep = 1;
+                NetworkEngine.Instance?.SendMStepUpdate(1);
+            }
+            else
+            {
+                newRound();
+            }
+            return;
+        }
+        Show(text2, localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez"));
+        pshoot -= 1;
+        if (isMulti)
+        {
+            BouleMultiThrowScript.step = -100;
+            BouleMultiThrowScript.myTime = Time.Now;
+        }
+        else if (localMulti)
+        {
+            BouleJoueurTwoThrowScript.step = -100;
+            BouleJoueurTwoThrowScript.myTime = Time.Now;
+        }
+        else
+        {
+            BouleComputerThrowScript.step = -100;
+            BouleComputerThrowScript.myTime = Time.Now;
+        }
+        setArrow();
+        heady = 5;
+        ApplyArrowPose();
+        BouleJoueurThrowScript.step = 100;
+        BouleJoueurThrowScript.myTime = Time.Now;
+        mstep = -2;
+    }
+
+    /// <summary>Phase −11: the round starts after 1 s.</summary>
+    private void RoundStart()
+    {
+        if (!(Time.Now > myTime + 1f))
+            return;
+        if (isMulti)
+        {
+            mstep = -12;
+            return;
+        }
+        playStarted = true;
+        mstep = 0;
+        Show(text2, pturn
+            ? localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez")
+            : localMulti ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue"));
+        step = 1;
+    }
+
+    /// <summary>Phase 1100: an offline game against the computer or the second player.</summary>
+    private void StartOfflineGame()
+    {
+        if (!isMulti && !shouldAccept)
+            multiLauncher?.SetActive(false);
+        p2Launcher?.SetActive(localMulti);
+        singleLauncher?.SetActive(!localMulti);
+        newGame();
+    }
+
+    /// <summary>Sets the camera to the resting pose of the player throw record.</summary>
+    public void ResetCamera()
+    {
+        if (camera is null)
+            return;
+        camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
+        camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+    }
+
+    private void SetLaunchersActive(bool active)
+    {
+        singleLauncher?.SetActive(active);
+        multiLauncher?.SetActive(active);
+        p2Launcher?.SetActive(active);
+    }
+
+    internal static void Show(UiText? line, string text)
+    {
+        if (line is null)
+            return;
+        line.Text = text;
+        line.Visible = true;
+    }
+
+    internal static void Hide(UiText? line)
+    {
+        if (line is not null)
+            line.Visible = false;
+    }
+}

@@ -1,0 +1,282 @@
+using Carreau.Engine;
+using Carreau.Engine.Audio;
+using Carreau.Engine.Graphics;
+using Carreau.Game.Content.Menu;
+using Carreau.Game.Match;
+
+namespace Carreau.Game.Menu;
+
+/// <summary>
+/// The preferences menu: a page-based GUI over a full-screen picture, the menu music, and the match preferences
+/// (balls per round, points to win, music, sound effects) kept in the settings store. Its challenge page starts a
+/// match by publishing the choices into the match record. Its class-wide values live for the whole process.
+/// </summary>
+public sealed class MenuScript : Behaviour
+{
+    public const int MainPage = 0, PreferencesPage = 2, CreditsPage = 3, ChallengePage = 5, LoadingEntryPage = 6,
+        InstructionsPage = 7, InstructionsPage2 = 71, LoadingPage = 10;
+
+    public const string MusicResource = "musique";
+
+    /// <summary>The page shown.</summary>
+    public static int step;
+
+    /// <summary>Sound effects on; every sound player checks it before it plays.</summary>
+    public static bool soundfx = true;
+
+    /// <summary>The challenge level chosen on the menu; the game end awards points by it.</summary>
+    public static int level;
+
+    /// <summary>Copied into the match record when a match starts from the menu.</summary>
+    public static bool btgame;
+
+    /// <summary>Rank shown on the menu.</summary>
+    public static int rank = 10;
+
+    public int nballs;
+    public int winscore;
+    public bool zik = true;
+    public float sliderValue;
+    public float sliderValue2;
+    public float sliderValue3;
+    public float ratio;
+    public float areaWidth, areaHeight;
+    public bool loaded;
+    public AudioClip? muzik;
+    public GameObject? go;
+    public AudioSource? source;
+
+    // Set by the scene.
+    public Texture? menuscreen, loadscreen, fleche1, fleche2;
+    public GuiSkin? skin;
+    public MenuCredits credits = MenuCredits.Default;
+
+    private readonly MenuCard _card = new();
+
+    public override void Awake()
+    {
+        nballs = Prefs.GetInt("nballs", 3);
+        winscore = Prefs.GetInt("winscore", 7);
+        rank = Prefs.GetInt("rank", 10);
+        // The captions show the sliders' last values; until a slider is drawn that is the stored setting.
+        sliderValue = nballs;
+        sliderValue2 = winscore;
+    }
+
+    public override void Start()
+    {
+        ratio = Screen.Width / 320;
+        step = MainPage;
+        loaded = false;
+        Prefs.SetInt("rank", rank);
+        muzik = Resources.Load<AudioClip>(MusicResource);
+        if (muzik is null)
+            Log.Warn($"menu music {MusicResource} is not available; the menu stays silent");
+        go = Scene.Current?.Create("audio");
+        source = go?.AddComponent(new AudioSource { Volume = 0.9f, Loop = true });
+        zik = Prefs.GetInt("zik", 1) == 1;
+        soundfx = Prefs.GetInt("soundfx", 1) == 1;
+        playAudio();
+    }
+
+    public override void Update()
+    {
+        // The back key (and closing the window) leaves the app from the menu, as from any first screen.
+        if (Input.GetKeyDown(Key.Escape))
+            Application.Quit();
+    }
+
+    public void playAudio()
+    {
+        if (!zik || source is null)
+            return;
+        source.Clip = muzik;
+        source.Play();
+    }
+
+    public void stopAudio()
+    {
+        if (source is { IsPlaying: true })
+            source.Stop();
+    }
+
+    public override void OnGUI()
+    {
+        // The window may be resized on the desktop: the scale follows it.
+        ratio = Screen.Width / 320;
+        int w = Screen.Width, h = Screen.Height;
+        if (skin is not null)
+            Gui.Skin = MenuSkin.Scaled(skin, ratio);
+        Gui.DrawTexture(new Rect(0, 0, w, h), Background(step), ScaleMode.StretchToFill, alphaBlend: false);
+
+        var (pageWidth, pageHeight) = AreaSize(step);
+        areaWidth = pageWidth * ratio;
+        areaHeight = pageHeight * ratio;
+        var area = new Rect((float)(w * 0.5 - areaWidth * 0.5), (float)(h * 0.5 - areaHeight * 0.5 + 50), areaWidth, areaHeight);
+        GuiLayout.BeginArea(area);
+        _card.Draw(step, areaWidth, ratio);
+        DrawPage();
+        _card.Measure(step);
+        GuiLayout.EndArea();
+    }
+
+    /// <summary>The picture behind a page.</summary>
+    public Texture? Background(int page) => page switch
+    {
+        LoadingEntryPage or LoadingPage => loadscreen,
+        InstructionsPage => fleche1,
+        InstructionsPage2 => fleche2,
+        _ => menuscreen,
+    };
+
+    /// <summary>The layout area of a page in design units (multiplied by <see cref="ratio"/> on screen).</summary>
+    public static (float Width, float Height) AreaSize(int page) => page switch
+    {
+        PreferencesPage or ChallengePage => (220, 300),
+        InstructionsPage or InstructionsPage2 => (320, 480),
+        _ => (180, 330),
+    };
+
+    private void DrawPage()
+    {
+        switch (step)
+        {
+            case MainPage: MainPageGui(); break;
+            case PreferencesPage: PreferencesGui(); break;
+            case CreditsPage: CreditsGui(); break;
+            case ChallengePage: ChallengeGui(); break;
+            case LoadingEntryPage: EnterLoading(); break;
+            case InstructionsPage: InstructionsGui(Texts.Instructions1, "Next", InstructionsPage2); break;
+            case InstructionsPage2: InstructionsGui(Texts.Instructions2, "Exit", MainPage); break;
+            case LoadingPage:
+                if (!loaded)
+                    GuiLayout.Label(Texts.Loading);
+                loaded = true;
+                break;
+        }
+    }
+
+    private GuiLayoutOption[] Sized(float width) => [GuiLayout.Width(ratio * width), GuiLayout.Height(ratio * 30)];
+
+    private void MainPageGui()
+    {
+        var size = Sized(180);
+        GuiLayout.Label("Your rank is " + rank, size);
+        if (GuiLayout.Button("Play", size))
+        {
+            sliderValue3 = Math.Min(rank + 10, 100);
+            step = ChallengePage;
+        }
+        if (GuiLayout.Button("Preferences", size))
+            step = PreferencesPage;
+        if (GuiLayout.Button("Intructions", size))
+            step = InstructionsPage;
+        if (GuiLayout.Button("Credits", size))
+            step = CreditsPage;
+    }
+
+    private void PreferencesGui()
+    {
+        var size = Sized(220);
+        GuiLayout.BeginVertical();
+        GuiLayout.Box("Number of balls per round: " + Whole(sliderValue), size);
+        sliderValue = GuiLayout.HorizontalSlider(nballs, 2, 9, size);
+        nballs = Whole(sliderValue);
+        GuiLayout.EndVertical();
+        GuiLayout.BeginVertical();
+        GuiLayout.Box("Number of points to win: " + Whole(sliderValue2), size);
+        sliderValue2 = GuiLayout.HorizontalSlider(winscore, 5, 13, size);
+        winscore = Whole(sliderValue2);
+        GuiLayout.EndVertical();
+
+        if (GuiLayout.Button(zik ? "Music On" : "Music Off", size))
+        {
+            zik = !zik;
+            Prefs.SetInt("zik", zik ? 1 : 0);
+            if (zik)
+                playAudio();
+            else
+                stopAudio();
+        }
+        if (GuiLayout.Button(soundfx ? "Sound Fx On" : "Sound Fx Off", size))
+        {
+            soundfx = !soundfx;
+            Prefs.SetInt("soundfx", soundfx ? 1 : 0);
+        }
+        GuiLayout.Label("");
+        if (GuiLayout.Button("Exit", size))
+            step = MainPage;
+    }
+
+    private void CreditsGui()
+    {
+        var size = Sized(180);
+        foreach (var (role, person) in credits.Lines)
+        {
+            GuiLayout.Label(role, size);
+            GuiLayout.Label(person, size);
+        }
+        GuiLayout.Label("");
+        if (GuiLayout.Button("Exit", size))
+            step = MainPage;
+    }
+
+    private void ChallengeGui()
+    {
+        var size = Sized(220);
+        GuiLayout.Box("Challenge " + " rank: " + Whole(sliderValue3), size);
+        sliderValue3 = GuiLayout.HorizontalSlider(sliderValue3, 0, 100, size);
+        GuiLayout.Label("");
+        if (GuiLayout.Button("Play", size))
+        {
+            StartMatch();
+            step = LoadingEntryPage;
+        }
+    }
+
+    private void InstructionsGui(string text, string button, int target)
+    {
+        GuiLayout.Label("");
+        GuiLayout.Label(text);
+        if (GuiLayout.Button(button, Sized(180)))
+            step = target;
+    }
+
+    /// <summary>Publishes the menu's choices into the match record.</summary>
+    public void StartMatch()
+    {
+        CochonetScript.btgame = false;
+        level = Whole(sliderValue3);
+        CochonetScript.npshoot = nballs;
+        CochonetScript.ncshoot = nballs;
+        CochonetScript.btgame = btgame;
+        CochonetScript.winscore = winscore;
+        CochonetScript.rank = rank;
+        CochonetScript.level = level;
+    }
+
+    private void EnterLoading()
+    {
+        // The music plays on at most to the end of its clip; the scene change ends it sooner.
+        GameObject.Destroy(go, muzik?.Length ?? 0f);
+        GuiLayout.Label(Texts.Loading);
+        step = LoadingPage;
+        loaded = false;
+        Prefs.SetInt("winscore", winscore);
+        Prefs.SetInt("nballs", nballs);
+    }
+
+    /// <summary>The nearest whole number, halves to the even neighbour (48.5 gives 48, 49.5 gives 50).</summary>
+    public static int Whole(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+
+    /// <summary>The menu's own texts (the menu speaks English only).</summary>
+    public static class Texts
+    {
+        public const string Loading = "Loading...";
+
+        public const string Instructions1 = "Hold your device in position Portrait. To launch a ball, slide your finger upward on the screen " +
+            "when the screen displays the message 'Player throws'.";
+
+        public const string Instructions2 = "To apply a lift to the ball, slide your finger left or right at the end of your upward movement.";
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Content;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>The templates of the six ball types, the jack and the markers, built once per game scene.</summary>
+public static class BallTemplates
+{
+    /// <summary>Tint, shine and engraving of each ball type, by type.</summary>
+    public static readonly (string Name, Color32 Tint, float Roughness)[] Types =
+    [
+        ("Classique", new Color32(196, 200, 206), 0.22f),
+        ("Striée", new Color32(186, 190, 198), 0.28f),
+        ("Carbone", new Color32(98, 100, 108), 0.32f),
+        ("Inox", new Color32(214, 216, 220), 0.14f),
+        ("Bronze", new Color32(196, 150, 96), 0.26f),
+        ("Championne", new Color32(170, 176, 190), 0.18f),
+    ];
+
+    public static Material SteelMaterial(int type)
+    {
+        var (name, tint, roughness) = Types[type];
+        return new Material("steel-" + name)
+        {
+            Texture = new Texture("steel" + type, SurfaceTextures.Steel(type, Color32.White)),
+            Color = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, 1),
+            Metallic = 1f,
+            Roughness = roughness,
+        };
+    }
+
+    /// <summary>The dark blued finish the computer's balls take when both sides chose the same type.</summary>
+    public static Material OutsideMaterial() => new("steel-outside")
+    {
+        Texture = new Texture("steel-outside", SurfaceTextures.Steel(2, Color32.White)),
+        Color = new Vector4(0.32f, 0.36f, 0.5f, 1),
+        Metallic = 1f,
+        Roughness = 0.25f,
+    };
+
+    public static GameObject Ball(string name, Material material, GameObject outMarker)
+    {
+        var ball = new GameObject(name);
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = BallPhysics.BallMass;
+        body.Drag = BallPhysics.FlightDrag;
+        body.AngularDrag = BallPhysics.FlightAngularDrag;
+        body.MaxAngularVelocity = BallPhysics.MaxAngularVelocity;
+        body.ContinuousCollision = true;
+        ball.AddComponent(new SphereCollider { Radius = BallPhysics.BallRadius, Friction = BallPhysics.SteelFriction, Bounciness = BallPhysics.SteelBounciness });
+        ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
+        ball.AddComponent(new SlowScript { ck = outMarker });
+        ball.AddComponent<SoundScript>();
+        return ball;
+    }
+
+    public static GameObject Jack(GameObject outMarker)
+    {
+        var jack = new GameObject("cochonet-template");
+        var body = jack.AddComponent<Rigidbody>();
+        body.Mass = BallPhysics.JackMass;
+        body.Drag = BallPhysics.FlightDrag;
+        body.AngularDrag = BallPhysics.FlightAngularDrag;
+        body.MaxAngularVelocity = BallPhysics.MaxAngularVelocity;
+        body.ContinuousCollision = true;
+        jack.AddComponent(new SphereCollider { Radius = BallPhysics.JackRadius, Friction = BallPhysics.SteelFriction, Bounciness = BallPhysics.WoodBounciness });
+        var wood = new Material("boxwood")
+        {
+            Texture = new Texture("boxwood", SurfaceTextures.Wood(new Color32(236, 186, 104), new Color32(176, 112, 48))),
+            Roughness = 0.55f,
+        };
+        jack.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.JackRadius, 16, 24), Material = wood, CastsContactShadow = true });
+        jack.AddComponent(new SlowScript { ck = outMarker });
+        jack.AddComponent<SoundScript>();
+        return jack;
+    }
+
+    /// <summary>The out-of-play marker: a red "OUT" floating over the object.</summary>
+    public static GameObject OutMarker()
+    {
+        var marker = new GameObject("out");
+        marker.AddComponent(new TextMesh { Text = "OUT", Color = new Vector4(0.95f, 0.2f, 0.15f, 1), CharacterSize = 0.9f });
+        return marker;
+    }
+
+    /// <summary>Rank marker templates "Text001" … "Text005": the rank number floating over a ball.</summary>
+    public static GameObject[] RankMarkers() =>
+        Enumerable.Range(1, 5).Select(i =>
+        {
+            var marker = new GameObject("Text00" + i);
+            marker.AddComponent(new TextMesh { Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 1.1f });
+            return marker;
+        }).ToArray();
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Content;
+using Carreau.Game.Match;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>The match scene: the pitch and its boards, the camera, the arrow, the templates, the launchers and the message lines.</summary>
+public sealed class GameScene : IGameModule
+{
+    public const float PitchMinX = -16.77f, PitchMaxX = 17.9f, PitchStartZ = -16f, PitchEndZ = 118f;
+
+    public int Order => 10;
+
+    public void Register(EngineHost host)
+    {
+        host.Scenes.Register(SceneNames.Game, Build, GamePhysics.Settings);
+        // Until the preferences menu exists, the launch scene goes straight to the match.
+        if (!host.Scenes.Has(SceneNames.Menu))
+            host.Scenes.Register(SceneNames.Menu, Build, GamePhysics.Settings);
+    }
+
+    public static void Build(Scene scene)
+    {
+        var skies = Skies.All();
+        RenderSettings.Skybox = skies[1];
+
+        var camera = scene.Create("MainCamera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent(new Camera { FieldOfView = 60f, Near = 0.3f, Far = 2000f });
+        camera.Transform.Position = BouleJoueurThrowScript.camDebPos;
+        camera.Transform.Rotation = BouleJoueurThrowScript.camDebRot;
+        scene.Create("EmptyCamera").Tag = "EmptyCamera";
+
+        var pitchMaterials = PitchMaterials();
+        var piste = BuildPitch(scene, pitchMaterials[2]!);
+
+        var arrowMaterial = new Material("arrow") { Color = new Vector4(1, 1, 1, 0.4f), Lit = false };
+        var arrow = scene.Create("roundArrow");
+        arrow.AddComponent(new MeshRenderer { Mesh = ArrowMesh.Make(), Material = arrowMaterial });
+
+        var outMarker = BallTemplates.OutMarker();
+        var jack = BallTemplates.Jack(outMarker);
+        var balls = Enumerable.Range(0, 6).Select(i => BallTemplates.Ball("boule" + i, BallTemplates.SteelMaterial(i), outMarker)).ToArray();
+        var ranks = BallTemplates.RankMarkers();
+
+        var texts = Hud.Build(scene);
+
+        var controller = scene.Create("Launchercochonet").AddComponent<CochonetScript>();
+        controller.roundArrow = arrow;
+        controller.jackTemplate = jack;
+        controller.ranks = ranks;
+        (controller.text1, controller.text2, controller.text3, controller.score1, controller.score2) = texts;
+        controller.piste = piste;
+        controller.materials = pitchMaterials;
+        controller.skyboxs = skies;
+        (controller.bpoids, controller.bforce, controller.btemps) = BallRatings.Tables();
+
+        var player = scene.Create("Launcherjoueur").AddComponent<BouleJoueurThrowScript>();
+        player.prefbs = balls;
+        player.prefboules = Enumerable.Range(0, 6).Select(NetworkResources.BallName).ToArray();
+        player.roundArrow = arrow;
+        player.text1 = texts.Text1;
+        player.text2 = texts.Text2;
+
+        scene.Create("Launchercomputer").AddComponent<BouleComputerThrowScript>();
+        scene.Create("LauncherjoueurTwo").AddComponent<BouleJoueurTwoThrowScript>();
+        var multi = scene.Create("Launchermulti");
+        multi.AddComponent<BouleMultiThrowScript>();
+        multi.AddComponent<NetworkEngine>();
+    }
+
+    private static Material?[] PitchMaterials() =>
+    [
+        null,
+        null,
+        new Material("gravel-ochre")
+        {
+            Texture = new Texture("gravel-ochre", SurfaceTextures.Gravel(new Color32(196, 160, 112), new Color32(214, 196, 168))) { Repeat = true },
+            Tiling = new Vector2(10, 36),
+            Roughness = 0.95f,
+        },
+        new Material("gravel-grey")
+        {
+            Texture = new Texture("gravel-grey", SurfaceTextures.Gravel(new Color32(160, 150, 136), new Color32(200, 196, 188), seed: 13)) { Repeat = true },
+            Tiling = new Vector2(10, 36),
+            Roughness = 0.95f,
+        },
+    ];
+
+    private static GameObject BuildPitch(Scene scene, Material material)
+    {
+        float width = PitchMaxX - PitchMinX + 1.6f, length = PitchEndZ - PitchStartZ;
+        float cx = (PitchMinX + PitchMaxX) / 2f, cz = (PitchStartZ + PitchEndZ) / 2f;
+        var piste = scene.Create("piste");
+        piste.Transform.Position = new Vector3(cx, -0.5f, cz);
+        piste.AddComponent(new BoxCollider { Size = new Vector3(width, 1f, length), Friction = BallPhysics.PitchFriction, Bounciness = BallPhysics.PitchBounciness });
+        piste.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(width, 1f, length)), Material = material });
+
+        var boardWood = new Material("board")
+        {
+            Texture = new Texture("board", SurfaceTextures.Wood(new Color32(150, 104, 64), new Color32(96, 62, 34), 256, 64, seed: 9)) { Repeat = true },
+            Tiling = new Vector2(8, 1),
+            Roughness = 0.7f,
+        };
+        void Board(Vector3 center, Vector3 size)
+        {
+            var board = scene.Create("bord");
+            board.Transform.Position = center;
+            board.AddComponent(new BoxCollider { Size = size, Friction = 0.4f, Bounciness = BallPhysics.BoardBounciness });
+            board.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), Material = boardWood });
+        }
+        const float h = 1.2f, t = 0.6f;
+        Board(new Vector3(PitchMinX - 0.8f - t / 2, h / 2 - 0.2f, cz), new Vector3(t, h, length));
+        Board(new Vector3(PitchMaxX + 0.8f + t / 2, h / 2 - 0.2f, cz), new Vector3(t, h, length));
+        Board(new Vector3(cx, h / 2 - 0.2f, PitchEndZ + t / 2), new Vector3(width + 2 * t, h, t));
+        return piste;
+    }
+}
