@@ -38,12 +38,16 @@ public sealed class WindowDemoCommand : IBenchCommand
         host.Scenes.Register("demo", DemoScene.Build);
         host.LoadScene("demo");
 
-        double start = backend.RealTime;
-        long frames = 0;
+        var frameTimes = new List<double>();
+        double last = backend.RealTime;
         while (host.RunFrame())
-            frames++;
-        double seconds = backend.RealTime - start;
-        Console.WriteLine($"window-demo: {frames} frames in {seconds:0.00} s, {frames / Math.Max(seconds, 1e-6):0.0} fps at {backend.ScreenWidth}x{backend.ScreenHeight}");
+        {
+            double now = backend.RealTime;
+            frameTimes.Add(now - last);
+            last = now;
+        }
+        var (median, low) = PlainRaylibScene.Summarize(frameTimes);
+        Console.WriteLine($"window-demo: {frameTimes.Count} frames at {backend.ScreenWidth}x{backend.ScreenHeight}, median {median:0.0} fps, 1% low {low:0.0} fps");
         return 0;
     }
 }

@@ -38,18 +38,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <exception cref="InvalidOperationException">There is no X display to open the window on.</exception>
     public RaylibBackend(HostOptions options)
     {
-        // raylib crashes the process instead of failing when there is no display.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no X display: set DISPLAY or run under xvfb-run");
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        InitWindow(options.Width, options.Height, options.Title);
-        if (!IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened");
-        SetWindowMinSize(320, 200);
-        SetExitKey(KeyboardKey.Null);
+        RaylibWindow.Open(options.Width, options.Height, options.Title);
         Dpi = options.Dpi;
 
         _scene = new SceneRenderer(_cache);

@@ -8,7 +8,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: the sky dome first, then opaque meshes, then translucent ones back to front.
+/// Draws the 3D part of a frame: opaque meshes, the sky dome behind them, then translucent meshes back to front.
 /// Balls and the jack (items with a contact shadow) are passed to the lit shader as spheres that shade the
 /// ground and each other softly.
 /// </summary>
@@ -17,9 +17,11 @@ internal sealed class SceneRenderer : IDisposable
     private const int MaxShadowSpheres = 32;
 
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _lit = new("lit", ShaderSource.LitVertex, ShaderSource.LitFragment);
+    private readonly ShaderProgram _matte = new("lit", ShaderSource.LitVertex, ShaderSource.LitFragment(metal: false));
+    private readonly ShaderProgram _metal = new("metal", ShaderSource.LitVertex, ShaderSource.LitFragment(metal: true));
     private readonly ShaderProgram _sky = new("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
-    private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _matteMaterial;
+    private readonly RlMaterial _metalMaterial;
     private readonly RlMaterial _skyMaterial;
     private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
     private readonly Texture2D _white;
@@ -29,8 +31,10 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _lit.Shader;
+        _matteMaterial = LoadMaterialDefault();
+        _matteMaterial.Shader = _matte.Shader;
+        _metalMaterial = LoadMaterialDefault();
+        _metalMaterial.Shader = _metal.Shader;
         _skyMaterial = LoadMaterialDefault();
         _skyMaterial.Shader = _sky.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -56,14 +60,6 @@ internal sealed class SceneRenderer : IDisposable
         BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
 
-        // The dome follows the camera and is drawn behind everything.
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        float radius = MathF.Min(frame.Far * 0.5f, 500f);
-        DrawMesh(_cache.Mesh(_dome).Mesh, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-
         _translucent.Clear();
         foreach (var item in frame.Items)
         {
@@ -72,6 +68,12 @@ internal sealed class SceneRenderer : IDisposable
             else
                 DrawItem(item);
         }
+        // The dome follows the camera. Drawn after the opaque meshes, it shades only the pixels they leave.
+        Rlgl.DisableDepthMask();
+        float radius = MathF.Min(frame.Far * 0.9f, 1000f);
+        DrawMesh(_cache.Mesh(_dome).Mesh, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableDepthMask();
+
         if (_translucent.Count > 0)
         {
             _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -102,7 +104,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetSceneUniforms(Skybox sky, Vector3 eye, int sphereCount)
     {
         float time = (float)GetTime();
-        foreach (var program in new[] { _sky, _lit })
+        foreach (var program in new[] { _sky, _matte, _metal })
         {
             program.Set("zenith", sky.Zenith);
             program.Set("horizon", sky.Horizon);
@@ -112,32 +114,40 @@ internal sealed class SceneRenderer : IDisposable
             program.Set("sunIntensity", sky.SunIntensity);
             program.Set("time", time);
         }
-        _lit.Set("cameraPos", eye);
-        _lit.Set("ambient", sky.AmbientIntensity);
-        _lit.Set("fogDensity", sky.FogDensity);
-        _lit.Set("sphereCount", sphereCount);
-        _lit.Set("spheres", _spheres, sphereCount);
+        foreach (var program in new[] { _matte, _metal })
+        {
+            program.Set("cameraPos", eye);
+            program.Set("ambient", sky.AmbientIntensity);
+            program.Set("fogDensity", sky.FogDensity);
+            program.Set("sphereCount", sphereCount);
+            program.Set("spheres", _spheres, sphereCount);
+        }
     }
 
     private unsafe void DrawItem(RenderItem item)
     {
         var gpu = _cache.Mesh(item.Mesh);
         var material = item.Material;
-        _lit.Set("baseColor", material.Color);
-        _lit.Set("tiling", material.Tiling);
-        _lit.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
-        _lit.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
-        _lit.Set("lit", material.Lit ? 1 : 0);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
-        DrawMesh(gpu.Mesh, _litMaterial, WorldSpace.ToRaylibModel(item.World));
+        bool metal = material.Lit && material.Metallic > 0f;
+        var program = metal ? _metal : _matte;
+        var target = metal ? _metalMaterial : _matteMaterial;
+        program.Set("baseColor", material.Color);
+        program.Set("tiling", material.Tiling);
+        program.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
+        program.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
+        program.Set("lit", material.Lit ? 1 : 0);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
+        DrawMesh(gpu.Mesh, target, WorldSpace.ToRaylibModel(item.World));
     }
 
     public unsafe void Dispose()
     {
         // The materials only borrow the shaders and textures, so free just their map arrays.
-        MemFree(_litMaterial.Maps);
+        MemFree(_matteMaterial.Maps);
+        MemFree(_metalMaterial.Maps);
         MemFree(_skyMaterial.Maps);
-        _lit.Dispose();
+        _matte.Dispose();
+        _metal.Dispose();
         _sky.Dispose();
     }
 }

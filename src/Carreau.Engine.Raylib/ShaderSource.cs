@@ -120,7 +120,13 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitFragment = "#version 330\n" + Sky + """
+    /// <summary>
+    /// The lit surface shader; <paramref name="metal"/> adds the sky reflection. They are separate programs because
+    /// software GL runs both sides of a uniform branch, and the reflection is the dearest part.
+    /// </summary>
+    public static string LitFragment(bool metal) => "#version 330\n" + (metal ? "#define METAL\n" : "") + Sky + LitBody;
+
+    private const string LitBody = """
 
         #define MAX_SPHERES 32
         in vec3 fragPosition;
@@ -211,7 +217,7 @@ internal static class ShaderSource
             vec3 diffuse = surface.rgb * (1.0 - metallic) * (sunLight + hemisphere * ambient * 1.6 * occlusion);
             vec3 color = diffuse + specular;
 
-            if (metallic > 0.0)
+        #ifdef METAL
             {
                 vec3 r = reflect(-v, n);
                 vec3 env = skyColor(r);
@@ -222,6 +228,7 @@ internal static class ShaderSource
                 vec3 fresnelEnv = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - ndv, 5.0);
                 color += env * fresnelEnv * metallic * mix(0.55, 1.0, occlusion);
             }
+        #endif
 
             float fog = 1.0 - exp(-length(cameraPos - fragPosition) * fogDensity);
             color = mix(color, horizon, clamp(fog, 0.0, 1.0));

@@ -1,0 +1,2 @@
+// Window tests share one native window and the engine's process-wide host; nothing here runs in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Rendering;
+using Color = Raylib_cs.Color;
+using Xunit.Abstractions;
+
+namespace Carreau.Engine.Tests.Window;
+
+public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+{
+    private static readonly Material Marker = new("marker") { Color = new(1f, 0f, 0f, 1f), Lit = false };
+    private static readonly Mesh MarkerMesh = Mesh.Sphere(0.25f, 12, 16);
+
+    private bool NoDisplay()
+    {
+        if (window.Backend is not null)
+            return false;
+        output.WriteLine("skipped: no display (run under xvfb-run)");
+        return true;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 22f, 0f, 17f, -11f, 60f)]
+    [InlineData(6f, 0.5f, 24f, 0f, 17f, -11f, 60f)]
+    [InlineData(-7f, 2f, 14f, 0f, 17f, -11f, 60f)]
+    [InlineData(-0.5f, 1.5f, 8f, -4f, 3f, -2f, 45f)]
+    public void A_point_is_drawn_where_the_camera_projects_it(float x, float y, float z, float cx, float cy, float cz, float fov)
+    {
+        if (NoDisplay())
+            return;
+        var camera = WindowFixture.CameraAt(new Vector3(cx, cy, cz), new Vector3(0, 0, 18), fov);
+        var world = new Vector3(x, y, z);
+        var frame = WindowFixture.FrameFrom(camera);
+        frame.Items.Add(new RenderItem(MarkerMesh, Marker, Matrix4x4.CreateTranslation(world), false));
+
+        var pixels = window.Capture(frame);
+        int w = pixels.GetLength(0), h = pixels.GetLength(1);
+        var expected = camera.WorldToScreenPoint(world, w, h);
+        double sx = 0, sy = 0;
+        int count = 0;
+        for (int py = 0; py < h; py++)
+            for (int px = 0; px < w; px++)
+                if (pixels[px, py] is { R: > 200, G: < 60, B: < 60 })
+                {
+                    sx += px + 0.5;
+                    sy += py + 0.5;
+                    count++;
+                }
+        Assert.True(count > 4, $"the marker was not drawn (expected at {expected} on a {w}x{h} screen)");
+        // The projection counts from the bottom-left, the screenshot from the top-left.
+        Assert.InRange(sx / count, expected.X - 1.5, expected.X + 1.5);
+        Assert.InRange(sy / count, h - expected.Y - 1.5, h - expected.Y + 1.5);
+    }
+
+    [Fact]
+    public void A_screenshot_shows_the_scene_and_the_gui()
+    {
+        if (NoDisplay())
+            return;
+        var camera = WindowFixture.CameraAt(new Vector3(0, 17, -11), new Vector3(0, 0, 22));
+        var frame = WindowFixture.FrameFrom(camera);
+        frame.Items.Add(new RenderItem(Mesh.Box(new Vector3(30, 1, 100)), new Material("ground") { Color = new(0.8f, 0.7f, 0.5f, 1f) }, Matrix4x4.CreateTranslation(0, -0.5f, 40), false));
+        frame.Items.Add(new RenderItem(Mesh.Sphere(1f), new Material("steel") { Metallic = 1f, Roughness = 0.2f }, Matrix4x4.CreateTranslation(0, 1, 20), true));
+        var panel = new Vector4(0f, 0f, 1f, 1f);
+        frame.Gui.Add(new GuiQuad(Matrix3x2.Identity, new Rect(10, 10, 60, 30), null, default, panel, true, 6));
+        frame.Gui.Add(new GuiText(Matrix3x2.Identity, new Rect(80, 10, 300, 40), "Carreau", 24, Vector4.One, TextAnchor.MiddleLeft, false, true));
+
+        var pixels = window.Capture(frame);
+        int w = pixels.GetLength(0), h = pixels.GetLength(1);
+        Assert.Equal((window.Backend!.ScreenWidth, window.Backend.ScreenHeight), (w, h));
+        Assert.Equal(new Color(0, 0, 255, 255), pixels[40, 25]);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int py = 0; py < h; py += 3)
+            for (int px = 0; px < w; px += 3)
+                colours.Add((pixels[px, py].R, pixels[px, py].G, pixels[px, py].B));
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame looks blank");
+        bool textDrawn = false;
+        for (int py = 15; py < 45 && !textDrawn; py++)
+            for (int px = 80; px < 200; px++)
+                textDrawn |= pixels[px, py] is { R: > 240, G: > 240, B: > 240 };
+        Assert.True(textDrawn, "the GUI text is missing");
+    }
+
+    [Fact]
+    public void Text_is_measured_with_the_real_font_while_the_window_is_open()
+    {
+        if (NoDisplay())
+            return;
+        Assert.Equal(Fonts.Sans.LineWidth("iiii", 20), TextMetrics.MeasureWidth("iiii", 20, false), 3);
+        Assert.True(TextMetrics.MeasureWidth("WWWW", 20, true) > TextMetrics.MeasureWidth("iiii", 20, true) * 2);
+    }
+}
