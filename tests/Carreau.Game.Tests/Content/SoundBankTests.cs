@@ -89,7 +89,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     }
 
     [Theory]
-    [InlineData(SoundBank.BallHit, 0.3, 1.0)]
+    [InlineData(SoundBank.BallHit, 0.15, 1.0)]
     [InlineData(SoundBank.JackHit, 0.0, 0.05)]
     public void Steel_rings_on_while_wood_knocks_dry(string path, double minTail, double maxTail)
     {

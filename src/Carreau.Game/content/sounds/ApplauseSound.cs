@@ -6,16 +6,17 @@ namespace Carreau.Game.Content.Sounds;
 /// Each spectator is simulated separately, so the applause swells and thins out as a real one does.</summary>
 public static class ApplauseSound
 {
-    public sealed record Intensity(int Clappers, double Seconds, double ClapPeriod, int Cheers, int Whistles);
+    /// <param name="Ohs">voices of admiration as the ball comes to rest, before the hands join in.</param>
+    public sealed record Intensity(int Clappers, double Seconds, double ClapPeriod, int Ohs, int Cheers, int Whistles);
 
     /// <summary>A ball left within reach of the jack: a few spectators, briefly.</summary>
-    public static readonly Intensity Low = new(Clappers: 9, Seconds: 2.6, ClapPeriod: 0.27, Cheers: 0, Whistles: 0);
+    public static readonly Intensity Low = new(Clappers: 9, Seconds: 2.6, ClapPeriod: 0.27, Ohs: 0, Cheers: 0, Whistles: 0);
 
     /// <summary>A good ball: most of the terrace claps, someone calls out.</summary>
-    public static readonly Intensity Mid = new(Clappers: 24, Seconds: 3.6, ClapPeriod: 0.22, Cheers: 2, Whistles: 0);
+    public static readonly Intensity Mid = new(Clappers: 24, Seconds: 3.6, ClapPeriod: 0.22, Ohs: 5, Cheers: 2, Whistles: 0);
 
     /// <summary>A ball right on the jack: everyone, fast, with cheers and whistles.</summary>
-    public static readonly Intensity High = new(Clappers: 48, Seconds: 5.0, ClapPeriod: 0.18, Cheers: 6, Whistles: 2);
+    public static readonly Intensity High = new(Clappers: 48, Seconds: 5.0, ClapPeriod: 0.18, Ohs: 12, Cheers: 6, Whistles: 2);
 
     public static AudioClip Make(string name, Intensity intensity, ulong seed)
     {
@@ -29,6 +30,11 @@ public static class ApplauseSound
             double stop = active * (0.5 + 0.5 * Math.Sqrt(one.NextDouble()));
             var (pan, gain) = Crowd.Place(one);
             Clapper.Clap(mix, intensity.ClapPeriod, start, Math.Max(start + 0.6, stop), gain, pan, one);
+        }
+        for (int v = 0; v < intensity.Ohs; v++)
+        {
+            var one = rng.Fork();
+            Crowd.Oh(mix, Math.Exp(one.Gaussian() * 0.4 - 3.0), one.Range(0.5, 0.8), slide: 0.2, level: 1.6f, one);
         }
         for (int v = 0; v < intensity.Cheers; v++)
             Crowd.Cheer(mix, rng.Range(0.15, 0.45 * active), rng.Fork());

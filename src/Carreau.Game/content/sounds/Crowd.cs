@@ -16,6 +16,27 @@ public static class Crowd
         mix.NormalizePeak(0.85f);
     }
 
+    /// <summary>One spectator's "oh", man or woman. A negative <paramref name="slide"/> sinks the pitch and closes
+    /// the vowel towards "ou" (disappointment); a positive one lifts it, excited (admiration).</summary>
+    public static void Oh(StereoMix mix, double at, double seconds, double slide, float level, SynthRandom rng)
+    {
+        bool woman = rng.NextDouble() < 0.45;
+        double excitement = slide > 0 ? 1.25 : 1.0;
+        double f0 = excitement * (woman ? rng.Range(185, 250) : rng.Range(98, 145));
+        double tract = woman ? 1.16 : 1.0;
+        // Some start on an open "a", most on "o".
+        var from = rng.NextDouble() < 0.3 ? Vowel.A : Vowel.O;
+        var to = slide < 0 ? Vowel.U : Vowel.O;
+        double lift = rng.Range(0.05, 0.15);
+        var voice = FormantVoice.Say(seconds,
+            u => f0 * (1 + lift * Math.Sin(Math.PI * Math.Min(1, u * 3.5)) + slide * Envelope.Ramp(u, 0.2, 1)),
+            u => Vowel.Lerp(from, to, Envelope.Ramp(u, 0.15, 0.9)).Scaled(tract),
+            u => Envelope.Ramp(u, 0, 0.12) * (1 - Envelope.Ramp(u, 0.5, 1)),
+            breath: rng.Range(0.15, 0.35), rng);
+        var (pan, gain) = Place(rng);
+        mix.Add(voice, Signal.Samples(at), level * gain, pan);
+    }
+
     /// <summary>A shout of "ouais !": a glide from "ou" to an open "è", pitch thrown up and falling away.</summary>
     public static void Cheer(StereoMix mix, double at, SynthRandom rng)
     {

@@ -89,6 +89,7 @@ public static class MusetteWaltz
         // A wooden body: the air resonance round 110 Hz and the top plate's warmth, without boom.
         Biquad.Peaking(110, 1.2, 3).ProcessLoop(bass);
         Biquad.HighPass(45).ProcessLoop(bass);
+        Biquad.LowPass(2200).ProcessLoop(bass);
         Biquad.Peaking(220, 1.0, 2).ProcessLoop(chords);
         Biquad.Peaking(2500, 1.0, 2).ProcessLoop(chords);
         Biquad.HighPass(120).ProcessLoop(chords);

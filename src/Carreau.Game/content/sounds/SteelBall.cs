@@ -8,13 +8,13 @@ public static class SteelBall
 
     private static readonly (double Ratio, double Amplitude, double Decay)[] Table =
     [
-        (1.000, 1.00, 0.200),
-        (1.468, 0.55, 0.150),
-        (2.137, 0.45, 0.100),
-        (2.789, 0.30, 0.075),
-        (3.522, 0.24, 0.055),
-        (4.306, 0.14, 0.040),
-        (5.118, 0.08, 0.030),
+        (1.000, 1.00, 0.150),
+        (1.468, 0.55, 0.110),
+        (2.137, 0.45, 0.080),
+        (2.789, 0.30, 0.060),
+        (3.522, 0.24, 0.045),
+        (4.306, 0.14, 0.034),
+        (5.118, 0.08, 0.026),
     ];
 
     /// <summary>The modes of one ball: <paramref name="tuning"/> shifts them all (no two balls are alike),
