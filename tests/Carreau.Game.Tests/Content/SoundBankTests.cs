@@ -85,7 +85,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
             if (p > peakPower)
                 (peakHz, peakPower) = (f, p);
         }
-        Assert.InRange(peakHz, SteelBall.MainModeHz * 0.98, SteelBall.MainModeHz * 1.02);
+        Assert.InRange(peakHz, ModalBody.SteelBall.MainModeHz * 0.98, ModalBody.SteelBall.MainModeHz * 1.02);
     }
 
     [Theory]

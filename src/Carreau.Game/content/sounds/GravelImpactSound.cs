@@ -28,13 +28,13 @@ public static class GravelImpactSound
     public static readonly Body Ball = new(
         Seconds: 0.6, ThumpHz: 78, ThumpDecay: 0.045, DirtHz: 1100, DirtDecay: 0.035, DirtLevel: 0.55f,
         Grains: 260, GrainSpread: 0.07, GrainLowHz: 1400, GrainHighHz: 7500, GrainLevel: 0.33f,
-        Ring: rng => SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 5.0), RingContact: 0.0006, RingLevel: 0.10f);
+        Ring: rng => ModalBody.SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 5.0), RingContact: 0.0006, RingLevel: 0.10f);
 
     /// <summary>The light wooden jack: a small, higher thud, a few stones and a dull woody knock.</summary>
     public static readonly Body Jack = new(
         Seconds: 0.4, ThumpHz: 165, ThumpDecay: 0.025, DirtHz: 1800, DirtDecay: 0.022, DirtLevel: 0.45f,
         Grains: 90, GrainSpread: 0.045, GrainLowHz: 2000, GrainHighHz: 9000, GrainLevel: 0.28f,
-        Ring: rng => WoodenJack.Modes(rng, damping: 1.3), RingContact: 0.00025, RingLevel: 0.3f);
+        Ring: rng => ModalBody.WoodenJack.Modes(rng, damping: 1.3), RingContact: 0.00025, RingLevel: 0.3f);
 
     public static AudioClip Make(string name, Body body, ulong seed)
     {

@@ -24,12 +24,12 @@ public static class GravelRollSound
     /// <summary>A 73 mm boule at a walking pace turns about seven times a second.</summary>
     public static readonly Body Ball = new(
         RumbleHz: 170, RumbleLevel: 0.3f, TurnsPerLoop: 10, GrainsPerSecond: 420, GrainLowHz: 1100, GrainHighHz: 6500,
-        GrainLevel: 0.42f, Pings: 5, Ring: rng => SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 4.0), PingLevel: 0.07f);
+        GrainLevel: 0.42f, Pings: 5, Ring: rng => ModalBody.SteelBall.Modes(rng, rng.Vary(1, 0.02), damping: 4.0), PingLevel: 0.07f);
 
     /// <summary>The light jack: a thinner rumble, sparser and higher crackle, dull woody ticks.</summary>
     public static readonly Body Jack = new(
         RumbleHz: 320, RumbleLevel: 0.1f, TurnsPerLoop: 24, GrainsPerSecond: 260, GrainLowHz: 1800, GrainHighHz: 8500,
-        GrainLevel: 0.36f, Pings: 7, Ring: rng => WoodenJack.Modes(rng, damping: 1.5), PingLevel: 0.10f);
+        GrainLevel: 0.36f, Pings: 7, Ring: rng => ModalBody.WoodenJack.Modes(rng, damping: 1.5), PingLevel: 0.10f);
 
     public static AudioClip Make(string name, Body body, ulong seed)
     {

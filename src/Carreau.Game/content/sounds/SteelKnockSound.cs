@@ -16,8 +16,8 @@ public static class SteelKnockSound
         var x = new float[Signal.Samples(Seconds)];
         int at = Signal.Samples(0.002);
 
-        Modal.Strike(x, SteelBall.Modes(rng.Fork(), rng.Vary(1, 0.003)), at, ContactSeconds, 1.0f);
-        Modal.Strike(x, SteelBall.Modes(rng.Fork(), rng.Vary(1.025, 0.01), damping: 1.4), at, ContactSeconds, 0.7f);
+        Modal.Strike(x, ModalBody.SteelBall.Modes(rng.Fork(), rng.Vary(1, 0.003)), at, ContactSeconds, 1.0f);
+        Modal.Strike(x, ModalBody.SteelBall.Modes(rng.Fork(), rng.Vary(1.025, 0.01), damping: 1.4), at, ContactSeconds, 0.7f);
         // The shells' quick flex and the air pushed out between them: a short, lower "tick" under the ring.
         Modal.Ring(x, at, rng.Vary(820, 0.05), 0.004, 0.45);
         Modal.Ring(x, at, rng.Vary(1450, 0.05), 0.003, 0.30);

@@ -15,8 +15,8 @@ public static class WoodKnockSound
         var x = new float[Signal.Samples(Seconds)];
         int at = Signal.Samples(0.002);
 
-        Modal.Strike(x, WoodenJack.Modes(rng.Fork()), at, ContactSeconds, 1.0f);
-        Modal.Strike(x, SteelBall.Modes(rng.Fork(), rng.Vary(1, 0.02), damping: 3.0), at, ContactSeconds, 0.12f);
+        Modal.Strike(x, ModalBody.WoodenJack.Modes(rng.Fork()), at, ContactSeconds, 1.0f);
+        Modal.Strike(x, ModalBody.SteelBall.Modes(rng.Fork(), rng.Vary(1, 0.02), damping: 3.0), at, ContactSeconds, 0.12f);
         Transient.Click(x, at, 0.0007, 400, 7000, 0.6f, rng.Fork());
 
         Signal.NormalizePeak(x, 0.9f);
