@@ -38,6 +38,30 @@ public sealed class PhysicsWorld : IDisposable
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             SubstepCount = settings.Substeps,
         };
+        _world.NarrowPhaseFilter = new PairRestitution(_restitution);
+    }
+
+    /// <summary>The bounciness each body's colliders declare, by body.</summary>
+    private readonly Dictionary<JBody, float> _restitution = [];
+
+    /// <summary>
+    /// A touching pair bounces as little as its deader partner (gravel deadens steel, two steel balls stay
+    /// lively); friction is the larger of the two. The solver takes a pair's restitution from its bodies when
+    /// the contact is made, so each body is given the pair's value just before.
+    /// </summary>
+    private sealed class PairRestitution(Dictionary<JBody, float> restitution) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA.RigidBody is { } a && shapeB.RigidBody is { } b &&
+                restitution.TryGetValue(a, out var ra) && restitution.TryGetValue(b, out var rb))
+            {
+                float pair = MathF.Min(ra, rb);
+                a.Restitution = pair;
+                b.Restitution = pair;
+            }
+            return true;
+        }
     }
 
     internal StaticBody AddStatic(Collider collider)
@@ -49,6 +73,7 @@ public sealed class PhysicsWorld : IDisposable
         body.MotionType = MotionType.Static;
         body.Friction = collider.Friction;
         body.Restitution = collider.Bounciness;
+        _restitution[body] = collider.Bounciness;
         body.Tag = collider.GameObject;
         body.BeginCollide += OnBeginCollide;
         return new StaticBody(this, body);
@@ -64,6 +89,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Orientation = owner.Transform.Rotation.ToJ();
         body.Friction = colliders.Max(c => c.Friction);
         body.Restitution = colliders.Max(c => c.Bounciness);
+        _restitution[body] = body.Restitution;
         body.Tag = owner.GameObject;
         body.BeginCollide += OnBeginCollide;
         _bodies.Add(owner);
@@ -75,6 +101,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!body.IsValid)
             return;
         body.BeginCollide -= OnBeginCollide;
+        _restitution.Remove(body);
         _bodies.RemoveAll(b => b.Body == body);
         _world.Remove(body);
     }
@@ -132,10 +159,6 @@ public sealed class PhysicsWorld : IDisposable
     {
         var a = arbiter.Body1;
         var b = arbiter.Body2;
-        // A pair bounces as little as its deader partner (gravel deadens steel; two steel balls stay lively);
-        // friction stays the larger of the two.
-        ref var data = ref arbiter.Handle.Data;
-        data.Restitution = MathF.Min(a.Restitution, b.Restitution);
         var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
         if (_begunKeys.Add(key))
             _begun.Add((a, b, (a.Velocity - b.Velocity).ToV()));
