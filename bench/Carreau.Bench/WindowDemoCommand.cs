@@ -14,7 +14,7 @@ namespace Carreau.Bench;
 public sealed class WindowDemoCommand : IBenchCommand
 {
     public string Name => "window-demo";
-    public string Usage => "[--size WxH] [--screenshot FILE] [--quit-after S]";
+    public string Usage => "[--size WxH] [--screenshot FILE] [--quit-after S] [--camera X,Y,Z] [--look X,Y,Z]";
 
     public int Run(string[] args)
     {
@@ -35,7 +35,9 @@ public sealed class WindowDemoCommand : IBenchCommand
         }
         using var host = new EngineHost(options, backend);
         host.Skybox = DemoScene.Provence();
-        host.Scenes.Register("demo", DemoScene.Build);
+        var eye = ReadPoint(options, "camera") ?? new Vector3(0, 17, -11);
+        var look = ReadPoint(options, "look") ?? new Vector3(0, 0, 22);
+        host.Scenes.Register("demo", scene => DemoScene.Build(scene, eye, look));
         host.LoadScene("demo");
 
         var frameTimes = new List<double>();
@@ -49,6 +51,14 @@ public sealed class WindowDemoCommand : IBenchCommand
         var (median, low) = PlainRaylibScene.Summarize(frameTimes);
         Console.WriteLine($"window-demo: {frameTimes.Count} frames at {backend.ScreenWidth}x{backend.ScreenHeight}, median {median:0.0} fps, 1% low {low:0.0} fps");
         return 0;
+    }
+
+    private static Vector3? ReadPoint(HostOptions options, string name)
+    {
+        if (!options.Extra.TryGetValue(name, out var text))
+            return null;
+        var parts = text.Split(',').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return parts.Length == 3 ? new Vector3(parts[0], parts[1], parts[2]) : throw new ArgumentException($"--{name} takes X,Y,Z");
     }
 }
 
@@ -67,12 +77,12 @@ internal static class DemoScene
         FogDensity = 0.004f,
     };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Vector3 eye, Vector3 look)
     {
         var camera = scene.Create("MainCamera");
         camera.AddComponent<Camera>().FieldOfView = 60f;
-        camera.Transform.Position = new Vector3(0, 17, -11);
-        camera.Transform.LookAt(new Vector3(0, 0, 22));
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(look);
 
         var gravel = new Texture("gravel", GravelImage(256, 7)) { Repeat = true };
         var pitch = scene.Create("piste");

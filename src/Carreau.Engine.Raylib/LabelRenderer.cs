@@ -32,9 +32,10 @@ internal sealed class LabelRenderer(TextRenderer text)
             var rect = new Rect(centre.X - 4 * size, centre.Y - size, 8 * size, 2 * size);
             float o = MathF.Max(1f, size / 14f);
             var outline = new Vector4(0.08f, 0.06f, 0.05f, 0.8f * label.Color.W);
-            for (int i = 0; i < 8; i++)
+            int steps = size > 40f ? 16 : 8;
+            for (int i = 0; i < steps; i++)
             {
-                float angle = i * MathF.PI / 4f;
+                float angle = i * 2f * MathF.PI / steps;
                 var shifted = rect with { X = rect.X + o * MathF.Cos(angle), Y = rect.Y + o * MathF.Sin(angle) };
                 text.Draw(shifted, label.Text, size, outline, TextAnchor.MiddleCenter, false, true, 1f);
             }

@@ -64,7 +64,7 @@ internal static class ShaderSource
                 float lit = 0.85 + 0.25 * pow(toward, 4.0);
                 vec3 cloud = mix(horizon, vec3(1.0, 0.99, 0.96), 0.75) * lit;
                 c = mix(c, cloud, cover * 0.85);
-                float disc = smoothstep(0.99955, 0.99975, dot(d, sun));
+                float disc = smoothstep(0.99986, 0.99993, dot(d, sun));
                 c += sunColor * sunIntensity * (disc * 2.5 * (1.0 - cover) + pow(toward, 350.0) * 0.6 + pow(toward, 24.0) * 0.12);
             }
             return c;
@@ -96,7 +96,9 @@ internal static class ShaderSource
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(shoulder(skyColor(normalize(direction))), 1.0);
+            // A touch of noise hides the banding of a smooth gradient in 8-bit colour.
+            float dither = (hash(gl_FragCoord.xy) - 0.5) / 255.0;
+            finalColor = vec4(shoulder(skyColor(normalize(direction))) + dither, 1.0);
         }
         """;
 
@@ -221,9 +223,10 @@ internal static class ShaderSource
             {
                 vec3 r = reflect(-v, n);
                 vec3 env = skyColor(r);
-                // Below the horizon the ball mirrors the sunlit ground, darkened where its own contact shadow lies.
-                vec3 groundLit = ground * (sunIntensity * 0.9 + ambient) * mix(0.35, 1.0, shadow);
-                env = mix(env, groundLit, smoothstep(0.02, -0.08, r.y));
+                // Below the horizon the ball mirrors the sunlit ground, darker straight down where its own shadow lies.
+                vec3 groundLit = ground * (sunIntensity * 0.85 + ambient * 0.9);
+                groundLit *= mix(0.3, 1.0, smoothstep(-0.95, -0.25, r.y)) * mix(0.5, 1.0, shadow);
+                env = mix(env, groundLit, smoothstep(0.01, -0.06, r.y));
                 env = mix(env, hemisphere * (ambient + 0.5 * sunIntensity), rough * 0.8);
                 vec3 fresnelEnv = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - ndv, 5.0);
                 color += env * fresnelEnv * metallic * mix(0.55, 1.0, occlusion);

@@ -14,7 +14,11 @@ namespace Carreau.Engine.Raylib;
 internal sealed class TextRenderer : IDisposable
 {
     private const int MaxPixelSize = 400;
-    private readonly Dictionary<(EngineFont Font, int Size), (FontAtlas Atlas, Texture2D Texture)> _atlases = [];
+
+    // Text whose size animates bakes an atlas per size; the least recently drawn ones go beyond this many.
+    private const int MaxAtlases = 48;
+    private readonly Dictionary<(EngineFont Font, int Size), (FontAtlas Atlas, Texture2D Texture, long LastUsed)> _atlases = [];
+    private long _uses;
 
     public static EngineFont FontFor(bool bold) => bold ? Fonts.SansBold : Fonts.Sans;
 
@@ -50,6 +54,7 @@ internal sealed class TextRenderer : IDisposable
         var glyphs = atlas.Layout(string.Join('\n', lines), MathF.Round(x * s), MathF.Round(top * s), align);
         float tw = texture.Width, th = texture.Height;
         var c = ToColor(color);
+        Rlgl.CheckRenderBatchLimit(glyphs.Count * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -80,7 +85,18 @@ internal sealed class TextRenderer : IDisposable
     private unsafe (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels)
     {
         if (_atlases.TryGetValue((font, pixels), out var entry))
-            return entry;
+        {
+            _atlases[(font, pixels)] = entry with { LastUsed = ++_uses };
+            return (entry.Atlas, entry.Texture);
+        }
+        if (_atlases.Count >= MaxAtlases)
+        {
+            var oldest = _atlases.MinBy(e => e.Value.LastUsed);
+            // Glyphs already queued with that texture must reach the GPU before it goes.
+            Rlgl.DrawRenderBatchActive();
+            UnloadTexture(oldest.Value.Texture);
+            _atlases.Remove(oldest.Key);
+        }
         var atlas = FontAtlas.Build(font, pixels);
         var bytes = atlas.Image.ToRgbaBytes();
         Texture2D texture;
@@ -91,13 +107,13 @@ internal sealed class TextRenderer : IDisposable
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        _atlases[(font, pixels)] = (atlas, texture);
+        _atlases[(font, pixels)] = (atlas, texture, ++_uses);
         return (atlas, texture);
     }
 
     public void Dispose()
     {
-        foreach (var (_, texture) in _atlases.Values)
+        foreach (var (_, texture, _) in _atlases.Values)
             UnloadTexture(texture);
         _atlases.Clear();
     }
