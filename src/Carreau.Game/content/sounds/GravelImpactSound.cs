@@ -58,6 +58,7 @@ public static class GravelImpactSound
         Modal.Strike(x, body.Ring(rng.Fork()), at, body.RingContact, body.RingLevel);
         // Heard from a few metres away, the air has taken the top off the spray of stones.
         Biquad.LowPass(9500).Process(x);
+        Biquad.HighPass(25).Process(x);
 
         Signal.NormalizePeak(x, 0.9f);
         Signal.FadeOut(x, 0.06);

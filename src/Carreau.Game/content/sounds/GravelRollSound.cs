@@ -63,6 +63,8 @@ public static class GravelRollSound
 
         // Heard from a few metres away, the air has taken the top off the crackle.
         Biquad.LowPass(8500).ProcessLoop(x);
+        // The grains' rings all start the same way up; without this they would add up to an offset.
+        Biquad.HighPass(30).ProcessLoop(x);
         Loop.RotateToQuietPoint(x);
         Signal.NormalizePeak(x, 0.9f);
         return new AudioClip(name, x);
