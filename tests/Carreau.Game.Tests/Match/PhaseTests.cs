@@ -1,0 +1,106 @@
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Menu;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Tests.Match;
+
+public class PhaseTests : GameTest
+{
+    private CochonetScript StartMatch()
+    {
+        var game = Start();
+        game.Host.RunFrame();
+        return CochonetScript.instance!;
+    }
+
+    [Fact]
+    public void ControllerStart_ShowsTheMainScreen_WithThePlayerHoldingTheJack()
+    {
+        StartMatch();
+        Assert.Equal(100, CochonetScript.mstep);
+        Assert.True(CochonetScript.pturn);
+        Assert.Equal(3, CochonetScript.level);
+        Assert.Equal("Device", CochonetScript.player2name);
+        Assert.Equal(-1, BouleComputerThrowScript.step);
+        Assert.False(GameObject.Find("Launchercomputer")?.ActiveSelf ?? false);
+    }
+
+    public static TheoryData<int, int, int, bool, int, int, int, int> HandOver => new()
+    {
+        // phase, pshoot, cshoot, hot-seat → next phase, pshoot, cshoot, computer step (or player 2 step)
+        { 1, 3, 3, false, -1, 3, 2, 100 },
+        { 1, 3, 3, true, -1, 3, 2, 100 },
+        { 1, 2, 0, false, 2, 2, 0, -1 },
+        { 2, 3, 3, false, -2, 2, 3, -100 },
+        { 2, 0, 2, false, 1, 0, 2, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandOver))]
+    public void TurnHandOver_FollowsTheBallsLeft(int phase, int pshoot, int cshoot, bool hotSeat, int next, int pAfter, int cAfter, int opponentStep)
+    {
+        var c = StartMatch();
+        CochonetScript.localMulti = hotSeat;
+        CochonetScript.pshoot = pshoot;
+        CochonetScript.cshoot = cshoot;
+        CochonetScript.mstep = phase;
+        Game.Host.RunFrame();
+        Assert.Equal(next, CochonetScript.mstep);
+        Assert.Equal(pAfter, CochonetScript.pshoot);
+        Assert.Equal(cAfter, CochonetScript.cshoot);
+        int step = hotSeat ? BouleJoueurTwoThrowScript.step : BouleComputerThrowScript.step;
+        Assert.Equal(opponentStep, step);
+        if (next == -2)
+            Assert.Contains(BouleJoueurThrowScript.step, new[] { 100, 1 }); // given, or already taken up this frame
+        Assert.NotNull(c);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void NoBallsLeft_StartsANewRoundEveryFrame_AndStaysInThePhase(int phase)
+    {
+        var c = StartMatch();
+        c.wturn = true;
+        CochonetScript.pturn = false;
+        CochonetScript.pshoot = CochonetScript.cshoot = 0;
+        CochonetScript.mstep = phase;
+        for (int i = 0; i < 3; i++)
+        {
+            Game.Host.RunFrame();
+            Assert.Equal(phase, CochonetScript.mstep);
+        }
+        Assert.True(CochonetScript.pturn);
+    }
+
+    [Fact]
+    public void WhileAMatchIsBlocked_NothingMovesOn_ButTheBackKeyStillQuits()
+    {
+        StartMatch();
+        CochonetScript.btgame = true;
+        CochonetScript.mstep = 1100;
+        Game.Host.RunFor(1f);
+        Assert.Equal(1100, CochonetScript.mstep);
+        Game.Backend.PressKey(Key.Escape);
+        Game.Host.RunFrame();
+        Assert.True(Game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void AnOfflineGame_StartsARound_AndGivesTheJackToThePlayer()
+    {
+        StartMatch();
+        CochonetScript.mstep = 1010;
+        Game.Host.RunFrame();
+        Game.Host.RunFrame();
+        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.True(GameObject.Find("Launchercomputer")!.ActiveSelf);
+        Assert.Equal(1, Prefs.GetInt("nrate"));
+        Game.Host.RunFor(1.1f);
+        Assert.Equal(0, CochonetScript.mstep);
+        Assert.Equal(1, CochonetScript.step);
+        Assert.Equal("You Throw", CochonetScript.instance!.text2!.Text);
+        Assert.True(MenuScript.soundfx);
+    }
+}
