@@ -13,6 +13,17 @@ public sealed class WaltzScoreTests
     [InlineData("C6", 84)]
     public void Note_names_give_their_midi_numbers(string name, int midi) => Assert.Equal(midi, Pitch.Parse(name));
 
+    [Theory]
+    [InlineData("E5", "C5")]
+    [InlineData("C6", "A5")]
+    [InlineData("B4", "G4")]
+    [InlineData("G#5", "E5")]
+    [InlineData("F#5", "D5")]
+    [InlineData("D#5", "B4")]
+    [InlineData("D5", "B4")]
+    public void The_second_voice_sings_the_scale_note_a_third_below(string melody, string harmony) =>
+        Assert.Equal(Pitch.Parse(harmony), WaltzScore.ThirdBelow(Pitch.Parse(melody)));
+
     [Fact]
     public void Every_bar_is_full_and_every_chord_is_known()
     {

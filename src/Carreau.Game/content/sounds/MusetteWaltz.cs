@@ -46,6 +46,11 @@ public static class MusetteWaltz
                 held -= 2 * grace;
             }
             Signal.MixInto(track, AccordionVoice.Note(note.Midi, held, velocity, rng), At(start, n), 1f, wrap: true);
+            if (note.Thirds)
+            {
+                var second = AccordionVoice.Note(WaltzScore.ThirdBelow(note.Midi), held, 0.5f * velocity, rng);
+                Signal.MixInto(track, second, At(start + 0.006, n), 1f, wrap: true);
+            }
         }
         // The bellows breathe over each four-bar phrase.
         double phrase = 4 * WaltzScore.BarSeconds;
