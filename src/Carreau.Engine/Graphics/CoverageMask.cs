@@ -28,6 +28,16 @@ public sealed class CoverageMask
         return x >= 0 && y >= 0 && x < Width && y < Height ? Values[y * Width + x] : 0f;
     }
 
+    /// <summary>Removes what <paramref name="other"/> covers: each value is scaled by one minus the other's coverage there.</summary>
+    public void Subtract(CoverageMask other)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+                Values[y * Width + x] *= 1f - other.At(X + x, Y + y);
+        }
+    }
+
     /// <summary>Sum of the coverage: the covered area in square pixels.</summary>
     public float Area() => Values.Sum();
 

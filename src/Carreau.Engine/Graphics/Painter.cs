@@ -9,7 +9,8 @@ namespace Carreau.Engine.Graphics;
 /// </summary>
 public sealed class Painter(Image target)
 {
-    private readonly Stack<(Matrix3x2 Transform, float Opacity)> saved = new();
+    private readonly Stack<(Matrix3x2 Transform, float Opacity, CoverageMask? Clip)> saved = new();
+    private CoverageMask? clip;
 
     public Image Target { get; } = target;
 
@@ -18,14 +19,31 @@ public sealed class Painter(Image target)
     /// <summary>Multiplies the alpha of everything drawn (0…1).</summary>
     public float Opacity { get; set; } = 1f;
 
-    /// <summary>Pushes the transform and opacity; <see cref="Restore"/> brings them back.</summary>
-    public void Save() => saved.Push((Transform, Opacity));
+    /// <summary>Pushes the transform, opacity and clip; <see cref="Restore"/> brings them back.</summary>
+    public void Save() => saved.Push((Transform, Opacity, clip));
 
     public void Restore()
     {
         if (saved.Count > 0)
-            (Transform, Opacity) = saved.Pop();
+            (Transform, Opacity, clip) = saved.Pop();
     }
+
+    /// <summary>Limits drawing to the inside of <paramref name="path"/> (anti-aliased), within any clip already set, until <see cref="Restore"/>.</summary>
+    public void ClipTo(PathBuilder path, FillRule rule = FillRule.NonZero)
+    {
+        var mask = Coverage(path, rule);
+        if (clip is not null)
+        {
+            for (int y = 0; y < mask.Height; y++)
+            {
+                for (int x = 0; x < mask.Width; x++)
+                    mask.Values[y * mask.Width + x] *= clip.At(mask.X + x, mask.Y + y);
+            }
+        }
+        clip = mask;
+    }
+
+    public void ClipToRect(float x, float y, float width, float height) => ClipTo(NewPath().AddRect(x, y, width, height));
 
     public Painter Translate(float x, float y)
     {
@@ -59,6 +77,14 @@ public sealed class Painter(Image target)
 
     public void Fill(PathBuilder path, Brush brush, FillRule rule = FillRule.NonZero) =>
         Composite(Coverage(path, rule), brush);
+
+    /// <summary>Fills what <paramref name="path"/> covers and <paramref name="cutOut"/> does not (a crescent: a disc less an offset disc).</summary>
+    public void FillDifference(PathBuilder path, PathBuilder cutOut, Brush brush)
+    {
+        var mask = Coverage(path);
+        mask.Subtract(Coverage(cutOut));
+        Composite(mask, brush);
+    }
 
     public void FillRect(float x, float y, float width, float height, Brush brush) =>
         Fill(NewPath().AddRect(x, y, width, height), brush);
@@ -151,6 +177,9 @@ public sealed class Painter(Image target)
         return path.Contours.Select(c => (IReadOnlyList<Vector2>)c.Select(p => Vector2.Transform(p, m) + shift).ToArray());
     }
 
+    /// <summary>Fills the pixels of a coverage mask (from <see cref="Coverage"/>, possibly combined with others) with <paramref name="brush"/>.</summary>
+    public void FillCoverage(CoverageMask mask, Brush brush) => Composite(mask, brush);
+
     private void Composite(CoverageMask mask, Brush brush)
     {
         var uniform = brush.Uniform;
@@ -165,7 +194,7 @@ public sealed class Painter(Image target)
             for (int mx = 0; mx < mask.Width; mx++)
             {
                 int px = mask.X + mx;
-                float coverage = mask.Values[my * mask.Width + mx] * Opacity;
+                float coverage = mask.Values[my * mask.Width + mx] * Opacity * (clip?.At(px, py) ?? 1f);
                 if (coverage <= 0.5f / 255f || px < 0 || px >= Target.Width)
                     continue;
                 var color = uniform ?? brush.ColorAt(Vector2.Transform(new Vector2(px + 0.5f, py + 0.5f), toUser));

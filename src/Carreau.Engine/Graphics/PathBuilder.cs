@@ -194,6 +194,48 @@ public sealed class PathBuilder
         return this;
     }
 
+    /// <summary>
+    /// The outline of an open polyline of the given width with butt ends and mitred (sharp) joins, as one closed contour.
+    /// Joins sharper than about 11° are cut back to avoid spikes.
+    /// </summary>
+    public PathBuilder AddMiterStroke(IReadOnlyList<Vector2> points, float width)
+    {
+        if (points.Count < 2)
+            return this;
+        float h = width / 2f;
+        var left = new List<Vector2>();
+        var right = new List<Vector2>();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var dIn = i > 0 ? Vector2.Normalize(points[i] - points[i - 1]) : Vector2.Normalize(points[1] - points[0]);
+            var dOut = i < points.Count - 1 ? Vector2.Normalize(points[i + 1] - points[i]) : dIn;
+            var nIn = new Vector2(-dIn.Y, dIn.X);
+            var nOut = new Vector2(-dOut.Y, dOut.X);
+            var miter = nIn + nOut;
+            float cos = Vector2.Dot(Vector2.Normalize(miter), nOut);
+            var offset = miter.LengthSquared() < 1e-8f || cos < 0.1f ? nOut * h : Vector2.Normalize(miter) * (h / cos);
+            left.Add(points[i] + offset);
+            right.Add(points[i] - offset);
+        }
+        right.Reverse();
+        var outline = left.Concat(right).ToList();
+        if (SignedArea(outline) < 0)
+            outline.Reverse();
+        return AddPolygon(outline);
+    }
+
+    private static float SignedArea(List<Vector2> polygon)
+    {
+        float area = 0f;
+        for (int i = 0; i < polygon.Count; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Count];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        return area / 2f;
+    }
+
     /// <summary>A copy with every point mapped through <paramref name="m"/>.</summary>
     public PathBuilder Transformed(Matrix3x2 m)
     {

@@ -122,4 +122,34 @@ public class PainterTests
         new Painter(image).DrawLine(new(10, 10), new(50, 40), 4, Red);
         Assert.InRange(image.Pixels.Sum(c => c.A / 255f), 50 * 4 * 0.98f, 50 * 4 * 1.02f);
     }
+
+    [Fact]
+    public void ClipLimitsDrawingUntilRestoredAndNestedClipsIntersect()
+    {
+        var image = new Image(20, 20);
+        var painter = new Painter(image);
+        painter.Save();
+        painter.ClipToRect(0, 0, 10.5f, 20);
+        painter.ClipToRect(5, 0, 15, 20);
+        painter.FillRect(0, 0, 20, 20, Red);
+        Assert.Equal(0, image[4, 5].A);
+        Assert.Equal(255, image[7, 5].A);
+        Assert.InRange(image[10, 5].A, 120, 135);
+        Assert.Equal(0, image[12, 5].A);
+        painter.Restore();
+        painter.FillRect(0, 0, 20, 20, Blue);
+        Assert.Equal(Blue, image[1, 1]);
+    }
+
+    [Fact]
+    public void DifferenceCutsOneShapeOutOfAnother()
+    {
+        // A crescent: a disc less the same disc moved right, leaving a sliver on the left.
+        var image = new Image(40, 40);
+        var painter = new Painter(image);
+        painter.FillDifference(new PathBuilder().AddCircle(20, 20, 15), new PathBuilder().AddCircle(26, 20, 15), Red);
+        Assert.Equal(255, image[7, 20].A);
+        Assert.Equal(0, image[20, 20].A);
+        Assert.Equal(0, image[36, 20].A);
+    }
 }

@@ -44,6 +44,8 @@ public class RasterizerTests
         // Two overlapping squares of one path: their union under non-zero, the union less the overlap under even-odd.
         { "overlap non-zero", new PathBuilder().AddRect(0, 0, 20, 20).AddRect(10, 10, 20, 20), FillRule.NonZero, 700 },
         { "overlap even-odd", new PathBuilder().AddRect(0, 0, 20, 20).AddRect(10, 10, 20, 20), FillRule.EvenOdd, 600 },
+        // A mitred band of width 4 along an L: two 20-long arms meeting in a square corner.
+        { "mitred corner", new PathBuilder().AddMiterStroke([new(10, 10), new(30, 10), new(30, 30)], 4), FillRule.NonZero, 4 * 40 },
         { "clipped at the image edge", new PathBuilder().AddRect(-10, 54, 30, 30), FillRule.NonZero, 200 },
     };
 
