@@ -26,6 +26,8 @@ catch (InvalidOperationException e)
     return 1;
 }
 
-using var host = GameSetup.Start(options, backend);
+// "--scene NAME" starts in another scene (screenshots, benchmarks).
+var first = options.Extra.TryGetValue("scene", out var scene) && scene.Length > 0 ? scene : SceneNames.Launch;
+using var host = GameSetup.Start(options, backend, first);
 host.Run();
 return 0;
