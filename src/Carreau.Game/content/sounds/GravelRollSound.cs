@@ -66,7 +66,8 @@ public static class GravelRollSound
         // The grains' rings all start the same way up; without this they would add up to an offset.
         Biquad.HighPass(30).ProcessLoop(x);
         Loop.RotateToQuietPoint(x);
-        Signal.NormalizePeak(x, 0.9f);
+        // A texture under the knocks and landings, never as loud as they are.
+        Signal.NormalizePeak(x, 0.6f);
         return new AudioClip(name, x);
     }
 
