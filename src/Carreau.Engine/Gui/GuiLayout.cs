@@ -16,6 +16,12 @@ internal sealed class GuiLayoutState
 public static class GuiLayout
 {
     public static GuiLayoutOption Width(float w) => new(w, null);
+
+    /// <summary>How far down the current area the controls laid out so far reach (to size a panel behind them).</summary>
+    public static float CursorY => Gui.Context.Layout.CursorY;
+
+    /// <summary>The gap left below each laid-out control.</summary>
+    public static float Spacing => Gui.Context.Layout.Spacing;
     public static GuiLayoutOption Height(float h) => new(null, h);
 
     public static void BeginArea(Rect rect)

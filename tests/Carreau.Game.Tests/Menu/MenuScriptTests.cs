@@ -1,0 +1,282 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Audio;
+using Carreau.Game.Match;
+using Carreau.Game.Menu;
+
+namespace Carreau.Game.Tests.Menu;
+
+public sealed class MenuScriptTests
+{
+    private const string Stub = "stub game";
+
+    /// <summary>The menu scene with a stand-in for the game scene and a short music clip.</summary>
+    private static GameHarness Menu(IReadOnlyDictionary<string, object>? stored = null, int width = 540, int height = 960, bool withMusic = true) =>
+        new(SceneNames.Menu, stored, o => o with { Width = width, Height = height }, host =>
+        {
+            host.Scenes.Register(SceneNames.Game, scene => scene.Create(Stub));
+            if (withMusic)
+                host.Resources.Register(MenuScript.MusicResource, () => new AudioClip(MenuScript.MusicResource, new float[44100], 44100));
+        });
+
+    private static MenuScript Script(GameHarness game) =>
+        game.Host.Scene!.Find("Menu")!.GetComponent<MenuScript>()!;
+
+    private static IReadOnlyList<(string Clip, float Volume, double At)> Played(GameHarness game) =>
+        ((SilentAudio)game.Backend.Audio).Played;
+
+    [Fact]
+    public void The_menu_opens_on_the_main_page_with_the_stored_rank_and_writes_the_rank_back()
+    {
+        MenuScript.step = MenuScript.LoadingPage;
+        using var game = Menu(new Dictionary<string, object> { ["rank"] = 42 });
+        game.Host.RunFrame();
+        Assert.Equal(MenuScript.MainPage, MenuScript.step);
+        Assert.Contains("Your rank is 42", game.Texts);
+        Assert.Equal(["Play", "Preferences", "Intructions", "Credits"], game.Texts.Where(t => t is "Play" or "Preferences" or "Intructions" or "Credits"));
+        Assert.Equal(42, game.SavedSettings().GetInt("rank", -1));
+    }
+
+    [Theory]
+    [InlineData(95, "Challenge  rank: 100")]
+    [InlineData(90, "Challenge  rank: 100")]
+    [InlineData(10, "Challenge  rank: 20")]
+    [InlineData(0, "Challenge  rank: 10")]
+    public void Play_on_the_main_page_sets_the_challenge_to_ten_above_the_rank_but_never_over_100(int rank, string caption)
+    {
+        using var game = Menu(new Dictionary<string, object> { ["rank"] = rank });
+        game.Host.RunFrame();
+        game.ClickText("Play");
+        game.Host.RunFrame();
+        Assert.Equal(MenuScript.ChallengePage, MenuScript.step);
+        Assert.Contains(caption, game.Texts);
+    }
+
+    [Theory]
+    [InlineData(48.5f, 48)]
+    [InlineData(49.5f, 50)]
+    [InlineData(0.4f, 0)]
+    [InlineData(99.5f, 100)]
+    public void The_challenge_level_is_the_slider_rounded_halves_to_even(float slider, int level)
+    {
+        using var game = Menu();
+        game.Host.RunFrame();
+        game.ClickText("Play");
+        Script(game).sliderValue3 = slider;
+        game.Host.RunFrame();
+        Assert.Contains("Challenge  rank: " + level, game.Texts);
+        game.ClickText("Play");
+        Assert.Equal(level, MenuScript.level);
+        Assert.Equal(level, CochonetScript.level);
+    }
+
+    [Fact]
+    public void Play_on_the_challenge_page_publishes_the_choices_saves_them_and_loads_the_game()
+    {
+        var stored = new Dictionary<string, object> { ["nballs"] = 4, ["winscore"] = 11, ["rank"] = 30 };
+        using var game = Menu(stored);
+        CochonetScript.btgame = true;
+        game.Host.RunFrame();
+        game.ClickText("Play");
+        game.Host.RunFrame();
+        game.ClickText("Play");
+
+        Assert.Equal((4, 4, 11, 30, 40, 40, false), (CochonetScript.npshoot, CochonetScript.ncshoot, CochonetScript.winscore,
+            CochonetScript.rank, CochonetScript.level, MenuScript.level, CochonetScript.btgame));
+        game.Host.RunFrame();
+        Assert.Equal(MenuScript.LoadingPage, MenuScript.step);
+        var saved = game.SavedSettings();
+        Assert.Equal((4, 11), (saved.GetInt("nballs"), saved.GetInt("winscore")));
+
+        // The loading page shows its spinner, then the game scene replaces the menu.
+        Assert.True(game.Host.RunUntil(() => game.Drawn.OfType<GuiQuad>().Any(q => q.Texture?.Name == "spinner"), 1f));
+        Assert.True(game.Host.RunUntil(() => game.Host.Scene?.Name == SceneNames.Game, 3f));
+        Assert.NotNull(game.Host.Scene!.Find(Stub));
+    }
+
+    [Fact]
+    public void Coming_back_to_the_menu_after_the_loading_page_opens_the_main_page()
+    {
+        using var game = Menu();
+        game.Host.RunFrame();
+        game.ClickText("Play");
+        game.Host.RunFrame();
+        game.ClickText("Play");
+        Assert.True(game.Host.RunUntil(() => game.Host.Scene?.Name == SceneNames.Game, 3f));
+
+        SceneManager.LoadScene(SceneNames.Menu);
+        game.Host.RunFor(0.1f);
+        Assert.Equal(SceneNames.Menu, game.Host.Scene!.Name);
+        Assert.Equal(MenuScript.MainPage, MenuScript.step);
+        Assert.Contains("Play", game.Texts);
+    }
+
+    [Theory]
+    [InlineData(12, 3, 9, 5)]
+    [InlineData(1, 20, 2, 13)]
+    [InlineData(-4, 100, 2, 13)]
+    [InlineData(6, 9, 6, 9)]
+    public void Stored_values_outside_the_sliders_stay_in_use_until_the_preferences_page_limits_them(int balls, int points, int limitedBalls, int limitedPoints)
+    {
+        using var game = Menu(new Dictionary<string, object> { ["nballs"] = balls, ["winscore"] = points });
+        game.Host.RunFrame();
+        StartMatch(game);
+        Assert.Equal((balls, points), (CochonetScript.npshoot, CochonetScript.winscore));
+
+        SceneManager.LoadScene(SceneNames.Menu);
+        game.Host.RunFor(0.1f);
+        game.ClickText("Preferences");
+        game.Host.RunFrame();
+        Assert.Contains("Number of balls per round: " + limitedBalls, game.Texts);
+        Assert.Contains("Number of points to win: " + limitedPoints, game.Texts);
+        game.ClickText("Exit");
+        StartMatch(game);
+        Assert.Equal((limitedBalls, limitedBalls, limitedPoints), (CochonetScript.npshoot, CochonetScript.ncshoot, CochonetScript.winscore));
+    }
+
+    private static void StartMatch(GameHarness game)
+    {
+        game.ClickText("Play");
+        game.Host.RunFrame();
+        game.ClickText("Play");
+    }
+
+    [Fact]
+    public void Dragging_a_preferences_slider_sets_the_rounded_value()
+    {
+        using var game = Menu();
+        game.Host.RunFrame();
+        game.ClickText("Preferences");
+        game.Host.RunFrame();
+        // The balls slider sits just below its caption; dragging it to its right end gives 9 balls.
+        var caption = game.WhereIs("Number of balls per round: 3");
+        var slider = caption + new Vector2(0, 34);
+        game.Drag(slider, slider + new Vector2(400, 0));
+        game.Host.RunFrame();
+        Assert.Equal(9, Script(game).nballs);
+        Assert.Contains("Number of balls per round: 9", game.Texts);
+    }
+
+    [Fact]
+    public void With_music_stored_off_the_menu_starts_silent_and_the_button_switches_it_on()
+    {
+        using var game = Menu(new Dictionary<string, object> { ["zik"] = 0 });
+        game.Host.RunFrame();
+        Assert.Empty(Played(game));
+        game.ClickText("Preferences");
+        game.Host.RunFrame();
+
+        game.ClickText("Music Off");
+        game.Host.RunFrame();
+        Assert.Contains("Music On", game.Texts);
+        Assert.Equal((MenuScript.MusicResource, 0.9f), (Played(game).Single().Clip, Played(game).Single().Volume));
+        Assert.Equal(1, game.SavedSettings().GetInt("zik"));
+
+        game.ClickText("Music On");
+        game.Host.RunFrame();
+        Assert.Contains("Music Off", game.Texts);
+        Assert.False(game.Host.Scene!.Find("audio")!.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.Equal(0, game.SavedSettings().GetInt("zik", -1));
+    }
+
+    [Fact]
+    public void By_default_the_music_loops_from_the_start()
+    {
+        using var game = Menu();
+        game.Host.RunFor(2f);
+        var source = game.Host.Scene!.Find("audio")!.GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Loop);
+    }
+
+    [Fact]
+    public void Without_the_music_clip_the_menu_still_works()
+    {
+        using var game = Menu(withMusic: false);
+        game.Host.RunFrame();
+        game.ClickText("Preferences");
+        game.Host.RunFrame();
+        game.ClickText("Music On");
+        game.ClickText("Music Off");
+        game.Host.RunFrame();
+        Assert.Contains("Music On", game.Texts);
+        Assert.Empty(Played(game));
+    }
+
+    [Theory]
+    [InlineData(1, "Sound Fx On", "Sound Fx Off", false)]
+    [InlineData(0, "Sound Fx Off", "Sound Fx On", true)]
+    public void The_sound_button_names_the_present_state_and_switches_it(int stored, string before, string after, bool switchedTo)
+    {
+        using var game = Menu(new Dictionary<string, object> { ["soundfx"] = stored });
+        game.Host.RunFrame();
+        Assert.Equal(stored == 1, MenuScript.soundfx);
+        game.ClickText("Preferences");
+        game.Host.RunFrame();
+        game.ClickText(before);
+        game.Host.RunFrame();
+        Assert.Contains(after, game.Texts);
+        Assert.Equal(switchedTo, MenuScript.soundfx);
+        Assert.Equal(switchedTo ? 1 : 0, game.SavedSettings().GetInt("soundfx", -1));
+    }
+
+    [Theory]
+    [InlineData("Preferences", "Music On", "Exit")]
+    [InlineData("Credits", "Design & Code", "Exit")]
+    [InlineData("Intructions", MenuScript.Texts.Instructions1, "Next")]
+    public void Each_page_leads_back_to_the_main_page(string button, string shown, string back)
+    {
+        using var game = Menu();
+        game.Host.RunFrame();
+        game.ClickText(button);
+        game.Host.RunFrame();
+        Assert.Contains(shown, game.Texts);
+        game.ClickText(back);
+        game.Host.RunFrame();
+        if (back == "Next")
+        {
+            Assert.Contains(MenuScript.Texts.Instructions2, game.Texts);
+            game.ClickText("Exit");
+            game.Host.RunFrame();
+        }
+        Assert.Equal(MenuScript.MainPage, MenuScript.step);
+        Assert.Contains("Your rank is 10", game.Texts);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1, 180f, 365f)]
+    [InlineData(720, 1000, 2, 180f, 220f)]
+    [InlineData(1000, 1000, 3, 230f, 55f)]
+    public void The_page_is_laid_out_in_a_centred_area_scaled_by_the_whole_ratio(int width, int height, int ratio, float left, float top)
+    {
+        using var game = Menu(width: width, height: height);
+        game.Host.RunFrame();
+        var script = Script(game);
+        Assert.Equal((ratio, 180f * ratio, 330f * ratio), (script.ratio, script.areaWidth, script.areaHeight));
+        var label = game.Drawn.OfType<GuiText>().First(t => t.Text.StartsWith("Your rank is", StringComparison.Ordinal));
+        Assert.Equal(new Vector2(left, top), label.Transform.Translation);
+        // The text sits inside its control, inset by the padding on each side.
+        Assert.Equal(180f * ratio, label.Rect.Width + 2 * label.Rect.X, 2);
+        Assert.Equal(30f * ratio, label.Rect.Height + 2 * label.Rect.Y, 2);
+    }
+
+    [Fact]
+    public void A_screen_narrower_than_320_gives_controls_of_no_size()
+    {
+        using var game = Menu(width: 300, height: 600);
+        game.Host.RunFrame();
+        Assert.Equal((0f, 0f, 0f), (Script(game).ratio, Script(game).areaWidth, Script(game).areaHeight));
+        game.Click(new Vector2(150, 350));
+        game.Host.RunFrame();
+        Assert.Equal(MenuScript.MainPage, MenuScript.step);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_app_from_the_menu()
+    {
+        using var game = Menu();
+        game.Backend.PressKey(Key.Escape);
+        game.Host.RunFrame();
+        Assert.True(game.Host.QuitRequested);
+    }
+}
