@@ -17,7 +17,7 @@ public sealed class GameSceneLoader : Behaviour
     public LoadingIndicator? indicator;
 
     /// <summary>Where the spinner turns, as a share of the screen from its top-left corner.</summary>
-    public Vector2 spinnerPlace = new(0.5f, 0.74f);
+    public Vector2 spinnerPlace = new(0.5f, 0.45f);
 
     private float _loadAt = -1f;
     private bool _requested;

@@ -15,8 +15,8 @@ public sealed class MenuScriptTests
         new(SceneNames.Menu, stored, o => o with { Width = width, Height = height }, host =>
         {
             host.Scenes.Register(SceneNames.Game, scene => scene.Create(Stub));
-            if (withMusic)
-                host.Resources.Register(MenuScript.MusicResource, () => new AudioClip(MenuScript.MusicResource, new float[44100], 44100));
+            // A short clip stands in for the waltz; without it the resource gives none, as before the music exists.
+            host.Resources.Register(MenuScript.MusicResource, () => withMusic ? new AudioClip(MenuScript.MusicResource, new float[44100], 44100) : null);
         });
 
     private static MenuScript Script(GameHarness game) =>

@@ -24,14 +24,14 @@ public sealed class LoadingIndicatorTests
     private static GuiQuad? SpinnerQuad(GameHarness game) => game.Drawn.OfType<GuiQuad>().FirstOrDefault(q => q.Texture?.Name == MenuResources.Spinner);
 
     [Theory]
-    [InlineData(96f, 48f)]
-    [InlineData(320f, 96f)]
+    [InlineData(96f, 64f)]
+    [InlineData(320f, 128f)]
     public void The_spinner_draws_the_dense_picture_at_the_design_size_times_the_scale(float dpi, float drawnSize)
     {
         using var game = Spinner(dpi);
         var indicator = Indicator(game);
-        Assert.Equal(new Rect(0, 0, 48, 48), indicator.texRect);
-        Assert.Equal(96, indicator.loadingIndicatorTex!.Width);
+        Assert.Equal(new Rect(0, 0, MenuResources.SpinnerDesignSize, MenuResources.SpinnerDesignSize), indicator.texRect);
+        Assert.Equal(2 * MenuResources.SpinnerDesignSize, indicator.loadingIndicatorTex!.Width);
 
         game.Host.RunFrame();
         Assert.Null(SpinnerQuad(game));
@@ -40,7 +40,7 @@ public sealed class LoadingIndicatorTests
         var quad = SpinnerQuad(game)!;
         Assert.Equal(drawnSize, quad.Rect.Width);
         // The picture turns about its own centre, which sits at the offset times the scale.
-        float scale = drawnSize / 48f;
+        float scale = drawnSize / MenuResources.SpinnerDesignSize;
         var centre = Vector2.Transform(quad.Rect.Center, quad.Transform);
         Assert.Equal(100 * scale, centre.X, 2);
         Assert.Equal(200 * scale, centre.Y, 2);

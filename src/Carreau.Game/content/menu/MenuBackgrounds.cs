@@ -49,30 +49,39 @@ public static class MenuBackgrounds
         return image;
     }
 
-    /// <summary>The pitch seen from the thrower's place, running up to the jack, with the page's title.</summary>
+    /// <summary>The pitch seen from the thrower's place, running up to the jack under the hills, with the page's title.</summary>
     private static (Image, Painter) InstructionsBase(string pageNumber)
     {
+        const float horizon = 262;
         var image = new Image(W, H);
         var p = new Painter(image);
-        p.FillRect(0, 0, W, H, new LinearGradient(new Vector2(0, 0), new Vector2(0, H), Color32.FromHex("#f3c98c"), Color32.FromHex("#d9a867")));
+        var mood = ProvenceScenery.Afternoon;
+        p.FillRect(0, 0, W, horizon + 20, new LinearGradient(new Vector2(0, 0), new Vector2(0, horizon),
+            new GradientStop(0f, mood.Zenith), new GradientStop(0.7f, mood.Middle), new GradientStop(1f, mood.Horizon)));
+        ProvenceScenery.Ridge(p, horizon - 26, 18, 0.012f, 2.2f, mood.FarHills);
+        ProvenceScenery.Ridge(p, horizon - 6, 12, 0.02f, 0.4f, mood.NearHills);
+        var grass = new LinearGradient(new Vector2(0, horizon), new Vector2(0, H), Color32.FromHex("#9aa25a"), Color32.FromHex("#5f6d32"));
+        p.FillRect(0, horizon, W, H - horizon, grass);
+        foreach (var (x, h) in new[] { (40f, 120f), (78f, 86f), (468f, 130f), (505f, 92f) })
+            ProvenceScenery.Cypress(p, x, horizon + 14, h, mood);
+
         // The pitch narrows towards the far end, framed by its boards.
-        var pitch = new[] { new Vector2(150, 230), new Vector2(390, 230), new Vector2(W + 60, H), new Vector2(-60, H) };
-        p.FillPolygon(pitch, new LinearGradient(new Vector2(0, 230), new Vector2(0, H), Color32.FromHex("#d9c096"), Color32.FromHex("#ead7af")));
-        ProvenceScenery.Gravel(p, 240, H, 1500, 0.95f, 0x6A7E);
-        // Gravel that fell beyond the boards is covered by the grass painted over it.
-        var leftOut = new[] { new Vector2(0, 0), new Vector2(150, 230), new Vector2(-60, H), new Vector2(0, H) };
-        var rightOut = new[] { new Vector2(W, 0), new Vector2(390, 230), new Vector2(W + 60, H), new Vector2(W, H) };
-        var grass = new LinearGradient(new Vector2(0, 230), new Vector2(0, H), Color32.FromHex("#9aa25a"), Color32.FromHex("#6d7a3a"));
-        p.FillPolygon(leftOut, grass);
-        p.FillPolygon(rightOut, grass);
-        p.FillRect(0, 0, W, 232, new LinearGradient(new Vector2(0, 0), new Vector2(0, 232), Color32.FromHex("#f4b46c"), Color32.FromHex("#f6d3a2")));
-        Board(p, new Vector2(150, 230), new Vector2(-60, H));
-        Board(p, new Vector2(390, 230), new Vector2(W + 60, H));
-        ProvenceScenery.Jack(p, new Vector2(274, 262), 6);
-        ProvenceScenery.Boule(p, new Vector2(244, 276), 9);
-        ProvenceScenery.Boule(p, new Vector2(300, 284), 10);
+        var farLeft = new Vector2(160, horizon + 8);
+        var farRight = new Vector2(380, horizon + 8);
+        var pitch = new[] { farLeft, farRight, new Vector2(W + 60, H), new Vector2(-60, H) };
+        p.FillPolygon(pitch, new LinearGradient(new Vector2(0, horizon), new Vector2(0, H), Color32.FromHex("#d3b98d"), Color32.FromHex("#ecdab3")));
+        ProvenceScenery.Gravel(p, horizon + 12, H, 1500, 0.95f, 0x6A7E);
+        // Gravel that fell beyond the boards is covered by the grass painted again over it.
+        p.FillPolygon([new Vector2(0, horizon + 8), farLeft, new Vector2(-60, H), new Vector2(0, H)], grass);
+        p.FillPolygon([new Vector2(W, horizon + 8), farRight, new Vector2(W + 60, H), new Vector2(W, H)], grass);
+        Board(p, farLeft, new Vector2(-60, H));
+        Board(p, farRight, new Vector2(W + 60, H));
+
+        ProvenceScenery.Jack(p, new Vector2(272, 508), 8);
+        ProvenceScenery.Boule(p, new Vector2(232, 522), 14);
+        ProvenceScenery.Boule(p, new Vector2(318, 500), 13);
         ProvenceScenery.Boule(p, new Vector2(270, 905), 34);
-        ProvenceScenery.Title(p, "How to play", W / 2f, 40, 50, pageNumber);
+        ProvenceScenery.Title(p, "How to play", W / 2f, 40, 54, pageNumber, 0.4f);
         return (image, p);
     }
 

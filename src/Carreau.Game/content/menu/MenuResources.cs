@@ -19,7 +19,7 @@ public static class MenuResources
 
     /// <summary>The spinner at its design size; the density-specific variant lives under the screen level's prefix.</summary>
     public const string Spinner = "spinner";
-    public const int SpinnerDesignSize = 48;
+    public const int SpinnerDesignSize = 64;
 
     private static readonly Dictionary<string, Lazy<Image>> Pictures = new(StringComparer.Ordinal)
     {

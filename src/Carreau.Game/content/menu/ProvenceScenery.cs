@@ -37,7 +37,7 @@ public static class ProvenceScenery
 
         Ridge(p, Horizon - 70, 34, 0.011f, 1.3f, mood.FarHills);
         Ridge(p, Horizon - 30, 46, 0.008f, 4.1f, mood.NearHills);
-        Village(p, 150, Horizon - 62, mood);
+        Village(p, 125, Horizon - 62, mood);
         LavenderField(p, mood);
         Cypress(p, 52, Horizon + 40, 150, mood);
         Cypress(p, 92, Horizon + 28, 112, mood);
@@ -95,14 +95,14 @@ public static class ProvenceScenery
     }
 
     /// <summary>The game's name in large cream letters with a soft terracotta shadow, centred on <paramref name="cx"/>.</summary>
-    public static void Title(Painter p, string text, float cx, float top, float size, string? subtitle = null)
+    public static void Title(Painter p, string text, float cx, float top, float size, string? subtitle = null, float subtitleScale = 0.26f)
     {
         var path = p.TextPath(Fonts.SansBold, text, size, cx, top, TextAlign.Center);
         p.DrawShadow(path, MenuPalette.TerracottaDeep.WithAlpha(200), 6, 0, 5);
         p.Fill(path, new LinearGradient(new Vector2(0, top), new Vector2(0, top + size), Color32.FromHex("#fffaf0"), Color32.FromHex("#f7dfa9")));
         if (subtitle is null)
             return;
-        var sub = p.TextPath(Fonts.Sans, subtitle, size * 0.26f, cx, top + size * 1.18f, TextAlign.Center);
+        var sub = p.TextPath(Fonts.Sans, subtitle, size * subtitleScale, cx, top + size * 1.18f, TextAlign.Center);
         p.DrawShadow(sub, MenuPalette.TerracottaDeep.WithAlpha(170), 3, 0, 2);
         p.Fill(sub, MenuPalette.CreamColor);
     }
@@ -133,7 +133,8 @@ public static class ProvenceScenery
         }
     }
 
-    private static void Ridge(Painter p, float baseY, float amplitude, float frequency, float phase, Color32 color)
+    /// <summary>A line of rolling hills above <paramref name="baseY"/>, filled down to the picture's bottom.</summary>
+    public static void Ridge(Painter p, float baseY, float amplitude, float frequency, float phase, Color32 color)
     {
         var points = new List<Vector2> { new(0, Height) };
         for (int x = 0; x <= Width; x += 6)
@@ -188,7 +189,8 @@ public static class ProvenceScenery
         }
     }
 
-    private static void Cypress(Painter p, float x, float baseY, float height, SkyMood mood)
+    /// <summary>A cypress standing on (<paramref name="x"/>, <paramref name="baseY"/>).</summary>
+    public static void Cypress(Painter p, float x, float baseY, float height, SkyMood mood)
     {
         var dark = mood.Shade < 1 ? Color32.FromHex("#1d2618") : MenuPalette.Cypress;
         var path = p.NewPath().MoveTo(x, baseY - height)
