@@ -42,14 +42,19 @@ public sealed class WindowDemoCommand : IBenchCommand
 
         var frameTimes = new List<double>();
         double last = backend.RealTime;
+        var cpuStart = TimeSpan.Zero;
         while (host.RunFrame())
         {
             double now = backend.RealTime;
             frameTimes.Add(now - last);
             last = now;
+            if (frameTimes.Count == 10)
+                cpuStart = Environment.CpuUsage.TotalTime;
         }
         var (median, low) = PlainRaylibScene.Summarize(frameTimes);
-        Console.WriteLine($"window-demo: {frameTimes.Count} frames at {backend.ScreenWidth}x{backend.ScreenHeight}, median {median:0.0} fps, 1% low {low:0.0} fps");
+        // Processor time per frame, over all threads (software GL renders on several): steadier than fps on a busy machine.
+        double cpuPerFrame = (Environment.CpuUsage.TotalTime - cpuStart).TotalMilliseconds / Math.Max(1, frameTimes.Count - 10);
+        Console.WriteLine($"window-demo: {frameTimes.Count} frames at {backend.ScreenWidth}x{backend.ScreenHeight}, median {median:0.0} fps, 1% low {low:0.0} fps, {cpuPerFrame:0.0} ms processor time a frame");
         return 0;
     }
 

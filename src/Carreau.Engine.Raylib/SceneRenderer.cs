@@ -17,11 +17,10 @@ internal sealed class SceneRenderer : IDisposable
     private const int MaxShadowSpheres = 32;
 
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _matte = new("lit", ShaderSource.LitVertex, ShaderSource.LitFragment(metal: false));
-    private readonly ShaderProgram _metal = new("metal", ShaderSource.LitVertex, ShaderSource.LitFragment(metal: true));
+    private readonly ShaderProgram[] _surfaces =
+        [.. Enum.GetValues<SurfaceKind>().Select(k => new ShaderProgram(k.ToString(), ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment(k)))];
+    private readonly RlMaterial[] _surfaceMaterials;
     private readonly ShaderProgram _sky = new("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
-    private readonly RlMaterial _matteMaterial;
-    private readonly RlMaterial _metalMaterial;
     private readonly RlMaterial _skyMaterial;
     private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
     private readonly Texture2D _white;
@@ -31,13 +30,16 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _matteMaterial = LoadMaterialDefault();
-        _matteMaterial.Shader = _matte.Shader;
-        _metalMaterial = LoadMaterialDefault();
-        _metalMaterial.Shader = _metal.Shader;
-        _skyMaterial = LoadMaterialDefault();
-        _skyMaterial.Shader = _sky.Shader;
+        _surfaceMaterials = [.. _surfaces.Select(MaterialFor)];
+        _skyMaterial = MaterialFor(_sky);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static RlMaterial MaterialFor(ShaderProgram program)
+    {
+        var material = LoadMaterialDefault();
+        material.Shader = program.Shader;
+        return material;
     }
 
     public void Draw(RenderFrame frame)
@@ -104,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetSceneUniforms(Skybox sky, Vector3 eye, int sphereCount)
     {
         float time = (float)GetTime();
-        foreach (var program in new[] { _sky, _matte, _metal })
+        foreach (var program in _surfaces.Append(_sky))
         {
             program.Set("zenith", sky.Zenith);
             program.Set("horizon", sky.Horizon);
@@ -114,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set("sunIntensity", sky.SunIntensity);
             program.Set("time", time);
         }
-        foreach (var program in new[] { _matte, _metal })
+        foreach (var program in _surfaces)
         {
             program.Set("cameraPos", eye);
             program.Set("ambient", sky.AmbientIntensity);
@@ -128,14 +130,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         var gpu = _cache.Mesh(item.Mesh);
         var material = item.Material;
-        bool metal = material.Lit && material.Metallic > 0f;
-        var program = metal ? _metal : _matte;
-        var target = metal ? _metalMaterial : _matteMaterial;
+        var kind = !material.Lit ? SurfaceKind.Unlit : material.Metallic > 0f ? SurfaceKind.Metal : SurfaceKind.Matte;
+        var program = _surfaces[(int)kind];
+        var target = _surfaceMaterials[(int)kind];
         program.Set("baseColor", material.Color);
         program.Set("tiling", material.Tiling);
         program.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
         program.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
-        program.Set("lit", material.Lit ? 1 : 0);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
         DrawMesh(gpu.Mesh, target, WorldSpace.ToRaylibModel(item.World));
     }
@@ -143,11 +144,10 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         // The materials only borrow the shaders and textures, so free just their map arrays.
-        MemFree(_matteMaterial.Maps);
-        MemFree(_metalMaterial.Maps);
-        MemFree(_skyMaterial.Maps);
-        _matte.Dispose();
-        _metal.Dispose();
+        foreach (var material in _surfaceMaterials.Append(_skyMaterial))
+            MemFree(material.Maps);
+        foreach (var program in _surfaces)
+            program.Dispose();
         _sky.Dispose();
     }
 }

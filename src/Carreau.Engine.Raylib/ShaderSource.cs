@@ -8,7 +8,7 @@ internal static class ShaderSource
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 ground;
-        uniform vec3 sunDir;
+        uniform vec3 sunDir; // normalised
         uniform vec3 sunColor;
         uniform float sunIntensity;
         uniform float time;
@@ -51,7 +51,7 @@ internal static class ShaderSource
 
         vec3 skyColor(vec3 d)
         {
-            vec3 sun = normalize(sunDir);
+            vec3 sun = sunDir;
             vec3 c = skyGradient(d);
             float toward = max(dot(d, sun), 0.0);
             // A warm haze near the horizon on the sun's side.
@@ -72,9 +72,9 @@ internal static class ShaderSource
 
         vec3 shoulder(vec3 c)
         {
-            // Keeps colours below 0.8 as they are and rolls highlights off softly instead of clipping them.
+            // Keeps colours below 0.8 as they are and rolls highlights off softly toward 1 instead of clipping them.
             vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            return min(c, 0.8) + 0.2 * over / (over + 0.2);
         }
         """;
 
@@ -102,7 +102,7 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitVertex = """
+    public const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -123,12 +123,17 @@ internal static class ShaderSource
         """;
 
     /// <summary>
-    /// The lit surface shader; <paramref name="metal"/> adds the sky reflection. They are separate programs because
-    /// software GL runs both sides of a uniform branch, and the reflection is the dearest part.
+    /// The surface shader in one of its variants. They are separate programs rather than branches because software
+    /// GL runs both sides of a branch on a uniform, and the sky reflection is the dearest part.
     /// </summary>
-    public static string LitFragment(bool metal) => "#version 330\n" + (metal ? "#define METAL\n" : "") + Sky + LitBody;
+    public static string SurfaceFragment(SurfaceKind kind) => "#version 330\n" + kind switch
+    {
+        SurfaceKind.Metal => "#define LIT\n#define METAL\n",
+        SurfaceKind.Matte => "#define LIT\n",
+        _ => "",
+    } + Sky + SurfaceBody;
 
-    private const string LitBody = """
+    private const string SurfaceBody = """
 
         #define MAX_SPHERES 32
         in vec3 fragPosition;
@@ -139,7 +144,6 @@ internal static class ShaderSource
         uniform vec2 tiling;
         uniform float metallic;
         uniform float roughness;
-        uniform int lit;
         uniform vec3 cameraPos;
         uniform float ambient;
         uniform float fogDensity;
@@ -149,52 +153,44 @@ internal static class ShaderSource
 
         const float PI = 3.14159265;
 
-        // Soft shadow of a sphere on a ray toward the sun: 0 inside the umbra, rising to 1 across a penumbra that widens with distance.
-        float sphereShadow(vec3 origin, vec3 dir, vec4 sphere)
+        float pow5(float x)
         {
-            vec3 oc = origin - sphere.xyz;
-            float along = dot(oc, dir);
-            if (along > 0.0)
-                return 1.0;
-            float closest2 = dot(oc, oc) - along * along;
-            float miss = sqrt(closest2) - sphere.w;
-            float spread = sphere.w * 0.12 + 0.07 * -along;
-            return smoothstep(-spread * 0.35, spread, miss);
-        }
-
-        // Sky light a sphere hides from a point with normal n: about the cosine-weighted solid angle it covers
-        // (nothing for the sphere's own surface, whose normal faces away from the centre).
-        float sphereOcclusion(vec3 p, vec3 n, vec4 sphere)
-        {
-            vec3 toCentre = sphere.xyz - p;
-            float d2 = dot(toCentre, toCentre);
-            float d = sqrt(d2);
-            float facing = dot(n, toCentre / d);
-            float r2 = sphere.w * sphere.w;
-            return clamp((facing * 0.8 + 0.2) * r2 / d2, 0.0, 1.0);
+            float x2 = x * x;
+            return x2 * x2 * x;
         }
 
         void main()
         {
             vec4 surface = texture(texture0, fragTexCoord * tiling) * baseColor;
-            if (lit == 0)
-            {
-                finalColor = surface;
-                return;
-            }
+        #ifndef LIT
+            finalColor = surface;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(cameraPos - fragPosition);
+            vec3 toEye = cameraPos - fragPosition;
+            float eyeDistance = length(toEye);
+            vec3 v = toEye / eyeDistance;
             if (dot(n, v) < 0.0 && surface.a < 0.999)
                 n = -n;
-            vec3 l = normalize(sunDir);
+            vec3 l = sunDir;
 
+            // Each ball shades the point twice: a soft shadow on the ray toward the sun (0 in the umbra, rising
+            // across a penumbra that widens with distance), and the sky light it hides, about the cosine-weighted
+            // solid angle it covers (none on its own surface, whose normal faces away from the centre).
             float shadow = 1.0;
             float occlusion = 1.0;
-            vec3 origin = fragPosition + n * 0.002;
             for (int i = 0; i < sphereCount; i++)
             {
-                shadow *= sphereShadow(origin, l, spheres[i]);
-                occlusion *= 1.0 - sphereOcclusion(fragPosition, n, spheres[i]);
+                vec4 sphere = spheres[i];
+                vec3 oc = fragPosition - sphere.xyz;
+                float d2 = dot(oc, oc);
+                float along = dot(oc, l);
+                float miss = sqrt(max(d2 - along * along, 0.0)) - sphere.w;
+                float spread = sphere.w * 0.12 - 0.07 * along;
+                float lit = along > 0.0 ? 1.0 : smoothstep(-spread * 0.35, spread, miss);
+                float facing = -dot(n, oc) * inversesqrt(d2);
+                float hidden = clamp((facing * 0.8 + 0.2) * sphere.w * sphere.w / d2, 0.0, 1.0);
+                shadow *= lit;
+                occlusion *= 1.0 - hidden;
             }
 
             float rough = clamp(roughness, 0.04, 1.0);
@@ -206,7 +202,7 @@ internal static class ShaderSource
             float ndh = max(dot(n, h), 0.0);
             float vdh = max(dot(v, h), 0.0);
             vec3 f0 = mix(vec3(0.04), surface.rgb, metallic);
-            vec3 fresnelSun = f0 + (1.0 - f0) * pow(1.0 - vdh, 5.0);
+            vec3 fresnelSun = f0 + (1.0 - f0) * pow5(1.0 - vdh);
             float dn = ndh * ndh * (a2 - 1.0) + 1.0;
             float distribution = a2 / (PI * dn * dn);
             float k = (rough + 1.0) * (rough + 1.0) / 8.0;
@@ -220,22 +216,24 @@ internal static class ShaderSource
             vec3 color = diffuse + specular;
 
         #ifdef METAL
-            {
-                vec3 r = reflect(-v, n);
-                vec3 env = skyColor(r);
-                // Below the horizon the ball mirrors the sunlit ground, darker straight down where its own shadow lies.
-                vec3 groundLit = ground * (sunIntensity * 0.85 + ambient * 0.9);
-                groundLit *= mix(0.3, 1.0, smoothstep(-0.95, -0.25, r.y)) * mix(0.5, 1.0, shadow);
-                env = mix(env, groundLit, smoothstep(0.01, -0.06, r.y));
-                env = mix(env, hemisphere * (ambient + 0.5 * sunIntensity), rough * 0.8);
-                vec3 fresnelEnv = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow(1.0 - ndv, 5.0);
-                color += env * fresnelEnv * metallic * mix(0.55, 1.0, occlusion);
-            }
+            vec3 r = reflect(-v, n);
+            vec3 env = skyColor(r);
+            // Below the horizon the ball mirrors the sunlit ground, darker straight down where its own shadow lies.
+            vec3 groundLit = ground * (sunIntensity * 0.85 + ambient * 0.9);
+            groundLit *= mix(0.3, 1.0, smoothstep(-0.95, -0.25, r.y)) * mix(0.5, 1.0, shadow);
+            env = mix(env, groundLit, smoothstep(0.01, -0.06, r.y));
+            env = mix(env, hemisphere * (ambient + 0.5 * sunIntensity), rough * 0.8);
+            vec3 fresnelEnv = f0 + (max(vec3(1.0 - rough), f0) - f0) * pow5(1.0 - ndv);
+            color += env * fresnelEnv * metallic * mix(0.55, 1.0, occlusion);
         #endif
 
-            float fog = 1.0 - exp(-length(cameraPos - fragPosition) * fogDensity);
+            float fog = 1.0 - exp(-eyeDistance * fogDensity);
             color = mix(color, horizon, clamp(fog, 0.0, 1.0));
             finalColor = vec4(shoulder(color), surface.a);
+        #endif
         }
         """;
 }
+
+/// <summary>The variants of the surface shader.</summary>
+internal enum SurfaceKind { Unlit, Matte, Metal }
