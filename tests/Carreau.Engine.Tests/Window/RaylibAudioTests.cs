@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Carreau.Engine.Audio;
+using Xunit.Abstractions;
+
+namespace Carreau.Engine.Tests.Window;
+
+/// <summary>Sound through the window backend; needs a display and a sound device, and passes without checking when either is missing.</summary>
+public class RaylibAudioTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+{
+    private static AudioClip Tone(string name, float seconds, int channels = 1)
+    {
+        var samples = new float[(int)(seconds * 44100) * channels];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = 0.2f * MathF.Sin(i / channels * 2 * MathF.PI * 440 / 44100);
+        return new AudioClip(name, samples, 44100, channels);
+    }
+
+    private IAudioBackend? Device()
+    {
+        if (window.Backend?.Audio is { } audio and not SilentAudio)
+            return audio;
+        output.WriteLine("skipped: no display or no sound device");
+        return null;
+    }
+
+    // Runs the backend's per-frame upkeep until the condition holds or two seconds pass.
+    private static bool Within(IAudioBackend audio, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            audio.Update();
+            Thread.Sleep(10);
+        }
+        return condition();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void One_shots_of_a_clip_play_side_by_side_and_end(int channels)
+    {
+        if (Device() is not { } audio)
+            return;
+        var clip = Tone("tone" + channels, 0.15f, channels);
+        var first = audio.Play(clip, 0.5f, loop: false, pitch: 1f);
+        var second = audio.Play(clip, 0.5f, loop: false, pitch: 1.5f);
+        first.SetVolume(0.2f);
+        Assert.True(Within(audio, () => !first.IsPlaying && !second.IsPlaying), "the one-shots never ended");
+        // A finished voice has given its alias back; handling it further must be harmless.
+        first.Stop();
+        first.SetVolume(1f);
+        Assert.False(first.IsPlaying);
+    }
+
+    [Fact]
+    public void A_loop_plays_on_until_stopped()
+    {
+        if (Device() is not { } audio)
+            return;
+        var loop = audio.Play(Tone("loop", 0.05f), 0.3f, loop: true, pitch: 1f);
+        var marker = audio.Play(Tone("marker", 0.2f), 0.3f, loop: false, pitch: 1f);
+        Assert.True(Within(audio, () => !marker.IsPlaying), "the marker never ended");
+        Assert.True(loop.IsPlaying);
+        loop.Stop();
+        audio.Update();
+        Assert.False(loop.IsPlaying);
+    }
+}
