@@ -1,3 +1,4 @@
+using Carreau.Engine;
 using Carreau.Engine.Graphics;
 
 namespace Carreau.Game.Content.Flags;
@@ -33,5 +34,18 @@ public static class Flags
         foreach (var part in design)
             part.Paint(canvas);
         return image;
+    }
+
+    /// <summary>
+    /// Registers every flag as a texture at <paramref name="prefix"/> + "flags/" + code (the screen-scaling prefix,
+    /// "200percent/" by default), each painted on first load.
+    /// </summary>
+    public static void Register(ResourceRegistry resources, string prefix = "200percent/")
+    {
+        foreach (string code in Codes)
+        {
+            string path = prefix + ResourceName(code);
+            resources.Register(path, () => new Texture(path, Make(code)));
+        }
     }
 }

@@ -1,0 +1,331 @@
+using System.Diagnostics;
+using Carreau.Engine;
+using Carreau.Engine.Graphics;
+using Carreau.Game.Content.Flags;
+using Carreau.Game.Country;
+using Carreau.Game.Online;
+using Carreau.Game.Tests.Menu;
+using Carreau.Game.Ui;
+
+namespace Carreau.Game.Tests.Country;
+
+public sealed class CountryDetectionTests : IDisposable
+{
+    private const string Scene = "country detection test";
+    private const string GeocodePath = "/maps/api/geocode/json";
+    private const string IpPath = "/json.gp";
+    private const string Belgium =
+        """{"geoplugin_request":"192.0.2.7","geoplugin_status":200,"geoplugin_countryCode":"BE","geoplugin_countryName":"Belgium","geoplugin_latitude":"50.5","geoplugin_longitude":"4.5","geoplugin_currencyCode":"EUR"}""";
+
+    private readonly ServiceStub services = new();
+    private GameHarness? game;
+
+    public CountryDetectionTests() => StaticState.Reset();
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        services.Dispose();
+    }
+
+    /// <summary>A scene with the screen-scaling component and the country table and detection on one object.</summary>
+    private CountryDetection Start(
+        IReadOnlyDictionary<string, object>? stored = null, (double, double)? location = null, bool withHosts = true,
+        float frameTime = 0.01f, Action<CountryDetection>? configure = null)
+    {
+        game = new GameHarness(Scene, stored, o => o with { Location = location, HeadlessFrameTime = frameTime }, host =>
+        {
+            Flags.Register(host.Resources);
+            host.Scenes.Register(Scene, scene =>
+            {
+                scene.Create("Screen").AddComponent<ScreenCtrl>();
+                var holder = scene.Create("Country");
+                holder.AddComponent<CountryData>();
+                var detection = new CountryDetection { autoStart = false };
+                if (withHosts)
+                    (detection.geocodingHost, detection.ipLocationHost) = (services.BaseUrl, services.BaseUrl);
+                configure?.Invoke(detection);
+                holder.AddComponent(detection);
+            });
+        });
+        return CountryDetection.instance!;
+    }
+
+    // Frames of 10 ms of engine time. While a request is out each frame also waits 10 ms of real time, so engine time
+    // never runs ahead of the reply and a prompt reply is never taken for a lost one.
+    private void RunUntilDone()
+    {
+        var watch = Stopwatch.StartNew();
+        while (!CountryDetection.done)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "the detection run did not finish");
+            game!.Host.RunFrame();
+            if (CountryDetection.instance?.WaitingForReply == true)
+                Thread.Sleep(10);
+        }
+    }
+
+    private CountryDetection Run(Func<CountryDetection, System.Collections.IEnumerator> locate, CountryDetection detection)
+    {
+        detection.StartCoroutine(locate(detection));
+        RunUntilDone();
+        return detection;
+    }
+
+    private static string Geocoding(params string[] shortNames) =>
+        "{\"status\":\"OK\",\"results\":[{\"address_components\":[" +
+        string.Join(",", shortNames.Select(n => $"{{\"long_name\":\"x\",\"short_name\":\"{n}\",\"types\":[]}}")) + "]}]}";
+
+    private static string Saved(GameHarness game, string key) => game.SavedSettings().GetString(key, "<none>");
+
+    private static void AssertUnknownLocation()
+    {
+        Assert.Equal("XX", CountryDetection.countryCode);
+        Assert.Equal("Unknown location", CountryDetection.countryName);
+        Assert.Equal("Unknown", CountryDetection.continentName);
+        Assert.Equal("Could not determine Location", CountryDetection.statusMessage);
+        Assert.Equal("200percent/flags/XX", CountryDetection.flagTexture?.Name);
+        Assert.True(CountryDetection.success);
+    }
+
+    [Fact]
+    public void SuppliedUkIsTheUnitedKingdomWithoutAnyRequest()
+    {
+        var detection = Run(d => d.Locate("UK"), Start(location: (48.8566, 2.3522)));
+        Assert.Equal("GB", CountryDetection.countryCode);
+        Assert.Equal("United Kingdom", CountryDetection.countryName);
+        Assert.Equal("Europe", CountryDetection.continentName);
+        Assert.Equal((-2f, 54f), (detection.lng, detection.lat));
+        Assert.Equal("200percent/flags/GB", CountryDetection.flagTexture?.Name);
+        Assert.Equal("", CountryDetection.statusMessage);
+        Assert.True(CountryDetection.success);
+        Assert.Equal("GB", Saved(game!, "CountryCode"));
+        Assert.Equal("United Kingdom", Saved(game!, "CountryName"));
+        Assert.Empty(services.Requests);
+    }
+
+    [Fact]
+    public void SuppliedCodeOutranksTheSavedOne()
+    {
+        Run(d => d.Locate("FR"), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }, configure: d => d.saveCountryCode = true));
+        Assert.Equal("FR", CountryDetection.countryCode);
+        Assert.Equal("France", CountryDetection.countryName);
+        Assert.Empty(services.Requests);
+    }
+
+    [Fact]
+    public void SavedCodeIsTakenWithoutAnyRequestWhenAllowed()
+    {
+        Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }, location: (48.8566, 2.3522),
+            configure: d => d.saveCountryCode = true));
+        Assert.Equal("DE", CountryDetection.countryCode);
+        Assert.Equal("Germany", CountryDetection.countryName);
+        Assert.Equal("200percent/flags/DE", CountryDetection.flagTexture?.Name);
+        Assert.Empty(services.Requests);
+    }
+
+    [Theory]
+    [InlineData("XX")]
+    [InlineData("D")] // shorter than a code: no country
+    public void SavedNoCountrySkipsTheLocationStepAndAsksTheIpService(string saved)
+    {
+        services.Respond = path => path == IpPath ? StubReply.Ok(Belgium) : StubReply.Ok(Geocoding("1", "2", "3", "4", "5", "FRA"));
+        Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = saved }, location: (48.8566, 2.3522),
+            configure: d => d.saveCountryCode = true));
+        Assert.Equal([IpPath], services.Paths);
+        Assert.Equal("BE", CountryDetection.countryCode);
+    }
+
+    [Fact]
+    public void SavedCodeIsIgnoredUnlessSavedCodesAreAllowed()
+    {
+        services.Respond = _ => StubReply.Ok(Belgium);
+        Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }));
+        Assert.Equal("BE", CountryDetection.countryCode);
+    }
+
+    [Fact]
+    public void WithoutLocationOrServicesTheRunEndsOnNoCountryAndSavesIt()
+    {
+        var game = Start(withHosts: false);
+        Run(d => d.Locate(), game);
+        AssertUnknownLocation();
+        Assert.Equal("XX", Saved(this.game!, "CountryCode"));
+        Assert.Equal("Unknown location", Saved(this.game!, "CountryName"));
+        Assert.Empty(services.Requests);
+    }
+
+    [Fact]
+    public void ReverseGeocodingFindsTheCountryOfThePositionAndTheIpServiceIsNotAsked()
+    {
+        services.Respond = path => path == GeocodePath ? StubReply.Ok(Geocoding("12", "Rue", "Paris", "Paris", "IDF", "FRA", "75001")) : StubReply.Ok(Belgium);
+        var detection = Run(d => d.Locate(), Start(location: (48.8566, 2.3522)));
+        Assert.Equal([GeocodePath + "?latlng=48.8566,2.3522&sensor=false"], services.Requests);
+        Assert.Equal("FR", CountryDetection.countryCode);
+        Assert.Equal("France", CountryDetection.countryName);
+        Assert.Equal((2.3522f, 48.8566f), (detection.lng, detection.lat));
+    }
+
+    public static TheoryData<string, string> BadGeocodingReplies() => new()
+    {
+        { "short name of one letter", Geocoding("1", "2", "3", "4", "5", "F") },
+        { "five components", Geocoding("1", "2", "3", "4", "FRA") },
+        { "no results", """{"status":"ZERO_RESULTS","results":[]}""" },
+        { "short name not a string", """{"results":[{"address_components":[{},{},{},{},{},{"short_name":42}]}]}""" },
+        { "not letters", Geocoding("1", "2", "3", "4", "5", "7Z") },
+        { "not JSON", "<html>busy</html>" },
+        { "truncated", Geocoding("1", "2", "3", "4", "5", "FRA")[..60] },
+        { "JSON but not an object", "[1,2,3]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadGeocodingReplies))]
+    public void ReverseGeocodingReplyWithoutACountryFallsBackToTheIpService(string why, string reply)
+    {
+        services.Respond = path => path == GeocodePath ? StubReply.Ok(reply) : StubReply.Ok(Belgium);
+        Run(d => d.Locate(), Start(location: (48.8566, 2.3522)));
+        Assert.True(services.Paths.SequenceEqual([GeocodePath, IpPath]), why);
+        Assert.Equal("BE", CountryDetection.countryCode);
+    }
+
+    [Fact]
+    public void PositionZeroZeroSendsNoGeocodingRequest()
+    {
+        services.Respond = _ => StubReply.Ok(Belgium);
+        Run(d => d.Locate(), Start(location: (0, 0)));
+        Assert.Equal([IpPath], services.Paths);
+    }
+
+    public static TheoryData<string, string, string, float, float> IpReplies() => new()
+    {
+        { "the usual layout", Belgium, "BE", 50.5f, 4.5f },
+        { "longitude not a number", Belgium.Replace("\"4.5\"", "\"east\""), "BE", 50.5f, 0f },
+        { "longitude last, without a comma", """{"geoplugin_countryCode":"BE","geoplugin_latitude":"50.5","geoplugin_longitude":"4.5"}""", "BE", 50.5f, 0f },
+        { "empty code", """{"geoplugin_countryCode":"","geoplugin_latitude":"1","geoplugin_longitude":"2",}""", "XX", 1f, 2f },
+        { "truncated in the code", """{"geoplugin_countryCode":"B""", "XX", 0f, 0f },
+        { "no members", "{}", "XX", 0f, 0f },
+        { "not JSON at all", "countryCode", "XX", 0f, 0f },
+        { "numbers with signs and spaces", """{"countryCode":"AR","latitude":" -34.6 ","longitude":"-58.4",}""", "AR", -34.6f, -58.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(IpReplies))]
+    public void IpReplyIsReadAtItsFixedPlaces(string why, string reply, string code, float latitude, float longitude)
+    {
+        services.Respond = _ => StubReply.Ok(reply);
+        var detection = Run(d => d.Locate(), Start());
+        Assert.True(code == CountryDetection.countryCode, $"{why}: {CountryDetection.countryCode}");
+        Assert.Equal((latitude, longitude), (detection.lat, detection.lng));
+        if (code == "XX")
+            AssertUnknownLocation();
+    }
+
+    public static TheoryData<string, StubReply> FailedIpReplies() => new()
+    {
+        { "server error", new StubReply(500, Belgium) },
+        { "not found", new StubReply(404, "") },
+        { "empty reply", StubReply.Ok("") },
+        { "larger than any reply should be", StubReply.Ok(Belgium + new string(' ', WebRequest.MaxReplyBytes)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedIpReplies))]
+    public void FailedIpRequestEndsOnNoCountry(string why, StubReply reply)
+    {
+        services.Respond = _ => reply;
+        Run(d => d.Locate(), Start());
+        Assert.True(services.Paths.SequenceEqual([IpPath]), why);
+        AssertUnknownLocation();
+    }
+
+    [Fact]
+    public void ReplyThatNeverComesIsGivenUpAfterEightSecondsOfEngineTime()
+    {
+        services.Respond = _ => StubReply.Silent;
+        var detection = Start(frameTime: 0.05f);
+        double started = game!.Host.Clock.Now;
+        detection.StartCoroutine(detection.Locate());
+        Assert.False(game.Host.RunUntil(() => CountryDetection.done, 7.8f));
+        Assert.True(game.Host.RunUntil(() => CountryDetection.done, 0.6f));
+        Assert.InRange(game.Host.Clock.Now - started, 8.0, 8.4);
+        Assert.Equal([IpPath], services.Paths);
+        AssertUnknownLocation();
+    }
+
+    [Fact]
+    public void EveryRunLeavesTheRemotePlayersFlagOnTheUnknownFlag()
+    {
+        var detection = Start(withHosts: false);
+        NetworkEngine.otherFlag = detection.LoadFlag("GB");
+        Run(d => d.Locate("FR"), detection);
+        Assert.Equal("200percent/flags/XX", NetworkEngine.otherFlag?.Name);
+        NetworkEngine.otherFlag = detection.LoadFlag("BE");
+        Run(d => d.Locate(), detection);
+        Assert.Equal("200percent/flags/XX", NetworkEngine.otherFlag?.Name);
+    }
+
+    [Fact]
+    public void CodeWithoutARowOrFlagKeepsTheCodeWithTheUnknownFlag()
+    {
+        var detection = Start(withHosts: false);
+        Assert.Null(detection.LoadFlag("QQ"));
+        Run(d => d.Locate("QQ"), detection);
+        Assert.Equal("QQ", CountryDetection.countryCode);
+        Assert.Equal("Unknown", CountryDetection.countryName);
+        Assert.Equal("Unknown", CountryDetection.continentName);
+        Assert.Equal("200percent/flags/XX", CountryDetection.flagTexture?.Name);
+        Assert.True(CountryDetection.success);
+        Assert.Equal("QQ", Saved(game!, "CountryCode"));
+    }
+
+    [Fact]
+    public void WithoutAnyFlagTheRunFailsAndStoresNothing()
+    {
+        var detection = Start(withHosts: false, configure: d => d.flagPath = "no-such-flags/");
+        Run(d => d.Locate("FR"), detection);
+        Assert.True(CountryDetection.done);
+        Assert.False(CountryDetection.success);
+        Assert.Null(CountryDetection.flagTexture);
+        Assert.Equal("<none>", Saved(game!, "CountryCode"));
+    }
+
+    [Fact]
+    public void ComponentStartsARunWhenCreatedAndBecomesTheInstance()
+    {
+        game = new GameHarness(Scene, null, o => o with { HeadlessFrameTime = 0.01f }, host =>
+        {
+            Flags.Register(host.Resources);
+            host.Scenes.Register(Scene, scene =>
+            {
+                scene.Create("Screen").AddComponent<ScreenCtrl>();
+                var holder = scene.Create("Country");
+                holder.AddComponent<CountryData>();
+                holder.AddComponent<CountryDetection>();
+            });
+        });
+        var detection = game.Host.Scene!.Find("Country")!.GetComponent<CountryDetection>();
+        Assert.Same(detection, CountryDetection.instance);
+        Assert.Same(game.Host.Scene.Find("Country")!.GetComponent<CountryData>(), detection!.countryData);
+        RunUntilDone();
+        AssertUnknownLocation();
+    }
+
+    [Fact]
+    public void LocateNowStartsARunAndReturnsAtOnce()
+    {
+        services.Respond = _ => StubReply.Silent;
+        var detection = Start(frameTime: 0.05f);
+        detection.LocateNow();
+        Assert.False(CountryDetection.done);
+        Assert.True(game!.Host.RunUntil(() => CountryDetection.done, 9f));
+    }
+
+    [Theory]
+    [InlineData(48.8566f, "48.8566")]
+    [InlineData(-0.1275f, "-0.1275")]
+    [InlineData(123.456789f, "123.4568")]
+    [InlineData(0.00001234567f, "0.00001234567")]
+    [InlineData(0f, "0")]
+    public void CoordinatesAreWrittenInDecimalWithSevenSignificantDigits(float value, string text) =>
+        Assert.Equal(text, CountryReplies.Coordinate(value));
+}
