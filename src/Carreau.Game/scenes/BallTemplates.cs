@@ -43,32 +43,34 @@ public static class BallTemplates
         Roughness = 0.25f,
     };
 
-    public static GameObject Ball(string name, Material material, GameObject outMarker)
+    public static GameObject Ball(string name, Material material, GameObject outMarker, BallPhysics? physics = null)
     {
+        var p = physics ?? BallPhysics.Default;
         var ball = new GameObject(name);
         var body = ball.AddComponent<Rigidbody>();
-        body.Mass = BallPhysics.BallMass;
-        body.Drag = BallPhysics.FlightDrag;
-        body.AngularDrag = BallPhysics.FlightAngularDrag;
-        body.MaxAngularVelocity = BallPhysics.MaxAngularVelocity;
+        body.Mass = p.BallMass;
+        body.Drag = p.FlightDrag;
+        body.AngularDrag = p.FlightAngularDrag;
+        body.MaxAngularVelocity = p.MaxAngularVelocity;
         body.ContinuousCollision = true;
-        ball.AddComponent(new SphereCollider { Radius = BallPhysics.BallRadius, Friction = BallPhysics.SteelFriction, Bounciness = BallPhysics.SteelBounciness });
+        ball.AddComponent(new SphereCollider { Radius = BallPhysics.BallRadius, Friction = p.SteelFriction, Bounciness = p.SteelBounciness });
         ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
         ball.AddComponent(new SlowScript { ck = outMarker });
         ball.AddComponent<SoundScript>();
         return ball;
     }
 
-    public static GameObject Jack(GameObject outMarker)
+    public static GameObject Jack(GameObject outMarker, BallPhysics? physics = null)
     {
+        var p = physics ?? BallPhysics.Default;
         var jack = new GameObject("cochonet-template");
         var body = jack.AddComponent<Rigidbody>();
-        body.Mass = BallPhysics.JackMass;
-        body.Drag = BallPhysics.FlightDrag;
-        body.AngularDrag = BallPhysics.FlightAngularDrag;
-        body.MaxAngularVelocity = BallPhysics.MaxAngularVelocity;
+        body.Mass = p.JackMass;
+        body.Drag = p.FlightDrag;
+        body.AngularDrag = p.FlightAngularDrag;
+        body.MaxAngularVelocity = p.MaxAngularVelocity;
         body.ContinuousCollision = true;
-        jack.AddComponent(new SphereCollider { Radius = BallPhysics.JackRadius, Friction = BallPhysics.SteelFriction, Bounciness = BallPhysics.WoodBounciness });
+        jack.AddComponent(new SphereCollider { Radius = BallPhysics.JackRadius, Friction = p.SteelFriction, Bounciness = p.WoodBounciness });
         var wood = new Material("boxwood")
         {
             Texture = new Texture("boxwood", SurfaceTextures.Wood(new Color32(236, 186, 104), new Color32(176, 112, 48))),

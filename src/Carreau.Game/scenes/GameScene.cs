@@ -38,7 +38,7 @@ public sealed class GameScene : IGameModule
         scene.Create("EmptyCamera").Tag = "EmptyCamera";
 
         var pitchMaterials = PitchMaterials();
-        var piste = BuildPitch(scene, pitchMaterials[2]!);
+        var piste = BuildPitch(scene, pitchMaterials[2]!, BallPhysics.Default);
 
         var arrowMaterial = new Material("arrow") { Color = new Vector4(1, 1, 1, 0.4f), Lit = false };
         var arrow = scene.Create("roundArrow");
@@ -75,7 +75,7 @@ public sealed class GameScene : IGameModule
         multi.AddComponent<NetworkEngine>();
     }
 
-    private static Material?[] PitchMaterials() =>
+    public static Material?[] PitchMaterials() =>
     [
         null,
         null,
@@ -93,13 +93,14 @@ public sealed class GameScene : IGameModule
         },
     ];
 
-    private static GameObject BuildPitch(Scene scene, Material material)
+    /// <summary>The pitch "piste" and its boards "bord".</summary>
+    public static GameObject BuildPitch(Scene scene, Material material, BallPhysics physics)
     {
         float width = PitchMaxX - PitchMinX + 1.6f, length = PitchEndZ - PitchStartZ;
         float cx = (PitchMinX + PitchMaxX) / 2f, cz = (PitchStartZ + PitchEndZ) / 2f;
         var piste = scene.Create("piste");
         piste.Transform.Position = new Vector3(cx, -0.5f, cz);
-        piste.AddComponent(new BoxCollider { Size = new Vector3(width, 1f, length), Friction = BallPhysics.PitchFriction, Bounciness = BallPhysics.PitchBounciness });
+        piste.AddComponent(new BoxCollider { Size = new Vector3(width, 1f, length), Friction = physics.PitchFriction, Bounciness = physics.PitchBounciness });
         piste.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(width, 1f, length)), Material = material });
 
         var boardWood = new Material("board")
@@ -112,7 +113,7 @@ public sealed class GameScene : IGameModule
         {
             var board = scene.Create("bord");
             board.Transform.Position = center;
-            board.AddComponent(new BoxCollider { Size = size, Friction = 0.4f, Bounciness = BallPhysics.BoardBounciness });
+            board.AddComponent(new BoxCollider { Size = size, Friction = 0.4f, Bounciness = physics.BoardBounciness });
             board.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), Material = boardWood });
         }
         const float h = 1.2f, t = 0.6f;

@@ -1,14 +1,234 @@
+using System.Numerics;
 using Carreau.Engine;
+using Carreau.Engine.Audio;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
 
 namespace Carreau.Game.Throws;
 
-/// <summary>The computer opponent's throw controller. Its class-wide values are the computer throw record.</summary>
-public sealed partial class BouleComputerThrowScript : Behaviour
+/// <summary>
+/// The computer opponent: after a short delay it aims at the jack, looks along the aim line for a player ball
+/// in the way and shoots it, lobs over it or steps aside, adds an error set by its level and throws.
+/// Its class-wide values are the computer throw record.
+/// </summary>
+public sealed class BouleComputerThrowScript : Behaviour
 {
-    public static int step = -1;
+    /// <summary>Every computer ball weighs this.</summary>
+    public const float BallMass = 2f;
+
+    public static int step;
     public static float myTime;
     public static int n;
+    public static int iboule = 1;
 
-    /// <summary>The computer's ball type.</summary>
-    public static int iboule;
+    /// <summary>Ball templates by type; slot 6 is the look used when both sides chose the same type.</summary>
+    public GameObject?[] prefboules = new GameObject?[7];
+    public Material? matoutside;
+    public GameObject? roundArrow;
+    public UiText? text1, text2;
+
+    public Texture?[] timeTexture = new Texture?[105];
+    public GameObject? camera, emptyCam, cochonet;
+    public GuiSkin? mySkin;
+    public AudioClip? applauselow, applausemid, applausehi, hoo;
+    public GameObject? bouleComputer;
+    public float level;
+    public float tlaunch, tavail;
+    public int timg;
+    public int pdelay;
+    public float tx, tz;
+    public bool up, shoot;
+    public float throwForceX, throwForceY, throwForceZ;
+    public GameObject? current;
+    public Rigidbody? boule;
+    public bool soundDone;
+    public float ang1, posx, posy, posz;
+
+    public override void Awake()
+    {
+        for (int k = 1; k <= 102; k++)
+            timeTexture[k] = Resources.Load<Texture>("timer/timer-b_" + k);
+    }
+
+    public override void Start()
+    {
+        mySkin = Resources.Load<GuiSkin>("mySkin");
+        (applauselow, applausemid, applausehi, hoo) = CrowdClips.Load();
+        camera = GameObject.Find("MainCamera");
+        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        cochonet = GameObject.Find(BallNames.Jack);
+        pdelay = GameRandom.Range(3, 6);
+        timg = 1;
+    }
+
+    public override void Update()
+    {
+        if (step == 100)
+            StartTurn();
+        cochonet = GameObject.Find(BallNames.Jack);
+        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == -2)
+        {
+            CochonetScript.myTime = Time.Now;
+            CochonetScript.mstep = 20;
+        }
+        if (step == 1)
+            Wait();
+        if (current is { IsRemoved: false } && boule is not null)
+            TrackBall(current, boule);
+    }
+
+    private void StartTurn()
+    {
+        bool sameType = iboule == BouleJoueurThrowScript.iboule;
+        bouleComputer = prefboules[sameType ? 6 : iboule];
+        if (bouleComputer?.GetComponent<Rigidbody>() is { } template)
+            template.Mass = BallMass;
+        level = CochonetScript.level / 100f;
+        roundArrow?.SetActive(false);
+        cochonet = GameObject.Find(BallNames.Jack);
+        step = 1;
+        CochonetScript.laucherPlayer = true;
+        pdelay = GameRandom.Range(3, 6);
+        tlaunch = Time.Now;
+    }
+
+    private void Wait()
+    {
+        tavail = 14f + 3.5f * CochonetScript.b1t;
+        timg = 102 - (int)MathF.Floor((tlaunch + tavail - Time.Now) / tavail * 102f);
+        if (Time.Now > tlaunch + pdelay)
+        {
+            ChooseAndThrow();
+            step = 2;
+        }
+        else if (camera is not null && Vector3.Distance(camera.Transform.Position, BouleJoueurThrowScript.camEndPos) > 2f)
+        {
+            camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
+            camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+        }
+    }
+
+    /// <summary>The pointing throw at a jack lying at (<paramref name="x"/>, <paramref name="jz"/>), before any error.</summary>
+    public static (float X, float Z) BaseThrow(float x, float jz) =>
+        (Math.Clamp(x, -20f, 20f) * 15f * 1.9f * 4.2f, jz * 14f * 1.9f * 4.2f + 10f);
+
+    /// <summary>Aims, looks along the aim line, picks a shot, a lob or a side-step, adds the level's error and throws.</summary>
+    public void ChooseAndThrow()
+    {
+        CochonetScript.Hide(text1);
+        CochonetScript.Hide(text2);
+        var jack = cochonet ?? GameObject.Find(BallNames.Jack);
+        if (jack is null)
+            return;
+        var jackPos = jack.Transform.Position;
+        float jz = jack.GetComponent<Rigidbody>()?.Position.Z ?? jackPos.Z;
+        tx = Math.Clamp(jackPos.X, -20f, 20f);
+        tz = jackPos.Z;
+        up = shoot = false;
+        throwForceY = 0;
+        (throwForceX, throwForceZ) = BaseThrow(tx, jz);
+        var origin = new Vector3(0, 1.33f, 0);
+        if (PhysicsQuery.Raycast(origin, new Vector3(throwForceX, 0, throwForceZ), out var hit, 120f) && hit.Point.Z <= tz)
+        {
+            float gap = tz - hit.Point.Z;
+            if (hit.GameObject.Name.StartsWith(BallNames.Player, StringComparison.Ordinal))
+            {
+                if (gap < 6f)
+                {
+                    shoot = true;
+                    throwForceX = (throwForceX + GameRandom.Range(-450f, 450f) * level) * 2.5f;
+                    throwForceZ *= 2.5f;
+                }
+                else if (gap > 10f)
+                {
+                    up = true;
+                    float q = throwForceX / throwForceZ;
+                    float u = GameRandom.Range(6f, 10f);
+                    throwForceZ /= 0.12f * u + 1f;
+                    throwForceX = q * throwForceZ;
+                    throwForceY = (u - 0.01f) * 75f * 7f;
+                }
+                else
+                {
+                    tx += tx > 0 ? -4f : 4f;
+                    throwForceZ = jz * 14f * 1.9f * 3.75f + 10f;
+                    throwForceX = tx * 15f * 1.9f * 3.75f;
+                }
+            }
+        }
+        throwForceZ += GameRandom.Range(-1500f, 1500f) * level;
+        throwForceX += GameRandom.Range(-550f, 550f) * level;
+        createBoule();
+    }
+
+    public void createBoule()
+    {
+        CochonetScript.cleanRanks();
+        CochonetScript.Hide(text1);
+        CochonetScript.Hide(text2);
+        n++;
+        if (bouleComputer is null)
+            return;
+        var ball = GameObject.Instantiate(bouleComputer, new Vector3(0, shoot ? 3 : 12, 0), Transform.Rotation);
+        if (iboule == BouleJoueurThrowScript.iboule && matoutside is not null && ball.GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = matoutside;
+        current = ball;
+        boule = ball.GetComponent<Rigidbody>();
+        ball.Name = BallNames.Opponent + n;
+        boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+        if (ball.GetComponent<SlowScript>() is { } slow)
+            slow.leader = true;
+        soundDone = false;
+        ang1 = 0;
+        posz = -11;
+        posx = 0;
+        posy = 17;
+    }
+
+    private void TrackBall(GameObject ball, Rigidbody body)
+    {
+        var bp = ball.Transform.Position;
+        float speed = body.Velocity.Length();
+        bool outOfPlay = ball.GetComponent<SlowScript>()?.cancel is not null;
+        bool stopped = step == 2 && bp.Z > 15f && speed < 0.5f;
+        if (stopped)
+        {
+            body.Velocity = Vector3.Zero;
+            bool allStopped = BallsAtRest.StopAll();
+            if (cochonet is { } jack && jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !outOfPlay && CochonetScript.mstep == -1)
+            {
+                if (ball.GetComponent<SlowScript>() is { } slow)
+                    slow.leader = false;
+                step = 0;
+                CochonetScript.myTime = Time.Now;
+                CochonetScript.mstep = 5;
+            }
+            if (bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone && !outOfPlay)
+            {
+                soundDone = true;
+                if (cochonet is not null)
+                {
+                    float e = Vector3.Distance(bp, cochonet.Transform.Position);
+                    var clip = e < 4f ? applausehi : e < 8f ? applauselow : e > 17f ? hoo : null;
+                    if (clip is not null)
+                        AudioOnce.Play(clip, 0.7f);
+                }
+            }
+        }
+        if (cochonet is not null && step == 2 && bp.Z > 15f && speed > 0.5f && camera is not null)
+            CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, cochonet.Transform.Position, ref ang1, ref posx, ref posy, ref posz, updateTargets: bp.Z > 36f);
+    }
+
+    public override void OnGUI()
+    {
+        if (CochonetScript.mstep > 99)
+            return;
+        if (mySkin is not null)
+            Gui.Skin = mySkin;
+        float W = Screen.Width, H = Screen.Height;
+        timg = Math.Clamp(timg, 1, 102);
+        Gui.DrawTexture(new Rect(0.58f * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), timeTexture[timg], ScaleMode.ScaleToFit);
+    }
 }

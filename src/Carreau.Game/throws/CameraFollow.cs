@@ -6,21 +6,15 @@ namespace Carreau.Game.Throws;
 /// <summary>Moves the camera after a rolling ball, keeping the jack in view.</summary>
 public static class CameraFollow
 {
+    /// <summary>
+    /// Eases the camera toward its follow target and turns it toward the jack. With <paramref name="updateTargets"/>
+    /// the target first moves with the ball (beyond z = 36 for every thrower).
+    /// </summary>
     public static void Follow(GameObject camera, GameObject? emptyCam, Vector3 ball, Vector3 velocity, Vector3 jack,
-        ref float ang1, ref float posx, ref float posy, ref float posz)
+        ref float ang1, ref float posx, ref float posy, ref float posz, bool updateTargets = true)
     {
-        float d = Vector2.Distance(new Vector2(ball.X, ball.Z), new Vector2(jack.X, jack.Z));
-        float a = Math.Clamp(0.6f * MathF.Atan2(10f, -ball.X), -1f, 1f);
-        bool far = ball.Z > 40f;
-        ang1 = far ? Math.Clamp(ang1 + (a - ang1) / 200f, -0.35f, 0.35f) : 0f;
-        float reach = MathF.Min(2f * MathF.Abs(d), 40f);
-        float tz = far ? ball.Z - 40f + reach * MathF.Sin(ang1) : posz;
-        tz = MathF.Min(tz, jack.Z - 16f);
-        posz += (tz - posz) / 200f;
-        float tx = far ? ball.X + (ball.X > 0 ? reach / 2f : -reach / 2f) : 0f;
-        posx += (tx - posx) / 200f;
-        float ty = far ? MathF.Min(120f / (MathF.Abs(velocity.Z) + 1f) + 17f, 50f) : 17f;
-        posy += (ty - posy) / 200f;
+        if (updateTargets)
+            UpdateTargets(ball, velocity, jack, ref ang1, ref posx, ref posy, ref posz);
         float t = Time.DeltaTime * 0.6f;
         camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, new Vector3(posx, posy, posz), Math.Clamp(t, 0f, 1f));
         Quaternion target;
@@ -35,5 +29,21 @@ public static class CameraFollow
             target = EngineMath.LookRotation(jack - camera.Transform.Position, Vector3.UnitY);
         }
         camera.Transform.Rotation = EngineMath.Slerp(camera.Transform.Rotation, target, t);
+    }
+
+    private static void UpdateTargets(Vector3 ball, Vector3 velocity, Vector3 jack, ref float ang1, ref float posx, ref float posy, ref float posz)
+    {
+        float d = Vector2.Distance(new Vector2(ball.X, ball.Z), new Vector2(jack.X, jack.Z));
+        float a = Math.Clamp(0.6f * MathF.Atan2(10f, -ball.X), -1f, 1f);
+        bool far = ball.Z > 40f;
+        ang1 = far ? Math.Clamp(ang1 + (a - ang1) / 200f, -0.35f, 0.35f) : 0f;
+        float reach = MathF.Min(2f * MathF.Abs(d), 40f);
+        float tz = far ? ball.Z - 40f + reach * MathF.Sin(ang1) : posz;
+        tz = MathF.Min(tz, jack.Z - 16f);
+        posz += (tz - posz) / 200f;
+        float tx = far ? ball.X + (ball.X > 0 ? reach / 2f : -reach / 2f) : 0f;
+        posx += (tx - posx) / 200f;
+        float ty = far ? MathF.Min(120f / (MathF.Abs(velocity.Z) + 1f) + 17f, 50f) : 17f;
+        posy += (ty - posy) / 200f;
     }
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>
+/// A bare pitch with its boards for measuring throws: balls pushed once with a force, run until they rest.
+/// The calibration benchmark and the physics tests use it.
+/// </summary>
+public sealed class ThrowLab : IDisposable
+{
+    public const string SceneName = "throw_lab";
+
+    private readonly GameObject _ball;
+    private readonly GameObject _jack;
+
+    public EngineHost Host { get; }
+    public BallPhysics Physics { get; }
+
+    public ThrowLab(BallPhysics? physics = null, float frameTime = 1f / 60f)
+    {
+        Physics = physics ?? BallPhysics.Default;
+        var options = new HostOptions { Seed = 1, HeadlessFrameTime = frameTime, SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-lab") };
+        Host = new EngineHost(options, new HeadlessBackend(options), Physics.Step);
+        var marker = BallTemplates.OutMarker();
+        _ball = BallTemplates.Ball("lab-ball", BallTemplates.SteelMaterial(0), marker, Physics);
+        _jack = BallTemplates.Jack(marker, Physics);
+        Host.Scenes.Register(SceneName, s => GameScene.BuildPitch(s, GameScene.PitchMaterials()[2]!, Physics), Physics.World);
+        Host.LoadScene(SceneName);
+    }
+
+    /// <summary>Throws a ball (or the jack) from <paramref name="from"/> with a one-step force and returns where it rests.</summary>
+    public Vector3 Throw(Vector3 from, Vector3 force, float mass, bool jack = false, float maxSeconds = 40f)
+    {
+        var obj = GameObject.Instantiate(jack ? _jack : _ball, from, Quaternion.Identity);
+        obj.Name = jack ? BallNames.Jack : BallNames.Opponent + 1;
+        var body = obj.GetComponent<Rigidbody>()!;
+        body.Mass = mass;
+        body.AddForce(force);
+        var slow = obj.GetComponent<SlowScript>()!;
+        Host.RunUntil(() => slow.velSet && body.Velocity.Length() < BallsAtRest.RestSpeed || obj.Transform.Position.Y < -5, maxSeconds);
+        var rest = obj.Transform.Position;
+        GameObject.Destroy(slow.cancel);
+        GameObject.Destroy(obj);
+        Host.RunFrame();
+        return rest;
+    }
+
+    /// <summary>Whether a point lies in the play area.</summary>
+    public static bool InPlay(Vector3 p) => !SlowScript.IsOutside(p) && p.Y > -1;
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>The computer's pointing throw at (x, z) before any error, as a force.</summary>
+    public static Vector3 PointingForce(float x, float z)
+    {
+        var (fx, fz) = BouleComputerThrowScript.BaseThrow(x, z);
+        return new Vector3(fx, 0, fz);
+    }
+}
