@@ -72,7 +72,7 @@ public sealed class MenuScript : Behaviour
         muzik = Resources.Load<AudioClip>(MusicResource);
         if (muzik is null)
             Log.Warn($"menu music {MusicResource} is not available; the menu stays silent");
-        go = Scene.Current?.Create("audio");
+        go = GameObject.Scene?.Create("audio");
         source = go?.AddComponent(new AudioSource { Volume = 0.9f, Loop = true });
         zik = Prefs.GetInt("zik", 1) == 1;
         soundfx = Prefs.GetInt("soundfx", 1) == 1;

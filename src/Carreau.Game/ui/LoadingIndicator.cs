@@ -44,8 +44,9 @@ public sealed class LoadingIndicator : Behaviour
         quat = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.Now * speedFactor * MathF.PI / 180f);
         var t = screen.matrixCenter - new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0) + new Vector3(offset.X, offset.Y, 0) * screen.ScaleFactor;
         matrix = Matrix4x4.CreateFromQuaternion(quat) * Matrix4x4.CreateTranslation(t);
+        var previous = Gui.Matrix;
         Gui.Matrix = matrix;
         Gui.DrawTexture(screen.ScaledRectCenter(texRect), loadingIndicatorTex);
-        Gui.Matrix = Matrix4x4.Identity;
+        Gui.Matrix = previous;
     }
 }

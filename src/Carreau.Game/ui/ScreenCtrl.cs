@@ -68,9 +68,11 @@ public sealed class ScreenCtrl : Behaviour
     {
         if (!showDebugInfo)
             return;
+        var previous = Gui.Matrix;
         Gui.Matrix = matrix;
         Gui.Label(ScaledRectBottomRight(5, 5, 200, 40),
             string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}x{Screen.Height}px @ {Screen.Dpi:0.00} dpi"));
+        Gui.Matrix = previous;
     }
 
     /// <summary>
