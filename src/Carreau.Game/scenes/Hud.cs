@@ -12,7 +12,13 @@ public static class Hud
         {
             var text = scene.Create(name).AddComponent(new UiText
             {
-                Anchor = anchor, Offset = offset, FontSize = size, Color = color, Size = box, Visible = false, Layer = 1,
+                Anchor = anchor,
+                Offset = offset,
+                FontSize = size,
+                Color = color,
+                Size = box,
+                Visible = false,
+                Layer = 1,
             });
             return text;
         }
