@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using EngineImage = Carreau.Engine.Graphics.Image;
 using EngineMesh = Carreau.Engine.Rendering.Mesh;
 using EngineTexture = Carreau.Engine.Graphics.Texture;
 using RlImage = Raylib_cs.Image;
@@ -52,16 +53,17 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
-    public unsafe Texture2D Texture(EngineTexture texture)
+    public Texture2D Texture(EngineTexture texture)
     {
         if (texture.BackendHandle is Texture2D cached && texture.BackendVersion == texture.Version)
             return cached;
-        var pixels = texture.Image.ToRgbaBytes();
+        // Quads already queued with the old pixels must be drawn before they change.
+        Rlgl.DrawRenderBatchActive();
         Texture2D gpu;
         if (texture.BackendHandle is Texture2D old && old.Width == texture.Width && old.Height == texture.Height)
         {
             gpu = old;
-            UpdateTexture(gpu, pixels);
+            UpdateTexture(gpu, texture.Image.ToRgbaBytes());
             if (gpu.Mipmaps > 1)
                 GenTextureMipmaps(ref gpu);
         }
@@ -72,11 +74,7 @@ internal sealed class GpuCache : IDisposable
                 UnloadTexture(stale);
                 _textures.RemoveAll(t => t.Gpu.Id == stale.Id);
             }
-            fixed (byte* data = pixels)
-            {
-                var image = new RlImage { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = LoadTextureFromImage(image);
-            }
+            gpu = Upload(texture.Image);
             if (texture.Smooth)
             {
                 GenTextureMipmaps(ref gpu);
@@ -92,6 +90,17 @@ internal sealed class GpuCache : IDisposable
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
         return gpu;
+    }
+
+    /// <summary>Uploads a picture as a new texture (no mipmaps, raylib's default filter).</summary>
+    public static unsafe Texture2D Upload(EngineImage picture)
+    {
+        var pixels = picture.ToRgbaBytes();
+        fixed (byte* data = pixels)
+        {
+            var image = new RlImage { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return LoadTextureFromImage(image);
+        }
     }
 
     /// <summary>Frees, every few seconds, the GPU copies of meshes and textures the game no longer holds.</summary>

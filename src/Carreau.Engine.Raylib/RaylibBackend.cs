@@ -35,13 +35,20 @@ public sealed class RaylibBackend : IPlatformBackend
     public double RealTime => GetTime();
     public IAudioBackend Audio { get; }
 
-    /// <exception cref="InvalidOperationException">There is no X display to open the window on.</exception>
+    /// <exception cref="InvalidOperationException">There is no X display to open the window on, or the GPU lacks what the shaders need.</exception>
     public RaylibBackend(HostOptions options)
     {
         RaylibWindow.Open(options.Width, options.Height, options.Title);
         Dpi = options.Dpi;
-
-        _scene = new SceneRenderer(_cache);
+        try
+        {
+            _scene = new SceneRenderer(_cache);
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
         _labels = new LabelRenderer(_text);
         _gui = new GuiRenderer(_cache, _text);
         _previousMeasure = TextMetrics.MeasureWidth;
@@ -73,6 +80,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
         BeginDrawing();
+        // Both faces are drawn: the x mirror flips the winding of meshes, and a GUI transform may flip quads.
+        Rlgl.DisableBackfaceCulling();
         var horizon = frame.Sky.Horizon;
         ClearBackground(TextRenderer.ToColor(new Vector4(horizon, 1f)));
         if (frame.HasCamera)

@@ -60,7 +60,6 @@ internal sealed class SceneRenderer : IDisposable
 
         SetSceneUniforms(sky, eye, CollectShadowSpheres(frame.Items));
         BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
 
         _translucent.Clear();
         foreach (var item in frame.Items)
@@ -85,7 +84,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         EndMode3D();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private int CollectShadowSpheres(List<RenderItem> items)

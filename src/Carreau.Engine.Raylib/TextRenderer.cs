@@ -3,7 +3,6 @@ using Carreau.Engine.Graphics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineFont = Carreau.Engine.Graphics.Font;
-using RlImage = Raylib_cs.Image;
 
 namespace Carreau.Engine.Raylib;
 
@@ -82,7 +81,7 @@ internal sealed class TextRenderer : IDisposable
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    private unsafe (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels)
+    private (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels)
     {
         if (_atlases.TryGetValue((font, pixels), out var entry))
         {
@@ -98,13 +97,7 @@ internal sealed class TextRenderer : IDisposable
             _atlases.Remove(oldest.Key);
         }
         var atlas = FontAtlas.Build(font, pixels);
-        var bytes = atlas.Image.ToRgbaBytes();
-        Texture2D texture;
-        fixed (byte* data = bytes)
-        {
-            var image = new RlImage { Data = data, Width = atlas.Image.Width, Height = atlas.Image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = LoadTextureFromImage(image);
-        }
+        var texture = GpuCache.Upload(atlas.Image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         _atlases[(font, pixels)] = (atlas, texture, ++_uses);
