@@ -5,7 +5,7 @@ namespace Carreau.Game.Menu;
 /// <summary>The people on the credits page, one per role; each can be set with --credits-design, --credits-graphics, --credits-music.</summary>
 public sealed record MenuCredits(string Design, string Graphics, string Music)
 {
-    public static readonly MenuCredits Default = new("The Carreau team", "Modelled in code by Carreau", "Synthesized by Carreau");
+    public static readonly MenuCredits Default = new("The Carreau team", "Made in code", "Synthesized in code");
 
     public IEnumerable<(string Role, string Person)> Lines =>
         [("Design & Code", Design), ("3D Graphics", Graphics), ("Music & SoundFX", Music)];

@@ -211,9 +211,13 @@ public sealed class MenuScript : Behaviour
     private void CreditsGui()
     {
         var size = Sized(180);
+        var skin = Gui.Skin;
+        var roleSkin = skin with { Label = MenuSkin.Role(skin.Label) };
         foreach (var (role, person) in credits.Lines)
         {
+            Gui.Skin = roleSkin;
             GuiLayout.Label(role, size);
+            Gui.Skin = skin;
             GuiLayout.Label(person, size);
         }
         GuiLayout.Label("");

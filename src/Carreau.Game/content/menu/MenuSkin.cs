@@ -40,6 +40,9 @@ public static class MenuSkin
         ThumbWidth = 18f,
     };
 
+    /// <summary>A label style for a heading line (the roles on the credits page).</summary>
+    public static GuiStyle Role(GuiStyle label) => label with { Bold = true, TextColor = MenuPalette.TerracottaPressed };
+
     /// <summary><paramref name="skin"/> with every size multiplied by <paramref name="ratio"/> (kept while the ratio holds).</summary>
     public static GuiSkin Scaled(GuiSkin skin, float ratio)
     {
