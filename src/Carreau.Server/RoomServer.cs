@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -11,9 +10,10 @@ using LiteNetLib;
 namespace Carreau.Server;
 
 /// <summary>
-/// The master server, room host and leaderboard in one: a UDP listener whose every packet is handled on one loop
-/// thread. Host it in a process with <see cref="Start"/> and <see cref="Stop"/>; <see cref="Port"/> tells the port
-/// it got, so a test can ask for port 0.
+/// The master server, room host and leaderboard in one UDP listener. The transport receives and sends on its own
+/// threads; every callback into the rooms takes one lock, so the room logic runs one message at a time.
+/// Host it in a process with <see cref="Start"/> and <see cref="Stop"/>; <see cref="Port"/> tells the port it
+/// got, so a test can ask for port 0.
 /// </summary>
 public sealed class RoomServer : ILiteNetEventListener, IDisposable
 {
@@ -23,11 +23,12 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private readonly byte[] _appId;
     private readonly byte[] _connectionKey;
     private readonly Lobby _lobby;
+    private readonly object _gate = new();
+    private readonly PacketWriter _replyWriter = new();
     private LiteNetManager? _manager;
     private LeaderboardService? _leaderboard;
-    private Thread? _loop;
-    private volatile bool _running;
-    private int _handledThisTurn;
+    private Timer? _statsTimer;
+    private long _statsMessages;
 
     public RoomServer(ServerSettings settings)
     {
@@ -44,20 +45,22 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     public int ConnectedPeers => _manager?.ConnectedPeersCount ?? 0;
 
-    /// <summary>Opens the database and the socket and starts the loop. Throws when the port cannot be bound.</summary>
+    /// <summary>Opens the database and the socket. Throws when the port cannot be bound or the database opened.</summary>
     public void Start()
     {
-        if (_running)
+        if (_manager is not null)
             throw new InvalidOperationException("the server is already running");
-        _leaderboard = new LeaderboardService(_settings.DataDirectory, _settings.MaxScoreIncrease);
+        _leaderboard = new LeaderboardService(_settings.DataDirectory, _settings.MaxScoreIncrease, SendReply);
         var manager = new LiteNetManager(this)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
+            UnsyncedEvents = true,
+            UseNativeSockets = true,
             DisconnectTimeout = _settings.DisconnectTimeoutMs,
             PingInterval = Math.Min(1000, _settings.DisconnectTimeoutMs / 4),
         };
-        if (!manager.Start(_settings.BindAddress, IPAddress.IPv6None, _settings.Port, manualMode: true))
+        if (!manager.Start(_settings.BindAddress, IPAddress.IPv6None, _settings.Port))
         {
             _leaderboard.Dispose();
             _leaderboard = null;
@@ -65,20 +68,18 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         }
         _manager = manager;
         Port = manager.LocalPort;
-        _running = true;
-        _loop = new Thread(Loop) { Name = "RoomServer", IsBackground = true };
-        _loop.Start();
+        _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}");
     }
 
-    /// <summary>Tells every peer goodbye, stops the loop and closes the database.</summary>
+    /// <summary>Tells every peer goodbye, stops the transport and closes the database.</summary>
     public void Stop()
     {
-        if (!_running)
+        var manager = _manager;
+        if (manager is null)
             return;
-        _running = false;
-        _loop!.Join();
-        _manager!.Stop(sendDisconnectMessages: true);
+        _statsTimer!.Dispose();
+        manager.Stop(sendDisconnectMessages: true);
         _leaderboard!.Dispose();
         _manager = null;
         _leaderboard = null;
@@ -87,67 +88,52 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     public void Dispose() => Stop();
 
-    private void Loop()
+    private void LogStats()
     {
-        var manager = _manager!;
-        var clock = Stopwatch.StartNew();
-        double lastUpdate = 0;
-        var nextStats = StatsInterval;
-        long statsMessages = 0;
-        while (_running)
-        {
-            _handledThisTurn = 0;
-            try
-            {
-                manager.PollEvents();
-                SendLeaderboardReplies();
-                double now = clock.Elapsed.TotalMilliseconds;
-                manager.ManualUpdate((float)(now - lastUpdate));
-                lastUpdate = now;
-            }
-            catch (Exception e)
-            {
-                // One bad packet or peer must not take the server down with it.
-                Log.Error($"room server loop: {e.GetType().Name}: {e.Message}");
-            }
-            if (clock.Elapsed >= nextStats)
-            {
-                nextStats = clock.Elapsed + StatsInterval;
-                if (Stats.Messages != statsMessages)
-                    Log.Info($"room server: {ConnectedPeers} peers, {_lobby.RoomCount} rooms; {Stats}");
-                statsMessages = Stats.Messages;
-            }
-            if (_handledThisTurn == 0)
-                Thread.Sleep(1);
-        }
+        long messages = Stats.Messages;
+        if (messages != Interlocked.Exchange(ref _statsMessages, messages))
+            Log.Info($"room server: {ConnectedPeers} peers, {_lobby.RoomCount} rooms; {Stats}");
     }
 
-    private void SendLeaderboardReplies()
+    /// <summary>Runs on the transport's threads: one lock keeps the rooms consistent, then the transport is woken to send at once.</summary>
+    private void Locked(Action action)
     {
-        var writer = new PacketWriter();
-        while (_leaderboard!.TryTakeReply(out var requester, out var reply))
+        try
         {
-            var peer = (LiteNetPeer)requester;
-            if (peer.ConnectionState != ConnectionState.Connected)
-                continue;
-            reply.Write(writer.Reset());
-            peer.Send(writer.Span, DeliveryMethod.ReliableOrdered);
-            _handledThisTurn++;
+            lock (_gate)
+                action();
         }
+        catch (Exception e)
+        {
+            // One bad packet or peer must not take the server down with it.
+            Log.Error($"room server: {e.GetType().Name}: {e.Message}");
+        }
+        _manager?.TriggerUpdate();
     }
+
+    private void SendReply(object requester, IServerMessage reply) => Locked(() =>
+    {
+        var peer = (LiteNetPeer)requester;
+        if (peer.ConnectionState != ConnectionState.Connected)
+            return;
+        reply.Write(_replyWriter.Reset());
+        peer.Send(_replyWriter.Span, DeliveryMethod.ReliableOrdered);
+    });
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
-        _handledThisTurn++;
         var hello = ConnectRequest.TryDecode(request.Data.GetRemainingBytesSpan(), out _);
-        if (Check(hello) is { } reason)
+        Locked(() =>
         {
-            Stats.CountRejected();
-            request.Reject([(byte)reason]);
-            return;
-        }
-        var peer = request.Accept();
-        peer.Tag = new ConnectedPlayer(peer, hello!.GameVersion, DisplayNames.Clean(hello.NickName) ?? "");
+            if (Check(hello) is { } reason)
+            {
+                Stats.CountRejected();
+                request.Reject([(byte)reason]);
+                return;
+            }
+            var peer = request.Accept();
+            peer.Tag = new ConnectedPlayer(peer, hello!.GameVersion, DisplayNames.Clean(hello.NickName) ?? "");
+        });
     }
 
     private RejectReason? Check(ConnectRequest? hello)
@@ -164,41 +150,48 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         return null;
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) => _handledThisTurn++;
+    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Locked(() =>
     {
-        _handledThisTurn++;
         if (peer.Tag is ConnectedPlayer player)
             _lobby.Remove(player);
         peer.Tag = null;
-    }
+    });
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
-        _handledThisTurn++;
         Stats.CountMessage();
-        if (peer.Tag is not ConnectedPlayer player)
+        var message = Decode(reader.GetRemainingBytesSpan());
+        if (message is null)
             return;
-        var data = reader.GetRemainingBytesSpan();
+        if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
+            _leaderboard?.Submit(peer, message);
+        else
+            Locked(() =>
+            {
+                if (peer.Tag is ConnectedPlayer player)
+                    _lobby.Handle(player, message);
+            });
+    }
+
+    /// <summary>The message, or null after counting why it was dropped.</summary>
+    private IClientMessage? Decode(ReadOnlySpan<byte> data)
+    {
         if (data.Length > ProtocolLimits.MaxMessageBytes)
         {
             Stats.CountOversized();
-            return;
+            return null;
         }
         var message = ClientMessageDecoder.TryDecode(data);
         if (message is null)
         {
-            if (data.IsEmpty || !Enum.IsDefined((MessageType)data[0]) || data[0] >= 0x80)
+            if (data.IsEmpty || data[0] >= 0x80 || !Enum.IsDefined((MessageType)data[0]))
                 Stats.CountUnknown();
             else
                 Stats.CountMalformed();
-            return;
         }
-        if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
-            _leaderboard!.Submit(peer, message);
-        else
-            _lobby.Handle(player, message);
+        return message;
     }
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

@@ -76,7 +76,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
         _peer = manager.Connect(new IPEndPoint(address, _port), _request);
     }
 
-    /// <summary>Receives what arrived (and, without background threads, does all transport work). Call once per frame.</summary>
+    /// <summary>Takes in what arrived (without background threads, reads the socket too). Call once per frame, then <see cref="Flush"/>.</summary>
     public void Poll()
     {
         if (_resolving is { IsCompleted: true } resolving)
@@ -91,7 +91,6 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
                 Open(address);
         }
         _manager?.PollEvents();
-        Flush();
         if (_pendingClose)
         {
             _pendingClose = false;
@@ -99,7 +98,10 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
         }
     }
 
-    /// <summary>Pushes queued packets out now rather than at the transport's next tick.</summary>
+    /// <summary>
+    /// Pushes queued packets out now rather than at the transport's next tick; without background threads this is
+    /// also where acknowledgements, keep-alives and the disconnect timeout are handled.
+    /// </summary>
     public void Flush()
     {
         var manager = _manager;

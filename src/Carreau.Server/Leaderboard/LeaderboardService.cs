@@ -6,7 +6,7 @@ namespace Carreau.Server.Leaderboard;
 
 /// <summary>
 /// Runs leaderboard requests on a thread of their own, so a slow disk never holds up the room traffic.
-/// Replies come back through <see cref="TryTakeReply"/>, which the server loop drains and sends.
+/// Each reply goes to the callback given at construction, on the service's thread.
 /// </summary>
 internal sealed class LeaderboardService : IDisposable
 {
@@ -14,12 +14,13 @@ internal sealed class LeaderboardService : IDisposable
 
     private readonly LeaderboardStore _store;
     private readonly BlockingCollection<(object Requester, IClientMessage Request)> _requests = new(MaxPending);
-    private readonly ConcurrentQueue<(object Requester, IServerMessage Reply)> _replies = new();
+    private readonly Action<object, IServerMessage> _reply;
     private readonly Thread _worker;
 
-    public LeaderboardService(string directory, int maxIncrease)
+    public LeaderboardService(string directory, int maxIncrease, Action<object, IServerMessage> reply)
     {
         _store = new LeaderboardStore(directory, maxIncrease);
+        _reply = reply;
         _worker = new Thread(Work) { Name = "Leaderboard", IsBackground = true };
         _worker.Start();
     }
@@ -28,14 +29,7 @@ internal sealed class LeaderboardService : IDisposable
     public void Submit(object requester, IClientMessage request)
     {
         if (!_requests.TryAdd((requester, request)))
-            _replies.Enqueue((requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), [])));
-    }
-
-    public bool TryTakeReply(out object requester, out IServerMessage reply)
-    {
-        bool taken = _replies.TryDequeue(out var item);
-        (requester, reply) = item;
-        return taken;
+            _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
     }
 
     private void Work()
@@ -57,7 +51,7 @@ internal sealed class LeaderboardService : IDisposable
                 Log.Error($"leaderboard: {e.Message}");
                 reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
             }
-            _replies.Enqueue((requester, reply));
+            _reply(requester, reply);
         }
     }
 

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+
+namespace Carreau.Bench;
+
+/// <summary>A server run as a child process, so its CPU time and memory are its own.</summary>
+internal sealed partial class ServerLoadProcess : IDisposable
+{
+    private readonly Process _process;
+
+    private readonly bool _stopsWhenInputCloses;
+
+    private ServerLoadProcess(Process process, int port, bool stopsWhenInputCloses)
+    {
+        _process = process;
+        Port = port;
+        _stopsWhenInputCloses = stopsWhenInputCloses;
+    }
+
+    public int Port { get; }
+
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Resident memory now, in MB.</summary>
+    public double ResidentMegabytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64 / (1024.0 * 1024.0);
+        }
+    }
+
+    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1.</summary>
+    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers)
+    {
+        string dir = AppContext.BaseDirectory;
+        string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Carreau.Server.exe" : "Carreau.Server");
+        var start = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo(DotnetHost(), [Path.Combine(dir, "Carreau.Server.dll")]);
+        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", maxPeers.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        return Start(start, ListeningLine(), fromStandardError: true, stopsWhenInputCloses: false);
+    }
+
+    /// <summary>This benchmark again, serving as the bare echo server.</summary>
+    public static ServerLoadProcess StartEchoServer()
+    {
+        string self = Environment.ProcessPath!;
+        var start = Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? new ProcessStartInfo(self, [Assembly.GetEntryAssembly()!.Location])
+            : new ProcessStartInfo(self);
+        start.ArgumentList.Add("server-load");
+        start.ArgumentList.Add(ServerLoadCommand.EchoServerFlag);
+        return Start(start, EchoLine(), fromStandardError: false, stopsWhenInputCloses: true);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    private static ServerLoadProcess Start(ProcessStartInfo start, Regex ready, bool fromStandardError, bool stopsWhenInputCloses)
+    {
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardInput = true;
+        start.UseShellExecute = false;
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {start.FileName}");
+        var reader = fromStandardError ? process.StandardError : process.StandardOutput;
+        var other = fromStandardError ? process.StandardOutput : process.StandardError;
+        _ = other.ReadToEndAsync();
+        var line = reader.ReadLineAsync();
+        while (line.Wait(TimeSpan.FromSeconds(15)) && line.Result is { } text)
+        {
+            if (ready.Match(text) is { Success: true } m)
+            {
+                _ = reader.ReadToEndAsync(); // keep draining so the child never blocks on a full pipe
+                return new ServerLoadProcess(process, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), stopsWhenInputCloses);
+            }
+            line = reader.ReadLineAsync();
+        }
+        process.Kill();
+        throw new InvalidOperationException($"{start.FileName} did not report its port");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _process.StandardInput.Close();
+            if (!_stopsWhenInputCloses || !_process.WaitForExit(3000))
+                _process.Kill();
+            _process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"listening on [0-9.]+:(\d+)")]
+    private static partial Regex ListeningLine();
+
+    [GeneratedRegex(@"^echo listening on (\d+)")]
+    private static partial Regex EchoLine();
+}
