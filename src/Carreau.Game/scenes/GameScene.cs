@@ -68,7 +68,13 @@ public sealed class GameScene : IGameModule
         player.text1 = texts.Text1;
         player.text2 = texts.Text2;
 
-        scene.Create("Launchercomputer").AddComponent<BouleComputerThrowScript>();
+        var computer = scene.Create("Launchercomputer").AddComponent<BouleComputerThrowScript>();
+        var outside = BallTemplates.OutsideMaterial();
+        computer.prefboules = [.. balls, BallTemplates.Ball("boule-outside", outside, outMarker)];
+        computer.matoutside = outside;
+        computer.roundArrow = arrow;
+        computer.text1 = texts.Text1;
+        computer.text2 = texts.Text2;
         scene.Create("LauncherjoueurTwo").AddComponent<BouleJoueurTwoThrowScript>();
         var multi = scene.Create("Launchermulti");
         multi.AddComponent<BouleMultiThrowScript>();

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Match;
+using Carreau.Game.Tests.Match;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Tests.Throws;
+
+/// <summary>Real throws through the physics, in the game scene, driven as the player would.</summary>
+public class ThrowPlayTests : GameTest
+{
+    private CochonetScript Controller => CochonetScript.instance!;
+
+    /// <summary>A game against the computer at the jack phase, the player holding the jack.</summary>
+    private void AtJackPhase()
+    {
+        Start();
+        Game.Host.RunFrame();
+        CochonetScript.mstep = 1010;
+        Game.Host.RunUntil(() => CochonetScript.mstep == 0, 3f);
+        Assert.Equal(0, CochonetScript.mstep);
+    }
+
+    /// <summary>Throws the jack as the gesture would on release, with the given force.</summary>
+    private void ThrowJack(Vector3 force)
+    {
+        var c = Controller;
+        CochonetScript.laucherPlayer = true;
+        (c.throwForceX, c.throwForceY, c.throwForceZ) = (force.X, force.Y, force.Z);
+        c.createBoule();
+        CochonetScript.step = 2;
+    }
+
+    [Fact]
+    public void Jack_ThrownFiveMetresOut_IsValid_AndThePlayerThrowsFirst()
+    {
+        AtJackPhase();
+        ThrowJack(new Vector3(0, 0, 300 * 1.4f));
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep != 0, 20f));
+        Assert.Equal(2, CochonetScript.mstep);
+        var jack = GameObject.Find("cochonet")!;
+        Assert.InRange(jack.Transform.Position.Z, 50f, 112.5f);
+        Game.Host.RunFrame();
+        Assert.Equal(-2, CochonetScript.mstep);
+        Assert.Equal(1, BouleJoueurThrowScript.step);
+    }
+
+    [Theory]
+    [InlineData(200f)]
+    [InlineData(0f)]
+    public void Jack_RestingShort_IsTooShort_AndTheRoundRestarts_WithTheOtherSideHoldingTheJack(float forceZ)
+    {
+        AtJackPhase();
+        ThrowJack(new Vector3(0, 0, forceZ));
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.step == 4, 20f), "a jack that rests short must be judged");
+        Assert.Equal("too short", Controller.text1!.Text);
+        Assert.True(Controller.text1.Visible);
+        Assert.False(CochonetScript.pturn);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 6, 2f));
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 8f), "the round restarts with a new jack");
+        Assert.False(CochonetScript.pturn);
+        Assert.Null(GameObject.Find("cochonet"));
+    }
+
+    [Fact]
+    public void Jack_LeavingTheSide_IsMarkedOut_AndTheRoundRestarts()
+    {
+        AtJackPhase();
+        ThrowJack(new Vector3(140, 0, 300 * 1.4f));
+        var jack = GameObject.Find("cochonet")!;
+        bool marked = Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 20f);
+        Assert.True(marked, $"jack at {jack.Transform.Position}, phase {CochonetScript.mstep}");
+        Assert.Equal("out", Controller.text1!.Text);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 6, 20f));
+        Assert.False(CochonetScript.pturn);
+    }
+
+    [Fact]
+    public void Gesture_GrabsTheArrowNearItsHead_AndThrowsTheJackOnRelease()
+    {
+        AtJackPhase();
+        var c = Controller;
+        // A touch far from the head does not grab the arrow; its release throws nothing and shrinks the arrow back.
+        Game.Drag(new Vector2(20, 20), new Vector2(Screen.Width - 20, 10));
+        Assert.Equal(1, CochonetScript.step);
+        Assert.Equal(c.difz, c.headz);
+        Assert.Null(GameObject.Find("cochonet"));
+        var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!
+            .WorldToScreenPoint(new Vector3(c.headx, 5, c.headz + c.difz));
+        var start = new Vector2(head.X, Screen.Height - head.Y);
+        // A drag up from the head to the top of the screen throws at the full aim length.
+        Game.Backend.SetPointer(start, true);
+        Game.Host.RunFrame();
+        Game.Backend.SetPointer(new Vector2(Screen.Width, 10), true);
+        Game.Host.RunFrame();
+        Assert.Equal(25f, c.headz);
+        Assert.Equal(36f, c.rz);
+        Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height - 1), true);
+        Game.Host.RunFrame();
+        Assert.Equal(2f, c.headz);
+        Assert.Equal(0f, c.rz, 1);
+        Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, 200), true);
+        Game.Host.RunFrame();
+        Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, 200), false);
+        Game.Host.RunFrame();
+        Assert.Equal(2, CochonetScript.step);
+        Assert.NotNull(GameObject.Find("cochonet"));
+    }
+
+    /// <summary>Puts the match at the player's turn with a valid jack lying at <paramref name="jack"/>.</summary>
+    private void AtPlayerTurn(Vector3 jack)
+    {
+        AtJackPhase();
+        ThrowJack(Vector3.Zero);
+        var j = GameObject.Find("cochonet")!;
+        j.Transform.Position = jack;
+        CochonetScript.step = 2;
+        CochonetScript.mstep = 2;
+        Game.Host.RunFrame();
+        Game.Host.RunFrame();
+        Assert.Equal(1, BouleJoueurThrowScript.step);
+    }
+
+    [Fact]
+    public void PlayerThrow_TimeRunningOut_ThrowsTheDefaultBall_AndTheTurnEndsOnceItRests()
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        float tavail = 14f + 3.5f * CochonetScript.b1t;
+        Game.Host.RunFor(tavail - 0.5f);
+        Assert.Null(GameObject.Find("boule_joueur1"));
+        Game.Host.RunFor(0.6f);
+        var ball = GameObject.Find("boule_joueur1");
+        Assert.NotNull(ball);
+        Assert.Equal(2, BouleJoueurThrowScript.step);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 30f));
+        Assert.Equal(0, BouleJoueurThrowScript.step);
+        Assert.False(ball!.GetComponent<SlowScript>()!.leader);
+    }
+
+    [Fact]
+    public void PlayerThrow_ABallStoppingBeforeTenUnits_StillEndsTheThrow()
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        (player.throwForceX, player.throwForceY, player.throwForceZ) = (0, 0, 50);
+        player.createBoule();
+        BouleJoueurThrowScript.step = 2;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 20f), "the throw must end wherever the ball stops");
+        Assert.True(GameObject.Find("boule_joueur1")!.Transform.Position.Z < 10f);
+    }
+
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.0f, false)]
+    public void BallOnTheGround_SlowerThanTwo_StopsDead(float speed, bool stops)
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 100));
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        player.createBoule();
+        var ball = GameObject.Find("boule_joueur1")!;
+        var body = ball.GetComponent<Rigidbody>()!;
+        Game.Host.RunFrame();
+        ball.Transform.Position = new Vector3(0, 0.375f, 40);
+        body.Velocity = new Vector3(0, 0, speed);
+        body.AngularVelocity = Vector3.Zero;
+        ball.GetComponent<SlowScript>()!.Update();
+        Assert.Equal(stops, body.Velocity == Vector3.Zero);
+        if (stops)
+            Assert.Equal(SlowScript.RestingDrag, body.Drag);
+    }
+
+    [Fact]
+    public void BallRollingIntoTheBoard_IsMarkedOut()
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        player.createBoule();
+        var ball = GameObject.Find("boule_joueur1")!;
+        ball.Transform.Position = new Vector3(16.5f, 0.375f, 40);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(30, 0, 0);
+        ball.GetComponent<SlowScript>()!.velSet = true;
+        Assert.True(Game.Host.RunUntil(() => ball.GetComponent<SlowScript>()!.cancel is not null, 2f));
+        Assert.InRange(ball.GetComponent<SlowScript>()!.nck, SlowScript.OutCountdownFrames - 10, SlowScript.OutCountdownFrames);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 10f), "the marked ball settles the throw");
+        Assert.True(ball.IsRemoved);
+    }
+
+    [Fact]
+    public void ComputerPointingThrow_StopsNearTheJack()
+    {
+        AtPlayerTurn(new Vector3(6, 0.15f, 80));
+        var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
+        CochonetScript.level = 0;
+        BouleJoueurThrowScript.step = -100;
+        CochonetScript.mstep = -1;
+        BouleComputerThrowScript.step = 100;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 30f));
+        var ball = GameObject.Find("boule_computer1")!;
+        float gap = Vector2.Distance(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Z), new Vector2(6, 80));
+        Assert.True(gap < 4f, $"stopped {gap:0.0} units from the jack");
+        Assert.NotNull(computer);
+    }
+}
