@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
+using Carreau.Game.Content.Flags;
 using Carreau.Game.Online;
 using Carreau.Game.Ui;
 
@@ -156,10 +157,13 @@ public sealed class CountryDetection : Behaviour
         return flagTexture;
     }
 
-    /// <summary>The flag image of <paramref name="cc"/> under the screen-scaling prefix, or none.</summary>
+    /// <summary>
+    /// The flag image of <paramref name="cc"/> under the screen-scaling prefix, or none. A scene without the
+    /// screen-scaling component still gets flags, from that component's default folder.
+    /// </summary>
     public Texture? LoadFlag(string cc)
     {
-        string prefix = ScreenCtrl.instance?.ResourcePath ?? "";
+        string prefix = ScreenCtrl.instance?.ResourcePath ?? Flags.DensityPrefix;
         return Resources.Load<Texture>(prefix + flagPath + cc);
     }
 

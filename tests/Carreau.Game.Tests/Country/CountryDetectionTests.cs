@@ -31,14 +31,15 @@ public sealed class CountryDetectionTests : IDisposable
     /// <summary>A scene with the screen-scaling component and the country table and detection on one object.</summary>
     private CountryDetection Start(
         IReadOnlyDictionary<string, object>? stored = null, (double, double)? location = null, bool withHosts = true,
-        float frameTime = 0.01f, Action<CountryDetection>? configure = null)
+        float frameTime = 0.01f, Action<CountryDetection>? configure = null, bool withScreen = true)
     {
         game = new GameHarness(Scene, stored, o => o with { Location = location, HeadlessFrameTime = frameTime }, host =>
         {
             Flags.Register(host.Resources);
             host.Scenes.Register(Scene, scene =>
             {
-                scene.Create("Screen").AddComponent<ScreenCtrl>();
+                if (withScreen)
+                    scene.Create("Screen").AddComponent<ScreenCtrl>();
                 var holder = scene.Create("Country");
                 holder.AddComponent<CountryData>();
                 var detection = new CountryDetection { autoStart = false };
@@ -205,6 +206,7 @@ public sealed class CountryDetectionTests : IDisposable
         { "truncated in the code", """{"geoplugin_countryCode":"B""", "XX", 0f, 0f },
         { "no members", "{}", "XX", 0f, 0f },
         { "not JSON at all", "countryCode", "XX", 0f, 0f },
+        { "numbers that are not finite", """{"countryCode":"NO","latitude":"Infinity","longitude":"NaN",}""", "NO", 0f, 0f },
         { "numbers with signs and spaces", """{"countryCode":"AR","latitude":" -34.6 ","longitude":"-58.4",}""", "AR", -34.6f, -58.4f },
     };
 
@@ -245,6 +247,8 @@ public sealed class CountryDetectionTests : IDisposable
         var detection = Start(frameTime: 0.05f);
         double started = game!.Host.Clock.Now;
         detection.StartCoroutine(detection.Locate());
+        // Let the request reach the service before the engine clock races ahead; it is never answered.
+        Assert.True(SpinWait.SpinUntil(() => !services.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
         Assert.False(game.Host.RunUntil(() => CountryDetection.done, 7.8f));
         Assert.True(game.Host.RunUntil(() => CountryDetection.done, 0.6f));
         Assert.InRange(game.Host.Clock.Now - started, 8.0, 8.4);
@@ -276,6 +280,15 @@ public sealed class CountryDetectionTests : IDisposable
         Assert.Equal("200percent/flags/XX", CountryDetection.flagTexture?.Name);
         Assert.True(CountryDetection.success);
         Assert.Equal("QQ", Saved(game!, "CountryCode"));
+    }
+
+    [Fact]
+    public void SceneWithoutScreenScalingStillGetsFlags()
+    {
+        var detection = Start(withHosts: false, withScreen: false);
+        Assert.Equal("200percent/flags/JP", detection.LoadFlag("JP")?.Name);
+        Run(d => d.Locate("JP"), detection);
+        Assert.Equal("200percent/flags/JP", CountryDetection.flagTexture?.Name);
     }
 
     [Fact]

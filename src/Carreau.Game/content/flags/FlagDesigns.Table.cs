@@ -28,7 +28,12 @@ internal static partial class FlagDesigns
             H("#CC092F", Black), new Arc(0.5f, 0.52f, 0.19f, 0.07f, 150, 225, "#FFCB00"),
             new Line("#FFCB00", 0.05f, [0.38f, 0.72f, 0.62f, 0.3f]), new Star(0.45f, 0.42f, 0.08f, "#FFCB00"),
         ],
-        ["AQ"] = Banner("#3A7DCE", White),
+        ["AQ"] =
+        [
+            Solid("#3A7DCE"),
+            new Poly(White, [0.5f, 0.2f, 0.6f, 0.24f, 0.7f, 0.32f, 0.74f, 0.46f, 0.72f, 0.62f, 0.64f, 0.76f, 0.52f, 0.8f, 0.4f, 0.78f,
+                0.33f, 0.68f, 0.36f, 0.56f, 0.3f, 0.5f, 0.22f, 0.38f, 0.16f, 0.26f, 0.26f, 0.33f, 0.34f, 0.36f, 0.4f, 0.26f]),
+        ],
         ["AR"] = [H("#74ACDF", White, "#74ACDF"), new Star(0.5f, 0.5f, 0.13f, "#F6B40E", 16, Inner: 0.6f), new Disc(0.5f, 0.5f, 0.065f, "#F6B40E")],
         ["AS"] =
         [
@@ -157,7 +162,7 @@ internal static partial class FlagDesigns
             Solid("#0021AD"), new Poly("#1C8A42", [0, 0, 1, 0, 1, 1]), new Disc(0.5f, 0.5f, 0.16f, "#FFC639"),
             new Oval(0.5f, 0.5f, 0.1f, 0.06f, "#1C8A42"), new Star(0.12f, 0.55f, 0.06f, White, 7), new Star(0.25f, 0.8f, 0.06f, White, 7),
             new Star(0.05f, 0.8f, 0.06f, White, 7), new Star(0.15f, 0.92f, 0.05f, White, 7),
-            new Line("#FFC639", 0.05f, [0.62f, 0.3f, 0.9f, 0.12f]),
+            Place(Eagle, 0.78f, 0.22f, 0.13f, "#FFC639"),
         ],
         ["CY"] =
         [
@@ -331,8 +336,7 @@ internal static partial class FlagDesigns
         ],
         ["IQ"] =
         [
-            H("#CE1126", White, Black), new Line("#007A3D", 0.04f, [0.3f, 0.58f, 0.42f, 0.58f, 0.42f, 0.42f]),
-            new Line("#007A3D", 0.04f, [0.5f, 0.42f, 0.5f, 0.58f, 0.62f, 0.58f]), new Line("#007A3D", 0.04f, [0.68f, 0.42f, 0.68f, 0.58f]),
+            H("#CE1126", White, Black), .. Script(0.28f, 0.72f, 0.6f, "#007A3D", 0.7f),
         ],
         ["IR"] =
         [
@@ -618,7 +622,24 @@ internal static partial class FlagDesigns
             new Star(0.7f, 0.38f, 0.1f, White, RotationDeg: -45),
         ],
         ["PL"] = [H(White, "#DC143C")],
-        ["PM"] = Banner("#0066CC", "#FFD100"),
+        ["PM"] =
+        [
+            Solid("#0066CC"), new Box(0, 0.74f, 1, 0.26f, White),
+            new Line("#0066CC", 0.05f, [0f, 0.8f, 0.25f, 0.76f, 0.5f, 0.8f, 0.75f, 0.76f, 1f, 0.8f]),
+            new Line("#0066CC", 0.05f, [0f, 0.92f, 0.25f, 0.88f, 0.5f, 0.92f, 0.75f, 0.88f, 1f, 0.92f]),
+            new Poly("#FFD100", [0.36f, 0.6f, 0.9f, 0.6f, 0.84f, 0.74f, 0.42f, 0.74f]),
+            new Poly("#FFD100", [0.52f, 0.14f, 0.52f, 0.56f, 0.38f, 0.56f]), new Poly("#FFD100", [0.7f, 0.1f, 0.7f, 0.56f, 0.56f, 0.56f]),
+            new Poly("#FFD100", [0.74f, 0.2f, 0.74f, 0.56f, 0.86f, 0.56f]),
+            new Box(0, 0, 0.24f, 1, White),
+            new ClipBox(0, 0, 0.24f, 0.333f,
+            [
+                Solid("#D52B1E"), new Line("#009B48", 0.05f, [0, 0, 0.24f, 0.333f]), new Line("#009B48", 0.05f, [0, 0.333f, 0.24f, 0]),
+                new Box(0.11f, 0, 0.02f, 0.333f, White), new Box(0, 0.153f, 0.24f, 0.027f, White),
+            ]),
+            .. new[] { (0.05f, 0.4f), (0.15f, 0.4f), (0.1f, 0.5f), (0.05f, 0.6f), (0.15f, 0.6f) }
+                .Select(p => (FlagPart)new Poly(Black, [p.Item1, p.Item2 - 0.03f, p.Item1 + 0.015f, p.Item2 + 0.03f, p.Item1 - 0.015f, p.Item2 + 0.03f])),
+            new Box(0, 0.667f, 0.24f, 0.333f, "#D52B1E"), new Box(0.07f, 0.74f, 0.1f, 0.05f, "#FFD100"), new Box(0.07f, 0.86f, 0.1f, 0.05f, "#FFD100"),
+        ],
         ["PN"] = Ensign(Navy, Badge("#3E8A37", "#FCD116", "#00A3E0")),
         ["PR"] =
         [
@@ -650,8 +671,9 @@ internal static partial class FlagDesigns
         ["RW"] = [HW([2, 1, 1], "#00A1DE", "#FAD201", "#20603D"), new Star(0.82f, 0.27f, 0.14f, "#E5BE01", 24, Inner: 0.55f), new Disc(0.82f, 0.27f, 0.065f, "#00A1DE"), new Disc(0.82f, 0.27f, 0.055f, "#E5BE01")],
         ["SA"] =
         [
-            Solid("#006C35"), new Line(White, 0.045f, [0.25f, 0.42f, 0.35f, 0.3f, 0.45f, 0.42f, 0.55f, 0.3f, 0.65f, 0.42f, 0.75f, 0.3f]),
-            new Line(White, 0.035f, [0.25f, 0.7f, 0.72f, 0.7f]), new Box(0.72f, 0.65f, 0.02f, 0.1f, White),
+            Solid("#006C35"), .. Script(0.2f, 0.8f, 0.46f, White),
+            new Line(White, 0.035f, [0.22f, 0.7f, 0.72f, 0.7f]), new Box(0.72f, 0.64f, 0.025f, 0.12f, White),
+            new Line(White, 0.03f, [0.745f, 0.7f, 0.8f, 0.7f]),
         ],
         ["SB"] =
         [
@@ -839,8 +861,8 @@ internal static partial class FlagDesigns
         [
             Solid("#ED2939"), new Box(0, 0, 0.42f, 0.42f, White), new Box(0, 0, 0.4f, 0.4f, White),
             new Box(0, 0, 0.133f, 0.4f, FrBlue), new Box(0.267f, 0, 0.133f, 0.4f, FrRed),
-            new Poly(White, [0.62f, 0.5f, 0.7f, 0.6f, 0.78f, 0.5f, 0.7f, 0.4f]),
-            new Turned(0.7f, 0.62f, 45, [new Box(0.6f, 0.6f, 0.2f, 0.04f, White)]), new Turned(0.7f, 0.62f, -45, [new Box(0.6f, 0.6f, 0.2f, 0.04f, White)]),
+            .. new[] { 45f, 135f, 225f, 315f }.Select(a => (FlagPart)new Turned(0.7f, 0.62f, a,
+                [new Poly(White, [0.705f, 0.62f, 0.86f, 0.54f, 0.86f, 0.7f])])),
         ],
         ["WS"] =
         [

@@ -31,7 +31,23 @@ internal static partial class FlagDesigns
 
     private static FlagPart[] French => [V(FrBlue, White, FrRed)];
 
-    private static FlagPart[] Banner(string field, string text) => [Solid(field), new Label(text)];
+    /// <summary>
+    /// Lettering too fine to draw at this size, suggested by strokes on a baseline from <paramref name="left"/> to
+    /// <paramref name="right"/> at <paramref name="baseline"/>, <paramref name="height"/> tall at most.
+    /// </summary>
+    private static FlagPart[] Script(float left, float right, float baseline, string color, float height = 1f)
+    {
+        float[] rises = [0.6f, 0.2f, 1f, 0.3f, 0.8f, 0.15f, 1f, 0.45f, 0.9f, 0.25f, 0.7f];
+        var parts = new List<FlagPart> { new Line(color, 0.035f, [left, baseline, right, baseline]) };
+        for (int i = 0; i < rises.Length; i++)
+        {
+            float x = left + (right - left) * (i + 0.5f) / rises.Length;
+            parts.Add(new Line(color, 0.03f, [x, baseline, x, baseline - 0.2f * height * rises[i]]));
+        }
+        parts.Add(new Arc(left + (right - left) * 0.3f, baseline, 0.05f * height, 0.025f, 0, 180, color));
+        parts.Add(new Arc(left + (right - left) * 0.75f, baseline, 0.05f * height, 0.025f, 0, 180, color));
+        return [.. parts];
+    }
 
     private static FlagPart[] UnitedStates =>
     [

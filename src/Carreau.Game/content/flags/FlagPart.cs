@@ -348,43 +348,43 @@ internal sealed record UnionJack(float X = 0f, float Y = 0f, float Width = 0.5f,
     }
 }
 
-/// <summary>Parts drawn only inside a rectangle (fractions of the flag).</summary>
-internal sealed record ClipBox(float X, float Y, float Width, float Height, FlagPart[] Parts) : FlagPart
+/// <summary>Parts painted under a clip or transform that <see cref="Enter"/> sets and that ends with them.</summary>
+internal abstract record Group(FlagPart[] Parts) : FlagPart
 {
+    protected abstract void Enter(FlagCanvas c);
+
     public override void Paint(FlagCanvas c)
     {
         c.Painter.Save();
-        c.Painter.ClipToRect(X * c.W, Y * c.H, Width * c.W, Height * c.H);
+        Enter(c);
         foreach (var part in Parts)
             part.Paint(c);
         c.Painter.Restore();
     }
 }
 
-/// <summary>Parts drawn only inside a disc.</summary>
-internal sealed record ClipDisc(float X, float Y, float R, FlagPart[] Parts) : FlagPart
+/// <summary>Parts drawn only inside a rectangle (fractions of the flag).</summary>
+internal sealed record ClipBox(float X, float Y, float Width, float Height, FlagPart[] Parts) : Group(Parts)
 {
-    public override void Paint(FlagCanvas c)
+    protected override void Enter(FlagCanvas c) => c.Painter.ClipToRect(X * c.W, Y * c.H, Width * c.W, Height * c.H);
+}
+
+/// <summary>Parts drawn only inside a disc.</summary>
+internal sealed record ClipDisc(float X, float Y, float R, FlagPart[] Parts) : Group(Parts)
+{
+    protected override void Enter(FlagCanvas c)
     {
         var p = c.P(X, Y);
-        c.Painter.Save();
         c.Painter.ClipTo(c.Path().AddCircle(p.X, p.Y, c.L(R)));
-        foreach (var part in Parts)
-            part.Paint(c);
-        c.Painter.Restore();
     }
 }
 
 /// <summary>Parts turned by Degrees (clockwise) about (X, Y).</summary>
-internal sealed record Turned(float X, float Y, float Degrees, FlagPart[] Parts) : FlagPart
+internal sealed record Turned(float X, float Y, float Degrees, FlagPart[] Parts) : Group(Parts)
 {
-    public override void Paint(FlagCanvas c)
+    protected override void Enter(FlagCanvas c)
     {
         var p = c.P(X, Y);
-        c.Painter.Save();
         c.Painter.Rotate(Degrees, p.X, p.Y);
-        foreach (var part in Parts)
-            part.Paint(c);
-        c.Painter.Restore();
     }
 }

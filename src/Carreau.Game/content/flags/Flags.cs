@@ -9,6 +9,9 @@ namespace Carreau.Game.Content.Flags;
 /// </summary>
 public static class Flags
 {
+    /// <summary>The resource folder of density-specific pictures that the screen-scaling component uses by default.</summary>
+    public const string DensityPrefix = "200percent/";
+
     public const int Width = 112;
     public const int Height = 88;
 
@@ -40,7 +43,7 @@ public static class Flags
     /// Registers every flag as a texture at <paramref name="prefix"/> + "flags/" + code (the screen-scaling prefix,
     /// "200percent/" by default), each painted on first load.
     /// </summary>
-    public static void Register(ResourceRegistry resources, string prefix = "200percent/")
+    public static void Register(ResourceRegistry resources, string prefix = DensityPrefix)
     {
         foreach (string code in Codes)
         {
