@@ -16,6 +16,9 @@ public sealed unsafe class Font
     private readonly Lock gate = new();
     private readonly Dictionary<int, int> glyphIndices = [];
     private readonly Dictionary<int, stbtt_vertex[]> outlines = [];
+    // Layout runs every frame for on-screen text: advances and kerning pairs (font units) are looked up once.
+    private readonly Dictionary<int, int> advances = [];
+    private readonly Dictionary<(int, int), int> kerning = [];
     private readonly int ascent, descent, lineGap;
 
     /// <summary>Loads a font from the bytes of a .ttf file.</summary>
@@ -56,16 +59,29 @@ public sealed unsafe class Font
 
     public float Advance(int codepoint, float pixelSize)
     {
-        int advance, bearing;
-        stbtt_GetGlyphHMetrics(info, GlyphIndex(codepoint), &advance, &bearing);
-        return advance * Scale(pixelSize);
+        int glyph = GlyphIndex(codepoint);
+        lock (gate)
+        {
+            if (!advances.TryGetValue(glyph, out int advance))
+            {
+                int bearing;
+                stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
+                advances[glyph] = advance;
+            }
+            return advance * Scale(pixelSize);
+        }
     }
 
     /// <summary>The adjustment of the pen between <paramref name="left"/> and <paramref name="right"/>, in pixels (usually 0 or negative).</summary>
     public float Kerning(int left, int right, float pixelSize)
     {
+        var pair = (GlyphIndex(left), GlyphIndex(right));
         lock (gate)
-            return stbtt_GetGlyphKernAdvance(info, GlyphIndex(left), GlyphIndex(right)) * Scale(pixelSize);
+        {
+            if (!kerning.TryGetValue(pair, out int units))
+                kerning[pair] = units = stbtt_GetGlyphKernAdvance(info, pair.Item1, pair.Item2);
+            return units * Scale(pixelSize);
+        }
     }
 
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>

@@ -115,6 +115,15 @@ public sealed class Painter(Image target)
     public void StrokePolyline(IReadOnlyList<Vector2> points, float width, Brush brush, bool closed = false) =>
         Fill(NewPath().AddStroke(points, width, closed), brush);
 
+    /// <summary>Outlines every contour of <paramref name="path"/> with a line <paramref name="width"/> wide (round joins), e.g. a border around text.</summary>
+    public void Stroke(PathBuilder path, float width, Brush brush)
+    {
+        var outline = NewPath();
+        foreach (var contour in path.Contours)
+            outline.AddStroke(contour, width, closed: true);
+        Fill(outline, brush);
+    }
+
     /// <summary>The outline of a rounded rectangle, <paramref name="lineWidth"/> wide, centred on its edge.</summary>
     public void StrokeRoundedRect(float x, float y, float width, float height, float radius, float lineWidth, Brush brush)
     {

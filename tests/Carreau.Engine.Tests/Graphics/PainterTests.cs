@@ -152,4 +152,15 @@ public class PainterTests
         Assert.Equal(0, image[20, 20].A);
         Assert.Equal(0, image[36, 20].A);
     }
+
+    [Fact]
+    public void StrokeOutlinesEveryContourOfAPath()
+    {
+        var image = new Image(64, 64);
+        new Painter(image).Stroke(new PathBuilder().AddRect(10, 10, 40, 40), 2, Red);
+        float ink = image.Pixels.Sum(c => c.A / 255f);
+        Assert.InRange(ink, 160 * 2 * 0.98f, 160 * 2 * 1.03f); // perimeter × width, plus the rounded outer corners
+        Assert.Equal(0, image[30, 30].A);
+        Assert.Equal(255, image[30, 10].A);
+    }
 }
