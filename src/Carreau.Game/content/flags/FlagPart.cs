@@ -204,7 +204,7 @@ internal sealed record Saltire(string Color, float Width) : FlagPart
     }
 }
 
-/// <summary>A straight band from one point to another, Width a share of the height; Miter joins a polyline sharply.</summary>
+/// <summary>A band along the points (a straight line, or a polyline with sharp mitred corners), Width a share of the height.</summary>
 internal sealed record Line(string Color, float Width, float[] Xy) : FlagPart
 {
     public override void Paint(FlagCanvas c) =>
@@ -248,7 +248,7 @@ internal sealed record Shield(float X, float Y, float Size, string Fill, string 
     }
 }
 
-/// <summary>A shield of five by five squares of two colours, the first at the top left.</summary>
+/// <summary>A shield chequered five squares across in two colours, the first at the top left.</summary>
 internal sealed record Checkered(float X, float Y, float Size, string First, string Second) : FlagPart
 {
     public override void Paint(FlagCanvas c)
