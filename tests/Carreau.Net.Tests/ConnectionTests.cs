@@ -3,17 +3,8 @@ using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
-public sealed class ConnectionTests : IDisposable
+public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { DisconnectTimeoutMs = 1000 })
 {
-    private readonly TestServer _server = new(new ServerSettings { DisconnectTimeoutMs = 1000 });
-    private readonly TestClient _a = new(), _b = new();
-
-    public void Dispose()
-    {
-        _a.Dispose();
-        _b.Dispose();
-        _server.Dispose();
-    }
 
     [Theory]
     [InlineData("another-app", TestServer.Key, DisconnectCause.InvalidAppId)]
@@ -21,59 +12,59 @@ public sealed class ConnectionTests : IDisposable
     [InlineData("", "", DisconnectCause.InvalidAppId)]
     public void AWrongApplicationOrKeyIsRefused(string appId, string key, DisconnectCause cause)
     {
-        _a.Connect(_server, appId: appId, key: key);
-        Wait.For(() => _a.Log.Count > 0, _a);
-        Assert.Equal([$"disconnected {cause}"], _a.Log);
-        Assert.Equal(ClientState.Disconnected, _a.Client.State);
-        Assert.Equal(0, _server.Server.ConnectedPeers);
+        A.Connect(Server, appId: appId, key: key);
+        Wait.For(() => A.Log.Count > 0, A);
+        Assert.Equal([$"disconnected {cause}"], A.Log);
+        Assert.Equal(ClientState.Disconnected, A.Client.State);
+        Assert.Equal(0, Server.Server.ConnectedPeers);
     }
 
     [Fact]
     public void LeavingTellsBothSides()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        int bActor = _b.Client.LocalPlayer!.ActorNumber;
-        _b.Client.LeaveRoom();
-        Wait.For(() => _b.Has("left-room") && _a.Has($"left {bActor}"), _a, _b);
-        Assert.True(_b.Client.IsConnected);
-        Assert.Null(_b.Client.CurrentRoom);
-        Assert.Equal(1, _a.Client.CurrentRoom!.PlayerCount);
+        Wait.InOneRoom(Server, 2, A, B);
+        int bActor = B.Client.LocalPlayer!.ActorNumber;
+        B.Client.LeaveRoom();
+        Wait.For(() => B.Has("left-room") && A.Has($"left {bActor}"), A, B);
+        Assert.True(B.Client.IsConnected);
+        Assert.Null(B.Client.CurrentRoom);
+        Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
     }
 
     [Fact]
     public void DisconnectingTellsBothSides()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        int bActor = _b.Client.LocalPlayer!.ActorNumber;
-        _b.Client.Disconnect();
-        Wait.For(() => _b.Has("disconnected ClientDisconnect") && _a.Has($"left {bActor}"), _a, _b);
-        Assert.Equal(ClientState.Disconnected, _b.Client.State);
-        Assert.DoesNotContain("left-room", _b.Log);
+        Wait.InOneRoom(Server, 2, A, B);
+        int bActor = B.Client.LocalPlayer!.ActorNumber;
+        B.Client.Disconnect();
+        Wait.For(() => B.Has("disconnected ClientDisconnect") && A.Has($"left {bActor}"), A, B);
+        Assert.Equal(ClientState.Disconnected, B.Client.State);
+        Assert.DoesNotContain("left-room", B.Log);
 
         // The same client can connect again afterwards.
-        _b.Connect(_server);
-        Wait.For(() => _b.Log.Count(l => l == "connected") == 2, _b);
+        B.Connect(Server);
+        Wait.For(() => B.Log.Count(l => l == "connected") == 2, B);
     }
 
     [Fact]
     public void AVanishedClientIsDroppedAfterTheTimeout()
     {
         using var ghost = new TestClient(new ClientOptions { UseBackgroundThreads = false });
-        Wait.InOneRoom(_server, 2, _a, ghost);
+        Wait.InOneRoom(Server, 2, A, ghost);
         int ghostActor = ghost.Client.LocalPlayer!.ActorNumber;
 
         // The ghost is serviced no more: without background threads it now sends nothing at all.
-        Assert.True(Wait.Until(() => _a.Has($"left {ghostActor}"), TimeSpan.FromMilliseconds(_server.Settings.DisconnectTimeoutMs + 3000), _a));
-        Assert.Equal(1, _a.Client.CurrentRoom!.PlayerCount);
-        Assert.True(_a.Client.IsMasterClient);
+        Assert.True(Wait.Until(() => A.Has($"left {ghostActor}"), TimeSpan.FromMilliseconds(Server.Settings.DisconnectTimeoutMs + 3000), A));
+        Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
+        Assert.True(A.Client.IsMasterClient);
     }
 
     [Fact]
     public void AStoppedServerDisconnectsItsClients()
     {
-        Wait.Connected(_server, _a);
-        _server.Server.Stop();
-        Wait.For(() => _a.Has("disconnected ServerDisconnect") || _a.Has("disconnected ConnectionLost"), _a);
+        Wait.Connected(Server, A);
+        Server.Server.Stop();
+        Wait.For(() => A.Has("disconnected ServerDisconnect") || A.Has("disconnected ConnectionLost"), A);
     }
 
     [Fact]
@@ -90,8 +81,8 @@ public sealed class ConnectionTests : IDisposable
     [Fact]
     public void AnUnresolvableHostEndsInInvalidAddress()
     {
-        Assert.True(_a.Client.Connect("no-such-host.invalid", _server.Port, TestServer.AppId, "1"));
-        Wait.For(() => _a.Log.Count > 0, _a);
-        Assert.Equal("disconnected InvalidAddress", _a.Log.Single());
+        Assert.True(A.Client.Connect("no-such-host.invalid", Server.Port, TestServer.AppId, "1"));
+        Wait.For(() => A.Log.Count > 0, A);
+        Assert.Equal("disconnected InvalidAddress", A.Log.Single());
     }
 }

@@ -2,33 +2,23 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Net.Tests;
 
-public sealed class EventTests : IDisposable
+public sealed class EventTests : LiveServerTest
 {
-    private readonly TestServer _server = new();
-    private readonly TestClient _a = new(), _b = new(), _c = new();
-
-    public void Dispose()
-    {
-        _a.Dispose();
-        _b.Dispose();
-        _c.Dispose();
-        _server.Dispose();
-    }
 
     [Fact]
     public void EventsReachTheOtherPlayerInOrderAndNeverTheSender()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        int aActor = _a.Client.LocalPlayer!.ActorNumber;
+        Wait.InOneRoom(Server, 2, A, B);
+        int aActor = A.Client.LocalPlayer!.ActorNumber;
         for (int i = 0; i < 300; i++)
-            Assert.True(_a.Client.RaiseEvent((byte)(i % 12), i));
+            Assert.True(A.Client.RaiseEvent((byte)(i % 12), i));
 
-        Wait.For(() => _b.Events.Count == 300, _a, _b);
-        Assert.Equal(Enumerable.Range(0, 300), _b.Events.Select(e => e.Payload.AsInt()));
-        Assert.All(_b.Events, e => Assert.Equal(aActor, e.SenderActorNumber));
-        Assert.Equal(Enumerable.Range(0, 300).Select(i => (byte)(i % 12)), _b.Events.Select(e => e.Code));
-        Wait.Quiet(TimeSpan.FromMilliseconds(100), _a, _b);
-        Assert.Empty(_a.Events);
+        Wait.For(() => B.Events.Count == 300, A, B);
+        Assert.Equal(Enumerable.Range(0, 300), B.Events.Select(e => e.Payload.AsInt()));
+        Assert.All(B.Events, e => Assert.Equal(aActor, e.SenderActorNumber));
+        Assert.Equal(Enumerable.Range(0, 300).Select(i => (byte)(i % 12)), B.Events.Select(e => e.Code));
+        Wait.Quiet(TimeSpan.FromMilliseconds(100), A, B);
+        Assert.Empty(A.Events);
     }
 
     public static TheoryData<EventPayload> Payloads => new()
@@ -50,11 +40,11 @@ public sealed class EventTests : IDisposable
     [MemberData(nameof(Payloads))]
     public void EveryPayloadTypeRoundTrips(EventPayload payload)
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        Assert.True(_a.Client.RaiseEvent(10, payload));
-        Wait.For(() => _b.Events.Count == 1, _a, _b);
-        Assert.Equal(payload, _b.Events[0].Payload);
-        Assert.Equal(payload.Kind, _b.Events[0].Payload.Kind);
+        Wait.InOneRoom(Server, 2, A, B);
+        Assert.True(A.Client.RaiseEvent(10, payload));
+        Wait.For(() => B.Events.Count == 1, A, B);
+        Assert.Equal(payload, B.Events[0].Payload);
+        Assert.Equal(payload.Kind, B.Events[0].Payload.Kind);
     }
 
     public static TheoryData<EventPayload> OutOfBounds => new()
@@ -70,38 +60,38 @@ public sealed class EventTests : IDisposable
     [MemberData(nameof(OutOfBounds))]
     public void APayloadOutOfBoundsIsNotSent(EventPayload payload)
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        Assert.False(_a.Client.RaiseEvent(1, payload));
-        Assert.True(_a.Client.RaiseEvent(2, 7));
-        Wait.For(() => _b.Events.Count == 1, _a, _b);
-        Assert.Equal(2, _b.Events[0].Code);
+        Wait.InOneRoom(Server, 2, A, B);
+        Assert.False(A.Client.RaiseEvent(1, payload));
+        Assert.True(A.Client.RaiseEvent(2, 7));
+        Wait.For(() => B.Events.Count == 1, A, B);
+        Assert.Equal(2, B.Events[0].Code);
     }
 
     [Fact]
     public void SendingOutsideARoomSendsNothing()
     {
-        Wait.Connected(_server, _a);
-        Assert.False(_a.Client.RaiseEvent(4, 1));
+        Wait.Connected(Server, A);
+        Assert.False(A.Client.RaiseEvent(4, 1));
         Assert.False(new TestClient().Client.RaiseEvent(4, 1));
     }
 
     [Fact]
     public void APlayerInAnotherRoomNeverSeesAnEvent()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        _c.Connect(_server);
-        Wait.For(() => _c.Has("connected"), _c);
-        _c.Client.CreateRoom(2);
-        Wait.For(() => _c.Client.InRoom, _c);
+        Wait.InOneRoom(Server, 2, A, B);
+        C.Connect(Server);
+        Wait.For(() => C.Has("connected"), C);
+        C.Client.CreateRoom(2);
+        Wait.For(() => C.Client.InRoom, C);
 
-        _a.Client.RaiseEvent(9, new[] { "Alice", "FR" });
-        _c.Client.RaiseEvent(9, new[] { "Carol", "BE" });
-        Wait.For(() => _b.Events.Count == 1, _a, _b, _c);
-        Wait.Quiet(TimeSpan.FromMilliseconds(150), _a, _b, _c);
+        A.Client.RaiseEvent(9, new[] { "Alice", "FR" });
+        C.Client.RaiseEvent(9, new[] { "Carol", "BE" });
+        Wait.For(() => B.Events.Count == 1, A, B, C);
+        Wait.Quiet(TimeSpan.FromMilliseconds(150), A, B, C);
 
-        Assert.Equal(["Alice", "FR"], _b.Events[0].Payload.AsStrings());
-        Assert.Single(_b.Events);
-        Assert.Empty(_c.Events);
-        Assert.Empty(_a.Events);
+        Assert.Equal(["Alice", "FR"], B.Events[0].Payload.AsStrings());
+        Assert.Single(B.Events);
+        Assert.Empty(C.Events);
+        Assert.Empty(A.Events);
     }
 }

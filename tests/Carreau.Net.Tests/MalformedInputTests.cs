@@ -4,17 +4,8 @@ using Carreau.Net.Protocol;
 namespace Carreau.Net.Tests;
 
 /// <summary>What a broken or hostile peer sends must be dropped and counted, never relayed, and must not stop the server.</summary>
-public sealed class MalformedInputTests : IDisposable
+public sealed class MalformedInputTests : LiveServerTest
 {
-    private readonly TestServer _server = new();
-    private readonly TestClient _a = new(), _b = new();
-
-    public void Dispose()
-    {
-        _a.Dispose();
-        _b.Dispose();
-        _server.Dispose();
-    }
 
     private static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) =>
         new ConnectRequest(appId, key, "1", "raw").Encode();
@@ -29,11 +20,11 @@ public sealed class MalformedInputTests : IDisposable
     /// <summary>A raw peer seated in the room of A (who waits in it) and B.</summary>
     private RawPeer SeatedRawPeer()
     {
-        Wait.InOneRoom(_server, 3, _a, _b);
-        var raw = new RawPeer(_server.Port, Hello());
-        Wait.For(() => { raw.Service(); return raw.Connected; }, _a, _b);
+        Wait.InOneRoom(Server, 3, A, B);
+        var raw = new RawPeer(Server.Port, Hello());
+        Wait.For(() => { raw.Service(); return raw.Connected; }, A, B);
         raw.Send(Encode(new JoinRandomRoomMessage()));
-        Wait.For(() => { raw.Service(); return _a.Client.CurrentRoom!.PlayerCount == 3; }, _a, _b);
+        Wait.For(() => { raw.Service(); return A.Client.CurrentRoom!.PlayerCount == 3; }, A, B);
         return raw;
     }
 
@@ -50,16 +41,16 @@ public sealed class MalformedInputTests : IDisposable
             if (i % 100 == 0)
                 raw.Service();
         }
-        Wait.For(() => { raw.Service(); return _server.Server.Stats.Dropped >= 2500; }, _a, _b);
-        Wait.Quiet(TimeSpan.FromMilliseconds(200), _a, _b);
+        Wait.For(() => { raw.Service(); return Server.Server.Stats.Dropped >= 2500; }, A, B);
+        Wait.Quiet(TimeSpan.FromMilliseconds(200), A, B);
 
-        Assert.Empty(_a.Events);
-        Assert.Empty(_b.Events);
-        Assert.Empty(_a.Instantiated);
-        Assert.Equal(0, _server.Server.Stats.RelayedEvents);
+        Assert.Empty(A.Events);
+        Assert.Empty(B.Events);
+        Assert.Empty(A.Instantiated);
+        Assert.Equal(0, Server.Server.Stats.RelayedEvents);
         // Still serving: a real event goes through.
-        _a.Client.RaiseEvent(3, true);
-        Wait.For(() => _b.Events.Count == 1, _a, _b);
+        A.Client.RaiseEvent(3, true);
+        Wait.For(() => B.Events.Count == 1, A, B);
     }
 
     public static TheoryData<string, byte[]> BadMessages => new()
@@ -84,42 +75,42 @@ public sealed class MalformedInputTests : IDisposable
     public void AMalformedMessageIsDroppedAndCounted(string what, byte[] message)
     {
         using var raw = SeatedRawPeer();
-        long before = _server.Server.Stats.Dropped;
+        long before = Server.Server.Stats.Dropped;
         raw.Send(message);
-        Wait.For(() => { raw.Service(); return _server.Server.Stats.Dropped == before + 1; }, _a, _b);
-        Wait.Quiet(TimeSpan.FromMilliseconds(100), _a, _b);
-        Assert.True(_a.Events.Count == 0 && _b.Events.Count == 0 && _a.Instantiated.Count == 0, what);
+        Wait.For(() => { raw.Service(); return Server.Server.Stats.Dropped == before + 1; }, A, B);
+        Wait.Quiet(TimeSpan.FromMilliseconds(100), A, B);
+        Assert.True(A.Events.Count == 0 && B.Events.Count == 0 && A.Instantiated.Count == 0, what);
     }
 
     [Fact]
     public void APeerCannotMoveOrDestroyAnotherPlayersObject()
     {
         using var raw = SeatedRawPeer();
-        _a.Client.Instantiate("cochonet", Vector3.Zero, Quaternion.Identity);
-        Wait.For(() => { raw.Service(); return _b.Instantiated.Count == 1; }, _a, _b);
-        int id = _b.Instantiated[0].NetworkId;
+        A.Client.Instantiate("cochonet", Vector3.Zero, Quaternion.Identity);
+        Wait.For(() => { raw.Service(); return B.Instantiated.Count == 1; }, A, B);
+        int id = B.Instantiated[0].NetworkId;
 
         raw.Send(Encode(new ObjectStateMessage(id, new Vector3(9, 9, 9), Quaternion.Identity, Vector3.Zero)), LiteNetLib.DeliveryMethod.Sequenced);
         raw.Send(Encode(new DestroyMessage(id)));
         raw.Send(Encode(new DestroyMessage(id + 1000)));
-        Wait.For(() => { raw.Service(); return _server.Server.Stats.DroppedNotOwner == 3; }, _a, _b);
-        Wait.Quiet(TimeSpan.FromMilliseconds(100), _a, _b);
-        Assert.Empty(_b.Destroyed);
-        Assert.Single(_b.Client.Objects);
+        Wait.For(() => { raw.Service(); return Server.Server.Stats.DroppedNotOwner == 3; }, A, B);
+        Wait.Quiet(TimeSpan.FromMilliseconds(100), A, B);
+        Assert.Empty(B.Destroyed);
+        Assert.Single(B.Client.Objects);
     }
 
     [Fact]
     public void RoomMessagesFromAPeerInNoRoomAreDropped()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        using var raw = new RawPeer(_server.Port, Hello());
-        Wait.For(() => { raw.Service(); return raw.Connected; }, _a, _b);
+        Wait.InOneRoom(Server, 2, A, B);
+        using var raw = new RawPeer(Server.Port, Hello());
+        Wait.For(() => { raw.Service(); return raw.Connected; }, A, B);
         raw.Send(Encode(new RaiseEventMessage(1, 1)));
         raw.Send(Encode(new InstantiateMessage("ble0001", Vector3.Zero, Quaternion.Identity)));
         raw.Send(Encode(new ObjectStateMessage(1, Vector3.Zero, Quaternion.Identity, Vector3.Zero)));
-        Wait.For(() => { raw.Service(); return _server.Server.Stats.DroppedNotInRoom == 3; }, _a, _b);
-        Assert.Empty(_a.Events);
-        Assert.Empty(_b.Events);
+        Wait.For(() => { raw.Service(); return Server.Server.Stats.DroppedNotInRoom == 3; }, A, B);
+        Assert.Empty(A.Events);
+        Assert.Empty(B.Events);
     }
 
     public static TheoryData<string, byte[]> BadHellos => new()
@@ -135,10 +126,10 @@ public sealed class MalformedInputTests : IDisposable
     [MemberData(nameof(BadHellos))]
     public void AConnectionRequestThatDoesNotDecodeIsRefused(string what, byte[] hello)
     {
-        using var raw = new RawPeer(_server.Port, hello);
+        using var raw = new RawPeer(Server.Port, hello);
         Assert.True(Wait.Until(() => { raw.Service(); return raw.Disconnect is not null || raw.Connected; }, Wait.Timeout), what);
         Assert.False(raw.Connected, what);
         Assert.Equal(LiteNetLib.DisconnectReason.ConnectionRejected, raw.Disconnect!.Value.Reason);
-        Assert.Equal(1, _server.Server.Stats.RejectedConnections);
+        Assert.Equal(1, Server.Server.Stats.RejectedConnections);
     }
 }

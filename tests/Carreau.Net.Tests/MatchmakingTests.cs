@@ -2,91 +2,94 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Net.Tests;
 
-public sealed class MatchmakingTests : IDisposable
+public sealed class MatchmakingTests : LiveServerTest
 {
-    private readonly TestServer _server = new();
-    private readonly TestClient _a = new(), _b = new(), _c = new();
-
-    public void Dispose()
-    {
-        _a.Dispose();
-        _b.Dispose();
-        _c.Dispose();
-        _server.Dispose();
-    }
 
     [Fact]
     public void RandomJoinEntersTheWaitingRoom()
     {
-        _a.Connect(_server, nick: "Alice");
-        _b.Connect(_server);
-        Wait.For(() => _a.Has("connected") && _b.Has("connected"), _a, _b);
+        A.Connect(Server, nick: "Alice");
+        B.Connect(Server);
+        Wait.For(() => A.Has("connected") && B.Has("connected"), A, B);
 
-        _a.Client.JoinRandomRoom();
-        Wait.For(() => _a.Has("join-random-failed NoMatchFound"), _a);
-        Assert.False(_a.Client.InRoom);
-        _a.Client.CreateRoom(2);
-        Wait.For(() => _a.Has("joined 1"), _a);
-        Assert.True(_a.Client.IsMasterClient);
+        A.Client.JoinRandomRoom();
+        Wait.For(() => A.Has("join-random-failed NoMatchFound"), A);
+        Assert.False(A.Client.InRoom);
+        A.Client.CreateRoom(2);
+        Wait.For(() => A.Has("joined 1"), A);
+        Assert.True(A.Client.IsMasterClient);
 
-        _b.Client.JoinRandomRoom();
-        Wait.For(() => _b.Has("joined 2") && _a.Has($"entered {_b.Client.LocalPlayer!.ActorNumber}"), _a, _b);
+        B.Client.JoinRandomRoom();
+        Wait.For(() => B.Has("joined 2") && A.Has($"entered {B.Client.LocalPlayer!.ActorNumber}"), A, B);
 
-        Assert.Equal(_a.Client.CurrentRoom!.Name, _b.Client.CurrentRoom!.Name);
-        Assert.False(_b.Client.IsMasterClient);
-        Assert.Equal(2, _a.Client.CurrentRoom.PlayerCount);
+        Assert.Equal(A.Client.CurrentRoom!.Name, B.Client.CurrentRoom!.Name);
+        Assert.False(B.Client.IsMasterClient);
+        Assert.Equal(2, A.Client.CurrentRoom.PlayerCount);
         // The nick name a player gave, and the default for one who gave none, seen alike on both peers.
-        var names = _b.Client.CurrentRoom.Players.Select(p => p.NickName).ToArray();
+        var names = B.Client.CurrentRoom.Players.Select(p => p.NickName).ToArray();
         Assert.Equal(["Alice", "Player 2"], names);
-        Assert.Equal("Player 2", _a.Client.CurrentRoom.GetPlayer(_b.Client.LocalPlayer!.ActorNumber)!.NickName);
+        Assert.Equal("Player 2", A.Client.CurrentRoom.GetPlayer(B.Client.LocalPlayer!.ActorNumber)!.NickName);
     }
 
     [Fact]
     public void TwoPeersSearchingAtOnceEachOpenTheirOwnRoom()
     {
-        Wait.Connected(_server, _a, _b);
-        _a.Client.JoinRandomRoom();
-        _b.Client.JoinRandomRoom();
-        Wait.For(() => _a.Has("join-random-failed NoMatchFound") && _b.Has("join-random-failed NoMatchFound"), _a, _b);
-        _a.Client.CreateRoom(2);
-        _b.Client.CreateRoom(2);
-        Wait.For(() => _a.Client.InRoom && _b.Client.InRoom, _a, _b);
+        Wait.Connected(Server, A, B);
+        A.Client.JoinRandomRoom();
+        B.Client.JoinRandomRoom();
+        Wait.For(() => A.Has("join-random-failed NoMatchFound") && B.Has("join-random-failed NoMatchFound"), A, B);
+        A.Client.CreateRoom(2);
+        B.Client.CreateRoom(2);
+        Wait.For(() => A.Client.InRoom && B.Client.InRoom, A, B);
 
-        Assert.NotEqual(_a.Client.CurrentRoom!.Name, _b.Client.CurrentRoom!.Name);
-        Assert.Equal(1, _a.Client.CurrentRoom.PlayerCount);
-        Assert.Equal(1, _b.Client.CurrentRoom.PlayerCount);
+        Assert.NotEqual(A.Client.CurrentRoom!.Name, B.Client.CurrentRoom!.Name);
+        Assert.Equal(1, A.Client.CurrentRoom.PlayerCount);
+        Assert.Equal(1, B.Client.CurrentRoom.PlayerCount);
 
-        // A later peer fills the room that has waited longest.
-        _c.Connect(_server);
-        Wait.For(() => _c.Has("connected"), _c);
-        _c.Client.JoinRandomRoom();
-        Wait.For(() => _c.Client.InRoom, _a, _b, _c);
-        Assert.Equal(_a.Client.CurrentRoom.Name, _c.Client.CurrentRoom!.Name);
+        // A later peer fills one of them.
+        C.Connect(Server);
+        Wait.For(() => C.Has("connected"), C);
+        C.Client.JoinRandomRoom();
+        Wait.For(() => C.Client.CurrentRoom?.PlayerCount == 2, A, B, C);
+        Assert.Contains(C.Client.CurrentRoom!.Name, new[] { A.Client.CurrentRoom.Name, B.Client.CurrentRoom.Name });
+    }
+
+    [Fact]
+    public void ARandomJoinTakesTheRoomThatHasWaitedLongest()
+    {
+        Wait.Connected(Server, A, B, C);
+        A.Client.CreateRoom(2);
+        Wait.For(() => A.Client.InRoom, A);
+        B.Client.CreateRoom(2);
+        Wait.For(() => B.Client.InRoom, B);
+        C.Client.JoinRandomRoom();
+        Wait.For(() => C.Client.InRoom, A, B, C);
+        Assert.Equal(A.Client.CurrentRoom!.Name, C.Client.CurrentRoom!.Name);
     }
 
     [Fact]
     public void AFullRoomTakesNoMorePlayers()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        _c.Connect(_server);
-        Wait.For(() => _c.Has("connected"), _c);
-        _c.Client.JoinRandomRoom();
-        Wait.For(() => _c.Has("join-random-failed NoMatchFound"), _a, _b, _c);
-        Assert.Equal(2, _a.Client.CurrentRoom!.PlayerCount);
+        Wait.InOneRoom(Server, 2, A, B);
+        C.Connect(Server);
+        Wait.For(() => C.Has("connected"), C);
+        C.Client.JoinRandomRoom();
+        Wait.For(() => C.Has("join-random-failed NoMatchFound"), A, B, C);
+        Assert.Equal(2, A.Client.CurrentRoom!.PlayerCount);
 
         // A seat freed by a leaver can be taken again.
-        _b.Client.LeaveRoom();
-        Wait.For(() => _a.Client.CurrentRoom!.PlayerCount == 1, _a, _b);
-        _c.Client.JoinRandomRoom();
-        Wait.For(() => _c.Client.InRoom, _a, _b, _c);
-        Assert.Equal(_a.Client.CurrentRoom!.Name, _c.Client.CurrentRoom!.Name);
+        B.Client.LeaveRoom();
+        Wait.For(() => A.Client.CurrentRoom!.PlayerCount == 1, A, B);
+        C.Client.JoinRandomRoom();
+        Wait.For(() => C.Client.InRoom, A, B, C);
+        Assert.Equal(A.Client.CurrentRoom!.Name, C.Client.CurrentRoom!.Name);
     }
 
     [Fact]
     public void ARoomOfThreeSeatsThree()
     {
-        Wait.InOneRoom(_server, 3, _a, _b, _c);
-        Assert.All(new[] { _a, _b, _c }, t => Assert.Equal(3, t.Client.CurrentRoom!.PlayerCount));
+        Wait.InOneRoom(Server, 3, A, B, C);
+        Assert.All(new[] { A, B, C }, t => Assert.Equal(3, t.Client.CurrentRoom!.PlayerCount));
     }
 
     [Theory]
@@ -94,50 +97,50 @@ public sealed class MatchmakingTests : IDisposable
     [InlineData(ProtocolLimits.MaxPlayersPerRoom + 1)]
     public void APlayerLimitOutOfBoundsIsRefused(int maxPlayers)
     {
-        Wait.Connected(_server, _a);
-        Assert.False(_a.Client.CreateRoom(maxPlayers));
-        Assert.True(_a.Client.CreateRoom(1));
-        Wait.For(() => _a.Client.InRoom, _a);
+        Wait.Connected(Server, A);
+        Assert.False(A.Client.CreateRoom(maxPlayers));
+        Assert.True(A.Client.CreateRoom(1));
+        Wait.For(() => A.Client.InRoom, A);
     }
 
     [Fact]
     public void PlayersOfAnotherGameVersionNeverMeet()
     {
-        _a.Connect(_server, gameVersion: "1");
-        _b.Connect(_server, gameVersion: "2");
-        Wait.For(() => _a.Has("connected") && _b.Has("connected"), _a, _b);
-        _a.Client.CreateRoom(2);
-        Wait.For(() => _a.Client.InRoom, _a);
-        _b.Client.JoinRandomRoom();
-        Wait.For(() => _b.Has("join-random-failed NoMatchFound"), _a, _b);
-        Assert.Equal(1, _a.Client.CurrentRoom!.PlayerCount);
+        A.Connect(Server, gameVersion: "1");
+        B.Connect(Server, gameVersion: "2");
+        Wait.For(() => A.Has("connected") && B.Has("connected"), A, B);
+        A.Client.CreateRoom(2);
+        Wait.For(() => A.Client.InRoom, A);
+        B.Client.JoinRandomRoom();
+        Wait.For(() => B.Has("join-random-failed NoMatchFound"), A, B);
+        Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
     }
 
     [Fact]
     public void TheMasterRoleMovesToTheRemainingPlayer()
     {
-        Wait.InOneRoom(_server, 3, _a, _b, _c);
-        int bActor = _b.Client.LocalPlayer!.ActorNumber;
-        Assert.True(_a.Client.IsMasterClient);
+        Wait.InOneRoom(Server, 3, A, B, C);
+        int bActor = B.Client.LocalPlayer!.ActorNumber;
+        Assert.True(A.Client.IsMasterClient);
 
-        _a.Client.LeaveRoom();
-        Wait.For(() => _a.Has("left-room") && _b.Has($"master {bActor}") && _c.Has($"master {bActor}"), _a, _b, _c);
-        Assert.True(_b.Client.IsMasterClient);
-        Assert.False(_c.Client.IsMasterClient);
-        Assert.Equal(bActor, _c.Client.CurrentRoom!.MasterClientActorNumber);
+        A.Client.LeaveRoom();
+        Wait.For(() => A.Has("left-room") && B.Has($"master {bActor}") && C.Has($"master {bActor}"), A, B, C);
+        Assert.True(B.Client.IsMasterClient);
+        Assert.False(C.Client.IsMasterClient);
+        Assert.Equal(bActor, C.Client.CurrentRoom!.MasterClientActorNumber);
 
         // A player who leaves without being master changes nothing.
-        _c.Client.Disconnect();
-        Wait.For(() => _b.Client.CurrentRoom!.PlayerCount == 1, _b, _c);
-        Assert.True(_b.Client.IsMasterClient);
-        Assert.DoesNotContain(_b.Log, l => l.StartsWith("master ", StringComparison.Ordinal) && l != $"master {bActor}");
+        C.Client.Disconnect();
+        Wait.For(() => B.Client.CurrentRoom!.PlayerCount == 1, B, C);
+        Assert.True(B.Client.IsMasterClient);
+        Assert.DoesNotContain(B.Log, l => l.StartsWith("master ", StringComparison.Ordinal) && l != $"master {bActor}");
     }
 
     [Fact]
     public void JoiningTwiceIsRefusedWhileInARoom()
     {
-        Wait.InOneRoom(_server, 2, _a, _b);
-        Assert.False(_a.Client.JoinRandomRoom());
-        Assert.False(_a.Client.CreateRoom(2));
+        Wait.InOneRoom(Server, 2, A, B);
+        Assert.False(A.Client.JoinRandomRoom());
+        Assert.False(A.Client.CreateRoom(2));
     }
 }

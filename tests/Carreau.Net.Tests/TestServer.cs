@@ -3,13 +3,18 @@ using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
+internal static class QuietLog
+{
+    /// <summary>Servers come and go in every test: their info lines would only bury a failure's output.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Initialize() => Log.MinimumLevel = Log.Level.Warn;
+}
+
 /// <summary>A real room server on 127.0.0.1 and a free port, with its database in a temporary folder.</summary>
 public sealed class TestServer : IDisposable
 {
     public const string AppId = "carreau-tests";
     public const string Key = "test-key-123";
-
-    static TestServer() => Log.MinimumLevel = Log.Level.Warn;
 
     public TestServer(ServerSettings? settings = null, string? dataDirectory = null)
     {

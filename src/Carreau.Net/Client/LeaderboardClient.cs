@@ -101,15 +101,25 @@ public sealed class LeaderboardClient : IDisposable
 
     private void Answer(IServerMessage? message)
     {
+        uint? id = message switch
+        {
+            ScoreReportedMessage m => m.RequestId,
+            RankMessage m => m.RequestId,
+            TopScoresMessage m => m.RequestId,
+            _ => null,
+        };
+        // An answer to nothing pending (one that came after its timeout) is dropped.
+        if (id is null || !_pending.Remove(id.Value))
+            return;
         switch (message)
         {
-            case ScoreReportedMessage m when _pending.Remove(m.RequestId):
+            case ScoreReportedMessage m:
                 ScoreReported?.Invoke(new PlayerStanding(m.Status, m.Score, m.Rank));
                 break;
-            case RankMessage m when _pending.Remove(m.RequestId):
+            case RankMessage m:
                 RankReceived?.Invoke(new PlayerStanding(m.Status, m.Score, m.Rank));
                 break;
-            case TopScoresMessage m when _pending.Remove(m.RequestId):
+            case TopScoresMessage m:
                 TopScoresReceived?.Invoke(new TopScores(m.Status, m.Entries));
                 break;
         }

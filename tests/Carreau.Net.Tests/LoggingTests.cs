@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using Carreau.Engine;
+using Carreau.Net.Client;
+
+namespace Carreau.Net.Tests;
+
+public sealed class LoggingTests
+{
+    [Fact]
+    public void TheKeyTheApplicationIdentifierAndTokensNeverReachTheLog()
+    {
+        var lines = new ConcurrentQueue<string>();
+        var (sink, level) = (Log.Sink, Log.MinimumLevel);
+        Log.Sink = (l, m) => lines.Enqueue(m);
+        Log.MinimumLevel = Log.Level.Debug;
+        string token = LeaderboardClient.CreateToken();
+        try
+        {
+            using (var server = new TestServer())
+            using (var refused = new TestClient())
+            using (var player = new TestClient())
+            using (var board = new LeaderboardClient("127.0.0.1", server.Port, TestServer.AppId, TestServer.Key))
+            {
+                refused.Connect(server, key: TestServer.Key + "x");
+                player.Connect(server);
+                int answers = 0;
+                board.ScoreReported += _ => answers++;
+                board.ReportScore(token, "Alice", 3);
+                board.ReportScore(token + "!", "Alice", 3);
+                Wait.For(() =>
+                {
+                    board.Service();
+                    return answers == 2 && refused.Log.Count > 0 && player.Has("connected");
+                }, refused, player);
+            }
+        }
+        finally
+        {
+            (Log.Sink, Log.MinimumLevel) = (sink, level);
+        }
+        Assert.Contains(lines, l => l.Contains("listening", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(TestServer.Key, StringComparison.Ordinal)
+            || l.Contains(TestServer.AppId, StringComparison.Ordinal) || l.Contains(token, StringComparison.Ordinal));
+    }
+}
