@@ -186,7 +186,9 @@ internal static class ShaderSource
                 float along = dot(oc, l);
                 float miss = sqrt(max(d2 - along * along, 0.0)) - sphere.w;
                 float spread = sphere.w * 0.12 - 0.07 * along;
-                float lit = along > 0.0 ? 1.0 : smoothstep(-spread * 0.35, spread, miss);
+                // A ball's own surface is left to the sun's angle (its dark side is dark already).
+                bool own = d2 < sphere.w * sphere.w * 1.02;
+                float lit = along > 0.0 || own ? 1.0 : smoothstep(-spread * 0.35, spread, miss);
                 float facing = -dot(n, oc) * inversesqrt(d2);
                 float hidden = clamp((facing * 0.8 + 0.2) * sphere.w * sphere.w / d2, 0.0, 1.0);
                 shadow *= lit;
@@ -219,7 +221,7 @@ internal static class ShaderSource
             vec3 r = reflect(-v, n);
             vec3 env = skyColor(r);
             // Below the horizon the ball mirrors the sunlit ground, darker straight down where its own shadow lies.
-            vec3 groundLit = ground * (sunIntensity * 0.85 + ambient * 0.9);
+            vec3 groundLit = ground * (sunIntensity + ambient);
             groundLit *= mix(0.3, 1.0, smoothstep(-0.95, -0.25, r.y)) * mix(0.5, 1.0, shadow);
             env = mix(env, groundLit, smoothstep(0.01, -0.06, r.y));
             env = mix(env, hemisphere * (ambient + 0.5 * sunIntensity), rough * 0.8);
