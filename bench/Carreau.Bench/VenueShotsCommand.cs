@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using Carreau.Engine;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Raylib;
+using Carreau.Engine.Rendering;
+using Carreau.Game;
+using Carreau.Game.Content.Screens;
+using Carreau.Game.Content.Venues;
+using Carreau.Game.Match;
+using Carreau.Game.Scenes;
+
+namespace Carreau.Bench;
+
+/// <summary>
+/// Writes a contact sheet of every picture of the match's screens (with a few countdown dial frames) and a
+/// window screenshot of the game scene in each of the six venues. Prints how long the pictures took to make
+/// and each venue's triangles and draws.
+/// </summary>
+public sealed class VenueShotsCommand : IBenchCommand
+{
+    public string Name => "venue-shots";
+    public string Usage => "--out DIR [--size WxH] [--pictures-only]";
+
+    public int Run(string[] args)
+    {
+        string dir = BenchArgs.Get(args, "--out") ?? "venue-shots";
+        Directory.CreateDirectory(dir);
+        WriteContactSheet(Path.Combine(dir, "pictures.png"));
+        if (args.Contains("--pictures-only"))
+            return 0;
+        try
+        {
+            ShootVenues(args, dir);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        return 0;
+    }
+
+    private static void WriteContactSheet(string path)
+    {
+        var clock = Stopwatch.StartNew();
+        (string Name, Func<object> Make)[] sets =
+        [
+            ("uitextures", GamePictures.UiTextures), ("tscores", GamePictures.ScoreBadges), ("tboules", GamePictures.BallIcons),
+            ("sboules", GamePictures.BallPictures), ("sbuy", GamePictures.SelectButtons), ("sceneBT", GamePictures.VenueButtons),
+            ("bcarac", GamePictures.RatingBars), ("tlead", GamePictures.LeaderboardButton), ("stances", () => GamePictures.StanceButtons()),
+        ];
+        foreach (var (name, make) in sets)
+        {
+            double before = clock.Elapsed.TotalMilliseconds;
+            make();
+            Console.WriteLine($"  {name,-12} {clock.Elapsed.TotalMilliseconds - before,6:F0} ms");
+        }
+        var pictures = GamePictures.Catalogue().ToList();
+        double picturesMs = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        var dials = new List<(string, Image)>();
+        foreach (bool opponent in new[] { false, true })
+            for (int k = 1; k <= CountdownDials.Frames; k++)
+                dials.Add((CountdownDials.Path(opponent, k), CountdownDials.Frame(opponent, k)));
+        double dialsMs = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"screen pictures: {pictures.Count} in {picturesMs:F0} ms; countdown dials: {dials.Count} in {dialsMs:F0} ms; together {picturesMs + dialsMs:F0} ms");
+
+        int[] shownFrames = [1, 26, 51, 76, 101, 102];
+        var items = pictures.Select(p => (p.Name, p.Texture.Image))
+            .Concat(dials.Where((_, i) => shownFrames.Contains(i % CountdownDials.Frames + 1)))
+            .ToList();
+        const int sheetWidth = 1800, gap = 16, label = 22;
+        // Pictures are made at twice their size on a 540-wide screen: show them at that size.
+        var placed = new List<(string Name, Image Image, int X, int Y, int W, int H)>();
+        int x = gap, y = gap, rowHeight = 0;
+        foreach (var (name, image) in items)
+        {
+            int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
+            if (x + w + gap > sheetWidth)
+            {
+                x = gap;
+                y += rowHeight + label + gap;
+                rowHeight = 0;
+            }
+            placed.Add((name, image, x, y, w, h));
+            x += Math.Max(w, 90) + gap;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        var sheet = new Image(sheetWidth, y + rowHeight + label + gap);
+        var p = new Painter(sheet);
+        p.FillRect(0, 0, sheet.Width, sheet.Height, new LinearGradient(new(0, 0), new(0, sheet.Height), Color32.FromHex("#9a8a74"), Color32.FromHex("#6f604e")));
+        foreach (var (name, image, px, py, w, h) in placed)
+        {
+            p.DrawImage(image, px, py, w, h);
+            p.DrawText(Fonts.Sans, name, 12, px, py + h + 4, Color32.FromHex("#fbf1dc"));
+        }
+        PngWriter.Save(sheet, path);
+        // Each picture at full size too, to look at closely.
+        string single = Path.Combine(Path.GetDirectoryName(path) ?? ".", "pictures");
+        Directory.CreateDirectory(single);
+        foreach (var (name, image) in items)
+            PngWriter.Save(image, Path.Combine(single, name.Replace('/', '-').Replace('[', '-').TrimEnd(']') + ".png"));
+        Console.WriteLine($"{Path.GetFileName(path)}: {items.Count} pictures");
+    }
+
+    private static void ShootVenues(string[] args, string dir)
+    {
+        var options = HostOptions.Parse(args) with
+        {
+            Title = "Carreau venue shots",
+            SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-venue-shots-" + Guid.NewGuid().ToString("N")),
+        };
+        using var host = GameSetup.CreateHost(options, new RaylibBackend(options));
+        const string sceneName = "venue shots";
+        GameObject[] venues = [];
+        host.Scenes.Register(sceneName, scene =>
+        {
+            GameScene.Build(scene);
+            // The game scene may already hold the venues; otherwise they are added here.
+            var existing = Enumerable.Range(0, VenueSet.Count).Select(i => scene.FindIncludingInactive(VenueSet.ObjectName(i))).ToArray();
+            venues = existing.All(v => v is not null) ? [.. existing.Select(v => v!)] : Venues.Build(scene);
+        }, GamePhysics.Settings);
+        host.LoadScene(sceneName);
+        var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;
+        controller.scenes = venues;
+        (int Pitch, int Sky)[] looks = [(2, 1), (3, 0), (2, 1), (3, 2), (2, 1), (3, 0)];
+        for (int v = 0; v < venues.Length; v++)
+        {
+            controller.ChooseVenue(v, looks[v].Pitch, looks[v].Sky);
+            var (triangles, draws) = VenueSet.Cost(venues[v]);
+            Settle(host, 0.6);
+            string file = Path.Combine(dir, $"venue-{v}.png");
+            host.Backend.RequestScreenshot(file);
+            var started = host.Backend.RealTime;
+            int frames = 0;
+            while (host.Backend.RealTime < started + 1.0 && host.RunFrame())
+                frames++;
+            Console.WriteLine($"venue {v}: {triangles} triangles, {draws} draws, about {frames / (host.Backend.RealTime - started):F0} fps -> {Path.GetFileName(file)}");
+        }
+    }
+
+    private static void Settle(EngineHost host, double seconds)
+    {
+        var end = host.Backend.RealTime + seconds;
+        while (host.Backend.RealTime < end && host.RunFrame())
+        {
+        }
+    }
+}
