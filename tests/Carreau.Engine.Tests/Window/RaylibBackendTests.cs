@@ -89,4 +89,36 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.Equal(Fonts.Sans.LineWidth("iiii", 20), TextMetrics.MeasureWidth("iiii", 20, false), 3);
         Assert.True(TextMetrics.MeasureWidth("WWWW", 20, true) > TextMetrics.MeasureWidth("iiii", 20, true) * 2);
     }
+
+    [Fact]
+    public void The_screen_size_follows_the_window_when_it_is_resized()
+    {
+        if (NoDisplay())
+            return;
+        var backend = window.Backend!;
+        var (width, height) = (backend.ScreenWidth, backend.ScreenHeight);
+        try
+        {
+            Resize(backend, 360, 480);
+            Assert.Equal((360, 480), (backend.ScreenWidth, backend.ScreenHeight));
+            var pixels = window.Capture(new RenderFrame());
+            Assert.Equal((360, 480), (pixels.GetLength(0), pixels.GetLength(1)));
+        }
+        finally
+        {
+            Resize(backend, width, height);
+        }
+    }
+
+    // The window system confirms a new size among the events read at the end of a frame; until then raylib
+    // draws at the old one.
+    private static void Resize(IPlatformBackend backend, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 100 && (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()) != (width, height); i++)
+        {
+            backend.Render(new RenderFrame());
+            Thread.Sleep(10);
+        }
+    }
 }
