@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public float? FixedFrameTime => null;
     public double RealTime => GetTime();
     public IAudioBackend Audio { get; }
+    public bool DrawsScene => true;
 
     /// <exception cref="InvalidOperationException">There is no X display to open the window on, or the GPU lacks what the shaders need.</exception>
     public RaylibBackend(HostOptions options)

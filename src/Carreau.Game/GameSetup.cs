@@ -5,9 +5,14 @@ namespace Carreau.Game;
 /// <summary>Builds a host that runs the game: every module registered, the launch scene loaded.</summary>
 public static class GameSetup
 {
+    /// <summary>Settings key of the name shown on the leaderboard and to online opponents (default: the login name).</summary>
+    public const string PlayerNameKey = "PlayerName";
+
     public static EngineHost CreateHost(HostOptions options, IPlatformBackend backend)
     {
         var host = new EngineHost(options, backend, GamePhysics.Settings.Step);
+        host.GameServices = new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(),
+            host.Settings.GetString(PlayerNameKey, Environment.UserName));
         foreach (var module in Modules())
             module.Register(host);
         return host;

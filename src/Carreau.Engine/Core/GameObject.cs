@@ -84,6 +84,8 @@ public sealed class GameObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
+            if (now && Scene is not null)
+                Scene.WakeScanNeeded = true;
             foreach (var c in _components.ToArray())
             {
                 c.OnActiveChanged(now);

@@ -14,6 +14,9 @@ public sealed class Scene
     private readonly List<(GameObject Obj, float At)> _removals = [];
     private bool _building;
 
+    /// <summary>Set when an object joins or is activated: its behaviours may need waking.</summary>
+    internal bool WakeScanNeeded = true;
+
     public string Name { get; }
     public PhysicsWorld Physics { get; }
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -40,6 +43,7 @@ public sealed class Scene
     /// <summary>Puts an object built outside the scene (and its children) into it, waking its behaviours.</summary>
     public GameObject Add(GameObject obj)
     {
+        WakeScanNeeded = true;
         foreach (var o in Flatten(obj))
             _objects.Add(o);
         obj.EnterScene(this);
@@ -121,11 +125,17 @@ public sealed class Scene
     /// <summary>Wakes behaviours whose objects were activated since, then starts those that are live.</summary>
     internal void StartPending()
     {
-        foreach (var o in _objects.ToArray())
-            if (o.ActiveInHierarchy)
-                foreach (var b in o.GetComponents<Behaviour>())
-                    if (!b.Awoken)
-                        Awaken(b);
+        if (WakeScanNeeded)
+        {
+            WakeScanNeeded = false;
+            foreach (var o in _objects.ToArray())
+                if (o.ActiveInHierarchy)
+                    foreach (var b in o.GetComponents<Behaviour>())
+                        if (!b.Awoken)
+                            Awaken(b);
+        }
+        if (_toStart.Count == 0)
+            return;
         for (int i = 0; i < _toStart.Count; i++)
         {
             var b = _toStart[i];
@@ -173,9 +183,11 @@ public sealed class Scene
 
     private void ForEachLive(Action<Behaviour> action)
     {
-        // A snapshot: behaviours may create or remove objects while they run.
-        foreach (var o in _objects.ToArray())
+        // Objects created meanwhile join the end of the list and are skipped until they have started;
+        // removals wait for the end of the frame, so indices stay valid.
+        for (int n = 0; n < _objects.Count; n++)
         {
+            var o = _objects[n];
             if (!o.ActiveInHierarchy || o.IsRemoved)
                 continue;
             var components = o.Components;

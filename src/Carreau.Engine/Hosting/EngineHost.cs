@@ -13,6 +13,7 @@ public sealed class EngineHost : IDisposable
     private const int MaxStepsPerFrame = 8;
 
     private readonly RenderFrame _frame = new();
+    private readonly List<UiElement> _elements = [];
     private string? _pendingScene;
     private double _physicsDebt;
     private bool _quit;
@@ -154,6 +155,7 @@ public sealed class EngineHost : IDisposable
         Settings.Save();
         Scene?.Unload();
         Scene = null;
+        (GameServices as IDisposable)?.Dispose();
         Backend.Dispose();
         if (Current == this)
             Current = null;
@@ -190,7 +192,7 @@ public sealed class EngineHost : IDisposable
             _frame.Near = cam.Near;
             _frame.Far = cam.Far;
         }
-        foreach (var o in scene.Objects)
+        foreach (var o in Backend.DrawsScene ? scene.Objects : [])
         {
             if (!o.ActiveInHierarchy || o.IsRemoved)
                 continue;
@@ -211,13 +213,24 @@ public sealed class EngineHost : IDisposable
 
         Gui.BeginPass(Input);
         scene.GuiPass();
-        // The retained UI is drawn over the GUI, lowest layer first.
-        var elements = new List<UiElement>();
+        // The retained UI is drawn over the GUI, lowest layer first (a stable sort keeps scene order within a layer).
+        _elements.Clear();
         foreach (var o in scene.Objects)
-            if (o.ActiveInHierarchy && !o.IsRemoved)
-                elements.AddRange(o.GetComponents<UiElement>());
-        foreach (var e in elements.Where(e => e.IsShown).OrderBy(e => e.Layer))
-            e.Draw(Backend.ScreenWidth, Backend.ScreenHeight);
+        {
+            if (!o.ActiveInHierarchy || o.IsRemoved)
+                continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiElement { IsShown: true } e)
+                    _elements.Add(e);
+        }
+        if (_elements.Count > 0)
+        {
+            var ordered = _elements.Select((e, i) => (e, i)).ToArray();
+            Array.Sort(ordered, (a, b) => a.e.Layer != b.e.Layer ? a.e.Layer.CompareTo(b.e.Layer) : a.i.CompareTo(b.i));
+            foreach (var (e, _) in ordered)
+                e.Draw(Backend.ScreenWidth, Backend.ScreenHeight);
+        }
         Gui.EndPass();
         _frame.Gui.AddRange(Gui.Commands);
         Backend.Render(_frame);

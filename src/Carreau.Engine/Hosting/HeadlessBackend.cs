@@ -24,6 +24,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     public double RealTime => _real.Elapsed.TotalSeconds;
     public IAudioBackend Audio { get; }
 
+    /// <summary>Collect the meshes and labels of each frame into <see cref="LastFrame"/> too (off: only the GUI).</summary>
+    public bool DrawsScene { get; set; }
+
     /// <summary>The frame drawn last (its GUI commands, meshes, camera).</summary>
     public RenderFrame? LastFrame { get; private set; }
 

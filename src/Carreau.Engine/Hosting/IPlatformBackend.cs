@@ -17,6 +17,9 @@ public interface IPlatformBackend : IDisposable
 
     IAudioBackend Audio { get; }
 
+    /// <summary>Whether frames need the scene's meshes and labels (a window does; a headless run may not).</summary>
+    bool DrawsScene { get; }
+
     InputSnapshot PollInput();
 
     void Render(RenderFrame frame);

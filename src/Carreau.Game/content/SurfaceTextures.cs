@@ -5,8 +5,17 @@ namespace Carreau.Game.Content;
 /// <summary>Tiling surface pictures: the gravel of the pitch, the wood of the jack and the boards, the engraving of the balls.</summary>
 public static class SurfaceTextures
 {
+    // The pictures depend only on their arguments and are never drawn on afterwards: every scene of the
+    // process shares them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Image>> Made = new();
+
+    private static Image Cached(string key, Func<Image> make) => Made.GetOrAdd(key, _ => new Lazy<Image>(make)).Value;
+
     /// <summary>Gravel: small rounded stones of varied tones on packed sandy earth. Tiles seamlessly.</summary>
-    public static Image Gravel(Color32 earth, Color32 stone, int size = 256, int seed = 7)
+    public static Image Gravel(Color32 earth, Color32 stone, int size = 256, int seed = 7) =>
+        Cached($"gravel {earth} {stone} {size} {seed}", () => MakeGravel(earth, stone, size, seed));
+
+    private static Image MakeGravel(Color32 earth, Color32 stone, int size, int seed)
     {
         var img = new Image(size, size);
         const int cells = 24;
@@ -54,7 +63,10 @@ public static class SurfaceTextures
     }
 
     /// <summary>Boxwood: warm grain rings for the jack and the boards.</summary>
-    public static Image Wood(Color32 light, Color32 dark, int width = 128, int height = 128, int seed = 3)
+    public static Image Wood(Color32 light, Color32 dark, int width = 128, int height = 128, int seed = 3) =>
+        Cached($"wood {light} {dark} {width} {height} {seed}", () => MakeWood(light, dark, width, height, seed));
+
+    private static Image MakeWood(Color32 light, Color32 dark, int width, int height, int seed)
     {
         var img = new Image(width, height);
         for (int y = 0; y < height; y++)
@@ -71,7 +83,10 @@ public static class SurfaceTextures
     /// A steel ball's surface (u around, v pole to pole): brushed metal with engraved grooves. Each ball type
     /// has its own pattern of grooves and tint.
     /// </summary>
-    public static Image Steel(int type, Color32 tint, int width = 256, int height = 128)
+    public static Image Steel(int type, Color32 tint, int width = 256, int height = 128) =>
+        Cached($"steel {type} {tint} {width} {height}", () => MakeSteel(type, tint, width, height));
+
+    private static Image MakeSteel(int type, Color32 tint, int width, int height)
     {
         var img = new Image(width, height);
         for (int y = 0; y < height; y++)

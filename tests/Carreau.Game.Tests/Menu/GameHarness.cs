@@ -21,7 +21,7 @@ public sealed class GameHarness : IDisposable
         SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-tests-" + Guid.NewGuid().ToString("N"));
         if (stored is not null)
             Store(SettingsDirectory, stored);
-        var o = new HostOptions { SettingsDirectory = SettingsDirectory, Seed = 7, Language = "en" };
+        var o = new HostOptions { SettingsDirectory = SettingsDirectory, DataDirectory = SettingsDirectory, Seed = 7, Language = "en" };
         o = options?.Invoke(o) ?? o;
         Backend = new HeadlessBackend(o);
         Host = GameSetup.CreateHost(o, Backend);

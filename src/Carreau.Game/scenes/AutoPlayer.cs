@@ -1,0 +1,100 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>
+/// A robot that plays player 1 on a headless host through the touch screen, as a person would: it grabs the
+/// arrow, drags it to the aim that should stop the ball on the jack (with some human error) and lets go.
+/// Tests and benchmarks play whole games with it.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    private readonly Queue<(Vector2 At, bool Down)> _gesture = new();
+    private readonly Random _random;
+
+    /// <summary>Spread of the aim error, in aim units (standard deviation); 0 aims perfectly.</summary>
+    public float AimError { get; set; } = 1.4f;
+
+    /// <summary>Spread of the angle error, in degrees.</summary>
+    public float AngleError { get; set; } = 2.5f;
+
+    public AutoPlayer(int seed = 11) => _random = new Random(seed);
+
+    private HeadlessBackend? Backend => EngineHost.Current?.Backend as HeadlessBackend;
+
+    public override void Update()
+    {
+        if (Backend is not { } backend)
+            return;
+        if (_gesture.Count > 0)
+        {
+            var (at, down) = _gesture.Dequeue();
+            backend.SetTouch(at, down);
+            return;
+        }
+        var c = CochonetScript.instance;
+        if (c is null)
+            return;
+        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && CochonetScript.pturn && !CochonetScript.localMulti)
+            Plan(JackArrowHead(c), aim: 14f + (float)_random.NextDouble() * 6f, angle: 0f, jackAim: true);
+        else if (BouleJoueurThrowScript.step == 1 && CochonetScript.mstep == -2 && Time.Now > BouleJoueurThrowScript.myTime + 0.5f)
+            PlanBall();
+    }
+
+    private void PlanBall()
+    {
+        var jack = GameObject.Find(BallNames.Jack);
+        if (jack is null)
+            return;
+        var target = jack.Transform.Position;
+        float power = 0.8f + 0.055f * CochonetScript.b1f;
+        // The pitch stops a ball at a distance proportional to its launch speed: v ≈ 1.117 × distance.
+        float speed = 1.117f * (target.Z + 5f);
+        float force = speed * BallPhysics.Default.BallMass / BallPhysics.Default.Step;
+        float perAim = 150f / (0.13f * 0.01f + 1f) * 2.8f * 1.2f * power;
+        float aim = force / perAim - 7.5f + Gaussian() * AimError;
+        float angle = 66.4f * target.X / ((target.Z + 5f) * power) + Gaussian() * AngleError;
+        BouleJoueurThrowScript.hauteur = 0.01f;
+        BouleJoueurThrowScript.assis = false;
+        Plan(BallArrowHead(), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
+    }
+
+    /// <summary>Queues a press on the arrow head, a drag to the touch point of the aim and angle, and the release.</summary>
+    private void Plan(Vector2 head, float aim, float angle, bool jackAim)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        // The gestures map touch height to aim length (y ÷ h × 50 − 5) and touch x to angle (×0.25 for the jack, ÷10 for a ball).
+        float y = (aim + 5f) / 50f * h;
+        float x = w / 2f + (jackAim ? angle / 0.25f : angle * 10f);
+        var to = new Vector2(x, y);
+        _gesture.Enqueue((head, true));
+        _gesture.Enqueue((Vector2.Lerp(head, to, 0.5f), true));
+        _gesture.Enqueue((to, true));
+        _gesture.Enqueue((to, false));
+        _gesture.Enqueue((to, false));
+    }
+
+    private static Vector2 JackArrowHead(CochonetScript c) => Project(new Vector3(c.headx, 5f, c.headz + c.difz));
+
+    private static Vector2 BallArrowHead() =>
+        Project(new Vector3(BouleJoueurThrowScript.headx, BouleJoueurThrowScript.heady, BouleJoueurThrowScript.headz + BouleJoueurThrowScript.difz));
+
+    private static Vector2 Project(Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam is null)
+            return new Vector2(Screen.Width / 2f, Screen.Height * 0.2f);
+        var p = cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1.0 - _random.NextDouble(), u2 = _random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2 * Math.PI * u2));
+    }
+}

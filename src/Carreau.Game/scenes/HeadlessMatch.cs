@@ -1,0 +1,46 @@
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Menu;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>
+/// A whole game against the computer on a headless host, the player side played by an <see cref="AutoPlayer"/>.
+/// Tests and the simulate benchmark use it.
+/// </summary>
+public sealed class HeadlessMatch : IDisposable
+{
+    public EngineHost Host { get; }
+    public HeadlessBackend Backend { get; }
+    public AutoPlayer Player { get; }
+
+    public HeadlessMatch(HostOptions options)
+    {
+        Backend = new HeadlessBackend(options);
+        Host = GameSetup.Start(options, Backend, SceneNames.Game);
+        Host.RunFrame();
+        Player = Host.Scene!.Create("robot").AddComponent(new AutoPlayer(options.Seed));
+    }
+
+    /// <summary>Starts a game at the given computer level, points to win and ball types, as the choice screens would.</summary>
+    public void StartGame(int level, int winscore = 7, int playerBall = 2)
+    {
+        MenuScript.level = 0;
+        CochonetScript.winscore = winscore;
+        CochonetScript.isMulti = CochonetScript.localMulti = false;
+        CochonetScript.mstep = 1000;
+        Host.RunFrame();
+        CochonetScript.instance!.PickBall(playerBall);
+        CochonetScript.level = level;
+        Host.RunFrame();
+    }
+
+    /// <summary>Plays until the game is over and the main screen is back; false if it did not end in time.</summary>
+    public bool PlayToTheEnd(float maxSeconds = 3600f)
+    {
+        bool over = Host.RunUntil(() => CochonetScript.mstep == 510, maxSeconds);
+        return over && Host.RunUntil(() => CochonetScript.mstep == 100, 10f);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,54 @@
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Scenes;
+
+namespace Carreau.Game.Tests.Match;
+
+public sealed class WholeGameTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("carreau-game-").FullName;
+
+    public void Dispose()
+    {
+        StaticState.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void AGameAgainstTheComputer_PlaysFromTheFirstJackToTheEnd_AndBackToTheMainScreen()
+    {
+        StaticState.Reset();
+        using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 3, Language = "en" });
+        match.StartGame(level: 150, winscore: 5);
+        var seen = new List<(int P, int C, string? Line1, string? Line2, string? Line3)>();
+        var c = CochonetScript.instance!;
+        bool ended = match.Host.RunUntil(() =>
+        {
+            if (CochonetScript.mstep == 510 && seen.Count == 0)
+                seen.Add((CochonetScript.pscore, CochonetScript.cscore, c.text1!.Text, c.text2!.Text, c.text3!.Visible ? c.text3.Text : null));
+            return CochonetScript.mstep == 100 && seen.Count > 0;
+        }, 3600f);
+        Assert.True(ended, $"the game did not end: phase {CochonetScript.mstep}, score {CochonetScript.pscore}:{CochonetScript.cscore}");
+        var (p, cs, line1, line2, line3) = seen[0];
+        Assert.True(p >= 5 ^ cs >= 5, $"exactly one side reached 5: {p}:{cs}");
+        Assert.InRange(Math.Max(p, cs), 5, CochonetScript.MaxScore);
+        Assert.Equal(CochonetScript.TwoDigits(p), c.score1!.Text);
+        Assert.Equal(CochonetScript.TwoDigits(cs), c.score2!.Text);
+        Assert.Equal(1, Prefs.GetInt("nrate"));
+        var top = new List<LeaderboardEntry>();
+        Social.LoadTop(100, (rows, _) => top.AddRange(rows));
+        match.Host.RunFrame();
+        if (p >= 5)
+        {
+            Assert.Equal(("You win !!", "Congrats!!", "You score 3 Pts"), (line1, line2, line3));
+            Assert.Equal(3, Prefs.GetInt("score"));
+            Assert.Equal(3, Assert.Single(top).Score);
+        }
+        else
+        {
+            Assert.Equal(("Device", "wins", null), (line1, line2, line3));
+            Assert.Equal(0, Prefs.GetInt("score"));
+            Assert.Empty(top);
+        }
+    }
+}
