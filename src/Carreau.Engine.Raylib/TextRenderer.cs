@@ -7,8 +7,8 @@ using EngineFont = Carreau.Engine.Graphics.Font;
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// Draws text from glyph atlases baked lazily per font and whole pixel size, so text is crisp at any size:
-/// the size asked for is scaled by the current transform before choosing the atlas.
+/// Draws text from glyph atlases baked lazily per font and pixel size, so text is crisp at any size: the size
+/// asked for is scaled by the current transform before choosing the atlas.
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
@@ -31,7 +31,7 @@ internal sealed class TextRenderer : IDisposable
             return;
         var font = FontFor(bold);
         var lines = wordWrap && rect.Width > 0 ? TextMetrics.Wrap(text, size, rect.Width, bold) : [.. text.Split('\n')];
-        int pixels = Math.Clamp((int)MathF.Round(size * scale), 1, MaxPixelSize);
+        int pixels = AtlasSize(size * scale);
         var (atlas, texture) = Atlas(font, pixels);
         float s = pixels / size;
 
@@ -73,6 +73,19 @@ internal sealed class TextRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The pixel size to bake for text shown <paramref name="pixels"/> high: exact up to 32 px, where each pixel
+    /// shows, and on steps of about 6 % above, so that text whose size moves (labels as the camera travels)
+    /// reuses a few atlases instead of baking one a frame. Glyphs are scaled the last few percent.
+    /// </summary>
+    internal static int AtlasSize(float pixels)
+    {
+        if (pixels <= 32f)
+            return Math.Max(1, (int)MathF.Round(pixels));
+        float step = MathF.Round(MathF.Log(pixels / 32f) / MathF.Log(1.06f));
+        return Math.Min(MaxPixelSize, (int)MathF.Round(32f * MathF.Pow(1.06f, step)));
     }
 
     public static Color ToColor(Vector4 c) => new(
