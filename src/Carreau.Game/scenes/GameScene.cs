@@ -4,9 +4,12 @@ using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Content;
+using Carreau.Game.Content.Screens;
+using Carreau.Game.Country;
 using Carreau.Game.Match;
 using Carreau.Game.Online;
 using Carreau.Game.Throws;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Scenes;
 
@@ -60,6 +63,14 @@ public sealed class GameScene : IGameModule
         controller.materials = pitchMaterials;
         controller.skyboxs = skies;
         (controller.bpoids, controller.bforce, controller.btemps) = BallRatings.Tables();
+        controller.uitextures = GamePictures.UiTextures();
+        controller.tscores = GamePictures.ScoreBadges();
+        controller.tboules = GamePictures.BallIcons();
+        controller.sboules = GamePictures.BallPictures();
+        controller.sbuy = GamePictures.SelectButtons();
+        controller.sceneBT = GamePictures.VenueButtons();
+        controller.bcarac = GamePictures.RatingBars();
+        controller.tlead = GamePictures.LeaderboardButton();
 
         var player = scene.Create("Launcherjoueur").AddComponent<BouleJoueurThrowScript>();
         player.prefbs = balls;
@@ -67,6 +78,7 @@ public sealed class GameScene : IGameModule
         player.roundArrow = arrow;
         player.text1 = texts.Text1;
         player.text2 = texts.Text2;
+        (player.AssisOn, player.AssisOff, player.DeboutOn, player.DeboutOff) = GamePictures.StanceButtons();
 
         var computer = scene.Create("Launchercomputer").AddComponent<BouleComputerThrowScript>();
         var outside = BallTemplates.OutsideMaterial();
@@ -79,6 +91,12 @@ public sealed class GameScene : IGameModule
         var multi = scene.Create("Launchermulti");
         multi.AddComponent<BouleMultiThrowScript>();
         multi.AddComponent<NetworkEngine>();
+
+        scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
+        var country = scene.Create("CountryDetection");
+        country.AddComponent<CountryData>();
+        country.AddComponent(new CountryDetection { saveCountryCode = true });
+        RatePanel.Build(scene);
     }
 
     public static Material?[] PitchMaterials() =>
