@@ -16,7 +16,10 @@ internal sealed class TextRenderer : IDisposable
 
     // Text whose size animates bakes an atlas per size; the least recently drawn ones go beyond this many.
     private const int MaxAtlases = 48;
-    private readonly Dictionary<(EngineFont Font, int Size), (FontAtlas Atlas, Texture2D Texture, long LastUsed)> _atlases = [];
+    // Above this size an atlas of the whole character set is large and slow to bake, so it holds just the
+    // characters of the text at hand (big text is short: titles, rank numbers).
+    private const int FullSetMaxSize = 64;
+    private readonly Dictionary<(EngineFont Font, int Size, string Characters), (FontAtlas Atlas, Texture2D Texture, long LastUsed)> _atlases = [];
     private long _uses;
 
     public static EngineFont FontFor(bool bold) => bold ? Fonts.SansBold : Fonts.Sans;
@@ -32,7 +35,8 @@ internal sealed class TextRenderer : IDisposable
         var font = FontFor(bold);
         var lines = wordWrap && rect.Width > 0 ? TextMetrics.Wrap(text, size, rect.Width, bold) : [.. text.Split('\n')];
         int pixels = AtlasSize(size * scale);
-        var (atlas, texture) = Atlas(font, pixels);
+        string characters = pixels <= FullSetMaxSize ? "" : string.Concat(EngineFont.Codepoints(text).Distinct().Order().Select(char.ConvertFromUtf32));
+        var (atlas, texture) = Atlas(font, pixels, characters);
         float s = pixels / size;
 
         float blockHeight = lines.Count * atlas.LineHeight / s;
@@ -94,11 +98,12 @@ internal sealed class TextRenderer : IDisposable
         (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
         (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
-    private (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels)
+    private (FontAtlas, Texture2D) Atlas(EngineFont font, int pixels, string characters)
     {
-        if (_atlases.TryGetValue((font, pixels), out var entry))
+        var key = (font, pixels, characters);
+        if (_atlases.TryGetValue(key, out var entry))
         {
-            _atlases[(font, pixels)] = entry with { LastUsed = ++_uses };
+            _atlases[key] = entry with { LastUsed = ++_uses };
             return (entry.Atlas, entry.Texture);
         }
         if (_atlases.Count >= MaxAtlases)
@@ -109,11 +114,11 @@ internal sealed class TextRenderer : IDisposable
             UnloadTexture(oldest.Value.Texture);
             _atlases.Remove(oldest.Key);
         }
-        var atlas = FontAtlas.Build(font, pixels);
+        var atlas = FontAtlas.Build(font, pixels, characters.Length > 0 ? EngineFont.Codepoints(characters) : null);
         var texture = GpuCache.Upload(atlas.Image);
         SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        _atlases[(font, pixels)] = (atlas, texture, ++_uses);
+        _atlases[key] = (atlas, texture, ++_uses);
         return (atlas, texture);
     }
 
