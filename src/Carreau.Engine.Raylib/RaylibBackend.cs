@@ -59,7 +59,11 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private static IAudioBackend OpenAudio()
     {
+        // Without a device both ALSA and raylib say so at length; the line below says it once.
+        AlsaMessages.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (IsAudioDeviceReady())
             return new RaylibAudio();
         Log.Info("no sound device: playing silently");
