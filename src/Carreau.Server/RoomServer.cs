@@ -25,7 +25,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private readonly Lobby _lobby;
     private readonly object _gate = new();
     private readonly PacketWriter _replyWriter = new();
-    private LiteNetManager? _manager;
+    private ServerTransport? _manager;
     private LeaderboardService? _leaderboard;
     private Timer? _statsTimer;
     private long _statsMessages;
@@ -51,7 +51,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         if (_manager is not null)
             throw new InvalidOperationException("the server is already running");
         _leaderboard = new LeaderboardService(_settings.DataDirectory, _settings.MaxScoreIncrease, SendReply);
-        var manager = new LiteNetManager(this)
+        var manager = new ServerTransport(this)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
@@ -66,6 +66,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             _leaderboard = null;
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
+        manager.WidenReceiveBuffer();
         _manager = manager;
         Port = manager.LocalPort;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
@@ -96,12 +97,12 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     }
 
     /// <summary>Runs on the transport's threads: one lock keeps the rooms consistent, then the transport is woken to send at once.</summary>
-    private void Locked(Action action)
+    private void Locked<T>(T state, Action<RoomServer, T> action)
     {
         try
         {
             lock (_gate)
-                action();
+                action(this, state);
         }
         catch (Exception e)
         {
@@ -111,28 +112,27 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _manager?.TriggerUpdate();
     }
 
-    private void SendReply(object requester, IServerMessage reply) => Locked(() =>
+    private void SendReply(object requester, IServerMessage reply) => Locked((peer: (LiteNetPeer)requester, reply), static (server, r) =>
     {
-        var peer = (LiteNetPeer)requester;
-        if (peer.ConnectionState != ConnectionState.Connected)
+        if (r.peer.ConnectionState != ConnectionState.Connected)
             return;
-        reply.Write(_replyWriter.Reset());
-        peer.Send(_replyWriter.Span, DeliveryMethod.ReliableOrdered);
+        r.reply.Write(server._replyWriter.Reset());
+        r.peer.Send(server._replyWriter.Span, DeliveryMethod.ReliableOrdered);
     });
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
         var hello = ConnectRequest.TryDecode(request.Data.GetRemainingBytesSpan(), out _);
-        Locked(() =>
+        Locked((request, hello), static (server, r) =>
         {
-            if (Check(hello) is { } reason)
+            if (server.Check(r.hello) is { } reason)
             {
-                Stats.CountRejected();
-                request.Reject([(byte)reason]);
+                server.Stats.CountRejected();
+                r.request.Reject([(byte)reason]);
                 return;
             }
-            var peer = request.Accept();
-            peer.Tag = new ConnectedPlayer(peer, hello!.GameVersion, DisplayNames.Clean(hello.NickName) ?? "");
+            var peer = r.request.Accept();
+            peer.Tag = new ConnectedPlayer(peer, r.hello!.GameVersion, DisplayNames.Clean(r.hello.NickName) ?? "");
         });
     }
 
@@ -152,10 +152,10 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Locked(() =>
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Locked(peer, static (server, peer) =>
     {
         if (peer.Tag is ConnectedPlayer player)
-            _lobby.Remove(player);
+            server._lobby.Remove(player);
         peer.Tag = null;
     });
 
@@ -168,10 +168,10 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
             _leaderboard?.Submit(peer, message);
         else
-            Locked(() =>
+            Locked((peer, message), static (server, m) =>
             {
-                if (peer.Tag is ConnectedPlayer player)
-                    _lobby.Handle(player, message);
+                if (m.peer.Tag is ConnectedPlayer player)
+                    server._lobby.Handle(player, m.message);
             });
     }
 
