@@ -30,7 +30,7 @@ public sealed class ServerLoadCommand : IBenchCommand
             return ServerLoadEchoServer.Run();
         int rooms = BenchArgs.GetInt(args, "--rooms", 1000);
         double seconds = BenchArgs.GetDouble(args, "--seconds", 30);
-        int threads = BenchArgs.GetInt(args, "--threads", Math.Clamp(Environment.ProcessorCount - 3, 1, 16));
+        int threads = BenchArgs.GetInt(args, "--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
         Carreau.Engine.Log.MinimumLevel = Carreau.Engine.Log.Level.Warn;
 
         var data = Directory.CreateTempSubdirectory("carreau-bench-");

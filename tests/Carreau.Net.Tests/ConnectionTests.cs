@@ -29,6 +29,11 @@ public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { Disc
         Assert.True(B.Client.IsConnected);
         Assert.Null(B.Client.CurrentRoom);
         Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
+
+        // Still connected, the next search starts at once, without a new connection.
+        Assert.True(B.Client.JoinRandomRoom());
+        Wait.For(() => B.Client.InRoom && A.Client.CurrentRoom!.PlayerCount == 2, A, B);
+        Assert.Single(B.Log, "connected");
     }
 
     [Fact]
