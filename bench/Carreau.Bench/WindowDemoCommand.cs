@@ -123,7 +123,7 @@ internal static class DemoScene
         jack.AddComponent(new MeshRenderer
         {
             Mesh = Mesh.Sphere(0.42f),
-            Material = new Material("jack") { Color = new(0.86f, 0.52f, 0.2f, 1f), Roughness = 0.45f },
+            Material = new Material("jack") { Color = new(1f, 0.93f, 0.85f, 1f), Texture = new Texture("boxwood", WoodImage(128, 3)), Roughness = 0.45f },
             CastsContactShadow = true,
         });
 
@@ -138,6 +138,25 @@ internal static class DemoScene
         var title = scene.Create("message");
         title.AddComponent(new UiText { Text = "Vous jouez", Anchor = UiAnchor.Top, Offset = new Vector2(0, 120), Size = new Vector2(500, 60), FontSize = 40 });
         scene.Create("buttons").AddComponent<DemoButtons>();
+    }
+
+    /// <summary>Boxwood: fine wavy grain in honey tones, running around the sphere.</summary>
+    private static Image WoodImage(int size, int seed)
+    {
+        var random = new Random(seed);
+        var phases = Enumerable.Range(0, 4).Select(_ => random.NextDouble() * Math.PI * 2).ToArray();
+        var light = new Color32(232, 178, 112);
+        var dark = new Color32(178, 112, 58);
+        var image = new Image(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double u = (double)x / size * Math.PI * 2, v = (double)y / size * Math.PI * 2;
+                double wave = v * 5 + Math.Sin(u * 2 + phases[0]) * 1.6 + Math.Sin(u * 5 + v * 2 + phases[1]) * 0.5;
+                double grain = 0.5 + 0.5 * Math.Sin(wave * 2 + Math.Sin(u * 11 + phases[2]) * 0.3);
+                image[x, y] = light.Lerp(dark, (float)(Math.Pow(grain, 4) * 0.6 + random.NextDouble() * 0.08));
+            }
+        return image;
     }
 
     /// <summary>Warm gravel: pebbles of several tones scattered over a sandy ground, tileable.</summary>
