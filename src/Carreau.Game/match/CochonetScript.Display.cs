@@ -4,6 +4,7 @@ using Carreau.Engine.Rendering;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
 using Carreau.Game.Throws;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Match;
 
@@ -43,8 +44,11 @@ public sealed partial class CochonetScript
             WaitingScreen(W, H, c);
         if (mstep <= 99)
             InGameDisplay(W);
-        if (mstep == 100 && !RatePromptShowing())
+        if (mstep == 100 && !RatePromptShowing() && !LeaderboardScreen.IsOpen)
+        {
             MainScreen(H, c);
+            BackToMenu(W, H);
+        }
         if (mstep == 900)
             LevelScreen(H, c);
         if (step == 1 && mstep == 0)
@@ -154,6 +158,23 @@ public sealed partial class CochonetScript
         }
         if (Gui.Button(new Rect(c - 725 * k, 2400 * k, 1450 * k, 360 * k), tlead) && isSocial)
             ShowLeaderboard?.Invoke();
+    }
+
+    /// <summary>A small button (or the M key) back to the preferences menu, on the main screen only.</summary>
+    private static void BackToMenu(float W, float H)
+    {
+        var style = new GuiStyle
+        {
+            FontSize = 18 * H / 960f,
+            Bold = true,
+            Alignment = TextAnchor.MiddleCenter,
+            TextColor = new System.Numerics.Vector4(1, 0.96f, 0.88f, 1),
+            Background = new System.Numerics.Vector4(0.24f, 0.16f, 0.1f, 0.55f),
+            HoverBackground = new System.Numerics.Vector4(0.3f, 0.2f, 0.12f, 0.7f),
+            CornerRadius = 14 * H / 960f,
+        };
+        if (Gui.Button(new Rect(W * 0.03f, H * 0.93f, W * 0.24f, H * 0.05f), T("Menu", "Menu"), style) || Input.GetKeyDown(Key.M))
+            SceneManager.LoadScene(SceneNames.Menu);
     }
 
     private void LevelScreen(float H, int c)

@@ -7,7 +7,7 @@ using Carreau.Game.Throws;
 namespace Carreau.Game.Scenes;
 
 /// <summary>
-/// A robot that plays player 1 on a headless host through the touch screen, as a person would: it grabs the
+/// A robot that plays player 1 (and player 2 in a hot-seat game) on a headless host through the touch screen, as a person would: it grabs the
 /// arrow, drags it to the aim that should stop the ball on the jack (with some human error) and lets go.
 /// Tests and benchmarks play whole games with it.
 /// </summary>
@@ -39,28 +39,30 @@ public sealed class AutoPlayer : Behaviour
         var c = CochonetScript.instance;
         if (c is null)
             return;
-        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && CochonetScript.pturn && !CochonetScript.localMulti)
+        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && (CochonetScript.pturn || CochonetScript.localMulti))
             Plan(JackArrowHead(c), aim: 14f + (float)_random.NextDouble() * 6f, angle: 0f, jackAim: true);
         else if (BouleJoueurThrowScript.step == 1 && CochonetScript.mstep == -2 && Time.Now > BouleJoueurThrowScript.myTime + 0.5f)
-            PlanBall();
+            PlanBall(BouleJoueurThrowScript.Rec, CochonetScript.b1f);
+        else if (BouleJoueurTwoThrowScript.step == 1 && CochonetScript.mstep == -1 && Time.Now > BouleJoueurTwoThrowScript.myTime + 0.5f)
+            PlanBall(BouleJoueurTwoThrowScript.Rec, CochonetScript.b2f);
     }
 
-    private void PlanBall()
+    private void PlanBall(ThrowRecord record, int forceRating)
     {
         var jack = GameObject.Find(BallNames.Jack);
         if (jack is null)
             return;
         var target = jack.Transform.Position;
-        float power = 0.8f + 0.055f * CochonetScript.b1f;
+        float power = 0.8f + 0.055f * forceRating;
         // The pitch stops a ball at a distance proportional to its launch speed: v ≈ 1.117 × distance.
         float speed = 1.117f * (target.Z + 5f);
         float force = speed * BallPhysics.Default.BallMass / BallPhysics.Default.Step;
         float perAim = 150f / (0.13f * 0.01f + 1f) * 2.8f * 1.2f * power;
         float aim = force / perAim - 7.5f + Gaussian() * AimError;
         float angle = 66.4f * target.X / ((target.Z + 5f) * power) + Gaussian() * AngleError;
-        BouleJoueurThrowScript.hauteur = 0.01f;
-        BouleJoueurThrowScript.assis = false;
-        Plan(BallArrowHead(), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
+        record.Hauteur = 0.01f;
+        record.Assis = false;
+        Plan(Project(new Vector3(record.Headx, record.Heady, record.Headz + record.Difz)), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
     }
 
     /// <summary>Queues a press on the arrow head, a drag to the touch point of the aim and angle, and the release.</summary>
@@ -79,9 +81,6 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private static Vector2 JackArrowHead(CochonetScript c) => Project(new Vector3(c.headx, 5f, c.headz + c.difz));
-
-    private static Vector2 BallArrowHead() =>
-        Project(new Vector3(BouleJoueurThrowScript.headx, BouleJoueurThrowScript.heady, BouleJoueurThrowScript.headz + BouleJoueurThrowScript.difz));
 
     private static Vector2 Project(Vector3 world)
     {

@@ -87,7 +87,13 @@ public sealed class GameScene : IGameModule
         computer.roundArrow = arrow;
         computer.text1 = texts.Text1;
         computer.text2 = texts.Text2;
-        scene.Create("LauncherjoueurTwo").AddComponent<BouleJoueurTwoThrowScript>();
+        var player2 = scene.Create("LauncherjoueurTwo").AddComponent<BouleJoueurTwoThrowScript>();
+        player2.prefboules = balls;
+        player2.matoutside = outside;
+        player2.roundArrow = arrow;
+        player2.text1 = texts.Text1;
+        player2.text2 = texts.Text2;
+        (player2.AssisOn, player2.AssisOff, player2.DeboutOn, player2.DeboutOff) = GamePictures.StanceButtons();
         var multi = scene.Create("Launchermulti");
         multi.AddComponent<BouleMultiThrowScript>();
         multi.AddComponent<NetworkEngine>();
@@ -97,6 +103,8 @@ public sealed class GameScene : IGameModule
         country.AddComponent<CountryData>();
         country.AddComponent(new CountryDetection { saveCountryCode = true });
         RatePanel.Build(scene);
+        var board = scene.Create("Leaderboard").AddComponent<LeaderboardScreen>();
+        controller.ShowLeaderboard = board.Open;
     }
 
     public static Material?[] PitchMaterials() =>

@@ -32,7 +32,22 @@ public sealed class HeadlessMatch : IDisposable
         Host.RunFrame();
         CochonetScript.instance!.PickBall(playerBall);
         CochonetScript.level = level;
-        Host.RunFrame();
+        Host.RunUntil(() => CochonetScript.mstep == -11, 1f);
+    }
+
+    /// <summary>Starts a hot-seat game: the venue, then player 1's and player 2's picks, as the choice screens would.</summary>
+    public void StartHotSeatGame(int winscore = 7, int player1Ball = 2, int player2Ball = 2)
+    {
+        MenuScript.level = 0;
+        CochonetScript.winscore = winscore;
+        CochonetScript.isMulti = false;
+        CochonetScript.localMulti = true;
+        CochonetScript.p1Done = false;
+        CochonetScript.mstep = 1001;
+        CochonetScript.instance!.PickBall(player1Ball);
+        Host.RunUntil(() => CochonetScript.mstep == 1001, 3f);
+        CochonetScript.instance!.PickBall(player2Ball);
+        Host.RunUntil(() => CochonetScript.mstep == -11, 1f);
     }
 
     /// <summary>Plays until the game is over and the main screen is back; false if it did not end in time.</summary>

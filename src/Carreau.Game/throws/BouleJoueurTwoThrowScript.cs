@@ -1,16 +1,65 @@
+using System.Numerics;
 using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
 
 namespace Carreau.Game.Throws;
 
-/// <summary>The second local player's throw controller. Its class-wide values are the second player throw record.</summary>
-public sealed partial class BouleJoueurTwoThrowScript : Behaviour
+/// <summary>
+/// Player 2's throw controller in a hot-seat game: player 1's throw on the opponent's side, with its own
+/// record, its own loft that carries over from turn to turn, and its balls named "boule_computer" + n.
+/// </summary>
+public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
 {
-    public static int step = -1;
-    public static float myTime;
-    public static int n;
+    public static readonly ThrowRecord Rec = new();
 
-    /// <summary>Player 2's loft; it carries over from one turn to the next.</summary>
-    public static float hauteur = 0.01f;
-    public static bool assis;
-    public static int iboule;
+    public static int step { get => Rec.Step; set => Rec.Step = value; }
+    public static float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
+    public static int n { get => Rec.N; set => Rec.N = value; }
+    public static bool assis { get => Rec.Assis; set => Rec.Assis = value; }
+    public static float hauteur { get => Rec.Hauteur; set => Rec.Hauteur = value; }
+    public static float hauteur1 { get => Rec.Hauteur1; set => Rec.Hauteur1 = value; }
+    public static int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
+    public static Vector3 camEndPos { get => Rec.CamEndPos; set => Rec.CamEndPos = value; }
+
+    public GameObject?[] prefboules = new GameObject?[6];
+    public Material? matoutside;
+
+    protected override ThrowRecord Record => Rec;
+    protected override string DialPath => "timer/timer-b_";
+    protected override float DialX => 0.58f;
+    protected override int ThrowPhase => -1;
+    protected override (int Force, int Time) Ratings => (CochonetScript.b2f, CochonetScript.b2t);
+    protected override bool OwnMarkHoldsTurn => true;
+
+    public override void Update()
+    {
+        CheckJackOut();
+        if (step == 1)
+            Aim();
+        if (step == 100)
+            StartTurn();
+        TrackBall();
+    }
+
+    protected override void StartTurn()
+    {
+        roundArrow?.SetActive(true);
+        ColourArrow();
+        base.StartTurn();
+    }
+
+    protected override void AfterSlider() => hauteur1 = hauteur;
+
+    protected override GameObject? CreateBallObject(Vector3 at)
+    {
+        if (prefboules[iboule] is not { } template)
+            return null;
+        var ball = GameObject.Instantiate(template, at, Transform.Rotation);
+        if (BouleJoueurThrowScript.iboule == iboule && matoutside is not null && ball.GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = matoutside;
+        n++;
+        ball.Name = BallNames.Opponent + n;
+        return ball;
+    }
 }

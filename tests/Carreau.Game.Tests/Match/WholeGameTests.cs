@@ -51,4 +51,34 @@ public sealed class WholeGameTests : IDisposable
             Assert.Empty(top);
         }
     }
+
+    [Fact]
+    public void AHotSeatGame_PlaysToTheEnd_WithPlayerTwosBallsOnTheOpponentSide_AndStoresNothing()
+    {
+        StaticState.Reset();
+        using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 5, Language = "en" });
+        match.StartHotSeatGame(winscore: 5, player1Ball: 3, player2Ball: 3);
+        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.True(GameObject.Find("LauncherjoueurTwo")!.ActiveSelf);
+        Assert.False(match.Host.Scene!.FindIncludingInactive("Launchercomputer")!.ActiveSelf);
+        var c = CochonetScript.instance!;
+        string? line1 = null, line2 = null;
+        bool sawPlayer2Ball = false, sameLookKept = true;
+        bool ended = match.Host.RunUntil(() =>
+        {
+            if (GameObject.Find("boule_computer1") is { } b2)
+            {
+                sawPlayer2Ball = true;
+                sameLookKept &= b2.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Name == "steel-outside";
+            }
+            if (CochonetScript.mstep == 510 && line1 is null)
+                (line1, line2) = (c.text1!.Text, c.text2!.Text);
+            return CochonetScript.mstep == 100 && line1 is not null;
+        }, 3600f);
+        Assert.True(ended, $"phase {CochonetScript.mstep}, score {CochonetScript.pscore}:{CochonetScript.cscore}");
+        Assert.True(sawPlayer2Ball);
+        Assert.True(sameLookKept, "both chose the same type: player 2's balls take the other finish");
+        Assert.Contains((line1, line2), new (string?, string?)[] { ("Player 1 wins", "Congrats!!"), ("Device", "wins") });
+        Assert.Equal(0, Prefs.GetInt("score"));
+    }
 }

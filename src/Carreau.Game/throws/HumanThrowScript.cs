@@ -1,0 +1,341 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Audio;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
+
+namespace Carreau.Game.Throws;
+
+/// <summary>
+/// A person's throw on this device: aiming by dragging the arrow under a countdown, the loft slider and the
+/// stance buttons, the throw, the camera following the ball and the hand-back once every ball rests.
+/// Player 1 and player 2 play it alike; each subclass binds it to its own throw record and says where it differs.
+/// </summary>
+public abstract class HumanThrowScript : Behaviour
+{
+    public GameObject? roundArrow;
+    public UiText? text1, text2;
+    public Texture? AssisOn, AssisOff, DeboutOn, DeboutOff;
+
+    public Texture?[] timeTexture = new Texture?[105];
+    public GameObject? camera, emptyCam, cochonet, cochonetLauncher;
+    public GuiSkin? mySkin;
+    public AudioClip? applauselow, applausemid, applausehi, hoo;
+    public float tlaunch, tavail;
+    public int timg, timg1;
+    public bool throwBoule = true;
+    public float bouleForce;
+    public float throwForceX, throwForceY, throwForceZ;
+    public GameObject? current;
+    public Rigidbody? boule;
+    public bool soundDone;
+    public float ang1, posx, posy, posz;
+    public float bx, by;
+
+    /// <summary>The throw record this controller plays from.</summary>
+    protected abstract ThrowRecord Record { get; }
+
+    /// <summary>"timer/timer_" or "timer/timer-b_": the dial's pictures.</summary>
+    protected abstract string DialPath { get; }
+
+    /// <summary>Left edge of the dial, as a fraction of the screen width.</summary>
+    protected abstract float DialX { get; }
+
+    /// <summary>The phase in which this side's ball is under way (−2 player 1, −1 the opponent side).</summary>
+    protected abstract int ThrowPhase { get; }
+
+    /// <summary>Force and time ratings of this player's ball type.</summary>
+    protected abstract (int Force, int Time) Ratings { get; }
+
+    /// <summary>Creates the ball object of the throw (named, counted), or none.</summary>
+    protected abstract GameObject? CreateBallObject(Vector3 at);
+
+    public override void Awake()
+    {
+        for (int k = 1; k <= 102; k++)
+            timeTexture[k] = Resources.Load<Texture>(DialPath + k);
+    }
+
+    public override void Start()
+    {
+        var r = Record;
+        r.CamAssisPos = new Vector3(0, 12, -11);
+        r.CamAssisRot = EngineMath.FromEuler(12, 0, 0);
+        r.CamDebPos = new Vector3(0, 17, -11);
+        r.CamDebRot = EngineMath.FromEuler(18, 0, 0);
+        camera = GameObject.FindWithTag("MainCamera") ?? GameObject.Find("MainCamera");
+        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        mySkin = Resources.Load<GuiSkin>("mySkin");
+        (applauselow, applausemid, applausehi, hoo) = CrowdClips.Load();
+        setArrow();
+        r.W = Screen.Width;
+        r.H = Screen.Height;
+        cochonet = GameObject.Find(BallNames.Jack);
+        cochonetLauncher = GameObject.Find("Launchercochonet");
+        timg = 1;
+    }
+
+    /// <summary>Restores the arrow to its rest.</summary>
+    public void setArrow()
+    {
+        var r = Record;
+        r.Headz = 3.6f;
+        r.Difz = 2.5f;
+        r.Minz = 4.8f;
+        r.Rz = 0;
+        r.Fingscx = r.Headz / r.Difz * 3f;
+        r.On = false;
+        r.Hauteur = r.Hauteur1;
+    }
+
+    /// <summary>Turn start: the countdown begins and the arrow comes to rest.</summary>
+    protected virtual void StartTurn()
+    {
+        var r = Record;
+        timg = 1;
+        timg1 = 0;
+        r.Headz = r.Difz;
+        r.Fingscx = 3;
+        r.Rz = 0;
+        r.On = false;
+        r.Step = 1;
+        cochonet = GameObject.Find(BallNames.Jack);
+        if (roundArrow is { ActiveSelf: true })
+            PlaceArrow();
+        CochonetScript.laucherPlayer = true;
+        tlaunch = Time.Now;
+        throwBoule = true;
+    }
+
+    /// <summary>The dial moved on by at least three steps.</summary>
+    protected virtual void OnDialStep() { }
+
+    /// <summary>A touch began (player 1 puts the camera back at rest then).</summary>
+    protected virtual void OnTouchBegan() { }
+
+    /// <summary>Every frame of aiming, before the countdown (player 1 colours the arrow).</summary>
+    protected virtual void OnAimFrame() { }
+
+    /// <summary>The throw ended with every ball at rest (online, player 1 also counts and reports).</summary>
+    protected virtual void OnThrowEnding() { }
+
+    /// <summary>Whether the thrown ball's own out-of-play mark holds the hand-back (the opponent side's does).</summary>
+    protected virtual bool OwnMarkHoldsTurn => false;
+
+    /// <summary>If the jack is out of play while player 1 throws, the round is abandoned (phase 20).</summary>
+    protected void CheckJackOut()
+    {
+        cochonet = GameObject.Find(BallNames.Jack);
+        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == -2)
+        {
+            CochonetScript.myTime = Time.Now;
+            CochonetScript.mstep = 20;
+            OnJackOut();
+        }
+    }
+
+    protected virtual void OnJackOut() { }
+
+    protected void Aim()
+    {
+        var r = Record;
+        roundArrow?.SetActive(true);
+        OnAimFrame();
+        var (force, time) = Ratings;
+        tavail = 14f + 3.5f * time;
+        timg = 102 - (int)MathF.Floor((tlaunch + tavail - Time.Now) / tavail * 102f);
+        if (timg >= timg1 + 3)
+        {
+            OnDialStep();
+            timg1 = timg;
+        }
+        bouleForce = 0.8f + 0.055f * force;
+        if (timg >= 102 && throwBoule)
+        {
+            (throwForceX, throwForceY, throwForceZ) = r.Headz > r.Minz
+                ? ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis)
+                : DefaultThrow(bouleForce, r.Assis);
+            roundArrow?.SetActive(false);
+            r.Step = 2;
+            createBoule();
+            throwBoule = false;
+        }
+        if (Input.TouchCount == 0)
+        {
+            r.Headz = r.Difz;
+            r.Fingscx = 3;
+            if (camera is not null && Vector3.Distance(camera.Transform.Position, r.CamEndPos) > 2f)
+                ResetCamera();
+            return;
+        }
+        var touch = Input.GetTouch(0);
+        CochonetScript.Hide(text2);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                OnTouchBegan();
+                bx = touch.Position.X;
+                by = touch.Position.Y;
+                if (camera?.GetComponent<Camera>() is { } cam)
+                {
+                    var head = cam.WorldToScreenPoint(new Vector3(r.Headx, r.Heady, r.Headz + r.Difz));
+                    r.Dist = Vector2.Distance(touch.Position, new Vector2(head.X, head.Y));
+                    if (r.Dist < 0.1f * r.H + 0.2f * r.W)
+                        r.On = true;
+                }
+                break;
+            case TouchPhase.Moved when r.On:
+                r.Headz = Math.Clamp(touch.Position.Y / r.H * 50f - 5f, 2f, 25f);
+                r.Fingscx = (r.Headz - r.Difz + 2f) * 2.2f;
+                r.Rz = Math.Clamp((touch.Position.X - 0.5f * r.W) / 10f, -36f, 36f);
+                break;
+            case TouchPhase.Ended:
+                r.On = false;
+                if (r.Headz > r.Minz)
+                {
+                    (throwForceX, throwForceY, throwForceZ) = ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
+                    roundArrow?.SetActive(false);
+                    createBoule();
+                    r.Step = 2;
+                }
+                else
+                {
+                    r.Headz = r.Difz;
+                    r.Fingscx = 4;
+                    r.Rz = 0;
+                }
+                break;
+        }
+    }
+
+    /// <summary>The force of a throw: power factor, aim length, rest length, loft, angle and stance.</summary>
+    public static (float X, float Y, float Z) ThrowForce(float power, float aim, float rest, float loft, float angle, bool crouched)
+    {
+        float z0 = crouched
+            ? (rest + 5f + aim) * 234f / (0.22f * loft + 1f) * 3.15f
+            : (rest + 5f + aim) * 150f / (0.13f * loft + 1f) * 2.8f * 1.2f;
+        float y = (loft > 0.3f ? (loft - 0.01f) * 75f : 0f) * 7f * power;
+        float z = z0 * power;
+        return (power * z * angle / 62f, y, z);
+    }
+
+    /// <summary>The throw made when time runs out with the arrow at rest.</summary>
+    public static (float X, float Y, float Z) DefaultThrow(float power, bool crouched) =>
+        (0f, power * (crouched ? 10f : 50f), power * 2150f);
+
+    /// <summary>Creates the ball at the throwing line and pushes it once.</summary>
+    public void createBoule()
+    {
+        CochonetScript.Hide(text1);
+        CochonetScript.Hide(text2);
+        CochonetScript.cleanRanks();
+        var ball = CreateBallObject(new Vector3(0, Record.Assis ? 3 : 12, -5));
+        current = ball;
+        boule = ball?.GetComponent<Rigidbody>();
+        if (ball is null)
+            return;
+        boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+        if (ball.GetComponent<SlowScript>() is { } slow)
+            slow.leader = true;
+        soundDone = false;
+        ang1 = 0;
+        posz = -11;
+        posx = 0;
+        posy = 17;
+    }
+
+    protected void TrackBall()
+    {
+        if (current is not { IsRemoved: false } ball || boule is not { } body || cochonet is not { } jack)
+            return;
+        var bp = ball.Transform.Position;
+        var jp = jack.Transform.Position;
+        float speed = body.Velocity.Length();
+        int step = Record.Step;
+        if (speed > 0.5f && bp.Z > 36f && step == 2 && camera is not null)
+            CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, jp, ref ang1, ref posx, ref posy, ref posz);
+        // A ball that stops before z = 10 would never end the throw and hang the turn: it ends wherever it
+        // lies, once it has landed.
+        bool stopped = step == 2 && speed < 0.5f && (bp.Z > 10f || bp.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
+        if (stopped)
+        {
+            body.Velocity = Vector3.Zero;
+            bool allStopped = BallsAtRest.StopAll();
+            bool ownOut = OwnMarkHoldsTurn && ball.GetComponent<SlowScript>()?.cancel is not null;
+            if (jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !ownOut && CochonetScript.mstep == ThrowPhase)
+            {
+                OnThrowEnding();
+                if (ball.GetComponent<SlowScript>() is { } slow)
+                    slow.leader = false;
+                Record.Step = 0;
+                CochonetScript.myTime = Time.Now;
+                CochonetScript.mstep = 5;
+            }
+        }
+        if (stopped && bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone)
+        {
+            soundDone = true;
+            var clip = CrowdClips.ForDistance(Vector3.Distance(bp, jp), applauselow, applausemid, applausehi, hoo);
+            if (clip is not null)
+                AudioOnce.Play(clip, 0.7f);
+        }
+    }
+
+    /// <summary>Called after the loft slider each GUI pass (player 2 keeps its loft from turn to turn).</summary>
+    protected virtual void AfterSlider() { }
+
+    public override void OnGUI()
+    {
+        if (CochonetScript.mstep > 99)
+            return;
+        if (mySkin is not null)
+            Gui.Skin = mySkin;
+        var r = Record;
+        float W = Screen.Width, H = Screen.Height;
+        if (r.Step >= 0)
+        {
+            r.Hauteur = Gui.HorizontalSlider(new Rect(0.25f * W, 0.92f * H, 0.5f * W, 0.04f * H), r.Hauteur, 0.01f, 9f);
+            AfterSlider();
+            if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? AssisOn : AssisOff))
+            {
+                r.Assis = true;
+                r.CamEndPos = r.CamAssisPos;
+                r.CamEndRot = r.CamAssisRot;
+            }
+            if (Gui.Button(new Rect(0.78f * W, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? DeboutOff : DeboutOn))
+            {
+                r.Assis = false;
+                r.CamEndPos = r.CamDebPos;
+                r.CamEndRot = r.CamDebRot;
+            }
+        }
+        r.Heady = 5;
+        if (roundArrow is { ActiveSelf: true } && r.Step == 1)
+            PlaceArrow();
+        timg = Math.Clamp(timg, 1, 102);
+        Gui.DrawTexture(new Rect(DialX * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), timeTexture[timg], ScaleMode.ScaleToFit);
+    }
+
+    protected void PlaceArrow()
+    {
+        var r = Record;
+        if (roundArrow is not null)
+            ArrowPose.Apply(roundArrow, r.Fingscx, r.Hauteur, r.Rz, r.Headz, r.Heady, r.Assis);
+    }
+
+    protected void ColourArrow()
+    {
+        if (roundArrow?.GetComponent<MeshRenderer>()?.Material is { } m)
+            m.Color = new Vector4(1, 1, 1, 0.4f);
+    }
+
+    protected void ResetCamera()
+    {
+        if (camera is null)
+            return;
+        camera.Transform.Rotation = Record.CamEndRot;
+        camera.Transform.Position = Record.CamEndPos;
+    }
+}
