@@ -8,6 +8,7 @@ using Carreau.Game.Content.Screens;
 using Carreau.Game.Content.Venues;
 using Carreau.Game.Match;
 using Carreau.Game.Scenes;
+using Carreau.Game.Throws;
 
 namespace Carreau.Bench;
 
@@ -123,6 +124,20 @@ public sealed class VenueShotsCommand : IBenchCommand
         host.LoadScene(sceneName);
         var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;
         controller.scenes = venues;
+        FillPictures(controller);
+        // The choice screens over the first venue.
+        foreach (var (phase, name) in new[] { (100, "main"), (900, "level"), (1000, "venues"), (1001, "balls") })
+        {
+            CochonetScript.mstep = phase;
+            Settle(host, 0.4);
+            host.Backend.RequestScreenshot(Path.Combine(dir, $"screen-{name}.png"));
+            host.RunFrame();
+        }
+        // Then each venue under the in-game display of a round in progress.
+        CochonetScript.mstep = -2;
+        (CochonetScript.pscore, CochonetScript.cscore, CochonetScript.pshoot, CochonetScript.cshoot) = (5, 13, 2, 3);
+        BouleJoueurThrowScript.step = 0;
+        host.Scene.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.timg = 40;
         (int Pitch, int Sky)[] looks = [(2, 1), (3, 0), (2, 1), (3, 2), (2, 1), (3, 0)];
         for (int v = 0; v < venues.Length; v++)
         {
@@ -137,6 +152,21 @@ public sealed class VenueShotsCommand : IBenchCommand
                 frames++;
             Console.WriteLine($"venue {v}: {triangles} triangles, {draws} draws, about {frames / (host.Backend.RealTime - started):F0} fps -> {Path.GetFileName(file)}");
         }
+    }
+
+    /// <summary>Hands the screens' pictures to the match controller and the player's throw, as the game scene does.</summary>
+    private static void FillPictures(CochonetScript controller)
+    {
+        controller.uitextures = GamePictures.UiTextures();
+        controller.tscores = GamePictures.ScoreBadges();
+        controller.tboules = GamePictures.BallIcons();
+        controller.sboules = GamePictures.BallPictures();
+        controller.sbuy = GamePictures.SelectButtons();
+        controller.sceneBT = GamePictures.VenueButtons();
+        controller.bcarac = GamePictures.RatingBars();
+        controller.tlead = GamePictures.LeaderboardButton();
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        (player.AssisOn, player.AssisOff, player.DeboutOn, player.DeboutOff) = GamePictures.StanceButtons();
     }
 
     private static void Settle(EngineHost host, double seconds)

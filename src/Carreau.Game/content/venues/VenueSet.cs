@@ -8,7 +8,23 @@ public static class VenueSet
 {
     public const int Count = 6;
 
+    /// <summary>The pitch and its boards, which scenery never enters: x from <see cref="PlayMinX"/> to <see cref="PlayMaxX"/>, z up to <see cref="PlayEndZ"/>.</summary>
+    public const float PlayMinX = -19f, PlayMaxX = 20f, PlayStartZ = -16f, PlayEndZ = 120f;
+
     public static string ObjectName(int venue) => "venue" + venue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Ground of the venue's <paramref name="material"/> all round the pitch at <paramref name="y"/>, out to
+    /// <paramref name="reach"/> on each side and beyond the end, leaving the pitch and its boards uncovered.
+    /// </summary>
+    public static void Surround(MeshBuilder ground, float y, float tile, float reach = 400f, float endZ = 700f)
+    {
+        const float left = -18.2f, right = 19.35f, start = -16f, end = 118.65f;
+        ground.Ground(-reach, -120f, left, end, y, tile);
+        ground.Ground(right, -120f, reach, end, y, tile);
+        ground.Ground(-reach, end, reach, endZ, y, tile);
+        ground.Ground(left, -120f, right, start, y, tile);
+    }
 
     /// <summary>Triangles and draw calls of <paramref name="root"/> and everything under it.</summary>
     public static (int Triangles, int Draws) Cost(GameObject root)

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Content.Venues;
+
+/// <summary>The harbour: a stone quay round the pitch, a row of coloured fronts along the left, and fishing boats rocking on the water beyond the end.</summary>
+public static class Harbour
+{
+    private const float QuayEdgeZ = 134f, WaterY = -1.6f;
+
+    public static void Build(Scene scene, GameObject root)
+    {
+        var parts = new VenueParts();
+        VenueSet.Surround(parts.Ground(VenueTextures.QuayMaterial()), -0.05f, 6f, endZ: QuayEdgeZ);
+        parts.Ground(VenueTextures.WaterMaterial()).Ground(-900f, QuayEdgeZ - 1f, 900f, 1400f, WaterY, 12f);
+        // The quay's face down to the water, and its mooring posts.
+        parts.Palette.Quad(new Vector3(-400, -0.05f, QuayEdgeZ), new Vector3(400, -0.05f, QuayEdgeZ), new Vector3(400, WaterY - 0.5f, QuayEdgeZ), new Vector3(-400, WaterY - 0.5f, QuayEdgeZ), VenuePalette.DarkStone, -Vector3.UnitZ);
+        for (int i = 0; i < 12; i++)
+            parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(-66f + i * 12f, 0, QuayEdgeZ - 1.2f)), 0.4f, 0.35f, 0.9f, 6, VenuePalette.Iron);
+        for (int i = 0; i < 9; i++)
+            VenueProps.House(parts, new Vector3(-34f, 0, -4f + i * 15f), new Vector3(14.6f, 12f + (i * 5) % 7, 10f), i % 4, i, yaw: 90f);
+        VillageFronts.Row(parts, 210f, -120f, -20f, seed: 7, taller: 6f);
+        for (int i = 0; i < 4; i++)
+            VenueProps.Lamp(parts, new Vector3(24f, 0, 20f + i * 30f), 5f);
+        // The lighthouse at the end of the breakwater.
+        parts.Palette.Box(MeshBuilder.Pose(new Vector3(80f, WaterY, 240f)), new Vector3(160f, 2.4f, 8f), VenuePalette.Stone);
+        parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 0.8f, 240f)), 3.2f, 2.4f, 22f, 10, VenuePalette.White);
+        parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 14f, 240f)), 2.9f, 2.7f, 4f, 10, VenuePalette.Red);
+        parts.Glow.Cylinder(MeshBuilder.Pose(new Vector3(150f, 22.8f, 240f)), 1.8f, 1.8f, 2f, 8, VenuePalette.White);
+        parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 24.8f, 240f)), 2.4f, 0f, 2f, 8, VenuePalette.Red);
+        parts.AddTo(scene, root);
+        Boats(scene, root);
+    }
+
+    /// <summary>Each boat is its own object, rocked by a swell of its own pace.</summary>
+    private static void Boats(Scene scene, GameObject root)
+    {
+        (float X, float Z, float Length, float Heading, UvRect Hull, UvRect Band)[] boats =
+        [
+            (-44f, 146f, 9f, 80f, VenuePalette.Blue, VenuePalette.White), (-26f, 152f, 8f, 100f, VenuePalette.White, VenuePalette.Red),
+            (-8f, 147f, 10f, 84f, VenuePalette.Turquoise, VenuePalette.Ochre), (12f, 155f, 8f, 96f, VenuePalette.Ochre, VenuePalette.Blue),
+            (30f, 148f, 9f, 78f, VenuePalette.Red, VenuePalette.White), (50f, 153f, 8.5f, 104f, VenuePalette.White, VenuePalette.Turquoise),
+            (-60f, 172f, 12f, 20f, VenuePalette.Blue, VenuePalette.Ochre), (8f, 182f, 11f, -15f, VenuePalette.White, VenuePalette.Blue),
+        ];
+        var material = VenueTextures.PaletteMaterial();
+        for (int i = 0; i < boats.Length; i++)
+        {
+            var (x, z, length, heading, hull, band) = boats[i];
+            var boat = scene.Create($"{root.Name}-boat{i}", root);
+            boat.Transform.Position = new Vector3(x, WaterY, z);
+            boat.AddComponent(new MeshRenderer { Mesh = VenueProps.Boat(length, heading, hull, band).ToMesh(boat.Name), Material = material });
+            // A gentle roll of a few degrees each way, each boat at its own pace and phase.
+            float roll = 2.5f + i % 3, pitch = 1.2f + i % 2 * 0.6f;
+            boat.AddComponent(new HouleScript
+            {
+                go = boat,
+                minx = -pitch,
+                maxx = pitch,
+                minz = -roll,
+                maxz = roll,
+                sx = 0.025f + 0.006f * (i % 4),
+                sz = 0.05f + 0.01f * (i % 3),
+                cx = pitch * ((i % 5) / 2.5f - 1f),
+                cz = roll * ((i % 3) - 1f) * 0.8f,
+            });
+        }
+    }
+}
