@@ -1,23 +1,25 @@
 using System.Net;
 using System.Net.Sockets;
+using Carreau.Net;
+using Carreau.Server;
 using LiteNetLib;
 
 namespace Carreau.Bench;
 
 /// <summary>
 /// The baseline: a bare LiteNetLib server that sends every packet back to its sender by the same delivery method,
-/// on the same transport settings as the room server but with no rooms, no decoding and no checks.
+/// through the room server's own transport, but with no rooms, no decoding and no checks.
 /// </summary>
 internal sealed class ServerLoadEchoServer : ILiteNetEventListener
 {
-    private LiteNetManager? _manager;
+    private ServerTransport? _manager;
 
     public static int Run()
     {
         var server = new ServerLoadEchoServer();
-        var manager = new LiteNetManager(server) { AutoRecycle = true, IPv6Enabled = false, UnsyncedEvents = true, UseNativeSockets = true };
+        var manager = new ServerTransport(server, ConnectionDefaults.DisconnectTimeoutMs);
         server._manager = manager;
-        if (!manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0))
+        if (!manager.Listen(IPAddress.Loopback, 0))
             return 1;
         Console.WriteLine($"echo listening on {manager.LocalPort}");
         Console.Out.Flush();

@@ -51,22 +51,13 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         if (_manager is not null)
             throw new InvalidOperationException("the server is already running");
         _leaderboard = new LeaderboardService(_settings.DataDirectory, _settings.MaxScoreIncrease, SendReply);
-        var manager = new ServerTransport(this)
-        {
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            UnsyncedEvents = true,
-            UseNativeSockets = true,
-            DisconnectTimeout = _settings.DisconnectTimeoutMs,
-            PingInterval = Math.Min(1000, _settings.DisconnectTimeoutMs / 4),
-        };
-        if (!manager.Start(_settings.BindAddress, IPAddress.IPv6None, _settings.Port))
+        var manager = new ServerTransport(this, _settings.DisconnectTimeoutMs);
+        if (!manager.Listen(_settings.BindAddress, _settings.Port))
         {
             _leaderboard.Dispose();
             _leaderboard = null;
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
-        manager.WidenReceiveBuffer();
         _manager = manager;
         Port = manager.LocalPort;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);

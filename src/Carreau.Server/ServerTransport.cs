@@ -1,12 +1,34 @@
+using System.Net;
 using LiteNetLib;
 
 namespace Carreau.Server;
 
-/// <summary>The transport with a deeper receive queue: a burst or a short pause must queue, not drop, thousands of packets.</summary>
-internal sealed class ServerTransport(ILiteNetEventListener listener) : LiteNetManager(listener)
+/// <summary>
+/// The room server's UDP transport: LiteNetLib receiving and sending on its own threads, callbacks straight from
+/// them, and a deep receive queue so a burst or a short pause queues packets instead of dropping them.
+/// The load benchmark's bare echo server listens through this same class, so the two compare like for like.
+/// </summary>
+public sealed class ServerTransport : LiteNetManager
 {
     // The kernel caps this at its own limit (net.core.rmem_max on Linux); asking more is harmless.
     private const int ReceiveBufferBytes = 16 * 1024 * 1024;
 
-    public void WidenReceiveBuffer() => _udpSocketv4.ReceiveBufferSize = ReceiveBufferBytes;
+    public ServerTransport(ILiteNetEventListener listener, int disconnectTimeoutMs) : base(listener)
+    {
+        AutoRecycle = true;
+        IPv6Enabled = false;
+        UnsyncedEvents = true;
+        UseNativeSockets = true;
+        DisconnectTimeout = disconnectTimeoutMs;
+        PingInterval = Math.Min(1000, disconnectTimeoutMs / 4);
+    }
+
+    /// <summary>Binds the IPv4 address and port (0: a free one, see LocalPort) and starts; false when the port is taken.</summary>
+    public bool Listen(IPAddress address, int port)
+    {
+        if (!Start(address, IPAddress.IPv6None, port))
+            return false;
+        _udpSocketv4.ReceiveBufferSize = ReceiveBufferBytes;
+        return true;
+    }
 }
