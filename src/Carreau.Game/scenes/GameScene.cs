@@ -5,6 +5,7 @@ using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Content;
 using Carreau.Game.Content.Screens;
+using Carreau.Game.Content.Venues;
 using Carreau.Game.Country;
 using Carreau.Game.Match;
 using Carreau.Game.Online;
@@ -71,6 +72,7 @@ public sealed class GameScene : IGameModule
         controller.sceneBT = GamePictures.VenueButtons();
         controller.bcarac = GamePictures.RatingBars();
         controller.tlead = GamePictures.LeaderboardButton();
+        controller.scenes = Venues.Build(scene);
 
         var player = scene.Create("Launcherjoueur").AddComponent<BouleJoueurThrowScript>();
         player.prefbs = balls;

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Carreau.Engine;
+using Carreau.Engine.Raylib;
+using Carreau.Game;
+
+namespace Carreau.Bench;
+
+/// <summary>
+/// Frame rate of the game window in a match (a venue's scenery, throws in progress), next to a plain raylib
+/// scene of the same pitch, balls, arrow and text measured in the same run; and the time to make the content.
+/// </summary>
+public sealed class FramesCommand : IBenchCommand
+{
+    public string Name => "frames";
+    public string Usage => "[--seconds S] [--size WxH] [--venue 0..5] [--screenshot FILE]";
+
+    public int Run(string[] args)
+    {
+        Log.MinimumLevel = Log.Level.Warn;
+        double seconds = BenchArgs.GetDouble(args, "--seconds", 10);
+        var size = (BenchArgs.Get(args, "--size") ?? "540x960").Split('x');
+        int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
+        int venue = BenchArgs.GetInt(args, "--venue", 3);
+
+        var (plainMedian, plainLow) = PlainRaylibScene.MeasureFps(w, h, Math.Min(seconds, 5));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib scene: median {plainMedian:0}, 1% low {plainLow:0}"));
+
+        var options = new HostOptions { Width = w, Height = h, Seed = 1, Language = "en", SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench"), DataDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench") };
+        var clock = Stopwatch.StartNew();
+        using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
+        host.RunFrame();
+        host.Scene!.Create("driver").AddComponent(new MatchDriver { Venue = venue });
+        host.RunFrame();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content and scene made in {clock.Elapsed.TotalSeconds:0.00} s (first frame included)"));
+
+        host.RunFor(2f);
+        var frames = new List<double>();
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (watch.Elapsed.TotalSeconds < seconds && host.RunFrame())
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            frames.Add(now - last);
+            last = now;
+        }
+        if (BenchArgs.Get(args, "--screenshot") is { } shot)
+        {
+            host.Backend.RequestScreenshot(shot);
+            host.RunFrame();
+        }
+        var (median, low) = PlainRaylibScene.Summarize(frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio to the plain scene: {median / plainMedian:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: median {median:0}, 1% low {low:0} ({w}x{h})"));
+        return 0;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Scenes;
+using Carreau.Game.Throws;
+
+namespace Carreau.Bench;
+
+/// <summary>
+/// Keeps a match going in any host, window or headless: a game against the computer, and for the player's
+/// turns a pointing throw at the jack as soon as the turn starts, so a throw is nearly always in progress.
+/// </summary>
+public sealed class MatchDriver : Behaviour
+{
+    public int Venue { get; init; } = 3;
+
+    private static readonly (int Pitch, int Sky)[] VenueLooks = [(2, 1), (3, 0), (2, 1), (3, 2), (2, 1), (3, 0)];
+
+    public override void Start()
+    {
+        var c = CochonetScript.instance!;
+        c.ChooseVenue(Venue, VenueLooks[Venue].Pitch, VenueLooks[Venue].Sky);
+        CochonetScript.winscore = 13;
+        CochonetScript.isMulti = CochonetScript.localMulti = false;
+        c.PickBall(2);
+        CochonetScript.level = 70;
+    }
+
+    public override void Update()
+    {
+        var c = CochonetScript.instance;
+        if (c is null)
+            return;
+        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && CochonetScript.pturn)
+        {
+            (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 300 * 1.4f);
+            CochonetScript.laucherPlayer = true;
+            c.createBoule();
+            CochonetScript.step = 2;
+        }
+        if (BouleJoueurThrowScript.step == 1 && GameObject.Find(BallNames.Jack) is { } jack &&
+            GameObject.Find("Launcherjoueur")?.GetComponent<BouleJoueurThrowScript>() is { } player)
+        {
+            var p = jack.Transform.Position;
+            var f = ThrowLab.PointingForce(p.X, p.Z + 5f) * (BallPhysics.Default.BallMass / BouleComputerThrowScript.BallMass);
+            (player.throwForceX, player.throwForceY, player.throwForceZ) = (f.X, f.Y, f.Z);
+            player.roundArrow?.SetActive(false);
+            player.createBoule();
+            BouleJoueurThrowScript.step = 2;
+        }
+        if (CochonetScript.mstep == 100)
+            Start();
+    }
+}
