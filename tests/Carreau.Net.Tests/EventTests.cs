@@ -43,8 +43,14 @@ public sealed class EventTests : LiveServerTest
         Wait.InOneRoom(Server, 2, A, B);
         Assert.True(A.Client.RaiseEvent(10, payload));
         Wait.For(() => B.Events.Count == 1, A, B);
-        Assert.Equal(payload, B.Events[0].Payload);
-        Assert.Equal(payload.Kind, B.Events[0].Payload.Kind);
+        var received = B.Events[0].Payload;
+        Assert.Equal(payload, received);
+        Assert.Equal(payload.Kind, received.Kind);
+        // Exactly one typed accessor answers, the one of the kind that was sent.
+        bool[] answers = [received.TryGetInt(out _), received.TryGetBool(out _), received.TryGetInts(out _),
+            received.TryGetFloats(out _), received.TryGetStrings(out _)];
+        Assert.Equal((int)payload.Kind - 1, Array.IndexOf(answers, true));
+        Assert.Single(answers, true);
     }
 
     public static TheoryData<EventPayload> OutOfBounds => new()

@@ -43,6 +43,25 @@ public sealed class EventPayload : IEquatable<EventPayload>
     public float[] AsFloats() => Kind == PayloadKind.FloatArray ? (float[])((float[])_array!).Clone() : throw WrongKind(PayloadKind.FloatArray);
     public string[] AsStrings() => Kind == PayloadKind.StringArray ? (string[])((string[])_array!).Clone() : throw WrongKind(PayloadKind.StringArray);
 
+    // A peer can send any kind under any code: a handler that must not throw asks with these.
+    public bool TryGetInt(out int value) => TryGet(PayloadKind.Int, _int, out value);
+    public bool TryGetBool(out bool value) => TryGet(PayloadKind.Bool, _int == 1, out value);
+    public bool TryGetInts(out int[] values) => TryGet(PayloadKind.IntArray, () => AsInts(), out values);
+    public bool TryGetFloats(out float[] values) => TryGet(PayloadKind.FloatArray, () => AsFloats(), out values);
+    public bool TryGetStrings(out string[] values) => TryGet(PayloadKind.StringArray, () => AsStrings(), out values);
+
+    private bool TryGet<T>(PayloadKind kind, T candidate, out T value)
+    {
+        value = Kind == kind ? candidate : default!;
+        return Kind == kind;
+    }
+
+    private bool TryGet<T>(PayloadKind kind, Func<T[]> read, out T[] value)
+    {
+        value = Kind == kind ? read() : [];
+        return Kind == kind;
+    }
+
     private InvalidOperationException WrongKind(PayloadKind wanted) =>
         new($"the payload is {Kind}, not {wanted}");
 
