@@ -109,6 +109,8 @@ public sealed partial class CochonetScript
                 : pshoot >= 1 ? 2 : cshoot >= 1 ? 1 : 6;
         }
 
+        // setScore clears the round's points; who won the round is decided on them, so keep them first.
+        int roundPlayer = psc, roundOpponent = csc;
         if (!isMulti || NetworkEngine.Instance?.IsMasterClient == true)
         {
             pscore = Math.Min(pscore + psc, MaxScore);
@@ -118,9 +120,9 @@ public sealed partial class CochonetScript
             setScore();
         }
         cturn = !cturn;
-        if (psc > csc)
+        if (roundPlayer > roundOpponent)
             cturn = false;
-        if (psc < csc)
+        if (roundPlayer < roundOpponent)
             cturn = true;
         pturn = cturn;
         myTime = Time.Now;

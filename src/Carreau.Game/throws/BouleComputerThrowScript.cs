@@ -18,6 +18,9 @@ public sealed class BouleComputerThrowScript : Behaviour
     /// <summary>Every computer ball weighs this.</summary>
     public const float BallMass = 2f;
 
+    /// <summary>Height of the ray along the aim line: the centre of a ball lying on the pitch.</summary>
+    public const float RayHeight = Scenes.BallPhysics.BallRadius;
+
     public static int step;
     public static float myTime;
     public static int n;
@@ -129,7 +132,8 @@ public sealed class BouleComputerThrowScript : Behaviour
         up = shoot = false;
         throwForceY = 0;
         (throwForceX, throwForceZ) = BaseThrow(tx, jz);
-        var origin = new Vector3(0, 1.33f, 0);
+        // The aim line is looked along at the balls' own height: at 13 cm it would pass over every 7.5 cm ball.
+        var origin = new Vector3(0, RayHeight, 0);
         if (PhysicsQuery.Raycast(origin, new Vector3(throwForceX, 0, throwForceZ), out var hit, 120f) && hit.Point.Z <= tz)
         {
             float gap = tz - hit.Point.Z;

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Tests.Match;
+
+/// <summary>The computer's choice of throw, with balls placed on the aim line in front of the jack.</summary>
+public class ComputerChoiceTests : GameTest
+{
+    private BouleComputerThrowScript Setup(Vector3 jackAt, int level = 0)
+    {
+        Start();
+        Game.Host.RunFrame();
+        var c = CochonetScript.instance!;
+        var jack = GameObject.Instantiate(c.jackTemplate!, jackAt, Quaternion.Identity);
+        jack.Name = BallNames.Jack;
+        jack.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var computer = Game.Host.Scene!.FindIncludingInactive("Launchercomputer")!;
+        computer.SetActive(true);
+        Game.Host.RunFrame();
+        var script = computer.GetComponent<BouleComputerThrowScript>()!;
+        CochonetScript.level = level;
+        script.level = level / 100f;
+        script.cochonet = jack;
+        script.bouleComputer = script.prefboules[0];
+        return script;
+    }
+
+    private void PlaceBall(string name, Vector3 at)
+    {
+        var template = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.prefbs[0]!;
+        var ball = GameObject.Instantiate(template, at, Quaternion.Identity);
+        ball.Name = name;
+        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Game.Host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(5.9f, "shot")]
+    [InlineData(6f, "side-step")]
+    [InlineData(10f, "side-step")]
+    [InlineData(10.1f, "lob")]
+    public void AnOpponentBallInFrontOfTheJack_ChoosesTheThrow(float gap, string expected)
+    {
+        var computer = Setup(new Vector3(0, 0.15f, 80));
+        // The ray meets the ball's front at its centre minus its radius.
+        PlaceBall("boule_joueur1", new Vector3(0, 0.375f, 80 - gap + 0.375f));
+        computer.ChooseAndThrow();
+        string chose = computer.shoot ? "shot" : computer.up ? "lob" : computer.tx != 0 ? "side-step" : "point";
+        Assert.Equal(expected, chose);
+        var ball = GameObject.Find("boule_computer1")!;
+        Assert.Equal(computer.shoot ? 3f : 12f, ball.Transform.Position.Y, 2);
+        if (expected == "shot")
+            Assert.Equal(2.5f * (80 * 14f * 1.9f * 4.2f + 10f), computer.throwForceZ, 0);
+        if (expected == "side-step")
+            Assert.Equal(4f, computer.tx);
+    }
+
+    [Fact]
+    public void ItsOwnBallInTheWay_LeavesThePointingThrow()
+    {
+        var computer = Setup(new Vector3(0, 0.15f, 80));
+        PlaceBall("boule_computer9", new Vector3(0, 0.375f, 76));
+        computer.ChooseAndThrow();
+        Assert.False(computer.shoot || computer.up);
+        Assert.Equal(80 * 14f * 1.9f * 4.2f + 10f, computer.throwForceZ, 0);
+    }
+
+    [Theory]
+    [InlineData(25f, 20f)]
+    [InlineData(-30f, -20f)]
+    [InlineData(7f, 7f)]
+    public void TheAimIsKeptWithinTwentyUnitsOfTheCentreLine(float jackX, float expected)
+    {
+        var computer = Setup(new Vector3(jackX, 0.15f, 80));
+        computer.ChooseAndThrow();
+        Assert.Equal(expected, computer.tx);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(150, false)]
+    public void TwoThrowsAtTheSameJack_AreIdenticalOnlyAtLevelZero(int level, bool identical)
+    {
+        var computer = Setup(new Vector3(5, 0.15f, 90), level);
+        computer.ChooseAndThrow();
+        var first = (computer.throwForceX, computer.throwForceY, computer.throwForceZ);
+        GameObject.Destroy(GameObject.Find("boule_computer1"));
+        Game.Host.RunFrame();
+        computer.ChooseAndThrow();
+        Assert.Equal(identical, first == (computer.throwForceX, computer.throwForceY, computer.throwForceZ));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Tests.Match;
+
+/// <summary>The count over balls placed by hand around a jack at (0, 0.15, 80).</summary>
+public class CountTests : GameTest
+{
+    private static readonly Vector3 Jack = new(0, 0.15f, 80);
+
+    private CochonetScript Setup()
+    {
+        Start();
+        Game.Host.RunFrame();
+        var c = CochonetScript.instance!;
+        c.jackTemplate!.Name = "cochonet-template";
+        var jack = GameObject.Instantiate(c.jackTemplate, Jack, Quaternion.Identity);
+        jack.Name = BallNames.Jack;
+        c.go = jack;
+        Game.Host.RunFrame();
+        return c;
+    }
+
+    /// <summary>Places a still ball of a side at a distance in front of the jack (or anywhere with <paramref name="at"/>).</summary>
+    private GameObject Place(bool player, float distance, Vector3? at = null)
+    {
+        var c = CochonetScript.instance!;
+        var player1 = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var ball = GameObject.Instantiate(player1.prefbs[0]!, at ?? Jack + new Vector3(0, 0.225f, -distance), Quaternion.Identity);
+        if (player)
+            ball.Name = BallNames.Player + ++BouleJoueurThrowScript.n;
+        else
+            ball.Name = BallNames.Opponent + ++BouleComputerThrowScript.n;
+        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Assert.NotNull(c);
+        return ball;
+    }
+
+    public static TheoryData<float[], float[], int, int, int, int, int, bool> Counts => new()
+    {
+        // player distances, opponent distances, balls left (p, c) → next, psc, csc, cturn after
+        { [1f, 2f], [1.5f, 3f], 0, 0, 6, 1, 0, false },
+        { [1f, 2f], [2.5f], 0, 0, 6, 2, 0, false },
+        { [1f, 2f], [2.5f], 1, 1, 1, 2, 0, false },
+        { [1f], [2f], 1, 0, 2, 1, 0, false },
+        { [2f], [1f, 1.5f, 3f], 0, 0, 6, 0, 2, true },
+        { [2f], [1f], 1, 0, 2, 0, 1, true },
+        { [2f], [1f], 0, 1, 1, 0, 1, true },
+        { [], [], 2, 2, 1, 0, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counts))]
+    public void Count_RanksTheLeadingRun_AndChoosesTheNextThrower(float[] mine, float[] theirs, int pLeft, int cLeft, int next, int psc, int csc, bool cturn)
+    {
+        var c = Setup();
+        foreach (var d in mine)
+            Place(true, d);
+        foreach (var d in theirs)
+            Place(false, d);
+        CochonetScript.pshoot = pLeft;
+        CochonetScript.cshoot = cLeft;
+        CochonetScript.cturn = true;
+        Assert.Equal(next, c.findCloser());
+        if (next != 6)
+            Assert.Equal((psc, csc), (c.psc, c.csc));
+        else
+        {
+            // A count that ends the round adds its points to the scores and clears them.
+            Assert.Equal(cturn, CochonetScript.cturn);
+            Assert.Equal(CochonetScript.cturn, CochonetScript.pturn);
+            Assert.Equal((psc, csc), (CochonetScript.pscore, CochonetScript.cscore));
+        }
+        Game.Host.RunFrame();
+        int markers = Enumerable.Range(1, 5).Count(i => GameObject.Find("Text00" + i + "(Clone)") is not null);
+        Assert.Equal(psc + csc, markers);
+    }
+
+    [Fact]
+    public void Count_WithNoBallInPlay_ScoresNothing_AndTogglesTheOpponentFlag()
+    {
+        var c = Setup();
+        CochonetScript.cturn = true;
+        Assert.Equal(6, c.findCloser());
+        Assert.Equal((0, 0), (CochonetScript.pscore, CochonetScript.cscore));
+        Assert.False(CochonetScript.cturn);
+    }
+
+    [Fact]
+    public void Count_SkipsBallsOutOfTheArea_AndRemovesMarkedOnes()
+    {
+        var c = Setup();
+        var outside = Place(true, 0, at: new Vector3(18, 0.375f, 80));
+        var marked = Place(true, 0.5f);
+        marked.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("mark");
+        Place(false, 3f);
+        Assert.Equal(6, c.findCloser());
+        Assert.Equal((0, 1), (CochonetScript.pscore, CochonetScript.cscore));
+        Assert.Null(outside.GetComponent<SlowScript>()!.rk);
+        Game.Host.RunFrame();
+        Assert.True(marked.IsRemoved);
+        Assert.False(outside.IsRemoved);
+    }
+
+    [Fact]
+    public void Score_IsCappedAtThirteen_AndLabelsShowTwoDigits()
+    {
+        var c = Setup();
+        CochonetScript.pscore = 12;
+        foreach (var d in new[] { 1f, 1.5f, 2f })
+            Place(true, d);
+        Place(false, 5f);
+        Assert.Equal(6, c.findCloser());
+        Assert.Equal(13, CochonetScript.pscore);
+        Assert.Equal("13", c.score1!.Text);
+        Assert.Equal("00", c.score2!.Text);
+        CochonetScript.pscore = 7;
+        c.setScore();
+        Assert.Equal("07", c.score1.Text);
+    }
+
+    [Fact]
+    public void JackKnockedOut_VoidsTheRound_AndTheOtherSideThrowsTheNextJack()
+    {
+        var c = Setup();
+        Place(true, 1f);
+        CochonetScript.pscore = 4;
+        CochonetScript.pturn = true;
+        CochonetScript.myTime = Time.Now;
+        CochonetScript.mstep = 20;
+        Game.Host.RunFor(2.9f);
+        Assert.Equal(20, CochonetScript.mstep);
+        Game.Host.RunFor(0.2f);
+        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.False(CochonetScript.pturn);
+        Assert.Equal(4, CochonetScript.pscore);
+        Assert.Equal(0, BouleJoueurThrowScript.n);
+        Game.Host.RunFrame();
+        Assert.Null(GameObject.Find("boule_joueur1"));
+        Assert.Null(GameObject.Find("cochonet"));
+        Assert.NotNull(c);
+    }
+}
