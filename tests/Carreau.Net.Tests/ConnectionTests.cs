@@ -84,6 +84,26 @@ public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { Disc
     }
 
     [Fact]
+    public void AHostNameIsResolvedWithoutBlocking()
+    {
+        Assert.True(A.Client.Connect("localhost", Server.Port, TestServer.AppId, "1", "", TestServer.Key));
+        Assert.Equal(ClientState.Connecting, A.Client.State);
+        Wait.For(() => A.Has("connected"), A);
+    }
+
+    [Fact]
+    public void AFullServerRefusesTheNextConnection()
+    {
+        using var small = new TestServer(new ServerSettings { MaxPeers = 1 });
+        A.Connect(small);
+        Wait.For(() => A.Has("connected"), A);
+        B.Connect(small);
+        Wait.For(() => B.Log.Count > 0, A, B);
+        Assert.Equal("disconnected ServerFull", B.Log.Single());
+        Assert.True(A.Client.IsConnected);
+    }
+
+    [Fact]
     public void AnUnresolvableHostEndsInInvalidAddress()
     {
         Assert.True(A.Client.Connect("no-such-host.invalid", Server.Port, TestServer.AppId, "1"));
