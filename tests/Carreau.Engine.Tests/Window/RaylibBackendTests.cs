@@ -1,8 +1,8 @@
 using System.Numerics;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Rendering;
-using Color = Raylib_cs.Color;
 using Xunit.Abstractions;
+using Color = Raylib_cs.Color;
 
 namespace Carreau.Engine.Tests.Window;
 
