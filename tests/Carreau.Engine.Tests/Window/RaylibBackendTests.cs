@@ -81,6 +81,27 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.True(textDrawn, "the GUI text is missing");
     }
 
+    public static TheoryData<string, Matrix3x2, int, int> Transforms => new()
+    {
+        // A 20 px square at the origin, mapped elsewhere; the pixel given must be inside it and (5, 5) outside.
+        { "translated", Matrix3x2.CreateTranslation(100, 50), 110, 60 },
+        { "scaled", Matrix3x2.CreateScale(3f) * Matrix3x2.CreateTranslation(40, 40), 95, 95 },
+        { "turned a quarter", Matrix3x2.CreateRotation(MathF.PI / 2) * Matrix3x2.CreateTranslation(200, 100), 190, 110 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transforms))]
+    public void Gui_commands_are_drawn_through_their_transform(string name, Matrix3x2 transform, int insideX, int insideY)
+    {
+        if (NoDisplay())
+            return;
+        var frame = new RenderFrame();
+        frame.Gui.Add(new GuiQuad(transform, new Rect(0, 0, 20, 20), null, default, new Vector4(0, 0, 1, 1), true, 0));
+        var pixels = window.Capture(frame);
+        Assert.True(pixels[insideX, insideY] is { R: < 10, G: < 10, B: > 245 }, $"{name}: the square is not at ({insideX}, {insideY})");
+        Assert.False(pixels[5, 5] is { R: < 10, G: < 10, B: > 245 }, $"{name}: the square was drawn untransformed");
+    }
+
     [Fact]
     public void Text_is_measured_with_the_real_font_while_the_window_is_open()
     {
