@@ -199,17 +199,9 @@ public sealed class ServerLoadCommand : IBenchCommand
 
     private static long Unstamp(int[] v) => (uint)v[0] | ((long)v[1] << 32);
 
-    private sealed class MovingBody : INetworkedTransform
-    {
-        public Vector3 Position { get; set; }
-        public Quaternion Rotation { get; set; } = Quaternion.Identity;
-        public Vector3 Velocity { get; set; }
-        public bool Kinematic { get; set; }
-    }
-
     private sealed class RelayAgent : IAgent
     {
-        private readonly MovingBody _body = new();
+        private readonly PlainTransform _body = new();
         private ServerLoadHistogram? _histogram;
         private Schedule _events;
 
@@ -217,7 +209,7 @@ public sealed class ServerLoadCommand : IBenchCommand
         {
             Client = client;
             Index = index;
-            client.ObjectInstantiated += o => o.Bind(o.IsMine ? _body : new MovingBody());
+            client.ObjectInstantiated += o => o.Bind(o.IsMine ? _body : new PlainTransform());
             client.EventReceived += e => _histogram?.RecordSince(Unstamp(e.Payload.AsInts()));
         }
 

@@ -3,15 +3,6 @@ using Carreau.Net.Client;
 
 namespace Carreau.Net.Tests;
 
-/// <summary>Stands in for the game's rigid body.</summary>
-internal sealed class FakeBody : INetworkedTransform
-{
-    public Vector3 Position { get; set; }
-    public Quaternion Rotation { get; set; } = Quaternion.Identity;
-    public Vector3 Velocity { get; set; }
-    public bool Kinematic { get; set; }
-}
-
 public sealed class NetworkedObjectTests : LiveServerTest
 {
 
@@ -19,10 +10,10 @@ public sealed class NetworkedObjectTests : LiveServerTest
     {
         // Each peer binds a body to every object it is told of, as the game does.
         foreach (var t in new[] { A, B })
-            t.Client.ObjectInstantiated += o => o.Bind(new FakeBody { Position = o.Position, Rotation = o.Rotation });
+            t.Client.ObjectInstantiated += o => o.Bind(new PlainTransform { Position = o.Position, Rotation = o.Rotation });
     }
 
-    private static FakeBody Body(NetworkedObject o) => (FakeBody)o.Transform!;
+    private static PlainTransform Body(NetworkedObject o) => (PlainTransform)o.Transform!;
 
     [Fact]
     public void CreationReachesEveryPeerTheCreatorIncluded()
