@@ -102,6 +102,48 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.False(pixels[5, 5] is { R: < 10, G: < 10, B: > 245 }, $"{name}: the square was drawn untransformed");
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void A_texture_is_uploaded_again_when_its_pixels_change(int newSize)
+    {
+        if (NoDisplay())
+            return;
+        var texture = new Texture("swatch", new Image(8, 8, new Color32(255, 0, 0))) { Smooth = false };
+        Color Centre()
+        {
+            var frame = new RenderFrame();
+            frame.Gui.Add(new GuiQuad(Matrix3x2.Identity, new Rect(20, 20, 40, 40), texture, new Rect(0, 0, 1, 1), Vector4.One, true, 0));
+            return window.Capture(frame)[40, 40];
+        }
+
+        Assert.Equal(new Color(255, 0, 0, 255), Centre());
+        texture.Replace(new Image(newSize, newSize, new Color32(0, 255, 0)));
+        Assert.Equal(new Color(0, 255, 0, 255), Centre());
+    }
+
+    [Fact]
+    public void Translucent_surfaces_blend_back_to_front_over_the_opaque_ones()
+    {
+        if (NoDisplay())
+            return;
+        var camera = WindowFixture.CameraAt(new Vector3(0, 10, -5), Vector3.Zero);
+        var frame = WindowFixture.FrameFrom(camera);
+        var sheet = Mesh.Plane(10, 10);
+        Material Flat(float r, float g, float b, float a) => new("flat") { Color = new(r, g, b, a), Lit = false };
+        // Listed nearest first and the opaque floor last: the worst order for a renderer that does not sort.
+        frame.Items.Add(new RenderItem(sheet, Flat(1, 0, 0, 0.5f), Matrix4x4.CreateTranslation(0, 2, 0), false));
+        frame.Items.Add(new RenderItem(sheet, Flat(0, 0, 1, 0.5f), Matrix4x4.CreateTranslation(0, 1, 0), false));
+        frame.Items.Add(new RenderItem(sheet, Flat(0, 1, 0, 1), Matrix4x4.Identity, false));
+
+        var pixels = window.Capture(frame);
+        var c = pixels[pixels.GetLength(0) / 2, pixels.GetLength(1) / 2];
+        // Red over (blue over green): half red, a quarter each of blue and green.
+        Assert.InRange(c.R, 118, 138);
+        Assert.InRange(c.G, 55, 75);
+        Assert.InRange(c.B, 55, 75);
+    }
+
     [Fact]
     public void Text_is_measured_with_the_real_font_while_the_window_is_open()
     {
