@@ -145,6 +145,34 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
     }
 
     [Fact]
+    public void A_ball_shades_the_ground_where_the_sun_casts_its_shadow()
+    {
+        if (NoDisplay())
+            return;
+        var camera = WindowFixture.CameraAt(new Vector3(0, 8, 0), new Vector3(0, 0, 10));
+        var frame = WindowFixture.FrameFrom(camera);
+        frame.Sky = new Skybox("noon") { SunDirection = new(0.5f, 1f, 0f), FogDensity = 0f };
+        var ball = new Vector3(3, 1.5f, 10);
+        frame.Items.Add(new RenderItem(Mesh.Plane(40, 40), new Material("ground") { Color = new(0.8f, 0.8f, 0.8f, 1f) }, Matrix4x4.CreateTranslation(0, 0, 10), false));
+        frame.Items.Add(new RenderItem(Mesh.Sphere(1f), new Material("ball") { Color = new(0.5f, 0.5f, 0.5f, 1f) }, Matrix4x4.CreateTranslation(ball), true));
+
+        var pixels = window.Capture(frame);
+        int w = pixels.GetLength(0), h = pixels.GetLength(1);
+        int Brightness(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, w, h);
+            var c = pixels[(int)p.X, h - 1 - (int)p.Y];
+            return c.R + c.G + c.B;
+        }
+        // Straight down the sun's rays from the ball's centre, and the same spot mirrored across the view.
+        var shadowed = Brightness(ball - new Vector3(0.5f, 1f, 0f) * 1.5f);
+        var mirrored = Brightness(new Vector3(-2.25f, 0, 10));
+        var open = Brightness(new Vector3(0, 0, 14));
+        Assert.True(shadowed < open - 90, $"no shadow: {shadowed} under the ball, {open} in the open");
+        Assert.True(mirrored > open - 30, $"a shadow on the wrong side: {mirrored} there, {open} in the open");
+    }
+
+    [Fact]
     public void Text_is_measured_with_the_real_font_while_the_window_is_open()
     {
         if (NoDisplay())
