@@ -126,6 +126,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawItem(RenderItem item)
     {
+        if (item.Mesh.Indices.Length == 0)
+            return;
         var gpu = _cache.Mesh(item.Mesh);
         var material = item.Material;
         var kind = !material.Lit ? SurfaceKind.Unlit : material.Metallic > 0f ? SurfaceKind.Metal : SurfaceKind.Matte;
