@@ -13,8 +13,10 @@ public static class GameSetup
         var host = new EngineHost(options, backend, GamePhysics.Settings.Step);
         host.GameServices = new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(),
             host.Settings.GetString(PlayerNameKey, Environment.UserName));
-        foreach (var module in Modules())
+        var modules = Modules().ToList();
+        foreach (var module in modules)
             module.Register(host);
+        WarmUp(modules);
         return host;
     }
 
@@ -24,6 +26,27 @@ public static class GameSetup
         var host = CreateHost(options, backend);
         host.LoadScene(firstScene);
         return host;
+    }
+
+    private static Task? _warming;
+
+    /// <summary>Once per process, makes the content of every module in the background.</summary>
+    private static void WarmUp(IReadOnlyList<IGameModule> modules)
+    {
+        _warming ??= Task.Run(() =>
+        {
+            foreach (var module in modules)
+            {
+                try
+                {
+                    module.Warm();
+                }
+                catch (Exception e)
+                {
+                    Log.Warn($"content warm-up of {module.GetType().Name} failed: {e.Message}");
+                }
+            }
+        });
     }
 
     private static IEnumerable<IGameModule> Modules() =>

@@ -10,4 +10,10 @@ public interface IGameModule
 {
     int Order => 0;
     void Register(EngineHost host);
+
+    /// <summary>
+    /// Makes the module's process-wide content ahead of its first use, on a background thread while the logo
+    /// shows. Only content that touches no engine state may be made here.
+    /// </summary>
+    void Warm() { }
 }

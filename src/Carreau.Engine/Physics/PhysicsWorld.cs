@@ -23,6 +23,15 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<(JBody A, JBody B, Vector3 RelativeVelocity)> _begun = [];
+    private readonly Dictionary<JBody, Vector3> _velocityBeforeStep = [];
+    private readonly Dictionary<(ulong, ulong), long> _lastTouch = [];
+    private long _stepCount;
+
+    /// <summary>
+    /// A pair that parts and touches again within this many steps (a ball skipping on the gravel, or a
+    /// predicted contact replaced by the real one) is still one contact: it is not reported as a new first contact.
+    /// </summary>
+    public const int ContactMemorySteps = 6;
     private readonly HashSet<(ulong, ulong)> _begunKeys = [];
     private readonly List<(GameObject Self, Collision Contact, bool First)> _reports = [];
 
@@ -76,6 +85,7 @@ public sealed class PhysicsWorld : IDisposable
         _restitution[body] = collider.Bounciness;
         body.Tag = collider.GameObject;
         body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
         return new StaticBody(this, body);
     }
 
@@ -92,6 +102,7 @@ public sealed class PhysicsWorld : IDisposable
         _restitution[body] = body.Restitution;
         body.Tag = owner.GameObject;
         body.BeginCollide += OnBeginCollide;
+        body.EndCollide += OnEndCollide;
         _bodies.Add(owner);
         return body;
     }
@@ -101,7 +112,9 @@ public sealed class PhysicsWorld : IDisposable
         if (!body.IsValid)
             return;
         body.BeginCollide -= OnBeginCollide;
+        body.EndCollide -= OnEndCollide;
         _restitution.Remove(body);
+        _velocityBeforeStep.Remove(body);
         _bodies.RemoveAll(b => b.Body == body);
         _world.Remove(body);
     }
@@ -109,8 +122,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>One physics step: pending pushes, the solver, poses back to the transforms, then the contact reports.</summary>
     internal void Step()
     {
+        _stepCount++;
+        if (_stepCount % 512 == 0)
+            foreach (var key in _lastTouch.Where(kv => _stepCount - kv.Value > ContactMemorySteps).Select(kv => kv.Key).ToList())
+                _lastTouch.Remove(key);
         foreach (var b in _bodies)
+        {
             b.BeforeStep();
+            if (b.Body is { } jb)
+                _velocityBeforeStep[jb] = jb.Velocity.ToV();
+        }
         _world.Step(Settings.Step, multiThread: false);
         foreach (var b in _bodies.ToArray())
             b.AfterStep();
@@ -159,10 +180,23 @@ public sealed class PhysicsWorld : IDisposable
     {
         var a = arbiter.Body1;
         var b = arbiter.Body2;
-        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        var key = PairKey(a, b);
+        bool recent = _lastTouch.TryGetValue(key, out long seen) && _stepCount - seen <= ContactMemorySteps;
+        _lastTouch[key] = _stepCount;
+        if (recent)
+            return;
+        // Velocities as the bodies met: those they had when this step began.
         if (_begunKeys.Add(key))
-            _begun.Add((a, b, (a.Velocity - b.Velocity).ToV()));
+            _begun.Add((a, b, VelocityBeforeStep(a) - VelocityBeforeStep(b)));
     }
+
+    private void OnEndCollide(Arbiter arbiter) => _lastTouch[PairKey(arbiter.Body1, arbiter.Body2)] = _stepCount;
+
+    private static (ulong, ulong) PairKey(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    private Vector3 VelocityBeforeStep(JBody body) =>
+        _velocityBeforeStep.TryGetValue(body, out var v) ? v : body.Velocity.ToV();
 
     private void CollectReports()
     {
@@ -187,6 +221,7 @@ public sealed class PhysicsWorld : IDisposable
                 var partner = a == body ? other : a;
                 if (partner.MotionType != MotionType.Static && partner.RigidBodyId < body.RigidBodyId && partner.Tag is GameObject { IsRemoved: false })
                     continue;
+                _lastTouch[key] = _stepCount;
                 AddPair(body, partner, (body.Velocity - partner.Velocity).ToV(), first: false);
             }
         }

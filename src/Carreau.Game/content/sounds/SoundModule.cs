@@ -14,7 +14,15 @@ public sealed class SoundModule : IGameModule
 
     public void Register(EngineHost host)
     {
-        foreach (var (path, make) in SoundBank.Makers)
-            host.Resources.Register(path, () => Made.GetOrAdd(path, _ => new Lazy<AudioClip>(make)).Value);
+        foreach (var path in SoundBank.Makers.Keys)
+            host.Resources.Register(path, () => Clip(path));
     }
+
+    public void Warm()
+    {
+        foreach (var path in SoundBank.Makers.Keys)
+            _ = Clip(path);
+    }
+
+    private static AudioClip Clip(string path) => Made.GetOrAdd(path, p => new Lazy<AudioClip>(SoundBank.Makers[p])).Value;
 }
