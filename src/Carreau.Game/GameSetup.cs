@@ -11,8 +11,7 @@ public static class GameSetup
     public static EngineHost CreateHost(HostOptions options, IPlatformBackend backend)
     {
         var host = new EngineHost(options, backend, GamePhysics.Settings.Step);
-        host.GameServices = new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(),
-            host.Settings.GetString(PlayerNameKey, Environment.UserName));
+        host.GameServices = MakeGameServices(options, host.Settings);
         var modules = Modules().ToList();
         foreach (var module in modules)
             module.Register(host);
@@ -26,6 +25,17 @@ public static class GameSetup
         var host = CreateHost(options, backend);
         host.LoadScene(firstScene);
         return host;
+    }
+
+    /// <summary>
+    /// The leaderboard of the configured server ("--server HOST:PORT"), else the local one in the user's data folder.
+    /// </summary>
+    private static IGameServices MakeGameServices(HostOptions options, SettingsStore settings)
+    {
+        string name = settings.GetString(PlayerNameKey, Environment.UserName);
+        if (options.Extra.TryGetValue("server", out var server) && ServerAddress.TryParse(server, out var host, out int port))
+            return new Services.ServerGameServices(host, port, settings, name);
+        return new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(), name);
     }
 
     private static Task? _warming;

@@ -1,0 +1,97 @@
+using Carreau.Engine;
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
+using EngineEntry = Carreau.Engine.LeaderboardEntry;
+
+namespace Carreau.Game.Services;
+
+/// <summary>
+/// Game services on the Carreau server: the player is known by a secret token made on first run and kept in
+/// the settings (never shown or logged), the display name is separate. The server takes a report only if it
+/// grows the stored score by at most 8, so a total earned offline catches up over the next wins.
+/// </summary>
+public sealed class ServerGameServices : IGameServices, IDisposable
+{
+    public const string TokenKey = "LeaderboardToken";
+
+    /// <summary>The most a report may add to the score the server holds (a win earns at most 8).</summary>
+    public const int MaxStep = 8;
+
+    private readonly LeaderboardClient _client;
+    private readonly SettingsStore _settings;
+    private readonly string _name;
+    private Action<bool, string>? _signIn;
+    private Action<IReadOnlyList<EngineEntry>, EngineEntry?>? _topDone;
+    private IReadOnlyList<EngineEntry>? _top;
+    private int _known = -1;
+    private string _token = "";
+
+    public ServerGameServices(string host, int port, SettingsStore settings, string displayName)
+    {
+        _settings = settings;
+        _name = string.IsNullOrWhiteSpace(displayName) ? Environment.UserName : displayName.Trim();
+        _client = new LeaderboardClient(host, port);
+        _client.RankReceived += OnRank;
+        _client.ScoreReported += s => { if (s.Status == LeaderboardStatus.Ok) _known = s.Score; };
+        _client.TopScoresReceived += OnTop;
+    }
+
+    public void SignIn(Action<bool, string> done)
+    {
+        _token = _settings.GetString(TokenKey);
+        if (_token.Length == 0)
+        {
+            _token = LeaderboardClient.CreateToken();
+            _settings.SetString(TokenKey, _token);
+            _settings.Save();
+        }
+        _signIn = done;
+        _client.RequestRank(_token);
+    }
+
+    public void ReportScore(long score)
+    {
+        if (_token.Length == 0)
+            return;
+        int target = (int)Math.Min(score, int.MaxValue);
+        if (_known >= 0)
+            target = Math.Min(target, _known + MaxStep);
+        _client.ReportScore(_token, _name, target);
+    }
+
+    public void LoadTop(int count, Action<IReadOnlyList<EngineEntry>, EngineEntry?> done)
+    {
+        _topDone = done;
+        _top = null;
+        _client.RequestTopScores();
+        _client.RequestRank(_token);
+    }
+
+    public void Update() => _client.Service();
+
+    public void Dispose() => _client.Dispose();
+
+    private void OnRank(PlayerStanding standing)
+    {
+        if (_signIn is { } signIn)
+        {
+            _signIn = null;
+            bool reached = standing.Status is LeaderboardStatus.Ok or LeaderboardStatus.NotRanked;
+            if (!reached)
+                Log.Info($"leaderboard server: sign-in failed ({standing.Status})");
+            signIn(reached, _name);
+        }
+        if (standing.Status == LeaderboardStatus.Ok)
+            _known = standing.Score;
+        else if (standing.Status == LeaderboardStatus.NotRanked)
+            _known = 0;
+        if (_topDone is { } done && _top is { } top)
+        {
+            _topDone = null;
+            done(top, standing.Status == LeaderboardStatus.Ok ? new EngineEntry(standing.Rank, _name, standing.Score) : null);
+        }
+    }
+
+    private void OnTop(TopScores scores) =>
+        _top = scores.Entries.Select(e => new EngineEntry(e.Rank, e.DisplayName, e.Score)).ToList();
+}

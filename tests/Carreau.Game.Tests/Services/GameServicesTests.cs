@@ -1,0 +1,92 @@
+using Carreau.Engine;
+using Carreau.Game.Services;
+using Carreau.Server;
+
+namespace Carreau.Game.Tests.Services;
+
+public sealed class GameServicesTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("carreau-services-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static void Wait(IGameServices services, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            services.Update();
+            Thread.Sleep(5);
+        }
+        Assert.True(done(), "no answer in 10 s");
+    }
+
+    [Fact]
+    public void Local_KeepsEachPlayersBestScore_AndRanksThem()
+    {
+        using var anna = new LocalGameServices(_dir, "Anna");
+        bool? signedIn = null;
+        anna.SignIn((ok, name) => signedIn = ok && name == "Anna");
+        anna.Update();
+        Assert.True(signedIn);
+        anna.ReportScore(12);
+        anna.ReportScore(5);
+        using var ben = new LocalGameServices(_dir, "Ben");
+        ben.SignIn((_, _) => { });
+        ben.ReportScore(20);
+        IReadOnlyList<LeaderboardEntry>? rows = null;
+        LeaderboardEntry? own = null;
+        anna.LoadTop(100, (r, o) => (rows, own) = (r, o));
+        anna.Update();
+        Assert.Equal([new LeaderboardEntry(1, "Ben", 20), new LeaderboardEntry(2, "Anna", 12)], rows);
+        Assert.Equal(new LeaderboardEntry(2, "Anna", 12), own);
+    }
+
+    [Fact]
+    public void Local_SignInFails_WhenTheFolderCannotHoldTheFile()
+    {
+        var blocked = Path.Combine(_dir, "file");
+        File.WriteAllText(blocked, "not a folder");
+        using var services = new LocalGameServices(blocked, "Anna");
+        bool? ok = null;
+        services.SignIn((success, _) => ok = success);
+        services.Update();
+        Assert.False(ok);
+        services.ReportScore(3);
+    }
+
+    [Fact]
+    public void Server_SignsInWithATokenKeptInTheSettings_AndCatchesUpInStepsOfEight()
+    {
+        var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = Path.Combine(_dir, "server") });
+        server.Start();
+        try
+        {
+            var settings = new SettingsStore(Path.Combine(_dir, "settings"));
+            using var services = new ServerGameServices("127.0.0.1", server.Port, settings, "Anna");
+            bool? signedIn = null;
+            services.SignIn((ok, _) => signedIn = ok);
+            Wait(services, () => signedIn is not null);
+            Assert.True(signedIn);
+            var token = settings.GetString(ServerGameServices.TokenKey);
+            Assert.True(token.Length >= 16);
+            Assert.Equal(token, new SettingsStore(Path.Combine(_dir, "settings")).GetString(ServerGameServices.TokenKey));
+
+            // 20 points earned offline reach the server over three reports.
+            IReadOnlyList<LeaderboardEntry>? rows = null;
+            foreach (int _ in new[] { 1, 2, 3 })
+            {
+                services.ReportScore(20);
+                rows = null;
+                services.LoadTop(100, (r, _) => rows = r);
+                Wait(services, () => rows is not null);
+            }
+            Assert.Equal(20, Assert.Single(rows!).Score);
+            Assert.Equal("Anna", rows![0].Name);
+        }
+        finally
+        {
+            server.Stop();
+        }
+    }
+}
