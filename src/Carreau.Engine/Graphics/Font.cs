@@ -29,7 +29,9 @@ public sealed unsafe class Font
         stbtt_fontinfo? created = null;
         try
         {
-            created = ttf.Length >= 12 ? CreateFont(ttf, 0) : null;
+            // The rasterizer reads the bytes through raw pointers: refuse anything whose table directory does
+            // not hold together before it looks, or a malformed file reads outside the array.
+            created = HasSoundTables(ttf) ? CreateFont(ttf, 0) : null;
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException)
         {
@@ -42,6 +44,39 @@ public sealed unsafe class Font
     }
 
     public static Font Load(string path) => new(File.ReadAllBytes(path));
+
+    /// <summary>The tables a TrueType font needs, each present and inside the file, with a sane head and maxp.</summary>
+    private static bool HasSoundTables(byte[] ttf)
+    {
+        static uint U32(byte[] b, int o) => (uint)(b[o] << 24 | b[o + 1] << 16 | b[o + 2] << 8 | b[o + 3]);
+        static int U16(byte[] b, int o) => b[o] << 8 | b[o + 1];
+        if (ttf.Length < 12)
+            return false;
+        uint version = U32(ttf, 0);
+        if (version != 0x00010000 && version != 0x74727565) // 1.0 or 'true'
+            return false;
+        int tables = U16(ttf, 4);
+        if (tables == 0 || 12 + tables * 16 > ttf.Length)
+            return false;
+        var found = new Dictionary<string, (uint Offset, uint Length)>();
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            string tag = Encoding.ASCII.GetString(ttf, rec, 4);
+            uint offset = U32(ttf, rec + 8), length = U32(ttf, rec + 12);
+            if ((ulong)offset + length > (ulong)ttf.Length)
+                return false;
+            found[tag] = (offset, length);
+        }
+        foreach (var (tag, min) in new[] { ("cmap", 4u), ("head", 54u), ("hhea", 36u), ("hmtx", 4u), ("loca", 2u), ("glyf", 0u), ("maxp", 6u) })
+            if (!found.TryGetValue(tag, out var t) || t.Length < min)
+                return false;
+        // loca must hold an entry for every glyph in the format head declares.
+        int glyphs = U16(ttf, (int)found["maxp"].Offset + 4);
+        int locaFormat = U16(ttf, (int)found["head"].Offset + 50);
+        uint locaNeeded = (uint)(glyphs + 1) * (locaFormat == 0 ? 2u : 4u);
+        return locaFormat is 0 or 1 && found["loca"].Length >= locaNeeded;
+    }
 
     /// <summary>Pixels per font unit at <paramref name="pixelSize"/>.</summary>
     public float Scale(float pixelSize) => stbtt_ScaleForPixelHeight(info, pixelSize);
