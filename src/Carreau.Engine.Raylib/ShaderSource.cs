@@ -183,6 +183,9 @@ internal static class ShaderSource
                 vec4 sphere = spheres[i];
                 vec3 oc = fragPosition - sphere.xyz;
                 float d2 = dot(oc, oc);
+                // Beyond a dozen radii a ball neither hides the sky nor casts a shadow worth the work.
+                if (d2 > sphere.w * sphere.w * 144.0)
+                    continue;
                 float along = dot(oc, l);
                 float miss = sqrt(max(d2 - along * along, 0.0)) - sphere.w;
                 float spread = sphere.w * 0.12 - 0.07 * along;
