@@ -142,16 +142,45 @@ public sealed class VenueShotsCommand : IBenchCommand
         for (int v = 0; v < venues.Length; v++)
         {
             controller.ChooseVenue(v, looks[v].Pitch, looks[v].Sky);
-            var (triangles, draws) = VenueSet.Cost(venues[v]);
             Settle(host, 0.6);
             string file = Path.Combine(dir, $"venue-{v}.png");
             host.Backend.RequestScreenshot(file);
-            var started = host.Backend.RealTime;
-            int frames = 0;
-            while (host.Backend.RealTime < started + 1.0 && host.RunFrame())
-                frames++;
-            Console.WriteLine($"venue {v}: {triangles} triangles, {draws} draws, about {frames / (host.Backend.RealTime - started):F0} fps -> {Path.GetFileName(file)}");
+            host.RunFrame();
+            var (triangles, draws) = VenueSet.Cost(venues[v]);
+            Console.WriteLine($"venue {v}: {triangles} triangles, {draws} draws -> {Path.GetFileName(file)}");
         }
+        // Frame rates taken in turns, so that a busy machine weighs on every venue alike; the median of three rounds.
+        var rates = new List<double>[venues.Length + 1];
+        for (int i = 0; i < rates.Length; i++)
+            rates[i] = [];
+        for (int round = 0; round < 3; round++)
+        {
+            for (int v = -1; v < venues.Length; v++)
+            {
+                if (v < 0)
+                    controller.ChooseVenue(0, 2, 1);
+                else
+                    controller.ChooseVenue(v, looks[v].Pitch, looks[v].Sky);
+                if (v < 0)
+                    venues[0].SetActive(false);
+                rates[v + 1].Add(FramesPerSecond(host));
+            }
+        }
+        double Median(List<double> r) => r.Order().ElementAt(r.Count / 2);
+        double bare = Median(rates[0]);
+        Console.WriteLine($"no venue: {bare:F0} fps");
+        for (int v = 0; v < venues.Length; v++)
+            Console.WriteLine($"venue {v}: {Median(rates[v + 1]):F0} fps, {Median(rates[v + 1]) / bare:P0} of no venue");
+    }
+
+    private static double FramesPerSecond(EngineHost host)
+    {
+        Settle(host, 0.2);
+        var started = host.Backend.RealTime;
+        int frames = 0;
+        while (host.Backend.RealTime < started + 1.2 && host.RunFrame())
+            frames++;
+        return frames / (host.Backend.RealTime - started);
     }
 
     /// <summary>Hands the screens' pictures to the match controller and the player's throw, as the game scene does.</summary>

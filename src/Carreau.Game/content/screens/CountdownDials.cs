@@ -15,7 +15,7 @@ public static class CountdownDials
     public const int Size = 256;
     public const string PlayerPrefix = "timer/timer_", OpponentPrefix = "timer/timer-b_";
 
-    private const float CenterX = Size / 2f, CenterY = Size * 0.54f, Bezel = Size * 0.4f, Face = Bezel * 0.8f, Wedge = Face * 0.9f, HandLength = Face * 0.92f;
+    private const float CenterX = Size / 2f, CenterY = Size * 0.52f, Bezel = Size * 0.37f, Face = Bezel * 0.8f, Wedge = Face * 0.9f, HandLength = Face * 0.92f;
 
     private static readonly Lazy<Parts> PlayerParts = new(() => Paint(ScreenArt.PlayerTeam));
     private static readonly Lazy<Parts> OpponentParts = new(() => Paint(ScreenArt.OpponentTeam));

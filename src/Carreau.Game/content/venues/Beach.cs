@@ -8,9 +8,9 @@ public static class Beach
 {
     public static void Build(Scene scene, GameObject root)
     {
-        var parts = new VenueParts();
+        var parts = new VenueParts(2);
         VenueSet.Surround(parts.Ground(VenueTextures.SandMaterial()), -0.05f, 6f, endZ: 170f);
-        parts.Ground(VenueTextures.WaterMaterial()).Ground(-900f, 162f, 900f, 1400f, -0.6f, 14f);
+        parts.Sea(-0.6f, 162f);
         // The wet band where the waves run up.
         parts.Palette.Quad(new Vector3(-900, -0.3f, 166), new Vector3(900, -0.3f, 166), new Vector3(900, -0.3f, 172), new Vector3(-900, -0.3f, 172), VenuePalette.White, Vector3.UnitY);
         UvRect[] stripes = [VenuePalette.Red, VenuePalette.Blue, VenuePalette.Ochre, VenuePalette.Turquoise];

@@ -12,9 +12,9 @@ public static class Harbour
 
     public static void Build(Scene scene, GameObject root)
     {
-        var parts = new VenueParts();
+        var parts = new VenueParts(3);
         VenueSet.Surround(parts.Ground(VenueTextures.QuayMaterial()), -0.05f, 6f, endZ: QuayEdgeZ);
-        parts.Ground(VenueTextures.WaterMaterial()).Ground(-900f, QuayEdgeZ - 1f, 900f, 1400f, WaterY, 12f);
+        parts.Sea(WaterY, QuayEdgeZ - 1f);
         // The quay's face down to the water, and its mooring posts.
         parts.Palette.Quad(new Vector3(-400, -0.05f, QuayEdgeZ), new Vector3(400, -0.05f, QuayEdgeZ), new Vector3(400, WaterY - 0.5f, QuayEdgeZ), new Vector3(-400, WaterY - 0.5f, QuayEdgeZ), VenuePalette.DarkStone, -Vector3.UnitZ);
         for (int i = 0; i < 12; i++)
@@ -31,18 +31,18 @@ public static class Harbour
         parts.Glow.Cylinder(MeshBuilder.Pose(new Vector3(150f, 22.8f, 240f)), 1.8f, 1.8f, 2f, 8, VenuePalette.White);
         parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 24.8f, 240f)), 2.4f, 0f, 2f, 8, VenuePalette.Red);
         parts.AddTo(scene, root);
-        Boats(scene, root);
+        Boats(scene, root, parts.Light);
     }
 
     /// <summary>Each boat is its own object, rocked by a swell of its own pace.</summary>
-    private static void Boats(Scene scene, GameObject root)
+    private static void Boats(Scene scene, GameObject root, BakedLight light)
     {
         (float X, float Z, float Length, float Heading, UvRect Hull, UvRect Band)[] boats =
         [
-            (-44f, 146f, 9f, 80f, VenuePalette.Blue, VenuePalette.White), (-26f, 152f, 8f, 100f, VenuePalette.White, VenuePalette.Red),
-            (-8f, 147f, 10f, 84f, VenuePalette.Turquoise, VenuePalette.Ochre), (12f, 155f, 8f, 96f, VenuePalette.Ochre, VenuePalette.Blue),
-            (30f, 148f, 9f, 78f, VenuePalette.Red, VenuePalette.White), (50f, 153f, 8.5f, 104f, VenuePalette.White, VenuePalette.Turquoise),
-            (-60f, 172f, 12f, 20f, VenuePalette.Blue, VenuePalette.Ochre), (8f, 182f, 11f, -15f, VenuePalette.White, VenuePalette.Blue),
+            (-46f, 143f, 13f, 80f, VenuePalette.Blue, VenuePalette.White), (-24f, 146f, 12f, 100f, VenuePalette.White, VenuePalette.Red),
+            (-4f, 142f, 14f, 84f, VenuePalette.Turquoise, VenuePalette.Ochre), (17f, 147f, 12f, 96f, VenuePalette.Ochre, VenuePalette.Blue),
+            (38f, 143f, 13f, 78f, VenuePalette.Red, VenuePalette.White), (60f, 148f, 12f, 104f, VenuePalette.White, VenuePalette.Turquoise),
+            (-64f, 166f, 16f, 20f, VenuePalette.Blue, VenuePalette.Ochre), (6f, 172f, 15f, -15f, VenuePalette.White, VenuePalette.Blue),
         ];
         var material = VenueTextures.PaletteMaterial();
         for (int i = 0; i < boats.Length; i++)
@@ -50,7 +50,7 @@ public static class Harbour
             var (x, z, length, heading, hull, band) = boats[i];
             var boat = scene.Create($"{root.Name}-boat{i}", root);
             boat.Transform.Position = new Vector3(x, WaterY, z);
-            boat.AddComponent(new MeshRenderer { Mesh = VenueProps.Boat(length, heading, hull, band).ToMesh(boat.Name), Material = material });
+            VenueParts.AddShaded(scene, boat, VenueProps.Boat(light, length, heading, hull, band), material, light);
             // A gentle roll of a few degrees each way, each boat at its own pace and phase.
             float roll = 2.5f + i % 3, pitch = 1.2f + i % 2 * 0.6f;
             boat.AddComponent(new HouleScript

@@ -13,10 +13,18 @@ public sealed class MeshBuilder
     private readonly List<Vector3> vertices = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Vector2> uvs = [];
-    private readonly List<int> indices = [];
+    private readonly List<int>[] buckets;
+    private readonly Func<Vector3, int> bucketOf;
 
-    public int Triangles => indices.Count / 3;
-    public bool IsEmpty => indices.Count == 0;
+    /// <summary>A builder whose triangles are sorted by <paramref name="light"/>'s level for the way they face, or kept together without one.</summary>
+    public MeshBuilder(BakedLight? light = null)
+    {
+        buckets = [.. Enumerable.Range(0, light is null ? 1 : BakedLight.Levels).Select(_ => new List<int>())];
+        bucketOf = light is null ? _ => 0 : light.LevelOf;
+    }
+
+    public int Triangles => buckets.Sum(b => b.Count) / 3;
+    public bool IsEmpty => Triangles == 0;
 
     /// <summary>A pose: rotation about y by <paramref name="yawDeg"/>, then moved to <paramref name="at"/>.</summary>
     public static Matrix4x4 Pose(Vector3 at, float yawDeg = 0f) => Matrix4x4.CreateRotationY(yawDeg * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
@@ -41,10 +49,12 @@ public sealed class MeshBuilder
     private void Face(int i0, int i1, int i2, Vector3 outward)
     {
         var n = Vector3.Cross(vertices[i1] - vertices[i0], vertices[i2] - vertices[i0]);
+        var facing = Vector3.Dot(n, outward) >= 0 ? n : -n;
+        var bucket = buckets[n.LengthSquared() > 0 ? bucketOf(facing) : 0];
         if (Vector3.Dot(n, outward) >= 0)
-            indices.AddRange([i0, i1, i2]);
+            bucket.AddRange([i0, i1, i2]);
         else
-            indices.AddRange([i0, i2, i1]);
+            bucket.AddRange([i0, i2, i1]);
     }
 
     /// <summary>A box of full edge lengths <paramref name="size"/> whose bottom centre sits at the pose's origin. The bottom face is left out.</summary>
@@ -182,7 +192,9 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + row;
-                indices.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                var outward = vertices[a] + vertices[b + 1] - 2 * Vector3.Transform(Vector3.Zero, pose);
+                Face(a, a + 1, b, outward);
+                Face(a + 1, b + 1, b, outward);
             }
         return this;
     }
@@ -199,7 +211,32 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh ToMesh(string name) => new(name, [.. vertices], [.. normals], [.. uvs], [.. indices]);
+    /// <summary>One mesh of every light level that holds triangles, with only the vertices it uses.</summary>
+    public IEnumerable<(int Level, Mesh Mesh)> ToMeshes(string name)
+    {
+        for (int level = 0; level < buckets.Length; level++)
+        {
+            if (buckets[level].Count == 0)
+                continue;
+            var remap = new Dictionary<int, int>();
+            var v = new List<Vector3>();
+            var n = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var idx = new List<int>(buckets[level].Count);
+            foreach (int i in buckets[level])
+            {
+                if (!remap.TryGetValue(i, out int j))
+                {
+                    j = remap[i] = v.Count;
+                    v.Add(vertices[i]);
+                    n.Add(normals[i]);
+                    uv.Add(uvs[i]);
+                }
+                idx.Add(j);
+            }
+            yield return (level, new Mesh($"{name}-{level}", [.. v], [.. n], [.. uv], [.. idx]));
+        }
+    }
 }
 
 /// <summary>A rectangle of a texture, in texture coordinates.</summary>

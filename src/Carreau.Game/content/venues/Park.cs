@@ -8,7 +8,7 @@ public static class Park
 {
     public static void Build(Scene scene, GameObject root)
     {
-        var parts = new VenueParts();
+        var parts = new VenueParts(1);
         VenueSet.Surround(parts.Ground(VenueTextures.GrassMaterial()), -0.05f, 8f);
         // Gravel walks beside the hedges and round the fountain.
         var walk = parts.Ground(VenueTextures.SandMaterial());

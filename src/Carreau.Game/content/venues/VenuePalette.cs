@@ -31,6 +31,9 @@ public static class VenuePalette
     public static readonly UvRect Water = Add("#5fb6d6");
     public static readonly UvRect Sand = Add("#e9d6a8");
     public static readonly UvRect Lavender = Add("#8466ad");
+    public static readonly UvRect FarRock = Add("#9d9bbd");
+    public static readonly UvRect FarRockLit = Add("#b9b2cc");
+    public static readonly UvRect FarSnow = Add("#eef0f8");
 
     private const int Cell = 4, Capacity = 32;
 

@@ -1,48 +1,90 @@
+using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Rendering;
 
 namespace Carreau.Game.Content.Venues;
 
 /// <summary>
-/// The still scenery of one venue, gathered per material (flat colours, house fronts, foliage, glow, halos, and
-/// any grounds) and turned into one child object per material under the venue's root.
+/// The scenery of one venue, gathered per material (flat colours, house fronts, foliage, glow, halos, and any
+/// grounds) and turned into child objects under the venue's root: one per material and level of baked light.
 /// </summary>
 public sealed class VenueParts
 {
-    public MeshBuilder Palette { get; } = new();
-    public MeshBuilder Fronts { get; } = new();
-    public MeshBuilder Foliage { get; } = new();
+    public VenueParts(int venue, bool litWindows = false)
+    {
+        this.venue = venue;
+        Light = new BakedLight(VenueSet.Sky(venue));
+        LitWindows = litWindows;
+        Palette = new MeshBuilder(Light);
+        Fronts = new MeshBuilder(Light);
+        Foliage = new MeshBuilder(Light);
+    }
+
+    public BakedLight Light { get; }
+    public MeshBuilder Palette { get; }
+    public MeshBuilder Fronts { get; }
+    public MeshBuilder Foliage { get; }
+
+    /// <summary>Things that glow by themselves: not shaded by the light.</summary>
     public MeshBuilder Glow { get; } = new();
     public MeshBuilder Halo { get; } = new();
 
-    private readonly List<(MeshBuilder Builder, Material Material)> grounds = [];
+    /// <summary>The far distance (mountains on the horizon): flat hazy colours, as the eye sees them through the air.</summary>
+    public MeshBuilder Far { get; } = new();
 
     /// <summary>Whether the house fronts show lit windows (the evening square).</summary>
-    public bool LitWindows { get; init; }
+    public bool LitWindows { get; }
 
-    /// <summary>A ground surface with its own material, flat at <paramref name="y"/>.</summary>
+    private readonly List<(MeshBuilder Builder, Material Material)> grounds = [];
+    private readonly MeshBuilder farSea = new();
+    private readonly int venue;
+
+    /// <summary>A ground surface with its own material.</summary>
     public MeshBuilder Ground(Material material)
     {
-        var builder = new MeshBuilder();
+        var builder = new MeshBuilder(Light);
         grounds.Add((builder, material));
         return builder;
     }
 
-    /// <summary>The child objects of the venue <paramref name="root"/>, one per material that holds anything.</summary>
+    /// <summary>
+    /// The sea at height <paramref name="y"/> from <paramref name="fromZ"/> out to the horizon: rippled water near the shore,
+    /// then a band that fades into the sky's haze.
+    /// </summary>
+    public void Sea(float y, float fromZ)
+    {
+        const float hazeFrom = 320f, reach = 1400f, width = 1400f;
+        Ground(VenueTextures.WaterMaterial()).Ground(-width, fromZ, width, hazeFrom, y, 10f);
+        farSea.Quad(new Vector3(-width, y, hazeFrom), new Vector3(width, y, hazeFrom), new Vector3(width, y, reach), new Vector3(-width, y, reach),
+            new UvRect(0.5f, 1f, 0.5f, 0f), Vector3.UnitY);
+    }
+
     public void AddTo(Scene scene, GameObject root)
     {
-        var sets = grounds.Select(g => (g.Builder, g.Material))
-            .Append((Palette, VenueTextures.PaletteMaterial()))
-            .Append((Fronts, VenueTextures.FrontsMaterial(LitWindows)))
-            .Append((Foliage, VenueTextures.FoliageMaterial()))
-            .Append((Glow, VenueTextures.GlowMaterial()))
-            .Append((Halo, VenueTextures.HaloMaterial()));
+        foreach (var (_, mesh) in farSea.ToMeshes(root.Name + "-far-sea"))
+            scene.Create(mesh.Name, root).AddComponent(new MeshRenderer { Mesh = mesh, Material = VenueTextures.FarWaterMaterial(Light, VenueSet.Sky(venue).Horizon) });
+        // The grounds go last: whatever the buildings and trees hide of them is then never shaded.
+        var sets = new[] { (Palette, VenueTextures.PaletteMaterial()), (Fronts, VenueTextures.FrontsMaterial(LitWindows)), (Foliage, VenueTextures.FoliageMaterial()) }
+            .Concat(grounds);
         foreach (var (builder, material) in sets)
+            AddShaded(scene, root, builder, material, Light);
+        foreach (var (builder, material) in new[] { (Far, VenueTextures.FarMaterial()), (Glow, VenueTextures.GlowMaterial()), (Halo, VenueTextures.HaloMaterial()) })
         {
-            if (builder.IsEmpty)
-                continue;
-            var part = scene.Create(root.Name + "-" + material.Name, root);
-            part.AddComponent(new MeshRenderer { Mesh = builder.ToMesh(part.Name), Material = material });
+            foreach (var (_, mesh) in builder.ToMeshes(root.Name + "-" + material.Name))
+                scene.Create(mesh.Name, root).AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        }
+    }
+
+    /// <summary>Children of <paramref name="parent"/> drawing <paramref name="builder"/>'s triangles unlit, in <paramref name="material"/> coloured by each level's light.</summary>
+    public static void AddShaded(Scene scene, GameObject parent, MeshBuilder builder, Material material, BakedLight light)
+    {
+        foreach (var (level, mesh) in builder.ToMeshes(parent.Name + "-" + material.Name))
+        {
+            var shaded = material.Clone();
+            shaded.Name = mesh.Name;
+            shaded.Lit = false;
+            shaded.Color = (material.Color * light.ColorOf(level)) with { W = material.Color.W };
+            scene.Create(mesh.Name, parent).AddComponent(new MeshRenderer { Mesh = mesh, Material = shaded });
         }
     }
 }

@@ -139,21 +139,21 @@ public static class VenueProps
         parts.Palette.Blob(At(at + new Vector3(0, 4.2f * size, 0)), new Vector3(0.35f, 1f, 0.35f) * size, VenuePalette.White, 4, 6);
     }
 
-    /// <summary>A distant mountain: a rocky cone with a snow cap.</summary>
+    /// <summary>A distant mountain in the haze: a cone of light and shaded facets, with a snow cap.</summary>
     public static void Mountain(VenueParts parts, Vector3 at, float radius, float height, bool snow)
     {
-        parts.Palette.Cylinder(At(at), radius, 0f, height, 9, VenuePalette.Rock);
+        parts.Far.Cylinder(At(at, at.X), radius, 0f, height, 9, VenuePalette.FarRock, VenuePalette.FarRockLit);
         if (snow)
-            parts.Palette.Cylinder(At(at + new Vector3(0, height * 0.66f, 0)), radius * 0.35f, 0f, height * 0.35f, 9, VenuePalette.Snow);
+            parts.Far.Cylinder(At(at + new Vector3(0, height * 0.66f, 0), at.X), radius * 0.35f, 0f, height * 0.35f, 9, VenuePalette.FarSnow);
     }
 
     /// <summary>
     /// A fishing boat (a pointu) as its own mesh, so that it can rock: a tapered hull with a coloured band, a small
     /// cabin and a mast with a furled sail. Its heading is built into the mesh.
     /// </summary>
-    public static MeshBuilder Boat(float length, float heading, UvRect hull, UvRect band)
+    public static MeshBuilder Boat(BakedLight light, float length, float heading, UvRect hull, UvRect band)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(light);
         var pose = Matrix4x4.CreateRotationY(heading * MathF.PI / 180f);
         float w = length * 0.36f, l = length / 2;
         Vector2[] deck = [new(-w / 2, -l), new(w / 2, -l), new(w / 2, l * 0.4f), new(0, l), new(-w / 2, l * 0.4f)];

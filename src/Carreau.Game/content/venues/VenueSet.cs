@@ -11,6 +11,11 @@ public static class VenueSet
     /// <summary>The pitch and its boards, which scenery never enters: x from <see cref="PlayMinX"/> to <see cref="PlayMaxX"/>, z up to <see cref="PlayEndZ"/>.</summary>
     public const float PlayMinX = -19f, PlayMaxX = 20f, PlayStartZ = -16f, PlayEndZ = 120f;
 
+    /// <summary>The sky each venue is shown under when it is chosen: its light is baked into the scenery.</summary>
+    private static readonly int[] SkyIndex = [1, 0, 1, 2, 1, 0];
+
+    public static Skybox Sky(int venue) => Scenes.Skies.All()[SkyIndex[venue]];
+
     public static string ObjectName(int venue) => "venue" + venue.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>

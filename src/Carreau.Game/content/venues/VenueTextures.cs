@@ -6,19 +6,20 @@ namespace Carreau.Game.Content.Venues;
 
 /// <summary>
 /// The painted surfaces of the venues, made once per process: an atlas of house fronts, an atlas of foliage, and
-/// the tiling grounds (cobbles, grass, sand, water, quay stone, meadow).
+/// the tiling grounds (cobbles, grass, sand, water, quay stone, meadow). The atlases are sampled without
+/// filtering: filtered reads cost a software renderer dearly, and their cells are seen at about their own size.
 /// </summary>
 public static class VenueTextures
 {
     /// <summary>Wall colours of the house fronts (atlas columns) and their shutters (atlas rows).</summary>
-    private static readonly string[] Walls = ["#efd2a0", "#e8b48a", "#f4e3c2", "#e4a07c", "#cdbfa6", "#b9ad98"];
+    private static readonly string[] Walls = ["#f2cf8e", "#eca982", "#f6e0b4", "#e8946a", "#d2c2a4", "#bcae94"];
     private static readonly string[] Shutters = ["#4f7fa6", "#6f8f4e", "#8a6aa0"];
     public const int FrontColumns = 6, FrontRows = 3;
     private const int FrontCell = 128;
 
-    private static readonly Lazy<Texture> Fronts = new(() => new Texture("venue-fronts", PaintFronts(lit: false)));
-    private static readonly Lazy<Texture> LitFronts = new(() => new Texture("venue-fronts-lit", PaintFronts(lit: true)));
-    private static readonly Lazy<Texture> Leaves = new(() => new Texture("venue-foliage", PaintFoliage()));
+    private static readonly Lazy<Texture> Fronts = new(() => new Texture("venue-fronts", PaintFronts(lit: false)) { Smooth = false });
+    private static readonly Lazy<Texture> LitFronts = new(() => new Texture("venue-fronts-lit", PaintFronts(lit: true)) { Smooth = false });
+    private static readonly Lazy<Texture> Leaves = new(() => new Texture("venue-foliage", PaintFoliage()) { Smooth = false });
     private static readonly Lazy<Texture> Cobbles = new(() => Tiling("venue-cobbles", PaintCobbles()));
     private static readonly Lazy<Texture> Grass = new(() => Tiling("venue-grass", Speckled(Color32.FromHex("#7fa24a"), Color32.FromHex("#5f8a36"), 21)));
     private static readonly Lazy<Texture> SandTexture = new(() => Tiling("venue-sand", Speckled(Color32.FromHex("#ecd9ac"), Color32.FromHex("#d8bd88"), 22)));
@@ -38,7 +39,13 @@ public static class VenueTextures
     /// <summary>One of the four greens of the foliage atlas: 0 plane tree, 1 hedge and lawn bushes, 2 palm and pine, 3 blossom.</summary>
     public static UvRect Foliage(int kind) => new(kind * 0.25f + 0.01f, 0.01f, kind * 0.25f + 0.24f, 0.99f);
 
-    public static Material FrontsMaterial(bool lit) => new(lit ? "fronts-lit" : "fronts") { Texture = lit ? LitFronts.Value : Fronts.Value, Roughness = 0.9f };
+    /// <summary>House fronts, a little brighter than the bake gives them: the square's walls throw light on one another.</summary>
+    public static Material FrontsMaterial(bool lit) => new(lit ? "fronts-lit" : "fronts")
+    {
+        Texture = lit ? LitFronts.Value : Fronts.Value,
+        Color = new System.Numerics.Vector4(1.2f, 1.12f, 1.02f, 1f),
+        Roughness = 0.9f,
+    };
     public static Material PaletteMaterial() => new("palette") { Texture = VenuePalette.Texture, Roughness = 0.75f };
     public static Material FoliageMaterial() => new("foliage") { Texture = Leaves.Value, Roughness = 0.95f };
 
@@ -50,6 +57,28 @@ public static class VenueTextures
 
     /// <summary>Sea water: a little metallic so it mirrors the sky, with a ripple texture.</summary>
     public static Material WaterMaterial() => new("water") { Texture = Waves.Value, Color = new Vector4(0.55f, 0.8f, 0.9f, 1f), Metallic = 0.55f, Roughness = 0.3f };
+
+    /// <summary>
+    /// The far sea, painted in its final colours: the water's own colour in <paramref name="light"/> fading into the sky's
+    /// <paramref name="horizon"/> towards the far edge (v = 1), as haze does. Drawn as it is (white material).
+    /// </summary>
+    public static Material FarWaterMaterial(BakedLight light, System.Numerics.Vector3 horizon)
+    {
+        var water = WaterMaterial().Color * light.ColorOf(BakedLight.Levels - 1);
+        var near = Color32.FromFloats(water.X * 0.62f, water.Y * 0.66f, water.Z * 0.7f);
+        var far = Color32.FromFloats(horizon.X, horizon.Y, horizon.Z);
+        var image = new Image(4, 128);
+        for (int y = 0; y < 128; y++)
+        {
+            float t = y / 127f;
+            for (int x = 0; x < 4; x++)
+                image[x, y] = near.Lerp(far, MathF.Pow(t, 0.7f) * 0.95f);
+        }
+        return new Material("far-water") { Texture = new Texture("far-water", image), Lit = false };
+    }
+
+    /// <summary>The palette as it is, unshaded: for the far distance.</summary>
+    public static Material FarMaterial() => new("far") { Texture = VenuePalette.Texture, Lit = false };
 
     /// <summary>Warm light that needs no sun: lamp globes, lanterns and lit windows.</summary>
     public static Material GlowMaterial() => new("glow") { Color = new Vector4(1f, 0.86f, 0.55f, 1f), Lit = false };

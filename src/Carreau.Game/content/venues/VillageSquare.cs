@@ -8,7 +8,7 @@ public static class VillageSquare
 {
     public static void Build(Scene scene, GameObject root)
     {
-        var parts = new VenueParts();
+        var parts = new VenueParts(0);
         VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 5f);
         VillageFronts.Row(parts, 132f, -80f, 80f, seed: 1);
         VillageFronts.Row(parts, 150f, -90f, 90f, seed: 2, taller: 4f);
