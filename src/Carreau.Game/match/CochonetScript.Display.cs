@@ -38,6 +38,12 @@ public sealed partial class CochonetScript
             Gui.Skin = mySkin;
         float W = Screen.Width, H = Screen.Height;
         int c = Screen.Width / 2;
+        // The score labels belong to a game: they sit over the badges, and stay up for the final result.
+        bool inGame = mstep <= 99 || mstep == 510;
+        if (score1 is not null)
+            score1.Visible = inGame;
+        if (score2 is not null)
+            score2.Visible = inGame;
         if (isMulti && firstRound && mstep is 6 or 7 && NetworkEngine.otherFlag is { } flag)
             Gui.DrawTexture(new Rect(W / 2 - 56 * W / 600, H * 0.25f, 112 * W / 600, 84 * W / 600), flag);
         if (mstep == 1202 && shouldAccept)
