@@ -11,7 +11,21 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
-    public string Name { get; set; }
+    private string _name;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value)
+                return;
+            var old = _name;
+            _name = value;
+            if (!IsRemoved)
+                Scene?.Renamed(this, old);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 
@@ -27,7 +41,7 @@ public sealed class GameObject
     /// <summary>A template: an object outside every scene, to be cloned with <see cref="Instantiate(GameObject, Vector3, Quaternion)"/>.</summary>
     public GameObject(string name)
     {
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
     }
 

@@ -10,6 +10,7 @@ namespace Carreau.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _objects = [];
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _toStart = [];
     private readonly List<(GameObject Obj, float At)> _removals = [];
     private bool _building;
@@ -45,7 +46,10 @@ public sealed class Scene
     {
         WakeScanNeeded = true;
         foreach (var o in Flatten(obj))
+        {
             _objects.Add(o);
+            Index(o, o.Name);
+        }
         obj.EnterScene(this);
         foreach (var o in Flatten(obj))
             foreach (var b in o.GetComponents<Behaviour>())
@@ -64,10 +68,41 @@ public sealed class Scene
 
     public GameObject? Find(string name)
     {
-        foreach (var o in _objects)
-            if (o.ActiveInHierarchy && o.Name == name)
-                return o;
+        if (_byName.TryGetValue(name, out var named))
+            foreach (var o in named)
+                if (o.ActiveInHierarchy)
+                    return o;
         return null;
+    }
+
+    /// <summary>Keeps the name index in step when an object of this scene is renamed.</summary>
+    internal void Renamed(GameObject obj, string oldName)
+    {
+        Unindex(obj, oldName);
+        // Objects keep their scene order within a name, as a plain search of the scene would meet them.
+        var list = NamedList(obj.Name);
+        int at = _objects.IndexOf(obj);
+        int i = list.FindIndex(o => _objects.IndexOf(o) > at);
+        list.Insert(i < 0 ? list.Count : i, obj);
+    }
+
+    private List<GameObject> NamedList(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            _byName[name] = list = [];
+        return list;
+    }
+
+    private void Index(GameObject obj, string name) => NamedList(name).Add(obj);
+
+    private void Unindex(GameObject obj, string name)
+    {
+        if (_byName.TryGetValue(name, out var list))
+        {
+            list.Remove(obj);
+            if (list.Count == 0)
+                _byName.Remove(name);
+        }
     }
 
     public GameObject? FindWithTag(string tag)
@@ -81,7 +116,7 @@ public sealed class Scene
     public GameObject[] FindAllWithTag(string tag) => _objects.Where(o => o.ActiveInHierarchy && o.Tag == tag).ToArray();
 
     /// <summary>Finds an object by name whether it is active or not (scene set-up wiring).</summary>
-    public GameObject? FindIncludingInactive(string name) => _objects.FirstOrDefault(o => o.Name == name);
+    public GameObject? FindIncludingInactive(string name) => _byName.TryGetValue(name, out var named) ? named[0] : null;
 
     internal void Remove(GameObject obj, float delay)
     {
@@ -170,6 +205,8 @@ public sealed class Scene
             obj.LeaveScene();
             var gone = Flatten(obj).ToHashSet();
             _objects.RemoveAll(gone.Contains);
+            foreach (var o in gone)
+                Unindex(o, o.Name);
         }
     }
 
@@ -178,6 +215,7 @@ public sealed class Scene
         foreach (var o in _objects.Where(o => o.Transform.Parent is null).ToArray())
             o.LeaveScene();
         _objects.Clear();
+        _byName.Clear();
         Physics.Dispose();
     }
 
