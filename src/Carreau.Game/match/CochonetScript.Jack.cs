@@ -66,7 +66,11 @@ public sealed partial class CochonetScript
             setArrow();
             mstep = 6;
             if (isMulti)
+            {
                 NetworkEngine.Instance?.SendPturnUpdate();
+                // The peer waits in phase 3 for this jack: it restarts the round with this phone.
+                NetworkEngine.Instance?.SendMStepUpdate(6);
+            }
         }
     }
 

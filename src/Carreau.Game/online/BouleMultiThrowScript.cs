@@ -1,14 +1,216 @@
+using System.Numerics;
 using Carreau.Engine;
+using Carreau.Engine.Audio;
+using Carreau.Engine.Graphics;
+using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
 
 namespace Carreau.Game.Online;
 
-/// <summary>Replays the remote player's throws. Its class-wide values are the remote throw record.</summary>
-public sealed partial class BouleMultiThrowScript : Behaviour
+/// <summary>
+/// Stands in for the remote player on this phone: it adopts the peer's ball when it appears, follows it with
+/// the camera, plays the crowd's reaction, draws the opponent's countdown dial, and applies the thrower's
+/// report of where every ball came to rest. Its class-wide values are the remote throw record.
+/// </summary>
+public sealed class BouleMultiThrowScript : Behaviour
 {
+    public static BouleMultiThrowScript? instance;
+
     /// <summary>100 turn given, 1 waiting for the remote ball, 2 ball under way, 0 not yet started, −100 and −1 idle.</summary>
     public static int step;
     public static float myTime;
 
+    /// <summary>The opponent's countdown image, 1 to 102.</summary>
+    public static int timg = 1;
+
     /// <summary>The remote player's ball type.</summary>
     public static int iboule;
+
+    public Material? matoutside;
+    public GameObject? roundArrow;
+    public UiText? text2;
+
+    public Texture?[] timeTexture = new Texture?[105];
+    public GuiSkin? mySkin;
+    public AudioClip? applauselow, applausehi, hoo;
+    public GameObject? camera, emptyCam, cochonet, cochonetLauncher, current;
+    public bool soundDone;
+    public float ang1, posx, posy, posz;
+    public Vector3 oldPos;
+
+    public override void Awake()
+    {
+        instance = this;
+        for (int k = 1; k <= 102; k++)
+            timeTexture[k] = Resources.Load<Texture>("timer/timer-b_" + k);
+    }
+
+    public override void Start()
+    {
+        (applauselow, _, applausehi, hoo) = CrowdClips.Load();
+        mySkin = Resources.Load<GuiSkin>("mySkin");
+        camera = GameObject.Find("MainCamera");
+        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        cochonet = GameObject.Find(BallNames.Jack);
+        cochonetLauncher = GameObject.Find("Launchercochonet");
+        step = 0;
+    }
+
+    /// <summary>Adopts the peer's new ball as the current remote ball, named as the opponent's next ball.</summary>
+    public void createBoule(GameObject boule)
+    {
+        current = boule;
+        if (BouleJoueurThrowScript.iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Material = matoutside;
+        CochonetScript.cleanRanks();
+        BouleComputerThrowScript.n += 1;
+        boule.Name = BallNames.Opponent + BouleComputerThrowScript.n;
+        step = 2;
+        CochonetScript.mstep = -2;
+        CochonetScript.laucherPlayer = false;
+        CochonetScript.Hide(text2);
+        soundDone = false;
+        ang1 = 0;
+        posz = -11;
+        posx = 0;
+        posy = 17;
+        oldPos = Vector3.Zero;
+    }
+
+    public override void Update()
+    {
+        if (step == 0)
+        {
+            if (CochonetScript.mstep != -1)
+                return;
+            step = 100;
+        }
+        if (step == 100)
+            StartTurn();
+        if (current is { IsRemoved: true })
+            current = null;
+        if (current is null || step != 2)
+            return;
+        CrowdReaction(current);
+        cochonet = GameObject.Find(BallNames.Jack);
+        if (cochonet is not null)
+            FollowBall(current, cochonet);
+    }
+
+    private void StartTurn()
+    {
+        roundArrow?.SetActive(false);
+        current = null;
+        timg = 1;
+        cochonet = GameObject.Find(BallNames.Jack);
+        if (camera is not null)
+        {
+            camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
+            camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+        }
+        step = 1;
+    }
+
+    private void CrowdReaction(GameObject ball)
+    {
+        var slow = ball.GetComponent<SlowScript>();
+        if (slow is { moving: true })
+            return;
+        var p = ball.Transform.Position;
+        bool settled = p.Y < 1.5f && Vector3.Distance(p, oldPos) < 0.5f;
+        if (settled && !soundDone && slow?.cancel is null)
+        {
+            soundDone = true;
+            float e = GameObject.Find(BallNames.Jack) is { } jack ? Vector3.Distance(p, jack.Transform.Position) : float.PositiveInfinity;
+            var clip = e < 4f ? applausehi : e < 8f ? applauselow : e > 17f ? hoo : null;
+            if (clip is not null)
+                playOnce(clip, 0.7f);
+        }
+    }
+
+    private void FollowBall(GameObject ball, GameObject jack)
+    {
+        var p = ball.Transform.Position;
+        if (p.Z > 10f && camera is not null)
+        {
+            var velocity = ball.GetComponent<ObservableScript>()?.Velocity ?? Vector3.Zero;
+            CameraFollow.Follow(camera, emptyCam, p, velocity, jack.Transform.Position, ref ang1, ref posx, ref posy, ref posz, updateTargets: p.Z > 40f);
+        }
+        oldPos = p;
+    }
+
+    public static void playOnce(AudioClip clip, float volume) => AudioOnce.Play(clip, volume);
+
+    /// <summary>
+    /// One ball of the thrower's report: <paramref name="playerBoule"/> marks the thrower's own ball (the
+    /// opponent's here). It is put where the thrower saw it, removed if gone or out of play, and ranked.
+    /// </summary>
+    public void finishUpdate(int i, bool alive, bool cancel, int rank, bool playerBoule, float rposx, float rposy, float rposz)
+    {
+        step = -100;
+        var ball = GameObject.Find((playerBoule ? BallNames.Opponent : BallNames.Player) + i);
+        if (ball is null)
+            return;
+        ball.GetComponent<ObservableScript>()?.Release();
+        var body = ball.GetComponent<Rigidbody>();
+        var slow = ball.GetComponent<SlowScript>();
+        if (body is not null)
+            body.Velocity = Vector3.Zero;
+        bool gone = false;
+        if (alive)
+        {
+            ball.Transform.Position = new Vector3(rposx, rposy, rposz);
+            if (body is not null)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            if (slow is not null)
+                slow.moving = false;
+            if (cancel)
+            {
+                GameObject.Destroy(slow?.rk);
+                GameObject.Destroy(slow?.cancel, 1f);
+                GameObject.Destroy(ball, 1f);
+                gone = true;
+            }
+            else if (slow is not null)
+            {
+                // The thrower's phone is the judge: a ball it saw in play is in play here too.
+                ClearOutOfPlay(slow);
+            }
+        }
+        else
+        {
+            GameObject.Destroy(slow?.rk);
+            GameObject.Destroy(slow?.cancel);
+            GameObject.Destroy(ball);
+            gone = true;
+        }
+        if (rank >= 0 && !gone)
+            cochonetLauncher?.GetComponent<CochonetScript>()?.setRank(ball, rank);
+    }
+
+    /// <summary>Takes the out-of-play mark off a ball or the jack that the thrower saw in play.</summary>
+    internal static void ClearOutOfPlay(SlowScript slow)
+    {
+        if (slow.cancel is null)
+            return;
+        GameObject.Destroy(slow.cancel);
+        slow.cancel = null;
+        slow.nck = -1;
+    }
+
+    public override void OnGUI()
+    {
+        if (CochonetScript.mstep >= 100)
+            return;
+        if (mySkin is not null)
+            Gui.Skin = mySkin;
+        float W = Screen.Width, H = Screen.Height;
+        timg = Math.Clamp(timg, 1, 102);
+        Gui.DrawTexture(new Rect(0.58f * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), timeTexture[timg], ScaleMode.ScaleToFit);
+    }
 }

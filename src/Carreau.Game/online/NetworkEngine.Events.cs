@@ -1,35 +1,236 @@
-using System.Numerics;
 using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Country;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
 
 namespace Carreau.Game.Online;
 
-// The match events sent to the peer. Without a room to send to, each send does nothing.
+// The match events between the two phones. Values that name a side are seen from the sender: its player side
+// is the receiver's opponent side, so phases 1 and 2 and the ball counts are exchanged on the way.
 public sealed partial class NetworkEngine
 {
+    public const byte FinishCode = 1, TurnCode = 2, ReadyCode = 3, PhaseCode = 4, TimerCode = 6, ScoreCode = 7,
+        JackDoneCode = 8, NameCode = 9, BallCode = 10, BallTypeCode = 11;
+
     /// <summary>Whether this device is the room's master client.</summary>
-    public bool IsMasterClient => false;
+    public bool IsMasterClient => client?.IsMasterClient == true;
 
     /// <summary>Whether there is a room with a peer to send to.</summary>
-    public bool InRoom => false;
+    public bool InRoom => client is { InRoom: true, CurrentRoom.PlayerCount: >= 2 };
 
-    public void Disconnect() { }
+    /// <summary>Phase 1 (the opponent plays) and 2 (the player plays) seen from the other phone.</summary>
+    public static int SwapSides(int phase) => phase switch { 1 => 2, 2 => 1, _ => phase };
 
-    public void LeaveRoom() { }
+    private static bool Raise(byte code, EventPayload payload) => client is { InRoom: true } c && c.RaiseEvent(code, payload);
 
-    public void SendMStepUpdate(int m) { }
+    public void SendMStepUpdate(int m) => Raise(PhaseCode, m);
 
-    public void SendPturnUpdate() { }
+    public void SendPturnUpdate() => Raise(TurnCode, CochonetScript.pturn ? 0 : 1);
 
-    public void SendCochonetDoneUpdate(int m) { }
+    public void SendReadyUpdate() => Raise(ReadyCode, true);
 
-    public void SendScoreUpdate() { }
+    /// <summary>The thrown jack rests: in play (the phase the peer enters, 1 or 2) or out of play (−6).</summary>
+    public void SendCochonetDoneUpdate(int m)
+    {
+        // The peer saw the jack's flight at the stream's rate; where it came to rest is told exactly.
+        if (m != -6)
+            ReportJack();
+        Raise(JackDoneCode, m);
+    }
 
-    public void SendIBUpdate() { }
+    public void SendScoreUpdate() => Raise(ScoreCode, new[] { CochonetScript.pscore, CochonetScript.cscore });
 
-    public void SendTimgUpdate(int timg) { }
+    public void SendIBUpdate() => Raise(BallTypeCode, BouleJoueurThrowScript.iboule);
 
-    public void sendFinishUpdate(int next) { }
+    public void SendTimgUpdate(int timg) => Raise(TimerCode, timg);
 
-    /// <summary>Creates the resource on every peer of the room; without a room, nothing is created.</summary>
-    public GameObject? NetworkInstantiate(string resource, Vector3 position, Quaternion rotation) => null;
+    public void SendBoulepdate(float id, float rk, float posx, float posy, float posz) =>
+        Raise(BallCode, new[] { id, rk, posx, posy, posz });
+
+    /// <summary>After this phone's throw: where every ball of the round (and the jack) lies, then the next phase and the ball counts.</summary>
+    public void sendFinishUpdate(int next)
+    {
+        if (!InRoom)
+            return;
+        ReportJack();
+        ReportSeries(BallNames.Player, BouleJoueurThrowScript.n, sendersOwn: true);
+        ReportSeries(BallNames.Opponent, BouleComputerThrowScript.n, sendersOwn: false);
+        Raise(FinishCode, new[] { SwapSides(next), CochonetScript.cshoot, CochonetScript.pshoot });
+    }
+
+    private void ReportSeries(string prefix, int count, bool sendersOwn)
+    {
+        for (int k = 1; k <= count; k++)
+        {
+            var ball = GameObject.Find(prefix + k);
+            if (ball is null)
+            {
+                SendBoulepdate(BallReportId.Encode(k, sendersOwn, present: false, outOfPlay: false), 0, 0, 0, 0);
+                continue;
+            }
+            var slow = ball.GetComponent<SlowScript>();
+            var p = Freeze(ball);
+            SendBoulepdate(BallReportId.Encode(k, sendersOwn, present: true, outOfPlay: slow?.cancel is not null), slow?.rank ?? -1, p.X, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Stops a reported body dead, spin included, so it stays where the peer is told it lies.</summary>
+    private static System.Numerics.Vector3 Freeze(GameObject obj)
+    {
+        if (obj.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        return obj.Transform.Position;
+    }
+
+    private void ReportJack()
+    {
+        if (GameObject.Find(BallNames.Jack) is { } jack && jack.GetComponent<SlowScript>()?.cancel is null)
+        {
+            var p = Freeze(jack);
+            SendBoulepdate(BallReportId.Jack, -1, p.X, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>
+    /// One event from the opponent. Each payload's kind, length and values are checked before use: a peer may
+    /// run another build or send anything, so a malformed or unexpected event is logged and ignored.
+    /// </summary>
+    internal void OnEvent(NetworkEvent e)
+    {
+        if (!Apply(e.Code, e.Payload))
+            Log.Warn($"online: ignored event {e.Code} ({e.Payload}) in phase {CochonetScript.mstep}");
+    }
+
+    /// <summary>Applies one event; false when it is malformed or not expected now.</summary>
+    public bool Apply(byte code, EventPayload payload)
+    {
+        // Match events belong to an online game under way; the name may come just before it opens.
+        if (!CochonetScript.isMulti && code != NameCode)
+            return false;
+        switch (code)
+        {
+            case FinishCode when payload.TryGetInts(out var v) && v.Length == 3 && v[0] is 1 or 2 or 6 && IsBallCount(v[1]) && IsBallCount(v[2]):
+                controller?.findCloser();
+                // The count lasts as long here as on the thrower's phone, so each is waiting for the other's
+                // next ball before it can arrive.
+                CochonetScript.myTime = Time.Now;
+                CochonetScript.nextstep = v[0];
+                CochonetScript.pshoot = v[1];
+                CochonetScript.cshoot = v[2];
+                CochonetScript.mstep = 5;
+                BouleMultiThrowScript.step = -100;
+                return true;
+            case TurnCode when payload.TryGetInt(out int turn) && turn is 0 or 1:
+                CochonetScript.pturn = turn == 1;
+                CochonetScript.pTurnDone = true;
+                return true;
+            case ReadyCode when payload.TryGetBool(out bool ready) && ready:
+                CochonetScript.readyDone = true;
+                return true;
+            case PhaseCode when payload.TryGetInt(out int phase) && phase is 1 or 2 or 6 or 7 or 20:
+                EnterPeerPhase(phase);
+                return true;
+            case TimerCode when payload.TryGetInt(out int timg):
+                BouleMultiThrowScript.timg = Math.Clamp(timg, 1, 102);
+                return true;
+            case ScoreCode when payload.TryGetInts(out var s) && s.Length == 2 && IsScore(s[0]) && IsScore(s[1]):
+                CochonetScript.cscore = s[0];
+                CochonetScript.pscore = s[1];
+                controller?.setScore();
+                return true;
+            case JackDoneCode when payload.TryGetInt(out int done) && done is 1 or 2 or -6:
+                if (done == -6)
+                    StampRoundRestart();
+                CochonetScript.mstep = done;
+                return true;
+            case NameCode when payload.TryGetStrings(out var n) && n.Length == 2 && n[0] is { Length: > 0 and <= MaxNameLength }:
+                otherCountryCode = IsCountryCode(n[1]) ? n[1] : "XX";
+                otherFlag = CountryDetection.instance?.LoadFlag(otherCountryCode) ?? otherFlag;
+                otherName = n[0];
+                if (CochonetScript.mstep is 6 or 7)
+                    controller?.setText2(otherName);
+                return true;
+            case BallCode when payload.TryGetFloats(out var b) && b.Length == 5 && IsBallReport(b):
+                ApplyBallReport(b);
+                return true;
+            case BallTypeCode when payload.TryGetInt(out int type) && type is >= 0 and < 6:
+                BouleMultiThrowScript.iboule = type;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public const int MaxNameLength = 64;
+
+    private static bool IsBallCount(int v) => v is >= 0 and <= BallReportId.MaxBall;
+
+    private static bool IsScore(int v) => v is >= 0 and <= CochonetScript.MaxScore;
+
+    private static bool IsCountryCode(string s) => s.Length == 2 && char.IsAsciiLetterUpper(s[0]) && char.IsAsciiLetterUpper(s[1]);
+
+    private static bool IsBallReport(float[] b) =>
+        BallReportId.IsValid(b[0]) && b[1] == MathF.Truncate(b[1]) && b[1] is >= -1 and <= 9
+        && Array.TrueForAll(b, float.IsFinite) && MathF.Abs(b[2]) < 1000 && MathF.Abs(b[3]) < 1000 && MathF.Abs(b[4]) < 1000;
+
+    /// <summary>The peer moved the match to a phase (its phase 1 is this phone's 2 and the reverse).</summary>
+    private static void EnterPeerPhase(int phase)
+    {
+        if (phase == 6)
+        {
+            // The peer restarts the round: this phone times its own pause from now (a stale time stamp would
+            // skip the pause and start the next round on one phone only). Already restarting: nothing to do.
+            if (CochonetScript.mstep is 6 or 7)
+                return;
+            StampRoundRestart();
+        }
+        CochonetScript.mstep = SwapSides(phase);
+        if (phase == 20)
+            CochonetScript.myTime = Time.Now;
+    }
+
+    private static void StampRoundRestart()
+    {
+        if (CochonetScript.mstep is not (6 or 7 or -6))
+            CochonetScript.myTime = Time.Now;
+    }
+
+    private void ApplyBallReport(float[] b)
+    {
+        var ball = BallReportId.Decode(b[0]);
+        if (ball.IsJack)
+        {
+            PlaceJack(b[2], b[3], b[4]);
+            return;
+        }
+        var remote = multi ?? BouleMultiThrowScript.instance;
+        if (remote is null)
+        {
+            BouleMultiThrowScript.step = -100;
+            return;
+        }
+        remote.finishUpdate(ball.N, ball.Present, ball.OutOfPlay, (int)b[1], ball.SendersOwn, b[2], b[3], b[4]);
+    }
+
+    /// <summary>Puts the jack where the thrower saw it come to rest.</summary>
+    private static void PlaceJack(float x, float y, float z)
+    {
+        if (GameObject.Find(BallNames.Jack) is not { } jack)
+            return;
+        jack.GetComponent<ObservableScript>()?.Release();
+        jack.Transform.Position = new System.Numerics.Vector3(x, y, z);
+        if (jack.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+        if (jack.GetComponent<SlowScript>() is { } slow)
+            BouleMultiThrowScript.ClearOutOfPlay(slow);
+    }
 }

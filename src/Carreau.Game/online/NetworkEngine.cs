@@ -1,12 +1,22 @@
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
+using Carreau.Game.Country;
+using Carreau.Game.Match;
+using Carreau.Net.Client;
 
 namespace Carreau.Game.Online;
 
 /// <summary>
-/// The match's link to the realtime networking service: rooms, the opponent's name and country, and the
-/// match events. Outside online play every send does nothing.
+/// The match's link to the room server: it finds a two-player room or opens one, tells the opponent the
+/// player's name and country, turns the room notifications into the match's online hooks, and sends and
+/// receives the match events. Outside online play every send does nothing.
 /// </summary>
+/// <remarks>
+/// The room client is one per process, like the connection it holds. Its notifications are raised only
+/// inside <see cref="RealtimeClient.Service"/>, which this behaviour calls from its own Update: the match
+/// controller's Update has already run in that frame, so what arrives is acted on from the next frame, and
+/// nothing is delivered while the remote launcher is inactive (between online games).
+/// </remarks>
 public sealed partial class NetworkEngine : Behaviour
 {
     /// <summary>The live network engine of the match scene.</summary>
@@ -16,5 +26,205 @@ public sealed partial class NetworkEngine : Behaviour
     public static string otherName = "Network Player";
     public static string otherCountryCode = "XX";
     public static Texture? otherFlag;
+
+    /// <summary>This peer was the room's master client when the opponent entered.</summary>
     public static bool isMaster;
+
+    /// <summary>Settings key (and "--server" option) of the room server's address, "host:port".</summary>
+    public const string ServerKey = "server";
+    public const string DefaultServer = "127.0.0.1:5055";
+
+    private static RealtimeClient? client;
+
+    public string gameVersion = "1";
+    public byte maxPlayersPerRoom = 2;
+    public GameObject? MainCochonetScript;
+    public CochonetScript? controller;
+    public bool isConnecting;
+    public BouleMultiThrowScript? multi;
+
+    private RealtimeClient? _attached;
+
+    /// <summary>The process's room client, once a connection was asked for.</summary>
+    internal static RealtimeClient? Client => client;
+
+    public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        MainCochonetScript ??= GameObject.Find("Launchercochonet");
+        controller = MainCochonetScript?.GetComponent<CochonetScript>() ?? CochonetScript.instance;
+        Instance = this;
+        otherFlag = CountryDetection.instance?.LoadFlag("XX") ?? otherFlag;
+        multi = GameObject.GetComponent<BouleMultiThrowScript>();
+    }
+
+    public override void OnEnable() => Attach();
+
+    public override void OnDisable() => Detach();
+
+    public override void Update()
+    {
+        FollowOnlyTheThrower();
+        client?.Service();
+        ForgetRemovedObjects();
+    }
+
+    /// <summary>Starts the search for an opponent: a random room, or a new one when none is waiting.</summary>
+    public void Connect()
+    {
+        if (client is { State: ClientState.ConnectedToMaster } connected)
+        {
+            connected.JoinRandomRoom();
+            return;
+        }
+        isConnecting = true;
+        if (client is { State: not ClientState.Disconnected })
+            return; // already connecting or in a room
+        client?.Dispose();
+        ForgetAll();
+        client = new RealtimeClient();
+        Attach();
+        var (host, port) = ServerAddress.Parse(ServerSetting());
+        Log.Info($"online: connecting to {host}:{port}");
+        client.Connect(host, port, AppId(), gameVersion, "", ConnectionKey());
+    }
+
+    /// <summary>Quits the online game as a loss, then leaves the room (the opponent is told it left).</summary>
+    public void LeaveRoom()
+    {
+        controller?.LeftRoomConfirmed(true);
+        client?.LeaveRoom();
+    }
+
+    public void Disconnect()
+    {
+        isConnecting = false;
+        client?.Disconnect();
+        // The launcher may be inactive already (the game is over): take the disconnection now, not at the next wait.
+        client?.Service();
+    }
+
+    /// <summary>Tells the opponent this player's name and country code.</summary>
+    public void sendName() =>
+        Raise(NameCode, new[] { myName, Prefs.GetString("CountryCode", "XX") });
+
+    /// <summary>The server address: the "--server" option, else the stored setting, else the local server.</summary>
+    private static string ServerSetting()
+    {
+        if (EngineHost.Current?.Options.Extra.TryGetValue(ServerKey, out var fromCommandLine) == true && fromCommandLine.Length > 0)
+            return fromCommandLine;
+        return Prefs.GetString(ServerKey, DefaultServer);
+    }
+
+    // The server's application identifier and connection key: the defaults of an unmodified server, or
+    // the values its operator set, given to the game in its environment (never on a command line).
+    private static string AppId() => Environment.GetEnvironmentVariable("CARREAU_APP_ID") is { Length: > 0 } id ? id : Net.ConnectionDefaults.AppId;
+
+    private static string ConnectionKey() =>
+        Environment.GetEnvironmentVariable("CARREAU_CONNECTION_KEY") is { Length: > 0 } key ? key : Net.ConnectionDefaults.ConnectionKey;
+
+    private void Attach()
+    {
+        if (client is null || _attached == client || !Enabled)
+            return;
+        Detach();
+        _attached = client;
+        client.ConnectedToMaster += OnConnectedToMaster;
+        client.JoinRandomFailed += OnJoinRandomFailed;
+        client.CreateRoomFailed += OnCreateRoomFailed;
+        client.JoinedRoom += OnJoinedRoom;
+        client.PlayerEntered += OnPlayerEntered;
+        client.PlayerLeft += OnPlayerLeft;
+        client.LeftRoom += OnLeftRoom;
+        client.Disconnected += OnDisconnected;
+        client.EventReceived += OnEvent;
+        client.ObjectInstantiated += OnObjectInstantiated;
+        client.ObjectDestroyed += OnObjectDestroyed;
+        client.InstantiateFailed += OnInstantiateFailed;
+    }
+
+    private void Detach()
+    {
+        if (_attached is not { } c)
+            return;
+        c.ConnectedToMaster -= OnConnectedToMaster;
+        c.JoinRandomFailed -= OnJoinRandomFailed;
+        c.CreateRoomFailed -= OnCreateRoomFailed;
+        c.JoinedRoom -= OnJoinedRoom;
+        c.PlayerEntered -= OnPlayerEntered;
+        c.PlayerLeft -= OnPlayerLeft;
+        c.LeftRoom -= OnLeftRoom;
+        c.Disconnected -= OnDisconnected;
+        c.EventReceived -= OnEvent;
+        c.ObjectInstantiated -= OnObjectInstantiated;
+        c.ObjectDestroyed -= OnObjectDestroyed;
+        c.InstantiateFailed -= OnInstantiateFailed;
+        _attached = null;
+    }
+
+    private void OnConnectedToMaster()
+    {
+        Log.Info("online: connected");
+        if (isConnecting)
+            client?.JoinRandomRoom();
+    }
+
+    private void OnJoinRandomFailed(Net.Protocol.FailureReason reason) => client?.CreateRoom(maxPlayersPerRoom);
+
+    private void OnCreateRoomFailed(Net.Protocol.FailureReason reason) => Log.Warn($"online: could not open a room ({reason})");
+
+    private void OnInstantiateFailed(Net.Protocol.FailureReason reason) => Log.Warn($"online: the server refused a networked object ({reason})");
+
+    private void OnJoinedRoom()
+    {
+        CochonetScript.gameLeader = false;
+        isConnecting = false;
+        if (client?.CurrentRoom is not { PlayerCount: 2 })
+        {
+            Log.Info("online: waiting in a new room");
+            return;
+        }
+        Log.Info("online: joined a waiting opponent");
+        sendName();
+        controller?.cleanMuti();
+        CochonetScript.mstep = 6;
+    }
+
+    private void OnPlayerEntered(Player player)
+    {
+        Log.Info("online: an opponent entered the room");
+        sendName();
+        otherName = player.NickName;
+        isMaster = client?.IsMasterClient == true;
+        controller?.cleanMuti();
+        CochonetScript.mstep = 6;
+        CochonetScript.gameLeader = true;
+    }
+
+    private void OnPlayerLeft(Player player)
+    {
+        // Only an online game under way (or just won) ends; a notice left over from a finished game does not
+        // end the next wait.
+        int m = CochonetScript.mstep;
+        if (!CochonetScript.isMulti || m is >= 100 and not 510)
+        {
+            Log.Info("online: a player left a room that holds no game");
+            return;
+        }
+        Log.Info("online: the opponent left");
+        controller?.LeftRoomConfirmed(false);
+    }
+
+    private void OnLeftRoom()
+    {
+        ForgetAll();
+        client?.Disconnect();
+    }
+
+    private static void OnDisconnected(DisconnectCause cause)
+    {
+        ForgetAll();
+        Log.Info($"online: disconnected ({cause})");
+    }
 }

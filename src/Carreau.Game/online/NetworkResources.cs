@@ -6,7 +6,8 @@ namespace Carreau.Game.Online;
 public static class NetworkResources
 {
     public const string Jack = "cochonet";
+    public const string BallPrefix = "ble";
 
     /// <summary>"ble" followed by the ball type in four digits: "ble0003".</summary>
-    public static string BallName(int type) => "ble" + type.ToString("D4", CultureInfo.InvariantCulture);
+    public static string BallName(int type) => BallPrefix + type.ToString("D4", CultureInfo.InvariantCulture);
 }

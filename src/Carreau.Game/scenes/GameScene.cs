@@ -97,8 +97,11 @@ public sealed class GameScene : IGameModule
         player2.text2 = texts.Text2;
         (player2.AssisOn, player2.AssisOff, player2.DeboutOn, player2.DeboutOff) = GamePictures.StanceButtons();
         var multi = scene.Create("Launchermulti");
-        multi.AddComponent<BouleMultiThrowScript>();
-        multi.AddComponent<NetworkEngine>();
+        var remote = multi.AddComponent<BouleMultiThrowScript>();
+        remote.roundArrow = arrow;
+        remote.text2 = texts.Text2;
+        remote.matoutside = outside;
+        multi.AddComponent(new NetworkEngine { MainCochonetScript = controller.GameObject });
 
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
         var country = scene.Create("CountryDetection");

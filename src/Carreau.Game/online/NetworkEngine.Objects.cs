@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+using Carreau.Net.Client;
+
+namespace Carreau.Game.Online;
+
+// Objects created on both phones: the balls ("ble" + the ball type in four digits) and the jack ("cochonet").
+public sealed partial class NetworkEngine
+{
+    // Objects this phone asked for and the server has not numbered yet, oldest first.
+    private static readonly List<(string Resource, GameObject Object)> Pending = [];
+    private static readonly Dictionary<NetworkedObject, GameObject> Live = [];
+
+    /// <summary>
+    /// Creates the resource here at once (the caller names and pushes it in the same frame) and on the peer
+    /// through the server; without a room, nothing is created.
+    /// </summary>
+    public GameObject? NetworkInstantiate(string resource, Vector3 position, Quaternion rotation)
+    {
+        if (!InRoom || Template(resource) is not { } template)
+            return null;
+        if (!client!.Instantiate(resource, position, rotation))
+            return null;
+        var obj = GameObject.Instantiate(template, position, rotation);
+        obj.AddComponent<ObservableScript>();
+        Pending.Add((resource, obj));
+        return obj;
+    }
+
+    /// <summary>The template a resource is made from: the jack, or the ball of the type its name carries.</summary>
+    public GameObject? Template(string resource)
+    {
+        if (resource == NetworkResources.Jack)
+            return controller?.jackTemplate ?? CochonetScript.instance?.jackTemplate;
+        if (!resource.StartsWith(NetworkResources.BallPrefix, StringComparison.Ordinal)
+            || !int.TryParse(resource.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type))
+            return null;
+        var balls = GameObject.Find("Launcherjoueur")?.GetComponent<BouleJoueurThrowScript>()?.prefbs;
+        return balls is not null && type >= 0 && type < balls.Length ? balls[type] : null;
+    }
+
+    private void OnObjectInstantiated(NetworkedObject net)
+    {
+        if (net.IsMine)
+        {
+            // This phone made the object when it asked for it: tie the two together.
+            int i = Pending.FindIndex(p => p.Resource == net.ResourceName);
+            if (i < 0 || Pending[i].Object.IsRemoved)
+            {
+                if (i >= 0)
+                    Pending.RemoveAt(i);
+                client?.Destroy(net);
+                return;
+            }
+            var own = Pending[i].Object;
+            Pending.RemoveAt(i);
+            Track(net, own);
+            return;
+        }
+        if (Scene.Current is null || Template(net.ResourceName) is not { } template)
+        {
+            Log.Warn($"online: the peer created an unknown object \"{net.ResourceName}\"; ignored");
+            return;
+        }
+        var obj = GameObject.Instantiate(template, net.Position, net.Rotation);
+        var observable = obj.AddComponent<ObservableScript>();
+        Track(net, obj);
+        observable.OnNetworkInstantiate(net.ResourceName);
+    }
+
+    private static void Track(NetworkedObject net, GameObject obj)
+    {
+        var observable = obj.GetComponent<ObservableScript>()!;
+        observable.view = net;
+        net.Bind(observable);
+        Live[net] = obj;
+    }
+
+    private void OnObjectDestroyed(NetworkedObject net)
+    {
+        if (Live.Remove(net, out var obj) && !net.IsMine)
+            GameObject.Destroy(obj);
+    }
+
+    /// <summary>Objects the match removed: the peer removes its copy of this phone's ones; the others stop following.</summary>
+    private static void ForgetRemovedObjects()
+    {
+        Pending.RemoveAll(p => p.Object.IsRemoved);
+        if (Live.Count == 0)
+            return;
+        foreach (var (net, obj) in Live.ToArray())
+        {
+            if (!obj.IsRemoved)
+                continue;
+            Live.Remove(net);
+            net.Unbind();
+            if (net.IsMine)
+                client?.Destroy(net);
+        }
+    }
+
+    /// <summary>
+    /// The peer's objects follow its stream only while the peer throws them; once this phone throws, every body
+    /// on its pitch is simulated here, so its own ball can knock the peer's balls and the jack.
+    /// </summary>
+    private static void FollowOnlyTheThrower()
+    {
+        bool localThrow = CochonetScript.mstep == 0 || BouleJoueurThrowScript.step is 1 or 2 or 100;
+        if (!localThrow)
+            return;
+        foreach (var obj in Live.Values)
+            obj.GetComponent<ObservableScript>()?.Release();
+    }
+
+    /// <summary>Every networked object goes with the room: after the game, nothing is tied any more.</summary>
+    internal static void ForgetAll()
+    {
+        Pending.Clear();
+        Live.Clear();
+    }
+}

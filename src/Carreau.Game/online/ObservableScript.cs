@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Match;
+using Carreau.Net.Client;
+
+namespace Carreau.Game.Online;
+
+/// <summary>
+/// On every networked ball and jack: the client reads the owner's body through it and, on the other phone,
+/// moves the copy through it while the owner throws. It also hands a copy made here to the remote-throw
+/// controller (a ball) or the match controller (the jack).
+/// </summary>
+public sealed class ObservableScript : Behaviour, INetworkedTransform
+{
+    public NetworkedObject? view;
+
+    /// <summary>The copy follows the owner's stream (its body is kinematic); otherwise it is simulated here.</summary>
+    public bool following;
+
+    private Vector3 _streamVelocity;
+
+    private Rigidbody? Body => GameObject.GetComponent<Rigidbody>();
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            if (following)
+                Transform.Position = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            if (following)
+                Transform.Rotation = value;
+        }
+    }
+
+    /// <summary>The body's velocity; on a following copy the owner's, which the body does not integrate.</summary>
+    public Vector3 Velocity
+    {
+        get => following ? _streamVelocity : Body?.Velocity ?? Vector3.Zero;
+        set
+        {
+            if (following)
+                _streamVelocity = value;
+        }
+    }
+
+    public bool Kinematic
+    {
+        get => following;
+        set
+        {
+            following = value;
+            if (Body is { } body)
+                body.IsKinematic = value;
+        }
+    }
+
+    /// <summary>Stops following the owner: from now on the body lies still and is simulated on this phone.</summary>
+    public void Release()
+    {
+        if (!following)
+            return;
+        Kinematic = false;
+        if (Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A copy of the peer's object was made here: a ball during the peer's throw, or the peer's jack.</summary>
+    public void OnNetworkInstantiate(string name)
+    {
+        if (name.StartsWith(NetworkResources.BallPrefix, StringComparison.Ordinal))
+        {
+            // A ball made outside the peer's throw (for instance before this phone joined, or while this phone
+            // throws) is not part of this game: it is removed, not adopted, so it cannot hold the match waiting.
+            if (CochonetScript.mstep != -2 || BouleMultiThrowScript.step == -100)
+            {
+                Log.Info($"online: the peer's ball arrived outside its throw (phase {CochonetScript.mstep}); removed");
+                GameObject.Destroy(GameObject);
+                return;
+            }
+            if (int.TryParse(name.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type)
+                && type is >= 0 and < 6)
+                BouleMultiThrowScript.iboule = type;
+            BouleMultiThrowScript.instance?.createBoule(GameObject);
+        }
+        if (name.StartsWith(NetworkResources.Jack, StringComparison.Ordinal))
+            CochonetScript.instance?.createMultiBoule(GameObject);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Menu;
+using Carreau.Game.Online;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Scenes;
+
+/// <summary>
+/// One phone of an online game on a headless host, played by an <see cref="AutoPlayer"/>. Tests and the
+/// benchmark run two of them in one process, each in its own load context (its own match record), and talk
+/// to each through these static members with framework types only.
+/// </summary>
+public static class OnlinePeer
+{
+    private static HeadlessMatch? _match;
+
+    /// <summary>
+    /// Starts the game scene with the player <paramref name="name"/> signed in, then asks for an online game as
+    /// the main screen's button would, with <paramref name="balls"/> balls each and <paramref name="winscore"/> points to win.
+    /// </summary>
+    public static void Start(string settingsDir, string server, int seed, string name, int winscore, int balls, int ballType)
+    {
+        var settings = new SettingsStore(settingsDir);
+        settings.SetString(GameSetup.PlayerNameKey, name);
+        settings.Save();
+        var options = new HostOptions
+        {
+            SettingsDirectory = settingsDir,
+            DataDirectory = settingsDir,
+            Seed = seed,
+            Language = "en",
+            Extra = new Dictionary<string, string> { [NetworkEngine.ServerKey] = server },
+        };
+        _match = new HeadlessMatch(options);
+        CochonetScript.npshoot = CochonetScript.ncshoot = balls;
+        AskForOnlineGame(winscore, ballType);
+    }
+
+    /// <summary>The main screen's online button, a venue and a ball type: the phone then waits for an opponent.</summary>
+    public static void AskForOnlineGame(int winscore, int ballType)
+    {
+        var host = Host;
+        MenuScript.level = 0;
+        CochonetScript.winscore = winscore;
+        CochonetScript.isMulti = true;
+        CochonetScript.localMulti = false;
+        CochonetScript.shouldAccept = true;
+        CochonetScript.pTurnDone = false;
+        CochonetScript.mstep = 1000;
+        CochonetScript.instance!.firstRound = true;
+        host.RunFrame();
+        CochonetScript.instance!.PickBall(ballType);
+        host.RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames; false once the host has quit.</summary>
+    public static bool Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            if (!Host.RunFrame())
+                return false;
+        return true;
+    }
+
+    public static int Phase() => CochonetScript.mstep;
+
+    /// <summary>Jack step, player throw step, remote throw step, pturn (1/0), game leader (1/0), online (1/0).</summary>
+    public static int[] Steps() =>
+    [
+        CochonetScript.step, BouleJoueurThrowScript.step, BouleMultiThrowScript.step,
+        CochonetScript.pturn ? 1 : 0, CochonetScript.gameLeader ? 1 : 0, CochonetScript.isMulti ? 1 : 0,
+    ];
+
+    /// <summary>Scores, balls left and balls thrown: pscore, cscore, pshoot, cshoot, n of player 1, n of the opponent.</summary>
+    public static int[] Counts() =>
+    [
+        CochonetScript.pscore, CochonetScript.cscore, CochonetScript.pshoot, CochonetScript.cshoot,
+        BouleJoueurThrowScript.n, BouleComputerThrowScript.n,
+    ];
+
+    /// <summary>x, y, z and rank of the named ball or jack, or nothing when it is not in the scene.</summary>
+    public static float[] Ball(string name)
+    {
+        var ball = GameObject.Find(name);
+        if (ball is null)
+            return [];
+        var p = ball.Transform.Position;
+        return [p.X, p.Y, p.Z, ball.GetComponent<SlowScript>()?.rank ?? -1];
+    }
+
+    /// <summary>The three message lines ("" when hidden) and the opponent's name and country.</summary>
+    public static string[] Texts()
+    {
+        var c = CochonetScript.instance!;
+        static string Line(UiText? t) => t is { Visible: true } ? t.Text : "";
+        return [Line(c.text1), Line(c.text2), Line(c.text3), c.text3?.Text ?? "", NetworkEngine.otherName, NetworkEngine.otherCountryCode];
+    }
+
+    /// <summary>Players in the room this phone is in; 0 outside a room.</summary>
+    public static int RoomPlayers() => NetworkEngine.Client is { InRoom: true, CurrentRoom: { } room } ? room.PlayerCount : 0;
+
+    /// <summary>The room client's state ("none" before the first connection).</summary>
+    public static string ClientState() => NetworkEngine.Client?.State.ToString() ?? "none";
+
+    public static int StoredScore() => Prefs.GetInt("score", 0);
+
+    public static void SetPref(string key, string value) => Prefs.SetString(key, value);
+
+    /// <summary>The exit button of the in-game display.</summary>
+    public static void PressExit()
+    {
+        var c = CochonetScript.instance!;
+        CochonetScript.player2name = "Device";
+        c.clean();
+        NetworkEngine.Instance?.LeaveRoom();
+    }
+
+    /// <summary>The waiting screen's training button.</summary>
+    public static void StartTraining()
+    {
+        CochonetScript.isMulti = false;
+        CochonetScript.shouldAccept = true;
+        CochonetScript.cturn = true;
+        CochonetScript.mstep = 1100;
+    }
+
+    /// <summary>Takes one event as if it came from the peer; true when it was applied.</summary>
+    public static bool Receive(int code, object payload) =>
+        NetworkEngine.Instance!.Apply((byte)code, payload switch
+        {
+            int i => i,
+            bool b => b,
+            int[] ints => ints,
+            float[] floats => floats,
+            string[] strings => strings,
+            _ => throw new ArgumentException("not a payload type", nameof(payload)),
+        });
+
+    /// <summary>The peer's process dies: the connection is dropped without a word to the server.</summary>
+    public static void Kill() => NetworkEngine.Client?.Dispose();
+
+    public static string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"client {NetworkEngine.Client?.State} engine {NetworkEngine.Instance is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]");
+
+    public static void Stop()
+    {
+        NetworkEngine.Client?.Dispose();
+        _match?.Dispose();
+        _match = null;
+    }
+
+    private static EngineHost Host => _match?.Host ?? throw new InvalidOperationException("the peer has not started");
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Carreau.Game.Tests.Online;
+
+public sealed class OnlineGameTests : IDisposable
+{
+    private readonly OnlinePair _pair = new();
+
+    public void Dispose() => _pair.Dispose();
+
+    [Fact]
+    public void AWholeOnlineGame_BothPhonesAgreeAfterEveryThrow_AndTheWinnerScoresFive()
+    {
+        var (a, b) = _pair.Meet(winscore: 3, balls: 2);
+        int compared = 0;
+        bool wasSettled = false;
+        bool over = _pair.RunUntil(() => a.Phase == 510 && b.Phase == 510, 40000, () =>
+        {
+            // Between two throws, one phone aims and the other waits: every ball lies where both think it does.
+            bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting;
+            if (settled && !wasSettled)
+            {
+                AssertAgree(a, b);
+                compared++;
+            }
+            wasSettled = settled;
+        });
+        Assert.True(over, a.Describe() + " / " + b.Describe());
+        Assert.True(compared >= 3, $"only {compared} throws were compared");
+
+        var (winner, loser) = a.Counts[0] >= 3 ? (a, b) : (b, a);
+        Assert.Equal(3, winner.Counts[0]);
+        Assert.Equal(winner.Counts[0], loser.Counts[1]);
+        Assert.Equal(winner.Counts[1], loser.Counts[0]);
+        Assert.Equal(["You win !!", "Congrats!!"], winner.Texts[..2]);
+        Assert.Equal([winner.Name, "wins"], loser.Texts[..2]);
+        Assert.Equal(5, winner.StoredScore);
+        Assert.Equal(0, loser.StoredScore);
+        // Four seconds later both phones are back on the main screen and disconnected.
+        Assert.True(_pair.RunUntil(() => a.Phase == 100 && b.Phase == 100, 600));
+        Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
+    }
+
+    /// <summary>Each phone's own side is the other's opponent side: the counts, the balls and the jack match across.</summary>
+    internal static void AssertAgree(Peer a, Peer b)
+    {
+        int[] ca = a.Counts, cb = b.Counts;
+        string where = a.Describe() + " / " + b.Describe();
+        Assert.True(ca[0] == cb[1] && ca[1] == cb[0], "scores differ: " + where);
+        Assert.True(ca[2] == cb[3] && ca[3] == cb[2], "balls left differ: " + where);
+        Assert.True(ca[4] == cb[5] && ca[5] == cb[4], "balls thrown differ: " + where);
+        for (int k = 1; k <= ca[4]; k++)
+            AssertSameBall(a.Ball("boule_joueur" + k), b.Ball("boule_computer" + k), $"{a.Name}'s ball {k}: {where}");
+        for (int k = 1; k <= ca[5]; k++)
+            AssertSameBall(a.Ball("boule_computer" + k), b.Ball("boule_joueur" + k), $"{b.Name}'s ball {k}: {where}");
+        var jackA = a.Ball("cochonet");
+        var jackB = b.Ball("cochonet");
+        AssertSameBall(jackA, jackB, "the jack: " + where);
+    }
+
+    private static void AssertSameBall(float[] x, float[] y, string what)
+    {
+        string Show(float[] v) => v.Length == 0 ? "absent" : string.Join(", ", v.Select(f => f.ToString("0.###", CultureInfo.InvariantCulture)));
+        Assert.True(x.Length == y.Length, $"{what}: {Show(x)} vs {Show(y)}");
+        if (x.Length == 0)
+            return;
+        for (int i = 0; i < 3; i++)
+            Assert.True(MathF.Abs(x[i] - y[i]) < 0.05f, $"{what}: {Show(x)} vs {Show(y)}");
+        Assert.True(x[3] == y[3], $"{what}: ranks {Show(x)} vs {Show(y)}");
+    }
+}
