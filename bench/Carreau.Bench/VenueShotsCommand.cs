@@ -119,7 +119,9 @@ public sealed class VenueShotsCommand : IBenchCommand
             GameScene.Build(scene);
             // The game scene may already hold the venues; otherwise they are added here.
             var existing = Enumerable.Range(0, VenueSet.Count).Select(i => scene.FindIncludingInactive(VenueSet.ObjectName(i))).ToArray();
+            var clock = Stopwatch.StartNew();
             venues = existing.All(v => v is not null) ? [.. existing.Select(v => v!)] : Venues.Build(scene);
+            Console.WriteLine($"venues: {clock.Elapsed.TotalMilliseconds:F0} ms to build (their textures are painted on the first build)");
         }, GamePhysics.Settings);
         host.LoadScene(sceneName);
         var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;

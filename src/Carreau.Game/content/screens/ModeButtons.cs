@@ -33,7 +33,7 @@ public static class ModeButtons
             case Mode.Single:
                 ScreenIcons.Computer(p, cx + 52, cy - 6, 132);
                 BallShading.GroundShadow(p, cx - 78, cy + 38, 40);
-                BallShading.Paint(image, 2, cx - 78, cy + 38, 40);
+                BallShading.Paint(image, 0, cx - 78, cy + 38, 40);
                 break;
             case Mode.HotSeat:
                 ScreenIcons.Person(p, cx - 50, cy + 8, 120, ScreenArt.PlayerTeam);

@@ -133,10 +133,10 @@ public static class ScreenIcons
         float limb = s * 0.11f;
         Vector2[][] strokes = crouched
             ? [
-                [P(-0.08f, -0.12f), P(0.02f, 0.12f)],                   // torso, leaning forward
-                [P(0.02f, 0.12f), P(0.24f, 0.14f), P(0.2f, 0.42f)],     // front leg: thigh forward, shin down
-                [P(0.02f, 0.12f), P(-0.1f, 0.3f), P(-0.2f, 0.42f)],     // back leg, knee low
-                [P(-0.06f, -0.08f), P(0.16f, 0.02f), P(0.34f, 0.1f)],   // arm reaching low
+                [P(0.02f, -0.1f), P(-0.12f, 0.16f)],                    // torso, leaning over the knees
+                [P(-0.12f, 0.16f), P(0.12f, 0.19f), P(0.07f, 0.47f)],   // front leg: thigh level, shin down
+                [P(-0.12f, 0.16f), P(-0.04f, 0.35f), P(-0.3f, 0.46f)],  // back leg, knee near the ground
+                [P(0.01f, -0.06f), P(0.2f, 0.05f), P(0.35f, 0.12f)],    // arm reaching forward, low
             ]
             : [
                 [P(-0.04f, -0.26f), P(0f, 0.08f)],
@@ -148,8 +148,8 @@ public static class ScreenIcons
         var path = p.NewPath();
         foreach (var stroke in strokes)
             path.AddStroke(stroke, limb, closed: false, roundCaps: true);
-        var hand = crouched ? P(0.4f, 0.1f) : P(0.43f, -0.15f);
-        var head = crouched ? P(-0.12f, -0.26f) : P(-0.06f, -0.4f);
+        var hand = crouched ? P(0.4f, 0.13f) : P(0.43f, -0.15f);
+        var head = crouched ? P(0.07f, -0.23f) : P(-0.06f, -0.4f);
         path.AddCircle(head.X, head.Y, s * 0.11f);
         p.Fill(path, color);
         p.FillCircle(hand.X, hand.Y, s * 0.075f, color);

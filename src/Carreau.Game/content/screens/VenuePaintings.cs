@@ -114,7 +114,7 @@ public static class VenuePaintings
 
     private static void EveningSquare(View v)
     {
-        v.Sky(Color32.FromHex("#2e3160"), Color32.FromHex("#e88a5a"), 0.55f);
+        v.Sky(Color32.FromHex("#2e3160"), Color32.FromHex("#e88a5a"), 0.66f);
         for (int i = 0; i < 14; i++)
             v.P.FillCircle(v.Px(Noise.Hash(i, 1, 5)), v.Py(0.3f * Noise.Hash(i, 2, 5)), 1.2f, new Color32(255, 250, 230, 180));
         Facades(v, 0.16f, 0.64f, [("#b98a6a", "#3b4f6a"), ("#a87860", "#4a5a3a"), ("#c49a72", "#3b4f6a"), ("#9a6e5a", "#5a4a70")], 0.62f, litWindows: true);

@@ -21,6 +21,9 @@ public static class Beach
                 x += x < 0 ? -14f : 14f;
             VenueProps.BeachParasol(parts, new Vector3(x, 0, 138f + (i * 7) % 16), stripes[i % 4], i * 31f);
         }
+        // Huts in a row behind the end board, in the colours of the parasols.
+        for (int i = 0; i < 7; i++)
+            VenueProps.House(parts, new Vector3(-45f + i * 15f, 0, 128f + (i % 2) * 2f), new Vector3(6f, 4.5f, 5f), i % 4, i, ridgeAcross: true, roofHeight: 0.3f);
         var random = new Random(9);
         for (int i = 0; i < 5; i++)
         {

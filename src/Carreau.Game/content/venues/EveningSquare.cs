@@ -28,11 +28,12 @@ public static class EveningSquare
             float z = 124f + line * 3f;
             for (int i = 0; i <= 24; i++)
             {
-                float t = i / 24f, x = -40f + 80f * t, y = 11f - 4f * MathF.Sin(t * MathF.PI);
-                parts.Glow.Blob(MeshBuilder.Pose(new Vector3(x, y, z)), new Vector3(0.45f, 0.55f, 0.45f), VenuePalette.White, 3, 5);
+                float t = i / 24f, x = -40f + 80f * t, y = 12f - 4f * MathF.Sin(t * MathF.PI);
+                UvRect[] colours = [VenuePalette.LanternRed, VenuePalette.LanternGold, VenuePalette.LanternGreen, VenuePalette.Lamp];
+                parts.Glow.Blob(MeshBuilder.Pose(new Vector3(x, y - 0.6f, z)), new Vector3(0.75f, 0.95f, 0.75f), colours[(i + line) % colours.Length], 3, 6);
             }
-            parts.Palette.Box(MeshBuilder.Pose(new Vector3(-40f, 0, z)), new Vector3(0.3f, 11.2f, 0.3f), VenuePalette.Iron);
-            parts.Palette.Box(MeshBuilder.Pose(new Vector3(40f, 0, z)), new Vector3(0.3f, 11.2f, 0.3f), VenuePalette.Iron);
+            parts.Palette.Box(MeshBuilder.Pose(new Vector3(-40f, 0, z)), new Vector3(0.3f, 12.2f, 0.3f), VenuePalette.Iron);
+            parts.Palette.Box(MeshBuilder.Pose(new Vector3(40f, 0, z)), new Vector3(0.3f, 12.2f, 0.3f), VenuePalette.Iron);
         }
         VenueProps.Fountain(parts, new Vector3(46f, 0, 122f), 1f);
         parts.AddTo(scene, root);

@@ -8,7 +8,7 @@ namespace Carreau.Game.Content.Venues;
 /// <summary>The harbour: a stone quay round the pitch, a row of coloured fronts along the left, and fishing boats rocking on the water beyond the end.</summary>
 public static class Harbour
 {
-    private const float QuayEdgeZ = 134f, WaterY = -1.6f;
+    private const float QuayEdgeZ = 134f, WaterY = -0.9f;
 
     public static void Build(Scene scene, GameObject root)
     {
@@ -28,7 +28,7 @@ public static class Harbour
         parts.Palette.Box(MeshBuilder.Pose(new Vector3(80f, WaterY, 240f)), new Vector3(160f, 2.4f, 8f), VenuePalette.Stone);
         parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 0.8f, 240f)), 3.2f, 2.4f, 22f, 10, VenuePalette.White);
         parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 14f, 240f)), 2.9f, 2.7f, 4f, 10, VenuePalette.Red);
-        parts.Glow.Cylinder(MeshBuilder.Pose(new Vector3(150f, 22.8f, 240f)), 1.8f, 1.8f, 2f, 8, VenuePalette.White);
+        parts.Glow.Cylinder(MeshBuilder.Pose(new Vector3(150f, 22.8f, 240f)), 1.8f, 1.8f, 2f, 8, VenuePalette.Lamp);
         parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(150f, 24.8f, 240f)), 2.4f, 0f, 2f, 8, VenuePalette.Red);
         parts.AddTo(scene, root);
         Boats(scene, root, parts.Light);
@@ -39,12 +39,14 @@ public static class Harbour
     {
         (float X, float Z, float Length, float Heading, UvRect Hull, UvRect Band)[] boats =
         [
-            (-46f, 143f, 13f, 80f, VenuePalette.Blue, VenuePalette.White), (-24f, 146f, 12f, 100f, VenuePalette.White, VenuePalette.Red),
-            (-4f, 142f, 14f, 84f, VenuePalette.Turquoise, VenuePalette.Ochre), (17f, 147f, 12f, 96f, VenuePalette.Ochre, VenuePalette.Blue),
-            (38f, 143f, 13f, 78f, VenuePalette.Red, VenuePalette.White), (60f, 148f, 12f, 104f, VenuePalette.White, VenuePalette.Turquoise),
-            (-64f, 166f, 16f, 20f, VenuePalette.Blue, VenuePalette.Ochre), (6f, 172f, 15f, -15f, VenuePalette.White, VenuePalette.Blue),
+            (-46f, 149f, 13f, 80f, VenuePalette.Blue, VenuePalette.White), (-24f, 153f, 12f, 100f, VenuePalette.White, VenuePalette.Red),
+            (-4f, 148f, 14f, 84f, VenuePalette.Turquoise, VenuePalette.Ochre), (17f, 154f, 12f, 96f, VenuePalette.Ochre, VenuePalette.Blue),
+            (38f, 149f, 13f, 78f, VenuePalette.Red, VenuePalette.White), (60f, 155f, 12f, 104f, VenuePalette.White, VenuePalette.Turquoise),
+            (-64f, 172f, 16f, 20f, VenuePalette.Blue, VenuePalette.Ochre), (6f, 178f, 15f, -15f, VenuePalette.White, VenuePalette.Blue),
         ];
+        // Painted hulls stand out brighter than the quay in the low light.
         var material = VenueTextures.PaletteMaterial();
+        material.Color = new Vector4(1.35f, 1.3f, 1.25f, 1f);
         for (int i = 0; i < boats.Length; i++)
         {
             var (x, z, length, heading, hull, band) = boats[i];

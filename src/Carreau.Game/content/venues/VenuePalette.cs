@@ -35,6 +35,12 @@ public static class VenuePalette
     public static readonly UvRect FarRockLit = Add("#b9b2cc");
     public static readonly UvRect FarSnow = Add("#eef0f8");
 
+    // Colours of light, for unshaded lamps and lanterns.
+    public static readonly UvRect Lamp = Add("#fff0c0");
+    public static readonly UvRect LanternRed = Add("#ff7a55");
+    public static readonly UvRect LanternGold = Add("#ffd36a");
+    public static readonly UvRect LanternGreen = Add("#a8e888");
+
     private const int Cell = 4, Capacity = 32;
 
     private static readonly Lazy<Texture> Shared = new(() =>

@@ -58,7 +58,7 @@ public static class VenueProps
         {
             float yaw = i * 360f / 7 + seed * 23;
             var droop = Matrix4x4.CreateRotationZ(-0.45f) * Matrix4x4.CreateTranslation(2.2f, -0.6f, 0) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(crown);
-            parts.Foliage.Blob(droop, new Vector3(2.6f, 0.22f, 0.75f), leaves, 3, 5);
+            parts.Foliage.Blob(droop, new Vector3(2.8f, 0.35f, 1.1f), leaves, 3, 5);
         }
         parts.Palette.Blob(At(crown), new Vector3(0.5f, 0.5f, 0.5f), VenuePalette.DarkBark, 3, 5);
     }
@@ -125,7 +125,7 @@ public static class VenueProps
         parts.Palette.Cylinder(At(at), 0.22f, 0.12f, height, 6, VenuePalette.Iron);
         var head = at + new Vector3(0, height + 0.5f, 0);
         parts.Palette.Cylinder(At(head + new Vector3(0, 0.4f, 0)), 0.6f, 0.05f, 0.5f, 6, VenuePalette.Iron);
-        parts.Glow.Blob(At(head), new Vector3(0.5f, 0.6f, 0.5f), VenuePalette.White, 4, 6);
+        parts.Glow.Blob(At(head), new Vector3(0.5f, 0.6f, 0.5f), VenuePalette.Lamp, 4, 6);
         parts.Halo.Blob(At(head), new Vector3(1.6f, 1.6f, 1.6f), VenuePalette.White, 4, 6);
     }
 
@@ -157,11 +157,11 @@ public static class VenueProps
         var pose = Matrix4x4.CreateRotationY(heading * MathF.PI / 180f);
         float w = length * 0.36f, l = length / 2;
         Vector2[] deck = [new(-w / 2, -l), new(w / 2, -l), new(w / 2, l * 0.4f), new(0, l), new(-w / 2, l * 0.4f)];
-        b.Prism(Matrix4x4.CreateTranslation(0, 0.9f, 0) * pose, deck, 1.4f, 0.6f, hull, VenuePalette.Wood);
-        b.Prism(Matrix4x4.CreateTranslation(0, 1.0f, 0) * pose, deck.Select(p => p * 1.03f).ToArray(), 0.2f, 1f, band, VenuePalette.Wood);
-        b.Box(Matrix4x4.CreateTranslation(0, 0.9f, -l * 0.35f) * pose, new Vector3(w * 0.7f, 1.1f, l * 0.6f), VenuePalette.White, VenuePalette.Wood);
-        b.Cylinder(Matrix4x4.CreateTranslation(0, 0.9f, l * 0.25f) * pose, 0.08f, 0.06f, length * 0.8f, 4, VenuePalette.Wood);
-        b.Cylinder(Matrix4x4.CreateTranslation(0, 0.9f + length * 0.3f, l * 0.25f) * pose, 0.22f, 0.16f, length * 0.45f, 5, VenuePalette.Cream);
+        b.Prism(Matrix4x4.CreateTranslation(0, 1.5f, 0) * pose, deck, 2.1f, 0.55f, hull, VenuePalette.Wood);
+        b.Prism(Matrix4x4.CreateTranslation(0, 1.62f, 0) * pose, deck.Select(p => p * 1.03f).ToArray(), 0.35f, 1f, band, VenuePalette.Wood);
+        b.Box(Matrix4x4.CreateTranslation(0, 1.5f, -l * 0.35f) * pose, new Vector3(w * 0.75f, 1.6f, l * 0.6f), VenuePalette.White, VenuePalette.Wood);
+        b.Cylinder(Matrix4x4.CreateTranslation(0, 1.5f, l * 0.25f) * pose, 0.1f, 0.07f, length * 0.8f, 4, VenuePalette.Wood);
+        b.Cylinder(Matrix4x4.CreateTranslation(0, 1.5f + length * 0.3f, l * 0.25f) * pose, 0.3f, 0.2f, length * 0.45f, 5, VenuePalette.Cream);
         return b;
     }
 }

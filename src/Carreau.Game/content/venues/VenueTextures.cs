@@ -80,18 +80,44 @@ public static class VenueTextures
     /// <summary>The palette as it is, unshaded: for the far distance.</summary>
     public static Material FarMaterial() => new("far") { Texture = VenuePalette.Texture, Lit = false };
 
-    /// <summary>Warm light that needs no sun: lamp globes, lanterns and lit windows.</summary>
-    public static Material GlowMaterial() => new("glow") { Color = new Vector4(1f, 0.86f, 0.55f, 1f), Lit = false };
+    /// <summary>Light that needs no sun: lamp globes and lanterns, in the palette's colours of light.</summary>
+    public static Material GlowMaterial() => new("glow") { Texture = VenuePalette.Texture, Lit = false };
 
     /// <summary>The soft halo round each lamp: faint and see-through.</summary>
     public static Material HaloMaterial() => new("halo") { Color = new Vector4(1f, 0.8f, 0.45f, 0.22f), Lit = false };
 
     private static Texture Tiling(string name, Image image) => new(name, image) { Repeat = true };
 
+    // Weathered plaster: soft patches of lighter and darker wash, the same under both kinds of windows.
+    private static readonly Lazy<Image> Plaster = new(() =>
+    {
+        var image = new Image(FrontColumns * FrontCell, FrontRows * FrontCell);
+        var walls = Walls.Select(Color32.FromHex).ToArray();
+        Parallel.For(0, image.Height, y =>
+        {
+            int row = y / FrontCell;
+            for (int x = 0; x < image.Width; x++)
+            {
+                int col = x / FrontCell;
+                image[x, y] = walls[col].Shade(0.9f + 0.14f * Noise.Fbm(x % FrontCell / 16f, y % FrontCell / 16f, 8, 2, col * 7 + row));
+            }
+        });
+        return image;
+    });
+
     private static Image PaintFronts(bool lit)
     {
         var image = new Image(FrontColumns * FrontCell, FrontRows * FrontCell);
-        var p = new Painter(image);
+        Array.Copy(Plaster.Value.Pixels, image.Pixels, image.Pixels.Length);
+        // Every mark is an upright rectangle on whole pixels: written straight into the picture.
+        void Rect(float x, float y, float w, float h, Color32 c)
+        {
+            for (int py = (int)y; py < (int)(y + h); py++)
+                Array.Fill(image.Pixels, c, py * image.Width + (int)x, (int)w);
+        }
+        var glass = Color32.FromHex("#3e2c22");
+        var glow = Color32.FromHex("#ffd27a");
+        var door = Color32.FromHex("#5a3a28");
         for (int col = 0; col < FrontColumns; col++)
         {
             for (int row = 0; row < FrontRows; row++)
@@ -99,26 +125,22 @@ public static class VenueTextures
                 float x = col * FrontCell, y = row * FrontCell;
                 var wall = Color32.FromHex(Walls[col]);
                 var shutter = Color32.FromHex(Shutters[row]);
-                // Weathered plaster: soft patches of lighter and darker wash.
-                for (int py = 0; py < FrontCell; py++)
-                    for (int px = 0; px < FrontCell; px++)
-                        image[(int)x + px, (int)y + py] = wall.Shade(0.9f + 0.14f * Noise.Fbm(px / 16f, py / 16f, 8, 3, col * 7 + row));
-                p.FillRect(x, y + FrontCell - 14, FrontCell, 14, wall.Shade(0.78f));
-                p.FillRect(x, y, FrontCell, 5, wall.Shade(0.8f));
+                Rect(x, y + FrontCell - 14, FrontCell, 14, wall.Shade(0.78f));
+                Rect(x, y, FrontCell, 5, wall.Shade(0.8f));
                 for (int floor = 0; floor < 3; floor++)
                 {
                     for (int bay = 0; bay < 3; bay++)
                     {
                         float wx = x + 16 + bay * 38, wy = y + 14 + floor * 36;
-                        bool door = floor == 2 && bay == 1;
-                        float h = door ? 34 : 20;
-                        bool glowing = lit && !door && (floor * 3 + bay + col + row) % 3 != 0;
-                        p.FillRect(wx, wy, 16, h, door ? Color32.FromHex("#5a3a28") : glowing ? Color32.FromHex("#ffd27a") : Color32.FromHex("#3e2c22"));
-                        if (!door)
+                        bool isDoor = floor == 2 && bay == 1;
+                        float h = isDoor ? 34 : 20;
+                        bool glowing = lit && !isDoor && (floor * 3 + bay + col + row) % 3 != 0;
+                        Rect(wx, wy, 16, h, isDoor ? door : glowing ? glow : glass);
+                        if (!isDoor)
                         {
-                            p.FillRect(wx - 6, wy, 6, h, shutter);
-                            p.FillRect(wx + 16, wy, 6, h, shutter);
-                            p.FillRect(wx - 2, wy + h, 20, 2.5f, wall.Shade(0.7f));
+                            Rect(wx - 6, wy, 6, h, shutter);
+                            Rect(wx + 16, wy, 6, h, shutter);
+                            Rect(wx - 2, wy + h, 20, 3, wall.Shade(0.7f));
                         }
                     }
                 }
