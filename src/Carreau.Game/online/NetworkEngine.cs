@@ -189,6 +189,7 @@ public sealed partial class NetworkEngine : Behaviour
         sendName();
         controller?.cleanMuti();
         CochonetScript.mstep = 6;
+        StartWithTheJoinerAhead(leader: false);
     }
 
     private void OnPlayerEntered(Player player)
@@ -200,6 +201,18 @@ public sealed partial class NetworkEngine : Behaviour
         controller?.cleanMuti();
         CochonetScript.mstep = 6;
         CochonetScript.gameLeader = true;
+        StartWithTheJoinerAhead(leader: true);
+    }
+
+    /// <summary>
+    /// Each round restart gives the jack to the side that won the last count. Before the first count of a game
+    /// both phones would hold the same stale winner, each waiting for the other's jack after a failed one:
+    /// the game opens as if the joiner had won (it throws the first jack), the same on both phones.
+    /// </summary>
+    private void StartWithTheJoinerAhead(bool leader)
+    {
+        if (controller is not null)
+            controller.wturn = !leader;
     }
 
     private void OnPlayerLeft(Player player)

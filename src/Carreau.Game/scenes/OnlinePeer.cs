@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Carreau.Engine;
+using Carreau.Engine.Rendering;
 using Carreau.Game.Match;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
@@ -59,9 +61,53 @@ public static class OnlinePeer
     public static bool Step(int frames)
     {
         for (int i = 0; i < frames; i++)
+        {
+            if (_shortJacks)
+                ThrowShortJack();
             if (!Host.RunFrame())
                 return false;
+        }
         return true;
+    }
+
+    private static bool _shortJacks;
+    private static readonly Queue<(Vector2 At, bool Down)> Gesture = new();
+
+    /// <summary>From now on this phone throws every jack too short (and nothing else: the robot rests).</summary>
+    public static void ShortJacks(bool on)
+    {
+        _shortJacks = on;
+        _match!.Player.Enabled = !on;
+    }
+
+    private static void ThrowShortJack()
+    {
+        if (Gesture.Count > 0)
+        {
+            var (at, down) = Gesture.Dequeue();
+            _match!.Backend.SetTouch(at, down);
+            return;
+        }
+        if (CochonetScript.mstep != 0 || CochonetScript.step != 1 || !CochonetScript.pturn || CochonetScript.instance is not { } c || Camera.Main is not { } cam)
+            return;
+        var head = cam.WorldToScreenPoint(new Vector3(c.headx, 5f, c.headz + c.difz));
+        // An aim of 7 clears the least the gesture accepts (4.8) and lands the jack well before the 50 it must reach.
+        var to = new Vector2(Screen.Width / 2f, (7f + 5f) / 50f * Screen.Height);
+        var from = new Vector2(head.X, head.Y);
+        foreach (var g in new[] { (from, true), (Vector2.Lerp(from, to, 0.5f), true), (to, true), (to, false), (to, false) })
+            Gesture.Enqueue(g);
+    }
+
+    /// <summary>Creates a ball of type <paramref name="type"/> on both phones, whatever the phase; true if it was sent.</summary>
+    public static bool CreateNetworkedBall(int type) =>
+        NetworkEngine.Instance?.NetworkInstantiate(NetworkResources.BallName(type), new Vector3(0, 12, -5), Quaternion.Identity) is not null;
+
+    /// <summary>The peer's objects the room client knows here, and those of them the scene holds a copy of.</summary>
+    public static int[] RemoteObjects()
+    {
+        int known = NetworkEngine.Client?.Objects.Count(o => !o.IsMine) ?? 0;
+        int inScene = Scene.Current?.Objects.Count(o => !o.IsRemoved && o.GetComponent<ObservableScript>() is { view.IsMine: false }) ?? 0;
+        return [known, inScene];
     }
 
     public static int Phase() => CochonetScript.mstep;

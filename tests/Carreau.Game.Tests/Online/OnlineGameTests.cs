@@ -1,4 +1,5 @@
 using System.Globalization;
+using Carreau.Game.Scenes;
 
 namespace Carreau.Game.Tests.Online;
 
@@ -42,7 +43,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     /// <summary>Each phone's own side is the other's opponent side: the counts, the balls and the jack match across.</summary>
-    internal static void AssertAgree(Peer a, Peer b)
+    internal static void AssertAgree(OnlinePeerCopy a, OnlinePeerCopy b)
     {
         int[] ca = a.Counts, cb = b.Counts;
         string where = a.Describe() + " / " + b.Describe();

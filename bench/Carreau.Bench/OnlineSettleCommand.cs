@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using Carreau.Engine;
+using Carreau.Game.Scenes;
+using Carreau.Server;
+
+namespace Carreau.Bench;
+
+/// <summary>
+/// Two phones on loopback through a real room server, each a copy of the game in its own load context: the
+/// time from the thrower's ball stopping (the report goes out) to the other phone taking the settled state.
+/// </summary>
+public sealed class OnlineSettleCommand : IBenchCommand
+{
+    public string Name => "online-settle";
+    public string Usage => "[--throws N] [--fps F (0: as fast as the frames run)]";
+
+    public int Run(string[] args)
+    {
+        Log.MinimumLevel = Log.Level.Warn;
+        int throws = BenchArgs.GetInt(args, "--throws", 10);
+        double fps = BenchArgs.GetDouble(args, "--fps", 60);
+        var data = Directory.CreateTempSubdirectory("carreau-bench-online-").FullName;
+        var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = data });
+        server.Start();
+        string address = "127.0.0.1:" + server.Port;
+        var samples = new List<double>();
+        try
+        {
+            using var a = new OnlinePeerCopy("Ana", address, seed: 21, winscore: 13, balls: 6);
+            if (!Run(() => a.Phase == 1202 && a.RoomPlayers == 1, 3000, 0, a))
+                return Fail("the first phone did not open a room: " + a.Describe());
+            using var b = new OnlinePeerCopy("Bo", address, seed: 22, winscore: 13, balls: 6);
+            var clock = Stopwatch.StartNew();
+            double frameSeconds = fps > 0 ? 1 / fps : 0;
+            long frames = 0;
+            OnlinePeerCopy[] phones = [a, b];
+            int[] lastPhase = [a.Phase, b.Phase];
+            double? stoppedAt = null;
+            int thrower = -1;
+            while (samples.Count < throws && clock.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                for (int i = 0; i < 2; i++)
+                {
+                    var phone = phones[i];
+                    phone.Step();
+                    int phase = phone.Phase;
+                    // The thrower's ball stopped: its count and report went out in this frame.
+                    if (lastPhase[i] == -2 && phase == 5 && phones[1 - i].Steps[2] == 2)
+                    {
+                        stoppedAt = clock.Elapsed.TotalSeconds;
+                        thrower = i;
+                    }
+                    // The other phone has taken the report: every ball placed, ranked, the next phase known.
+                    if (stoppedAt is { } t && i == 1 - thrower && lastPhase[i] != 5 && phase == 5)
+                    {
+                        samples.Add((clock.Elapsed.TotalSeconds - t) * 1000);
+                        stoppedAt = null;
+                    }
+                    lastPhase[i] = phase;
+                }
+                if (a.Phase == 510 || b.Phase == 510)
+                    break;
+                frames++;
+                Pace(clock, frames * frameSeconds);
+            }
+        }
+        finally
+        {
+            server.Stop();
+            Directory.Delete(data, recursive: true);
+        }
+        if (samples.Count == 0)
+            return Fail("no throw was settled");
+        samples.Sort();
+        double P(double q) => samples[Math.Min(samples.Count - 1, (int)(q * samples.Count))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"throws: {samples.Count}, fps: {(fps > 0 ? fps.ToString("0", CultureInfo.InvariantCulture) : "unpaced")}, settle ms: p50 {P(0.5):0.0}, max {samples[^1]:0.0}"));
+        return 0;
+    }
+
+    private static bool Run(Func<bool> condition, int maxFrames, double fps, params OnlinePeerCopy[] phones)
+    {
+        for (int f = 0; f < maxFrames && !condition(); f++)
+        {
+            foreach (var p in phones)
+                p.Step();
+            Thread.Sleep(fps > 0 ? (int)(1000 / fps) : 1);
+        }
+        return condition();
+    }
+
+    /// <summary>Waits for the frame's slot in real time, as a phone's display would.</summary>
+    private static void Pace(Stopwatch clock, double due)
+    {
+        double ahead = due - clock.Elapsed.TotalSeconds;
+        if (ahead > 0.002)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        while (clock.Elapsed.TotalSeconds < due)
+            Thread.SpinWait(50);
+    }
+
+    private static int Fail(string why)
+    {
+        Console.WriteLine("online-settle: " + why);
+        return 1;
+    }
+}

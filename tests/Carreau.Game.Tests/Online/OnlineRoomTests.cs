@@ -1,0 +1,115 @@
+using Carreau.Game.Scenes;
+namespace Carreau.Game.Tests.Online;
+
+public sealed class OnlineRoomTests : IDisposable
+{
+    private readonly OnlinePair _pair = new();
+
+    public void Dispose() => _pair.Dispose();
+
+    [Fact]
+    public void TheWaitingPhoneLeads_TheJoinerFollows_AndEachShowsTheOthersName()
+    {
+        var (leader, joiner) = _pair.Meet();
+        Assert.Equal((1, 0), (leader.Steps[4], joiner.Steps[4]));
+        Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bo" && joiner.Texts[4] == "Ana", 300));
+        // Both open with a round restart and reach the ready handshake and the first jack together.
+        Assert.True(_pair.RunUntil(() => leader.Phase is 0 or 3 && joiner.Phase is 0 or 3, 1200), leader.Describe() + " / " + joiner.Describe());
+        Assert.NotEqual(leader.Phase, joiner.Phase);
+        Assert.NotEqual(leader.Steps[3], joiner.Steps[3]);
+    }
+
+    [Fact]
+    public void LeavingEndsTheGameForBoth_AndTheNextGameInTheRun_PassesTheHandshakeAtOnce()
+    {
+        var (a, b) = _pair.Meet();
+        Assert.True(_pair.RunUntil(() => a.Aiming || b.Aiming, 3000), a.Describe() + " / " + b.Describe());
+        a.Call("PressExit");
+        Assert.Equal(510, a.Phase);
+        Assert.Equal(["You Ended Game", "You Loose"], a.Texts[..2]);
+        Assert.True(_pair.RunUntil(() => b.Phase == 510, 300), b.Describe());
+        Assert.Equal(["Opponent Ended Game", "You Win"], b.Texts[..2]);
+        Assert.Equal("You score 5Pts", b.Texts[3]);
+        Assert.Equal((0, 5), (a.StoredScore, b.StoredScore));
+        Assert.True(_pair.RunUntil(() => a.Phase == 100 && b.Phase == 100, 600));
+
+        // Another game between the same two phones: their ready messages of the first game still count.
+        b.Call("AskForOnlineGame", 3, 2);
+        Assert.True(_pair.RunUntil(() => b.Phase == 1202 && b.RoomPlayers == 1, 600), b.Describe());
+        a.Call("AskForOnlineGame", 3, 2);
+        int[] longest = [0, 0], wait = [0, 0];
+        OnlinePeerCopy[] phones = [a, b];
+        bool started = _pair.RunUntil(() => a.Phase is 0 or 3 && b.Phase is 0 or 3, 1800, () =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                wait[i] = phones[i].Phase == -13 ? wait[i] + 1 : 0;
+                longest[i] = Math.Max(longest[i], wait[i]);
+            }
+        });
+        Assert.True(started, a.Describe() + " / " + b.Describe());
+        Assert.Equal([1, 1], longest);
+        Assert.Equal((1, 0), (b.Steps[4], a.Steps[4]));
+    }
+
+    [Fact]
+    public void TheOpponentsProcessDying_MidGame_EndsTheGameAsAWin()
+    {
+        var (a, b) = _pair.Meet();
+        Assert.True(_pair.RunUntil(() => a.Waiting || b.Waiting, 3000), a.Describe() + " / " + b.Describe());
+        b.Kill();
+        // The server notices the silence and tells the survivor that its opponent left.
+        Assert.True(_pair.RunUntil(() => a.Phase == 510, 20000), a.Describe());
+        Assert.Equal(["Opponent Ended Game", "You Win"], a.Texts[..2]);
+        Assert.Equal(5, a.StoredScore);
+    }
+
+    [Fact]
+    public void TrainingWhileWaiting_EndsWhenTheOpponentArrives_AndTheOnlineGameStartsClean()
+    {
+        var a = _pair.Add("Ana", seed: 7);
+        Assert.True(_pair.RunUntil(() => a.Phase == 1202 && a.RoomPlayers == 1, 600), a.Describe());
+        a.Call("StartTraining");
+        // The training game against the computer is under way: the jack is out and balls are flying.
+        Assert.True(_pair.RunUntil(() => a.Counts[4] + a.Counts[5] >= 2, 4000), a.Describe());
+        Assert.Equal(0, a.Steps[5]);
+        var b = _pair.Add("Bo", seed: 8);
+        Assert.True(_pair.RunUntil(() => a.Steps[5] == 1 && b.Steps[5] == 1, 1200), a.Describe() + " / " + b.Describe());
+        Assert.Equal([0, 0, 2, 2, 0, 0], a.Counts);
+        Assert.Equal([], a.Ball("cochonet"));
+        Assert.True(_pair.RunUntil(() => a.Texts[4] == "Bo", 300));
+        Assert.True(_pair.RunUntil(() => a.Aiming && b.Waiting || b.Aiming && a.Waiting, 3000), a.Describe() + " / " + b.Describe());
+        Assert.True(_pair.RunUntil(() => a.Counts[4] + a.Counts[5] == 1 && (a.Aiming && b.Waiting || b.Aiming && a.Waiting), 3000),
+            a.Describe() + " / " + b.Describe());
+        OnlineGameTests.AssertAgree(a, b);
+    }
+
+    [Fact]
+    public void APeersBallArrivingOutsideItsThrow_IsRemoved_AndNothingElseChanges()
+    {
+        var (a, b) = _pair.Meet();
+        Assert.True(_pair.RunUntil(() => b.Phase is 6 or 7, 300), b.Describe());
+        string before = b.Describe();
+        Assert.True((bool)a.Call("CreateNetworkedBall", 4)!);
+        Assert.True(_pair.RunUntil(() => ((int[])b.Call("RemoteObjects")!)[0] == 1, 300));
+        b.Step(2);
+        Assert.Equal([1, 0], (int[])b.Call("RemoteObjects")!);
+        Assert.Equal(0, b.Counts[5]);
+        Assert.Equal(before.Split(" steps")[1], b.Describe().Split(" steps")[1]);
+    }
+
+    [Fact]
+    public void AJackTooShortOnThePhoneThatDoesNotLead_RestartsTheRoundOnBothPhones()
+    {
+        var (leader, joiner) = _pair.Meet();
+        leader.Call("ShortJacks", true);
+        joiner.Call("ShortJacks", true);
+        // The joiner throws the first jack of the game, too short.
+        Assert.True(_pair.RunUntil(() => joiner.Steps[0] == 4, 3000), leader.Describe() + " / " + joiner.Describe());
+        Assert.Equal(3, leader.Phase);
+        // The leader, waiting in phase 3 for that jack, restarts the round with the joiner, who throws again.
+        bool leaderRestarted = false;
+        Assert.True(_pair.RunUntil(() => leaderRestarted && joiner.Phase == 0 && leader.Phase == 3, 1200, () => leaderRestarted |= leader.Phase is 6 or 7),
+            leader.Describe() + " / " + joiner.Describe());
+    }
+}
