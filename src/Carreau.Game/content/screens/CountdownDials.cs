@@ -27,14 +27,29 @@ public static class CountdownDials
     public static Image Frame(bool opponent, int k) => (opponent ? OpponentFrames : PlayerFrames).Value[Math.Clamp(k, 1, Frames) - 1];
 
     // A side's frames are all loaded together when its turn controller wakes: make them together, on every core.
-    private static readonly Lazy<Image[]> PlayerFrames = new(() => AllFrames(PlayerParts.Value));
-    private static readonly Lazy<Image[]> OpponentFrames = new(() => AllFrames(OpponentParts.Value));
+    private static readonly Lazy<Image[]> PlayerFrames = new(() => AllFrames(PlayerParts.Value, opponent: false));
+    private static readonly Lazy<Image[]> OpponentFrames = new(() => AllFrames(OpponentParts.Value, opponent: true));
 
-    private static Image[] AllFrames(Parts parts)
+    /// <summary>
+    /// The dial picture fills a square 0.4 screen widths wide at the top of the screen, over the score badges,
+    /// the balls left and the exit and sound buttons. The watch keeps to the corner above its side's badge:
+    /// 0.11 widths across, at the screen's left edge for the player and its right edge for the opponent.
+    /// </summary>
+    private const float WatchShare = 0.28f, PlayerWatchX = 0f, OpponentWatchX = 1f - WatchShare;
+
+    private static Image[] AllFrames(Parts parts, bool opponent)
     {
         var frames = new Image[Frames];
-        Parallel.For(0, Frames, i => frames[i] = Paint(parts, i / (float)(Frames - 1)));
+        Parallel.For(0, Frames, i => frames[i] = InBand(Paint(parts, i / (float)(Frames - 1)), opponent));
         return frames;
+    }
+
+    private static Image InBand(Image watch, bool opponent)
+    {
+        var (frame, p) = ScreenArt.Canvas(Size, Size);
+        float side = Size * WatchShare;
+        p.DrawImage(watch, Size * (opponent ? OpponentWatchX : PlayerWatchX), 0, side, side);
+        return frame;
     }
 
     private static Image Paint(Parts parts, float elapsed)
