@@ -13,9 +13,9 @@ using Carreau.Game.Throws;
 namespace Carreau.Bench;
 
 /// <summary>
-/// Writes a contact sheet of every picture of the match's screens (with a few countdown dial frames) and a
-/// window screenshot of the game scene in each of the six venues. Prints how long the pictures took to make
-/// and each venue's triangles and draws.
+/// Writes a contact sheet of every picture of the match's screens (with a few countdown dial frames), window
+/// screenshots of the choice screens, and one of the game scene in each of the six venues under the in-game
+/// display. Prints how long the pictures took to make, each venue's triangles and draws, and its frame rate.
 /// </summary>
 public sealed class VenueShotsCommand : IBenchCommand
 {
@@ -44,18 +44,6 @@ public sealed class VenueShotsCommand : IBenchCommand
     private static void WriteContactSheet(string path)
     {
         var clock = Stopwatch.StartNew();
-        (string Name, Func<object> Make)[] sets =
-        [
-            ("uitextures", GamePictures.UiTextures), ("tscores", GamePictures.ScoreBadges), ("tboules", GamePictures.BallIcons),
-            ("sboules", GamePictures.BallPictures), ("sbuy", GamePictures.SelectButtons), ("sceneBT", GamePictures.VenueButtons),
-            ("bcarac", GamePictures.RatingBars), ("tlead", GamePictures.LeaderboardButton), ("stances", () => GamePictures.StanceButtons()),
-        ];
-        foreach (var (name, make) in sets)
-        {
-            double before = clock.Elapsed.TotalMilliseconds;
-            make();
-            Console.WriteLine($"  {name,-12} {clock.Elapsed.TotalMilliseconds - before,6:F0} ms");
-        }
         var pictures = GamePictures.Catalogue().ToList();
         double picturesMs = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
@@ -112,21 +100,11 @@ public sealed class VenueShotsCommand : IBenchCommand
             SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-venue-shots-" + Guid.NewGuid().ToString("N")),
         };
         using var host = GameSetup.CreateHost(options, new RaylibBackend(options));
-        const string sceneName = "venue shots";
-        GameObject[] venues = [];
-        host.Scenes.Register(sceneName, scene =>
-        {
-            GameScene.Build(scene);
-            // The game scene may already hold the venues; otherwise they are added here.
-            var existing = Enumerable.Range(0, VenueSet.Count).Select(i => scene.FindIncludingInactive(VenueSet.ObjectName(i))).ToArray();
-            var clock = Stopwatch.StartNew();
-            venues = existing.All(v => v is not null) ? [.. existing.Select(v => v!)] : Venues.Build(scene);
-            Console.WriteLine($"venues: {clock.Elapsed.TotalMilliseconds:F0} ms to build (their textures are painted on the first build)");
-        }, GamePhysics.Settings);
-        host.LoadScene(sceneName);
+        var clock = Stopwatch.StartNew();
+        host.LoadScene(SceneNames.Game);
+        Console.WriteLine($"game scene: {clock.Elapsed.TotalMilliseconds:F0} ms to build with its venues (their textures are painted on the first build)");
         var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;
-        controller.scenes = venues;
-        FillPictures(controller);
+        var venues = controller.scenes.OfType<GameObject>().ToArray();
         // The choice screens over the first venue.
         foreach (var (phase, name) in new[] { (100, "main"), (900, "level"), (1000, "venues"), (1001, "balls") })
         {
@@ -183,21 +161,6 @@ public sealed class VenueShotsCommand : IBenchCommand
         while (host.Backend.RealTime < started + 1.2 && host.RunFrame())
             frames++;
         return frames / (host.Backend.RealTime - started);
-    }
-
-    /// <summary>Hands the screens' pictures to the match controller and the player's throw, as the game scene does.</summary>
-    private static void FillPictures(CochonetScript controller)
-    {
-        controller.uitextures = GamePictures.UiTextures();
-        controller.tscores = GamePictures.ScoreBadges();
-        controller.tboules = GamePictures.BallIcons();
-        controller.sboules = GamePictures.BallPictures();
-        controller.sbuy = GamePictures.SelectButtons();
-        controller.sceneBT = GamePictures.VenueButtons();
-        controller.bcarac = GamePictures.RatingBars();
-        controller.tlead = GamePictures.LeaderboardButton();
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        (player.AssisOn, player.AssisOff, player.DeboutOn, player.DeboutOff) = GamePictures.StanceButtons();
     }
 
     private static void Settle(EngineHost host, double seconds)
