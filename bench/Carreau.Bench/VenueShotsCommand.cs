@@ -128,6 +128,15 @@ public sealed class VenueShotsCommand : IBenchCommand
             host.RunFrame();
             var (triangles, draws) = VenueSet.Cost(venues[v]);
             Console.WriteLine($"venue {v}: {triangles} triangles, {draws} draws -> {Path.GetFileName(file)}");
+            // As the camera sees the far end when it follows a long throw.
+            var camera = GameObject.Find("MainCamera")!.Transform;
+            var (position, rotation) = (camera.Position, camera.Rotation);
+            camera.Position = new System.Numerics.Vector3(0, 7, 92);
+            camera.LookAt(new System.Numerics.Vector3(0, 4, 140));
+            host.RunFrame();
+            host.Backend.RequestScreenshot(Path.Combine(dir, $"venue-{v}-far-end.png"));
+            host.RunFrame();
+            (camera.Position, camera.Rotation) = (position, rotation);
         }
         // Frame rates taken in turns, so that a busy machine weighs on every venue alike; the median of three rounds.
         var rates = new List<double>[venues.Length + 1];

@@ -9,7 +9,7 @@ public static class EveningSquare
     public static void Build(Scene scene, GameObject root)
     {
         var parts = new VenueParts(5, litWindows: true);
-        VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 5f);
+        VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 7f);
         VillageFronts.Row(parts, 130f, -84f, 84f, seed: 31, taller: 2f);
         VillageFronts.Row(parts, 150f, -96f, 96f, seed: 32, taller: 6f);
         for (int i = 0; i < 5; i++)

@@ -6,8 +6,9 @@ namespace Carreau.Game.Content.Venues;
 
 /// <summary>
 /// The painted surfaces of the venues, made once per process: an atlas of house fronts, an atlas of foliage, and
-/// the tiling grounds (cobbles, grass, sand, water, quay stone, meadow). The atlases are sampled without
-/// filtering: filtered reads cost a software renderer dearly, and their cells are seen at about their own size.
+/// the tiling grounds (cobbles, grass, sand, water, quay stone, meadow). All are read without filtering:
+/// filtered reads cost a software renderer dearly, the atlases' cells are seen at about their own size, and the
+/// grounds are soft enough not to shimmer.
 /// </summary>
 public static class VenueTextures
 {
@@ -43,9 +44,10 @@ public static class VenueTextures
     public static Material FrontsMaterial(bool lit) => new(lit ? "fronts-lit" : "fronts")
     {
         Texture = lit ? LitFronts.Value : Fronts.Value,
-        Color = new System.Numerics.Vector4(1.2f, 1.12f, 1.02f, 1f),
+        Color = new Vector4(1.32f, 1.22f, 1.08f, 1f),
         Roughness = 0.9f,
     };
+
     public static Material PaletteMaterial() => new("palette") { Texture = VenuePalette.Texture, Roughness = 0.75f };
     public static Material FoliageMaterial() => new("foliage") { Texture = Leaves.Value, Roughness = 0.95f };
 
@@ -74,7 +76,7 @@ public static class VenueTextures
             for (int x = 0; x < 4; x++)
                 image[x, y] = near.Lerp(far, MathF.Pow(t, 0.7f) * 0.95f);
         }
-        return new Material("far-water") { Texture = new Texture("far-water", image), Lit = false };
+        return new Material("far-water") { Texture = new Texture("far-water", image) { Smooth = false }, Lit = false };
     }
 
     /// <summary>The palette as it is, unshaded: for the far distance.</summary>
@@ -86,7 +88,7 @@ public static class VenueTextures
     /// <summary>The soft halo round each lamp: faint and see-through.</summary>
     public static Material HaloMaterial() => new("halo") { Color = new Vector4(1f, 0.8f, 0.45f, 0.22f), Lit = false };
 
-    private static Texture Tiling(string name, Image image) => new(name, image) { Repeat = true };
+    private static Texture Tiling(string name, Image image) => new(name, image) { Repeat = true, Smooth = false };
 
     // Weathered plaster: soft patches of lighter and darker wash, the same under both kinds of windows.
     private static readonly Lazy<Image> Plaster = new(() =>
@@ -184,6 +186,8 @@ public static class VenueTextures
     {
         var image = new Image(128, 128);
         const int cells = 8;
+        // Soft joints: the grounds are read without filtering, and hard lines would shimmer in the distance.
+        var joint = Color32.FromHex("#ab9a78");
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
             {
@@ -195,7 +199,7 @@ public static class VenueTextures
                 float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
                 int wrapped = ((col % cells) + cells) % cells;
                 var stone = Color32.FromHex("#cdb994").Shade(0.85f + 0.25f * Noise.Hash(wrapped, row, 5) + 0.08f * Noise.Value(x / 4f, y / 4f, 32, 6));
-                image[x, y] = edge < 0.08f ? Color32.FromHex("#8f7d60") : stone.Shade(edge < 0.16f ? 0.9f : 1f);
+                image[x, y] = edge < 0.08f ? joint : stone.Shade(edge < 0.16f ? 0.94f : 1f);
             }
         return image;
     }
@@ -208,7 +212,7 @@ public static class VenueTextures
             {
                 bool joint = x % 64 < 2 || y % 32 < 2 || (y / 32 % 2 == 1 && (x + 32) % 64 < 2);
                 var stone = Color32.FromHex("#c9bfae").Shade(0.88f + 0.2f * Noise.Fbm(x / 10f, y / 10f, 12, 3, 8));
-                image[x, y] = joint ? Color32.FromHex("#847a6a") : stone;
+                image[x, y] = joint ? Color32.FromHex("#a79d8c") : stone;
             }
         return image;
     }

@@ -9,7 +9,7 @@ public static class VillageSquare
     public static void Build(Scene scene, GameObject root)
     {
         var parts = new VenueParts(0);
-        VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 5f);
+        VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 7f);
         VillageFronts.Row(parts, 132f, -80f, 80f, seed: 1);
         VillageFronts.Row(parts, 150f, -90f, 90f, seed: 2, taller: 4f);
         VenueProps.Tower(parts, new Vector3(-24, 0, 162), 8f, 36f, 4);
