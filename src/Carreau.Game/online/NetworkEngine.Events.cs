@@ -127,7 +127,10 @@ public sealed partial class NetworkEngine
                 BouleMultiThrowScript.step = -100;
                 return true;
             case TurnCode when payload.TryGetInt(out int turn) && turn is 0 or 1:
-                CochonetScript.pturn = turn == 1;
+                // After a knocked-out jack each phone hands the turn over when its own phase 20 ends and tells
+                // the other. Taken here before this phone's own hand-over, the message would be undone by it
+                // and leave both phones with the same turn: it is taken as the flag after that hand-over.
+                CochonetScript.pturn = CochonetScript.mstep == 20 ? turn != 1 : turn == 1;
                 CochonetScript.pTurnDone = true;
                 return true;
             case ReadyCode when payload.TryGetBool(out bool ready) && ready:

@@ -136,6 +136,9 @@ public static class OnlinePeer
         return [p.X, p.Y, p.Z, ball.GetComponent<SlowScript>()?.rank ?? -1];
     }
 
+    /// <summary>The name of the material the named ball is drawn with, or "" when it is not in the scene.</summary>
+    public static string MaterialOf(string name) => GameObject.Find(name)?.GetComponent<MeshRenderer>()?.Material?.Name ?? "";
+
     /// <summary>The three message lines ("" when hidden) and the opponent's name and country.</summary>
     public static string[] Texts()
     {

@@ -44,6 +44,8 @@ public sealed class OnlinePeerCopy : IDisposable
     /// <summary>text1, text2, text3 as shown ("" hidden), text3's text, the opponent's name and country.</summary>
     public string[] Texts => (string[])Call("Texts")!;
 
+    public string MaterialOf(string ball) => (string)Call("MaterialOf", ball)!;
+
     public int StoredScore => (int)Call("StoredScore")!;
 
     public string ClientState => (string)Call("ClientState")!;

@@ -52,6 +52,19 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal((1, 0), (b.Steps[4], a.Steps[4]));
     }
 
+    [Theory]
+    [InlineData(2, 2, true)]
+    [InlineData(2, 3, false)]
+    public void TheOpponentsBall_LooksDifferent_OnlyWhenBothChoseTheSameType(int leaderBall, int joinerBall, bool outside)
+    {
+        var (leader, joiner) = _pair.Meet(leaderBall: leaderBall, joinerBall: joinerBall);
+        // The joiner throws the first jack and the first ball; the leader replays that ball.
+        Assert.True(_pair.RunUntil(() => leader.Aiming && joiner.Waiting, 3000), leader.Describe() + " / " + joiner.Describe());
+        string own = joiner.MaterialOf("boule_joueur1");
+        Assert.NotEqual("steel-outside", own);
+        Assert.Equal(outside ? "steel-outside" : own, leader.MaterialOf("boule_computer1"));
+    }
+
     [Fact]
     public void TheOpponentsProcessDying_MidGame_EndsTheGameAsAWin()
     {
