@@ -3,40 +3,27 @@ using Carreau.Game.Content.Menu;
 
 namespace Carreau.Game.Content.Screens;
 
-/// <summary>The match's GUI skin "mySkin": the menus' cream and terracotta, sized for a 540-px-wide portrait screen.</summary>
+/// <summary>
+/// The match's GUI skin "mySkin": the menus' skin (cream boxes, terracotta buttons) sized for a 540-px-wide portrait
+/// screen, with cream labels over the pitch and a terracotta loft slider.
+/// </summary>
 public static class GameSkin
 {
     public const string ResourcePath = "mySkin";
 
-    public static GuiSkin Make() => new()
+    public static GuiSkin Make()
     {
-        Name = "mySkin",
-        FontSize = 20f,
-        Label = new GuiStyle { TextColor = MenuPalette.Cream, Alignment = TextAnchor.MiddleCenter, Bold = true, WordWrap = true, Padding = 4 },
-        Box = new GuiStyle
+        var menu = MenuSkin.Make();
+        return menu with
         {
-            Background = MenuPalette.Card,
-            TextColor = MenuPalette.Ink,
-            Alignment = TextAnchor.MiddleCenter,
-            Bold = true,
-            CornerRadius = 14,
-            Shadow = 4,
-            Padding = 8,
-        },
-        Button = new GuiStyle
-        {
-            Background = MenuPalette.Terracotta,
-            HoverBackground = MenuPalette.TerracottaHover,
-            ActiveBackground = MenuPalette.TerracottaPressed,
-            TextColor = MenuPalette.Cream,
-            Alignment = TextAnchor.MiddleCenter,
-            Bold = true,
-            CornerRadius = 18,
-            Shadow = 4,
-            Padding = 6,
-        },
-        SliderTrack = new GuiStyle { Background = MenuPalette.ToVector(MenuPalette.CreamColor, 0.8f), CornerRadius = 6 },
-        SliderThumb = new GuiStyle { Background = MenuPalette.Terracotta, CornerRadius = 14 },
-        ThumbWidth = 30f,
-    };
+            Name = "mySkin",
+            FontSize = 20f,
+            Label = menu.Label with { TextColor = MenuPalette.Cream, Bold = true },
+            Box = menu.Box with { Background = MenuPalette.Card, CornerRadius = 14, Shadow = 4, Padding = 8 },
+            Button = menu.Button with { CornerRadius = 18, Shadow = 4, Padding = 6 },
+            SliderTrack = menu.SliderTrack with { Background = MenuPalette.ToVector(MenuPalette.CreamColor, 0.8f), CornerRadius = 6 },
+            SliderThumb = menu.SliderThumb with { Background = MenuPalette.Terracotta, CornerRadius = 14 },
+            ThumbWidth = 30f,
+        };
+    }
 }

@@ -104,7 +104,7 @@ public static class ModeButtons
     }
 
     /// <summary>A soft wavy ridge from <paramref name="baseY"/> down to the bottom of the band.</summary>
-    public static void Hills(Painter p, float x, float baseY, float w, float amplitude, Color32 color, float phase)
+    private static void Hills(Painter p, float x, float baseY, float w, float amplitude, Color32 color, float phase)
     {
         var points = new List<Vector2> { new(x, baseY + amplitude * 6) };
         for (float t = 0; t <= 1.0001f; t += 0.02f)

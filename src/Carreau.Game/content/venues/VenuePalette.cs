@@ -26,11 +26,7 @@ public static class VenuePalette
     public static readonly UvRect Ochre = Add("#e3a33b");
     public static readonly UvRect Turquoise = Add("#2aa39a");
     public static readonly UvRect White = Add("#f6f4ee");
-    public static readonly UvRect Rock = Add("#8a8698");
-    public static readonly UvRect Snow = Add("#f4f6fa");
     public static readonly UvRect Water = Add("#5fb6d6");
-    public static readonly UvRect Sand = Add("#e9d6a8");
-    public static readonly UvRect Lavender = Add("#8466ad");
     public static readonly UvRect FarRock = Add("#9d9bbd");
     public static readonly UvRect FarRockLit = Add("#b9b2cc");
     public static readonly UvRect FarSnow = Add("#eef0f8");

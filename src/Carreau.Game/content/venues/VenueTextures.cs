@@ -28,6 +28,13 @@ public static class VenueTextures
     private static readonly Lazy<Texture> Quay = new(() => Tiling("venue-quay", PaintSlabs()));
     private static readonly Lazy<Texture> Waves = new(() => Tiling("venue-water", PaintWater()));
 
+    /// <summary>Paints every surface not yet painted, all at once on the machine's cores.</summary>
+    public static void Prepare()
+    {
+        Lazy<Texture>[] all = [Fronts, LitFronts, Leaves, Cobbles, Grass, SandTexture, Meadow, Quay, Waves];
+        Parallel.ForEach(all, texture => _ = texture.Value);
+    }
+
     /// <summary>The house front of wall colour <paramref name="wall"/> and shutter colour <paramref name="shutter"/> in the fronts atlas.</summary>
     public static UvRect Front(int wall, int shutter)
     {

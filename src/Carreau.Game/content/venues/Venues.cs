@@ -14,6 +14,7 @@ public static class Venues
 
     public static GameObject[] Build(Scene scene)
     {
+        VenueTextures.Prepare();
         var venues = new GameObject[VenueSet.Count];
         for (int v = 0; v < VenueSet.Count; v++)
         {
