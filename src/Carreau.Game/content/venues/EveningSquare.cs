@@ -12,6 +12,8 @@ public static class EveningSquare
         VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 7f);
         VillageFronts.Row(parts, 130f, -84f, 84f, seed: 31, taller: 2f);
         VillageFronts.Row(parts, 150f, -96f, 96f, seed: 32, taller: 6f);
+        VillageFronts.Side(parts, -44f, -20f, 128f, seed: 33);
+        VillageFronts.Side(parts, 45f, -20f, 96f, seed: 34);
         for (int i = 0; i < 5; i++)
         {
             VenueProps.Lamp(parts, new Vector3(-22.5f, 0, 6f + i * 26f), 6f);

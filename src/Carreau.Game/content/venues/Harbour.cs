@@ -19,8 +19,7 @@ public static class Harbour
         parts.Palette.Quad(new Vector3(-400, -0.05f, QuayEdgeZ), new Vector3(400, -0.05f, QuayEdgeZ), new Vector3(400, WaterY - 0.5f, QuayEdgeZ), new Vector3(-400, WaterY - 0.5f, QuayEdgeZ), VenuePalette.DarkStone, -Vector3.UnitZ);
         for (int i = 0; i < 12; i++)
             parts.Palette.Cylinder(MeshBuilder.Pose(new Vector3(-66f + i * 12f, 0, QuayEdgeZ - 1.2f)), 0.4f, 0.35f, 0.9f, 6, VenuePalette.Iron);
-        for (int i = 0; i < 9; i++)
-            VenueProps.House(parts, new Vector3(-34f, 0, -4f + i * 15f), new Vector3(14.6f, 12f + (i * 5) % 7, 10f), i % 4, i, yaw: 90f);
+        VillageFronts.Side(parts, -29f, -10f, 132f, seed: 12, taller: 1f);
         VillageFronts.Row(parts, 210f, -120f, -20f, seed: 7, taller: 6f);
         for (int i = 0; i < 4; i++)
             VenueProps.Lamp(parts, new Vector3(24f, 0, 20f + i * 30f), 5f);

@@ -12,6 +12,8 @@ public static class VillageSquare
         VenueSet.Surround(parts.Ground(VenueTextures.CobblesMaterial()), -0.05f, 7f);
         VillageFronts.Row(parts, 132f, -80f, 80f, seed: 1);
         VillageFronts.Row(parts, 150f, -90f, 90f, seed: 2, taller: 4f);
+        VillageFronts.Side(parts, -50f, -20f, 128f, seed: 3);
+        VillageFronts.Side(parts, 60f, -20f, 90f, seed: 4);
         VenueProps.Tower(parts, new Vector3(-24, 0, 162), 8f, 36f, 4);
         for (int i = 0; i < 6; i++)
             VenueProps.PlaneTree(parts, new Vector3(-27f, 0, 4f + i * 22f), 1.1f, i);
