@@ -79,10 +79,14 @@ public sealed partial class NetworkEngine
         Live[net] = obj;
     }
 
+    /// <summary>
+    /// The owner removed its object or left with it. The match removes its balls itself, at the moments the
+    /// thrower's report and the round's end give (a ball out of play stays a second): the copy only stops following.
+    /// </summary>
     private void OnObjectDestroyed(NetworkedObject net)
     {
-        if (Live.Remove(net, out var obj) && !net.IsMine)
-            GameObject.Destroy(obj);
+        if (Live.Remove(net, out var obj))
+            obj.GetComponent<ObservableScript>()?.Release();
     }
 
     /// <summary>Objects the match removed: the peer removes its copy of this phone's ones; the others stop following.</summary>

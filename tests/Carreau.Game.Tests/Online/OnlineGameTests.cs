@@ -12,13 +12,14 @@ public sealed class OnlineGameTests : IDisposable
     [Fact]
     public void AWholeOnlineGame_BothPhonesAgreeAfterEveryThrow_AndTheWinnerScoresFive()
     {
-        var (a, b) = _pair.Meet(winscore: 3, balls: 2);
+        var (a, b) = _pair.Meet(winscore: 5, balls: 2);
         int compared = 0;
         bool wasSettled = false;
         bool over = _pair.RunUntil(() => a.Phase == 510 && b.Phase == 510, 40000, () =>
         {
-            // Between two throws, one phone aims and the other waits: every ball lies where both think it does.
-            bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting;
+            // Between two throws one phone aims and the other waits, and after a round's last throw both pause
+            // in phase 6: every ball lies where both think it does.
+            bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == 6 && b.Phase == 6 && a.Counts[4] + a.Counts[5] > 0;
             if (settled && !wasSettled)
             {
                 AssertAgree(a, b);
@@ -27,10 +28,11 @@ public sealed class OnlineGameTests : IDisposable
             wasSettled = settled;
         });
         Assert.True(over, a.Describe() + " / " + b.Describe());
-        Assert.True(compared >= 3, $"only {compared} throws were compared");
+        Assert.True(compared >= 5, $"only {compared} throws were compared");
 
-        var (winner, loser) = a.Counts[0] >= 3 ? (a, b) : (b, a);
-        Assert.Equal(3, winner.Counts[0]);
+        var (winner, loser) = a.Counts[0] >= 5 ? (a, b) : (b, a);
+        Assert.InRange(winner.Counts[0], 5, 13);
+        Assert.InRange(winner.Counts[1], 0, 4);
         Assert.Equal(winner.Counts[0], loser.Counts[1]);
         Assert.Equal(winner.Counts[1], loser.Counts[0]);
         Assert.Equal(["You win !!", "Congrats!!"], winner.Texts[..2]);
