@@ -21,9 +21,9 @@ public static class Beach
                 x += x < 0 ? -14f : 14f;
             VenueProps.BeachParasol(parts, new Vector3(x, 0, 138f + (i * 7) % 16), stripes[i % 4], i * 31f);
         }
-        // Huts in a row behind the end board, in the colours of the parasols.
+        // Wooden beach huts in a row behind the end board, in the colours of the parasols.
         for (int i = 0; i < 7; i++)
-            VenueProps.House(parts, new Vector3(-45f + i * 15f, 0, 128f + (i % 2) * 2f), new Vector3(6f, 4.5f, 5f), i % 4, i, ridgeAcross: true, roofHeight: 0.3f);
+            VenueProps.BeachHut(parts, new Vector3(-45f + i * 15f, 0, 128f + (i % 2) * 2f), stripes[i % 4]);
         var random = new Random(9);
         for (int i = 0; i < 5; i++)
         {
@@ -32,8 +32,8 @@ public static class Beach
         }
         for (int i = 0; i < 4; i++)
         {
-            VenueProps.House(parts, new Vector3(-40f, 0, 20f + i * 14f), new Vector3(5f, 4f, 5f), 2 + i % 2, i, ridgeAcross: true, roofHeight: 0.3f);
-            VenueProps.House(parts, new Vector3(42f, 0, 26f + i * 14f), new Vector3(5f, 4f, 5f), 3 - i % 2, i + 1, ridgeAcross: true, roofHeight: 0.3f);
+            VenueProps.BeachHut(parts, new Vector3(-40f, 0, 20f + i * 14f), stripes[(i + 1) % 4], yaw: 90f);
+            VenueProps.BeachHut(parts, new Vector3(42f, 0, 26f + i * 14f), stripes[(i + 2) % 4], yaw: -90f);
         }
         VenueProps.Mountain(parts, new Vector3(-420f, -2f, 820f), 260f, 70f, snow: false);
         VenueProps.Mountain(parts, new Vector3(-250f, -2f, 900f), 200f, 48f, snow: false);

@@ -108,6 +108,15 @@ public static class VenueProps
         parts.Palette.Box(At(at + new Vector3(1.6f, 0.01f, 0.4f), yaw), new Vector3(1.2f, 0.04f, 2.4f), stripe);
     }
 
+    /// <summary>A wooden beach hut: painted boards, a white door and trim, under a low gable roof.</summary>
+    public static void BeachHut(VenueParts parts, Vector3 at, UvRect paint, float yaw = 0f)
+    {
+        var pose = At(at, yaw);
+        parts.Palette.Box(pose, new Vector3(5f, 4f, 4.5f), paint);
+        parts.Palette.Box(MeshBuilder.Pose(Vector3.Transform(new Vector3(0, 0, -2.3f), pose), yaw), new Vector3(1.4f, 2.8f, 0.15f), VenuePalette.White);
+        parts.Palette.Gable(MeshBuilder.Pose(at + new Vector3(0, 4f, 0), yaw + 90f), 4.5f, 5f, 1.4f, VenuePalette.White, paint, 0.35f);
+    }
+
     /// <summary>A park bench of slats on iron legs, facing along <paramref name="yaw"/>.</summary>
     public static void Bench(VenueParts parts, Vector3 at, float yaw)
     {
