@@ -3,15 +3,19 @@ using Carreau.Engine.Rendering;
 
 namespace Carreau.Game.Scenes;
 
-/// <summary>The three skies of the venues: 0 bright midday, 1 warm afternoon, 2 golden evening.</summary>
+/// <summary>
+/// The three skies of the venues: 0 dusk (the park and the lamplit square), 1 warm afternoon (the village,
+/// the beach, the mountains), 2 golden sunset over the harbour.
+/// </summary>
 public static class Skies
 {
     public static Skybox[] All() =>
     [
-        new Skybox("midday")
+        new Skybox("dusk")
         {
-            Zenith = new(0.22f, 0.45f, 0.86f), Horizon = new(0.72f, 0.84f, 0.96f), Ground = new(0.5f, 0.46f, 0.4f),
-            SunDirection = new(0.2f, 0.9f, 0.3f), SunColor = new(1f, 0.97f, 0.9f), SunIntensity = 1.05f, AmbientIntensity = 0.5f,
+            Zenith = new(0.16f, 0.2f, 0.42f), Horizon = new(0.93f, 0.6f, 0.5f), Ground = new(0.3f, 0.24f, 0.22f),
+            SunDirection = new(0.5f, 0.16f, 0.85f), SunColor = new(1f, 0.66f, 0.48f), SunIntensity = 0.75f, AmbientIntensity = 0.42f,
+            FogDensity = 0.0025f,
         },
         new Skybox("afternoon")
         {
