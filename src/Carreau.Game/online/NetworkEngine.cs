@@ -34,6 +34,7 @@ public sealed partial class NetworkEngine : Behaviour
     public const string ServerKey = "server";
     public const string DefaultServer = "127.0.0.1:5055";
 
+    // One per process; a game that quits (its window closed) says goodbye, so the opponent learns at once.
     private static RealtimeClient? client;
 
     public string gameVersion = "1";
@@ -83,6 +84,8 @@ public sealed partial class NetworkEngine : Behaviour
             return; // already connecting or in a room
         client?.Dispose();
         ForgetAll();
+        if (client is null)
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => client?.Disconnect();
         client = new RealtimeClient();
         Attach();
         var (host, port) = ServerAddress.Parse(ServerSetting());
