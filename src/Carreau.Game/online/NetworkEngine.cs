@@ -36,6 +36,7 @@ public sealed partial class NetworkEngine : Behaviour
 
     // One per process; a game that quits (its window closed) says goodbye, so the opponent learns at once.
     private static RealtimeClient? client;
+    private static EventHandler? goodbye;
 
     public string gameVersion = "1";
     public byte maxPlayersPerRoom = 2;
@@ -84,13 +85,27 @@ public sealed partial class NetworkEngine : Behaviour
             return; // already connecting or in a room
         client?.Dispose();
         ForgetAll();
-        if (client is null)
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => client?.Disconnect();
+        if (goodbye is null)
+        {
+            goodbye = (_, _) => client?.Disconnect();
+            AppDomain.CurrentDomain.ProcessExit += goodbye;
+        }
         client = new RealtimeClient();
         Attach();
         var (host, port) = ServerAddress.Parse(ServerSetting());
         Log.Info($"online: connecting to {host}:{port}");
         client.Connect(host, port, AppId(), gameVersion, "", ConnectionKey());
+    }
+
+    /// <summary>Drops the connection without a word (as a crash would) and lets the process's client go.</summary>
+    internal static void Shutdown()
+    {
+        if (goodbye is not null)
+            AppDomain.CurrentDomain.ProcessExit -= goodbye;
+        goodbye = null;
+        client?.Dispose();
+        client = null;
+        ForgetAll();
     }
 
     /// <summary>Quits the online game as a loss, then leaves the room (the opponent is told it left).</summary>

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Carreau.Engine;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Match;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
 using Carreau.Game.Throws;
+using Carreau.Net.Client;
 
 namespace Carreau.Game.Scenes;
 
@@ -188,14 +190,22 @@ public static class OnlinePeer
         });
 
     /// <summary>The peer's process dies: the connection is dropped without a word to the server.</summary>
-    public static void Kill() => NetworkEngine.Client?.Dispose();
+    public static void Kill()
+    {
+        // The transport stops without the goodbye a quitting game sends: the server learns only from the silence.
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        var connection = typeof(RealtimeClient).GetField("_connection", Private)?.GetValue(NetworkEngine.Client);
+        var transport = connection?.GetType().GetField("_manager", Private)?.GetValue(connection);
+        var stop = transport?.GetType().GetMethod("Stop", [typeof(bool)]) ?? throw new InvalidOperationException("no transport to stop");
+        stop.Invoke(transport, [false]);
+    }
 
     public static string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"client {NetworkEngine.Client?.State} engine {NetworkEngine.Instance is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]");
 
     public static void Stop()
     {
-        NetworkEngine.Client?.Dispose();
+        NetworkEngine.Shutdown();
         _match?.Dispose();
         _match = null;
     }
