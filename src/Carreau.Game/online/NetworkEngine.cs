@@ -97,7 +97,7 @@ public sealed partial class NetworkEngine : Behaviour
         client.Connect(host, port, AppId(), gameVersion, "", ConnectionKey());
     }
 
-    /// <summary>Drops the connection without a word (as a crash would) and lets the process's client go.</summary>
+    /// <summary>Closes the connection and lets the process's client and its exit hook go (a test's copy of the game stopping).</summary>
     internal static void Shutdown()
     {
         if (goodbye is not null)
