@@ -33,7 +33,7 @@ public static class GameSetup
     private static IGameServices MakeGameServices(HostOptions options, SettingsStore settings)
     {
         string name = settings.GetString(PlayerNameKey, Environment.UserName);
-        if (options.Extra.TryGetValue("server", out var server) && ServerAddress.TryParse(server, out var host, out int port))
+        if (options.Extra.TryGetValue("server", out var server) && Online.ServerAddress.TryParse(server, out var host, out int port))
             return new Services.ServerGameServices(host, port, settings, name);
         return new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(), name);
     }

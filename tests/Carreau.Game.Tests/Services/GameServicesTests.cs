@@ -89,4 +89,19 @@ public sealed class GameServicesTests : IDisposable
             server.Stop();
         }
     }
+
+    [Theory]
+    [InlineData("127.0.0.1:5055", true, "127.0.0.1", 5055)]
+    [InlineData(" rooms.example:6000 ", true, "rooms.example", 6000)]
+    [InlineData("localhost", true, "localhost", 5055)]
+    [InlineData("host:0", false, "host", 0)]
+    [InlineData("host:70000", false, "host", 0)]
+    [InlineData(":5055", false, "", 5055)]
+    [InlineData("", false, "", 5055)]
+    public void ServerAddress_ReadsHostAndPort(string text, bool ok, string host, int port)
+    {
+        Assert.Equal(ok, Game.Online.ServerAddress.TryParse(text, out var h, out int p));
+        if (ok)
+            Assert.Equal((host, port), (h, p));
+    }
 }
