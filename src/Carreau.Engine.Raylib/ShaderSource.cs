@@ -33,7 +33,7 @@ internal static class ShaderSource
         {
             float sum = 0.0;
             float amplitude = 0.5;
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < 3; i++)
             {
                 sum += amplitude * valueNoise(p);
                 p = mat2(1.6, 1.2, -1.2, 1.6) * p + vec2(3.1, 1.7);

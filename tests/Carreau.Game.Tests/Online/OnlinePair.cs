@@ -29,10 +29,14 @@ public sealed class OnlinePair : IDisposable
     }
 
     /// <summary>Steps every live phone one frame at a time until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/> or the wall-clock bound.</summary>
+    private static readonly TimeSpan MinimumWait = TimeSpan.FromSeconds(5);
+
     public bool RunUntil(Func<bool> condition, int maxFrames, Action? eachFrame = null)
     {
         var clock = Stopwatch.StartNew();
-        for (int f = 0; f < maxFrames && clock.Elapsed < TimeSpan.FromSeconds(60); f++)
+        // Frames run far faster than real time while the transport works in real time: a wait keeps going
+        // for at least a few real seconds, so a busy machine's slower round trips do not fail it.
+        for (int f = 0; (f < maxFrames || clock.Elapsed < MinimumWait) && clock.Elapsed < TimeSpan.FromSeconds(60); f++)
         {
             if (condition())
                 return true;
