@@ -51,8 +51,7 @@ public sealed class BouleComputerThrowScript : Behaviour
 
     public override void Awake()
     {
-        for (int k = 1; k <= 102; k++)
-            timeTexture[k] = Resources.Load<Texture>("timer/timer-b_" + k);
+        timeTexture = CountdownDial.Load(CountdownDial.Opponent);
     }
 
     public override void Start()
@@ -231,8 +230,6 @@ public sealed class BouleComputerThrowScript : Behaviour
             return;
         if (mySkin is not null)
             Gui.Skin = mySkin;
-        float W = Screen.Width, H = Screen.Height;
-        timg = Math.Clamp(timg, 1, 102);
-        Gui.DrawTexture(new Rect(0.58f * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), timeTexture[timg], ScaleMode.ScaleToFit);
+        CountdownDial.Draw(timeTexture, ref timg, 0.58f);
     }
 }

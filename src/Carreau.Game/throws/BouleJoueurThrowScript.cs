@@ -37,7 +37,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     public string[] prefboules = new string[6];
 
     protected override ThrowRecord Record => Rec;
-    protected override string DialPath => "timer/timer_";
+    protected override string DialPath => CountdownDial.Player;
     protected override float DialX => 0.02f;
     protected override int ThrowPhase => -2;
     protected override (int Force, int Time) Ratings => (CochonetScript.b1f, CochonetScript.b1t);

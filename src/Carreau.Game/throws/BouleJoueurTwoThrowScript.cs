@@ -26,7 +26,7 @@ public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
     public Material? matoutside;
 
     protected override ThrowRecord Record => Rec;
-    protected override string DialPath => "timer/timer-b_";
+    protected override string DialPath => CountdownDial.Opponent;
     protected override float DialX => 0.58f;
     protected override int ThrowPhase => -1;
     protected override (int Force, int Time) Ratings => (CochonetScript.b2f, CochonetScript.b2t);

@@ -54,8 +54,7 @@ public abstract class HumanThrowScript : Behaviour
 
     public override void Awake()
     {
-        for (int k = 1; k <= 102; k++)
-            timeTexture[k] = Resources.Load<Texture>(DialPath + k);
+        timeTexture = CountdownDial.Load(DialPath);
     }
 
     public override void Start()
@@ -314,8 +313,7 @@ public abstract class HumanThrowScript : Behaviour
         r.Heady = 5;
         if (roundArrow is { ActiveSelf: true } && r.Step == 1)
             PlaceArrow();
-        timg = Math.Clamp(timg, 1, 102);
-        Gui.DrawTexture(new Rect(DialX * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), timeTexture[timg], ScaleMode.ScaleToFit);
+        CountdownDial.Draw(timeTexture, ref timg, DialX);
     }
 
     protected void PlaceArrow()
