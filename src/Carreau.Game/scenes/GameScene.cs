@@ -19,15 +19,7 @@ public sealed class GameScene : IGameModule
 {
     public const float PitchMinX = -16.77f, PitchMaxX = 17.9f, PitchStartZ = -16f, PitchEndZ = 118f;
 
-    public int Order => 10;
-
-    public void Register(EngineHost host)
-    {
-        host.Scenes.Register(SceneNames.Game, Build, GamePhysics.Settings);
-        // Until the preferences menu exists, the launch scene goes straight to the match.
-        if (!host.Scenes.Has(SceneNames.Menu))
-            host.Scenes.Register(SceneNames.Menu, Build, GamePhysics.Settings);
-    }
+    public void Register(EngineHost host) => host.Scenes.Register(SceneNames.Game, Build, GamePhysics.Settings);
 
     public static void Build(Scene scene)
     {
