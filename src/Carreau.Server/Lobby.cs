@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using Carreau.Net.Protocol;
 using LiteNetLib;
@@ -15,6 +16,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     // Rooms with a free seat, per game version, oldest first.
     private readonly Dictionary<string, SortedDictionary<long, GameRoom>> _waiting = new(StringComparer.Ordinal);
     private readonly PacketWriter _writer = new();
+    private readonly PrivateRoomCodes _codes = new(settings.RetiredCodeMemory);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _roomSequence;
 
     public int RoomCount => _rooms.Count;
@@ -27,7 +30,13 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
                 JoinRandom(player);
                 break;
             case CreateRoomMessage create:
-                Create(player, create.MaxPlayers);
+                Create(player, create.MaxPlayers, Operation.CreateRoom);
+                break;
+            case CreatePrivateRoomMessage create:
+                Create(player, create.MaxPlayers, Operation.CreatePrivateRoom);
+                break;
+            case JoinRoomByCodeMessage join:
+                JoinByCode(player, join.Code);
                 break;
             case LeaveRoomMessage:
                 if (player.Room is null)
@@ -69,19 +78,23 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         Join(player, open.First().Value);
     }
 
-    private void Create(ConnectedPlayer player, int maxPlayers)
+    private void Create(ConnectedPlayer player, int maxPlayers, Operation operation)
     {
         if (player.Room is not null)
         {
-            Fail(player, Operation.CreateRoom, FailureReason.AlreadyInRoom);
+            Fail(player, operation, FailureReason.AlreadyInRoom);
             return;
         }
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
         {
-            Fail(player, Operation.CreateRoom, FailureReason.InvalidArgument);
+            Fail(player, operation, FailureReason.InvalidArgument);
             return;
         }
-        var room = new GameRoom(NewRoomName(), player.GameVersion, maxPlayers, ++_roomSequence);
+        bool isPrivate = operation == Operation.CreatePrivateRoom;
+        // A private room is named by its code, so the code is all a friend needs; codes and the public rooms'
+        // ten hex digits never look alike.
+        string name = isPrivate ? _codes.Take(_clock.Elapsed, n => _rooms.ContainsKey(n)) : NewRoomName();
+        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate);
         _rooms.Add(room.Name, room);
         Join(player, room);
     }
@@ -94,6 +107,41 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
             if (!_rooms.ContainsKey(name))
                 return name;
         }
+    }
+
+    /// <summary>
+    /// A friend's code. Every attempt, right or wrong, spends the connection's budget first, so guessing costs
+    /// the same whatever the answer; only a room of the player's own game version is found.
+    /// </summary>
+    private void JoinByCode(ConnectedPlayer player, string typed)
+    {
+        if (player.Room is not null)
+        {
+            Fail(player, Operation.JoinRoomByCode, FailureReason.AlreadyInRoom);
+            return;
+        }
+        var now = _clock.Elapsed;
+        player.CodeAttempts ??= new AttemptBudget(settings.CodeAttemptBurst, settings.CodeAttemptRefill);
+        if (!player.CodeAttempts.TryTake(now))
+        {
+            stats.CountRefusedCode();
+            Fail(player, Operation.JoinRoomByCode, FailureReason.TooManyAttempts);
+            return;
+        }
+        string? code = RoomCode.Normalize(typed);
+        if (code is null || !_rooms.TryGetValue(code, out var room) || !room.IsPrivate || room.GameVersion != player.GameVersion)
+        {
+            stats.CountRefusedCode();
+            bool expired = code is not null && _codes.IsRetired(code, now);
+            Fail(player, Operation.JoinRoomByCode, expired ? FailureReason.CodeExpired : FailureReason.UnknownCode);
+            return;
+        }
+        if (room.IsFull)
+        {
+            Fail(player, Operation.JoinRoomByCode, FailureReason.RoomFull);
+            return;
+        }
+        Join(player, room);
     }
 
     private void Join(ConnectedPlayer player, GameRoom room)
@@ -129,6 +177,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         {
             _rooms.Remove(room.Name);
             RemoveWaiting(room);
+            if (room.IsPrivate)
+                _codes.Retire(room.Name, _clock.Elapsed);
             return;
         }
 
@@ -196,7 +246,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
 
     private void UpdateWaiting(GameRoom room)
     {
-        if (room.IsFull || room.Players.Count == 0)
+        if (room.IsFull || room.Players.Count == 0 || room.IsPrivate)
         {
             RemoveWaiting(room);
             return;

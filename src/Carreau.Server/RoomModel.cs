@@ -15,6 +15,9 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     public GameRoom? Room { get; set; }
     public int ActorNumber { get; set; }
     public string NickName { get; set; } = "";
+
+    /// <summary>What is left of this connection's room-code attempts; made at its first attempt.</summary>
+    public AttemptBudget? CodeAttempts { get; set; }
 }
 
 internal sealed class NetworkedObjectRecord(int networkId, int ownerActor, string resourceName, Vector3 position, Quaternion rotation)
@@ -26,10 +29,14 @@ internal sealed class NetworkedObjectRecord(int networkId, int ownerActor, strin
     public Quaternion Rotation { get; set; } = rotation;
 }
 
-/// <summary>A room in memory: its players by actor number, its master client and its live networked objects.</summary>
-internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, long sequence)
+/// <summary>
+/// A room in memory: its players by actor number, its master client and its live networked objects.
+/// A private room is named by its code and is entered only with that code, never by a random join.
+/// </summary>
+internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, long sequence, bool isPrivate = false)
 {
     public string Name { get; } = name;
+    public bool IsPrivate { get; } = isPrivate;
     public string GameVersion { get; } = gameVersion;
     public int MaxPlayers { get; } = maxPlayers;
 

@@ -24,6 +24,13 @@ public sealed record ServerSettings
     /// <summary>The most a reported score may grow over the stored one; a won game earns at most 8 points.</summary>
     public int MaxScoreIncrease { get; init; } = 8;
 
+    /// <summary>Room codes one connection may try at once, and how often it earns one more try after that.</summary>
+    public int CodeAttemptBurst { get; init; } = 5;
+    public TimeSpan CodeAttemptRefill { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long the code of a closed private room answers "expired" rather than "unknown" (and is not handed out again).</summary>
+    public TimeSpan RetiredCodeMemory { get; init; } = TimeSpan.FromHours(1);
+
     public override string ToString() =>
         $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms";
 

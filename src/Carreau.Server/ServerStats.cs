@@ -3,7 +3,7 @@ namespace Carreau.Server;
 /// <summary>What the server did with what it received. Written by the server's loop, readable from any thread.</summary>
 public sealed class ServerStats
 {
-    private long _messages, _relayedEvents, _relayedStates, _oversized, _unknown, _malformed, _notInRoom, _notOwner, _rejected;
+    private long _messages, _relayedEvents, _relayedStates, _oversized, _unknown, _malformed, _notInRoom, _notOwner, _rejected, _refusedCodes;
 
     public long Messages => Interlocked.Read(ref _messages);
     public long RelayedEvents => Interlocked.Read(ref _relayedEvents);
@@ -14,6 +14,9 @@ public sealed class ServerStats
     public long DroppedNotInRoom => Interlocked.Read(ref _notInRoom);
     public long DroppedNotOwner => Interlocked.Read(ref _notOwner);
     public long RejectedConnections => Interlocked.Read(ref _rejected);
+
+    /// <summary>Room codes that found no room or came too fast: a rising count is someone guessing.</summary>
+    public long RefusedCodes => Interlocked.Read(ref _refusedCodes);
     public long Dropped => DroppedOversized + DroppedUnknown + DroppedMalformed + DroppedNotInRoom + DroppedNotOwner;
 
     internal void CountMessage() => Interlocked.Increment(ref _messages);
@@ -25,9 +28,10 @@ public sealed class ServerStats
     internal void CountNotInRoom() => Interlocked.Increment(ref _notInRoom);
     internal void CountNotOwner() => Interlocked.Increment(ref _notOwner);
     internal void CountRejected() => Interlocked.Increment(ref _rejected);
+    internal void CountRefusedCode() => Interlocked.Increment(ref _refusedCodes);
 
     public override string ToString() =>
         $"messages {Messages}, events relayed {RelayedEvents}, states relayed {RelayedStates}, dropped: oversized {DroppedOversized}, " +
         $"unknown {DroppedUnknown}, malformed {DroppedMalformed}, not in a room {DroppedNotInRoom}, not the owner {DroppedNotOwner}; " +
-        $"connections refused {RejectedConnections}";
+        $"connections refused {RejectedConnections}, room codes refused {RefusedCodes}";
 }

@@ -13,6 +13,7 @@ public sealed class TestClient : IDisposable
         Client.ConnectedToMaster += () => Log.Add("connected");
         Client.JoinRandomFailed += r => Log.Add($"join-random-failed {r}");
         Client.CreateRoomFailed += r => Log.Add($"create-failed {r}");
+        Client.JoinByCodeFailed += r => Log.Add($"code-failed {r}");
         Client.InstantiateFailed += r => Log.Add($"instantiate-failed {r}");
         Client.JoinedRoom += () => Log.Add($"joined {Client.CurrentRoom!.PlayerCount}");
         Client.PlayerEntered += p => Log.Add($"entered {p.ActorNumber}");

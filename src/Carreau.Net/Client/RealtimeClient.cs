@@ -21,6 +21,7 @@ public sealed class RealtimeClient : IDisposable
     private double _lastServiceAt;
     private double _lastSendAt = double.NegativeInfinity;
     private bool _servicing;
+    private bool _joiningPrivate;
 
     public RealtimeClient(ClientOptions? options = null)
     {
@@ -32,6 +33,8 @@ public sealed class RealtimeClient : IDisposable
     public event Action? ConnectedToMaster;
     public event Action<FailureReason>? JoinRandomFailed;
     public event Action<FailureReason>? CreateRoomFailed;
+    /// <summary>A code found no room to join: unknown, full, expired, or too many tries lately.</summary>
+    public event Action<FailureReason>? JoinByCodeFailed;
     public event Action<FailureReason>? InstantiateFailed;
     public event Action? JoinedRoom;
     public event Action<Player>? PlayerEntered;
@@ -88,11 +91,30 @@ public sealed class RealtimeClient : IDisposable
         return SendOperation(new CreateRoomMessage((byte)maxPlayers));
     }
 
-    private bool SendOperation(IClientMessage message)
+    /// <summary>
+    /// Opens a private room: only a player who gives its code (the room's <see cref="Room.Name"/>) can join it.
+    /// </summary>
+    public bool CreatePrivateRoom(int maxPlayers)
+    {
+        if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
+            return false;
+        return SendOperation(new CreatePrivateRoomMessage((byte)maxPlayers), joiningPrivate: true);
+    }
+
+    /// <summary>Joins a friend's private room by its code; <see cref="JoinByCodeFailed"/> tells why not.</summary>
+    public bool JoinRoomByCode(string code)
+    {
+        if (Encoding.UTF8.GetByteCount(code) > RoomCode.MaxTypedBytes)
+            return false;
+        return SendOperation(new JoinRoomByCodeMessage(code), joiningPrivate: true);
+    }
+
+    private bool SendOperation(IClientMessage message, bool joiningPrivate = false)
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
         State = ClientState.Joining;
+        _joiningPrivate = joiningPrivate;
         Send(message, DeliveryMethod.ReliableOrdered);
         return true;
     }
@@ -207,7 +229,7 @@ public sealed class RealtimeClient : IDisposable
                 HandleFailure(failed);
                 break;
             case RoomJoinedMessage joined when State == ClientState.Joining:
-                var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor);
+                var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor, _joiningPrivate);
                 foreach (var p in joined.Players)
                     room.Add(new Player(p.ActorNumber, p.NickName, p.ActorNumber == joined.LocalActor));
                 CurrentRoom = room;
@@ -231,9 +253,16 @@ public sealed class RealtimeClient : IDisposable
     {
         switch (failed.Operation)
         {
-            case Operation.JoinRandomRoom or Operation.CreateRoom when State == ClientState.Joining:
+            case Operation.JoinRandomRoom or Operation.CreateRoom or Operation.CreatePrivateRoom or Operation.JoinRoomByCode
+                when State == ClientState.Joining:
                 State = ClientState.ConnectedToMaster;
-                (failed.Operation == Operation.JoinRandomRoom ? JoinRandomFailed : CreateRoomFailed)?.Invoke(failed.Reason);
+                var notify = failed.Operation switch
+                {
+                    Operation.JoinRandomRoom => JoinRandomFailed,
+                    Operation.JoinRoomByCode => JoinByCodeFailed,
+                    _ => CreateRoomFailed,
+                };
+                notify?.Invoke(failed.Reason);
                 break;
             case Operation.Instantiate when State == ClientState.InRoom:
                 InstantiateFailed?.Invoke(failed.Reason);

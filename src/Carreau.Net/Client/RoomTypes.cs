@@ -24,15 +24,19 @@ public sealed class Room
 {
     private readonly SortedDictionary<int, Player> _players = new();
 
-    internal Room(string name, int maxPlayers, int masterActor)
+    internal Room(string name, int maxPlayers, int masterActor, bool isPrivate)
     {
         Name = name;
+        IsPrivate = isPrivate;
         MaxPlayers = maxPlayers;
         MasterClientActorNumber = masterActor;
     }
 
-    /// <summary>The name the server gave the room.</summary>
+    /// <summary>The name the server gave the room; for a private room, its code.</summary>
     public string Name { get; }
+
+    /// <summary>Entered by code only (this client created it or joined with its code).</summary>
+    public bool IsPrivate { get; }
     public int MaxPlayers { get; }
     public int MasterClientActorNumber { get; internal set; }
     public int PlayerCount => _players.Count;

@@ -18,6 +18,18 @@ public sealed record CreateRoomMessage(byte MaxPlayers) : IClientMessage
     public void Write(PacketWriter w) => w.Write((byte)MessageType.CreateRoom).Write(MaxPlayers);
 }
 
+/// <summary>Opens a room that random joins never enter; the server answers with its code as the room name.</summary>
+public sealed record CreatePrivateRoomMessage(byte MaxPlayers) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.CreatePrivateRoom).Write(MaxPlayers);
+}
+
+/// <summary>Joins the private room of a code as a friend typed it (the server normalises case and separators).</summary>
+public sealed record JoinRoomByCodeMessage(string Code) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.JoinRoomByCode).Write(Code);
+}
+
 public sealed record LeaveRoomMessage : IClientMessage
 {
     public void Write(PacketWriter w) => w.Write((byte)MessageType.LeaveRoom);
@@ -89,6 +101,8 @@ public static class ClientMessageDecoder
         {
             MessageType.JoinRandomRoom => new JoinRandomRoomMessage(),
             MessageType.CreateRoom => new CreateRoomMessage(r.ReadByte()),
+            MessageType.CreatePrivateRoom => new CreatePrivateRoomMessage(r.ReadByte()),
+            MessageType.JoinRoomByCode => new JoinRoomByCodeMessage(r.ReadString(RoomCode.MaxTypedBytes)),
             MessageType.LeaveRoom => new LeaveRoomMessage(),
             MessageType.RaiseEvent => new RaiseEventMessage(r.ReadByte(), EventPayload.Read(ref r)),
             MessageType.Instantiate => new InstantiateMessage(

@@ -10,6 +10,8 @@ public enum MessageType : byte
     Instantiate = 0x14,
     Destroy = 0x15,
     ObjectState = 0x16,
+    CreatePrivateRoom = 0x17,
+    JoinRoomByCode = 0x18,
     ReportScore = 0x20,
     GetTopScores = 0x21,
     GetRank = 0x22,
@@ -35,6 +37,8 @@ public enum Operation : byte
     CreateRoom = 2,
     LeaveRoom = 3,
     Instantiate = 4,
+    CreatePrivateRoom = 5,
+    JoinRoomByCode = 6,
 }
 
 public enum FailureReason : byte
@@ -44,6 +48,14 @@ public enum FailureReason : byte
     NotInRoom = 3,
     InvalidArgument = 4,
     ObjectLimitReached = 5,
+    /// <summary>No room has ever had this code (or it was mistyped).</summary>
+    UnknownCode = 6,
+    /// <summary>The room of this code has every seat taken.</summary>
+    RoomFull = 7,
+    /// <summary>The room of this code has closed: its players left or its game is over.</summary>
+    CodeExpired = 8,
+    /// <summary>Too many codes tried on this connection lately; wait before trying again.</summary>
+    TooManyAttempts = 9,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>

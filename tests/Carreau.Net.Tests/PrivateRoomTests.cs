@@ -1,0 +1,128 @@
+using Carreau.Net.Protocol;
+using Carreau.Server;
+
+namespace Carreau.Net.Tests;
+
+public sealed class PrivateRoomTests : LiveServerTest
+{
+    private string OpenPrivateRoom(TestClient host)
+    {
+        Assert.True(host.Client.CreatePrivateRoom(2));
+        Wait.For(() => host.Client.InRoom, host);
+        var room = host.Client.CurrentRoom!;
+        Assert.True(room.IsPrivate, "the creator's room is private");
+        return room.Name;
+    }
+
+    private static void JoinByCode(TestClient guest, string code, params TestClient[] others)
+    {
+        Assert.True(guest.Client.JoinRoomByCode(code), $"{code} sent");
+        Wait.For(() => guest.Client.InRoom || guest.Log.Exists(l => l.StartsWith("code-failed", StringComparison.Ordinal)), [guest, .. others]);
+    }
+
+    [Fact]
+    public void AFriendJoinsWithTheCodeAndAThirdPlayerIsRefused()
+    {
+        Wait.Connected(Server, A, B, C);
+        string code = OpenPrivateRoom(A);
+        Assert.Equal(RoomCode.Length, code.Length);
+        Assert.All(code, c => Assert.Contains(c, RoomCode.Alphabet));
+
+        // Typed in lower case with a separator, as a friend might.
+        JoinByCode(B, code[..3].ToLowerInvariant() + "-" + code[3..], A);
+        Assert.True(B.Client.InRoom, string.Join(", ", B.Log));
+        Assert.Equal(code, B.Client.CurrentRoom!.Name);
+        Wait.For(() => A.Client.CurrentRoom!.PlayerCount == 2, A, B);
+
+        JoinByCode(C, code, A, B);
+        Assert.Contains($"code-failed {FailureReason.RoomFull}", C.Log);
+        Assert.False(C.Client.InRoom);
+        Assert.Equal(2, A.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void APrivateRoomNeverTakesARandomJoiner()
+    {
+        Wait.Connected(Server, A, B);
+        OpenPrivateRoom(A);
+        B.Client.JoinRandomRoom();
+        Wait.For(() => B.Has($"join-random-failed {FailureReason.NoMatchFound}"), A, B);
+        Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void ARandomRoomCannotBeJoinedByItsName()
+    {
+        Wait.Connected(Server, A, B);
+        A.Client.CreateRoom(2);
+        Wait.For(() => A.Client.InRoom, A);
+        JoinByCode(B, A.Client.CurrentRoom!.Name, A);
+        Assert.Contains($"code-failed {FailureReason.UnknownCode}", B.Log);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("ABC")]
+    [InlineData("OOOOOO")]
+    [InlineData("ABCDEFG")]
+    public void AWrongCodeIsUnknown(string code)
+    {
+        Wait.Connected(Server, A, B);
+        OpenPrivateRoom(A);
+        JoinByCode(B, code, A);
+        Assert.Contains($"code-failed {FailureReason.UnknownCode}", B.Log);
+        Assert.False(B.Client.InRoom);
+        Assert.True(B.Client.IsConnected, "a wrong code keeps the connection");
+    }
+
+    [Fact]
+    public void TheCodeOfAClosedRoomHasExpired()
+    {
+        Wait.Connected(Server, A, B);
+        string code = OpenPrivateRoom(A);
+        A.Client.LeaveRoom();
+        Wait.For(() => A.Has("left-room"), A);
+        JoinByCode(B, code, A);
+        Assert.Contains($"code-failed {FailureReason.CodeExpired}", B.Log);
+    }
+
+    [Fact]
+    public void PlayersOfAnotherGameVersionCannotJoinByCode()
+    {
+        A.Connect(Server, gameVersion: "1");
+        B.Connect(Server, gameVersion: "2");
+        Wait.For(() => A.Has("connected") && B.Has("connected"), A, B);
+        string code = OpenPrivateRoom(A);
+        JoinByCode(B, code, A);
+        Assert.Contains($"code-failed {FailureReason.UnknownCode}", B.Log);
+    }
+}
+
+public sealed class RoomCodeRateLimitTests() : LiveServerTest(new ServerSettings { CodeAttemptBurst = 3, CodeAttemptRefill = TimeSpan.FromHours(1) })
+{
+    [Fact]
+    public void GuessingPastTheBudgetIsRefusedEvenForTheRightCode()
+    {
+        Wait.Connected(Server, A, B, C);
+        Assert.True(A.Client.CreatePrivateRoom(2));
+        Wait.For(() => A.Client.InRoom, A);
+        string code = A.Client.CurrentRoom!.Name;
+        string wrong = code[0] == 'A' ? "B" + code[1..] : "A" + code[1..];
+
+        for (int i = 1; i <= 3; i++)
+        {
+            B.Client.JoinRoomByCode(wrong);
+            Wait.For(() => B.Log.Count(l => l.StartsWith("code-failed", StringComparison.Ordinal)) == i, A, B);
+        }
+        B.Client.JoinRoomByCode(code);
+        Wait.For(() => B.Has($"code-failed {FailureReason.TooManyAttempts}"), A, B);
+        Assert.False(B.Client.InRoom);
+        Assert.Equal([.. Enumerable.Repeat($"code-failed {FailureReason.UnknownCode}", 3), $"code-failed {FailureReason.TooManyAttempts}"],
+            B.Log.Where(l => l.StartsWith("code-failed", StringComparison.Ordinal)));
+
+        // The budget is the connection's: another player's first try goes through.
+        C.Client.JoinRoomByCode(code);
+        Wait.For(() => C.Client.InRoom, A, C);
+        Assert.True(Server.Server.Stats.RefusedCodes >= 4, $"refused codes counted: {Server.Server.Stats.RefusedCodes}");
+    }
+}
