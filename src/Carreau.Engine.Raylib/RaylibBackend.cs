@@ -6,16 +6,30 @@ using static Raylib_cs.Raylib;
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable raylib window with 4× multisampling and no frame cap, mouse and keys as
-/// input, our own shaders for the sunlit scene, the GUI on top, and sound when the machine has a device.
+/// The desktop window: a resizable raylib window with 4× multisampling and no frame cap, mouse, keys, wheel and
+/// gamepads as input, our own shaders for the sunlit scene, the GUI on top, and sound when the machine has a device.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1),
-        (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.M, Key.M), (KeyboardKey.C, Key.C), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+    ];
+
+    private static readonly (Raylib_cs.GamepadButton Raylib, GamepadButton Engine)[] PadMap =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, GamepadButton.A), (Raylib_cs.GamepadButton.RightFaceRight, GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, GamepadButton.X), (Raylib_cs.GamepadButton.RightFaceUp, GamepadButton.Y),
+        (Raylib_cs.GamepadButton.MiddleRight, GamepadButton.Start), (Raylib_cs.GamepadButton.MiddleLeft, GamepadButton.Back),
+        (Raylib_cs.GamepadButton.LeftFaceUp, GamepadButton.DpadUp), (Raylib_cs.GamepadButton.LeftFaceDown, GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, GamepadButton.DpadLeft), (Raylib_cs.GamepadButton.LeftFaceRight, GamepadButton.DpadRight),
+        (Raylib_cs.GamepadButton.LeftTrigger1, GamepadButton.LeftBumper), (Raylib_cs.GamepadButton.RightTrigger1, GamepadButton.RightBumper),
     ];
 
     private readonly GpuCache _cache = new();
@@ -24,6 +38,9 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly LabelRenderer _labels;
     private readonly GuiRenderer _gui;
     private readonly List<Key> _keys = [];
+    private readonly List<Key> _held = [];
+    private readonly List<Key> _repeated = [];
+    private readonly GamepadReading[] _pads = new GamepadReading[Input.MaxGamepads];
     private readonly Func<string, float, bool, float> _previousMeasure;
     private string? _screenshotPath;
     private bool _disposed;
@@ -35,6 +52,17 @@ public sealed class RaylibBackend : IPlatformBackend
     public double RealTime => GetTime();
     public IAudioBackend Audio { get; }
     public bool DrawsScene => true;
+
+    public bool Fullscreen
+    {
+        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Borderless rather than a video mode change: the desktop keeps its resolution and switching is instant.
+        set
+        {
+            if (value != Fullscreen)
+                ToggleBorderlessWindowed();
+        }
+    }
 
     /// <exception cref="InvalidOperationException">There is no X display to open the window on, or the GPU lacks what the shaders need.</exception>
     public RaylibBackend(HostOptions options)
@@ -75,10 +103,35 @@ public sealed class RaylibBackend : IPlatformBackend
         // raylib reads the devices at the end of each drawn frame; this reports what it read.
         Audio.Update();
         _keys.Clear();
+        _held.Clear();
+        _repeated.Clear();
         foreach (var (raylib, engine) in KeyMap)
+        {
             if (IsKeyPressed(raylib))
                 _keys.Add(engine);
-        return new InputSnapshot(GetMousePosition(), IsMouseButtonDown(MouseButton.Left), [.. _keys], WindowShouldClose());
+            if (IsKeyDown(raylib))
+                _held.Add(engine);
+            if (IsKeyPressedRepeat(raylib))
+                _repeated.Add(engine);
+        }
+        for (int i = 0; i < _pads.Length; i++)
+            _pads[i] = ReadGamepad(i);
+        return new InputSnapshot(GetMousePosition(), IsMouseButtonDown(MouseButton.Left), [.. _keys], WindowShouldClose(),
+            [.. _held], [.. _repeated], GetMouseWheelMove(), [.. _pads]);
+    }
+
+    private static GamepadReading ReadGamepad(int slot)
+    {
+        if (!IsGamepadAvailable(slot))
+            return GamepadReading.Disconnected;
+        var held = GamepadButton.None;
+        foreach (var (raylib, engine) in PadMap)
+            if (IsGamepadButtonDown(slot, raylib))
+                held |= engine;
+        var stick = new Vector2(GetGamepadAxisMovement(slot, GamepadAxis.LeftX), GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+        // Triggers report −1 released … 1 pulled.
+        float Trigger(GamepadAxis axis) => Math.Clamp((GetGamepadAxisMovement(slot, axis) + 1f) * 0.5f, 0f, 1f);
+        return new GamepadReading(true, stick, Trigger(GamepadAxis.LeftTrigger), Trigger(GamepadAxis.RightTrigger), held);
     }
 
     public void Render(RenderFrame frame)

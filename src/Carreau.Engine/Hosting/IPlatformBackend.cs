@@ -20,6 +20,9 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Whether frames need the scene's meshes and labels (a window does; a headless run may not).</summary>
     bool DrawsScene { get; }
 
+    /// <summary>The window covers its monitor without borders; setting it switches (off: back to the window's last size).</summary>
+    bool Fullscreen { get; set; }
+
     InputSnapshot PollInput();
 
     void Render(RenderFrame frame);

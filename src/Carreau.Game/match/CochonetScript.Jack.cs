@@ -80,7 +80,7 @@ public sealed partial class CochonetScript
         laucherPlayer = true;
         if (roundArrow?.GetComponent<MeshRenderer>()?.Material is { } material)
             material.Color = new Vector4(headz / 30f + 0.25f, 1f - headz / 100f, 1f - headz / 30f, 0.5f);
-        if (Input.TouchCount == 0)
+        if (JackByKeys() || Input.TouchCount == 0)
             return;
         var touch = Input.GetTouch(0);
         Hide(text1);
@@ -92,28 +92,55 @@ public sealed partial class CochonetScript
                 on = true;
         }
         if (on && touch.Phase == TouchPhase.Moved)
-        {
-            headz = Math.Clamp(touch.Position.Y / h * 50f - 5f, 2f, 25f);
-            fingscx = (headz - difz + 2f) * 2.2f;
-            rz = Math.Clamp((touch.Position.X - w * 0.5f) * 0.25f, -36f, 36f);
-        }
+            MoveJackArrow(touch.Position.Y / h * 50f - 5f, (touch.Position.X - w * 0.5f) * 0.25f);
         if (touch.Phase == TouchPhase.Ended)
+            ReleaseJack();
+    }
+
+    /// <summary>Puts the jack's arrow at an aim length and angle as the gesture does: both limited, the arrow's length following.</summary>
+    public void MoveJackArrow(float aim, float angle)
+    {
+        headz = Math.Clamp(aim, 2f, 25f);
+        fingscx = (headz - difz + 2f) * 2.2f;
+        rz = Math.Clamp(angle, -36f, 36f);
+    }
+
+    /// <summary>Lets go of the jack's arrow: the jack goes if the arrow is drawn past the shortest aim, else it shrinks back.</summary>
+    public void ReleaseJack()
+    {
+        on = false;
+        if (headz > minz)
         {
-            on = false;
-            if (headz > minz)
-            {
-                (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
-                roundArrow?.SetActive(false);
-                createBoule();
-                step = 2;
-            }
-            else
-            {
-                rz = 0;
-                headz = difz;
-                fingscx = 4f;
-            }
+            (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
+            roundArrow?.SetActive(false);
+            createBoule();
+            step = 2;
         }
+        else
+        {
+            rz = 0;
+            headz = difz;
+            fingscx = 4f;
+        }
+    }
+
+    /// <summary>
+    /// The keys and the gamepad of the side holding the jack: they move the arrow as the gesture would and throw
+    /// through the same release; loft and stance are player 1's, as for the gesture. True if the jack went.
+    /// </summary>
+    private bool JackByKeys()
+    {
+        var change = AimControls.Read(AimControls.PadOf(pturn ? 1 : 2), Time.DeltaTime);
+        if (change.MovesArrow)
+            MoveJackArrow(AimControls.Stepped(headz, change.Aim, AimControls.AimStep), AimControls.Stepped(rz, change.Angle, AimControls.AngleStep));
+        var player = BouleJoueurThrowScript.Rec;
+        if (change.Loft != 0)
+            player.Hauteur = Math.Clamp(AimControls.Stepped(player.Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
+        if (change.Crouch is { } crouch)
+            player.SetStance(crouch);
+        if (change.Throw)
+            ReleaseJack();
+        return step != 1;
     }
 
     /// <summary>The force given to the jack by a gesture of aim length <paramref name="aim"/> and angle <paramref name="angle"/>.</summary>

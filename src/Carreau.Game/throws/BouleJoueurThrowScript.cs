@@ -37,6 +37,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     public string[] prefboules = new string[6];
 
     protected override ThrowRecord Record => Rec;
+    protected override int Player => 1;
     protected override string DialPath => CountdownDial.Player;
     protected override float DialX => 0.02f;
     protected override int ThrowPhase => -2;

@@ -26,6 +26,7 @@ public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
     public Material? matoutside;
 
     protected override ThrowRecord Record => Rec;
+    protected override int Player => 2;
     protected override string DialPath => CountdownDial.Opponent;
     protected override float DialX => 0.58f;
     protected override int ThrowPhase => -1;

@@ -34,6 +34,9 @@ public abstract class HumanThrowScript : Behaviour
     public float ang1, posx, posy, posz;
     public float bx, by;
 
+    /// <summary>The keys or a gamepad hold the arrow this turn: it stays where they put it instead of springing back.</summary>
+    public bool keyAiming;
+
     /// <summary>The throw record this controller plays from.</summary>
     protected abstract ThrowRecord Record { get; }
 
@@ -48,6 +51,9 @@ public abstract class HumanThrowScript : Behaviour
 
     /// <summary>Force and time ratings of this player's ball type.</summary>
     protected abstract (int Force, int Time) Ratings { get; }
+
+    /// <summary>The player this controller serves (1 or 2), whose gamepad it reads.</summary>
+    protected abstract int Player { get; }
 
     /// <summary>Creates the ball object of the throw (named, counted), or none.</summary>
     protected abstract GameObject? CreateBallObject(Vector3 at);
@@ -99,6 +105,7 @@ public abstract class HumanThrowScript : Behaviour
         r.Fingscx = 3;
         r.Rz = 0;
         r.On = false;
+        keyAiming = false;
         r.Step = 1;
         cochonet = GameObject.Find(BallNames.Jack);
         if (roundArrow is { ActiveSelf: true })
@@ -161,8 +168,17 @@ public abstract class HumanThrowScript : Behaviour
             createBoule();
             throwBoule = false;
         }
+        if (r.Step == 1)
+        {
+            AimByKeys();
+            // A key throw ends the aiming of this frame: a touch released in the same frame throws nothing more.
+            if (r.Step != 1)
+                return;
+        }
         if (Input.TouchCount == 0)
         {
+            if (keyAiming)
+                return;
             r.Headz = r.Difz;
             r.Fingscx = 3;
             if (camera is not null && Vector3.Distance(camera.Transform.Position, r.CamEndPos) > 2f)
@@ -174,6 +190,7 @@ public abstract class HumanThrowScript : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                keyAiming = false;
                 OnTouchBegan();
                 bx = touch.Position.X;
                 by = touch.Position.Y;
@@ -186,27 +203,60 @@ public abstract class HumanThrowScript : Behaviour
                 }
                 break;
             case TouchPhase.Moved when r.On:
-                r.Headz = Math.Clamp(touch.Position.Y / r.H * 50f - 5f, 2f, 25f);
-                r.Fingscx = (r.Headz - r.Difz + 2f) * 2.2f;
-                r.Rz = Math.Clamp((touch.Position.X - 0.5f * r.W) / 10f, -36f, 36f);
+                MoveArrow(touch.Position.Y / r.H * 50f - 5f, (touch.Position.X - 0.5f * r.W) / 10f);
                 break;
             case TouchPhase.Ended:
-                r.On = false;
-                if (r.Headz > r.Minz)
-                {
-                    (throwForceX, throwForceY, throwForceZ) = ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
-                    roundArrow?.SetActive(false);
-                    createBoule();
-                    r.Step = 2;
-                }
-                else
-                {
-                    r.Headz = r.Difz;
-                    r.Fingscx = 4;
-                    r.Rz = 0;
-                }
+                Release();
                 break;
         }
+    }
+
+    /// <summary>Puts the arrow at an aim length and angle as a drag does: both limited, the arrow's length following.</summary>
+    public void MoveArrow(float aim, float angle)
+    {
+        var r = Record;
+        r.Headz = Math.Clamp(aim, 2f, 25f);
+        r.Fingscx = (r.Headz - r.Difz + 2f) * 2.2f;
+        r.Rz = Math.Clamp(angle, -36f, 36f);
+    }
+
+    /// <summary>Lets go of the arrow: a throw if it is drawn past the shortest aim, else it springs back.</summary>
+    public void Release()
+    {
+        var r = Record;
+        r.On = false;
+        keyAiming = false;
+        if (r.Headz > r.Minz)
+        {
+            (throwForceX, throwForceY, throwForceZ) = ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
+            roundArrow?.SetActive(false);
+            createBoule();
+            r.Step = 2;
+        }
+        else
+        {
+            r.Headz = r.Difz;
+            r.Fingscx = 4;
+            r.Rz = 0;
+        }
+    }
+
+    /// <summary>The keys and this player's gamepad: they move the arrow as a drag would, and throw through the same release.</summary>
+    private void AimByKeys()
+    {
+        var r = Record;
+        var change = AimControls.Read(AimControls.PadOf(Player), Time.DeltaTime);
+        if (change.MovesArrow)
+        {
+            keyAiming = true;
+            MoveArrow(AimControls.Stepped(r.Headz, change.Aim, AimControls.AimStep), AimControls.Stepped(r.Rz, change.Angle, AimControls.AngleStep));
+        }
+        if (change.Loft != 0)
+            r.Hauteur = Math.Clamp(AimControls.Stepped(r.Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
+        if (change.Crouch is { } crouch)
+            r.SetStance(crouch);
+        if (change.Throw)
+            Release();
     }
 
     /// <summary>The force of a throw: power factor, aim length, rest length, loft, angle and stance.</summary>
@@ -298,17 +348,9 @@ public abstract class HumanThrowScript : Behaviour
             r.Hauteur = Gui.HorizontalSlider(new Rect(0.25f * W, 0.92f * H, 0.5f * W, 0.04f * H), r.Hauteur, 0.01f, 9f);
             AfterSlider();
             if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? AssisOn : AssisOff))
-            {
-                r.Assis = true;
-                r.CamEndPos = r.CamAssisPos;
-                r.CamEndRot = r.CamAssisRot;
-            }
+                r.SetStance(true);
             if (Gui.Button(new Rect(0.78f * W, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? DeboutOff : DeboutOn))
-            {
-                r.Assis = false;
-                r.CamEndPos = r.CamDebPos;
-                r.CamEndRot = r.CamDebRot;
-            }
+                r.SetStance(false);
         }
         r.Heady = 5;
         if (roundArrow is { ActiveSelf: true } && r.Step == 1)

@@ -31,6 +31,14 @@ public sealed class ThrowRecord
     public Vector3 CamEndPos = new(0, 17, -11);
     public Quaternion CamEndRot = EngineMath.FromEuler(18, 0, 0);
 
+    /// <summary>Crouched or standing: the stance and the resting camera pose that goes with it.</summary>
+    public void SetStance(bool crouched)
+    {
+        Assis = crouched;
+        CamEndPos = crouched ? CamAssisPos : CamDebPos;
+        CamEndRot = crouched ? CamAssisRot : CamDebRot;
+    }
+
     /// <summary>Puts every value back to its start (a fresh process).</summary>
     public void Reset()
     {
