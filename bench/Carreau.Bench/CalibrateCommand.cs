@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Carreau.Engine;
+using Carreau.Game.Balls;
 using Carreau.Game.Match;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 using Carreau.Game.Throws;
 
 namespace Carreau.Bench;

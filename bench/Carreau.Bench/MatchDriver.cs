@@ -1,7 +1,8 @@
 using System.Numerics;
 using Carreau.Engine;
+using Carreau.Game.Balls;
 using Carreau.Game.Match;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 using Carreau.Game.Throws;
 
 namespace Carreau.Bench;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Carreau.Engine;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 using Carreau.Server;
 
 namespace Carreau.Bench;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Carreau.Engine;
 using Carreau.Game.Match;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 
 namespace Carreau.Bench;
 

@@ -7,7 +7,6 @@ using Carreau.Game;
 using Carreau.Game.Content.Screens;
 using Carreau.Game.Content.Venues;
 using Carreau.Game.Match;
-using Carreau.Game.Scenes;
 using Carreau.Game.Throws;
 
 namespace Carreau.Bench;

@@ -10,7 +10,7 @@ public static class GameSetup
 
     public static EngineHost CreateHost(HostOptions options, IPlatformBackend backend)
     {
-        var host = new EngineHost(options, backend, GamePhysics.Settings.Step);
+        var host = new EngineHost(options, backend, Balls.GamePhysics.Settings.Step);
         host.GameServices = MakeGameServices(options, host.Settings);
         var modules = Modules().ToList();
         foreach (var module in modules)
@@ -35,7 +35,7 @@ public static class GameSetup
         string name = settings.GetString(PlayerNameKey, Environment.UserName);
         if (options.Extra.TryGetValue("server", out var server) && Online.ServerAddress.TryParse(server, out var host, out int port))
             return new Services.ServerGameServices(host, port, settings, name);
-        return new LocalGameServices(options.DataDirectory ?? LocalGameServices.DefaultDirectory(), name);
+        return new Services.LocalGameServices(options.DataDirectory ?? Services.LocalGameServices.DefaultDirectory(), name);
     }
 
     private static Task? _warming;

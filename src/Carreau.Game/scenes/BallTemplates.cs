@@ -3,6 +3,7 @@ using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Balls;
 using Carreau.Game.Content;
 using Carreau.Game.Throws;
 
@@ -11,20 +12,9 @@ namespace Carreau.Game.Scenes;
 /// <summary>The templates of the six ball types, the jack and the markers, built once per game scene.</summary>
 public static class BallTemplates
 {
-    /// <summary>Tint, shine and engraving of each ball type, by type.</summary>
-    public static readonly (string Name, Color32 Tint, float Roughness)[] Types =
-    [
-        ("Classique", new Color32(196, 200, 206), 0.22f),
-        ("Striée", new Color32(186, 190, 198), 0.28f),
-        ("Carbone", new Color32(98, 100, 108), 0.32f),
-        ("Inox", new Color32(214, 216, 220), 0.14f),
-        ("Bronze", new Color32(196, 150, 96), 0.26f),
-        ("Championne", new Color32(170, 176, 190), 0.18f),
-    ];
-
     public static Material SteelMaterial(int type)
     {
-        var (name, tint, roughness) = Types[type];
+        var (name, tint, roughness) = BallTypes.Looks[type];
         return new Material("steel-" + name)
         {
             Texture = new Texture("steel" + type, SurfaceTextures.Steel(type, Color32.White)),

@@ -3,6 +3,7 @@ using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Balls;
 using Carreau.Game.Content;
 using Carreau.Game.Content.Screens;
 using Carreau.Game.Content.Venues;

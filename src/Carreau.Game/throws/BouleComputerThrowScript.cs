@@ -19,7 +19,7 @@ public sealed class BouleComputerThrowScript : Behaviour
     public const float BallMass = 2f;
 
     /// <summary>Height of the ray along the aim line: the centre of a ball lying on the pitch.</summary>
-    public const float RayHeight = Scenes.BallPhysics.BallRadius;
+    public const float RayHeight = Balls.BallPhysics.BallRadius;
 
     public static int step;
     public static float myTime;

@@ -1,7 +1,7 @@
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
+using Carreau.Game.Balls;
 using Carreau.Game.Content.Screens;
-using Carreau.Game.Scenes;
 
 namespace Carreau.Game.Tests.Content;
 
@@ -38,7 +38,7 @@ public sealed class ScreensTests
     [Fact]
     public void EachBallTypeHasAnIconAndACard()
     {
-        int types = BallTemplates.Types.Length;
+        int types = BallTypes.Count;
         Assert.Equal(types, GamePictures.BallIcons().Length);
         Assert.Equal(types, GamePictures.BallPictures().Length);
         // The types differ in tint and engraving, so no two icons are alike.

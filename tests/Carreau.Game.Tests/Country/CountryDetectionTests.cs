@@ -4,6 +4,7 @@ using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Flags;
 using Carreau.Game.Country;
 using Carreau.Game.Online;
+using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
 using Carreau.Game.Ui;
 

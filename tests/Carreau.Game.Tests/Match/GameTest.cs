@@ -1,3 +1,4 @@
+using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
 
 namespace Carreau.Game.Tests.Match;

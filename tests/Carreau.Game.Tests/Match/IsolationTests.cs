@@ -1,4 +1,5 @@
-using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Match;
 
@@ -9,19 +10,15 @@ public class IsolationTests
     {
         using var a = new IsolatedCopy("peer-a");
         using var b = new IsolatedCopy("peer-b");
-        const string game = "Carreau.Game", record = "Carreau.Game.Match.CochonetScript";
-        a.SetStatic(game, record, "mstep", 1202);
-        b.SetStatic(game, record, "mstep", 7);
-        a.SetStatic(game, record, "pscore", 11);
-        Assert.Equal(1202, a.GetStatic(game, record, "mstep"));
-        Assert.Equal(7, b.GetStatic(game, record, "mstep"));
-        Assert.Equal(0, b.GetStatic(game, record, "pscore"));
-        Assert.Equal(-100, Match.CochonetScriptRecord.MStep);
-        Assert.NotSame(a.GetType(game, record), b.GetType(game, record));
+        var record = typeof(CochonetScript);
+        a.SetStatic(record, nameof(CochonetScript.mstep), 1202);
+        b.SetStatic(record, nameof(CochonetScript.mstep), 7);
+        a.SetStatic(record, nameof(CochonetScript.pscore), 11);
+        Assert.Equal(1202, a.GetStatic(record, nameof(CochonetScript.mstep)));
+        Assert.Equal(7, b.GetStatic(record, nameof(CochonetScript.mstep)));
+        Assert.Equal(0, b.GetStatic(record, nameof(CochonetScript.pscore)));
+        Assert.Equal(-100, CochonetScript.mstep);
+        Assert.NotSame(a.TypeOf(record), b.TypeOf(record));
+        Assert.NotSame(record, a.TypeOf(record));
     }
-}
-
-internal static class CochonetScriptRecord
-{
-    public static int MStep => Game.Match.CochonetScript.mstep;
 }

@@ -1,6 +1,6 @@
 using Carreau.Engine;
 using Carreau.Game.Match;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Match;
 

@@ -3,6 +3,7 @@ using Carreau.Engine;
 using Carreau.Engine.Audio;
 using Carreau.Game.Match;
 using Carreau.Game.Menu;
+using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Menu;
 

@@ -1,4 +1,4 @@
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
 /// <summary>Two phones that have just met; the tests below hand one of them events as if from the other.</summary>
@@ -85,7 +85,7 @@ public sealed class EventTimingTests : IDisposable
     public void MatchEventsOutsideAnOnlineGame_AreIgnored_ButTheNameIsTaken()
     {
         var a = _pair.Add("Ana", seed: 3);
-        a.Call("StartTraining");
+        a.StartTraining();
         a.Step(2);
         Assert.False(a.Receive(4, 7));
         Assert.False(a.Receive(2, 1));

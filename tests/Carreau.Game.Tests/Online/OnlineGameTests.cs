@@ -1,5 +1,5 @@
 using System.Globalization;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Online;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 using Carreau.Server;
 
 namespace Carreau.Game.Tests.Online;

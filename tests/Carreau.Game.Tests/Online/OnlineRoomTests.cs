@@ -1,4 +1,4 @@
-using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
 public sealed class OnlineRoomTests : IDisposable
@@ -24,7 +24,7 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var (a, b) = _pair.Meet();
         Assert.True(_pair.RunUntil(() => a.Aiming || b.Aiming, 3000), a.Describe() + " / " + b.Describe());
-        a.Call("PressExit");
+        a.PressExit();
         Assert.Equal(510, a.Phase);
         Assert.Equal(["You Ended Game", "You Loose"], a.Texts[..2]);
         Assert.True(_pair.RunUntil(() => b.Phase == 510, 300), b.Describe());
@@ -34,9 +34,9 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.True(_pair.RunUntil(() => a.Phase == 100 && b.Phase == 100, 600));
 
         // Another game between the same two phones: their ready messages of the first game still count.
-        b.Call("AskForOnlineGame", 3, 2);
+        b.AskForOnlineGame(3, 2);
         Assert.True(_pair.RunUntil(() => b.Phase == 1202 && b.RoomPlayers == 1, 600), b.Describe());
-        a.Call("AskForOnlineGame", 3, 2);
+        a.AskForOnlineGame(3, 2);
         int[] longest = [0, 0], wait = [0, 0];
         OnlinePeerCopy[] phones = [a, b];
         bool started = _pair.RunUntil(() => a.Phase is 0 or 3 && b.Phase is 0 or 3, 1800, () =>
@@ -82,7 +82,7 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var a = _pair.Add("Ana", seed: 7);
         Assert.True(_pair.RunUntil(() => a.Phase == 1202 && a.RoomPlayers == 1, 600), a.Describe());
-        a.Call("StartTraining");
+        a.StartTraining();
         // The training game against the computer is under way: the jack is out and balls are flying.
         Assert.True(_pair.RunUntil(() => a.Counts[4] + a.Counts[5] >= 2, 4000), a.Describe());
         Assert.Equal(0, a.Steps[5]);
@@ -103,10 +103,10 @@ public sealed class OnlineRoomTests : IDisposable
         var (a, b) = _pair.Meet();
         Assert.True(_pair.RunUntil(() => b.Phase is 6 or 7, 300), b.Describe());
         string before = b.Describe();
-        Assert.True((bool)a.Call("CreateNetworkedBall", 4)!);
-        Assert.True(_pair.RunUntil(() => ((int[])b.Call("RemoteObjects")!)[0] == 1, 300));
+        Assert.True(a.CreateNetworkedBall(4));
+        Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300));
         b.Step(2);
-        Assert.Equal([1, 0], (int[])b.Call("RemoteObjects")!);
+        Assert.Equal([1, 0], b.RemoteObjects);
         Assert.Equal(0, b.Counts[5]);
         Assert.Equal(before.Split(" steps")[1], b.Describe().Split(" steps")[1]);
     }
@@ -115,8 +115,8 @@ public sealed class OnlineRoomTests : IDisposable
     public void AJackTooShortOnThePhoneThatDoesNotLead_RestartsTheRoundOnBothPhones()
     {
         var (leader, joiner) = _pair.Meet();
-        leader.Call("ShortJacks", true);
-        joiner.Call("ShortJacks", true);
+        leader.ShortJacks(true);
+        joiner.ShortJacks(true);
         // The joiner throws the first jack of the game, too short.
         Assert.True(_pair.RunUntil(() => joiner.Steps[0] == 4, 3000), leader.Describe() + " / " + joiner.Describe());
         Assert.Equal(3, leader.Phase);

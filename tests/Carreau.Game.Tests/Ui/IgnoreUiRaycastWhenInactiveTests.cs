@@ -1,4 +1,5 @@
 using Carreau.Engine;
+using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
 using Carreau.Game.Ui;
 

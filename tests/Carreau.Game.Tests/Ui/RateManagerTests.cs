@@ -2,6 +2,7 @@ using System.Numerics;
 using Carreau.Engine;
 using Carreau.Game.Content.Menu;
 using Carreau.Game.Match;
+using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
 using Carreau.Game.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carreau.Engine;
+using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
 using Carreau.Game.Ui;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carreau.Engine.Graphics;
+using Carreau.Game.Balls;
 using Carreau.Game.Content.Menu;
-using Carreau.Game.Scenes;
 
 namespace Carreau.Game.Content.Screens;
 
@@ -54,7 +54,7 @@ public static class BallCards
         BallShading.GroundShadow(p, cx, cy, r);
         BallShading.Paint(image, type, cx, cy, r);
 
-        ScreenArt.Text(p, BallTemplates.Types[type].Name, 44, cx, CardHeight * 0.565f, ScreenArt.Ink, w - 40);
+        ScreenArt.Text(p, BallTypes.Looks[type].Name, 44, cx, CardHeight * 0.565f, ScreenArt.Ink, w - 40);
         var panelTop = CardHeight * 0.615f;
         p.FillRoundedRect(m + 14, panelTop, w - 28, CardHeight * 0.215f, 16, Color32.FromHex("#ead3a8").WithAlpha(200));
         p.FillRect(m + 30, CardHeight * 0.598f, w - 60, 2, MenuPalette.Ochre.WithAlpha(160));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Carreau.Engine.Graphics;
-using Carreau.Game.Scenes;
+using Carreau.Game.Balls;
 
 namespace Carreau.Game.Content.Screens;
 
@@ -11,7 +11,7 @@ namespace Carreau.Game.Content.Screens;
 public static class BallShading
 {
     private static readonly Lazy<Image>[] Surfaces =
-        [.. Enumerable.Range(0, BallTemplates.Types.Length).Select(t => new Lazy<Image>(() => SurfaceTextures.Steel(t, Color32.White)))];
+        [.. Enumerable.Range(0, BallTypes.Count).Select(t => new Lazy<Image>(() => SurfaceTextures.Steel(t, Color32.White)))];
 
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.55f, 0.7f, 0.55f));
 
@@ -28,7 +28,7 @@ public static class BallShading
     /// <summary>Paints ball <paramref name="type"/> centred at (<paramref name="cx"/>, <paramref name="cy"/>) in pixels, <paramref name="r"/> px in radius.</summary>
     public static void Paint(Image target, int type, float cx, float cy, float r)
     {
-        var (_, tint, roughness) = BallTemplates.Types[type];
+        var (_, tint, roughness) = BallTypes.Looks[type];
         var surface = Surfaces[type].Value;
         var albedo = new Vector3(tint.R, tint.G, tint.B) / 255f;
         float shininess = 2f / MathF.Max(roughness * roughness, 0.01f);

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
-using Carreau.Game.Scenes;
+using Carreau.Game.Balls;
 
 namespace Carreau.Game.Content.Screens;
 
@@ -97,8 +97,8 @@ public static class GamePictures
             var levels = Add("ui-level", 3, ModeButtons.LevelCard);
             var small = Add("ui-small", 3, i => i == 0 ? HudButtons.Exit() : HudButtons.Sound(on: i == 1));
             var scores = Add("score", ScoreSlots, i => HudButtons.ScoreBadge(i % 14, i < 14 ? ScreenArt.PlayerTeam : ScreenArt.OpponentTeam));
-            var icons = Add("ball-icon", BallTemplates.Types.Length, BallCards.Icon);
-            var cards = Add("ball-card", BallTemplates.Types.Length, BallCards.Card);
+            var icons = Add("ball-icon", BallTypes.Count, BallCards.Icon);
+            var cards = Add("ball-card", BallTypes.Count, BallCards.Card);
             var select = Add("select", 1, _ => BallCards.SelectButton());
             // The two languages of a venue share its painted view, so each view is painted once, in the first job.
             var blanks = Enumerable.Range(0, VenueSlotsByVenue.Length).Select(v => new Lazy<Image>(() => VenueCards.Blank(v))).ToArray();

@@ -14,7 +14,7 @@ public static class VenueSet
     /// <summary>The sky each venue is shown under when it is chosen: its light is baked into the scenery.</summary>
     private static readonly int[] SkyIndex = [1, 0, 1, 2, 1, 0];
 
-    public static Skybox Sky(int venue) => Scenes.Skies.All()[SkyIndex[venue]];
+    public static Skybox Sky(int venue) => Skies.All()[SkyIndex[venue]];
 
     public static string ObjectName(int venue) => "venue" + venue.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

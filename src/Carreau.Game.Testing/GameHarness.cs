@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carreau.Engine;
 
-namespace Carreau.Game.Tests.Menu;
+namespace Carreau.Game.Testing;
 
 /// <summary>
 /// The game on a headless backend in a temporary settings folder, with helpers to read what the last frame drew

@@ -1,4 +1,4 @@
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Balls;
 
 /// <summary>
 /// Ratings of the six ball types (0 … 5): weight (shown only), force (more push per aim) and time (a longer

@@ -2,7 +2,7 @@ using Carreau.Engine;
 using Carreau.Game.Match;
 using Carreau.Game.Menu;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Testing;
 
 /// <summary>
 /// A whole game against the computer on a headless host, the player side played by an <see cref="AutoPlayer"/>.

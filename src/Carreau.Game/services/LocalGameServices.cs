@@ -1,6 +1,7 @@
+using Carreau.Engine;
 using Microsoft.Data.Sqlite;
 
-namespace Carreau.Engine;
+namespace Carreau.Game.Services;
 
 /// <summary>
 /// Game services on this machine: the user is the desktop user (display name from the settings, else the

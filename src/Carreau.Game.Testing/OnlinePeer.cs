@@ -9,7 +9,7 @@ using Carreau.Game.Online;
 using Carreau.Game.Throws;
 using Carreau.Net.Client;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Testing;
 
 /// <summary>
 /// One phone of an online game on a headless host, played by an <see cref="AutoPlayer"/>. Tests and the

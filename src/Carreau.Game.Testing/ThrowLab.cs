@@ -1,9 +1,11 @@
 using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Physics;
+using Carreau.Game.Balls;
+using Carreau.Game.Scenes;
 using Carreau.Game.Throws;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Testing;
 
 /// <summary>
 /// A bare pitch with its boards for measuring throws: balls pushed once with a force, run until they rest.

@@ -1,9 +1,9 @@
 using Carreau.Engine.Physics;
 
-namespace Carreau.Game;
+namespace Carreau.Game.Balls;
 
 /// <summary>The physics world of the pitch: gravity, the step and the solver.</summary>
 public static class GamePhysics
 {
-    public static PhysicsSettings Settings => Scenes.BallPhysics.Default.World;
+    public static PhysicsSettings Settings => BallPhysics.Default.World;
 }

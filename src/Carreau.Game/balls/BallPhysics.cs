@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carreau.Engine.Physics;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Balls;
 
 /// <summary>
 /// Physical values of the balls, the jack and the pitch (world unit = 10 cm). The throw formulas of the match

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Carreau.Engine.Rendering;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Content;
 
 /// <summary>
 /// The three skies of the venues: 0 dusk (the park and the lamplit square), 1 warm afternoon (the village,

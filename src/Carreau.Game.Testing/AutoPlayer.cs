@@ -1,10 +1,11 @@
 using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Balls;
 using Carreau.Game.Match;
 using Carreau.Game.Throws;
 
-namespace Carreau.Game.Scenes;
+namespace Carreau.Game.Testing;
 
 /// <summary>
 /// A robot that plays player 1 (and player 2 in a hot-seat game) on a headless host through the touch screen, as a person would: it grabs the

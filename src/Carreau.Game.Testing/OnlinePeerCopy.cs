@@ -1,0 +1,100 @@
+namespace Carreau.Game.Testing;
+
+/// <summary>
+/// One phone of an online game as a test or benchmark holds it: a copy of the game in its own load context (its
+/// own match record), running <see cref="OnlinePeer"/> there, called across with framework types only.
+/// </summary>
+public sealed class OnlinePeerCopy : IDisposable
+{
+    private readonly IsolatedCopy _copy;
+
+    public OnlinePeerCopy(string name, string server, int seed, int winscore, int balls, int ballType = 2)
+    {
+        Name = name;
+        Directory = System.IO.Directory.CreateTempSubdirectory("carreau-online-").FullName;
+        _copy = new IsolatedCopy("peer-" + name);
+        Call(nameof(OnlinePeer.Start), Directory, server, seed, name, winscore, balls, ballType);
+    }
+
+    public string Name { get; }
+    public string Directory { get; }
+    public bool Dead { get; private set; }
+
+    private object? Call(string method, params object?[] args) => _copy.Invoke(typeof(OnlinePeer), method, args);
+
+    public void Step(int frames = 1)
+    {
+        if (!Dead)
+            Call(nameof(OnlinePeer.Step), frames);
+    }
+
+    public int Phase => (int)Call(nameof(OnlinePeer.Phase))!;
+
+    /// <summary>Jack step, player throw step, remote throw step, pturn, game leader, online.</summary>
+    public int[] Steps => (int[])Call(nameof(OnlinePeer.Steps))!;
+
+    /// <summary>pscore, cscore, pshoot, cshoot, balls thrown by player 1, by the opponent.</summary>
+    public int[] Counts => (int[])Call(nameof(OnlinePeer.Counts))!;
+
+    public float[] Ball(string name) => (float[])Call(nameof(OnlinePeer.Ball), name)!;
+
+    /// <summary>text1, text2, text3 as shown ("" hidden), text3's text, the opponent's name and country.</summary>
+    public string[] Texts => (string[])Call(nameof(OnlinePeer.Texts))!;
+
+    public string MaterialOf(string ball) => (string)Call(nameof(OnlinePeer.MaterialOf), ball)!;
+
+    public int StoredScore => (int)Call(nameof(OnlinePeer.StoredScore))!;
+
+    public string ClientState => (string)Call(nameof(OnlinePeer.ClientState))!;
+
+    /// <summary>Players in the room this phone is in; 0 outside a room.</summary>
+    public int RoomPlayers => (int)Call(nameof(OnlinePeer.RoomPlayers))!;
+
+    /// <summary>The main screen's online button, a venue and a ball type.</summary>
+    public void AskForOnlineGame(int winscore, int ballType) => Call(nameof(OnlinePeer.AskForOnlineGame), winscore, ballType);
+
+    /// <summary>The exit button of the in-game display.</summary>
+    public void PressExit() => Call(nameof(OnlinePeer.PressExit));
+
+    /// <summary>The waiting screen's training button.</summary>
+    public void StartTraining() => Call(nameof(OnlinePeer.StartTraining));
+
+    /// <summary>From now on the phone throws every jack too short.</summary>
+    public void ShortJacks(bool on) => Call(nameof(OnlinePeer.ShortJacks), on);
+
+    /// <summary>Creates a ball of type <paramref name="type"/> on both phones; true if it was sent.</summary>
+    public bool CreateNetworkedBall(int type) => (bool)Call(nameof(OnlinePeer.CreateNetworkedBall), type)!;
+
+    /// <summary>The peer's objects the room client knows here, and those of them the scene holds a copy of.</summary>
+    public int[] RemoteObjects => (int[])Call(nameof(OnlinePeer.RemoteObjects))!;
+
+    public bool Receive(int code, object payload) => (bool)Call(nameof(OnlinePeer.Receive), code, payload)!;
+
+    public string Describe() => Dead ? Name + ": gone" : Name + ": " + (string)Call(nameof(OnlinePeer.Describe))!;
+
+    /// <summary>The phone aims its own ball (the peer waits for it).</summary>
+    public bool Aiming => Phase == -2 && Steps[1] == 1;
+
+    /// <summary>The phone waits for the peer's ball.</summary>
+    public bool Waiting => Phase == -2 && Steps[2] == 1;
+
+    public void Kill()
+    {
+        Call(nameof(OnlinePeer.Kill));
+        Dead = true;
+    }
+
+    public void Dispose()
+    {
+        Call(nameof(OnlinePeer.Stop));
+        _copy.Dispose();
+        try
+        {
+            System.IO.Directory.Delete(Directory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}
