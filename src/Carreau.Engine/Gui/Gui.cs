@@ -32,6 +32,19 @@ public static class Gui
         set => Ctx.Color = value;
     }
 
+    /// <summary>
+    /// The screen whose controls the keys and gamepads navigate (any number that names it; a new number starts the
+    /// focus on its first control); none: the controls drawn now are for the pointer only. Reset at every pass.
+    /// </summary>
+    public static int? NavigationScreen
+    {
+        get => Ctx.Focus.Screen;
+        set => Ctx.Focus.Screen = value;
+    }
+
+    /// <summary>Colour of the frame around the control that has the keyboard focus.</summary>
+    public static readonly Vector4 FocusColor = new(1f, 0.78f, 0.18f, 1f);
+
     public static void DrawTexture(Rect rect, Texture? texture, ScaleMode mode = ScaleMode.StretchToFill, bool alphaBlend = true)
     {
         if (texture is null || rect.Width <= 0 || rect.Height <= 0)
@@ -58,6 +71,7 @@ public static class Gui
     {
         int id = Ctx.NextControlId();
         var (clicked, _, held) = Ctx.Click(id, rect);
+        var (focused, activated) = Ctx.Focus.Add(Ctx.ToScreen(rect), slider: false);
         if (picture is not null)
         {
             var tint = Ctx.Color;
@@ -66,7 +80,8 @@ public static class Gui
             DrawTexture(rect, picture, ScaleMode.StretchToFill);
             Ctx.Color = tint;
         }
-        return clicked;
+        DrawFocus(rect, focused);
+        return clicked || activated;
     }
 
     public static bool Button(Rect rect, string text, GuiStyle? style = null)
@@ -74,11 +89,13 @@ public static class Gui
         style ??= Skin.Button;
         int id = Ctx.NextControlId();
         var (clicked, hover, held) = Ctx.Click(id, rect);
+        var (focused, activated) = Ctx.Focus.Add(Ctx.ToScreen(rect), slider: false);
         var bg = held && style.ActiveBackground.W > 0 ? style.ActiveBackground
-            : hover && style.HoverBackground.W > 0 ? style.HoverBackground
+            : (hover || focused && Ctx.Focus.Visible) && style.HoverBackground.W > 0 ? style.HoverBackground
             : style.Background;
         DrawStyled(rect, text, style, bg);
-        return clicked;
+        DrawFocus(rect, focused);
+        return clicked || activated;
     }
 
     public static void Label(Rect rect, string text, GuiStyle? style = null) => DrawStyled(rect, text, style ?? Skin.Label, (style ?? Skin.Label).Background);
@@ -91,6 +108,13 @@ public static class Gui
         int id = Ctx.NextControlId();
         float lo = MathF.Min(left, right), hi = MathF.Max(left, right);
         value = Math.Clamp(value, lo, hi);
+        var (focused, _) = Ctx.Focus.Add(Ctx.ToScreen(rect), slider: true);
+        if (focused && Ctx.Focus.SliderNudge != 0)
+        {
+            // Whole steps on a short range (a count of balls), twentieths on a long one.
+            float step = hi - lo <= 20 ? 1f : (hi - lo) / 20f;
+            value = Math.Clamp(value + Ctx.Focus.SliderNudge * step * MathF.Sign(right - left), lo, hi);
+        }
         float thumb = MathF.Min(Skin.ThumbWidth, rect.Width);
         if (Ctx.Holds(id, rect) && rect.Width > thumb)
         {
@@ -102,7 +126,28 @@ public static class Gui
         DrawPanel(track, Skin.SliderTrack.Background, Skin.SliderTrack.CornerRadius);
         var thumbRect = new Rect(rect.X + frac * (rect.Width - thumb), rect.Y, thumb, rect.Height);
         DrawPanel(thumbRect, Skin.SliderThumb.Background, Skin.SliderThumb.CornerRadius, shadow: 2);
+        DrawFocus(rect, focused);
         return value;
+    }
+
+    /// <summary>The focus frame around a control, when it has the focus and the focus shows.</summary>
+    private static void DrawFocus(Rect rect, bool focused)
+    {
+        if (!focused || !Ctx.Focus.Visible)
+            return;
+        float t = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.05f, 2f, 6f);
+        var outer = rect.Inset(-t * 1.5f, -t * 1.5f);
+        // A dark line outside the gold one keeps the frame visible on light and dark pictures alike.
+        Frame(outer.Inset(-1, -1), t + 2, new Vector4(0.1f, 0.06f, 0.02f, 0.8f));
+        Frame(outer, t, FocusColor);
+    }
+
+    private static void Frame(Rect r, float t, Vector4 color)
+    {
+        DrawPanel(new Rect(r.X, r.Y, r.Width, t), color);
+        DrawPanel(new Rect(r.X, r.YMax - t, r.Width, t), color);
+        DrawPanel(new Rect(r.X, r.Y + t, t, r.Height - 2 * t), color);
+        DrawPanel(new Rect(r.XMax - t, r.Y + t, t, r.Height - 2 * t), color);
     }
 
     public static void BeginArea(Rect rect) => Ctx.PushArea(rect);

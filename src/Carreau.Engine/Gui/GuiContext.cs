@@ -24,6 +24,7 @@ internal sealed class GuiContext
     public bool PointerReleased { get; private set; }
 
     public GuiLayoutState Layout { get; } = new();
+    public GuiFocus Focus { get; } = new();
 
     public void BeginPass(InputState input)
     {
@@ -40,10 +41,12 @@ internal sealed class GuiContext
         Matrix = Matrix4x4.Identity;
         Color = Vector4.One;
         _pressTaken = false;
+        Focus.BeginPass(input);
     }
 
     public void EndPass()
     {
+        Focus.EndPass();
         if (!PointerDown && !PointerReleased)
             _pressedId = -1;
     }
@@ -67,6 +70,17 @@ internal sealed class GuiContext
     public Vector2 LocalPointer => Matrix3x2.Invert(Transform2D, out var inv) ? Vector2.Transform(Pointer, inv) : Pointer;
 
     public void Add(GuiCommand command) => _commands.Add(command);
+
+    /// <summary>A rectangle of the current matrix and area in screen px (its bounds, should the matrix turn it).</summary>
+    public Rect ToScreen(Rect rect)
+    {
+        var t = Transform2D;
+        var a = Vector2.Transform(new Vector2(rect.X, rect.Y), t);
+        var b = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), t);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
 
     public int NextControlId() => _nextId++;
 

@@ -46,6 +46,8 @@ public sealed partial class CochonetScript
             score2.Visible = inGame;
         if (isMulti && firstRound && mstep is 6 or 7 && NetworkEngine.otherFlag is { } flag)
             Gui.DrawTexture(new Rect(W / 2 - 56 * W / 600, H * 0.25f, 112 * W / 600, 84 * W / 600), flag);
+        // The screens before a game are walked with the keys or a gamepad; the match itself is not.
+        Gui.NavigationScreen = mstep >= 100 ? mstep : null;
         if (mstep == 1202 && shouldAccept)
             WaitingScreen(W, H, c);
         if (mstep <= 99)
@@ -68,7 +70,17 @@ public sealed partial class CochonetScript
             BallScreen(W, H, c);
         if (mstep == 1002)
             ChoicePrompt();
+        Gui.NavigationScreen = null;
     }
+
+    /// <summary>The screen a step back (Escape, a gamepad's B) leads to from a choice screen; none elsewhere.</summary>
+    public static int? ScreenBack(int phase) => phase switch
+    {
+        900 => 100,
+        1000 => isMulti || localMulti ? 100 : 900,
+        1001 => 1000,
+        _ => null,
+    };
 
     public void setText1(string text) => SetLine(text1, text);
     public void setText2(string text) => SetLine(text2, text);

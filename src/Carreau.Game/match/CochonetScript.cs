@@ -126,12 +126,16 @@ public sealed partial class CochonetScript : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // On a choice screen Escape steps back a screen; anywhere else it leaves the app, as does closing the window.
+        var back = ScreenBack(mstep);
+        if (Input.CloseRequested || Input.GetKeyDown(Key.Escape) && back is null)
         {
             NetworkEngine.Instance?.Disconnect();
             Application.Quit();
             return;
         }
+        if (back is { } screen && Input.BackPressed)
+            mstep = screen;
         if (btgame)
             return;
         switch (mstep)

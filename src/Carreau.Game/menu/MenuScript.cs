@@ -81,10 +81,20 @@ public sealed class MenuScript : Behaviour
 
     public override void Update()
     {
-        // The back key (and closing the window) leaves the app from the menu, as from any first screen.
-        if (Input.GetKeyDown(Key.Escape))
+        // The back key (and closing the window) leaves the app from the main page, as from any first screen; on
+        // the other pages Escape or a gamepad's B goes back to it.
+        if (Input.CloseRequested || step == MainPage && Input.GetKeyDown(Key.Escape))
             Application.Quit();
+        else if (Input.BackPressed && BackPage(step) is { } back)
+            step = back;
     }
+
+    /// <summary>The page a step back leads to from <paramref name="page"/>; none from the main page and while loading.</summary>
+    public static int? BackPage(int page) => page switch
+    {
+        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 => MainPage,
+        _ => null,
+    };
 
     public void playAudio()
     {
@@ -115,7 +125,9 @@ public sealed class MenuScript : Behaviour
         var area = new Rect((float)(w * 0.5 - areaWidth * 0.5), (float)(h * 0.5 - areaHeight * 0.5 + 50), areaWidth, areaHeight);
         GuiLayout.BeginArea(area);
         _card.Draw(step, areaWidth, ratio);
+        Gui.NavigationScreen = step;
         DrawPage();
+        Gui.NavigationScreen = null;
         _card.Measure(step);
         GuiLayout.EndArea();
     }

@@ -1,0 +1,96 @@
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Menu;
+using Carreau.Game.Tests.Match;
+
+namespace Carreau.Game.Tests.Menu;
+
+/// <summary>The menu and the screens before a game, walked with the keys and a gamepad only.</summary>
+public class KeyNavigationTests : GameTest
+{
+    /// <summary>Each key tapped, with a frame after it in which the screen it led to is drawn.</summary>
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            Game.Backend.PressKey(k);
+            Game.Host.RunFrame();
+            Game.Host.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void TheMenuKeys_GoIntoAPage_BackWithEscape_AndThroughPlayToTheGame()
+    {
+        Start(SceneNames.Menu);
+        Game.Host.RunFrame();
+        Keys(Key.Down, Key.Down, Key.Enter);
+        Assert.Equal(MenuScript.PreferencesPage, MenuScript.step);
+        Keys(Key.Escape);
+        Assert.Equal(MenuScript.MainPage, MenuScript.step);
+        Assert.False(Game.Host.QuitRequested, "Escape on a page goes back, it does not quit");
+        // The main page starts on Play again; Enter takes it, and the challenge page starts on its slider, which
+        // takes the arrows.
+        Keys(Key.Enter);
+        Assert.Equal(MenuScript.ChallengePage, MenuScript.step);
+        var menu = Game.Host.Scene!.Find("Menu")!.GetComponent<MenuScript>()!;
+        float before = menu.sliderValue3;
+        Keys(Key.Right, Key.Right);
+        Assert.Equal(before + 10, menu.sliderValue3);
+        Keys(Key.Down, Key.Enter);
+        Assert.Equal(MenuScript.Whole(before + 10), CochonetScript.level);
+        Assert.True(Game.Host.RunUntil(() => Game.Host.Scene?.Name == SceneNames.Game, 5f), $"menu page {MenuScript.step}");
+    }
+
+    [Fact]
+    public void TheGamesScreens_AreWalkedByKeys_ToAStartedGame_AndEscapeStepsBackAScreen()
+    {
+        Start();
+        Game.Host.RunFrame();
+        Assert.Equal(100, CochonetScript.mstep);
+        // Single game, then the first level.
+        Keys(Key.Enter);
+        Assert.Equal(900, CochonetScript.mstep);
+        Keys(Key.Escape);
+        Assert.Equal(100, CochonetScript.mstep);
+        Assert.False(Game.Host.QuitRequested, "Escape on a choice screen goes back, it does not quit");
+        Keys(Key.Enter, Key.Enter);
+        Assert.Equal(1000, CochonetScript.mstep);
+        Keys(Key.Escape);
+        Assert.Equal(900, CochonetScript.mstep);
+        // The middle level, the right venue of the second row, the second ball.
+        Keys(Key.Down, Key.Enter);
+        Assert.Equal(70, CochonetScript.level);
+        var venues = Game.Host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!.scenes;
+        Keys(Key.Down, Key.Right, Key.Enter);
+        Assert.Equal(1001, CochonetScript.mstep);
+        Assert.True(venues[3]!.ActiveSelf, "venue 3 is the right one of the second row");
+        Keys(Key.Right, Key.Enter);
+        Assert.Equal(1, Carreau.Game.Throws.BouleJoueurThrowScript.iboule);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 5f), $"phase {CochonetScript.mstep}");
+        // In the game Escape leaves the app, as the back key does.
+        Keys(Key.Escape);
+        Assert.True(Game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void APadWalksTheScreensToo_AndBStepsBack()
+    {
+        Start();
+        Game.Host.RunFrame();
+        void Pad(GamepadButton held)
+        {
+            Game.Backend.SetGamepad(0, new GamepadReading(true, default, 0, 0, held));
+            Game.Host.RunFrame();
+            Game.Backend.SetGamepad(0, new GamepadReading(true, default, 0, 0, GamepadButton.None));
+            Game.Host.RunFrame();
+        }
+        Pad(GamepadButton.A);
+        Assert.Equal(900, CochonetScript.mstep);
+        Pad(GamepadButton.B);
+        Assert.Equal(100, CochonetScript.mstep);
+        Pad(GamepadButton.B);
+        Assert.Equal(100, CochonetScript.mstep);
+        Assert.False(Game.Host.QuitRequested, "B never quits");
+    }
+}
