@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game.Balls;
 using Carreau.Game.Match;
@@ -13,32 +15,46 @@ namespace Carreau.Bench;
 /// Measures how the physics values fit the throw formulas: the computer's pointing throw over a grid of jacks,
 /// the computer's random jack, and the player's range of forces. Values can be overridden to try others.
 /// </summary>
-public sealed class CalibrateCommand : IBenchCommand
+public sealed class CalibrateCommand : BenchCommand
 {
-    public string Name => "calibrate";
-    public string Usage => "[--g G] [--step S] [--mass M] [--jack-mass M] [--drag D] [--friction F] [--bounce B] [--spin W] [--jacks N]";
+    private static readonly BallPhysics D = BallPhysics.Default;
+    private readonly Option<double> _gravity = Value("--g", "gravity, m/s²", D.Gravity);
+    private readonly Option<double> _step = Value("--step", "physics step, s", D.Step);
+    private readonly Option<double> _mass = Value("--mass", "ball mass, kg", D.BallMass);
+    private readonly Option<double> _jackMass = Value("--jack-mass", "jack mass, kg", D.JackMass);
+    private readonly Option<double> _drag = Value("--drag", "flight drag, linear and angular", D.FlightDrag);
+    private readonly Option<double> _friction = Value("--friction", "pitch friction", D.PitchFriction);
+    private readonly Option<double> _bounce = Value("--bounce", "steel bounciness", D.SteelBounciness);
+    private readonly Option<double> _spin = Value("--spin", "most angular velocity, rad/s", D.MaxAngularVelocity);
+    private readonly Option<int> _jacks = OptionKinds.WholeNumber("--jacks", "jacks of the computer's random jack measure", 200, 1, 1_000_000);
+    private readonly Option<bool> _search = new("--search") { Description = "try every combination of --gs, --drags, --frictions and --spins" };
+    private readonly Option<float[]?> _gs = List("--gs", "gravities to search", [9.81f, 20f, 40f, 98.1f]);
+    private readonly Option<float[]?> _drags = List("--drags", "drags to search", [0.3f, 0.8f, 1.5f, 2.5f]);
+    private readonly Option<float[]?> _frictions = List("--frictions", "frictions to search", [0.3f, 0.8f, 1.5f]);
+    private readonly Option<float[]?> _spins = List("--spins", "angular velocity limits to search", [7f, 50f]);
 
-    public int Run(string[] args)
+    public CalibrateCommand() : base("calibrate", "How the physics values fit the throw formulas; values can be overridden to try others.") =>
+        Add(_gravity, _step, _mass, _jackMass, _drag, _friction, _bounce, _spin, _jacks, _search, _gs, _drags, _frictions, _spins);
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        var d = BallPhysics.Default;
-        var p = d with
+        var p = D with
         {
-            Gravity = (float)BenchArgs.GetDouble(args, "--g", d.Gravity),
-            Step = (float)BenchArgs.GetDouble(args, "--step", d.Step),
-            BallMass = (float)BenchArgs.GetDouble(args, "--mass", d.BallMass),
-            JackMass = (float)BenchArgs.GetDouble(args, "--jack-mass", d.JackMass),
-            FlightDrag = (float)BenchArgs.GetDouble(args, "--drag", d.FlightDrag),
-            FlightAngularDrag = (float)BenchArgs.GetDouble(args, "--drag", d.FlightAngularDrag),
-            PitchFriction = (float)BenchArgs.GetDouble(args, "--friction", d.PitchFriction),
-            SteelBounciness = (float)BenchArgs.GetDouble(args, "--bounce", d.SteelBounciness),
-            MaxAngularVelocity = (float)BenchArgs.GetDouble(args, "--spin", d.MaxAngularVelocity),
+            Gravity = (float)args.GetValue(_gravity),
+            Step = (float)args.GetValue(_step),
+            BallMass = (float)args.GetValue(_mass),
+            JackMass = (float)args.GetValue(_jackMass),
+            FlightDrag = (float)args.GetValue(_drag),
+            FlightAngularDrag = (float)args.GetValue(_drag),
+            PitchFriction = (float)args.GetValue(_friction),
+            SteelBounciness = (float)args.GetValue(_bounce),
+            MaxAngularVelocity = (float)args.GetValue(_spin),
         };
-        if (args.Contains("--search"))
-            return Search(p, List(args, "--gs", [9.81f, 20f, 40f, 98.1f]), List(args, "--drags", [0.3f, 0.8f, 1.5f, 2.5f]),
-                List(args, "--frictions", [0.3f, 0.8f, 1.5f]), List(args, "--spins", [7f, 50f]));
+        if (args.GetValue(_search))
+            return Search(p, args.GetValue(_gs)!, args.GetValue(_drags)!, args.GetValue(_frictions)!, args.GetValue(_spins)!);
         var clock = Stopwatch.StartNew();
-        var result = Measure(p, BenchArgs.GetInt(args, "--jacks", 200), verbose: true);
+        var result = Measure(p, args.GetValue(_jacks), verbose: true);
         Console.WriteLine($"physics: {p}");
         Console.WriteLine($"player range: standing z {result.StandingMin:0.0} … {result.StandingMax:0.0} (monotone: {result.StandingMonotone}), crouched z {result.CrouchedMin:0.0} … {result.CrouchedMax:0.0} (monotone: {result.CrouchedMonotone})");
         Console.WriteLine($"measured in {clock.Elapsed.TotalSeconds:0.0} s");
@@ -47,8 +63,23 @@ public sealed class CalibrateCommand : IBenchCommand
         return 0;
     }
 
-    private static float[] List(string[] args, string name, float[] fallback) =>
-        BenchArgs.Get(args, name)?.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray() ?? fallback;
+    private static Option<double> Value(string name, string description, float fallback) =>
+        OptionKinds.Number(name, description, fallback, 0, 1e6);
+
+    private static Option<float[]?> List(string name, string description, float[] fallback) => new(name)
+    {
+        HelpName = "A,B,…",
+        Description = description,
+        DefaultValueFactory = _ => fallback,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var values = text.Split(',').Select(v => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ? x : float.NaN).ToArray();
+            if (values.Any(float.IsNaN))
+                r.AddError($"{name} takes numbers separated by commas, not '{text}'");
+            return values;
+        },
+    };
 
     /// <summary>Tries every combination of the given values and lists the best fits of the pointing throw.</summary>
     private static int Search(BallPhysics basis, float[] gs, float[] drags, float[] frictions, float[] spins)

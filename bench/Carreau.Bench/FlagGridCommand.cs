@@ -1,25 +1,27 @@
+using System.CommandLine;
 using System.Diagnostics;
+using Carreau.CommandLine;
+using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Flags;
 
 namespace Carreau.Bench;
 
 /// <summary>Paints every flag into one labelled grid image, to look them over, and reports how long the painting took.</summary>
-public sealed class FlagGridCommand : IBenchCommand
+public sealed class FlagGridCommand : BenchCommand
 {
-    public string Name => "flag-grid";
-    public string Usage => "--out FILE.png [--columns 16] [--codes FR,GB,…]";
+    private readonly Option<string> _out = new("--out") { HelpName = "FILE.png", Description = "the grid image to write", Required = true };
+    private readonly Option<int> _columns = OptionKinds.WholeNumber("--columns", "flags on a row", 16, 1, 1000);
+    private readonly Option<string?> _codes = OptionKinds.Text("--codes", "FR,GB,…", "the flags to paint", "every flag");
 
-    public int Run(string[] args)
+    public FlagGridCommand() : base("flag-grid", "Paints every flag into one labelled grid image and reports how long the painting took.") =>
+        Add(_out, _columns, _codes);
+
+    protected override int Run(ParseResult args)
     {
-        string? output = BenchArgs.Get(args, "--out");
-        if (output is null)
-        {
-            Console.Error.WriteLine($"usage: {Name} {Usage}");
-            return 2;
-        }
-        var codes = BenchArgs.Get(args, "--codes")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [.. Flags.Codes];
-        int columns = Math.Max(1, BenchArgs.GetInt(args, "--columns", 16));
+        string output = args.GetValue(_out)!;
+        var codes = args.GetValue(_codes)?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [.. Flags.Codes];
+        int columns = args.GetValue(_columns);
         const int gap = 10, label = 18;
         int cellW = Flags.Width + gap, cellH = Flags.Height + label + gap;
         int rows = (codes.Length + columns - 1) / columns;

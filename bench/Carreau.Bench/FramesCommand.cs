@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Engine.Raylib;
 using Carreau.Game;
@@ -10,18 +12,22 @@ namespace Carreau.Bench;
 /// Frame rate of the game window in a match (a venue's scenery, throws in progress), next to a plain raylib
 /// scene of the same pitch, balls, arrow and text measured in the same run; and the time to make the content.
 /// </summary>
-public sealed class FramesCommand : IBenchCommand
+public sealed class FramesCommand : BenchCommand
 {
-    public string Name => "frames";
-    public string Usage => "[--seconds S] [--size WxH] [--venue 0..5] [--screenshot FILE]";
+    private readonly Option<double> _seconds = OptionKinds.Number("--seconds", "seconds of frames measured", 10, 0.1, 3600);
+    private readonly Option<(int W, int H)?> _size = HostCommandLine.WindowSize();
+    private readonly Option<int> _venue = OptionKinds.WholeNumber("--venue", "the venue played in", 3, 0, 5);
+    private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
 
-    public int Run(string[] args)
+    public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
+        Add(_seconds, _size, _venue, _screenshot);
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        double seconds = BenchArgs.GetDouble(args, "--seconds", 10);
-        var size = (BenchArgs.Get(args, "--size") ?? "540x960").Split('x');
-        int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
-        int venue = BenchArgs.GetInt(args, "--venue", 3);
+        double seconds = args.GetValue(_seconds);
+        var (w, h) = args.GetValue(_size) ?? (540, 960);
+        int venue = args.GetValue(_venue);
 
         var (plainMedian, plainLow) = PlainRaylibScene.MeasureFps(w, h, Math.Min(seconds, 5));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib scene: median {plainMedian:0}, 1% low {plainLow:0}"));
@@ -44,7 +50,7 @@ public sealed class FramesCommand : IBenchCommand
             frames.Add(now - last);
             last = now;
         }
-        if (BenchArgs.Get(args, "--screenshot") is { } shot)
+        if (args.GetValue(_screenshot) is { } shot)
         {
             host.Backend.RequestScreenshot(shot);
             host.RunFrame();

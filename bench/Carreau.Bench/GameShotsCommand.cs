@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Engine.Raylib;
 using Carreau.Game;
@@ -10,19 +12,26 @@ namespace Carreau.Bench;
 /// Screenshots of the match screens in the window: the main screen, the level, venue and ball choices, a
 /// round in progress and the game-over texts, in one language and size.
 /// </summary>
-public sealed class GameShotsCommand : IBenchCommand
+public sealed class GameShotsCommand : BenchCommand
 {
-    public string Name => "game-shots";
-    public string Usage => "--out DIR [--lang en|fr] [--size WxH] [--venue 0..5]";
+    private readonly Option<string> _out = new("--out") { HelpName = "DIR", Description = "folder of the screenshots", DefaultValueFactory = _ => "shots" };
+    private readonly Option<string> _lang = new("--lang") { HelpName = "en|fr", Description = "language of the texts", DefaultValueFactory = _ => "en" };
+    private readonly Option<(int W, int H)?> _size = HostCommandLine.WindowSize();
+    private readonly Option<int> _venue = OptionKinds.WholeNumber("--venue", "the venue of the round in progress", 0, 0, 5);
 
-    public int Run(string[] args)
+    public GameShotsCommand() : base("game-shots", "Screenshots of the match screens in the window, in one language and size.")
+    {
+        _lang.AcceptOnlyFromAmong("en", "fr");
+        Add(_out, _lang, _size, _venue);
+    }
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        var dir = BenchArgs.Get(args, "--out") ?? "shots";
+        var dir = args.GetValue(_out)!;
         Directory.CreateDirectory(dir);
-        var lang = BenchArgs.Get(args, "--lang") ?? "en";
-        var size = (BenchArgs.Get(args, "--size") ?? "540x960").Split('x');
-        int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
+        var lang = args.GetValue(_lang)!;
+        var (w, h) = args.GetValue(_size) ?? (540, 960);
         var temp = Directory.CreateTempSubdirectory("carreau-shots-").FullName;
         var options = new HostOptions { Width = w, Height = h, Seed = 4, Language = lang, SettingsDirectory = temp, DataDirectory = temp };
         using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
@@ -44,7 +53,7 @@ public sealed class GameShotsCommand : IBenchCommand
         }
         CochonetScript.mstep = 1000;
         host.RunFrame();
-        host.Scene!.Create("driver").AddComponent(new MatchDriver { Venue = BenchArgs.GetInt(args, "--venue", 0) });
+        host.Scene!.Create("driver").AddComponent(new MatchDriver { Venue = args.GetValue(_venue) });
         host.RunUntil(() => Carreau.Game.Throws.BouleJoueurThrowScript.step == 2 && Time.Now > 0, 60f);
         host.RunFor(1.6f);
         Shot("throw");

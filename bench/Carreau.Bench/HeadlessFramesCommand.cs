@@ -1,20 +1,24 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game;
 
 namespace Carreau.Bench;
 
 /// <summary>Frames per second of the headless host running a match with throws in progress.</summary>
-public sealed class HeadlessFramesCommand : IBenchCommand
+public sealed class HeadlessFramesCommand : BenchCommand
 {
-    public string Name => "headless-frames";
-    public string Usage => "[--frames N]";
+    private readonly Option<int> _frames = OptionKinds.WholeNumber("--frames", "frames measured", 60000, 1, int.MaxValue);
 
-    public int Run(string[] args)
+    public HeadlessFramesCommand() : base("headless-frames", "Frames per second of the headless host running a match with throws in progress.") =>
+        Add(_frames);
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        int count = BenchArgs.GetInt(args, "--frames", 60000);
+        int count = args.GetValue(_frames);
         var dir = Directory.CreateTempSubdirectory("carreau-hf-").FullName;
         var options = new HostOptions { Seed = 1, Language = "en", SettingsDirectory = dir, DataDirectory = dir };
         using var host = GameSetup.Start(options, new HeadlessBackend(options), SceneNames.Game);

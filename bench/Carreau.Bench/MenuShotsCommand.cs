@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Raylib;
@@ -12,22 +13,28 @@ namespace Carreau.Bench;
 /// Opens the real window on the preferences menu, visits every page and writes a PNG of each, then shows the
 /// rate prompt (in English, with stars chosen, and in French) and writes those too. Prints how long each took.
 /// </summary>
-public sealed class MenuShotsCommand : IBenchCommand
+public sealed class MenuShotsCommand : BenchCommand
 {
     private const string PromptScene = "rate prompt preview";
 
-    public string Name => "menu-shots";
-    public string Usage => "--out DIR [--size WxH]";
+    private readonly Option<string> _out = new("--out") { HelpName = "DIR", Description = "folder of the screenshots", DefaultValueFactory = _ => "menu-shots" };
+    private readonly HostCommandLine _host = new();
 
-    public int Run(string[] args)
+    public MenuShotsCommand() : base("menu-shots", "Screenshots of the menu and of the rate prompt in English and French.")
     {
-        string dir = BenchArgs.Get(args, "--out") ?? "menu-shots";
+        Add(_out);
+        _host.AddTo(this);
+    }
+
+    protected override int Run(ParseResult args)
+    {
+        string dir = args.GetValue(_out)!;
         Directory.CreateDirectory(dir);
         try
         {
-            ShootMenu(Options(args, "en"), dir);
-            ShootPrompt(Options(args, "en"), dir, "en");
-            ShootPrompt(Options(args, "fr"), dir, "fr");
+            ShootMenu(HostFor(args, "en"), dir);
+            ShootPrompt(HostFor(args, "en"), dir, "en");
+            ShootPrompt(HostFor(args, "fr"), dir, "fr");
         }
         catch (InvalidOperationException e)
         {
@@ -37,7 +44,7 @@ public sealed class MenuShotsCommand : IBenchCommand
         return 0;
     }
 
-    private static HostOptions Options(string[] args, string language) => HostOptions.Parse(args) with
+    private HostOptions HostFor(ParseResult args, string language) => _host.Read(args) with
     {
         Title = "Carreau menu shots",
         Language = language,

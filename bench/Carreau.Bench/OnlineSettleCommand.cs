@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game.Testing;
 using Carreau.Server;
@@ -10,16 +12,19 @@ namespace Carreau.Bench;
 /// Two phones on loopback through a real room server, each a copy of the game in its own load context: the
 /// time from the thrower's ball stopping (the report goes out) to the other phone taking the settled state.
 /// </summary>
-public sealed class OnlineSettleCommand : IBenchCommand
+public sealed class OnlineSettleCommand : BenchCommand
 {
-    public string Name => "online-settle";
-    public string Usage => "[--throws N] [--fps F (0: as fast as the frames run)]";
+    private readonly Option<int> _throws = OptionKinds.WholeNumber("--throws", "throws measured", 10, 1, 10_000);
+    private readonly Option<double> _fps = OptionKinds.Number("--fps", "frames a second of each phone (0: as fast as the frames run)", 60, 0, 10_000);
 
-    public int Run(string[] args)
+    public OnlineSettleCommand() : base("online-settle", "Two phones through a real room server: from the thrower's ball stopping to the other phone taking the settled state.") =>
+        Add(_throws, _fps);
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        int throws = BenchArgs.GetInt(args, "--throws", 10);
-        double fps = BenchArgs.GetDouble(args, "--fps", 60);
+        int throws = args.GetValue(_throws);
+        double fps = args.GetValue(_fps);
         var data = Directory.CreateTempSubdirectory("carreau-bench-online-").FullName;
         var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = data });
         server.Start();

@@ -1,4 +1,7 @@
+using System.CommandLine;
 using System.Numerics;
+using Carreau.CommandLine;
+using Carreau.Engine;
 using Carreau.Engine.Raylib;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -68,16 +71,20 @@ public static class PlainRaylibScene
 }
 
 /// <summary>Prints the frame rate of <see cref="PlainRaylibScene"/>.</summary>
-public sealed class PlainSceneCommand : IBenchCommand
+public sealed class PlainSceneCommand : BenchCommand
 {
-    public string Name => "plain-scene";
-    public string Usage => "[--width 540] [--height 960] [--seconds 5]";
+    private readonly Option<(int W, int H)?> _size = HostCommandLine.WindowSize();
+    private readonly Option<double> _seconds = OptionKinds.Number("--seconds", "seconds of frames measured", 5, 0.1, 3600);
 
-    public int Run(string[] args)
+    public PlainSceneCommand() : base("plain-scene", "Frame rate of a plain raylib scene of the pitch, balls, arrow and text.") =>
+        Add(_size, _seconds);
+
+    protected override int Run(ParseResult args)
     {
         try
         {
-            var (median, low) = PlainRaylibScene.MeasureFps(BenchArgs.GetInt(args, "--width", 540), BenchArgs.GetInt(args, "--height", 960), BenchArgs.GetDouble(args, "--seconds", 5));
+            var (w, h) = args.GetValue(_size) ?? (540, 960);
+            var (median, low) = PlainRaylibScene.MeasureFps(w, h, args.GetValue(_seconds));
             Console.WriteLine($"plain-scene: median {median:0.0} fps, 1% low {low:0.0} fps");
             return 0;
         }

@@ -1,6 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Carreau.CommandLine;
+using Carreau.Engine;
 using Carreau.Net;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
@@ -13,7 +16,7 @@ namespace Carreau.Bench;
 /// every event's relay time (sender's call to the other client's notification) is recorded. The same load is
 /// then sent through the same client transport to a bare LiteNetLib echo server, as the floor to compare with.
 /// </summary>
-public sealed class ServerLoadCommand : IBenchCommand
+public sealed class ServerLoadCommand : BenchCommand
 {
     internal const string EchoServerFlag = "--serve-echo";
     private const double EventsPerClientPerSecond = 10;
@@ -21,16 +24,21 @@ public sealed class ServerLoadCommand : IBenchCommand
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan SweepFloor = TimeSpan.FromMilliseconds(0.2);
 
-    public string Name => "server-load";
-    public string Usage => "[--rooms N (1000)] [--seconds S (30)] [--threads T]";
+    private readonly Option<int> _rooms = OptionKinds.WholeNumber("--rooms", "rooms of two players", 1000, 1, 100_000);
+    private readonly Option<double> _seconds = OptionKinds.Number("--seconds", "seconds measured", 30, 1, 3600);
+    private readonly Option<int> _threads = OptionKinds.WholeNumber("--threads", "threads driving the players", Math.Clamp(Environment.ProcessorCount / 2, 1, 8), 1, 256);
+    private readonly Option<bool> _serveEcho = new(EchoServerFlag) { Description = "serve as the bare echo server (the benchmark starts itself so)", Hidden = true };
 
-    public int Run(string[] args)
+    public ServerLoadCommand() : base("server-load", "The room server under rooms of players sending states, next to a bare echo server.") =>
+        Add(_rooms, _seconds, _threads, _serveEcho);
+
+    protected override int Run(ParseResult args)
     {
-        if (args.Contains(EchoServerFlag))
+        if (args.GetValue(_serveEcho))
             return ServerLoadEchoServer.Run();
-        int rooms = BenchArgs.GetInt(args, "--rooms", 1000);
-        double seconds = BenchArgs.GetDouble(args, "--seconds", 30);
-        int threads = BenchArgs.GetInt(args, "--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        int rooms = args.GetValue(_rooms);
+        double seconds = args.GetValue(_seconds);
+        int threads = args.GetValue(_threads);
         Carreau.Engine.Log.MinimumLevel = Carreau.Engine.Log.Level.Warn;
 
         var data = Directory.CreateTempSubdirectory("carreau-bench-");

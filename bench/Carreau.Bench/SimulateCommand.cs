@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game.Match;
 using Carreau.Game.Testing;
@@ -7,17 +9,24 @@ using Carreau.Game.Testing;
 namespace Carreau.Bench;
 
 /// <summary>Whole games headless: the computer at a level against the scripted pointing player.</summary>
-public sealed class SimulateCommand : IBenchCommand
+public sealed class SimulateCommand : BenchCommand
 {
-    public string Name => "simulate";
-    public string Usage => "--games N --level 0|70|150 [--winscore 7]";
+    private readonly Option<int> _games = OptionKinds.WholeNumber("--games", "games played", 20, 1, 1_000_000);
+    private readonly Option<int> _level = new("--level") { HelpName = "0|70|150", Description = "the computer's level", DefaultValueFactory = _ => 0 };
+    private readonly Option<int> _winscore = OptionKinds.WholeNumber("--winscore", "points that win a game", 7, 1, 100);
 
-    public int Run(string[] args)
+    public SimulateCommand() : base("simulate", "Whole games headless: the computer at a level against the scripted pointing player.")
+    {
+        _level.AcceptOnlyFromAmong("0", "70", "150");
+        Add(_games, _level, _winscore);
+    }
+
+    protected override int Run(ParseResult args)
     {
         Log.MinimumLevel = Log.Level.Warn;
-        int games = BenchArgs.GetInt(args, "--games", 20);
-        int level = BenchArgs.GetInt(args, "--level", 0);
-        int winscore = BenchArgs.GetInt(args, "--winscore", 7);
+        int games = args.GetValue(_games);
+        int level = args.GetValue(_level);
+        int winscore = args.GetValue(_winscore);
         var dir = Directory.CreateTempSubdirectory("carreau-sim-").FullName;
         int playerWins = 0;
         double simulated = 0;

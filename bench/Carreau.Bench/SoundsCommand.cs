@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Carreau.Engine.Audio;
 using Carreau.Game.Content.Sounds;
@@ -5,14 +6,16 @@ using Carreau.Game.Content.Sounds;
 namespace Carreau.Bench;
 
 /// <summary>Makes every sound and the music, writes each as a WAV file and prints its length, levels and make time.</summary>
-public sealed class SoundsCommand : IBenchCommand
+public sealed class SoundsCommand : BenchCommand
 {
-    public string Name => "sounds";
-    public string Usage => "--out DIR";
+    private readonly Option<string> _out = new("--out") { HelpName = "DIR", Description = "folder of the WAV files", DefaultValueFactory = _ => "sounds-out" };
 
-    public int Run(string[] args)
+    public SoundsCommand() : base("sounds", "Makes every sound and the music, writes each as a WAV file and prints its length, levels and make time.") =>
+        Add(_out);
+
+    protected override int Run(ParseResult args)
     {
-        string dir = BenchArgs.Get(args, "--out") ?? "sounds-out";
+        string dir = args.GetValue(_out)!;
         Directory.CreateDirectory(dir);
         Console.WriteLine($"{"clip",-32} {"length s",8} {"peak",6} {"rms dB",7} {"seam",6} {"make ms",8}");
         double total = 0;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
@@ -16,21 +17,28 @@ namespace Carreau.Bench;
 /// screenshots of the choice screens, and one of the game scene in each of the six venues under the in-game
 /// display. Prints how long the pictures took to make, each venue's triangles and draws, and its frame rate.
 /// </summary>
-public sealed class VenueShotsCommand : IBenchCommand
+public sealed class VenueShotsCommand : BenchCommand
 {
-    public string Name => "venue-shots";
-    public string Usage => "--out DIR [--size WxH] [--pictures-only]";
+    private readonly Option<string> _out = new("--out") { HelpName = "DIR", Description = "folder of the pictures", DefaultValueFactory = _ => "venue-shots" };
+    private readonly Option<bool> _picturesOnly = new("--pictures-only") { Description = "only the contact sheet, no window" };
+    private readonly HostCommandLine _host = new();
 
-    public int Run(string[] args)
+    public VenueShotsCommand() : base("venue-shots", "A contact sheet of the match's pictures, the choice screens and each venue in the window, with their make times and frame rates.")
     {
-        string dir = BenchArgs.Get(args, "--out") ?? "venue-shots";
+        Add(_out, _picturesOnly);
+        _host.AddTo(this);
+    }
+
+    protected override int Run(ParseResult args)
+    {
+        string dir = args.GetValue(_out)!;
         Directory.CreateDirectory(dir);
         WriteContactSheet(Path.Combine(dir, "pictures.png"));
-        if (args.Contains("--pictures-only"))
+        if (args.GetValue(_picturesOnly))
             return 0;
         try
         {
-            ShootVenues(args, dir);
+            ShootVenues(_host.Read(args), dir);
         }
         catch (InvalidOperationException e)
         {
@@ -91,9 +99,9 @@ public sealed class VenueShotsCommand : IBenchCommand
         Console.WriteLine($"{Path.GetFileName(path)}: {items.Count} pictures");
     }
 
-    private static void ShootVenues(string[] args, string dir)
+    private static void ShootVenues(HostOptions given, string dir)
     {
-        var options = HostOptions.Parse(args) with
+        var options = given with
         {
             Title = "Carreau venue shots",
             SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-venue-shots-" + Guid.NewGuid().ToString("N")),

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Numerics;
+using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Raylib;
@@ -11,14 +13,21 @@ namespace Carreau.Bench;
 /// translucent arrow, floating rank labels, retained text and GUI buttons) to look at the renderer, and
 /// prints the frame rate it reached.
 /// </summary>
-public sealed class WindowDemoCommand : IBenchCommand
+public sealed class WindowDemoCommand : BenchCommand
 {
-    public string Name => "window-demo";
-    public string Usage => "[--size WxH] [--screenshot FILE] [--quit-after S] [--camera X,Y,Z] [--look X,Y,Z]";
+    private readonly HostCommandLine _host = new();
+    private readonly Option<Vector3?> _camera = Point("--camera", "where the camera stands", "0,17,-11");
+    private readonly Option<Vector3?> _look = Point("--look", "where the camera looks", "0,0,22");
 
-    public int Run(string[] args)
+    public WindowDemoCommand() : base("window-demo", "The real window on a small scene built with the engine, to look at the renderer; prints the frame rate.")
     {
-        var options = HostOptions.Parse(args) with
+        _host.AddTo(this);
+        Add(_camera, _look);
+    }
+
+    protected override int Run(ParseResult args)
+    {
+        var options = _host.Read(args) with
         {
             Title = "Carreau window demo",
             SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-window-demo"),
@@ -35,8 +44,8 @@ public sealed class WindowDemoCommand : IBenchCommand
         }
         using var host = new EngineHost(options, backend);
         host.Skybox = DemoScene.Provence();
-        var eye = ReadPoint(options, "camera") ?? new Vector3(0, 17, -11);
-        var look = ReadPoint(options, "look") ?? new Vector3(0, 0, 22);
+        var eye = args.GetValue(_camera) ?? new Vector3(0, 17, -11);
+        var look = args.GetValue(_look) ?? new Vector3(0, 0, 22);
         host.Scenes.Register("demo", scene => DemoScene.Build(scene, eye, look));
         host.LoadScene("demo");
 
@@ -58,13 +67,13 @@ public sealed class WindowDemoCommand : IBenchCommand
         return 0;
     }
 
-    private static Vector3? ReadPoint(HostOptions options, string name)
-    {
-        if (!options.Extra.TryGetValue(name, out var text))
-            return null;
-        var parts = text.Split(',').Select(p => float.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        return parts.Length == 3 ? new Vector3(parts[0], parts[1], parts[2]) : throw new ArgumentException($"--{name} takes X,Y,Z");
-    }
+    private static Option<Vector3?> Point(string name, string description, string fallback) =>
+        OptionKinds.Optional<Vector3>(name, "X,Y,Z", description, fallback, "X,Y,Z in metres, such as 0,17,-11", text =>
+        {
+            var parts = text.Split(',');
+            var values = parts.Select(p => float.TryParse(p, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : float.NaN).ToArray();
+            return values.Length == 3 && !values.Any(float.IsNaN) ? new Vector3(values[0], values[1], values[2]) : null;
+        });
 }
 
 /// <summary>The demo's scene: what a match looks like mid-round, built from engine objects only.</summary>

@@ -1,12 +1,33 @@
 using System.Net;
+using Carreau.CommandLine;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
 public sealed class ServerSettingsTests
 {
-    private static ServerSettings Parse(string[] args, Dictionary<string, string>? env = null) =>
-        ServerSettings.Parse(args, name => env?.GetValueOrDefault(name));
+    private sealed record Outcome(int Code, ServerSettings? Settings, string Output, string Error);
+
+    private static Outcome Run(string[] args, Dictionary<string, string>? env = null)
+    {
+        ServerSettings? served = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var root = ServerCommandLine.Root(name => env?.GetValueOrDefault(name), s =>
+        {
+            served = s;
+            return 0;
+        });
+        int code = CommandLineRun.Invoke("Carreau.Server", root, args, output, error);
+        return new Outcome(code, served, output.ToString(), error.ToString());
+    }
+
+    private static ServerSettings Parse(string[] args, Dictionary<string, string>? env = null)
+    {
+        var outcome = Run(args, env);
+        Assert.True(outcome.Code == 0 && outcome.Settings is not null, $"exit {outcome.Code}: {outcome.Error}");
+        return outcome.Settings!;
+    }
 
     [Fact]
     public void DefaultsListenOnLoopbackOnly()
@@ -38,10 +59,39 @@ public sealed class ServerSettingsTests
     [InlineData("--app-id", "")]
     [InlineData("--frobnicate", "1")]
     [InlineData("--port")]
-    public void ABadOptionIsRefusedWithItsName(params string[] args)
+    [InlineData("--max-peers", "0")]
+    public void ABadOptionIsRefusedWithItsNameAndExit2(params string[] args)
     {
-        var e = Assert.Throws<FormatException>(() => Parse(args));
-        Assert.Contains(args[0], e.Message, StringComparison.Ordinal);
+        var outcome = Run(args);
+        Assert.True(outcome.Code == 2, $"exit {outcome.Code}, error: {outcome.Error}");
+        Assert.Null(outcome.Settings);
+        Assert.Contains(args[0], outcome.Error, StringComparison.Ordinal);
+        Assert.Contains("--help", outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--prot", "--port")]
+    [InlineData("--max-peer", "--max-peers")]
+    [InlineData("--timeout", "--timeout-ms")]
+    public void AMistypedOptionGetsTheLikelyOne(string typed, string meant)
+    {
+        var outcome = Run([typed, "1"]);
+        Assert.Equal(2, outcome.Code);
+        Assert.Contains($"did you mean {meant}?", outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionWithItsDefaultAndServesNothing()
+    {
+        var outcome = Run(["--help"], new() { ["CARREAU_CONNECTION_KEY"] = "env-secret" });
+        Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
+        Assert.Null(outcome.Settings);
+        foreach (var option in new[] { "--port", "--bind", "--data", "--app-id", "--connection-key", "--max-peers", "--timeout-ms", "--max-score-step" })
+        {
+            var line = outcome.Output.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+            Assert.True(line is not null && line.Contains("[default: ", StringComparison.Ordinal), $"{option}: '{line}' in\n{outcome.Output}");
+        }
+        Assert.DoesNotContain("env-secret", outcome.Output, StringComparison.Ordinal);
     }
 
     [Fact]

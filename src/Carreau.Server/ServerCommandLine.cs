@@ -1,0 +1,75 @@
+using System.CommandLine;
+using System.Net;
+using Carreau.CommandLine;
+using Carreau.Net;
+
+namespace Carreau.Server;
+
+/// <summary>
+/// The server's command line. To add an option: a field here, its entry in <see cref="All"/>, and where
+/// <see cref="Read"/> puts it in <see cref="ServerSettings"/>. The secrets may come from the environment instead
+/// (CARREAU_APP_ID, CARREAU_CONNECTION_KEY); the command line wins.
+/// </summary>
+public sealed class ServerCommandLine
+{
+    private static readonly ServerSettings Defaults = new();
+
+    private readonly Option<int> _port = OptionKinds.WholeNumber("--port", "UDP port (0 picks a free port)", Defaults.Port, 0, 65535);
+
+    private readonly Option<IPAddress?> _bind = new("--bind")
+    {
+        HelpName = "ADDR",
+        Description = "IPv4 address to listen on (0.0.0.0 for every interface) [default: 127.0.0.1]",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (IPAddress.TryParse(text, out var a) && a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+                return a;
+            r.AddError($"--bind needs an IPv4 address such as 127.0.0.1 or 0.0.0.0, not '{text}'");
+            return null;
+        },
+    };
+
+    private readonly Option<string?> _data = OptionKinds.NonEmptyText("--data", "DIR", "folder of the leaderboard database", Defaults.DataDirectory);
+
+    private readonly Option<string?> _appId = OptionKinds.NonEmptyText("--app-id", "ID",
+        "application identifier clients must present (or env CARREAU_APP_ID)", "the unmodified game's");
+
+    private readonly Option<string?> _connectionKey = OptionKinds.NonEmptyText("--connection-key", "KEY",
+        "connection key clients must present (or env CARREAU_CONNECTION_KEY)", "the unmodified game's");
+
+    private readonly Option<int> _maxPeers = OptionKinds.WholeNumber("--max-peers", "most simultaneous connections", Defaults.MaxPeers, 1, 1_000_000);
+
+    private readonly Option<int> _timeout = OptionKinds.WholeNumber("--timeout-ms", "silence in milliseconds before a peer is dropped",
+        Defaults.DisconnectTimeoutMs, 500, ConnectionDefaults.DisconnectTimeoutMs);
+
+    private readonly Option<int> _maxScoreStep = OptionKinds.WholeNumber("--max-score-step", "most a reported score may grow in one report",
+        Defaults.MaxScoreIncrease, 1, 1_000_000);
+
+    private IEnumerable<Option> All => [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep];
+
+    /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
+    public static RootCommand Root(Func<string, string?> environment, Func<ServerSettings, int> serve)
+    {
+        var line = new ServerCommandLine();
+        var root = new RootCommand("Carreau room server: rooms for online games and the leaderboard, over UDP.");
+        foreach (var option in line.All)
+            root.Options.Add(option);
+        root.SetAction(result => serve(line.Read(result, environment)));
+        return root;
+    }
+
+    private ServerSettings Read(ParseResult r, Func<string, string?> environment) => Defaults with
+    {
+        Port = r.GetValue(_port),
+        BindAddress = r.GetValue(_bind) ?? Defaults.BindAddress,
+        DataDirectory = r.GetValue(_data) ?? Defaults.DataDirectory,
+        AppId = r.GetValue(_appId) ?? NonEmpty(environment("CARREAU_APP_ID")) ?? Defaults.AppId,
+        ConnectionKey = r.GetValue(_connectionKey) ?? NonEmpty(environment("CARREAU_CONNECTION_KEY")) ?? Defaults.ConnectionKey,
+        MaxPeers = r.GetValue(_maxPeers),
+        DisconnectTimeoutMs = r.GetValue(_timeout),
+        MaxScoreIncrease = r.GetValue(_maxScoreStep),
+    };
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+}

@@ -1,0 +1,93 @@
+using Carreau.CommandLine;
+using Carreau.Engine;
+using Carreau.Game;
+
+namespace Carreau.Game.Tests.CommandLine;
+
+public sealed class GameCommandLineTests
+{
+    private sealed record Outcome(int Code, HostOptions? Played, string Output, string Error);
+
+    private static Outcome Run(params string[] args)
+    {
+        HostOptions? played = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = CommandLineRun.Invoke("Carreau", GameCommandLine.Root(o =>
+        {
+            played = o;
+            return 0;
+        }), args, output, error);
+        return new Outcome(code, played, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpListsEveryOptionWithItsMeaningAndDefaultWithoutStartingTheGame(string help)
+    {
+        var outcome = Run(help);
+        Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
+        Assert.Null(outcome.Played);
+        var root = GameCommandLine.Root(_ => 0);
+        var listed = root.Options.Where(o => o.Name.StartsWith("--", StringComparison.Ordinal) && o.Name is not "--help" and not "--version").ToList();
+        Assert.True(listed.Count >= 17, $"{listed.Count} options");
+        foreach (var option in listed)
+        {
+            var line = outcome.Output.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(option.Name + " ", StringComparison.Ordinal));
+            Assert.True(line is not null && line.Contains("[default: ", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(option.Description),
+                $"{option.Name}: '{line}'");
+        }
+    }
+
+    [Theory]
+    [InlineData("--lamg fr", "did you mean --lang?")]
+    [InlineData("--scnee game_scene", "did you mean --scene?")]
+    [InlineData("--size 10x10", "--size takes WxH")]
+    [InlineData("--size big", "--size takes WxH")]
+    [InlineData("--seed x", "--seed takes a whole number")]
+    [InlineData("--quit-after -1", "--quit-after takes")]
+    [InlineData("--location 200,0", "--location takes LAT,LNG")]
+    [InlineData("--lang 1", "--lang takes a two-letter language code")]
+    [InlineData("--server", "--server")]
+    [InlineData("--server host:99999", "--server takes HOST:PORT")]
+    [InlineData("--settings", "--settings")]
+    [InlineData("stray", "'stray'")]
+    public void AnUnknownOptionOrBadValueIsRefusedWithASuggestionAndExit2(string line, string said)
+    {
+        var outcome = Run(line.Split(' '));
+        Assert.True(outcome.Code == 2, $"exit {outcome.Code} for '{line}': {outcome.Error}");
+        Assert.Null(outcome.Played);
+        Assert.Contains(said, outcome.Error, StringComparison.Ordinal);
+        Assert.Contains("Run 'Carreau --help' to see every option.", outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryOptionReachesTheHostOptions()
+    {
+        var outcome = Run("--size", "800x600", "--lang", "FR", "--settings", "/tmp/s", "--data", "/tmp/d", "--seed", "42",
+            "--screenshot", "/tmp/a.png", "--quit-after", "2.5", "--dpi", "144", "--location", "48.85,2.35",
+            "--server", "127.0.0.1:6000", "--scene", SceneNames.Game, "--credits-music", "Someone");
+        Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
+        var o = outcome.Played!;
+        Assert.Equal((800, 600, "fr", "/tmp/s", "/tmp/d", 42), (o.Width, o.Height, o.Language, o.SettingsDirectory, o.DataDirectory, o.Seed));
+        Assert.Equal(("/tmp/a.png", 2.5f, 144f), (o.ScreenshotPath, o.QuitAfterSeconds, o.Dpi));
+        Assert.Equal((48.85, 2.35), o.Location);
+        Assert.Equal("127.0.0.1:6000", o.Extra.GetValueOrDefault("server"));
+        Assert.Equal(SceneNames.Game, o.Extra.GetValueOrDefault(GameCommandLine.SceneKey));
+        Assert.Equal("Someone", o.Extra.GetValueOrDefault("credits-music"));
+    }
+
+    [Fact]
+    public void NothingGivenKeepsTheDefaults()
+    {
+        var outcome = Run();
+        Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
+        var o = outcome.Played!;
+        var defaults = new HostOptions();
+        Assert.Equal((defaults.Width, defaults.Height, defaults.Dpi), (o.Width, o.Height, o.Dpi));
+        Assert.Equal((null, null, null, null), (o.Language, o.SettingsDirectory, o.DataDirectory, o.ScreenshotPath));
+        Assert.Null(o.Location);
+        Assert.Empty(o.Extra);
+    }
+}
