@@ -19,13 +19,12 @@ internal sealed class LabelRenderer(TextRenderer text)
         _camera.Transform.Position = frame.CameraPosition;
         _camera.Transform.Rotation = frame.CameraRotation;
         _camera.FieldOfView = frame.FieldOfView;
-        float pxPerUnitAtOne = screenHeight / (2f * MathF.Tan(frame.FieldOfView * EngineMath.Deg2Rad / 2f));
         foreach (var label in frame.Labels)
         {
             var p = _camera.WorldToScreenPoint(label.Position, screenWidth, screenHeight);
             if (p.Z <= frame.Near)
                 continue;
-            float size = label.Size * pxPerUnitAtOne / p.Z;
+            float size = Camera.LabelPixelSize(label.Size, p.Z, frame.FieldOfView, screenHeight);
             if (size < 2f)
                 continue;
             var centre = new Vector2(p.X, screenHeight - p.Y);

@@ -47,6 +47,14 @@ public sealed class Camera : Component
         return new Vector3((nx + 1f) / 2f * screenWidth, (ny + 1f) / 2f * screenHeight, local.Z);
     }
 
+    /// <summary>
+    /// Height in px at which a floating label of <paramref name="characterSize"/> world units shows when it lies
+    /// <paramref name="depth"/> in front of a camera of vertical field of view <paramref name="fieldOfView"/> (degrees)
+    /// on a view <paramref name="viewHeight"/> px high: as tall as that world height seen at that distance.
+    /// </summary>
+    public static float LabelPixelSize(float characterSize, float depth, float fieldOfView, float viewHeight) =>
+        characterSize * viewHeight / (2f * MathF.Tan(fieldOfView * EngineMath.Deg2Rad / 2f)) / depth;
+
     /// <summary>The ray from the camera through a screen point (px from the bottom-left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {

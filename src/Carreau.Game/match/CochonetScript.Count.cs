@@ -12,8 +12,9 @@ public sealed partial class CochonetScript
     /// <summary>Scores stop here.</summary>
     public const int MaxScore = 13;
 
-    public static readonly Vector4 PlayerRankColor = new(1f, 0.001f, 1f, 1f);
-    public static readonly Vector4 OpponentRankColor = new(0.2f, 1f, 0.2f, 1f);
+    /// <summary>Rank markers wear their side's colour, as the rings on the ground do.</summary>
+    public static readonly Vector4 PlayerRankColor = SideColours.Marker(Side.Player);
+    public static readonly Vector4 OpponentRankColor = SideColours.Marker(Side.Opponent);
 
     /// <summary>Phase 5: count once, reset the camera after 0.5 s, move on after 0.6 s.</summary>
     private void CountPhase()
@@ -152,7 +153,14 @@ public sealed partial class CochonetScript
         if (rank < 0 || rank >= ranks.Length)
             return null;
         var template = ranks[rank];
-        var marker = GameObject.Instantiate(template, ball.Transform.Position + SlowScript.MarkerOffset, template.Transform.Rotation);
+        var placed = new List<(Vector3, float)>();
+        foreach (var name in BallNames.All())
+            if (GameObject.Find(name) is { } other && other != ball && other.GetComponent<SlowScript>() is { rk: not null } marked)
+                placed.Add((other.Transform.Position, marked.markerLift));
+        float lift = RankMarkerLayout.Lift(ball.Transform.Position, placed);
+        if (ball.GetComponent<SlowScript>() is { } slow)
+            slow.markerLift = lift;
+        var marker = GameObject.Instantiate(template, ball.Transform.Position + SlowScript.MarkerOffset + new Vector3(0, lift, 0), template.Transform.Rotation);
         if (marker.GetComponent<TextMesh>() is { } text)
             text.Color = color;
         if (marker.GetComponent<MeshRenderer>() is { Material: { } m } renderer)

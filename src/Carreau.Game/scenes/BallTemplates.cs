@@ -5,6 +5,7 @@ using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Balls;
 using Carreau.Game.Content;
+using Carreau.Game.Match;
 using Carreau.Game.Throws;
 
 namespace Carreau.Game.Scenes;
@@ -33,6 +34,15 @@ public static class BallTemplates
         Roughness = 0.25f,
     };
 
+    /// <summary>Outer radius of the side ring on the ground: about three ball radii, so it shows at the far end too.</summary>
+    public const float BallRingRadius = 1.05f, JackRingRadius = 0.55f;
+
+    private static void WearRing(GameObject obj, float radius)
+    {
+        SideMark.MakeRing(radius).Transform.SetParent(obj.Transform, keepWorldPose: false);
+        obj.AddComponent<SideMark>();
+    }
+
     public static GameObject Ball(string name, Material material, GameObject outMarker, BallPhysics? physics = null)
     {
         var p = physics ?? BallPhysics.Default;
@@ -47,6 +57,7 @@ public static class BallTemplates
         ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
         ball.AddComponent(new SlowScript { ck = outMarker });
         ball.AddComponent<SoundScript>();
+        WearRing(ball, BallRingRadius);
         return ball;
     }
 
@@ -69,6 +80,7 @@ public static class BallTemplates
         jack.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.JackRadius, 16, 24), Material = wood, CastsContactShadow = true });
         jack.AddComponent(new SlowScript { ck = outMarker });
         jack.AddComponent<SoundScript>();
+        WearRing(jack, JackRingRadius);
         return jack;
     }
 
@@ -85,7 +97,7 @@ public static class BallTemplates
         Enumerable.Range(1, 5).Select(i =>
         {
             var marker = new GameObject("Text00" + i);
-            marker.AddComponent(new TextMesh { Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = 1.1f });
+            marker.AddComponent(new TextMesh { Text = i.ToString(System.Globalization.CultureInfo.InvariantCulture), CharacterSize = RankMarkerLayout.CharacterSize });
             return marker;
         }).ToArray();
 }

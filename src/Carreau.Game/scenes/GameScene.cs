@@ -29,7 +29,8 @@ public sealed class GameScene : IGameModule
 
         var camera = scene.Create("MainCamera");
         camera.Tag = "MainCamera";
-        camera.AddComponent(new Camera { FieldOfView = 60f, Near = 0.3f, Far = 2000f });
+        camera.AddComponent(new Camera { FieldOfView = Lens.PortraitFieldOfView, Near = 0.3f, Far = 2000f });
+        camera.AddComponent<Lens>();
         camera.Transform.Position = BouleJoueurThrowScript.camDebPos;
         camera.Transform.Rotation = BouleJoueurThrowScript.camDebRot;
         scene.Create("EmptyCamera").Tag = "EmptyCamera";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carreau.Engine;
+using Carreau.Game.Match;
 
 namespace Carreau.Game.Scenes;
 
@@ -29,6 +30,8 @@ public static class Hud
         var score1 = Line("score1", UiAnchor.TopLeft, new Vector2(32, 116), 26, cream, new Vector2(64, 40));
         var score2 = Line("score2", UiAnchor.TopRight, new Vector2(-32, 116), 26, cream, new Vector2(64, 40));
         score1.Visible = score2.Visible = true;
+        var layout = scene.Create("MessageLines").AddComponent<MessageLines>();
+        (layout.text1, layout.text2, layout.text3) = (text1, text2, text3);
         return (text1, text2, text3, score1, score2);
     }
 }

@@ -34,6 +34,9 @@ public sealed class SlowScript : Behaviour
     public bool leader;
     public bool moving;
     public int rank = -1;
+
+    /// <summary>How far the rank marker floats over its usual height, so that it clears its neighbours' (see RankMarkerLayout).</summary>
+    public float markerLift;
     public bool velSet;
 
     private Rigidbody? _body;
@@ -66,7 +69,7 @@ public sealed class SlowScript : Behaviour
         {
             if (pos.Y < 1.5f)
             {
-                rk.Transform.Position = pos + MarkerOffset;
+                rk.Transform.Position = pos + MarkerOffset + new Vector3(0, markerLift, 0);
             }
             else
             {

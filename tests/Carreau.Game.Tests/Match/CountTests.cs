@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
 using Carreau.Game.Match;
 using Carreau.Game.Throws;
 
@@ -142,5 +143,59 @@ public class CountTests : GameTest
         Assert.Null(GameObject.Find("boule_joueur1"));
         Assert.Null(GameObject.Find("cochonet"));
         Assert.NotNull(c);
+    }
+
+    public static TheoryData<string, float[]> TouchingBalls => new()
+    {
+        // balls as (x, distance in front of the jack) pairs; a ball is 0.75 across
+        { "side by side", [-0.38f, 1f, 0.38f, 1f] },
+        { "one behind the other", [0f, 1f, 0f, 1.75f] },
+        { "diagonal", [0f, 1f, 0.53f, 1.53f] },
+        { "three in a clump", [0f, 1f, 0.75f, 1f, 0.375f, 1.65f] },
+        { "a line across", [-0.75f, 1f, 0f, 1f, 0.75f, 1f] },
+        { "a line along", [0f, 0.6f, 0f, 1.35f, 0f, 2.1f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TouchingBalls))]
+    public void RankMarkers_OfTouchingBalls_NeverCoverEachOther(string layout, float[] balls)
+    {
+        var c = Setup();
+        var placed = new List<GameObject>();
+        for (int i = 0; i < balls.Length; i += 2)
+            placed.Add(Place(true, 0, at: Jack + new Vector3(balls[i], 0.225f, -balls[i + 1])));
+        Place(false, 6f);
+        CochonetScript.pshoot = CochonetScript.cshoot = 1;
+        c.findCloser();
+        Game.Host.RunFrame();
+        var markers = placed.Select(b => b.GetComponent<SlowScript>()!.rk!).ToList();
+        Assert.All(markers, m => Assert.NotNull(m));
+        foreach (var (w, h) in new[] { (540, 960), (960, 600) })
+        {
+            foreach (var crouched in new[] { false, true })
+            {
+                var camera = new GameObject("test-camera").AddComponent<Camera>();
+                camera.Transform.Position = crouched ? BouleJoueurThrowScript.Rec.CamAssisPos : BouleJoueurThrowScript.Rec.CamDebPos;
+                camera.Transform.Rotation = crouched ? BouleJoueurThrowScript.Rec.CamAssisRot : BouleJoueurThrowScript.Rec.CamDebRot;
+                camera.FieldOfView = Carreau.Game.Scenes.Lens.FieldOfView((float)w / h);
+                var boxes = markers.Select(m => MarkerBox(camera, m, w, h)).ToList();
+                for (int i = 0; i < boxes.Count; i++)
+                    for (int j = i + 1; j < boxes.Count; j++)
+                        Assert.False(boxes[i].Overlaps(boxes[j]),
+                            $"{layout}, {w}x{h}, {(crouched ? "crouched" : "standing")}: marker {i + 1} at {boxes[i]} covers marker {j + 1} at {boxes[j]}");
+            }
+        }
+    }
+
+    /// <summary>Where a rank number shows on the screen: its glyph's box, with the outline around it.</summary>
+    private static Rect MarkerBox(Camera camera, GameObject marker, int w, int h)
+    {
+        var text = marker.GetComponent<TextMesh>()!;
+        var p = camera.WorldToScreenPoint(marker.Transform.Position, w, h);
+        float size = Camera.LabelPixelSize(text.CharacterSize, p.Z, camera.FieldOfView, h);
+        float outline = MathF.Max(1f, size / 14f);
+        // A bold digit is about 0.7 em wide and 0.73 em tall.
+        float bw = MathF.Max(TextMetrics.MeasureWidth(text.Text, size, true), 0.72f * size) + 2 * outline, bh = 0.78f * size + 2 * outline;
+        return new Rect(p.X - bw / 2, h - p.Y - bh / 2, bw, bh);
     }
 }
