@@ -6,6 +6,7 @@ using Carreau.Game.Content;
 using Carreau.Game.Match;
 using Carreau.Game.Online;
 using Carreau.Game.Scenes;
+using Carreau.Game.Testing;
 using Carreau.Game.Throws;
 
 namespace Carreau.Game.Tests.Match;
