@@ -15,6 +15,8 @@ namespace Carreau.Bench;
 /// N rooms of two clients on loopback: each client raises events and moves one networked object at 20 Hz, and
 /// every event's relay time (sender's call to the other client's notification) is recorded. The same load is
 /// then sent through the same client transport to a bare LiteNetLib echo server, as the floor to compare with.
+/// The clients cost little themselves (a few sending threads that sleep between sends, no polling), so the
+/// server is the one to give out first.
 /// </summary>
 public sealed class ServerLoadCommand : BenchCommand
 {
@@ -22,11 +24,10 @@ public sealed class ServerLoadCommand : BenchCommand
     private const double EventsPerClientPerSecond = 10;
     private const double StatesPerSecond = 20;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan SweepFloor = TimeSpan.FromMilliseconds(0.2);
 
     private readonly Option<int> _rooms = OptionKinds.WholeNumber("--rooms", "rooms of two players", 1000, 1, 100_000);
     private readonly Option<double> _seconds = OptionKinds.Number("--seconds", "seconds measured", 30, 1, 3600);
-    private readonly Option<int> _threads = OptionKinds.WholeNumber("--threads", "threads driving the players", Math.Clamp(Environment.ProcessorCount / 2, 1, 8), 1, 256);
+    private readonly Option<int> _threads = OptionKinds.WholeNumber("--threads", "threads sending for the players (they receive without threads of their own)", 2, 1, 256);
     private readonly Option<bool> _serveEcho = new(EchoServerFlag) { Description = "serve as the bare echo server (the benchmark starts itself so)", Hidden = true };
 
     public ServerLoadCommand() : base("server-load", "The room server under rooms of players sending states, next to a bare echo server.") =>
@@ -36,6 +37,9 @@ public sealed class ServerLoadCommand : BenchCommand
     {
         if (args.GetValue(_serveEcho))
             return ServerLoadEchoServer.Run();
+        // Read once, at this process's first asynchronous socket call: each client's wait then completes on the
+        // runtime's socket-poller thread itself, rather than waking a pool thread for every packet.
+        Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
         int rooms = args.GetValue(_rooms);
         double seconds = args.GetValue(_seconds);
         int threads = args.GetValue(_threads);
@@ -62,23 +66,35 @@ public sealed class ServerLoadCommand : BenchCommand
 
     private static string RunRelay(ServerLoadProcess server, int rooms, double seconds, int threads)
     {
-        var options = new ClientOptions { UseBackgroundThreads = false };
+        // A little above the tick rate, so that every state tick sends, whatever its jitter.
+        var options = new ClientOptions { UseBackgroundThreads = false, SendRateHz = StatesPerSecond * 1.25 };
         var agents = Enumerable.Range(0, rooms * 2).Select(i => new RelayAgent(new RealtimeClient(options), i)).ToArray();
         try
         {
             SetUpRooms(server.Port, agents);
-            var cpuBefore = server.CpuTime;
-            var (latency, elapsed) = Drive(agents, seconds, threads);
-            double cpu = (server.CpuTime - cpuBefore).TotalSeconds;
+            var run = Drive(agents, seconds, threads, server);
+            double cpu = run.ServerCpu.TotalSeconds;
+            double perRoomSecond = cpu * 1000 / (rooms * run.Seconds);
             double rss = server.ResidentMegabytes;
             return string.Create(CultureInfo.InvariantCulture,
-                $"rooms: {rooms}, events/s: {latency.Count / elapsed:F0}, p50 ms: {latency.Percentile(0.50):F2}, p99 ms: {latency.Percentile(0.99):F2}, server cpu s: {cpu:F1}, server rss MB: {rss:F0}");
+                $"rooms: {rooms}, events/s: {run.Latency.Count / run.Seconds:F0}, p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {run.Latency.Percentile(0.99):F2}, server cpu s: {cpu:F1}, server rss MB: {rss:F0}, cpu ms per room-second: {perRoomSecond:F2}") +
+                Environment.NewLine + Describe(run, rooms);
         }
         finally
         {
             foreach (var a in agents)
                 a.Client.Dispose();
         }
+    }
+
+    /// <summary>What the server's figures mean per core, and what the load cost this process, so a reader can tell which side was the limit.</summary>
+    private static string Describe(DriveResult run, int rooms)
+    {
+        double serverCores = run.ServerCpu.TotalSeconds / run.Seconds;
+        double clientCores = run.ClientCpu.TotalSeconds / run.Seconds;
+        string perCore = serverCores > 0 ? (rooms * 2 / serverCores).ToString("F0", CultureInfo.InvariantCulture) : "n/a";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"server: cores busy {serverCores:F2}, players per core {perCore}; load clients: cores busy {clientCores:F2}, threads {run.ClientThreads}");
     }
 
     private static string RunEcho(int port, int rooms, double seconds, int threads)
@@ -91,9 +107,9 @@ public sealed class ServerLoadCommand : BenchCommand
             foreach (var a in agents)
                 a.Connection.Connect("127.0.0.1", port, hello);
             Settle(agents, () => agents.All(a => a.Connection.IsConnected), "connect to the echo server");
-            var (latency, _) = Drive(agents, seconds, threads);
+            var run = Drive(agents, seconds, threads, server: null);
             return string.Create(CultureInfo.InvariantCulture,
-                $"echo: p50 ms: {latency.Percentile(0.50):F2}, p99 ms: {latency.Percentile(0.99):F2}");
+                $"echo: p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {run.Latency.Percentile(0.99):F2}");
         }
         finally
         {
@@ -133,57 +149,104 @@ public sealed class ServerLoadCommand : BenchCommand
         }
     }
 
-    /// <summary>Runs the agents on <paramref name="threads"/> threads; records after the warm-up, for the given time.</summary>
-    private static (ServerLoadHistogram Latency, double Seconds) Drive(IAgent[] agents, double seconds, int threads)
+    private sealed record DriveResult(ServerLoadHistogram Latency, double Seconds, TimeSpan ServerCpu, TimeSpan ClientCpu, int ClientThreads);
+
+    /// <summary>
+    /// Sends on <paramref name="threads"/> threads, each sleeping until its next client is due; receives without
+    /// any thread of its own: each client waits in the runtime's socket poller and is serviced when a packet
+    /// arrives. Records after the warm-up, for the given time, with the server's and this process's CPU time.
+    /// </summary>
+    private static DriveResult Drive(IAgent[] agents, double seconds, int threads, ServerLoadProcess? server)
     {
-        var histograms = Enumerable.Range(0, threads).Select(_ => new ServerLoadHistogram()).ToArray();
-        var stop = new CancellationTokenSource();
-        var recording = new ManualResetEventSlim();
-        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
-        {
-            var mine = agents.Where((_, i) => i % threads == t).ToArray();
-            var histogram = histograms[t];
-            bool started = false;
-            var random = new Random(t);
-            foreach (var a in mine)
-                a.Begin(histogram, random.NextDouble());
-            while (!stop.IsCancellationRequested)
-            {
-                if (!started && recording.IsSet)
-                {
-                    histogram.Clear();
-                    started = true;
-                }
-                long now = Stopwatch.GetTimestamp();
-                foreach (var a in mine)
-                    a.Tick(now);
-                // A sweep that found little to do yields the core rather than spin on empty sockets.
-                if (Stopwatch.GetElapsedTime(now) < SweepFloor)
-                    Thread.Sleep(0);
-            }
-        })
+        var latency = new ServerLoadHistogram();
+        using var stop = new CancellationTokenSource();
+        var random = new Random(1);
+        foreach (var a in agents)
+            a.Begin(random.NextDouble(), random.NextDouble());
+        var receivers = agents.Select(a => ReceiveLoop(a, stop.Token)).ToArray();
+        var senders = Enumerable.Range(0, threads).Select(t => new Thread(() => SendLoop(agents.Where((_, i) => i % threads == t).ToArray(), stop.Token))
         { IsBackground = true, Name = $"load {t}" }).ToArray();
         var gcMode = System.Runtime.GCSettings.LatencyMode;
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
-        foreach (var w in workers)
-            w.Start();
+        foreach (var s in senders)
+            s.Start();
         Thread.Sleep(WarmUp);
-        recording.Set();
+
+        var self = Process.GetCurrentProcess();
+        var serverBefore = server?.CpuTime ?? TimeSpan.Zero;
+        var clientBefore = self.TotalProcessorTime;
+        int clientThreads = self.Threads.Count;
+        foreach (var a in agents)
+            a.Record(latency);
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        foreach (var a in agents)
+            a.Record(null);
         var elapsed = clock.Elapsed.TotalSeconds;
+        var serverCpu = (server?.CpuTime ?? TimeSpan.Zero) - serverBefore;
+        self.Refresh();
+        var clientCpu = self.TotalProcessorTime - clientBefore;
+        clientThreads = Math.Max(clientThreads, self.Threads.Count);
+
         stop.Cancel();
-        foreach (var w in workers)
-            w.Join();
+        foreach (var s in senders)
+            s.Join();
+        Task.WaitAll(receivers);
         System.Runtime.GCSettings.LatencyMode = gcMode;
-        return (ServerLoadHistogram.Merge(histograms), elapsed);
+        return new DriveResult(latency, elapsed, serverCpu, clientCpu, clientThreads);
+    }
+
+    private static void SendLoop(IAgent[] mine, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            long now = Stopwatch.GetTimestamp();
+            long next = long.MaxValue;
+            foreach (var a in mine)
+            {
+                lock (a)
+                    next = Math.Min(next, a.Tick(now));
+            }
+            // Whole milliseconds: a shorter wait would round to none and spin.
+            double wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next).TotalMilliseconds;
+            if (wait > 0)
+                stop.WaitHandle.WaitOne((int)Math.Ceiling(wait));
+        }
+    }
+
+    private static async Task ReceiveLoop(IAgent agent, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            ValueTask arrived;
+            lock (agent)
+                arrived = agent.WaitForDataAsync(stop);
+            try
+            {
+                await arrived.ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            lock (agent)
+                agent.Receive();
+        }
     }
 
     private interface IAgent
     {
         void Idle();
-        void Begin(ServerLoadHistogram histogram, double phase);
-        void Tick(long now);
+        void Begin(double eventPhase, double statePhase);
+
+        /// <summary>Where relay times go from now on; null stops recording.</summary>
+        void Record(ServerLoadHistogram? histogram);
+
+        /// <summary>Sends what is due at <paramref name="now"/>; returns when it next has something to send.</summary>
+        long Tick(long now);
+
+        ValueTask WaitForDataAsync(CancellationToken stop);
+        void Receive();
     }
 
     /// <summary>Spreads each client's sends over time, so the load is steady rather than in bursts.</summary>
@@ -191,6 +254,8 @@ public sealed class ServerLoadCommand : BenchCommand
     {
         private readonly long _interval = (long)(Stopwatch.Frequency / perSecond);
         private long _next = Stopwatch.GetTimestamp() + (long)(phase * Stopwatch.Frequency / perSecond);
+
+        public readonly long Next => _next;
 
         public bool Due(long now)
         {
@@ -210,8 +275,8 @@ public sealed class ServerLoadCommand : BenchCommand
     private sealed class RelayAgent : IAgent
     {
         private readonly PlainTransform _body = new();
-        private ServerLoadHistogram? _histogram;
-        private Schedule _events;
+        private volatile ServerLoadHistogram? _histogram;
+        private Schedule _events, _states;
 
         public RelayAgent(RealtimeClient client, int index)
         {
@@ -226,28 +291,41 @@ public sealed class ServerLoadCommand : BenchCommand
 
         public void Idle() => Client.Service();
 
-        public void Begin(ServerLoadHistogram histogram, double phase)
+        public void Begin(double eventPhase, double statePhase)
         {
-            _histogram = histogram;
-            _events = new Schedule(EventsPerClientPerSecond, phase);
+            _events = new Schedule(EventsPerClientPerSecond, eventPhase);
+            _states = new Schedule(StatesPerSecond, statePhase);
         }
 
-        public void Tick(long now)
+        public void Record(ServerLoadHistogram? histogram) => _histogram = histogram;
+
+        public long Tick(long now)
         {
-            // The body keeps rolling, so the client sends its state at the full 20 Hz.
-            float t = (float)(now / (double)Stopwatch.Frequency);
-            _body.Position = new Vector3(MathF.Sin(t), 0.2f, 10 + 5 * MathF.Cos(t));
-            _body.Velocity = new Vector3(MathF.Cos(t), 0, -5 * MathF.Sin(t));
-            if (_events.Due(now))
+            bool raise = _events.Due(now);
+            if (raise)
                 Client.RaiseEvent(6, Stamp(Stopwatch.GetTimestamp()));
-            Client.Service();
+            if (_states.Due(now))
+            {
+                // The body keeps rolling, so the client sends its state at every tick.
+                float t = (float)(now / (double)Stopwatch.Frequency);
+                _body.Position = new Vector3(MathF.Sin(t), 0.2f, 10 + 5 * MathF.Cos(t));
+                _body.Velocity = new Vector3(MathF.Cos(t), 0, -5 * MathF.Sin(t));
+                Client.Service();
+            }
+            else if (raise)
+                Client.Service();
+            return Math.Min(_events.Next, _states.Next);
         }
+
+        public ValueTask WaitForDataAsync(CancellationToken stop) => Client.WaitForDataAsync(stop);
+
+        public void Receive() => Client.Service();
     }
 
     private sealed class EchoAgent(ServerConnection connection, int index) : IAgent
     {
         private readonly PacketWriter _writer = new();
-        private ServerLoadHistogram? _histogram;
+        private volatile ServerLoadHistogram? _histogram;
         private Schedule _events, _states;
 
         public ServerConnection Connection { get; } = connection;
@@ -259,20 +337,37 @@ public sealed class ServerLoadCommand : BenchCommand
             Connection.Flush();
         }
 
-        public void Begin(ServerLoadHistogram histogram, double phase)
+        public void Begin(double eventPhase, double statePhase)
         {
-            _histogram = histogram;
-            _events = new Schedule(EventsPerClientPerSecond, phase);
-            _states = new Schedule(StatesPerSecond, phase);
+            _events = new Schedule(EventsPerClientPerSecond, eventPhase);
+            _states = new Schedule(StatesPerSecond, statePhase);
         }
 
-        public void Tick(long now)
+        public void Record(ServerLoadHistogram? histogram) => _histogram = histogram;
+
+        public long Tick(long now)
         {
             // The same messages as the room clients send, but the server returns them to their sender.
+            bool sent = false;
             if (_events.Due(now))
+            {
                 Send(new RaiseEventMessage(6, Stamp(Stopwatch.GetTimestamp())), DeliveryMethod.ReliableOrdered);
+                sent = true;
+            }
             if (_states.Due(now))
+            {
                 Send(new ObjectStateMessage(index, Vector3.One, Quaternion.Identity, Vector3.UnitZ), DeliveryMethod.Sequenced);
+                sent = true;
+            }
+            if (sent)
+                Connection.Flush();
+            return Math.Min(_events.Next, _states.Next);
+        }
+
+        public ValueTask WaitForDataAsync(CancellationToken stop) => Connection.WaitForDataAsync(stop);
+
+        public void Receive()
+        {
             Connection.Poll();
             while (Connection.TryTake(out var e))
             {

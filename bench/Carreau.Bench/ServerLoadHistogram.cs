@@ -2,37 +2,20 @@ using System.Diagnostics;
 
 namespace Carreau.Bench;
 
-/// <summary>Latencies in 10 µs buckets up to 2 s; one per client thread, merged at the end.</summary>
+/// <summary>Latencies in 10 µs buckets up to 2 s; any thread may record.</summary>
 internal sealed class ServerLoadHistogram
 {
     private const double BucketMs = 0.01;
     private readonly long[] _counts = new long[200_000];
+    private long _count;
 
-    public long Count { get; private set; }
+    public long Count => Interlocked.Read(ref _count);
 
     public void RecordSince(long sentTimestamp)
     {
         double ms = Stopwatch.GetElapsedTime(sentTimestamp).TotalMilliseconds;
-        _counts[Math.Clamp((int)(ms / BucketMs), 0, _counts.Length - 1)]++;
-        Count++;
-    }
-
-    public void Clear()
-    {
-        Array.Clear(_counts);
-        Count = 0;
-    }
-
-    public static ServerLoadHistogram Merge(IEnumerable<ServerLoadHistogram> parts)
-    {
-        var all = new ServerLoadHistogram();
-        foreach (var p in parts)
-        {
-            for (int i = 0; i < p._counts.Length; i++)
-                all._counts[i] += p._counts[i];
-            all.Count += p.Count;
-        }
-        return all;
+        Interlocked.Increment(ref _counts[Math.Clamp((int)(ms / BucketMs), 0, _counts.Length - 1)]);
+        Interlocked.Increment(ref _count);
     }
 
     /// <summary>The latency in ms below which the fraction <paramref name="q"/> of samples lie (upper edge of the bucket).</summary>

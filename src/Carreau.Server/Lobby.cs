@@ -7,22 +7,45 @@ namespace Carreau.Server;
 
 /// <summary>
 /// Matchmaking and the rooms: who is in which room, what they may send and to whom it goes.
-/// Runs on the server's single loop thread. A player only ever reaches the players of its own room.
+/// A player only ever reaches the players of its own room.
+/// Callable from any thread. Traffic inside a room takes only that room's lock, so rooms never wait on one
+/// another; finding, joining and leaving rooms also take the lobby's lock, always before the room's.
 /// </summary>
 internal sealed class Lobby(ServerSettings settings, ServerStats stats)
 {
+    [ThreadStatic]
+    private static PacketWriter? t_writer;
+
+    private readonly object _gate = new();
     private readonly Dictionary<string, GameRoom> _rooms = new(StringComparer.Ordinal);
 
     // Rooms with a free seat, per game version, oldest first.
     private readonly Dictionary<string, SortedDictionary<long, GameRoom>> _waiting = new(StringComparer.Ordinal);
-    private readonly PacketWriter _writer = new();
     private readonly PrivateRoomCodes _codes = new(settings.RetiredCodeMemory);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _roomSequence;
 
-    public int RoomCount => _rooms.Count;
+    public int RoomCount
+    {
+        get
+        {
+            lock (_gate)
+                return _rooms.Count;
+        }
+    }
 
     public void Handle(ConnectedPlayer player, IClientMessage message)
+    {
+        if (message is JoinRandomRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage or LeaveRoomMessage)
+        {
+            lock (_gate)
+                HandleInLobby(player, message);
+        }
+        else
+            HandleInRoom(player, message);
+    }
+
+    private void HandleInLobby(ConnectedPlayer player, IClientMessage message)
     {
         switch (message)
         {
@@ -47,20 +70,34 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
                     Send(player, new RoomLeftMessage());
                 }
                 break;
-            default:
-                if (player.Room is { } room)
-                    HandleInRoom(player, room, message);
-                else
-                    stats.CountNotInRoom();
-                break;
         }
     }
 
     /// <summary>The connection ended: the player leaves its room as if it had asked to.</summary>
     public void Remove(ConnectedPlayer player)
     {
-        if (player.Room is not null)
-            Leave(player);
+        lock (_gate)
+        {
+            if (player.Room is not null)
+                Leave(player);
+        }
+    }
+
+    private void HandleInRoom(ConnectedPlayer player, IClientMessage message)
+    {
+        // Read outside the room's lock, so checked again inside it: the player may have left in between.
+        if (player.Room is { } room)
+        {
+            lock (room)
+            {
+                if (ReferenceEquals(player.Room, room))
+                {
+                    HandleInRoom(player, room, message);
+                    return;
+                }
+            }
+        }
+        stats.CountNotInRoom();
     }
 
     private void JoinRandom(ConnectedPlayer player)
@@ -146,6 +183,13 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
 
     private void Join(ConnectedPlayer player, GameRoom room)
     {
+        lock (room)
+            Seat(player, room);
+        UpdateWaiting(room);
+    }
+
+    private void Seat(ConnectedPlayer player, GameRoom room)
+    {
         int actor = room.TakeActorNumber();
         player.Room = room;
         player.ActorNumber = actor;
@@ -157,7 +201,6 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         foreach (var other in room.Players.Values)
             other.Peer.Send(entered, DeliveryMethod.ReliableOrdered);
         room.Players.Add(actor, player);
-        UpdateWaiting(room);
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
         Send(player, new RoomJoinedMessage(room.Name, (byte)room.MaxPlayers, actor, room.MasterActor, players));
@@ -169,18 +212,29 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     private void Leave(ConnectedPlayer player)
     {
         var room = player.Room!;
+        bool empty;
+        lock (room)
+            empty = Unseat(player, room);
+        if (!empty)
+        {
+            UpdateWaiting(room);
+            return;
+        }
+        _rooms.Remove(room.Name);
+        RemoveWaiting(room);
+        if (room.IsPrivate)
+            _codes.Retire(room.Name, _clock.Elapsed);
+    }
+
+    /// <summary>Takes the player out of the room and tells the others; true when the room is now empty.</summary>
+    private bool Unseat(ConnectedPlayer player, GameRoom room)
+    {
         int actor = player.ActorNumber;
         room.Players.Remove(actor);
         player.Room = null;
         player.ActorNumber = 0;
         if (room.Players.Count == 0)
-        {
-            _rooms.Remove(room.Name);
-            RemoveWaiting(room);
-            if (room.IsPrivate)
-                _codes.Retire(room.Name, _clock.Elapsed);
-            return;
-        }
+            return true;
 
         // The leaver's objects go with it.
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
@@ -191,7 +245,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         if (room.MasterActor == actor)
             room.MasterActor = room.Players.Keys.First();
         Broadcast(room, Encode(new PlayerLeftMessage(actor, room.MasterActor)), DeliveryMethod.ReliableOrdered, except: null);
-        UpdateWaiting(room);
+        return false;
     }
 
     private void HandleInRoom(ConnectedPlayer player, GameRoom room, IClientMessage message)
@@ -268,10 +322,12 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     private void Send(ConnectedPlayer player, IServerMessage message) =>
         player.Peer.Send(Encode(message), DeliveryMethod.ReliableOrdered);
 
-    private ReadOnlySpan<byte> Encode(IServerMessage message)
+    /// <summary>The message's bytes, valid until the next Encode on this thread.</summary>
+    private static ReadOnlySpan<byte> Encode(IServerMessage message)
     {
-        message.Write(_writer.Reset());
-        return _writer.Span;
+        var writer = t_writer ??= new PacketWriter();
+        message.Write(writer.Reset());
+        return writer.Span;
     }
 
     private static void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)

@@ -11,7 +11,8 @@ namespace Carreau.Server;
 
 /// <summary>
 /// The master server, room host and leaderboard in one UDP listener. The transport receives and sends on its own
-/// threads; every callback into the rooms takes one lock, so the room logic runs one message at a time.
+/// threads and calls in from them; the lobby keeps each room consistent with a lock of its own. What the rooms
+/// send is queued and leaves on the transport's next update, together, rather than waking it per message.
 /// Host it in a process with <see cref="Start"/> and <see cref="Stop"/>; <see cref="Port"/> tells the port it
 /// got, so a test can ask for port 0.
 /// </summary>
@@ -23,8 +24,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private readonly byte[] _appId;
     private readonly byte[] _connectionKey;
     private readonly Lobby _lobby;
-    private readonly object _gate = new();
-    private readonly PacketWriter _replyWriter = new();
+    [ThreadStatic]
+    private static PacketWriter? t_replyWriter;
+
     private ServerTransport? _manager;
     private LeaderboardService? _leaderboard;
     private Timer? _statsTimer;
@@ -87,34 +89,32 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             Log.Info($"room server: {ConnectedPeers} peers, {_lobby.RoomCount} rooms; {Stats}");
     }
 
-    /// <summary>Runs on the transport's threads: one lock keeps the rooms consistent, then the transport is woken to send at once.</summary>
-    private void Locked<T>(T state, Action<RoomServer, T> action)
+    /// <summary>Runs a callback of the transport's threads, so that one bad packet or peer cannot take the server down.</summary>
+    private void Guarded<T>(T state, Action<RoomServer, T> action)
     {
         try
         {
-            lock (_gate)
-                action(this, state);
+            action(this, state);
         }
         catch (Exception e)
         {
-            // One bad packet or peer must not take the server down with it.
             Log.Error($"room server: {e.GetType().Name}: {e.Message}");
         }
-        _manager?.TriggerUpdate();
     }
 
-    private void SendReply(object requester, IServerMessage reply) => Locked((peer: (LiteNetPeer)requester, reply), static (server, r) =>
+    private void SendReply(object requester, IServerMessage reply) => Guarded((peer: (LiteNetPeer)requester, reply), static (_, r) =>
     {
         if (r.peer.ConnectionState != ConnectionState.Connected)
             return;
-        r.reply.Write(server._replyWriter.Reset());
-        r.peer.Send(server._replyWriter.Span, DeliveryMethod.ReliableOrdered);
+        var writer = t_replyWriter ??= new PacketWriter();
+        r.reply.Write(writer.Reset());
+        r.peer.Send(writer.Span, DeliveryMethod.ReliableOrdered);
     });
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
     {
         var hello = ConnectRequest.TryDecode(request.Data.GetRemainingBytesSpan(), out _);
-        Locked((request, hello), static (server, r) =>
+        Guarded((request, hello), static (server, r) =>
         {
             if (server.Check(r.hello) is { } reason)
             {
@@ -143,7 +143,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Locked(peer, static (server, peer) =>
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Guarded(peer, static (server, peer) =>
     {
         if (peer.Tag is ConnectedPlayer player)
             server._lobby.Remove(player);
@@ -159,7 +159,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
             _leaderboard?.Submit(peer, message);
         else
-            Locked((peer, message), static (server, m) =>
+            Guarded((peer, message), static (server, m) =>
             {
                 if (m.peer.Tag is ConnectedPlayer player)
                     server._lobby.Handle(player, m.message);

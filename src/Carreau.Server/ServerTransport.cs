@@ -6,6 +6,8 @@ namespace Carreau.Server;
 /// <summary>
 /// The room server's UDP transport: LiteNetLib receiving and sending on its own threads, callbacks straight from
 /// them, and a deep receive queue so a burst or a short pause queues packets instead of dropping them.
+/// Queued sends leave on the transport's own update, every <see cref="SendIntervalMs"/>: one wake-up sends what
+/// every room queued since the last, packed together per peer, instead of one wake-up per message.
 /// The load benchmark's bare echo server listens through this same class, so the two compare like for like.
 /// </summary>
 public sealed class ServerTransport : LiteNetManager
@@ -13,12 +15,16 @@ public sealed class ServerTransport : LiteNetManager
     // The kernel caps this at its own limit (net.core.rmem_max on Linux); asking more is harmless.
     private const int ReceiveBufferBytes = 16 * 1024 * 1024;
 
+    /// <summary>The most a relayed message waits for the next send; small against a network's round trip.</summary>
+    public const int SendIntervalMs = 1;
+
     public ServerTransport(ILiteNetEventListener listener, int disconnectTimeoutMs) : base(listener)
     {
         AutoRecycle = true;
         IPv6Enabled = false;
         UnsyncedEvents = true;
         UseNativeSockets = true;
+        UpdateTime = SendIntervalMs;
         DisconnectTimeout = disconnectTimeoutMs;
         PingInterval = Math.Min(1000, disconnectTimeoutMs / 4);
     }

@@ -196,6 +196,9 @@ public sealed class RealtimeClient : IDisposable
         }
     }
 
+    /// <summary>Completes when something has arrived for the next <see cref="Service"/>; see <see cref="ServerConnection.WaitForDataAsync"/>.</summary>
+    public ValueTask WaitForDataAsync(CancellationToken cancel = default) => _connection.WaitForDataAsync(cancel);
+
     public void Dispose() => _connection.Dispose();
 
     private void Handle(ConnectionEvent e)

@@ -20,7 +20,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
     private readonly ClientOptions _options;
     private readonly Queue<ConnectionEvent> _events = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private LiteNetManager? _manager;
+    private ClientTransport? _manager;
     private LiteNetPeer? _peer;
     private Task<IPAddress[]>? _resolving;
     private int _port;
@@ -58,7 +58,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
             _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.InvalidAddress));
             return;
         }
-        var manager = new LiteNetManager(this)
+        var manager = new ClientTransport(this)
         {
             AutoRecycle = true,
             IPv6Enabled = false,
@@ -118,6 +118,17 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
     }
 
     public bool TryTake(out ConnectionEvent e) => _events.TryDequeue(out e);
+
+    /// <summary>
+    /// Completes when a packet is waiting for <see cref="Poll"/>, at once if one already is; fails when the
+    /// connection closes meanwhile. Lets a host that drives many connections without background threads sleep
+    /// instead of polling them in turn. Throws when no connection is open.
+    /// </summary>
+    public async ValueTask WaitForDataAsync(CancellationToken cancel = default)
+    {
+        var manager = _manager ?? throw new InvalidOperationException("no connection is open");
+        await manager.WaitForDataAsync(cancel).ConfigureAwait(false);
+    }
 
     public bool Send(ReadOnlySpan<byte> message, DeliveryMethod method)
     {
