@@ -12,6 +12,11 @@ public sealed class HostCommandLine
 {
     private readonly Option<(int W, int H)?> _size = WindowSize();
 
+    private readonly Option<bool> _fullscreen = new("--fullscreen")
+    {
+        Description = "open fullscreen for this run, whatever the saved setting says (F11 switches) [default: the saved setting, windowed at first]",
+    };
+
     private readonly Option<string?> _language = OptionKinds.Text("--lang", "en|fr",
         "language of the texts", "the system language");
 
@@ -40,7 +45,7 @@ public sealed class HostCommandLine
         "a fixed position for the country detection (a desktop has no location sensor)", "none: the location is not used",
         "LAT,LNG in degrees, such as 48.85,2.35", ReadLocation);
 
-    public IEnumerable<Option> All => [_size, _language, _settings, _data, _seed, _screenshot, _quitAfter, _dpi, _location];
+    public IEnumerable<Option> All => [_size, _fullscreen, _language, _settings, _data, _seed, _screenshot, _quitAfter, _dpi, _location];
 
     public HostCommandLine()
     {
@@ -74,6 +79,7 @@ public sealed class HostCommandLine
             o = o with { Dpi = dpi };
         return o with
         {
+            Fullscreen = result.GetValue(_fullscreen),
             Language = result.GetValue(_language)?.ToLowerInvariant(),
             SettingsDirectory = result.GetValue(_settings),
             DataDirectory = result.GetValue(_data),

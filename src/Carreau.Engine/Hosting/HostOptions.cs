@@ -16,6 +16,9 @@ public sealed record HostOptions
     /// <summary>Folder for the user's data (the local leaderboard); none: $XDG_DATA_HOME/carreau.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Start with the window filling the monitor, whatever the saved setting says.</summary>
+    public bool Fullscreen { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
     public string? ScreenshotPath { get; init; }
     public float? QuitAfterSeconds { get; init; }

@@ -6,10 +6,14 @@ namespace Carreau.Engine;
 public sealed class SceneRegistry
 {
     private readonly Dictionary<string, (Action<Scene> Build, PhysicsSettings? Physics)> _scenes = new(StringComparer.Ordinal);
+    private readonly List<Action<Scene>> _everyScene = [];
 
     public void Register(string name, Action<Scene> build, PhysicsSettings? physics = null) => _scenes[name] = (build, physics);
 
     public bool Has(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>A builder run in every scene after the scene's own: objects that every scene carries.</summary>
+    public void AddToEvery(Action<Scene> build) => _everyScene.Add(build);
 
     internal Scene? Build(string name)
     {
@@ -21,6 +25,8 @@ public sealed class SceneRegistry
         var scene = new Scene(name, entry.Physics);
         scene.BeginBuild();
         entry.Build(scene);
+        foreach (var build in _everyScene)
+            build(scene);
         return scene;
     }
 }

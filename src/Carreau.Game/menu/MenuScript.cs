@@ -3,6 +3,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Menu;
 using Carreau.Game.Match;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Menu;
 
@@ -215,6 +216,9 @@ public sealed class MenuScript : Behaviour
             soundfx = !soundfx;
             Prefs.SetInt("soundfx", soundfx ? 1 : 0);
         }
+        // The desktop window: the text names the present mode, as the music and sound buttons do.
+        if (GuiLayout.Button(Screen.Fullscreen ? "Fullscreen On" : "Fullscreen Off", size))
+            WindowMode.Set(!Screen.Fullscreen);
         GuiLayout.Label("");
         if (GuiLayout.Button("Exit", size))
             step = MainPage;
