@@ -32,14 +32,14 @@ public sealed class MatchDriver : Behaviour
         var c = CochonetScript.instance;
         if (c is null)
             return;
-        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && CochonetScript.pturn)
+        if (CochonetScript.mstep == MatchPhase.Jack && CochonetScript.step == JackStep.ToThrow && CochonetScript.pturn)
         {
             (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 300 * 1.4f);
             CochonetScript.laucherPlayer = true;
             c.createBoule();
-            CochonetScript.step = 2;
+            CochonetScript.step = JackStep.Thrown;
         }
-        if (BouleJoueurThrowScript.step == 1 && GameObject.Find(BallNames.Jack) is { } jack &&
+        if (BouleJoueurThrowScript.step == ThrowStep.Aiming && GameObject.Find(BallNames.Jack) is { } jack &&
             GameObject.Find("Launcherjoueur")?.GetComponent<BouleJoueurThrowScript>() is { } player)
         {
             var p = jack.Transform.Position;
@@ -47,9 +47,9 @@ public sealed class MatchDriver : Behaviour
             (player.throwForceX, player.throwForceY, player.throwForceZ) = (f.X, f.Y, f.Z);
             player.roundArrow?.SetActive(false);
             player.createBoule();
-            BouleJoueurThrowScript.step = 2;
+            BouleJoueurThrowScript.step = ThrowStep.Thrown;
         }
-        if (CochonetScript.mstep == 100)
+        if (CochonetScript.mstep == MatchPhase.MainScreen)
             Start();
     }
 }

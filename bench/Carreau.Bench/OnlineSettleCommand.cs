@@ -3,7 +3,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Carreau.CommandLine;
 using Carreau.Engine;
+using Carreau.Game.Match;
 using Carreau.Game.Testing;
+using Carreau.Game.Throws;
 using Carreau.Server;
 
 namespace Carreau.Bench;
@@ -33,7 +35,7 @@ public sealed class OnlineSettleCommand : BenchCommand
         try
         {
             using var a = new OnlinePeerCopy("Ana", address, seed: 21, winscore: 13, balls: 6);
-            if (!Run(() => a.Phase == 1202 && a.RoomPlayers == 1, 3000, 0, a))
+            if (!Run(() => a.Phase == MatchPhase.WaitingForOpponent && a.RoomPlayers == 1, 3000, 0, a))
                 return Fail("the first phone did not open a room: " + a.Describe());
             using var b = new OnlinePeerCopy("Bo", address, seed: 22, winscore: 13, balls: 6);
             var clock = Stopwatch.StartNew();
@@ -51,20 +53,20 @@ public sealed class OnlineSettleCommand : BenchCommand
                     phone.Step();
                     int phase = phone.Phase;
                     // The thrower's ball stopped: its count and report went out in this frame.
-                    if (lastPhase[i] == -2 && phase == 5 && phones[1 - i].Steps[2] == 2)
+                    if (lastPhase[i] == MatchPhase.PlayerThrow && phase == MatchPhase.Count && phones[1 - i].Steps[2] == ThrowStep.Thrown)
                     {
                         stoppedAt = clock.Elapsed.TotalSeconds;
                         thrower = i;
                     }
                     // The other phone has taken the report: every ball placed, ranked, the next phase known.
-                    if (stoppedAt is { } t && i == 1 - thrower && lastPhase[i] != 5 && phase == 5)
+                    if (stoppedAt is { } t && i == 1 - thrower && lastPhase[i] != MatchPhase.Count && phase == MatchPhase.Count)
                     {
                         samples.Add((clock.Elapsed.TotalSeconds - t) * 1000);
                         stoppedAt = null;
                     }
                     lastPhase[i] = phase;
                 }
-                if (a.Phase == 510 || b.Phase == 510)
+                if (a.Phase == MatchPhase.GameOver || b.Phase == MatchPhase.GameOver)
                     break;
                 frames++;
                 Pace(clock, frames * frameSeconds);

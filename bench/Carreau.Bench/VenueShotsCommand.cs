@@ -113,7 +113,7 @@ public sealed class VenueShotsCommand : BenchCommand
         var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;
         var venues = controller.scenes.OfType<GameObject>().ToArray();
         // The choice screens over the first venue.
-        foreach (var (phase, name) in new[] { (100, "main"), (900, "level"), (1000, "venues"), (1001, "balls") })
+        foreach (var (phase, name) in new[] { (MatchPhase.MainScreen, "main"), (MatchPhase.LevelScreen, "level"), (MatchPhase.VenueScreen, "venues"), (MatchPhase.BallScreen, "balls") })
         {
             CochonetScript.mstep = phase;
             Settle(host, 0.4);
@@ -121,9 +121,9 @@ public sealed class VenueShotsCommand : BenchCommand
             host.RunFrame();
         }
         // Then each venue under the in-game display of a round in progress.
-        CochonetScript.mstep = -2;
+        CochonetScript.mstep = MatchPhase.PlayerThrow;
         (CochonetScript.pscore, CochonetScript.cscore, CochonetScript.pshoot, CochonetScript.cshoot) = (5, 13, 2, 3);
-        BouleJoueurThrowScript.step = 0;
+        BouleJoueurThrowScript.step = ThrowStep.Ended;
         host.Scene.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.timg = 40;
         (int Pitch, int Sky)[] looks = [(2, 1), (3, 0), (2, 1), (3, 2), (2, 1), (3, 0)];
         for (int v = 0; v < venues.Length; v++)

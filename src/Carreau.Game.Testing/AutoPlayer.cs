@@ -40,11 +40,11 @@ public sealed class AutoPlayer : Behaviour
         var c = CochonetScript.instance;
         if (c is null)
             return;
-        if (CochonetScript.mstep == 0 && CochonetScript.step == 1 && (CochonetScript.pturn || CochonetScript.localMulti))
+        if (CochonetScript.mstep == MatchPhase.Jack && CochonetScript.step == JackStep.ToThrow && (CochonetScript.pturn || CochonetScript.localMulti))
             Plan(JackArrowHead(c), aim: 14f + (float)_random.NextDouble() * 6f, angle: 0f, jackAim: true);
-        else if (BouleJoueurThrowScript.step == 1 && CochonetScript.mstep == -2 && Time.Now > BouleJoueurThrowScript.myTime + 0.5f)
+        else if (BouleJoueurThrowScript.step == ThrowStep.Aiming && CochonetScript.mstep == MatchPhase.PlayerThrow && Time.Now > BouleJoueurThrowScript.myTime + 0.5f)
             PlanBall(BouleJoueurThrowScript.Rec, CochonetScript.b1f);
-        else if (BouleJoueurTwoThrowScript.step == 1 && CochonetScript.mstep == -1 && Time.Now > BouleJoueurTwoThrowScript.myTime + 0.5f)
+        else if (BouleJoueurTwoThrowScript.step == ThrowStep.Aiming && CochonetScript.mstep == MatchPhase.OpponentThrow && Time.Now > BouleJoueurTwoThrowScript.myTime + 0.5f)
             PlanBall(BouleJoueurTwoThrowScript.Rec, CochonetScript.b2f);
     }
 

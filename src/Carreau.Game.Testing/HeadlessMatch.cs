@@ -28,11 +28,11 @@ public sealed class HeadlessMatch : IDisposable
         MenuScript.level = 0;
         CochonetScript.winscore = winscore;
         CochonetScript.isMulti = CochonetScript.localMulti = false;
-        CochonetScript.mstep = 1000;
+        CochonetScript.mstep = MatchPhase.VenueScreen;
         Host.RunFrame();
         CochonetScript.instance!.PickBall(playerBall);
         CochonetScript.level = level;
-        Host.RunUntil(() => CochonetScript.mstep == -11, 1f);
+        Host.RunUntil(() => CochonetScript.mstep == MatchPhase.RoundStart, 1f);
     }
 
     /// <summary>Starts a hot-seat game: the venue, then player 1's and player 2's picks, as the choice screens would.</summary>
@@ -43,18 +43,18 @@ public sealed class HeadlessMatch : IDisposable
         CochonetScript.isMulti = false;
         CochonetScript.localMulti = true;
         CochonetScript.p1Done = false;
-        CochonetScript.mstep = 1001;
+        CochonetScript.mstep = MatchPhase.BallScreen;
         CochonetScript.instance!.PickBall(player1Ball);
-        Host.RunUntil(() => CochonetScript.mstep == 1001, 3f);
+        Host.RunUntil(() => CochonetScript.mstep == MatchPhase.BallScreen, 3f);
         CochonetScript.instance!.PickBall(player2Ball);
-        Host.RunUntil(() => CochonetScript.mstep == -11, 1f);
+        Host.RunUntil(() => CochonetScript.mstep == MatchPhase.RoundStart, 1f);
     }
 
     /// <summary>Plays until the game is over and the main screen is back; false if it did not end in time.</summary>
     public bool PlayToTheEnd(float maxSeconds = 3600f)
     {
-        bool over = Host.RunUntil(() => CochonetScript.mstep == 510, maxSeconds);
-        return over && Host.RunUntil(() => CochonetScript.mstep == 100, 10f);
+        bool over = Host.RunUntil(() => CochonetScript.mstep == MatchPhase.GameOver, maxSeconds);
+        return over && Host.RunUntil(() => CochonetScript.mstep == MatchPhase.MainScreen, 10f);
     }
 
     public void Dispose() => Host.Dispose();

@@ -52,7 +52,7 @@ public static class OnlinePeer
         CochonetScript.localMulti = false;
         CochonetScript.shouldAccept = true;
         CochonetScript.pTurnDone = false;
-        CochonetScript.mstep = 1000;
+        CochonetScript.mstep = MatchPhase.VenueScreen;
         CochonetScript.instance!.firstRound = true;
         host.RunFrame();
         CochonetScript.instance!.PickBall(ballType);
@@ -90,7 +90,7 @@ public static class OnlinePeer
             _match!.Backend.SetTouch(at, down);
             return;
         }
-        if (CochonetScript.mstep != 0 || CochonetScript.step != 1 || !CochonetScript.pturn || CochonetScript.instance is not { } c || Camera.Main is not { } cam)
+        if (CochonetScript.mstep != MatchPhase.Jack || CochonetScript.step != JackStep.ToThrow || !CochonetScript.pturn || CochonetScript.instance is not { } c || Camera.Main is not { } cam)
             return;
         var head = cam.WorldToScreenPoint(new Vector3(c.headx, 5f, c.headz + c.difz));
         // An aim of 7 clears the least the gesture accepts (4.8) and lands the jack well before the 50 it must reach.
@@ -174,7 +174,7 @@ public static class OnlinePeer
         CochonetScript.isMulti = false;
         CochonetScript.shouldAccept = true;
         CochonetScript.cturn = true;
-        CochonetScript.mstep = 1100;
+        CochonetScript.mstep = MatchPhase.StartOffline;
     }
 
     /// <summary>Takes one event as if it came from the peer; true when it was applied.</summary>

@@ -1,3 +1,6 @@
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+
 namespace Carreau.Game.Testing;
 
 /// <summary>
@@ -73,10 +76,10 @@ public sealed class OnlinePeerCopy : IDisposable
     public string Describe() => Dead ? Name + ": gone" : Name + ": " + (string)Call(nameof(OnlinePeer.Describe))!;
 
     /// <summary>The phone aims its own ball (the peer waits for it).</summary>
-    public bool Aiming => Phase == -2 && Steps[1] == 1;
+    public bool Aiming => Phase == MatchPhase.PlayerThrow && Steps[1] == ThrowStep.Aiming;
 
     /// <summary>The phone waits for the peer's ball.</summary>
-    public bool Waiting => Phase == -2 && Steps[2] == 1;
+    public bool Waiting => Phase == MatchPhase.PlayerThrow && Steps[2] == ThrowStep.Aiming;
 
     public void Kill()
     {

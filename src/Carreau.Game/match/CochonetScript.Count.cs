@@ -16,7 +16,7 @@ public sealed partial class CochonetScript
     public static readonly Vector4 PlayerRankColor = SideColours.Marker(Side.Player);
     public static readonly Vector4 OpponentRankColor = SideColours.Marker(Side.Opponent);
 
-    /// <summary>Phase 5: count once, reset the camera after 0.5 s, move on after 0.6 s.</summary>
+    /// <summary>The count: once, reset the camera after 0.5 s, move on after 0.6 s.</summary>
     private void CountPhase()
     {
         if (nextstep == -1)
@@ -30,14 +30,14 @@ public sealed partial class CochonetScript
         }
     }
 
-    /// <summary>Ranks the balls in play, marks the leading run and returns the next phase: 1, 2 or 6.</summary>
+    /// <summary>Ranks the balls in play, marks the leading run and returns the next phase: a side's turn or the round's end.</summary>
     public int findCloser()
     {
         firstRound = false;
-        BouleJoueurThrowScript.step = -100;
-        BouleComputerThrowScript.step = -100;
-        BouleJoueurTwoThrowScript.step = -100;
-        BouleMultiThrowScript.step = -100;
+        BouleJoueurThrowScript.step = ThrowStep.Idle;
+        BouleComputerThrowScript.step = ThrowStep.Idle;
+        BouleJoueurTwoThrowScript.step = ThrowStep.Idle;
+        BouleMultiThrowScript.step = ThrowStep.Idle;
         csc = psc = 0;
         var list = new List<DistanceScript>();
         if (localMulti)
@@ -106,8 +106,8 @@ public sealed partial class CochonetScript
         {
             mainPlayer = true;
             return lead
-                ? cshoot >= 1 ? 1 : pshoot >= 1 ? 2 : 6
-                : pshoot >= 1 ? 2 : cshoot >= 1 ? 1 : 6;
+                ? cshoot >= 1 ? MatchPhase.OpponentTurn : pshoot >= 1 ? MatchPhase.PlayerTurn : MatchPhase.RoundOver
+                : pshoot >= 1 ? MatchPhase.PlayerTurn : cshoot >= 1 ? MatchPhase.OpponentTurn : MatchPhase.RoundOver;
         }
 
         // setScore clears the round's points; who won the round is decided on them, so keep them first.
@@ -127,7 +127,7 @@ public sealed partial class CochonetScript
             cturn = true;
         pturn = cturn;
         myTime = Time.Now;
-        return 6;
+        return MatchPhase.RoundOver;
     }
 
     /// <summary>Puts the marker of rank <paramref name="rank"/> (0-based) over a ball reported by the peer.</summary>

@@ -39,36 +39,36 @@ public sealed partial class CochonetScript
         float W = Screen.Width, H = Screen.Height;
         int c = Screen.Width / 2;
         // The score labels belong to a game: they sit over the badges, and stay up for the final result.
-        bool inGame = mstep <= 99 || mstep == 510;
+        bool inGame = MatchPhase.IsInGame(mstep) || mstep == MatchPhase.GameOver;
         if (score1 is not null)
             score1.Visible = inGame;
         if (score2 is not null)
             score2.Visible = inGame;
-        if (isMulti && firstRound && mstep is 6 or 7 && NetworkEngine.otherFlag is { } flag)
+        if (isMulti && firstRound && mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart && NetworkEngine.otherFlag is { } flag)
             Gui.DrawTexture(new Rect(W / 2 - 56 * W / 600, H * 0.25f, 112 * W / 600, 84 * W / 600), flag);
         // The screens before a game are walked with the keys or a gamepad; the match itself is not.
-        Gui.NavigationScreen = mstep >= 100 ? mstep : null;
-        if (mstep == 1202 && shouldAccept)
+        Gui.NavigationScreen = !MatchPhase.IsInGame(mstep) ? mstep : null;
+        if (mstep == MatchPhase.WaitingForOpponent && shouldAccept)
             WaitingScreen(W, H, c);
-        if (mstep <= 99)
+        if (MatchPhase.IsInGame(mstep))
             InGameDisplay(W);
-        if (mstep == 100 && !RatePromptShowing() && !LeaderboardScreen.IsOpen)
+        if (mstep == MatchPhase.MainScreen && !RatePromptShowing() && !LeaderboardScreen.IsOpen)
         {
             MainScreen(H, c);
             BackToMenu(W, H);
         }
-        if (mstep == 900)
+        if (mstep == MatchPhase.LevelScreen)
             LevelScreen(H, c);
-        if (step == 1 && mstep == 0)
+        if (step == JackStep.ToThrow && mstep == MatchPhase.Jack)
         {
             heady = 5;
             ApplyArrowPose();
         }
-        if (mstep == 1000)
+        if (mstep == MatchPhase.VenueScreen)
             VenueScreen(W, H, c);
-        if (mstep == 1001)
+        if (mstep == MatchPhase.BallScreen)
             BallScreen(W, H, c);
-        if (mstep == 1002)
+        if (mstep == MatchPhase.SelectPrompt)
             ChoicePrompt();
         Gui.NavigationScreen = null;
     }
@@ -76,9 +76,9 @@ public sealed partial class CochonetScript
     /// <summary>The screen a step back (Escape, a gamepad's B) leads to from a choice screen; none elsewhere.</summary>
     public static int? ScreenBack(int phase) => phase switch
     {
-        900 => 100,
-        1000 => isMulti || localMulti ? 100 : 900,
-        1001 => 1000,
+        MatchPhase.LevelScreen => MatchPhase.MainScreen,
+        MatchPhase.VenueScreen => isMulti || localMulti ? MatchPhase.MainScreen : MatchPhase.LevelScreen,
+        MatchPhase.BallScreen => MatchPhase.VenueScreen,
         _ => null,
     };
 
@@ -135,13 +135,13 @@ public sealed partial class CochonetScript
                 clean();
                 NetworkEngine.Instance?.LeaveRoom();
             }
-            if (!isMulti && mstep != 100)
+            if (!isMulti && mstep != MatchPhase.MainScreen)
             {
                 setText1(T("You Exited", "Vous quittez"));
                 setText2(T("Play", "La partie"));
                 clean();
                 myTime = Time.Now;
-                mstep = 510;
+                mstep = MatchPhase.GameOver;
             }
         }
         var sound = Picture(uitextures, MenuScript.soundfx ? 8 : 9);
@@ -157,13 +157,13 @@ public sealed partial class CochonetScript
             Hide(text1);
             isMulti = false;
             localMulti = false;
-            mstep = 900;
+            mstep = MatchPhase.LevelScreen;
         }
         if (Gui.Button(new Rect(c - 400 * k, 850 * k, 800 * k, 744 * k), Localized(1, 3)))
         {
             isMulti = false;
             localMulti = true;
-            mstep = 1000;
+            mstep = MatchPhase.VenueScreen;
         }
         if (Gui.Button(new Rect(c - 400 * k, 1600 * k, 800 * k, 744 * k), Localized(12, 13)))
         {
@@ -172,7 +172,7 @@ public sealed partial class CochonetScript
             localMulti = false;
             shouldAccept = true;
             pTurnDone = false;
-            mstep = 1000;
+            mstep = MatchPhase.VenueScreen;
         }
         if (Gui.Button(new Rect(c - 725 * k, 2400 * k, 1450 * k, 360 * k), tlead) && isSocial)
             ShowLeaderboard?.Invoke();
@@ -205,7 +205,7 @@ public sealed partial class CochonetScript
             if (Gui.Button(new Rect(c - 634 * k, ys[i] * k, 1268 * k, 460 * k), Picture(uitextures, 4 + i)))
             {
                 level = levels[i];
-                mstep = 1000;
+                mstep = MatchPhase.VenueScreen;
             }
         }
     }
@@ -228,11 +228,11 @@ public sealed partial class CochonetScript
             if (!Gui.Button(new Rect(x, rows[v / 2], 715 * k, 565 * k), Picture(sceneBT, frl ? fr : en)))
                 continue;
             ChooseVenue(v, pitch, sky);
-            mstep = 1001;
+            mstep = MatchPhase.BallScreen;
             if (localMulti && !p1Done)
             {
                 myTime = Time.Now;
-                mstep = 1002;
+                mstep = MatchPhase.SelectPrompt;
                 return;
             }
         }
@@ -277,7 +277,7 @@ public sealed partial class CochonetScript
     public void PickBall(int i)
     {
         iboule = i;
-        mstep = 1010;
+        mstep = MatchPhase.Chosen;
         if (localMulti && p1Done)
         {
             BouleJoueurTwoThrowScript.iboule = i;
@@ -290,7 +290,7 @@ public sealed partial class CochonetScript
             b1f = bforce[i];
             b1t = btemps[i];
             p1Done = true;
-            mstep = 1002;
+            mstep = MatchPhase.SelectPrompt;
             myTime = Time.Now;
         }
         else
@@ -322,7 +322,7 @@ public sealed partial class CochonetScript
         if (Time.Now > myTime + 2f)
         {
             myTime = Time.Now;
-            mstep = 1001;
+            mstep = MatchPhase.BallScreen;
             ShowMPStatus("", "");
         }
     }
@@ -337,7 +337,7 @@ public sealed partial class CochonetScript
             setText2("");
             setText3("");
             clean();
-            mstep = 100;
+            mstep = MatchPhase.MainScreen;
             return;
         }
         maxbh = 3070;
@@ -349,7 +349,7 @@ public sealed partial class CochonetScript
                 isMulti = false;
                 shouldAccept = true;
                 cturn = true;
-                mstep = 1100;
+                mstep = MatchPhase.StartOffline;
                 setText1("");
                 setText2("");
                 setText3(T("Training while waiting multiplayer", "Entrainement en attente de multijoueur"));

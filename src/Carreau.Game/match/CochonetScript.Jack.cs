@@ -45,31 +45,31 @@ public sealed partial class CochonetScript
             ArrowPose.Apply(roundArrow, fingscx, loft, rz, headz, heady, crouched);
     }
 
-    /// <summary>Phase 0: the gesture or the computer's jack, then the judgement once the jack rests.</summary>
+    /// <summary>The jack phase: the gesture or the computer's jack, then the judgement once the jack rests.</summary>
     private void JackPhase()
     {
-        if (step == 1 && (pturn || localMulti))
+        if (step == JackStep.ToThrow && (pturn || localMulti))
             JackGesture();
-        if (step == 1 && !pturn && !localMulti && !isMulti)
+        if (step == JackStep.ToThrow && !pturn && !localMulti && !isMulti)
         {
             laucherPlayer = true;
             throwForceY = GameRandom.Range(10, 20) * 4f;
             throwForceX = GameRandom.Range(-20, 20) * 3f;
             throwForceZ = GameRandom.Range(270, 340) * 1.4f;
             createBoule();
-            step = 2;
+            step = JackStep.Thrown;
         }
-        if (step == 2 && cochonet is not null && go is { IsRemoved: false })
+        if (step == JackStep.Thrown && cochonet is not null && go is { IsRemoved: false })
             JudgeJack();
-        if (step == 4 && Time.Now > myTime + 1f)
+        if (step == JackStep.Failed && Time.Now > myTime + 1f)
         {
             setArrow();
-            mstep = 6;
+            mstep = MatchPhase.RoundOver;
             if (isMulti)
             {
                 NetworkEngine.Instance?.SendPturnUpdate();
-                // The peer waits in phase 3 for this jack: it restarts the round with this phone.
-                NetworkEngine.Instance?.SendMStepUpdate(6);
+                // The peer waits for this jack: it restarts the round with this phone.
+                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.RoundOver);
             }
         }
     }
@@ -114,7 +114,7 @@ public sealed partial class CochonetScript
             (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
             roundArrow?.SetActive(false);
             createBoule();
-            step = 2;
+            step = JackStep.Thrown;
         }
         else
         {
@@ -140,7 +140,7 @@ public sealed partial class CochonetScript
             player.SetStance(crouch);
         if (change.Throw)
             ReleaseJack();
-        return step != 1;
+        return step != JackStep.ToThrow;
     }
 
     /// <summary>The force given to the jack by a gesture of aim length <paramref name="aim"/> and angle <paramref name="angle"/>.</summary>
@@ -167,15 +167,15 @@ public sealed partial class CochonetScript
         if (pos.Z < JackMinZ)
         {
             Show(text1, T("too short", "trop court"));
-            step = 4;
+            step = JackStep.Failed;
             myTime = Time.Now;
             pturn = !pturn;
         }
         else if (marker is null)
         {
-            mstep = pturn ? 2 : 1;
+            mstep = pturn ? MatchPhase.PlayerTurn : MatchPhase.OpponentTurn;
             if (isMulti)
-                NetworkEngine.Instance?.SendCochonetDoneUpdate(mstep == 1 ? 2 : 1);
+                NetworkEngine.Instance?.SendCochonetDoneUpdate(NetworkEngine.SwapSides(mstep));
         }
         else if (Time.Now > myTime)
         {
@@ -183,10 +183,10 @@ public sealed partial class CochonetScript
             if (isMulti)
             {
                 NetworkEngine.Instance?.SendPturnUpdate();
-                NetworkEngine.Instance?.SendCochonetDoneUpdate(-6);
+                NetworkEngine.Instance?.SendCochonetDoneUpdate(MatchPhase.PeerJackOut);
             }
             setArrow();
-            step = 4;
+            step = JackStep.Failed;
             myTime = Time.Now;
         }
     }

@@ -14,10 +14,10 @@ public sealed partial class CochonetScript
     {
         switch (mstep)
         {
-            case 1200: AnnounceWait(); break;
-            case 1201: ConnectAfterDelay(); break;
-            case -12: FirstTurn(); break;
-            case -13: ReadyHandshake(); break;
+            case MatchPhase.AnnounceWait: AnnounceWait(); break;
+            case MatchPhase.Connect: ConnectAfterDelay(); break;
+            case MatchPhase.OnlineFirstTurn: FirstTurn(); break;
+            case MatchPhase.OnlineReady: ReadyHandshake(); break;
         }
     }
 
@@ -30,7 +30,7 @@ public sealed partial class CochonetScript
         setText2(T("Networked player", "joueur reseau"));
         setText3(T("You may train while waiting", "Vous pouvez vous entrainer en attendant"));
         myTime = Time.Now;
-        mstep = 1201;
+        mstep = MatchPhase.Connect;
     }
 
     private void ConnectAfterDelay()
@@ -38,7 +38,7 @@ public sealed partial class CochonetScript
         if (!(Time.Now > myTime + 0.75f))
             return;
         (NetworkEngine.Instance ?? multiLauncher?.GetComponent<NetworkEngine>())?.Connect();
-        mstep = 1202;
+        mstep = MatchPhase.WaitingForOpponent;
     }
 
     private void FirstTurn()
@@ -49,7 +49,7 @@ public sealed partial class CochonetScript
                 NetworkEngine.Instance?.SendPturnUpdate();
             pTurnDone = true;
         }
-        mstep = -13;
+        mstep = MatchPhase.OnlineReady;
     }
 
     private void ReadyHandshake()
@@ -68,7 +68,7 @@ public sealed partial class CochonetScript
         p2Launcher?.SetActive(false);
         multiLauncher?.SetActive(true);
         playStarted = true;
-        mstep = 0;
+        mstep = MatchPhase.Jack;
         if (pturn)
         {
             Show(text2, T("You Throw", "Vous jouez"));
@@ -76,9 +76,9 @@ public sealed partial class CochonetScript
         else
         {
             Show(text2, T("Opponent Throws", "Adversaire joue"));
-            mstep = 3;
+            mstep = MatchPhase.PeerJack;
         }
-        step = 1;
+        step = JackStep.ToThrow;
     }
 
     /// <summary>The opponent is in the room: an online game starts (and a training game under way ends).</summary>
@@ -98,7 +98,7 @@ public sealed partial class CochonetScript
     /// <summary>The online game ends: this phone left (<paramref name="weDid"/>, a loss) or the opponent did (a win worth 5 points).</summary>
     public void LeftRoomConfirmed(bool weDid)
     {
-        mstep = 510;
+        mstep = MatchPhase.GameOver;
         myTime = Time.Now;
         if (gameEnded)
             return;

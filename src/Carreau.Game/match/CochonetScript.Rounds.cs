@@ -28,10 +28,10 @@ public sealed partial class CochonetScript
     public void newGame()
     {
         Prefs.SetInt("nrate", Prefs.GetInt("nrate", 0) + 1);
-        BouleJoueurThrowScript.step = -1;
-        BouleComputerThrowScript.step = -1;
-        BouleJoueurTwoThrowScript.step = -1;
-        BouleMultiThrowScript.step = -1;
+        BouleJoueurThrowScript.step = ThrowStep.Off;
+        BouleComputerThrowScript.step = ThrowStep.Off;
+        BouleJoueurTwoThrowScript.step = ThrowStep.Off;
+        BouleMultiThrowScript.step = ThrowStep.Off;
         roundArrow?.SetActive(true);
         setArrow();
         heady = 5;
@@ -42,7 +42,7 @@ public sealed partial class CochonetScript
         pscore = cscore = 0;
         pshoot = npshoot;
         cshoot = ncshoot;
-        mstep = -11;
+        mstep = MatchPhase.RoundStart;
         myTime = Time.Now;
         if (isMulti)
         {
@@ -77,8 +77,8 @@ public sealed partial class CochonetScript
         ApplyArrowPose();
         RemoveJack();
         RemoveBalls();
-        mstep = -11;
-        step = 1;
+        mstep = MatchPhase.RoundStart;
+        step = JackStep.ToThrow;
         pshoot = npshoot;
         cshoot = ncshoot;
         if (pscore >= winscore)
@@ -115,14 +115,14 @@ public sealed partial class CochonetScript
 
     public void clean()
     {
-        BouleComputerThrowScript.step = -1;
-        BouleJoueurThrowScript.step = -1;
-        BouleMultiThrowScript.step = -1;
+        BouleComputerThrowScript.step = ThrowStep.Off;
+        BouleJoueurThrowScript.step = ThrowStep.Off;
+        BouleMultiThrowScript.step = ThrowStep.Off;
         setArrow();
         RemoveJack();
         RemoveBalls();
         nextstep = -1;
-        step = 1;
+        step = JackStep.ToThrow;
         cleanRanks();
     }
 
@@ -137,22 +137,22 @@ public sealed partial class CochonetScript
 
     public static string TwoDigits(int value) => value < 10 ? "0" + value : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Phase 6: after 2 s, phase 7.</summary>
+    /// <summary>The round is over: after 2 s, the restart pause.</summary>
     private void RoundOver()
     {
         if (!(Time.Now > myTime + 2f))
             return;
         if (isMulti)
             NetworkEngine.Instance?.SendIBUpdate();
-        mstep = 7;
+        mstep = MatchPhase.RoundRestart;
         if (isMulti && gameLeader)
         {
             NetworkEngine.Instance?.SendPturnUpdate();
-            NetworkEngine.Instance?.SendMStepUpdate(7);
+            NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.RoundRestart);
         }
     }
 
-    /// <summary>Phase 7: after 2.5 s, the next round.</summary>
+    /// <summary>The restart pause: after 2.5 s, the next round.</summary>
     private void RoundRestart()
     {
         if (!(Time.Now > myTime + 2.5f))
@@ -163,7 +163,7 @@ public sealed partial class CochonetScript
         nextRound();
     }
 
-    /// <summary>Phase 20: the jack was knocked out; after 3 s the round is replayed by the other side.</summary>
+    /// <summary>The jack was knocked out; after 3 s the round is replayed by the other side.</summary>
     private void JackKnockedOut()
     {
         if (!(Time.Now > myTime + 3f))
@@ -174,7 +174,7 @@ public sealed partial class CochonetScript
         nextRound();
     }
 
-    /// <summary>Phase 510: after 4 s, back to the main screen.</summary>
+    /// <summary>The game is over: after 4 s, back to the main screen.</summary>
     private void GameOver()
     {
         if (!(Time.Now > myTime + 4f))
@@ -184,22 +184,22 @@ public sealed partial class CochonetScript
         Hide(text1);
         Hide(text2);
         Hide(text3);
-        BouleComputerThrowScript.step = -1;
-        BouleJoueurThrowScript.step = -1;
-        BouleMultiThrowScript.step = -1;
+        BouleComputerThrowScript.step = ThrowStep.Off;
+        BouleJoueurThrowScript.step = ThrowStep.Off;
+        BouleMultiThrowScript.step = ThrowStep.Off;
         SetLaunchersActive(false);
         clean();
-        mstep = 100;
+        mstep = MatchPhase.MainScreen;
         RatePrompt.SetRate();
     }
 
     private void EndGame()
     {
-        BouleComputerThrowScript.step = -1;
-        BouleJoueurThrowScript.step = -1;
-        BouleMultiThrowScript.step = -1;
+        BouleComputerThrowScript.step = ThrowStep.Off;
+        BouleJoueurThrowScript.step = ThrowStep.Off;
+        BouleMultiThrowScript.step = ThrowStep.Off;
         SetLaunchersActive(false);
-        mstep = 510;
+        mstep = MatchPhase.GameOver;
     }
 
     private static void RemoveJack()

@@ -16,11 +16,11 @@ public sealed partial class CochonetScript : Behaviour
 {
     // ---- The match state record (lives for the whole process; a new scene finds it as the last one left it).
 
-    /// <summary>Match phase.</summary>
-    public static int mstep = -100;
+    /// <summary>Match phase, one of <see cref="MatchPhase"/>.</summary>
+    public static int mstep = MatchPhase.NotStarted;
 
-    /// <summary>Jack step: 1 to be thrown, 2 thrown, 4 failed and the restart pending; 0 written when a ball that left ends a throw.</summary>
-    public static int step = 1;
+    /// <summary>Jack step, one of <see cref="JackStep"/>.</summary>
+    public static int step = JackStep.ToThrow;
 
     /// <summary>Time stamp of the last phase that waits.</summary>
     public static float myTime;
@@ -103,16 +103,16 @@ public sealed partial class CochonetScript : Behaviour
         mySkin = Resources.Load<GuiSkin>("mySkin");
         roundArrow?.SetActive(false);
         level = 3;
-        mstep = 100;
+        mstep = MatchPhase.MainScreen;
         pturn = true;
         player2name = "Device";
         camera = GameObject.Find("MainCamera");
         multiLauncher = Scene.Current?.FindIncludingInactive("Launchermulti");
         singleLauncher = Scene.Current?.FindIncludingInactive("Launchercomputer");
         p2Launcher = Scene.Current?.FindIncludingInactive("LauncherjoueurTwo");
-        BouleComputerThrowScript.step = -1;
-        BouleJoueurThrowScript.step = -1;
-        BouleMultiThrowScript.step = -1;
+        BouleComputerThrowScript.step = ThrowStep.Off;
+        BouleJoueurThrowScript.step = ThrowStep.Off;
+        BouleMultiThrowScript.step = ThrowStep.Off;
         SetLaunchersActive(false);
         headz = 3.6f;
         rz = 0;
@@ -140,24 +140,24 @@ public sealed partial class CochonetScript : Behaviour
             return;
         switch (mstep)
         {
-            case 1100: StartOfflineGame(); break;
-            case 1010: mstep = isMulti ? 1200 : 1100; break;
-            case -11: RoundStart(); break;
-            case 0: JackPhase(); break;
-            case 3: laucherPlayer = false; break;
-            case 1: OpponentTurnBegins(); break;
-            case 2: PlayerTurnBegins(); break;
-            case 5: CountPhase(); break;
-            case 6: RoundOver(); break;
-            case -6: mstep = 6; break;
-            case 7: RoundRestart(); break;
-            case 20: JackKnockedOut(); break;
-            case 510: GameOver(); break;
+            case MatchPhase.StartOffline: StartOfflineGame(); break;
+            case MatchPhase.Chosen: mstep = isMulti ? MatchPhase.AnnounceWait : MatchPhase.StartOffline; break;
+            case MatchPhase.RoundStart: RoundStart(); break;
+            case MatchPhase.Jack: JackPhase(); break;
+            case MatchPhase.PeerJack: laucherPlayer = false; break;
+            case MatchPhase.OpponentTurn: OpponentTurnBegins(); break;
+            case MatchPhase.PlayerTurn: PlayerTurnBegins(); break;
+            case MatchPhase.Count: CountPhase(); break;
+            case MatchPhase.RoundOver: RoundOver(); break;
+            case MatchPhase.PeerJackOut: mstep = MatchPhase.RoundOver; break;
+            case MatchPhase.RoundRestart: RoundRestart(); break;
+            case MatchPhase.JackOut: JackKnockedOut(); break;
+            case MatchPhase.GameOver: GameOver(); break;
             default: OnlinePhase(); break;
         }
     }
 
-    /// <summary>Phase 1: the opponent side's turn begins.</summary>
+    /// <summary>The opponent side's turn begins.</summary>
     private void OpponentTurnBegins()
     {
         Hide(text1);
@@ -166,8 +166,8 @@ public sealed partial class CochonetScript : Behaviour
         {
             if (pshoot != 0)
             {
-                mstep = 2;
-                NetworkEngine.Instance?.SendMStepUpdate(2);
+                mstep = MatchPhase.PlayerTurn;
+                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.PlayerTurn);
             }
             else
             {
@@ -185,9 +185,9 @@ public sealed partial class CochonetScript : Behaviour
         cshoot -= 1;
         if (isMulti)
         {
-            BouleMultiThrowScript.step = 100;
+            BouleMultiThrowScript.step = ThrowStep.TurnGiven;
             BouleMultiThrowScript.myTime = Time.Now;
-            mstep = -2;
+            mstep = MatchPhase.PlayerThrow;
             return;
         }
         if (localMulti)
@@ -195,19 +195,19 @@ public sealed partial class CochonetScript : Behaviour
             roundArrow?.SetActive(true);
             setArrow();
             ApplyArrowPose(BouleJoueurTwoThrowScript.hauteur, BouleJoueurTwoThrowScript.assis);
-            BouleJoueurTwoThrowScript.step = 100;
+            BouleJoueurTwoThrowScript.step = ThrowStep.TurnGiven;
             BouleJoueurTwoThrowScript.myTime = Time.Now;
         }
         else
         {
-            BouleComputerThrowScript.step = 100;
+            BouleComputerThrowScript.step = ThrowStep.TurnGiven;
             BouleComputerThrowScript.myTime = Time.Now;
         }
-        BouleJoueurThrowScript.step = -100;
-        mstep = -1;
+        BouleJoueurThrowScript.step = ThrowStep.Idle;
+        mstep = MatchPhase.OpponentThrow;
     }
 
-    /// <summary>Phase 2: the player side's turn begins.</summary>
+    /// <summary>The player side's turn begins.</summary>
     private void PlayerTurnBegins()
     {
         ResetCamera();
@@ -217,8 +217,8 @@ public sealed partial class CochonetScript : Behaviour
         {
             if (cshoot != 0)
             {
-                mstep = 1;
-                NetworkEngine.Instance?.SendMStepUpdate(1);
+                mstep = MatchPhase.OpponentTurn;
+                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.OpponentTurn);
             }
             else
             {
@@ -230,46 +230,46 @@ public sealed partial class CochonetScript : Behaviour
         pshoot -= 1;
         if (isMulti)
         {
-            BouleMultiThrowScript.step = -100;
+            BouleMultiThrowScript.step = ThrowStep.Idle;
             BouleMultiThrowScript.myTime = Time.Now;
         }
         else if (localMulti)
         {
-            BouleJoueurTwoThrowScript.step = -100;
+            BouleJoueurTwoThrowScript.step = ThrowStep.Idle;
             BouleJoueurTwoThrowScript.myTime = Time.Now;
         }
         else
         {
-            BouleComputerThrowScript.step = -100;
+            BouleComputerThrowScript.step = ThrowStep.Idle;
             BouleComputerThrowScript.myTime = Time.Now;
         }
         setArrow();
         heady = 5;
         ApplyArrowPose();
-        BouleJoueurThrowScript.step = 100;
+        BouleJoueurThrowScript.step = ThrowStep.TurnGiven;
         BouleJoueurThrowScript.myTime = Time.Now;
-        mstep = -2;
+        mstep = MatchPhase.PlayerThrow;
     }
 
-    /// <summary>Phase −11: the round starts after 1 s.</summary>
+    /// <summary>The round starts after 1 s.</summary>
     private void RoundStart()
     {
         if (!(Time.Now > myTime + 1f))
             return;
         if (isMulti)
         {
-            mstep = -12;
+            mstep = MatchPhase.OnlineFirstTurn;
             return;
         }
         playStarted = true;
-        mstep = 0;
+        mstep = MatchPhase.Jack;
         Show(text2, pturn
             ? localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez")
             : localMulti ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue"));
-        step = 1;
+        step = JackStep.ToThrow;
     }
 
-    /// <summary>Phase 1100: an offline game against the computer or the second player.</summary>
+    /// <summary>An offline game against the computer or the second player.</summary>
     private void StartOfflineGame()
     {
         if (!isMulti && !shouldAccept)

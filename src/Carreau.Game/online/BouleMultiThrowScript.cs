@@ -18,7 +18,7 @@ public sealed class BouleMultiThrowScript : Behaviour
 {
     public static BouleMultiThrowScript? instance;
 
-    /// <summary>100 turn given, 1 waiting for the remote ball, 2 ball under way, 0 not yet started, −100 and −1 idle.</summary>
+    /// <summary>One of <see cref="ThrowStep"/>: aiming here means waiting for the remote ball.</summary>
     public static int step;
     public static float myTime;
 
@@ -54,7 +54,7 @@ public sealed class BouleMultiThrowScript : Behaviour
         emptyCam = GameObject.FindWithTag("EmptyCamera");
         cochonet = GameObject.Find(BallNames.Jack);
         cochonetLauncher = GameObject.Find("Launchercochonet");
-        step = 0;
+        step = ThrowStep.Ended;
     }
 
     /// <summary>Adopts the peer's new ball as the current remote ball, named as the opponent's next ball.</summary>
@@ -66,8 +66,8 @@ public sealed class BouleMultiThrowScript : Behaviour
         CochonetScript.cleanRanks();
         BouleComputerThrowScript.n += 1;
         boule.Name = BallNames.Opponent + BouleComputerThrowScript.n;
-        step = 2;
-        CochonetScript.mstep = -2;
+        step = ThrowStep.Thrown;
+        CochonetScript.mstep = MatchPhase.PlayerThrow;
         CochonetScript.laucherPlayer = false;
         CochonetScript.Hide(text2);
         soundDone = false;
@@ -80,17 +80,17 @@ public sealed class BouleMultiThrowScript : Behaviour
 
     public override void Update()
     {
-        if (step == 0)
+        if (step == ThrowStep.Ended)
         {
-            if (CochonetScript.mstep != -1)
+            if (CochonetScript.mstep != MatchPhase.OpponentThrow)
                 return;
-            step = 100;
+            step = ThrowStep.TurnGiven;
         }
-        if (step == 100)
+        if (step == ThrowStep.TurnGiven)
             StartTurn();
         if (current is { IsRemoved: true })
             current = null;
-        if (current is null || step != 2)
+        if (current is null || step != ThrowStep.Thrown)
             return;
         CrowdReaction(current);
         cochonet = GameObject.Find(BallNames.Jack);
@@ -109,7 +109,7 @@ public sealed class BouleMultiThrowScript : Behaviour
             camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
             camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
         }
-        step = 1;
+        step = ThrowStep.Aiming;
     }
 
     private void CrowdReaction(GameObject ball)
@@ -148,7 +148,7 @@ public sealed class BouleMultiThrowScript : Behaviour
     /// </summary>
     public void finishUpdate(int i, bool alive, bool cancel, int rank, bool playerBoule, float rposx, float rposy, float rposz)
     {
-        step = -100;
+        step = ThrowStep.Idle;
         var ball = GameObject.Find((playerBoule ? BallNames.Opponent : BallNames.Player) + i);
         if (ball is null)
             return;
@@ -204,7 +204,7 @@ public sealed class BouleMultiThrowScript : Behaviour
 
     public override void OnGUI()
     {
-        if (CochonetScript.mstep >= 100)
+        if (!MatchPhase.IsInGame(CochonetScript.mstep))
             return;
         if (mySkin is not null)
             Gui.Skin = mySkin;

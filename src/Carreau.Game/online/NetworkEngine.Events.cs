@@ -22,7 +22,12 @@ public sealed partial class NetworkEngine
     public bool InRoom => client is { InRoom: true, CurrentRoom.PlayerCount: >= 2 };
 
     /// <summary>Phase 1 (the opponent plays) and 2 (the player plays) seen from the other phone.</summary>
-    public static int SwapSides(int phase) => phase switch { 1 => 2, 2 => 1, _ => phase };
+    public static int SwapSides(int phase) => phase switch
+    {
+        MatchPhase.OpponentTurn => MatchPhase.PlayerTurn,
+        MatchPhase.PlayerTurn => MatchPhase.OpponentTurn,
+        _ => phase,
+    };
 
     private static bool Raise(byte code, EventPayload payload) => client is { InRoom: true } c && c.RaiseEvent(code, payload);
 
@@ -32,11 +37,11 @@ public sealed partial class NetworkEngine
 
     public void SendReadyUpdate() => Raise(ReadyCode, true);
 
-    /// <summary>The thrown jack rests: in play (the phase the peer enters, 1 or 2) or out of play (−6).</summary>
+    /// <summary>The thrown jack rests: in play (the phase the peer enters, its turn or the opponent's) or out of play.</summary>
     public void SendCochonetDoneUpdate(int m)
     {
         // The peer saw the jack's flight at the stream's rate; where it came to rest is told exactly.
-        if (m != -6)
+        if (m != MatchPhase.PeerJackOut)
             ReportJack();
         Raise(JackDoneCode, m);
     }
@@ -115,7 +120,7 @@ public sealed partial class NetworkEngine
             return false;
         switch (code)
         {
-            case FinishCode when payload.TryGetInts(out var v) && v.Length == 3 && v[0] is 1 or 2 or 6 && IsBallCount(v[1]) && IsBallCount(v[2]):
+            case FinishCode when payload.TryGetInts(out var v) && v.Length == 3 && v[0] is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.RoundOver && IsBallCount(v[1]) && IsBallCount(v[2]):
                 controller?.findCloser();
                 // The count lasts as long here as on the thrower's phone, so each is waiting for the other's
                 // next ball before it can arrive.
@@ -123,20 +128,20 @@ public sealed partial class NetworkEngine
                 CochonetScript.nextstep = v[0];
                 CochonetScript.pshoot = v[1];
                 CochonetScript.cshoot = v[2];
-                CochonetScript.mstep = 5;
-                BouleMultiThrowScript.step = -100;
+                CochonetScript.mstep = MatchPhase.Count;
+                BouleMultiThrowScript.step = ThrowStep.Idle;
                 return true;
             case TurnCode when payload.TryGetInt(out int turn) && turn is 0 or 1:
-                // After a knocked-out jack each phone hands the turn over when its own phase 20 ends and tells
+                // After a knocked-out jack each phone hands the turn over when its own knocked-out-jack pause ends and tells
                 // the other. Taken here before this phone's own hand-over, the message would be undone by it
                 // and leave both phones with the same turn: it is taken as the flag after that hand-over.
-                CochonetScript.pturn = CochonetScript.mstep == 20 ? turn != 1 : turn == 1;
+                CochonetScript.pturn = CochonetScript.mstep == MatchPhase.JackOut ? turn != 1 : turn == 1;
                 CochonetScript.pTurnDone = true;
                 return true;
             case ReadyCode when payload.TryGetBool(out bool ready) && ready:
                 CochonetScript.readyDone = true;
                 return true;
-            case PhaseCode when payload.TryGetInt(out int phase) && phase is 1 or 2 or 6 or 7 or 20:
+            case PhaseCode when payload.TryGetInt(out int phase) && phase is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.RoundOver or MatchPhase.RoundRestart or MatchPhase.JackOut:
                 EnterPeerPhase(phase);
                 return true;
             case TimerCode when payload.TryGetInt(out int timg):
@@ -147,8 +152,8 @@ public sealed partial class NetworkEngine
                 CochonetScript.pscore = s[1];
                 controller?.setScore();
                 return true;
-            case JackDoneCode when payload.TryGetInt(out int done) && done is 1 or 2 or -6:
-                if (done == -6)
+            case JackDoneCode when payload.TryGetInt(out int done) && done is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJackOut:
+                if (done == MatchPhase.PeerJackOut)
                     StampRoundRestart();
                 CochonetScript.mstep = done;
                 return true;
@@ -156,7 +161,7 @@ public sealed partial class NetworkEngine
                 otherCountryCode = IsCountryCode(n[1]) ? n[1] : "XX";
                 otherFlag = CountryDetection.instance?.LoadFlag(otherCountryCode) ?? otherFlag;
                 otherName = n[0];
-                if (CochonetScript.mstep is 6 or 7)
+                if (CochonetScript.mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart)
                     controller?.setText2(otherName);
                 return true;
             case BallCode when payload.TryGetFloats(out var b) && b.Length == 5 && IsBallReport(b):
@@ -185,22 +190,22 @@ public sealed partial class NetworkEngine
     /// <summary>The peer moved the match to a phase (its phase 1 is this phone's 2 and the reverse).</summary>
     private static void EnterPeerPhase(int phase)
     {
-        if (phase == 6)
+        if (phase == MatchPhase.RoundOver)
         {
             // The peer restarts the round: this phone times its own pause from now (a stale time stamp would
             // skip the pause and start the next round on one phone only). Already restarting: nothing to do.
-            if (CochonetScript.mstep is 6 or 7)
+            if (CochonetScript.mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart)
                 return;
             StampRoundRestart();
         }
         CochonetScript.mstep = SwapSides(phase);
-        if (phase == 20)
+        if (phase == MatchPhase.JackOut)
             CochonetScript.myTime = Time.Now;
     }
 
     private static void StampRoundRestart()
     {
-        if (CochonetScript.mstep is not (6 or 7 or -6))
+        if (CochonetScript.mstep is not (MatchPhase.RoundOver or MatchPhase.RoundRestart or MatchPhase.PeerJackOut))
             CochonetScript.myTime = Time.Now;
     }
 
@@ -215,7 +220,7 @@ public sealed partial class NetworkEngine
         var remote = multi ?? BouleMultiThrowScript.instance;
         if (remote is null)
         {
-            BouleMultiThrowScript.step = -100;
+            BouleMultiThrowScript.step = ThrowStep.Idle;
             return;
         }
         remote.finishUpdate(ball.N, ball.Present, ball.OutOfPlay, (int)b[1], ball.SendersOwn, b[2], b[3], b[4]);

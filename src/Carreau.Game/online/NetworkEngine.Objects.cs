@@ -112,7 +112,7 @@ public sealed partial class NetworkEngine
     /// </summary>
     private static void FollowOnlyTheThrower()
     {
-        bool localThrow = CochonetScript.mstep == 0 || BouleJoueurThrowScript.step is 1 or 2 or 100;
+        bool localThrow = CochonetScript.mstep == MatchPhase.Jack || BouleJoueurThrowScript.step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven;
         if (!localThrow)
             return;
         foreach (var obj in Live.Values)

@@ -206,7 +206,7 @@ public sealed partial class NetworkEngine : Behaviour
         Log.Info("online: joined a waiting opponent");
         sendName();
         controller?.cleanMuti();
-        CochonetScript.mstep = 6;
+        CochonetScript.mstep = MatchPhase.RoundOver;
         StartWithTheJoinerAhead(leader: false);
     }
 
@@ -217,7 +217,7 @@ public sealed partial class NetworkEngine : Behaviour
         otherName = player.NickName;
         isMaster = client?.IsMasterClient == true;
         controller?.cleanMuti();
-        CochonetScript.mstep = 6;
+        CochonetScript.mstep = MatchPhase.RoundOver;
         CochonetScript.gameLeader = true;
         StartWithTheJoinerAhead(leader: true);
     }
@@ -238,7 +238,7 @@ public sealed partial class NetworkEngine : Behaviour
         // Only an online game under way (or just won) ends; a notice left over from a finished game does not
         // end the next wait.
         int m = CochonetScript.mstep;
-        if (!CochonetScript.isMulti || m is >= 100 and not 510)
+        if (!CochonetScript.isMulti || !MatchPhase.IsInGame(m) && m != MatchPhase.GameOver)
         {
             Log.Info("online: a player left a room that holds no game");
             return;

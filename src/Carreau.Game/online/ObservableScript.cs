@@ -3,6 +3,7 @@ using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Physics;
 using Carreau.Game.Match;
+using Carreau.Game.Throws;
 using Carreau.Net.Client;
 
 namespace Carreau.Game.Online;
@@ -85,7 +86,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         {
             // A ball made outside the peer's throw (for instance before this phone joined, or while this phone
             // throws) is not part of this game: it is removed, not adopted, so it cannot hold the match waiting.
-            if (CochonetScript.mstep != -2 || BouleMultiThrowScript.step == -100)
+            if (CochonetScript.mstep != MatchPhase.PlayerThrow || BouleMultiThrowScript.step == ThrowStep.Idle)
             {
                 Log.Info($"online: the peer's ball arrived outside its throw (phase {CochonetScript.mstep}); removed");
                 GameObject.Destroy(GameObject);

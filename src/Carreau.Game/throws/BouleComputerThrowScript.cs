@@ -67,15 +67,15 @@ public sealed class BouleComputerThrowScript : Behaviour
 
     public override void Update()
     {
-        if (step == 100)
+        if (step == ThrowStep.TurnGiven)
             StartTurn();
         cochonet = GameObject.Find(BallNames.Jack);
-        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == -2)
+        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == MatchPhase.PlayerThrow)
         {
             CochonetScript.myTime = Time.Now;
-            CochonetScript.mstep = 20;
+            CochonetScript.mstep = MatchPhase.JackOut;
         }
-        if (step == 1)
+        if (step == ThrowStep.Aiming)
             Wait();
         if (current is { IsRemoved: false } && boule is not null)
             TrackBall(current, boule);
@@ -90,7 +90,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         level = CochonetScript.level / 100f;
         roundArrow?.SetActive(false);
         cochonet = GameObject.Find(BallNames.Jack);
-        step = 1;
+        step = ThrowStep.Aiming;
         CochonetScript.laucherPlayer = true;
         pdelay = GameRandom.Range(3, 6);
         tlaunch = Time.Now;
@@ -103,7 +103,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         if (Time.Now > tlaunch + pdelay)
         {
             ChooseAndThrow();
-            step = 2;
+            step = ThrowStep.Thrown;
         }
         else if (camera is not null && Vector3.Distance(camera.Transform.Position, BouleJoueurThrowScript.camEndPos) > 2f)
         {
@@ -195,18 +195,18 @@ public sealed class BouleComputerThrowScript : Behaviour
         var bp = ball.Transform.Position;
         float speed = body.Velocity.Length();
         bool outOfPlay = ball.GetComponent<SlowScript>()?.cancel is not null;
-        bool stopped = step == 2 && bp.Z > 15f && speed < 0.5f;
+        bool stopped = step == ThrowStep.Thrown && bp.Z > 15f && speed < 0.5f;
         if (stopped)
         {
             body.Velocity = Vector3.Zero;
             bool allStopped = BallsAtRest.StopAll();
-            if (cochonet is { } jack && jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !outOfPlay && CochonetScript.mstep == -1)
+            if (cochonet is { } jack && jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !outOfPlay && CochonetScript.mstep == MatchPhase.OpponentThrow)
             {
                 if (ball.GetComponent<SlowScript>() is { } slow)
                     slow.leader = false;
-                step = 0;
+                step = ThrowStep.Ended;
                 CochonetScript.myTime = Time.Now;
-                CochonetScript.mstep = 5;
+                CochonetScript.mstep = MatchPhase.Count;
             }
             if (bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone && !outOfPlay)
             {
@@ -220,13 +220,13 @@ public sealed class BouleComputerThrowScript : Behaviour
                 }
             }
         }
-        if (cochonet is not null && step == 2 && bp.Z > 15f && speed > 0.5f && camera is not null)
+        if (cochonet is not null && step == ThrowStep.Thrown && bp.Z > 15f && speed > 0.5f && camera is not null)
             CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, cochonet.Transform.Position, ref ang1, ref posx, ref posy, ref posz, updateTargets: bp.Z > 36f);
     }
 
     public override void OnGUI()
     {
-        if (CochonetScript.mstep > 99)
+        if (!MatchPhase.IsInGame(CochonetScript.mstep))
             return;
         if (mySkin is not null)
             Gui.Skin = mySkin;

@@ -40,7 +40,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     protected override int Player => 1;
     protected override string DialPath => CountdownDial.Player;
     protected override float DialX => 0.02f;
-    protected override int ThrowPhase => -2;
+    protected override int ThrowPhase => MatchPhase.PlayerThrow;
     protected override (int Force, int Time) Ratings => (CochonetScript.b1f, CochonetScript.b1t);
 
     public override void Awake()
@@ -62,9 +62,9 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
 
     public override void Update()
     {
-        if (step == 1)
+        if (step == ThrowStep.Aiming)
             Aim();
-        if (step == 100)
+        if (step == ThrowStep.TurnGiven)
             StartTurn();
         CheckJackOut();
         TrackBall();
@@ -91,7 +91,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     protected override void OnJackOut()
     {
         if (CochonetScript.isMulti)
-            NetworkEngine.Instance?.SendMStepUpdate(20);
+            NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.JackOut);
     }
 
     protected override void OnThrowEnding()

@@ -29,16 +29,16 @@ public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
     protected override int Player => 2;
     protected override string DialPath => CountdownDial.Opponent;
     protected override float DialX => 0.58f;
-    protected override int ThrowPhase => -1;
+    protected override int ThrowPhase => MatchPhase.OpponentThrow;
     protected override (int Force, int Time) Ratings => (CochonetScript.b2f, CochonetScript.b2t);
     protected override bool OwnMarkHoldsTurn => true;
 
     public override void Update()
     {
         CheckJackOut();
-        if (step == 1)
+        if (step == ThrowStep.Aiming)
             Aim();
-        if (step == 100)
+        if (step == ThrowStep.TurnGiven)
             StartTurn();
         TrackBall();
     }

@@ -46,7 +46,7 @@ public abstract class HumanThrowScript : Behaviour
     /// <summary>Left edge of the dial, as a fraction of the screen width.</summary>
     protected abstract float DialX { get; }
 
-    /// <summary>The phase in which this side's ball is under way (−2 player 1, −1 the opponent side).</summary>
+    /// <summary>The phase in which this side's ball is under way (player 1's or the opponent side's throw).</summary>
     protected abstract int ThrowPhase { get; }
 
     /// <summary>Force and time ratings of this player's ball type.</summary>
@@ -106,7 +106,7 @@ public abstract class HumanThrowScript : Behaviour
         r.Rz = 0;
         r.On = false;
         keyAiming = false;
-        r.Step = 1;
+        r.Step = ThrowStep.Aiming;
         cochonet = GameObject.Find(BallNames.Jack);
         if (roundArrow is { ActiveSelf: true })
             PlaceArrow();
@@ -130,14 +130,14 @@ public abstract class HumanThrowScript : Behaviour
     /// <summary>Whether the thrown ball's own out-of-play mark holds the hand-back (the opponent side's does).</summary>
     protected virtual bool OwnMarkHoldsTurn => false;
 
-    /// <summary>If the jack is out of play while player 1 throws, the round is abandoned (phase 20).</summary>
+    /// <summary>If the jack is out of play while player 1 throws, the round is abandoned.</summary>
     protected void CheckJackOut()
     {
         cochonet = GameObject.Find(BallNames.Jack);
-        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == -2)
+        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && CochonetScript.mstep == MatchPhase.PlayerThrow)
         {
             CochonetScript.myTime = Time.Now;
-            CochonetScript.mstep = 20;
+            CochonetScript.mstep = MatchPhase.JackOut;
             OnJackOut();
         }
     }
@@ -164,15 +164,15 @@ public abstract class HumanThrowScript : Behaviour
                 ? ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis)
                 : DefaultThrow(bouleForce, r.Assis);
             roundArrow?.SetActive(false);
-            r.Step = 2;
+            r.Step = ThrowStep.Thrown;
             createBoule();
             throwBoule = false;
         }
-        if (r.Step == 1)
+        if (r.Step == ThrowStep.Aiming)
         {
             AimByKeys();
             // A key throw ends the aiming of this frame: a touch released in the same frame throws nothing more.
-            if (r.Step != 1)
+            if (r.Step != ThrowStep.Aiming)
                 return;
         }
         if (Input.TouchCount == 0)
@@ -231,7 +231,7 @@ public abstract class HumanThrowScript : Behaviour
             (throwForceX, throwForceY, throwForceZ) = ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
             roundArrow?.SetActive(false);
             createBoule();
-            r.Step = 2;
+            r.Step = ThrowStep.Thrown;
         }
         else
         {
@@ -303,11 +303,11 @@ public abstract class HumanThrowScript : Behaviour
         var jp = jack.Transform.Position;
         float speed = body.Velocity.Length();
         int step = Record.Step;
-        if (speed > 0.5f && bp.Z > 36f && step == 2 && camera is not null)
+        if (speed > 0.5f && bp.Z > 36f && step == ThrowStep.Thrown && camera is not null)
             CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, jp, ref ang1, ref posx, ref posy, ref posz);
         // A ball that stops before z = 10 would never end the throw and hang the turn: it ends wherever it
         // lies, once it has landed.
-        bool stopped = step == 2 && speed < 0.5f && (bp.Z > 10f || bp.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
+        bool stopped = step == ThrowStep.Thrown && speed < 0.5f && (bp.Z > 10f || bp.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
         if (stopped)
         {
             body.Velocity = Vector3.Zero;
@@ -318,9 +318,9 @@ public abstract class HumanThrowScript : Behaviour
                 OnThrowEnding();
                 if (ball.GetComponent<SlowScript>() is { } slow)
                     slow.leader = false;
-                Record.Step = 0;
+                Record.Step = ThrowStep.Ended;
                 CochonetScript.myTime = Time.Now;
-                CochonetScript.mstep = 5;
+                CochonetScript.mstep = MatchPhase.Count;
             }
         }
         if (stopped && bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone)
@@ -337,13 +337,13 @@ public abstract class HumanThrowScript : Behaviour
 
     public override void OnGUI()
     {
-        if (CochonetScript.mstep > 99)
+        if (!MatchPhase.IsInGame(CochonetScript.mstep))
             return;
         if (mySkin is not null)
             Gui.Skin = mySkin;
         var r = Record;
         float W = Screen.Width, H = Screen.Height;
-        if (r.Step >= 0)
+        if (ThrowStep.IsTurnOn(r.Step))
         {
             r.Hauteur = Gui.HorizontalSlider(new Rect(0.25f * W, 0.92f * H, 0.5f * W, 0.04f * H), r.Hauteur, 0.01f, 9f);
             AfterSlider();
@@ -353,7 +353,7 @@ public abstract class HumanThrowScript : Behaviour
                 r.SetStance(false);
         }
         r.Heady = 5;
-        if (roundArrow is { ActiveSelf: true } && r.Step == 1)
+        if (roundArrow is { ActiveSelf: true } && r.Step == ThrowStep.Aiming)
             PlaceArrow();
         CountdownDial.Draw(timeTexture, ref timg, DialX);
     }

@@ -162,7 +162,7 @@ public sealed class SlowScript : Behaviour
                 allStopped = false;
         }
         int m = CochonetScript.mstep;
-        if (!CochonetScript.laucherPlayer || !allStopped || m is not (0 or -1 or -2))
+        if (!CochonetScript.laucherPlayer || !allStopped || m is not (MatchPhase.Jack or MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
             return;
         var controller = Controller;
         if (IsJack)
@@ -170,16 +170,16 @@ public sealed class SlowScript : Behaviour
             CochonetScript.myTime = Time.Now;
             CochonetScript.pturn = !CochonetScript.pturn;
             controller?.setArrow();
-            CochonetScript.mstep = 6;
+            CochonetScript.mstep = MatchPhase.RoundOver;
             if (CochonetScript.isMulti)
             {
                 NetworkEngine.Instance?.SendPturnUpdate();
-                NetworkEngine.Instance?.SendMStepUpdate(6);
+                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.RoundOver);
             }
             GameObject.Destroy(GameObject);
             return;
         }
-        if (m is not (-1 or -2))
+        if (m is not (MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
             return;
         var jack = GameObject.Find("cochonet");
         if (jack is null || jack.GetComponent<SlowScript>()?.cancel is not null)
@@ -190,8 +190,8 @@ public sealed class SlowScript : Behaviour
             CochonetScript.nextstep = controller.findCloser();
             NetworkEngine.Instance?.sendFinishUpdate(CochonetScript.nextstep);
         }
-        CochonetScript.mstep = 5;
-        CochonetScript.step = 0;
+        CochonetScript.mstep = MatchPhase.Count;
+        CochonetScript.step = JackStep.Ended;
         leader = false;
         GameObject.Destroy(cancel);
         cancel = null;

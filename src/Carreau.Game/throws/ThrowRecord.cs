@@ -10,7 +10,7 @@ namespace Carreau.Game.Throws;
 /// </summary>
 public sealed class ThrowRecord
 {
-    /// <summary>100 turn given, 1 aiming, 2 ball thrown, 0 throw finished, −100 and −1 idle.</summary>
+    /// <summary>One of <see cref="ThrowStep"/>.</summary>
     public int Step;
     public float MyTime;
 

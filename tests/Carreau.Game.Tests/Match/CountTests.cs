@@ -85,7 +85,7 @@ public class CountTests : GameTest
     {
         var c = Setup();
         CochonetScript.cturn = true;
-        Assert.Equal(6, c.findCloser());
+        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
         Assert.Equal((0, 0), (CochonetScript.pscore, CochonetScript.cscore));
         Assert.False(CochonetScript.cturn);
     }
@@ -98,7 +98,7 @@ public class CountTests : GameTest
         var marked = Place(true, 0.5f);
         marked.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("mark");
         Place(false, 3f);
-        Assert.Equal(6, c.findCloser());
+        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
         Assert.Equal((0, 1), (CochonetScript.pscore, CochonetScript.cscore));
         Assert.Null(outside.GetComponent<SlowScript>()!.rk);
         Game.Host.RunFrame();
@@ -114,7 +114,7 @@ public class CountTests : GameTest
         foreach (var d in new[] { 1f, 1.5f, 2f })
             Place(true, d);
         Place(false, 5f);
-        Assert.Equal(6, c.findCloser());
+        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
         Assert.Equal(13, CochonetScript.pscore);
         Assert.Equal("13", c.score1!.Text);
         Assert.Equal("00", c.score2!.Text);
@@ -131,11 +131,11 @@ public class CountTests : GameTest
         CochonetScript.pscore = 4;
         CochonetScript.pturn = true;
         CochonetScript.myTime = Time.Now;
-        CochonetScript.mstep = 20;
+        CochonetScript.mstep = MatchPhase.JackOut;
         Game.Host.RunFor(2.9f);
-        Assert.Equal(20, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.JackOut, CochonetScript.mstep);
         Game.Host.RunFor(0.2f);
-        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.RoundStart, CochonetScript.mstep);
         Assert.False(CochonetScript.pturn);
         Assert.Equal(4, CochonetScript.pscore);
         Assert.Equal(0, BouleJoueurThrowScript.n);

@@ -11,13 +11,13 @@ public class IsolationTests
         using var a = new IsolatedCopy("peer-a");
         using var b = new IsolatedCopy("peer-b");
         var record = typeof(CochonetScript);
-        a.SetStatic(record, nameof(CochonetScript.mstep), 1202);
-        b.SetStatic(record, nameof(CochonetScript.mstep), 7);
+        a.SetStatic(record, nameof(CochonetScript.mstep), MatchPhase.WaitingForOpponent);
+        b.SetStatic(record, nameof(CochonetScript.mstep), MatchPhase.RoundRestart);
         a.SetStatic(record, nameof(CochonetScript.pscore), 11);
-        Assert.Equal(1202, a.GetStatic(record, nameof(CochonetScript.mstep)));
-        Assert.Equal(7, b.GetStatic(record, nameof(CochonetScript.mstep)));
+        Assert.Equal(MatchPhase.WaitingForOpponent, a.GetStatic(record, nameof(CochonetScript.mstep)));
+        Assert.Equal(MatchPhase.RoundRestart, b.GetStatic(record, nameof(CochonetScript.mstep)));
         Assert.Equal(0, b.GetStatic(record, nameof(CochonetScript.pscore)));
-        Assert.Equal(-100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.NotStarted, CochonetScript.mstep);
         Assert.NotSame(a.TypeOf(record), b.TypeOf(record));
         Assert.NotSame(record, a.TypeOf(record));
     }

@@ -18,22 +18,22 @@ public class PhaseTests : GameTest
     public void ControllerStart_ShowsTheMainScreen_WithThePlayerHoldingTheJack()
     {
         StartMatch();
-        Assert.Equal(100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         Assert.True(CochonetScript.pturn);
         Assert.Equal(3, CochonetScript.level);
         Assert.Equal("Device", CochonetScript.player2name);
-        Assert.Equal(-1, BouleComputerThrowScript.step);
+        Assert.Equal(ThrowStep.Off, BouleComputerThrowScript.step);
         Assert.False(GameObject.Find("Launchercomputer")?.ActiveSelf ?? false);
     }
 
     public static TheoryData<int, int, int, bool, int, int, int, int> HandOver => new()
     {
         // phase, pshoot, cshoot, hot-seat → next phase, pshoot, cshoot, computer step (or player 2 step)
-        { 1, 3, 3, false, -1, 3, 2, 100 },
-        { 1, 3, 3, true, -1, 3, 2, 100 },
-        { 1, 2, 0, false, 2, 2, 0, -1 },
-        { 2, 3, 3, false, -2, 2, 3, -100 },
-        { 2, 0, 2, false, 1, 0, 2, -1 },
+        { MatchPhase.OpponentTurn, 3, 3, false, MatchPhase.OpponentThrow, 3, 2, ThrowStep.TurnGiven },
+        { MatchPhase.OpponentTurn, 3, 3, true, MatchPhase.OpponentThrow, 3, 2, ThrowStep.TurnGiven },
+        { MatchPhase.OpponentTurn, 2, 0, false, MatchPhase.PlayerTurn, 2, 0, ThrowStep.Off },
+        { MatchPhase.PlayerTurn, 3, 3, false, MatchPhase.PlayerThrow, 2, 3, ThrowStep.Idle },
+        { MatchPhase.PlayerTurn, 0, 2, false, MatchPhase.OpponentTurn, 0, 2, ThrowStep.Off },
     };
 
     [Theory]
@@ -51,14 +51,14 @@ public class PhaseTests : GameTest
         Assert.Equal(cAfter, CochonetScript.cshoot);
         int step = hotSeat ? BouleJoueurTwoThrowScript.step : BouleComputerThrowScript.step;
         Assert.Equal(opponentStep, step);
-        if (next == -2)
-            Assert.Contains(BouleJoueurThrowScript.step, new[] { 100, 1 }); // given, or already taken up this frame
+        if (next == MatchPhase.PlayerThrow)
+            Assert.Contains(BouleJoueurThrowScript.step, new[] { ThrowStep.TurnGiven, ThrowStep.Aiming }); // given, or already taken up this frame
         Assert.NotNull(c);
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(MatchPhase.OpponentTurn)]
+    [InlineData(MatchPhase.PlayerTurn)]
     public void NoBallsLeft_StartsANewRoundEveryFrame_AndStaysInThePhase(int phase)
     {
         var c = StartMatch();
@@ -79,9 +79,9 @@ public class PhaseTests : GameTest
     {
         StartMatch();
         CochonetScript.btgame = true;
-        CochonetScript.mstep = 1100;
+        CochonetScript.mstep = MatchPhase.StartOffline;
         Game.Host.RunFor(1f);
-        Assert.Equal(1100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.StartOffline, CochonetScript.mstep);
         Game.Backend.PressKey(Key.Escape);
         Game.Host.RunFrame();
         Assert.True(Game.Host.QuitRequested);
@@ -91,15 +91,15 @@ public class PhaseTests : GameTest
     public void AnOfflineGame_StartsARound_AndGivesTheJackToThePlayer()
     {
         StartMatch();
-        CochonetScript.mstep = 1010;
+        CochonetScript.mstep = MatchPhase.Chosen;
         Game.Host.RunFrame();
         Game.Host.RunFrame();
-        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.RoundStart, CochonetScript.mstep);
         Assert.True(GameObject.Find("Launchercomputer")!.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt("nrate"));
         Game.Host.RunFor(1.1f);
-        Assert.Equal(0, CochonetScript.mstep);
-        Assert.Equal(1, CochonetScript.step);
+        Assert.Equal(MatchPhase.Jack, CochonetScript.mstep);
+        Assert.Equal(JackStep.ToThrow, CochonetScript.step);
         Assert.Equal("You Throw", CochonetScript.instance!.text2!.Text);
         Assert.True(MenuScript.soundfx);
     }

@@ -24,9 +24,9 @@ public sealed class WholeGameTests : IDisposable
         var c = CochonetScript.instance!;
         bool ended = match.Host.RunUntil(() =>
         {
-            if (CochonetScript.mstep == 510 && seen.Count == 0)
+            if (CochonetScript.mstep == MatchPhase.GameOver && seen.Count == 0)
                 seen.Add((CochonetScript.pscore, CochonetScript.cscore, c.text1!.Text, c.text2!.Text, c.text3!.Visible ? c.text3.Text : null));
-            return CochonetScript.mstep == 100 && seen.Count > 0;
+            return CochonetScript.mstep == MatchPhase.MainScreen && seen.Count > 0;
         }, 3600f);
         Assert.True(ended, $"the game did not end: phase {CochonetScript.mstep}, score {CochonetScript.pscore}:{CochonetScript.cscore}");
         var (p, cs, line1, line2, line3) = seen[0];
@@ -58,7 +58,7 @@ public sealed class WholeGameTests : IDisposable
         StaticState.Reset();
         using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 5, Language = "en" });
         match.StartHotSeatGame(winscore: 5, player1Ball: 3, player2Ball: 3);
-        Assert.Equal(-11, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.RoundStart, CochonetScript.mstep);
         Assert.True(GameObject.Find("LauncherjoueurTwo")!.ActiveSelf);
         Assert.False(match.Host.Scene!.FindIncludingInactive("Launchercomputer")!.ActiveSelf);
         var c = CochonetScript.instance!;
@@ -71,9 +71,9 @@ public sealed class WholeGameTests : IDisposable
                 sawPlayer2Ball = true;
                 sameLookKept &= b2.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Name == "steel-outside";
             }
-            if (CochonetScript.mstep == 510 && line1 is null)
+            if (CochonetScript.mstep == MatchPhase.GameOver && line1 is null)
                 (line1, line2) = (c.text1!.Text, c.text2!.Text);
-            return CochonetScript.mstep == 100 && line1 is not null;
+            return CochonetScript.mstep == MatchPhase.MainScreen && line1 is not null;
         }, 3600f);
         Assert.True(ended, $"phase {CochonetScript.mstep}, score {CochonetScript.pscore}:{CochonetScript.cscore}");
         Assert.True(sawPlayer2Ball);

@@ -47,27 +47,27 @@ public class KeyNavigationTests : GameTest
     {
         Start();
         Game.Host.RunFrame();
-        Assert.Equal(100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         // Single game, then the first level.
         Keys(Key.Enter);
-        Assert.Equal(900, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, CochonetScript.mstep);
         Keys(Key.Escape);
-        Assert.Equal(100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         Assert.False(Game.Host.QuitRequested, "Escape on a choice screen goes back, it does not quit");
         Keys(Key.Enter, Key.Enter);
-        Assert.Equal(1000, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.VenueScreen, CochonetScript.mstep);
         Keys(Key.Escape);
-        Assert.Equal(900, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, CochonetScript.mstep);
         // The middle level, the right venue of the second row, the second ball.
         Keys(Key.Down, Key.Enter);
         Assert.Equal(70, CochonetScript.level);
         var venues = Game.Host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!.scenes;
         Keys(Key.Down, Key.Right, Key.Enter);
-        Assert.Equal(1001, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.BallScreen, CochonetScript.mstep);
         Assert.True(venues[3]!.ActiveSelf, "venue 3 is the right one of the second row");
         Keys(Key.Right, Key.Enter);
         Assert.Equal(1, Carreau.Game.Throws.BouleJoueurThrowScript.iboule);
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 5f), $"phase {CochonetScript.mstep}");
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 5f), $"phase {CochonetScript.mstep}");
         // In the game Escape leaves the app, as the back key does.
         Keys(Key.Escape);
         Assert.True(Game.Host.QuitRequested);
@@ -86,11 +86,11 @@ public class KeyNavigationTests : GameTest
             Game.Host.RunFrame();
         }
         Pad(GamepadButton.A);
-        Assert.Equal(900, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, CochonetScript.mstep);
         Pad(GamepadButton.B);
-        Assert.Equal(100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         Pad(GamepadButton.B);
-        Assert.Equal(100, CochonetScript.mstep);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         Assert.False(Game.Host.QuitRequested, "B never quits");
     }
 }

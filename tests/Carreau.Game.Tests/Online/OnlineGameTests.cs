@@ -1,4 +1,5 @@
 using System.Globalization;
+using Carreau.Game.Match;
 using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Online;
@@ -15,11 +16,11 @@ public sealed class OnlineGameTests : IDisposable
         var (a, b) = _pair.Meet(winscore: 5, balls: 2);
         int compared = 0;
         bool wasSettled = false;
-        bool over = _pair.RunUntil(() => a.Phase == 510 && b.Phase == 510, 40000, () =>
+        bool over = _pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 40000, () =>
         {
             // Between two throws one phone aims and the other waits, and after a round's last throw both pause
             // in phase 6: every ball lies where both think it does.
-            bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == 6 && b.Phase == 6 && a.Counts[4] + a.Counts[5] > 0;
+            bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == MatchPhase.RoundOver && b.Phase == MatchPhase.RoundOver && a.Counts[4] + a.Counts[5] > 0;
             if (settled && !wasSettled)
             {
                 AssertAgree(a, b);
@@ -40,7 +41,7 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal(5, winner.StoredScore);
         Assert.Equal(0, loser.StoredScore);
         // Four seconds later both phones are back on the main screen and disconnected.
-        Assert.True(_pair.RunUntil(() => a.Phase == 100 && b.Phase == 100, 600));
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
         Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Carreau.Game.Match;
 using Carreau.Game.Testing;
 using Carreau.Server;
 
@@ -55,9 +56,9 @@ public sealed class OnlinePair : IDisposable
     {
         var leader = Add("Ana", seed: 7, winscore, balls, leaderBall);
         // The leader is waiting in its own room before the joiner searches.
-        Assert.True(RunUntil(() => leader.Phase == 1202 && leader.RoomPlayers == 1, 600), leader.Describe());
+        Assert.True(RunUntil(() => leader.Phase == MatchPhase.WaitingForOpponent && leader.RoomPlayers == 1, 600), leader.Describe());
         var joiner = Add("Bo", seed: 8, winscore, balls, joinerBall);
-        Assert.True(RunUntil(() => leader.Steps[5] == 1 && joiner.Steps[5] == 1 && leader.Phase < 100 && joiner.Phase < 100, 1200),
+        Assert.True(RunUntil(() => leader.Steps[5] == 1 && joiner.Steps[5] == 1 && MatchPhase.IsInGame(leader.Phase) && MatchPhase.IsInGame(joiner.Phase), 1200),
             leader.Describe() + " / " + joiner.Describe());
         return (leader, joiner);
     }

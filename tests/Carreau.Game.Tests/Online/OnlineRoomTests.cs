@@ -1,3 +1,4 @@
+using Carreau.Game.Match;
 using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
@@ -14,7 +15,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal((1, 0), (leader.Steps[4], joiner.Steps[4]));
         Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bo" && joiner.Texts[4] == "Ana", 300));
         // Both open with a round restart and reach the ready handshake and the first jack together.
-        Assert.True(_pair.RunUntil(() => leader.Phase is 0 or 3 && joiner.Phase is 0 or 3, 1200), leader.Describe() + " / " + joiner.Describe());
+        Assert.True(_pair.RunUntil(() => leader.Phase is MatchPhase.Jack or MatchPhase.PeerJack && joiner.Phase is MatchPhase.Jack or MatchPhase.PeerJack, 1200), leader.Describe() + " / " + joiner.Describe());
         Assert.NotEqual(leader.Phase, joiner.Phase);
         Assert.NotEqual(leader.Steps[3], joiner.Steps[3]);
     }
@@ -27,23 +28,23 @@ public sealed class OnlineRoomTests : IDisposable
         a.PressExit();
         Assert.Equal(510, a.Phase);
         Assert.Equal(["You Ended Game", "You Loose"], a.Texts[..2]);
-        Assert.True(_pair.RunUntil(() => b.Phase == 510, 300), b.Describe());
+        Assert.True(_pair.RunUntil(() => b.Phase == MatchPhase.GameOver, 300), b.Describe());
         Assert.Equal(["Opponent Ended Game", "You Win"], b.Texts[..2]);
         Assert.Equal("You score 5Pts", b.Texts[3]);
         Assert.Equal((0, 5), (a.StoredScore, b.StoredScore));
-        Assert.True(_pair.RunUntil(() => a.Phase == 100 && b.Phase == 100, 600));
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
 
         // Another game between the same two phones: their ready messages of the first game still count.
         b.AskForOnlineGame(3, 2);
-        Assert.True(_pair.RunUntil(() => b.Phase == 1202 && b.RoomPlayers == 1, 600), b.Describe());
+        Assert.True(_pair.RunUntil(() => b.Phase == MatchPhase.WaitingForOpponent && b.RoomPlayers == 1, 600), b.Describe());
         a.AskForOnlineGame(3, 2);
         int[] longest = [0, 0], wait = [0, 0];
         OnlinePeerCopy[] phones = [a, b];
-        bool started = _pair.RunUntil(() => a.Phase is 0 or 3 && b.Phase is 0 or 3, 1800, () =>
+        bool started = _pair.RunUntil(() => a.Phase is MatchPhase.Jack or MatchPhase.PeerJack && b.Phase is MatchPhase.Jack or MatchPhase.PeerJack, 1800, () =>
         {
             for (int i = 0; i < 2; i++)
             {
-                wait[i] = phones[i].Phase == -13 ? wait[i] + 1 : 0;
+                wait[i] = phones[i].Phase == MatchPhase.OnlineReady ? wait[i] + 1 : 0;
                 longest[i] = Math.Max(longest[i], wait[i]);
             }
         });
@@ -72,7 +73,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.True(_pair.RunUntil(() => a.Waiting || b.Waiting, 3000), a.Describe() + " / " + b.Describe());
         b.Kill();
         // The server notices the silence and tells the survivor that its opponent left.
-        Assert.True(_pair.RunUntil(() => a.Phase == 510, 20000), a.Describe());
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.GameOver, 20000), a.Describe());
         Assert.Equal(["Opponent Ended Game", "You Win"], a.Texts[..2]);
         Assert.Equal(5, a.StoredScore);
     }
@@ -81,7 +82,7 @@ public sealed class OnlineRoomTests : IDisposable
     public void TrainingWhileWaiting_EndsWhenTheOpponentArrives_AndTheOnlineGameStartsClean()
     {
         var a = _pair.Add("Ana", seed: 7);
-        Assert.True(_pair.RunUntil(() => a.Phase == 1202 && a.RoomPlayers == 1, 600), a.Describe());
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.WaitingForOpponent && a.RoomPlayers == 1, 600), a.Describe());
         a.StartTraining();
         // The training game against the computer is under way: the jack is out and balls are flying.
         Assert.True(_pair.RunUntil(() => a.Counts[4] + a.Counts[5] >= 2, 4000), a.Describe());
@@ -101,7 +102,7 @@ public sealed class OnlineRoomTests : IDisposable
     public void APeersBallArrivingOutsideItsThrow_IsRemoved_AndNothingElseChanges()
     {
         var (a, b) = _pair.Meet();
-        Assert.True(_pair.RunUntil(() => b.Phase is 6 or 7, 300), b.Describe());
+        Assert.True(_pair.RunUntil(() => b.Phase is MatchPhase.RoundOver or MatchPhase.RoundRestart, 300), b.Describe());
         string before = b.Describe();
         Assert.True(a.CreateNetworkedBall(4));
         Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300));
@@ -122,7 +123,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(3, leader.Phase);
         // The leader, waiting in phase 3 for that jack, restarts the round with the joiner, who throws again.
         bool leaderRestarted = false;
-        Assert.True(_pair.RunUntil(() => leaderRestarted && joiner.Phase == 0 && leader.Phase == 3, 1200, () => leaderRestarted |= leader.Phase is 6 or 7),
+        Assert.True(_pair.RunUntil(() => leaderRestarted && joiner.Phase == MatchPhase.Jack && leader.Phase == MatchPhase.PeerJack, 1200, () => leaderRestarted |= leader.Phase is MatchPhase.RoundOver or MatchPhase.RoundRestart),
             leader.Describe() + " / " + joiner.Describe());
     }
 }

@@ -21,8 +21,8 @@ public class KeyAimTests : GameTest
     {
         Start();
         Game.Host.RunFrame();
-        CochonetScript.mstep = 1010;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 3f), $"phase {CochonetScript.mstep}");
+        CochonetScript.mstep = MatchPhase.Chosen;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 3f), $"phase {CochonetScript.mstep}");
     }
 
     /// <summary>A new game at the player's first ball, a valid jack lying 70 out.</summary>
@@ -33,9 +33,9 @@ public class KeyAimTests : GameTest
         (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
         c.createBoule();
         GameObject.Find("cochonet")!.Transform.Position = new Vector3(0, 0.15f, 70);
-        CochonetScript.step = 2;
-        CochonetScript.mstep = 2;
-        Assert.True(Game.Host.RunUntil(() => BouleJoueurThrowScript.step == 1, 1f), $"player step {BouleJoueurThrowScript.step}");
+        CochonetScript.step = JackStep.Thrown;
+        CochonetScript.mstep = MatchPhase.PlayerTurn;
+        Assert.True(Game.Host.RunUntil(() => BouleJoueurThrowScript.step == ThrowStep.Aiming, 1f), $"player step {BouleJoueurThrowScript.step}");
     }
 
     private void Tap(Key key, int times = 1)
@@ -55,7 +55,7 @@ public class KeyAimTests : GameTest
         ? new Vector3(Controller.throwForceX, Controller.throwForceY, Controller.throwForceZ)
         : new Vector3(Player.throwForceX, Player.throwForceY, Player.throwForceZ);
 
-    private static bool Thrown(bool jack) => jack ? CochonetScript.step == 2 : BouleJoueurThrowScript.step == 2;
+    private static bool Thrown(bool jack) => jack ? CochonetScript.step == JackStep.Thrown : BouleJoueurThrowScript.step == ThrowStep.Thrown;
 
     private void AtThrow(bool jack)
     {
@@ -126,7 +126,7 @@ public class KeyAimTests : GameTest
         Game.Host.RunFor(0.5f);
         Assert.Equal(3.5f, Rec.Headz, 3);
         Tap(Key.Enter);
-        Assert.Equal(1, BouleJoueurThrowScript.step);
+        Assert.Equal(ThrowStep.Aiming, BouleJoueurThrowScript.step);
         Assert.Null(GameObject.Find("boule_joueur1"));
         Assert.Equal((Rec.Difz, 0f), (Rec.Headz, Rec.Rz));
         // The limits are those of the drag.
@@ -168,7 +168,7 @@ public class KeyAimTests : GameTest
         Assert.Equal(pose, (Rec.Headz, Rec.Rz, Rec.Hauteur, Rec.Assis));
         Game.Backend.SetGamepad(0, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.A));
         Game.Host.RunFrame();
-        Assert.Equal(2, BouleJoueurThrowScript.step);
+        Assert.Equal(ThrowStep.Thrown, BouleJoueurThrowScript.step);
         var p = Player;
         var expected = HumanThrowScript.ThrowForce(p.bouleForce, pose.Headz, Rec.Difz, pose.Hauteur, pose.Rz, true);
         Assert.Equal(expected, (p.throwForceX, p.throwForceY, p.throwForceZ));
@@ -181,15 +181,15 @@ public class KeyAimTests : GameTest
         Start();
         Game.Host.RunFrame();
         CochonetScript.localMulti = true;
-        CochonetScript.mstep = 1010;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 3f), $"phase {CochonetScript.mstep}");
+        CochonetScript.mstep = MatchPhase.Chosen;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 3f), $"phase {CochonetScript.mstep}");
         var c = Controller;
         (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
         c.createBoule();
         GameObject.Find("cochonet")!.Transform.Position = new Vector3(0, 0.15f, 70);
-        CochonetScript.step = 2;
-        CochonetScript.mstep = 1;
-        Assert.True(Game.Host.RunUntil(() => BouleJoueurTwoThrowScript.step == 1, 1f), $"player 2 step {BouleJoueurTwoThrowScript.step}");
+        CochonetScript.step = JackStep.Thrown;
+        CochonetScript.mstep = MatchPhase.OpponentTurn;
+        Assert.True(Game.Host.RunUntil(() => BouleJoueurTwoThrowScript.step == ThrowStep.Aiming, 1f), $"player 2 step {BouleJoueurTwoThrowScript.step}");
         var two = BouleJoueurTwoThrowScript.Rec;
         float rest = two.Headz;
         // Player 1's pad does nothing on player 2's turn; player 2's does.
@@ -204,7 +204,7 @@ public class KeyAimTests : GameTest
         Assert.True(two.Headz > rest + 2f, $"player 2's pad must draw the arrow: {two.Headz}");
         Game.Backend.SetGamepad(1, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.A));
         Game.Host.RunFrame();
-        Assert.Equal(2, BouleJoueurTwoThrowScript.step);
+        Assert.Equal(ThrowStep.Thrown, BouleJoueurTwoThrowScript.step);
         Assert.NotNull(GameObject.Find("boule_computer1"));
     }
 }

@@ -17,9 +17,9 @@ public class ThrowPlayTests : GameTest
     {
         Start();
         Game.Host.RunFrame();
-        CochonetScript.mstep = 1010;
-        Game.Host.RunUntil(() => CochonetScript.mstep == 0, 3f);
-        Assert.Equal(0, CochonetScript.mstep);
+        CochonetScript.mstep = MatchPhase.Chosen;
+        Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 3f);
+        Assert.Equal(MatchPhase.Jack, CochonetScript.mstep);
     }
 
     /// <summary>Throws the jack as the gesture would on release, with the given force.</summary>
@@ -29,7 +29,7 @@ public class ThrowPlayTests : GameTest
         CochonetScript.laucherPlayer = true;
         (c.throwForceX, c.throwForceY, c.throwForceZ) = (force.X, force.Y, force.Z);
         c.createBoule();
-        CochonetScript.step = 2;
+        CochonetScript.step = JackStep.Thrown;
     }
 
     [Fact]
@@ -37,13 +37,13 @@ public class ThrowPlayTests : GameTest
     {
         AtJackPhase();
         ThrowJack(new Vector3(0, 0, 300 * 1.4f));
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep != 0, 20f));
-        Assert.Equal(2, CochonetScript.mstep);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep != MatchPhase.Jack, 20f));
+        Assert.Equal(MatchPhase.PlayerTurn, CochonetScript.mstep);
         var jack = GameObject.Find("cochonet")!;
         Assert.InRange(jack.Transform.Position.Z, 50f, 112.5f);
         Game.Host.RunFrame();
-        Assert.Equal(-2, CochonetScript.mstep);
-        Assert.Equal(1, BouleJoueurThrowScript.step);
+        Assert.Equal(MatchPhase.PlayerThrow, CochonetScript.mstep);
+        Assert.Equal(ThrowStep.Aiming, BouleJoueurThrowScript.step);
     }
 
     [Theory]
@@ -53,12 +53,12 @@ public class ThrowPlayTests : GameTest
     {
         AtJackPhase();
         ThrowJack(new Vector3(0, 0, forceZ));
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.step == 4, 20f), "a jack that rests short must be judged");
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.step == JackStep.Failed, 20f), "a jack that rests short must be judged");
         Assert.Equal("too short", Controller.text1!.Text);
         Assert.True(Controller.text1.Visible);
         Assert.False(CochonetScript.pturn);
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 6, 2f));
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 0, 8f), "the round restarts with a new jack");
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.RoundOver, 2f));
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 8f), "the round restarts with a new jack");
         Assert.False(CochonetScript.pturn);
         Assert.Null(GameObject.Find("cochonet"));
     }
@@ -72,7 +72,7 @@ public class ThrowPlayTests : GameTest
         bool marked = Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 20f);
         Assert.True(marked, $"jack at {jack.Transform.Position}, phase {CochonetScript.mstep}");
         Assert.Equal("out", Controller.text1!.Text);
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 6, 20f));
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.RoundOver, 20f));
         Assert.False(CochonetScript.pturn);
     }
 
@@ -83,7 +83,7 @@ public class ThrowPlayTests : GameTest
         var c = Controller;
         // A touch far from the head does not grab the arrow; its release throws nothing and shrinks the arrow back.
         Game.Drag(new Vector2(20, 20), new Vector2(Screen.Width - 20, 10));
-        Assert.Equal(1, CochonetScript.step);
+        Assert.Equal(JackStep.ToThrow, CochonetScript.step);
         Assert.Equal(c.difz, c.headz);
         Assert.Null(GameObject.Find("cochonet"));
         var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!
@@ -104,7 +104,7 @@ public class ThrowPlayTests : GameTest
         Game.Host.RunFrame();
         Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, 200), false);
         Game.Host.RunFrame();
-        Assert.Equal(2, CochonetScript.step);
+        Assert.Equal(JackStep.Thrown, CochonetScript.step);
         Assert.NotNull(GameObject.Find("cochonet"));
     }
 
@@ -115,11 +115,11 @@ public class ThrowPlayTests : GameTest
         ThrowJack(Vector3.Zero);
         var j = GameObject.Find("cochonet")!;
         j.Transform.Position = jack;
-        CochonetScript.step = 2;
-        CochonetScript.mstep = 2;
+        CochonetScript.step = JackStep.Thrown;
+        CochonetScript.mstep = MatchPhase.PlayerTurn;
         Game.Host.RunFrame();
         Game.Host.RunFrame();
-        Assert.Equal(1, BouleJoueurThrowScript.step);
+        Assert.Equal(ThrowStep.Aiming, BouleJoueurThrowScript.step);
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class ThrowPlayTests : GameTest
         Game.Host.RunFor(0.6f);
         var ball = GameObject.Find("boule_joueur1");
         Assert.NotNull(ball);
-        Assert.Equal(2, BouleJoueurThrowScript.step);
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 30f));
-        Assert.Equal(0, BouleJoueurThrowScript.step);
+        Assert.Equal(ThrowStep.Thrown, BouleJoueurThrowScript.step);
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 30f));
+        Assert.Equal(ThrowStep.Ended, BouleJoueurThrowScript.step);
         Assert.False(ball!.GetComponent<SlowScript>()!.leader);
     }
 
@@ -145,8 +145,8 @@ public class ThrowPlayTests : GameTest
         var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
         (player.throwForceX, player.throwForceY, player.throwForceZ) = (0, 0, 50);
         player.createBoule();
-        BouleJoueurThrowScript.step = 2;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 20f), "the throw must end wherever the ball stops");
+        BouleJoueurThrowScript.step = ThrowStep.Thrown;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 20f), "the throw must end wherever the ball stops");
         Assert.True(GameObject.Find("boule_joueur1")!.Transform.Position.Z < 10f);
     }
 
@@ -182,7 +182,7 @@ public class ThrowPlayTests : GameTest
         ball.GetComponent<SlowScript>()!.velSet = true;
         Assert.True(Game.Host.RunUntil(() => ball.GetComponent<SlowScript>()!.cancel is not null, 2f));
         Assert.InRange(ball.GetComponent<SlowScript>()!.nck, SlowScript.OutCountdownFrames - 10, SlowScript.OutCountdownFrames);
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 10f), "the marked ball settles the throw");
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 10f), "the marked ball settles the throw");
         Assert.True(ball.IsRemoved);
     }
 
@@ -192,10 +192,10 @@ public class ThrowPlayTests : GameTest
         AtPlayerTurn(new Vector3(6, 0.15f, 80));
         var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
         CochonetScript.level = 0;
-        BouleJoueurThrowScript.step = -100;
-        CochonetScript.mstep = -1;
-        BouleComputerThrowScript.step = 100;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == 5, 30f));
+        BouleJoueurThrowScript.step = ThrowStep.Idle;
+        CochonetScript.mstep = MatchPhase.OpponentThrow;
+        BouleComputerThrowScript.step = ThrowStep.TurnGiven;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 30f));
         var ball = GameObject.Find("boule_computer1")!;
         float gap = Vector2.Distance(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Z), new Vector2(6, 80));
         Assert.True(gap < 4f, $"stopped {gap:0.0} units from the jack");
