@@ -57,7 +57,7 @@ public class MessageLinesTests : GameTest
         var game = Start();
         game.Host.RunFrame();
         var c = CochonetScript.instance!;
-        CochonetScript.mstep = -2;
+        CochonetScript.mstep = MatchPhase.PlayerThrow;
         c.setText2("You Throw");
         game.Host.RunFor(1f);
         Assert.Equal(1f, c.text2!.Color.W);

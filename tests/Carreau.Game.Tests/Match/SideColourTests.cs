@@ -50,7 +50,7 @@ public sealed class SideColourTests : IDisposable
         {
             mine = GameObject.Find(BallNames.Player + 1);
             theirs = GameObject.Find(BallNames.Opponent + 1);
-            return CochonetScript.mstep == 5 && Resting(mine) && Resting(theirs);
+            return CochonetScript.mstep == MatchPhase.Count && Resting(mine) && Resting(theirs);
         }, 900f);
         Assert.True(found, $"no count with a ball of each side: phase {CochonetScript.mstep}, balls {BouleJoueurThrowScript.n}/{BouleComputerThrowScript.n}");
         match.Host.RunFrame();
