@@ -10,17 +10,15 @@ namespace Carreau.Server;
 /// A player only ever reaches the players of its own room.
 /// Callable from any thread. Traffic inside a room takes only that room's lock, so rooms never wait on one
 /// another; finding, joining and leaving rooms also take the lobby's lock, always before the room's.
+/// Which room a player gets is the matchmaker's answer: this process alone, or the whole cluster.
 /// </summary>
-internal sealed class Lobby(ServerSettings settings, ServerStats stats)
+internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker)
 {
     [ThreadStatic]
     private static PacketWriter? t_writer;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, GameRoom> _rooms = new(StringComparer.Ordinal);
-
-    // Rooms with a free seat, per game version, oldest first.
-    private readonly Dictionary<string, SortedDictionary<long, GameRoom>> _waiting = new(StringComparer.Ordinal);
     private readonly PrivateRoomCodes _codes = new(settings.RetiredCodeMemory);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _roomSequence;
@@ -34,9 +32,23 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         }
     }
 
+    public bool HasRoom(string name)
+    {
+        lock (_gate)
+            return _rooms.ContainsKey(name);
+    }
+
+    /// <summary>Runs an action under the lobby's lock: the matchmaker's later answers come through here.</summary>
+    public void Run(Action action)
+    {
+        lock (_gate)
+            action();
+    }
+
     public void Handle(ConnectedPlayer player, IClientMessage message)
     {
-        if (message is JoinRandomRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage or LeaveRoomMessage)
+        if (message is JoinRandomRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage or ClaimSeatMessage
+            or LeaveRoomMessage)
         {
             lock (_gate)
                 HandleInLobby(player, message);
@@ -61,6 +73,12 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
             case JoinRoomByCodeMessage join:
                 JoinByCode(player, join.Code);
                 break;
+            case ClaimSeatMessage claim:
+                if (Busy(player, Operation.ClaimSeat))
+                    break;
+                player.Seeking = true;
+                matchmaker.Claim(claim.Token, placement => Place(player, placement, Operation.ClaimSeat));
+                break;
             case LeaveRoomMessage:
                 if (player.Room is null)
                     Fail(player, Operation.LeaveRoom, FailureReason.NotInRoom);
@@ -78,6 +96,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     {
         lock (_gate)
         {
+            player.Gone = true;
             if (player.Room is not null)
                 Leave(player);
         }
@@ -100,28 +119,63 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         stats.CountNotInRoom();
     }
 
+    /// <summary>True, after telling the player, when it is in a room or a search of its own is under way.</summary>
+    private bool Busy(ConnectedPlayer player, Operation operation)
+    {
+        if (player.Room is null && !player.Seeking)
+            return false;
+        Fail(player, operation, FailureReason.AlreadyInRoom);
+        return true;
+    }
+
     private void JoinRandom(ConnectedPlayer player)
     {
-        if (player.Room is not null)
+        if (Busy(player, Operation.JoinRandomRoom))
+            return;
+        player.Seeking = true;
+        matchmaker.FindRandom(player.GameVersion, placement => Place(player, placement, Operation.JoinRandomRoom));
+    }
+
+    /// <summary>Carries out the matchmaker's answer, which may come after the player has gone.</summary>
+    private void Place(ConnectedPlayer player, Placement placement, Operation operation)
+    {
+        player.Seeking = false;
+        if (player.Gone)
         {
-            Fail(player, Operation.JoinRandomRoom, FailureReason.AlreadyInRoom);
+            if (placement is Placement.Here unused)
+                matchmaker.Unused(unused);
             return;
         }
-        if (!_waiting.TryGetValue(player.GameVersion, out var open) || open.Count == 0)
+        switch (placement)
         {
-            Fail(player, Operation.JoinRandomRoom, FailureReason.NoMatchFound);
-            return;
+            case Placement.Here here:
+                if (!_rooms.TryGetValue(here.RoomName, out var room))
+                {
+                    // The first player of a room the cluster placed here opens it.
+                    room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence);
+                    _rooms.Add(room.Name, room);
+                }
+                else if (room.IsFull || room.GameVersion != player.GameVersion)
+                {
+                    matchmaker.Unused(here);
+                    Fail(player, operation, FailureReason.NoMatchFound);
+                    return;
+                }
+                Join(player, room);
+                break;
+            case Placement.Elsewhere elsewhere:
+                Send(player, new SeatElsewhereMessage(elsewhere.Address, elsewhere.Token));
+                break;
+            case Placement.None none:
+                Fail(player, operation, none.Reason);
+                break;
         }
-        Join(player, open.First().Value);
     }
 
     private void Create(ConnectedPlayer player, int maxPlayers, Operation operation)
     {
-        if (player.Room is not null)
-        {
-            Fail(player, operation, FailureReason.AlreadyInRoom);
+        if (Busy(player, operation))
             return;
-        }
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
         {
             Fail(player, operation, FailureReason.InvalidArgument);
@@ -134,6 +188,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
         var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate);
         _rooms.Add(room.Name, room);
         Join(player, room);
+        matchmaker.Opened(room);
     }
 
     private string NewRoomName()
@@ -152,11 +207,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     /// </summary>
     private void JoinByCode(ConnectedPlayer player, string typed)
     {
-        if (player.Room is not null)
-        {
-            Fail(player, Operation.JoinRoomByCode, FailureReason.AlreadyInRoom);
+        if (Busy(player, Operation.JoinRoomByCode))
             return;
-        }
         var now = _clock.Elapsed;
         player.CodeAttempts ??= new AttemptBudget(settings.CodeAttemptBurst, settings.CodeAttemptRefill);
         if (!player.CodeAttempts.TryTake(now))
@@ -185,7 +237,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
     {
         lock (room)
             Seat(player, room);
-        UpdateWaiting(room);
+        matchmaker.Entered(room);
     }
 
     private void Seat(ConnectedPlayer player, GameRoom room)
@@ -217,11 +269,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
             empty = Unseat(player, room);
         if (!empty)
         {
-            UpdateWaiting(room);
+            matchmaker.Left(room);
             return;
         }
         _rooms.Remove(room.Name);
-        RemoveWaiting(room);
+        matchmaker.Left(room);
         if (room.IsPrivate)
             _codes.Retire(room.Name, _clock.Elapsed);
     }
@@ -296,24 +348,6 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats)
             return o;
         stats.CountNotOwner();
         return null;
-    }
-
-    private void UpdateWaiting(GameRoom room)
-    {
-        if (room.IsFull || room.Players.Count == 0 || room.IsPrivate)
-        {
-            RemoveWaiting(room);
-            return;
-        }
-        if (!_waiting.TryGetValue(room.GameVersion, out var open))
-            _waiting[room.GameVersion] = open = new SortedDictionary<long, GameRoom>();
-        open[room.Sequence] = room;
-    }
-
-    private void RemoveWaiting(GameRoom room)
-    {
-        if (_waiting.TryGetValue(room.GameVersion, out var open) && open.Remove(room.Sequence) && open.Count == 0)
-            _waiting.Remove(room.GameVersion);
     }
 
     private void Fail(ConnectedPlayer player, Operation operation, FailureReason reason) =>

@@ -6,6 +6,8 @@ return CommandLineRun.Invoke("Carreau.Server", ServerCommandLine.Root(Environmen
 
 static int Serve(ServerSettings settings)
 {
+    if (settings.ImportLeaderboard is { } file)
+        return Import(file, settings.Redis!);
     using var server = new RoomServer(settings);
     try
     {
@@ -33,4 +35,20 @@ static int Serve(ServerSettings settings)
     stop.Wait();
     server.Stop();
     return 0;
+}
+
+static int Import(string file, string redis)
+{
+    try
+    {
+        var (read, taken) = Carreau.Server.Leaderboard.LeaderboardImport.Run(file, redis);
+        Log.Info($"leaderboard import: {read} players read from {file}, {taken} of them better than the Redis board and taken");
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException or Carreau.Server.Leaderboard.LeaderboardUnavailableException
+        or AggregateException or StackExchange.Redis.RedisException or TimeoutException)
+    {
+        Log.Error($"leaderboard import failed: {e.Message}");
+        return 1;
+    }
 }

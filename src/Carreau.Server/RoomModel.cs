@@ -18,6 +18,12 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
 
     /// <summary>What is left of this connection's room-code attempts; made at its first attempt.</summary>
     public AttemptBudget? CodeAttempts { get; set; }
+
+    /// <summary>A matchmaking answer is awaited; the player may ask nothing else of the kind meanwhile.</summary>
+    public bool Seeking { get; set; }
+
+    /// <summary>The connection has ended; an answer that arrives now is not for anyone.</summary>
+    public bool Gone { get; set; }
 }
 
 internal sealed class NetworkedObjectRecord(int networkId, int ownerActor, string resourceName, Vector3 position, Quaternion rotation)

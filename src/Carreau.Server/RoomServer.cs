@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Carreau.Engine;
 using Carreau.Net.Protocol;
+using Carreau.Server.Cluster;
 using Carreau.Server.Leaderboard;
 using LiteNetLib;
 
@@ -23,11 +24,13 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private readonly ServerSettings _settings;
     private readonly byte[] _appId;
     private readonly byte[] _connectionKey;
-    private readonly Lobby _lobby;
     [ThreadStatic]
     private static PacketWriter? t_replyWriter;
 
     private ServerTransport? _manager;
+    private ClusterStore? _cluster;
+    private IMatchmaker? _matchmaker;
+    private Lobby? _lobby;
     private LeaderboardService? _leaderboard;
     private Timer? _statsTimer;
     private long _statsMessages;
@@ -37,7 +40,6 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _settings = settings;
         _appId = Encoding.UTF8.GetBytes(settings.AppId);
         _connectionKey = Encoding.UTF8.GetBytes(settings.ConnectionKey);
-        _lobby = new Lobby(settings, Stats);
     }
 
     public ServerStats Stats { get; } = new();
@@ -47,23 +49,51 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     public int ConnectedPeers => _manager?.ConnectedPeersCount ?? 0;
 
-    /// <summary>Opens the database and the socket. Throws when the port cannot be bound or the database opened.</summary>
+    /// <summary>Whether a room of this name is open on this server now.</summary>
+    internal bool HostsRoom(string name) => _lobby?.HasRoom(name) == true;
+
+    /// <summary>This node's id in the cluster's registry; null when the server runs alone.</summary>
+    internal string? NodeId => (_matchmaker as ClusterMatchmaker)?.NodeId;
+
+    /// <summary>
+    /// Opens the socket, then the leaderboard and matchmaking: a SQLite file and this process alone, or the cluster's
+    /// Redis. Throws when the port cannot be bound or the database opened; an unreachable Redis is not an error.
+    /// </summary>
     public void Start()
     {
         if (_manager is not null)
             throw new InvalidOperationException("the server is already running");
-        _leaderboard = new LeaderboardService(_settings.DataDirectory, _settings.MaxScoreIncrease, SendReply);
         var manager = new ServerTransport(this, _settings.DisconnectTimeoutMs);
         if (!manager.Listen(_settings.BindAddress, _settings.Port))
-        {
-            _leaderboard.Dispose();
-            _leaderboard = null;
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        Port = manager.LocalPort;
+        try
+        {
+            ILeaderboardStore board;
+            if (_settings.Redis is { } redis)
+            {
+                _cluster = ClusterStore.Connect(redis);
+                board = new RedisLeaderboardStore(_cluster, _settings.MaxScoreIncrease);
+                _matchmaker = new ClusterMatchmaker(_cluster, _settings.PublicEndpoint(Port), Post);
+            }
+            else
+            {
+                board = new LeaderboardStore(_settings.DataDirectory, _settings.MaxScoreIncrease);
+                _matchmaker = new LocalMatchmaker();
+            }
+            _leaderboard = new LeaderboardService(board, SendReply);
+            _lobby = new Lobby(_settings, Stats, _matchmaker);
+        }
+        catch
+        {
+            manager.Stop();
+            CloseStores();
+            throw;
         }
         _manager = manager;
-        Port = manager.LocalPort;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
-        Log.Info($"room server listening on {_settings.BindAddress}:{Port}");
+        Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
+            (_settings.Redis is null ? "" : $", node {NodeId} of the cluster at {_settings.Redis}, reached at {_settings.PublicEndpoint(Port)}"));
     }
 
     /// <summary>Tells every peer goodbye, stops the transport and closes the database.</summary>
@@ -74,10 +104,20 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             return;
         _statsTimer!.Dispose();
         manager.Stop(sendDisconnectMessages: true);
-        _leaderboard!.Dispose();
+        CloseStores();
         _manager = null;
-        _leaderboard = null;
         Log.Info($"room server stopped: {Stats}");
+    }
+
+    private void CloseStores()
+    {
+        _leaderboard?.Dispose();
+        _matchmaker?.Dispose();
+        _cluster?.Dispose();
+        _leaderboard = null;
+        _matchmaker = null;
+        _cluster = null;
+        _lobby = null;
     }
 
     public void Dispose() => Stop();
@@ -86,7 +126,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     {
         long messages = Stats.Messages;
         if (messages != Interlocked.Exchange(ref _statsMessages, messages))
-            Log.Info($"room server: {ConnectedPeers} peers, {_lobby.RoomCount} rooms; {Stats}");
+            Log.Info($"room server: {ConnectedPeers} peers, {_lobby?.RoomCount} rooms; {Stats}");
     }
 
     /// <summary>Runs a callback of the transport's threads, so that one bad packet or peer cannot take the server down.</summary>
@@ -101,6 +141,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             Log.Error($"room server: {e.GetType().Name}: {e.Message}");
         }
     }
+
+    /// <summary>Runs a late matchmaking answer under the lobby's lock.</summary>
+    private void Post(Action action) => Guarded(action, static (server, a) => server._lobby?.Run(a));
 
     private void SendReply(object requester, IServerMessage reply) => Guarded((peer: (LiteNetPeer)requester, reply), static (_, r) =>
     {
@@ -146,7 +189,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Guarded(peer, static (server, peer) =>
     {
         if (peer.Tag is ConnectedPlayer player)
-            server._lobby.Remove(player);
+            server._lobby?.Remove(player);
         peer.Tag = null;
     });
 
@@ -162,7 +205,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             Guarded((peer, message), static (server, m) =>
             {
                 if (m.peer.Tag is ConnectedPlayer player)
-                    server._lobby.Handle(player, m.message);
+                    server._lobby?.Handle(player, m.message);
             });
     }
 

@@ -46,7 +46,17 @@ public sealed class ServerCommandLine
     private readonly Option<int> _maxScoreStep = OptionKinds.WholeNumber("--max-score-step", "most a reported score may grow in one report",
         Defaults.MaxScoreIncrease, 1, 1_000_000);
 
-    private IEnumerable<Option> All => [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep];
+    private readonly Option<string?> _redis = Address("--redis", "HOST:PORT",
+        "run as one node of a cluster: matchmaking and the leaderboard shared in this Redis", "alone, leaderboard in SQLite", portRequired: true);
+
+    private readonly Option<string?> _publicAddress = Address("--public-address", "HOST[:PORT]",
+        "where players reach this node when another node sends them here", "--bind and the port listened on", portRequired: false);
+
+    private readonly Option<string?> _importLeaderboard = OptionKinds.NonEmptyText("--import-leaderboard", "FILE",
+        "copy this SQLite leaderboard.db into the --redis board (each player keeps the better score), then exit", "no import");
+
+    private IEnumerable<Option> All =>
+        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _redis, _publicAddress, _importLeaderboard];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
     public static RootCommand Root(Func<string, string?> environment, Func<ServerSettings, int> serve)
@@ -55,6 +65,14 @@ public sealed class ServerCommandLine
         var root = new RootCommand("Carreau room server: rooms for online games and the leaderboard, over UDP.");
         foreach (var option in line.All)
             root.Options.Add(option);
+        root.Validators.Add(r =>
+        {
+            bool clustered = r.GetValue(line._redis) is not null;
+            if (r.GetValue(line._importLeaderboard) is not null && !clustered)
+                r.AddError("--import-leaderboard needs --redis");
+            if (clustered && r.GetValue(line._publicAddress) is null && IPAddress.Any.Equals(r.GetValue(line._bind)))
+                r.AddError("--redis with --bind 0.0.0.0 needs --public-address: the address players reach this node at");
+        });
         root.SetAction(result => serve(line.Read(result, environment)));
         return root;
     }
@@ -69,7 +87,29 @@ public sealed class ServerCommandLine
         MaxPeers = r.GetValue(_maxPeers),
         DisconnectTimeoutMs = r.GetValue(_timeout),
         MaxScoreIncrease = r.GetValue(_maxScoreStep),
+        Redis = r.GetValue(_redis),
+        PublicAddress = r.GetValue(_publicAddress),
+        ImportLeaderboard = r.GetValue(_importLeaderboard),
     };
+
+    /// <summary>HOST:PORT, or HOST alone when the port may be left out.</summary>
+    private static Option<string?> Address(string name, string helpName, string description, string absent, bool portRequired)
+    {
+        var option = OptionKinds.Text(name, helpName, description, absent);
+        option.Validators.Add(r =>
+        {
+            string value = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            int colon = value.LastIndexOf(':');
+            string host = colon < 0 ? value : value[..colon];
+            bool portOk = colon < 0
+                ? !portRequired
+                : int.TryParse(value.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture,
+                    out int port) && port is >= 1 and <= 65535;
+            if (host.Length == 0 || host.Contains(':') || host.Any(char.IsWhiteSpace) || !portOk)
+                r.AddError($"{name} takes {helpName}, not '{value}'");
+        });
+        return option;
+    }
 
     private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
 }

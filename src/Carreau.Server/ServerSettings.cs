@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Carreau.Net;
 
@@ -30,10 +31,27 @@ public sealed record ServerSettings
     /// <summary>How long the code of a closed private room answers "expired" rather than "unknown" (and is not handed out again).</summary>
     public TimeSpan RetiredCodeMemory { get; init; } = TimeSpan.FromHours(1);
 
+    /// <summary>HOST:PORT of the cluster's Redis; null runs this process alone, with the leaderboard in SQLite.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>HOST or HOST:PORT other nodes send players to; the port defaults to the one listened on.</summary>
+    public string? PublicAddress { get; init; }
+
     public override string ToString() =>
-        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms";
+        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms" +
+        (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");
 
     private static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "CarreauServer");
+
+    /// <summary>The SQLite leaderboard file to copy into Redis, for a run that only imports.</summary>
+    public string? ImportLeaderboard { get; init; }
+
+    /// <summary>This node's address for players, HOST:PORT, once the port listened on is known.</summary>
+    public string PublicEndpoint(int listeningPort)
+    {
+        string address = PublicAddress ?? BindAddress.ToString();
+        return address.Contains(':') ? address : $"{address}:{listeningPort.ToString(CultureInfo.InvariantCulture)}";
+    }
 }

@@ -4,6 +4,7 @@ using Carreau.Net.Client;
 
 namespace Carreau.Net.Tests;
 
+[Collection(nameof(Cluster.LogSink))]
 public sealed class LoggingTests
 {
     [Fact]

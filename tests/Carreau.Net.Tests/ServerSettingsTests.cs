@@ -60,6 +60,13 @@ public sealed class ServerSettingsTests
     [InlineData("--frobnicate", "1")]
     [InlineData("--port")]
     [InlineData("--max-peers", "0")]
+    [InlineData("--redis", "127.0.0.1")]
+    [InlineData("--redis", "127.0.0.1:0")]
+    [InlineData("--redis", ":6379")]
+    [InlineData("--public-address", "a b:5055")]
+    [InlineData("--public-address", "host:port")]
+    [InlineData("--import-leaderboard", "old.db")]
+    [InlineData("--redis", "127.0.0.1:6379", "--bind", "0.0.0.0")]
     public void ABadOptionIsRefusedWithItsNameAndExit2(params string[] args)
     {
         var outcome = Run(args);
@@ -68,6 +75,20 @@ public sealed class ServerSettingsTests
         Assert.Contains(args[0], outcome.Error, StringComparison.Ordinal);
         Assert.Contains("--help", outcome.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(new[] { "--redis", "redis.lan:6379" }, "redis.lan:6379", "127.0.0.1:5055")]
+    [InlineData(new[] { "--redis", "10.0.0.9:6380", "--public-address", "games.example.org", "--port", "6000" }, "10.0.0.9:6380", "games.example.org:6000")]
+    [InlineData(new[] { "--redis", "r:1", "--bind", "0.0.0.0", "--public-address", "203.0.113.5:7000" }, "r:1", "203.0.113.5:7000")]
+    public void ClusterOptionsNameRedisAndWherePlayersReachThisNode(string[] args, string redis, string reachedAt)
+    {
+        var s = Parse(args);
+        Assert.Equal(redis, s.Redis);
+        Assert.Equal(reachedAt, s.PublicEndpoint(s.Port));
+    }
+
+    [Fact]
+    public void WithoutRedisTheServerRunsAlone() => Assert.Null(Parse(["--port", "0"]).Redis);
 
     [Theory]
     [InlineData("--prot", "--port")]

@@ -35,7 +35,10 @@ public sealed class TestClient : IDisposable
     public bool Has(string entry) => Log.Contains(entry);
 
     public void Connect(TestServer server, string gameVersion = "1", string nick = "", string appId = TestServer.AppId, string key = TestServer.Key) =>
-        Assert.True(Client.Connect("127.0.0.1", server.Port, appId, gameVersion, nick, key));
+        Connect(server.Port, gameVersion, nick, appId, key);
+
+    public void Connect(int port, string gameVersion = "1", string nick = "", string appId = TestServer.AppId, string key = TestServer.Key) =>
+        Assert.True(Client.Connect("127.0.0.1", port, appId, gameVersion, nick, key));
 
     public void Dispose() => Client.Dispose();
 }

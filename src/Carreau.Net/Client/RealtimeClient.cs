@@ -22,6 +22,9 @@ public sealed class RealtimeClient : IDisposable
     private double _lastSendAt = double.NegativeInfinity;
     private bool _servicing;
     private bool _joiningPrivate;
+    private ConnectRequest? _request;
+    private Operation _joining;
+    private string? _seatToken;
 
     public RealtimeClient(ClientOptions? options = null)
     {
@@ -75,20 +78,22 @@ public sealed class RealtimeClient : IDisposable
         GameVersion = Truncate(gameVersion, ProtocolLimits.MaxSettingBytes);
         NickName = Truncate(nickName, ProtocolLimits.MaxNameBytes);
         State = ClientState.Connecting;
-        _connection.Connect(host, port, new ConnectRequest(
-            Truncate(appId, ProtocolLimits.MaxSettingBytes), Truncate(connectionKey, ProtocolLimits.MaxSettingBytes), GameVersion, NickName));
+        _request = new ConnectRequest(
+            Truncate(appId, ProtocolLimits.MaxSettingBytes), Truncate(connectionKey, ProtocolLimits.MaxSettingBytes), GameVersion, NickName);
+        _seatToken = null;
+        _connection.Connect(host, port, _request);
         return true;
     }
 
     /// <summary>Joins the oldest room with a free seat; <see cref="JoinRandomFailed"/> when none is waiting.</summary>
-    public bool JoinRandomRoom() => SendOperation(new JoinRandomRoomMessage());
+    public bool JoinRandomRoom() => SendOperation(Operation.JoinRandomRoom, new JoinRandomRoomMessage());
 
     /// <summary>Opens a room the server names, for up to <paramref name="maxPlayers"/> players, and joins it.</summary>
     public bool CreateRoom(int maxPlayers)
     {
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
             return false;
-        return SendOperation(new CreateRoomMessage((byte)maxPlayers));
+        return SendOperation(Operation.CreateRoom, new CreateRoomMessage((byte)maxPlayers));
     }
 
     /// <summary>
@@ -98,7 +103,7 @@ public sealed class RealtimeClient : IDisposable
     {
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
             return false;
-        return SendOperation(new CreatePrivateRoomMessage((byte)maxPlayers), joiningPrivate: true);
+        return SendOperation(Operation.CreatePrivateRoom, new CreatePrivateRoomMessage((byte)maxPlayers), joiningPrivate: true);
     }
 
     /// <summary>Joins a friend's private room by its code; <see cref="JoinByCodeFailed"/> tells why not.</summary>
@@ -106,15 +111,16 @@ public sealed class RealtimeClient : IDisposable
     {
         if (Encoding.UTF8.GetByteCount(code) > RoomCode.MaxTypedBytes)
             return false;
-        return SendOperation(new JoinRoomByCodeMessage(code), joiningPrivate: true);
+        return SendOperation(Operation.JoinRoomByCode, new JoinRoomByCodeMessage(code), joiningPrivate: true);
     }
 
-    private bool SendOperation(IClientMessage message, bool joiningPrivate = false)
+    private bool SendOperation(Operation operation, IClientMessage message, bool joiningPrivate = false)
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
         State = ClientState.Joining;
         _joiningPrivate = joiningPrivate;
+        _joining = operation;
         Send(message, DeliveryMethod.ReliableOrdered);
         return true;
     }
@@ -205,11 +211,17 @@ public sealed class RealtimeClient : IDisposable
     {
         switch (e.Kind)
         {
+            case ConnectionEventKind.Connected when _seatToken is { } token:
+                // Arrived at the server that holds this player's seat: still joining, as far as the game can tell.
+                _seatToken = null;
+                Send(new ClaimSeatMessage(token), DeliveryMethod.ReliableOrdered);
+                break;
             case ConnectionEventKind.Connected:
                 State = ClientState.ConnectedToMaster;
                 ConnectedToMaster?.Invoke();
                 break;
             case ConnectionEventKind.Disconnected when State != ClientState.Disconnected:
+                _seatToken = null;
                 ClearRoom();
                 State = ClientState.Disconnected;
                 Disconnected?.Invoke(e.Cause);
@@ -230,6 +242,9 @@ public sealed class RealtimeClient : IDisposable
         {
             case OperationFailedMessage failed:
                 HandleFailure(failed);
+                break;
+            case SeatElsewhereMessage elsewhere when State == ClientState.Joining:
+                GoToSeat(elsewhere);
                 break;
             case RoomJoinedMessage joined when State == ClientState.Joining:
                 var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor, _joiningPrivate);
@@ -257,20 +272,42 @@ public sealed class RealtimeClient : IDisposable
         switch (failed.Operation)
         {
             case Operation.JoinRandomRoom or Operation.CreateRoom or Operation.CreatePrivateRoom or Operation.JoinRoomByCode
-                when State == ClientState.Joining:
+                or Operation.ClaimSeat when State == ClientState.Joining:
+                // A seat claimed on another server fails as the operation that found it.
                 State = ClientState.ConnectedToMaster;
-                var notify = failed.Operation switch
-                {
-                    Operation.JoinRandomRoom => JoinRandomFailed,
-                    Operation.JoinRoomByCode => JoinByCodeFailed,
-                    _ => CreateRoomFailed,
-                };
-                notify?.Invoke(failed.Reason);
+                NotifyFailure(failed.Reason);
                 break;
             case Operation.Instantiate when State == ClientState.InRoom:
                 InstantiateFailed?.Invoke(failed.Reason);
                 break;
         }
+    }
+
+    private void NotifyFailure(FailureReason reason)
+    {
+        var notify = _joining switch
+        {
+            Operation.JoinRandomRoom => JoinRandomFailed,
+            Operation.JoinRoomByCode => JoinByCodeFailed,
+            _ => CreateRoomFailed,
+        };
+        notify?.Invoke(reason);
+    }
+
+    /// <summary>The room is on another server of the cluster: move the connection there and claim the seat on arrival.</summary>
+    private void GoToSeat(SeatElsewhereMessage elsewhere)
+    {
+        int colon = elsewhere.Address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(elsewhere.Address.AsSpan(colon + 1), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+        {
+            DroppedMessages++;
+            State = ClientState.ConnectedToMaster;
+            NotifyFailure(FailureReason.SeatExpired);
+            return;
+        }
+        _seatToken = elsewhere.Token;
+        _connection.Connect(elsewhere.Address[..colon], port, _request!);
     }
 
     private void HandleRoomMessage(IServerMessage message)

@@ -89,6 +89,14 @@ public sealed record GetRankMessage(uint RequestId, string Token) : IClientMessa
     public override string ToString() => $"GetRankMessage {{ RequestId = {RequestId} }}";
 }
 
+/// <summary>Takes the seat another server of the cluster held for this player. The token is a short-lived secret: never log it.</summary>
+public sealed record ClaimSeatMessage(string Token) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.ClaimSeat).Write(Token);
+
+    public override string ToString() => "ClaimSeatMessage";
+}
+
 /// <summary>Decodes what a client sent. Anything unknown, short, long or out of bounds gives null.</summary>
 public static class ClientMessageDecoder
 {
@@ -113,6 +121,7 @@ public static class ClientMessageDecoder
                 r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes), r.ReadString(ProtocolLimits.MaxNameBytes), r.ReadInt32()),
             MessageType.GetTopScores => new GetTopScoresMessage(r.ReadUInt32()),
             MessageType.GetRank => new GetRankMessage(r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes)),
+            MessageType.ClaimSeat => new ClaimSeatMessage(r.ReadString(ProtocolLimits.MaxTokenBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

@@ -15,6 +15,7 @@ public enum MessageType : byte
     ReportScore = 0x20,
     GetTopScores = 0x21,
     GetRank = 0x22,
+    ClaimSeat = 0x30,
 
     OperationFailed = 0x80,
     RoomJoined = 0x81,
@@ -28,6 +29,7 @@ public enum MessageType : byte
     ScoreReported = 0xA0,
     TopScores = 0xA1,
     Rank = 0xA2,
+    SeatElsewhere = 0xB0,
 }
 
 /// <summary>An operation the server may refuse, named in an <see cref="MessageType.OperationFailed"/> message.</summary>
@@ -39,6 +41,7 @@ public enum Operation : byte
     Instantiate = 4,
     CreatePrivateRoom = 5,
     JoinRoomByCode = 6,
+    ClaimSeat = 7,
 }
 
 public enum FailureReason : byte
@@ -56,6 +59,8 @@ public enum FailureReason : byte
     CodeExpired = 8,
     /// <summary>Too many codes tried on this connection lately; wait before trying again.</summary>
     TooManyAttempts = 9,
+    /// <summary>The seat another server held for this player is gone (taken back after its time, or never held).</summary>
+    SeatExpired = 10,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>

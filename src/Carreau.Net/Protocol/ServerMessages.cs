@@ -100,6 +100,17 @@ public sealed record RankMessage(uint RequestId, LeaderboardStatus Status, int S
         w.Write((byte)MessageType.Rank).Write(RequestId).Write((byte)Status).Write(Score).Write(Rank);
 }
 
+/// <summary>
+/// The room found for this player is on another server of the cluster, at <see cref="Address"/> (HOST:PORT): the
+/// client connects there and claims the seat with the token before it expires.
+/// </summary>
+public sealed record SeatElsewhereMessage(string Address, string Token) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.SeatElsewhere).Write(Address).Write(Token);
+
+    public override string ToString() => $"SeatElsewhereMessage {{ Address = {Address} }}";
+}
+
 /// <summary>Decodes what the server sent; the client drops anything that does not decode.</summary>
 public static class ServerMessageDecoder
 {
@@ -124,6 +135,8 @@ public static class ServerMessageDecoder
             MessageType.ScoreReported => new ScoreReportedMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
             MessageType.TopScores => ReadTopScores(ref r),
             MessageType.Rank => new RankMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
+            MessageType.SeatElsewhere => new SeatElsewhereMessage(
+                r.ReadString(ProtocolLimits.MaxSettingBytes), r.ReadString(ProtocolLimits.MaxTokenBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

@@ -12,14 +12,14 @@ internal sealed class LeaderboardService : IDisposable
 {
     private const int MaxPending = 4096;
 
-    private readonly LeaderboardStore _store;
+    private readonly ILeaderboardStore _store;
     private readonly BlockingCollection<(object Requester, IClientMessage Request)> _requests = new(MaxPending);
     private readonly Action<object, IServerMessage> _reply;
     private readonly Thread _worker;
 
-    public LeaderboardService(string directory, int maxIncrease, Action<object, IServerMessage> reply)
+    public LeaderboardService(ILeaderboardStore store, Action<object, IServerMessage> reply)
     {
-        _store = new LeaderboardStore(directory, maxIncrease);
+        _store = store;
         _reply = reply;
         _worker = new Thread(Work) { Name = "Leaderboard", IsBackground = true };
         _worker.Start();
@@ -46,9 +46,10 @@ internal sealed class LeaderboardService : IDisposable
                     _ => Answer(request, new ScoreStanding(LeaderboardStatus.Ok, 0, 0), _store.Top()),
                 };
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or LeaderboardUnavailableException)
             {
-                Log.Error($"leaderboard: {e.Message}");
+                if (e is not LeaderboardUnavailableException)
+                    Log.Error($"leaderboard: {e.Message}");
                 reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
             }
             _reply(requester, reply);

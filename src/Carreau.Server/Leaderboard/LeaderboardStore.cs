@@ -13,7 +13,7 @@ internal readonly record struct ScoreStanding(LeaderboardStatus Status, int Scor
 /// nobody can write a row without the token that made it. Rank is one plus the count of strictly better scores,
 /// answered from the score index.
 /// </summary>
-internal sealed class LeaderboardStore : IDisposable
+internal sealed class LeaderboardStore : ILeaderboardStore
 {
     private readonly SqliteConnection _db;
     private readonly int _maxIncrease;
@@ -138,7 +138,7 @@ internal sealed class LeaderboardStore : IDisposable
         return (int)(long)cmd.ExecuteScalar()! + 1;
     }
 
-    private static byte[] PlayerKey(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
+    internal static byte[] PlayerKey(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
     /// <summary>A token is 16 to 128 characters of the URL-safe base64 alphabet, as the client creates them.</summary>
     internal static bool IsValidToken(string token) =>

@@ -1,0 +1,162 @@
+using System.Security.Cryptography;
+using Carreau.Net.Protocol;
+using StackExchange.Redis;
+
+namespace Carreau.Server.Cluster;
+
+/// <summary>
+/// Matchmaking across every node of the cluster through the shared Redis: a random joiner takes the oldest open
+/// room of its version on any live node, or opens one on the least-loaded node; a room elsewhere is reached with a
+/// seat token held for a few seconds. While Redis is unreachable it matches within this node, and once Redis
+/// answers again it publishes this node's rooms as they stand.
+/// </summary>
+internal sealed class ClusterMatchmaker : IMatchmaker
+{
+    /// <summary>Random joiners meet in rooms of two, the size of this game.</summary>
+    public const int RandomRoomSize = 2;
+
+    /// <summary>How long a seat on another node waits for its player to arrive.</summary>
+    public static readonly TimeSpan HoldTime = TimeSpan.FromSeconds(10);
+
+    private readonly ClusterStore _store;
+    private readonly Action<Action> _post;
+    private readonly LocalMatchmaker _local = new();
+    private readonly HashSet<GameRoom> _hosted = [];
+    private readonly NodeRegistry _registry;
+    private int _rooms, _players;
+    private int _stale;
+
+    /// <param name="post">Runs an action on the lobby's loop.</param>
+    public ClusterMatchmaker(ClusterStore store, string publicAddress, Action<Action> post)
+    {
+        _store = store;
+        _post = post;
+        _registry = new NodeRegistry(store, publicAddress,
+            () => new NodeLoad(Volatile.Read(ref _rooms), Volatile.Read(ref _players)), Beaten);
+    }
+
+    public string NodeId => _registry.Id;
+
+    private RedisKey[] NoKeys { get; } = [];
+
+    public void FindRandom(string gameVersion, Action<Placement> answer)
+    {
+        if (!_store.IsAvailable)
+        {
+            Fallback();
+            _local.FindRandom(gameVersion, answer);
+            return;
+        }
+        string token = NewToken();
+        string name = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
+        Ask(SeatScripts.TakeRandom,
+            [ClusterStore.Prefix, NodeId, gameVersion, RandomRoomSize, (long)HoldTime.TotalMilliseconds, token, name],
+            r => r.IsNull
+                ? null
+                : ((RedisResult[])r!) is var seat && ((string)seat[2]!).Length == 0
+                    ? new Placement.Here((string)seat[0]!, gameVersion, RandomRoomSize)
+                    : new Placement.Elsewhere((string)seat[2]!, token),
+            () => _local.FindRandom(gameVersion), answer);
+    }
+
+    public void Claim(string token, Action<Placement> answer)
+    {
+        if (!_store.IsAvailable)
+        {
+            answer(new Placement.None(FailureReason.SeatExpired));
+            return;
+        }
+        Ask(SeatScripts.Claim, [ClusterStore.Prefix, token, NodeId],
+            r => r.IsNull
+                ? new Placement.None(FailureReason.SeatExpired)
+                : ((RedisResult[])r!) is var seat ? new Placement.Here((string)seat[0]!, (string)seat[1]!, (int)seat[2]) : null,
+            () => new Placement.None(FailureReason.SeatExpired), answer);
+    }
+
+    public void Opened(GameRoom room)
+    {
+        _local.Opened(room);
+        Host(room);
+        Publish(room);
+    }
+
+    public void Entered(GameRoom room)
+    {
+        _local.Entered(room);
+        Host(room);
+        Interlocked.Increment(ref _players);
+    }
+
+    public void Left(GameRoom room)
+    {
+        _local.Left(room);
+        Interlocked.Decrement(ref _players);
+        if (room.Players.Count == 0 && _hosted.Remove(room))
+            Interlocked.Decrement(ref _rooms);
+        Tell(SeatScripts.Release, [ClusterStore.Prefix, room.Name]);
+    }
+
+    public void Unused(Placement.Here seat) => Tell(SeatScripts.Release, [ClusterStore.Prefix, seat.RoomName]);
+
+    private void Host(GameRoom room)
+    {
+        if (_hosted.Add(room))
+            Interlocked.Increment(ref _rooms);
+    }
+
+    /// <summary>Runs a script and answers on the loop; when Redis fails on the way, the local answer stands in.</summary>
+    private void Ask(string script, RedisValue[] values, Func<RedisResult, Placement?> read, Func<Placement> local, Action<Placement> answer)
+    {
+        _store.Run(script, NoKeys, values).ContinueWith(t =>
+        {
+            Placement? seat = t.IsCompletedSuccessfully ? read(t.Result) : null;
+            if (!t.IsCompletedSuccessfully)
+                Fault(t.Exception);
+            _post(() => answer(seat ?? local()));
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>A listing change that needs no answer; lost while Redis is away, and put right by the next publish.</summary>
+    private void Tell(string script, RedisValue[] values)
+    {
+        if (!_store.IsAvailable)
+        {
+            Fallback();
+            return;
+        }
+        _store.Run(script, NoKeys, values).ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully)
+                Fault(t.Exception);
+        }, TaskScheduler.Default);
+    }
+
+    private void Publish(GameRoom room) => Tell(SeatScripts.Publish,
+        [ClusterStore.Prefix, NodeId, room.Name, room.GameVersion, room.MaxPlayers, room.Players.Count]);
+
+    /// <summary>Something here happened without Redis: the listing must be published again once Redis answers.</summary>
+    private void Fallback() => Interlocked.Exchange(ref _stale, 1);
+
+    /// <summary>An outage was logged by the store; anything else is a fault worth its own line.</summary>
+    private void Fault(AggregateException? e)
+    {
+        Fallback();
+        if (e?.InnerException is { } inner && !ClusterStore.IsOutage(inner))
+            Carreau.Engine.Log.Error($"cluster: {inner.GetType().Name}: {inner.Message}");
+    }
+
+    private void Beaten(bool entryWasThere)
+    {
+        if (Interlocked.Exchange(ref _stale, 0) == 1 || !entryWasThere)
+            _post(() =>
+            {
+                foreach (var room in _hosted)
+                    Publish(room);
+            });
+    }
+
+    private static string NewToken() =>
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(18)).Replace('+', '-').Replace('/', '_');
+
+    public void Dispose() => _registry.Dispose();
+}

@@ -1,0 +1,134 @@
+namespace Carreau.Server.Cluster;
+
+/// <summary>
+/// The Lua scripts that hand out seats. Redis runs each one whole before any other command, so two joiners never
+/// take one seat and a room is never given more players than it holds.
+///
+/// Keys (all under the store's prefix, passed as ARGV[1]):
+///   room:NAME          hash: node, version, size, taken (players seated plus seats held for players on their way), seq
+///   open:VERSION:SIZE  sorted set of rooms with a free seat, by seq (the oldest first)
+///   holds              sorted set: seat token → the time the hold expires
+///   holdrooms          hash: seat token → room name
+///   seq                counter giving rooms their order
+///   node:ID / nodes    the node registry (see NodeRegistry)
+/// A room whose node has no live entry is dropped when met, never handed out.
+/// </summary>
+internal static class SeatScripts
+{
+    private const string Common = """
+        local P = ARGV[1]
+        local function roomKey(name) return P .. 'room:' .. name end
+        local function openKey(version, size) return P .. 'open:' .. version .. ':' .. size end
+        local function alive(node) return redis.call('EXISTS', P .. 'node:' .. node) == 1 end
+        local function drop(name)
+          local r = redis.call('HMGET', roomKey(name), 'version', 'size')
+          if r[1] then redis.call('ZREM', openKey(r[1], r[2]), name) end
+          redis.call('DEL', roomKey(name))
+        end
+        local function release(name)
+          local key = roomKey(name)
+          local r = redis.call('HMGET', key, 'node', 'version', 'size', 'seq')
+          if not r[1] then return end
+          local taken = redis.call('HINCRBY', key, 'taken', -1)
+          if taken <= 0 then drop(name)
+          elseif alive(r[1]) then redis.call('ZADD', openKey(r[2], r[3]), 'NX', r[4], name) end
+        end
+        -- Holds not claimed in time give their seat back, a few per call so no call grows long.
+        -- Redis's own clock, so nodes whose clocks differ still agree on when a hold ends.
+        local function now()
+          local t = redis.call('TIME')
+          return tonumber(t[1]) * 1000 + math.floor(tonumber(t[2]) / 1000)
+        end
+        local function sweep(time)
+          for _, token in ipairs(redis.call('ZRANGEBYSCORE', P .. 'holds', '-inf', time, 'LIMIT', 0, 64)) do
+            local name = redis.call('HGET', P .. 'holdrooms', token)
+            redis.call('ZREM', P .. 'holds', token)
+            redis.call('HDEL', P .. 'holdrooms', token)
+            if name then release(name) end
+          end
+        end
+        """;
+
+    /// <summary>
+    /// ARGV: prefix, this node, game version, room size, hold ms, seat token, name for a new room.
+    /// Takes a seat in the oldest open room of that version and size on a live node; with none, opens a room on the
+    /// live node with the fewest players (this one on a tie). Returns {room, node, address, created}, address empty
+    /// when the seat is on this node (no hold: the player sits down at once); false when no node is live.
+    /// </summary>
+    public const string TakeRandom = Common + "\n" + """
+        local self, version, size, time = ARGV[2], ARGV[3], tonumber(ARGV[4]), now()
+        sweep(time)
+        local function seat(name, node, created)
+          local nodeKey = P .. 'node:' .. node
+          -- Counted at once, so a burst of joiners spreads before the next heartbeat reports the real load.
+          redis.call('HINCRBY', nodeKey, 'players', 1)
+          if node == self then return {name, node, '', created} end
+          redis.call('ZADD', P .. 'holds', time + tonumber(ARGV[5]), ARGV[6])
+          redis.call('HSET', P .. 'holdrooms', ARGV[6], name)
+          return {name, node, redis.call('HGET', nodeKey, 'address'), created}
+        end
+        local open = openKey(version, size)
+        while true do
+          local name = redis.call('ZRANGE', open, 0, 0)[1]
+          if not name then break end
+          local r = redis.call('HMGET', roomKey(name), 'node', 'taken', 'size')
+          if not r[1] then redis.call('ZREM', open, name)
+          elseif not alive(r[1]) then drop(name)
+          elseif tonumber(r[2]) >= tonumber(r[3]) then redis.call('ZREM', open, name)
+          else
+            local taken = redis.call('HINCRBY', roomKey(name), 'taken', 1)
+            if taken >= tonumber(r[3]) then redis.call('ZREM', open, name) end
+            return seat(name, r[1], 0)
+          end
+        end
+        local best, least
+        for _, node in ipairs(redis.call('SMEMBERS', P .. 'nodes')) do
+          local players = redis.call('HGET', P .. 'node:' .. node, 'players')
+          if not players then redis.call('SREM', P .. 'nodes', node)
+          else
+            players = tonumber(players)
+            if not best or players < least or (players == least and node == self) then best, least = node, players end
+          end
+        end
+        if not best then return false end
+        local name = ARGV[7]
+        local seq = redis.call('INCR', P .. 'seq')
+        redis.call('HSET', roomKey(name), 'node', best, 'version', version, 'size', size, 'taken', 1, 'seq', seq)
+        if size > 1 then redis.call('ZADD', open, seq, name) end
+        return seat(name, best, 1)
+        """;
+
+    /// <summary>
+    /// ARGV: prefix, seat token, this node. Turns a hold for a room on this node into a seated player.
+    /// Returns {room, version, size}; false for an unknown or expired token or one held on another node.
+    /// </summary>
+    public const string Claim = Common + "\n" + """
+        local name = redis.call('HGET', P .. 'holdrooms', ARGV[2])
+        if not name then return false end
+        local r = redis.call('HMGET', roomKey(name), 'node', 'version', 'size')
+        if r[1] ~= ARGV[3] then return false end
+        redis.call('ZREM', P .. 'holds', ARGV[2])
+        redis.call('HDEL', P .. 'holdrooms', ARGV[2])
+        return {name, r[2], r[3]}
+        """;
+
+    /// <summary>ARGV: prefix, room. A seated player left, or a seat handed out here went unused: the seat is free again.</summary>
+    public const string Release = Common + "\n" + """
+        release(ARGV[2])
+        return 0
+        """;
+
+    /// <summary>
+    /// ARGV: prefix, this node, room, version, size, players seated. Lists a room of this node as it stands here:
+    /// a room opened here, or every room again after Redis lost them. Open to random joiners while a seat is free.
+    /// </summary>
+    public const string Publish = Common + "\n" + """
+        local name, version, size, players = ARGV[3], ARGV[4], tonumber(ARGV[5]), tonumber(ARGV[6])
+        local key = roomKey(name)
+        local seq = redis.call('HGET', key, 'seq') or redis.call('INCR', P .. 'seq')
+        redis.call('HSET', key, 'node', ARGV[2], 'version', version, 'size', size, 'taken', players, 'seq', seq)
+        if players < size then redis.call('ZADD', openKey(version, size), seq, name)
+        else redis.call('ZREM', openKey(version, size), name) end
+        return seq
+        """;
+}

@@ -1,0 +1,26 @@
+namespace Carreau.Server;
+
+/// <summary>
+/// Finds rooms for players and keeps the listing of open rooms. Every call and every callback runs on the lobby's
+/// loop; an answer may come at once (a single node) or later (a shared store).
+/// </summary>
+internal interface IMatchmaker : IDisposable
+{
+    /// <summary>A seat for a random joiner of this game version.</summary>
+    void FindRandom(string gameVersion, Action<Placement> answer);
+
+    /// <summary>The seat another node held for the bearer of this token.</summary>
+    void Claim(string token, Action<Placement> answer);
+
+    /// <summary>A room was opened here by its first player.</summary>
+    void Opened(GameRoom room);
+
+    /// <summary>A player sat down in a room here.</summary>
+    void Entered(GameRoom room);
+
+    /// <summary>A player left a room here; an empty room is gone.</summary>
+    void Left(GameRoom room);
+
+    /// <summary>A seat this matchmaker gave went unused (the player left first, or the room was full after all).</summary>
+    void Unused(Placement.Here seat);
+}

@@ -1,0 +1,149 @@
+using System.Collections.Concurrent;
+using Carreau.Engine;
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
+
+namespace Carreau.Net.Tests.Cluster;
+
+[Collection(nameof(LogSink))]
+public sealed class ClusterFaultTests
+{
+    private static readonly ClientOptions QuickLink = new() { DisconnectTimeoutMs = 1000 };
+
+    [Fact]
+    public void AKilledNodeLosesItsPlayersAndNewJoinersAvoidIt()
+    {
+        using var cluster = new TestCluster(nodes: 2);
+        using var doomed = new NodeProcess(cluster.Redis.Endpoint, timeoutMs: 1000);
+        cluster.WaitForNodes(3);
+        using var a = new TestClient(QuickLink);
+        using var b = new TestClient(QuickLink);
+        using var waiting = new TestClient(QuickLink);
+        using var late = new TestClient(QuickLink);
+
+        // A game on the doomed node (a tie in load keeps a new room on the node asked), and a room waiting there.
+        foreach (var c in new[] { a, b, waiting })
+            c.Connect(doomed.Port);
+        Wait.For(() => a.Has("connected") && b.Has("connected") && waiting.Has("connected"), a, b, waiting);
+        a.Client.JoinRandomRoom();
+        Wait.For(() => a.Has("joined 1"), a);
+        b.Client.JoinRandomRoom();
+        Wait.For(() => b.Has("joined 2") && a.Client.CurrentRoom!.PlayerCount == 2, a, b);
+        string game = a.Client.CurrentRoom!.Name;
+        Assert.DoesNotContain(cluster.Nodes, n => n.Server.HostsRoom(game));
+        waiting.Client.CreateRoom(2);
+        Wait.For(() => waiting.Has("joined 1"), waiting);
+        string deserted = waiting.Client.CurrentRoom!.Name;
+        Assert.True(Wait.Until(() => cluster.OpenRooms() == 1, TestCluster.Patience), "the waiting room was never listed");
+
+        doomed.Kill();
+        Assert.True(Wait.Until(() => a.Log.Concat(b.Log).Count(l => l.StartsWith("disconnected")) == 2, TestCluster.Patience, a, b),
+            $"the players were not told: {string.Join(", ", a.Log.Concat(b.Log))}");
+        Assert.Equal($"disconnected {DisconnectCause.ConnectionLost}", a.Log[^1]);
+        Assert.Equal($"disconnected {DisconnectCause.ConnectionLost}", b.Log[^1]);
+        cluster.WaitForNodes(2);
+
+        // A joiner after the heartbeat expired is never sent to the dead node's waiting room.
+        late.Connect(cluster.Nodes[0]);
+        Wait.For(() => late.Has("connected"), late);
+        late.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => late.Client.InRoom, TestCluster.Patience, late), string.Join(", ", late.Log));
+        Assert.NotEqual(deserted, late.Client.CurrentRoom!.Name);
+        Assert.Equal(1, late.Client.CurrentRoom.PlayerCount);
+        Assert.Contains(cluster.Nodes, n => n.Server.HostsRoom(late.Client.CurrentRoom.Name));
+        Assert.Equal(":0", cluster.Redis.Command("EXISTS", $"carreau:room:{deserted}").Trim());
+    }
+
+    [Fact]
+    public void AfterARedisRestartNodesRegisterAgainAndListTheirWaitingRooms()
+    {
+        // No append-only file: the restarted Redis knows nothing, and the nodes must tell it everything again.
+        using var cluster = new TestCluster(nodes: 3, appendOnly: false);
+        using var first = new TestClient();
+        using var second = new TestClient();
+        first.Connect(cluster.Nodes[0]);
+        Wait.For(() => first.Has("connected"), first);
+        first.Client.JoinRandomRoom();
+        Wait.For(() => first.Has("joined 1"), first);
+
+        cluster.Redis.Stop();
+        cluster.Redis.Start();
+        Assert.Equal(":0", cluster.Redis.Command("EXISTS", "carreau:nodes").Trim());
+        cluster.WaitForNodes(3);
+        Assert.True(Wait.Until(() => cluster.OpenRooms() == 1, TestCluster.Patience, first), "the waiting room was not listed again");
+
+        second.Connect(cluster.Nodes[2]);
+        Wait.For(() => second.Has("connected"), second);
+        second.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => second.Client.CurrentRoom?.PlayerCount == 2, TestCluster.Patience, first, second),
+            string.Join(", ", second.Log));
+        Assert.Equal(first.Client.CurrentRoom!.Name, second.Client.CurrentRoom!.Name);
+        Assert.Equal(0, cluster.OpenRooms());
+    }
+
+    [Fact]
+    public void WithRedisStoppedGamesGoOnJoinsMatchWithinTheNodeAndTheBoardIsUnavailable()
+    {
+        var lines = new ConcurrentQueue<string>();
+        using var cluster = new TestCluster(nodes: 2);
+        string unreachable = $"Redis at {cluster.Redis.Endpoint} unreachable";
+        var previous = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            if (message.Contains(unreachable))
+                lines.Enqueue(message);
+            previous(level, message);
+        };
+        try
+        {
+            using var a = new TestClient();
+            using var b = new TestClient();
+            using var c = new TestClient();
+            using var d = new TestClient();
+            using var board = new LeaderboardClient("127.0.0.1", cluster.Nodes[1].Port, TestServer.AppId, TestServer.Key);
+            var standings = new List<PlayerStanding>();
+            board.ScoreReported += standings.Add;
+            Wait.Connected(cluster.Nodes[0], a, b);
+            a.Client.JoinRandomRoom();
+            Wait.For(() => a.Has("joined 1"), a);
+            b.Client.JoinRandomRoom();
+            Wait.For(() => a.Client.CurrentRoom?.PlayerCount == 2, a, b);
+
+            cluster.Redis.Stop();
+            Assert.True(Wait.Until(() => lines.Count >= 2, TestCluster.Patience), $"log lines: {lines.Count}");
+
+            // The game in progress goes on.
+            Assert.True(a.Client.RaiseEvent(7, EventPayload.FromInts([1, 2, 3])));
+            Wait.For(() => b.Events.Count == 1, a, b);
+            // New players meet on the node they reached.
+            Wait.Connected(cluster.Nodes[1], c, d);
+            c.Client.JoinRandomRoom();
+            Wait.For(() => c.Has($"join-random-failed {FailureReason.NoMatchFound}"), c);
+            c.Client.CreateRoom(2);
+            Wait.For(() => c.Has("joined 1"), c);
+            d.Client.JoinRandomRoom();
+            Wait.For(() => d.Client.CurrentRoom?.PlayerCount == 2, c, d);
+            Assert.Equal(c.Client.CurrentRoom!.Name, d.Client.CurrentRoom!.Name);
+            // The board says it cannot answer, every time, without a log line each time.
+            string token = LeaderboardClient.CreateToken();
+            for (int i = 0; i < 10; i++)
+                board.ReportScore(token, "Alice", i);
+            Wait.For(() =>
+            {
+                board.Service();
+                return standings.Count == 10;
+            });
+            Assert.All(standings, s => Assert.Equal(LeaderboardStatus.Unavailable, s.Status));
+            // One line per process that uses the store (the two nodes and this test's own reader), not one per request.
+            Assert.InRange(lines.Count, 2, 3);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+}
+
+/// <summary>Tests that read the global log run one at a time.</summary>
+[CollectionDefinition(nameof(LogSink))]
+public sealed class LogSink;

@@ -1,0 +1,55 @@
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
+
+namespace Carreau.Net.Tests.Cluster;
+
+public sealed class ClusterMatchmakingTests
+{
+    private static readonly ClientOptions Light = new() { UseBackgroundThreads = false };
+
+    [Fact]
+    public void RandomJoinersThroughRandomNodesAllEndUpInPairs()
+    {
+        using var cluster = new TestCluster(nodes: 3);
+        var random = new Random(18);
+        var clients = Enumerable.Range(0, 300).Select(_ => new TestClient(Light)).ToArray();
+        try
+        {
+            var entry = clients.Select(_ => cluster.Nodes[random.Next(cluster.Nodes.Count)]).ToArray();
+            for (int i = 0; i < clients.Length; i++)
+                clients[i].Connect(entry[i]);
+            Assert.True(Wait.Until(() => clients.All(c => c.Has("connected")), TestCluster.Patience, clients),
+                $"connected: {clients.Count(c => c.Has("connected"))} of {clients.Length}");
+            foreach (var c in clients)
+                c.Client.JoinRandomRoom();
+            Assert.True(Wait.Until(() => clients.All(c => c.Client.CurrentRoom?.PlayerCount == 2), TestCluster.Patience, clients),
+                $"in a full room: {clients.Count(c => c.Client.CurrentRoom?.PlayerCount == 2)} of {clients.Length}; " +
+                $"failures: {string.Join(", ", clients.SelectMany(c => c.Log).Where(l => l.Contains("failed") || l.Contains("disconnected")).Distinct())}");
+
+            var rooms = clients.GroupBy(c => c.Client.CurrentRoom!.Name).ToList();
+            Assert.All(rooms, r => Assert.Equal(2, r.Count()));
+            // Each pair shares one room: both see the same two players under the same actor numbers.
+            Assert.All(rooms, r =>
+            {
+                var (a, b) = (r.First().Client, r.Last().Client);
+                Assert.Equal(a.CurrentRoom!.Players.Select(p => p.ActorNumber), b.CurrentRoom!.Players.Select(p => p.ActorNumber));
+                Assert.NotEqual(a.LocalPlayer!.ActorNumber, b.LocalPlayer!.ActorNumber);
+            });
+            Assert.Equal(150, rooms.Count);
+            Assert.Equal(0, cluster.OpenRooms());
+            // Each room lives on exactly one node, which holds the connections of both its players.
+            var host = rooms.ToDictionary(r => r.Key, r => cluster.Nodes.Single(n => n.Server.HostsRoom(r.Key)));
+            Assert.Equal(clients.Length, cluster.Nodes.Sum(n => n.Server.ConnectedPeers));
+            // Players met across nodes: many rooms are on another node than the one their player first reached.
+            int moved = Enumerable.Range(0, clients.Length).Count(i => host[clients[i].Client.CurrentRoom!.Name] != entry[i]);
+            Assert.True(moved > 0, "no player was sent to another node");
+            var hosting = cluster.Nodes.Select(n => n.Server.ConnectedPeers).ToArray();
+            Assert.True(hosting.All(p => p > 0), $"players per node: {string.Join(", ", hosting)}");
+        }
+        finally
+        {
+            foreach (var c in clients)
+                c.Dispose();
+        }
+    }
+}
