@@ -161,8 +161,16 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the screenshot {full}: {e.Message}");
+            return;
+        }
         var image = LoadImageFromScreen();
         bool written = ExportImage(image, full);
         UnloadImage(image);

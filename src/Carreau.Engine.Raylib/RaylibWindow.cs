@@ -9,9 +9,8 @@ public static class RaylibWindow
     /// <exception cref="InvalidOperationException">There is no display to open the window on, or it failed to open.</exception>
     public static void Open(int width, int height, string title)
     {
-        // raylib crashes the process instead of failing when there is no display.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("no X display: set DISPLAY or run under xvfb-run");
+        if (X11Display.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(width, height, title);

@@ -11,6 +11,7 @@ public static class GameSetup
     public static EngineHost CreateHost(HostOptions options, IPlatformBackend backend)
     {
         var host = new EngineHost(options, backend, Balls.GamePhysics.Settings.Step);
+        TextLanguages.TellFallback(options);
         host.GameServices = MakeGameServices(options, host.Settings);
         var modules = Modules().ToList();
         foreach (var module in modules)

@@ -8,6 +8,8 @@ return CommandLineRun.Invoke("Carreau", GameCommandLine.Root(Play), args);
 
 static int Play(HostOptions options)
 {
+    if (options.ScreenshotPath is { } shot && ScreenshotTarget.Prepare(shot) is { } unwritable)
+        return Fail(unwritable);
     RaylibBackend backend;
     try
     {
@@ -15,12 +17,17 @@ static int Play(HostOptions options)
     }
     catch (InvalidOperationException e)
     {
-        Console.Error.WriteLine($"carreau: {e.Message}");
-        return 1;
+        return Fail(e.Message);
     }
 
     var first = options.Extra.TryGetValue(GameCommandLine.SceneKey, out var scene) && scene.Length > 0 ? scene : SceneNames.Launch;
-    using var host = GameSetup.Start(options, backend, first);
-    host.Run();
-    return 0;
+    using (var host = GameSetup.Start(options, backend, first))
+        host.Run();
+    return options.ScreenshotPath is { } written && ScreenshotTarget.Check(written) is { } missing ? Fail(missing) : 0;
+}
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine($"carreau: {message}");
+    return 1;
 }

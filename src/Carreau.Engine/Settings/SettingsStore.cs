@@ -13,14 +13,22 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The longest wait between two tries of a save that keeps failing.</summary>
+    public const double MaxRetrySeconds = 60;
+
     private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    private int _failedSaves;
+    private double _retryAt;
 
     public string Directory { get; }
     public string FilePath => System.IO.Path.Combine(Directory, FileName);
 
     /// <summary>Runs between writing the temporary file and renaming it (tests use it to cut a save short).</summary>
     internal Action? BeforeCommit { get; set; }
+
+    /// <summary>Seconds on a steady clock, for the back-off between failed saves (tests set their own).</summary>
+    internal Func<double> Now { get; set; } = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     public SettingsStore(string directory)
     {
@@ -55,10 +63,14 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
-    /// <summary>Writes the settings if they changed. A failure is logged; the old file stays as it was.</summary>
+    /// <summary>
+    /// Writes the settings if they changed. The game saves every frame; a save that fails is warned of once,
+    /// the settings stay in memory and the save is tried again after a wait that doubles up to a minute.
+    /// The old file stays as it was.
+    /// </summary>
     public void Save()
     {
-        if (!_dirty)
+        if (!_dirty || (_failedSaves > 0 && Now() < _retryAt))
             return;
         var tmp = FilePath + ".tmp";
         try
@@ -76,10 +88,16 @@ public sealed class SettingsStore
             BeforeCommit?.Invoke();
             File.Move(tmp, FilePath, overwrite: true);
             _dirty = false;
+            if (_failedSaves > 0)
+                Log.Info($"settings saved to {FilePath} again");
+            _failedSaves = 0;
         }
         catch (Exception e)
         {
-            Log.Error($"saving settings to {FilePath} failed: {e.Message}");
+            if (_failedSaves == 0)
+                Log.Warn($"saving settings to {FilePath} failed: {e.Message}; playing on with the settings in memory and trying again now and then");
+            _failedSaves++;
+            _retryAt = Now() + Math.Min(MaxRetrySeconds, Math.Pow(2, _failedSaves - 1));
             TryDelete(tmp);
         }
     }

@@ -54,4 +54,77 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
         Assert.Equal(5, new SettingsStore(_dir).GetInt("score"));
     }
+
+    public enum SaveFault { FolderIsAFile, EverySaveCutShort }
+
+    /// <summary>Log lines written while <paramref name="body"/> runs.</summary>
+    private static List<string> Logged(Action body)
+    {
+        var lines = new List<string>();
+        var (sink, level) = (Log.Sink, Log.MinimumLevel);
+        (Log.Sink, Log.MinimumLevel) = ((_, line) => lines.Add(line), Log.Level.Debug);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            (Log.Sink, Log.MinimumLevel) = (sink, level);
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(SaveFault.FolderIsAFile)]
+    [InlineData(SaveFault.EverySaveCutShort)]
+    public void AFailingSave_IsWarnedOfOnce_KeepsTheSettingsInMemory_AndIsRetriedWithABackOff(SaveFault fault)
+    {
+        string folder = fault == SaveFault.FolderIsAFile ? Path.Combine(_dir, "a-file") : _dir;
+        if (fault == SaveFault.FolderIsAFile)
+            File.WriteAllText(folder, "not a folder");
+        double now = 0;
+        int commits = 0;
+        var store = new SettingsStore(folder) { Now = () => now };
+        if (fault == SaveFault.EverySaveCutShort)
+            store.BeforeCommit = () => { commits++; throw new IOException("disk full"); };
+        store.SetInt("score", 5);
+        // What the game does: a save every frame, here for 20 s at 60 frames a second.
+        var lines = Logged(() =>
+        {
+            for (int frame = 0; frame < 1200; frame++, now += 1 / 60.0)
+                store.Save();
+        });
+        Assert.True(lines.Count == 1 && lines[0].Contains("saving settings", StringComparison.Ordinal), string.Join("\n", lines));
+        Assert.Equal(5, store.GetInt("score"));
+        if (fault == SaveFault.EverySaveCutShort)
+            Assert.True(commits is > 1 and <= 6, $"{commits} tries in 20 s");
+
+        // The fault goes away: the next try after the wait writes the file and says so.
+        if (fault == SaveFault.FolderIsAFile)
+            File.Delete(folder);
+        store.BeforeCommit = null;
+        now += SettingsStore.MaxRetrySeconds;
+        var after = Logged(store.Save);
+        Assert.True(after.Count == 1 && after[0].Contains("saved", StringComparison.Ordinal), string.Join("\n", after));
+        Assert.Equal(5, new SettingsStore(folder).GetInt("score"));
+    }
+
+    [Fact]
+    public void ARunningGameWhoseSettingsFolderIsAFile_WarnsOnceAndPlaysOn()
+    {
+        var folder = Path.Combine(_dir, "a-file");
+        File.WriteAllText(folder, "not a folder");
+        var options = new HostOptions { SettingsDirectory = folder, Seed = 1 };
+        var lines = Logged(() =>
+        {
+            using var host = new EngineHost(options, new HeadlessBackend(options));
+            host.Scenes.Register("empty", _ => { });
+            host.LoadScene("empty");
+            host.Settings.SetInt("score", 3);
+            for (int frame = 0; frame < 600; frame++)
+                Assert.True(host.RunFrame(), $"the host stopped at frame {frame}");
+            Assert.Equal(3, host.Settings.GetInt("score"));
+        });
+        Assert.True(lines.Count(l => l.Contains("settings", StringComparison.Ordinal)) == 1, string.Join("\n", lines));
+    }
 }

@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Carreau.Engine.Audio;
-using Xunit.Abstractions;
 
 namespace Carreau.Engine.Tests.Window;
 
-/// <summary>Sound through the window backend; needs a display and a sound device, and passes without checking when either is missing.</summary>
-public class RaylibAudioTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+/// <summary>Sound through the window backend; needs a display and a sound device, reported as skipped when either is missing.</summary>
+public class RaylibAudioTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private static AudioClip Tone(string name, float seconds, int channels = 1)
     {
@@ -15,12 +14,12 @@ public class RaylibAudioTests(WindowFixture window, ITestOutputHelper output) : 
         return new AudioClip(name, samples, 44100, channels);
     }
 
-    private IAudioBackend? Device()
+    // A listed sound card that raylib cannot open is a fault to see, not a reason to skip.
+    private IAudioBackend Device()
     {
-        if (window.Backend?.Audio is { } audio and not SilentAudio)
-            return audio;
-        output.WriteLine("skipped: no display or no sound device");
-        return null;
+        var audio = window.Backend!.Audio;
+        Assert.False(audio is SilentAudio, "the machine lists a sound card but the window backend opened no sound device");
+        return audio;
     }
 
     // Runs the backend's per-frame upkeep until the condition holds or two seconds pass.
@@ -35,13 +34,12 @@ public class RaylibAudioTests(WindowFixture window, ITestOutputHelper output) : 
         return condition();
     }
 
-    [Theory]
+    [SoundTheory]
     [InlineData(1)]
     [InlineData(2)]
     public void One_shots_of_a_clip_play_side_by_side_and_end(int channels)
     {
-        if (Device() is not { } audio)
-            return;
+        var audio = Device();
         var clip = Tone("tone" + channels, 0.15f, channels);
         var first = audio.Play(clip, 0.5f, loop: false, pitch: 1f);
         var second = audio.Play(clip, 0.5f, loop: false, pitch: 1.5f);
@@ -53,11 +51,10 @@ public class RaylibAudioTests(WindowFixture window, ITestOutputHelper output) : 
         Assert.False(first.IsPlaying);
     }
 
-    [Fact]
+    [SoundFact]
     public void A_loop_plays_on_until_stopped()
     {
-        if (Device() is not { } audio)
-            return;
+        var audio = Device();
         var loop = audio.Play(Tone("loop", 0.05f), 0.3f, loop: true, pitch: 1f);
         var marker = audio.Play(Tone("marker", 0.2f), 0.3f, loop: false, pitch: 1f);
         Assert.True(Within(audio, () => !marker.IsPlaying), "the marker never ended");

@@ -1,33 +1,22 @@
 using System.Numerics;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Rendering;
-using Xunit.Abstractions;
 using Color = Raylib_cs.Color;
 
 namespace Carreau.Engine.Tests.Window;
 
-public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) : IClassFixture<WindowFixture>
+public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private static readonly Material Marker = new("marker") { Color = new(1f, 0f, 0f, 1f), Lit = false };
     private static readonly Mesh MarkerMesh = Mesh.Sphere(0.25f, 12, 16);
 
-    private bool NoDisplay()
-    {
-        if (window.Backend is not null)
-            return false;
-        output.WriteLine("skipped: no display (run under xvfb-run)");
-        return true;
-    }
-
-    [Theory]
+    [WindowTheory]
     [InlineData(0f, 1f, 22f, 0f, 17f, -11f, 60f)]
     [InlineData(6f, 0.5f, 24f, 0f, 17f, -11f, 60f)]
     [InlineData(-7f, 2f, 14f, 0f, 17f, -11f, 60f)]
     [InlineData(-0.5f, 1.5f, 8f, -4f, 3f, -2f, 45f)]
     public void A_point_is_drawn_where_the_camera_projects_it(float x, float y, float z, float cx, float cy, float cz, float fov)
     {
-        if (NoDisplay())
-            return;
         var camera = WindowFixture.CameraAt(new Vector3(cx, cy, cz), new Vector3(0, 0, 18), fov);
         var world = new Vector3(x, y, z);
         var frame = WindowFixture.FrameFrom(camera);
@@ -52,11 +41,9 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.InRange(sy / count, h - expected.Y - 1.5, h - expected.Y + 1.5);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_shows_the_scene_and_the_gui()
     {
-        if (NoDisplay())
-            return;
         var camera = WindowFixture.CameraAt(new Vector3(0, 17, -11), new Vector3(0, 0, 22));
         var frame = WindowFixture.FrameFrom(camera);
         frame.Items.Add(new RenderItem(Mesh.Box(new Vector3(30, 1, 100)), new Material("ground") { Color = new(0.8f, 0.7f, 0.5f, 1f) }, Matrix4x4.CreateTranslation(0, -0.5f, 40), false));
@@ -89,12 +76,10 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         { "turned a quarter", Matrix3x2.CreateRotation(MathF.PI / 2) * Matrix3x2.CreateTranslation(200, 100), 190, 110 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Transforms))]
     public void Gui_commands_are_drawn_through_their_transform(string name, Matrix3x2 transform, int insideX, int insideY)
     {
-        if (NoDisplay())
-            return;
         var frame = new RenderFrame();
         frame.Gui.Add(new GuiQuad(transform, new Rect(0, 0, 20, 20), null, default, new Vector4(0, 0, 1, 1), true, 0));
         var pixels = window.Capture(frame);
@@ -102,13 +87,11 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.False(pixels[5, 5] is { R: < 10, G: < 10, B: > 245 }, $"{name}: the square was drawn untransformed");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(8)]
     [InlineData(16)]
     public void A_texture_is_uploaded_again_when_its_pixels_change(int newSize)
     {
-        if (NoDisplay())
-            return;
         var texture = new Texture("swatch", new Image(8, 8, new Color32(255, 0, 0))) { Smooth = false };
         Color Centre()
         {
@@ -122,11 +105,9 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.Equal(new Color(0, 255, 0, 255), Centre());
     }
 
-    [Fact]
+    [WindowFact]
     public void Translucent_surfaces_blend_back_to_front_over_the_opaque_ones()
     {
-        if (NoDisplay())
-            return;
         var camera = WindowFixture.CameraAt(new Vector3(0, 10, -5), Vector3.Zero);
         var frame = WindowFixture.FrameFrom(camera);
         var sheet = Mesh.Plane(10, 10);
@@ -144,11 +125,9 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.InRange(c.B, 55, 75);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_ball_shades_the_ground_where_the_sun_casts_its_shadow()
     {
-        if (NoDisplay())
-            return;
         var camera = WindowFixture.CameraAt(new Vector3(0, 8, 0), new Vector3(0, 0, 10));
         var frame = WindowFixture.FrameFrom(camera);
         frame.Sky = new Skybox("noon") { SunDirection = new(0.5f, 1f, 0f), FogDensity = 0f };
@@ -172,20 +151,16 @@ public class RaylibBackendTests(WindowFixture window, ITestOutputHelper output) 
         Assert.True(mirrored > open - 30, $"a shadow on the wrong side: {mirrored} there, {open} in the open");
     }
 
-    [Fact]
+    [WindowFact]
     public void Text_is_measured_with_the_real_font_while_the_window_is_open()
     {
-        if (NoDisplay())
-            return;
         Assert.Equal(Fonts.Sans.LineWidth("iiii", 20), TextMetrics.MeasureWidth("iiii", 20, false), 3);
         Assert.True(TextMetrics.MeasureWidth("WWWW", 20, true) > TextMetrics.MeasureWidth("iiii", 20, true) * 2);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_screen_size_follows_the_window_when_it_is_resized()
     {
-        if (NoDisplay())
-            return;
         var backend = window.Backend!;
         var (width, height) = (backend.ScreenWidth, backend.ScreenHeight);
         try

@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 namespace Carreau.Engine.Tests.Window;
 
 /// <summary>
-/// One real window for the window tests, or none when there is no display (the tests then pass without
-/// checking anything: run them under xvfb-run to exercise the renderer).
+/// One real window for the window tests, or none where no window can be opened (the tests are then skipped:
+/// run them under xvfb-run to exercise the renderer).
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (WindowAvailability.Missing is null)
             Backend = new RaylibBackend(new HostOptions { Width = 400, Height = 300, Title = "Carreau window tests" });
     }
 

@@ -2,7 +2,7 @@ using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game;
 
-namespace Carreau.Game.Tests.CommandLine;
+namespace Carreau.Game.Tests.Startup;
 
 public sealed class GameCommandLineTests
 {

@@ -1,0 +1,45 @@
+using System.Runtime.InteropServices;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>
+/// Whether the window library can open a window here. It ends the process with a segmentation fault instead of
+/// failing when the X display does not answer or the X or GL libraries are missing, so this asks first.
+/// </summary>
+public static partial class X11Display
+{
+    /// <summary>Why no window can be opened on <paramref name="display"/> (a DISPLAY value); null when one can.</summary>
+    public static string? Problem(string? display)
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        if (string.IsNullOrEmpty(display))
+            return NoDisplay("DISPLAY is not set");
+        try
+        {
+            nint connection = XOpenDisplay(display);
+            if (connection == 0)
+                return NoDisplay($"DISPLAY={display} does not answer");
+            XCloseDisplay(connection);
+        }
+        catch (DllNotFoundException)
+        {
+            return "the X library libX11.so.6 is missing (Debian: apt-get install libx11-6)";
+        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out nint gl))
+            return "the OpenGL library libGL.so.1 is missing (Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri)";
+        NativeLibrary.Free(gl);
+        return null;
+    }
+
+    /// <summary>The window tests' and the game's check of the display they were started with.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string NoDisplay(string why) => $"no X display ({why}): set DISPLAY to a running X server or run under xvfb-run";
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(nint display);
+}
