@@ -18,9 +18,10 @@ public sealed class FramesCommand : BenchCommand
     private readonly Option<(int W, int H)?> _size = HostCommandLine.WindowSize();
     private readonly Option<int> _venue = OptionKinds.WholeNumber("--venue", "the venue played in", 3, 0, 5);
     private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
+    private readonly Option<bool> _noCloseUp = new("--no-closeup") { Description = "hide the close-up of the head (the second view of the scene)" };
 
     public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
-        Add(_seconds, _size, _venue, _screenshot);
+        Add(_seconds, _size, _venue, _screenshot, _noCloseUp);
 
     protected override int Run(ParseResult args)
     {
@@ -36,6 +37,7 @@ public sealed class FramesCommand : BenchCommand
         var clock = Stopwatch.StartNew();
         using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
         host.RunFrame();
+        Carreau.Game.Match.HeadCloseUp.Wanted = !args.GetValue(_noCloseUp);
         host.Scene!.Create("driver").AddComponent(new MatchDriver { Venue = venue });
         host.RunFrame();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"content and scene made in {clock.Elapsed.TotalSeconds:0.00} s (first frame included)"));
@@ -44,8 +46,12 @@ public sealed class FramesCommand : BenchCommand
         var frames = new List<double>();
         var watch = Stopwatch.StartNew();
         double last = 0;
+        int withCloseUp = 0;
+        var closeUp = host.Scene!.Find("CloseUpCamera")?.GetComponent<Carreau.Game.Match.HeadCloseUp>();
         while (watch.Elapsed.TotalSeconds < seconds && host.RunFrame())
         {
+            if (closeUp?.Showing == true)
+                withCloseUp++;
             double now = watch.Elapsed.TotalSeconds;
             frames.Add(now - last);
             last = now;
@@ -56,6 +62,7 @@ public sealed class FramesCommand : BenchCommand
             host.RunFrame();
         }
         var (median, low) = PlainRaylibScene.Summarize(frames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"close-up of the head shown in {100.0 * withCloseUp / Math.Max(1, frames.Count):0}% of the frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio to the plain scene: {median / plainMedian:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: median {median:0}, 1% low {low:0} ({w}x{h})"));
         return 0;

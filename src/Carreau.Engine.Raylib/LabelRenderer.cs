@@ -12,19 +12,19 @@ internal sealed class LabelRenderer(TextRenderer text)
     // A stand-in camera posed like the frame's, so labels use the very projection game code sees.
     private readonly Camera _camera = new GameObject("label-camera").AddComponent<Camera>();
 
-    public void Draw(RenderFrame frame, int screenWidth, int screenHeight)
+    public void Draw(RenderFrame frame, RenderView view, int screenWidth, int screenHeight)
     {
         if (!frame.HasCamera || frame.Labels.Count == 0)
             return;
-        _camera.Transform.Position = frame.CameraPosition;
-        _camera.Transform.Rotation = frame.CameraRotation;
-        _camera.FieldOfView = frame.FieldOfView;
+        _camera.Transform.Position = view.Position;
+        _camera.Transform.Rotation = view.Rotation;
+        _camera.FieldOfView = view.FieldOfView;
         foreach (var label in frame.Labels)
         {
             var p = _camera.WorldToScreenPoint(label.Position, screenWidth, screenHeight);
-            if (p.Z <= frame.Near)
+            if (p.Z <= view.Near)
                 continue;
-            float size = Camera.LabelPixelSize(label.Size, p.Z, frame.FieldOfView, screenHeight);
+            float size = Camera.LabelPixelSize(label.Size, p.Z, view.FieldOfView, screenHeight);
             if (size < 2f)
                 continue;
             var centre = new Vector2(p.X, screenHeight - p.Y);

@@ -16,7 +16,7 @@ public sealed class RaylibBackend : IPlatformBackend
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.M, Key.M), (KeyboardKey.C, Key.C), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
-        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.V, Key.V), (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.PageUp, Key.PageUp),
         (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly SceneRenderer _scene;
     private readonly TextRenderer _text = new();
     private readonly LabelRenderer _labels;
+    private readonly InsetRenderer _insets;
     private readonly GuiRenderer _gui;
     private readonly List<Key> _keys = [];
     private readonly List<Key> _held = [];
@@ -79,6 +80,7 @@ public sealed class RaylibBackend : IPlatformBackend
             throw;
         }
         _labels = new LabelRenderer(_text);
+        _insets = new InsetRenderer(_scene, _labels);
         _gui = new GuiRenderer(_cache, _text);
         _previousMeasure = TextMetrics.MeasureWidth;
         TextMetrics.MeasureWidth = (text, size, bold) => TextRenderer.FontFor(bold).Measure(text, size).X;
@@ -137,14 +139,18 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Render(RenderFrame frame)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        if (frame.HasCamera)
+            _insets.Render(frame);
         BeginDrawing();
         // Both faces are drawn: the x mirror flips the winding of meshes, and a GUI transform may flip quads.
         Rlgl.DisableBackfaceCulling();
         var horizon = frame.Sky.Horizon;
         ClearBackground(TextRenderer.ToColor(new Vector4(horizon, 1f)));
         if (frame.HasCamera)
-            _scene.Draw(frame);
-        _labels.Draw(frame, width, height);
+            _scene.Draw(frame, frame.MainView);
+        _labels.Draw(frame, frame.MainView, width, height);
+        if (frame.HasCamera)
+            _insets.Show(frame);
         _gui.Draw(frame.Gui);
         if (_screenshotPath is { } path)
         {
@@ -188,6 +194,7 @@ public sealed class RaylibBackend : IPlatformBackend
         TextMetrics.MeasureWidth = _previousMeasure;
         Audio.Dispose();
         _text.Dispose();
+        _insets.Dispose();
         _scene.Dispose();
         _cache.Dispose();
         CloseWindow();

@@ -42,21 +42,23 @@ internal sealed class SceneRenderer : IDisposable
         return material;
     }
 
-    public void Draw(RenderFrame frame)
+    /// <summary>Draws the frame's scene as <paramref name="view"/> sees it; with <paramref name="cull"/>, meshes wholly outside its view are skipped.</summary>
+    public void Draw(RenderFrame frame, RenderView view, bool cull = false)
     {
         var sky = frame.Sky;
-        var eye = WorldSpace.ToRender(frame.CameraPosition);
-        var forward = Vector3.Transform(Vector3.UnitZ, frame.CameraRotation);
-        var up = Vector3.Transform(Vector3.UnitY, frame.CameraRotation);
-        Rlgl.SetClipPlanes(frame.Near, frame.Far);
+        var eye = WorldSpace.ToRender(view.Position);
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
         var camera = new Camera3D
         {
             Position = eye,
-            Target = WorldSpace.ToRender(frame.CameraPosition + forward),
+            Target = WorldSpace.ToRender(view.Position + forward),
             Up = WorldSpace.ToRender(up),
-            FovY = frame.FieldOfView,
+            FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        var frustum = cull ? new ViewFrustum(view) : (ViewFrustum?)null;
 
         SetSceneUniforms(sky, eye, CollectShadowSpheres(frame.Items));
         BeginMode3D(camera);
@@ -64,14 +66,16 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Clear();
         foreach (var item in frame.Items)
         {
+            if (frustum is { } f && !f.MaySee(item.World, _cache.Mesh(item.Mesh).Radius))
+                continue;
             if (item.Material.IsTransparent)
-                _translucent.Add((item, Vector3.DistanceSquared(item.World.Translation, frame.CameraPosition)));
+                _translucent.Add((item, Vector3.DistanceSquared(item.World.Translation, view.Position)));
             else
                 DrawItem(item);
         }
         // The dome follows the camera. Drawn after the opaque meshes, it shades only the pixels they leave.
         Rlgl.DisableDepthMask();
-        float radius = MathF.Min(frame.Far * 0.9f, 1000f);
+        float radius = MathF.Min(view.Far * 0.9f, 1000f);
         DrawMesh(_cache.Mesh(_dome).Mesh, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableDepthMask();
 

@@ -192,6 +192,11 @@ public sealed class EngineHost : IDisposable
             _frame.Near = cam.Near;
             _frame.Far = cam.Far;
         }
+        foreach (var o in scene.Objects)
+        {
+            if (o.ActiveInHierarchy && !o.IsRemoved && o.GetComponent<Camera>() is { Inset: { Width: > 0, Height: > 0 } screen } inset)
+                _frame.Insets.Add(new RenderView(inset.Transform.Position, inset.Transform.Rotation, inset.FieldOfView, inset.Near, inset.Far, screen));
+        }
         foreach (var o in Backend.DrawsScene ? scene.Objects : [])
         {
             if (!o.ActiveInHierarchy || o.IsRemoved)

@@ -9,6 +9,9 @@ public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4
 /// <summary>Floating text to draw this frame.</summary>
 public readonly record struct RenderLabel(string Text, Vector3 Position, float Size, Vector4 Color);
 
+/// <summary>A second view of the scene this frame: a camera's pose and lens, and the screen rectangle (px from the top-left) it fills.</summary>
+public readonly record struct RenderView(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, Rect Screen);
+
 /// <summary>Everything one frame shows: the camera, the sky, the meshes, the floating text and the GUI on top.</summary>
 public sealed class RenderFrame
 {
@@ -18,15 +21,22 @@ public sealed class RenderFrame
     public float Near { get; internal set; } = 0.3f;
     public float Far { get; internal set; } = 2000f;
     public bool HasCamera { get; internal set; }
+
+    /// <summary>The main camera's view (its screen rectangle is the whole screen).</summary>
+    public RenderView MainView => new(CameraPosition, CameraRotation, FieldOfView, Near, Far, default);
     public Skybox Sky { get; internal set; } = new("default");
     public List<RenderItem> Items { get; } = [];
     public List<RenderLabel> Labels { get; } = [];
+
+    /// <summary>Pictures in picture: the scene seen by other cameras, shown over the main view in their rectangles.</summary>
+    public List<RenderView> Insets { get; } = [];
     public List<GuiCommand> Gui { get; } = [];
 
     internal void Clear()
     {
         Items.Clear();
         Labels.Clear();
+        Insets.Clear();
         Gui.Clear();
         HasCamera = false;
     }

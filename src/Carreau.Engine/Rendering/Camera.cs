@@ -10,6 +10,13 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 2000f;
 
+    /// <summary>
+    /// Where this camera's own view shows, when it is a second view of the scene (a picture in picture): a
+    /// rectangle of the screen in px from the top-left, drawn over the main view and under the GUI. None: the
+    /// camera draws nothing of its own.
+    /// </summary>
+    public Rect? Inset { get; set; }
+
     /// <summary>The camera the scene is drawn with: the active one named "MainCamera", else the first active camera.</summary>
     public static Camera? Main
     {
@@ -22,7 +29,7 @@ public sealed class Camera : Component
             if (named is not null)
                 return named;
             foreach (var o in scene.Objects)
-                if (o.ActiveInHierarchy && o.GetComponent<Camera>() is { } c)
+                if (o.ActiveInHierarchy && o.GetComponent<Camera>() is { Inset: null } c)
                     return c;
             return null;
         }

@@ -49,6 +49,10 @@ public sealed class GameScene : IGameModule
 
         var texts = Hud.Build(scene);
 
+        var closeUp = scene.Create("CloseUpCamera");
+        closeUp.AddComponent(new Camera());
+        closeUp.AddComponent(new HeadCloseUp { turnLine = texts.Text2 });
+
         var controller = scene.Create("Launchercochonet").AddComponent<CochonetScript>();
         controller.roundArrow = arrow;
         controller.jackTemplate = jack;

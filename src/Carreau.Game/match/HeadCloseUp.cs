@@ -1,0 +1,153 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Balls;
+using Carreau.Game.Content.Menu;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Match;
+
+/// <summary>
+/// The close-up of the head: a second camera above and behind the jack whose view shows as a picture in the
+/// picture, from the round's first ball on, at a scale where a ball is some 36 px across. At each count it grows
+/// for a few seconds so that the ranks read clearly, then shrinks back. The V key or its corner button hides or
+/// shows it; the choice is stored under "closeup".
+/// </summary>
+public sealed class HeadCloseUp : Behaviour
+{
+    public const string SettingKey = "closeup";
+
+    /// <summary>Looking down this many degrees, through this vertical field of view.</summary>
+    public const float PitchDegrees = 55f, FieldOfViewDegrees = 36f;
+
+    /// <summary>How wide a ball at the jack shows, px: in the corner, and grown at a count.</summary>
+    public const float BallPixels = 36f, GrownBallPixels = 46f;
+
+    /// <summary>How long the close-up stays grown after a count starts.</summary>
+    public const float GrowSeconds = 3f;
+
+    /// <summary>The turn line, which the close-up keeps clear of (set by the scene).</summary>
+    public UiText? turnLine;
+
+    private float _countAt = float.NegativeInfinity;
+    private int _lastPhase;
+
+    /// <summary>Whether the player wants the close-up (stored; shown by default).</summary>
+    public static bool Wanted
+    {
+        get => Prefs.GetInt(SettingKey, 1) == 1;
+        set => Prefs.SetInt(SettingKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the close-up is on screen now, and grown.</summary>
+    public bool Showing => GameObject.GetComponent<Camera>()?.Inset is not null;
+    public bool Grown { get; private set; }
+
+    public override void Update()
+    {
+        var camera = GameObject.GetComponent<Camera>();
+        if (camera is null)
+            return;
+        if (Input.GetKeyDown(Key.V))
+            Wanted = !Wanted;
+        int phase = CochonetScript.mstep;
+        if (phase == 5 && _lastPhase != 5)
+            _countAt = Time.Now;
+        _lastPhase = phase;
+        var jack = GameObject.Find(BallNames.Jack);
+        bool show = Wanted && InPlay(phase) && BallsThrown() > 0 && jack is not null && jack.GetComponent<SlowScript>()?.cancel is null;
+        if (!show)
+        {
+            camera.Inset = null;
+            Grown = false;
+            return;
+        }
+        Grown = Time.Now < _countAt + GrowSeconds;
+        var rect = Layout(Screen.Width, Screen.Height, Grown, TurnLineRect());
+        camera.FieldOfView = FieldOfViewDegrees;
+        camera.Near = 0.1f;
+        camera.Far = 400f;
+        camera.Inset = rect;
+        var (position, rotation) = Pose(jack!.Transform.Position, rect.Height, Grown ? GrownBallPixels : BallPixels);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+    }
+
+    /// <summary>The phases of a round in which balls are thrown and counted.</summary>
+    public static bool InPlay(int phase) => phase is -2 or -1 or 1 or 2 or 3 or 5 or 6;
+
+    private static int BallsThrown() => BouleJoueurThrowScript.n + BouleComputerThrowScript.n + BouleJoueurTwoThrowScript.n;
+
+    private Rect? TurnLineRect() => turnLine is null ? null : turnLine.ScreenRect(Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// The camera pose over a jack at <paramref name="jack"/> for a view <paramref name="viewHeight"/> px high in
+    /// which a ball at the jack shows <paramref name="ballPixels"/> across: above and behind it, looking down at it.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation) Pose(Vector3 jack, float viewHeight, float ballPixels)
+    {
+        float pxPerUnitAtOne = viewHeight / (2f * MathF.Tan(FieldOfViewDegrees * EngineMath.Deg2Rad / 2f));
+        float distance = pxPerUnitAtOne * 2f * BallPhysics.BallRadius / ballPixels;
+        float pitch = PitchDegrees * EngineMath.Deg2Rad;
+        var position = jack + distance * new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch));
+        return (position, EngineMath.LookRotation(jack - position, Vector3.UnitY));
+    }
+
+    /// <summary>
+    /// Where the close-up shows on a screen of this size (px from the top-left): in portrait in the lower right,
+    /// grown across the lower half; in landscape in the right-hand column, grown up to the HUD. It never reaches
+    /// the HUD, the dials, the stance buttons and the loft slider, nor the turn line.
+    /// </summary>
+    public static Rect Layout(int screenWidth, int screenHeight, bool grown, Rect? turnLine)
+    {
+        float W = screenWidth, H = screenHeight;
+        float bottom = 0.86f * H, hud = MessageLines.HudBottom(W, H * 0.015f) + 8f;
+        Rect r;
+        if (W <= H)
+            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(0.54f * W, bottom - 0.34f * W, 0.44f * W, 0.34f * W);
+        else
+            r = grown ? new Rect(0.67f * W, hud, 0.315f * W, bottom - hud) : new Rect(0.72f * W, bottom - 0.2f * W, 0.265f * W, 0.2f * W);
+        float top = MathF.Max(r.Y, hud);
+        if (turnLine is { } line && line.X < r.XMax && r.X < line.XMax)
+            top = MathF.Max(top, line.YMax + 8f);
+        return r with { Y = top, Height = MathF.Max(0f, r.YMax - top) };
+    }
+
+    public override void OnGUI()
+    {
+        if (!InPlay(CochonetScript.mstep) || BallsThrown() == 0)
+            return;
+        float W = Screen.Width, H = Screen.Height;
+        var style = new GuiStyle
+        {
+            FontSize = 15 * MathF.Min(W / 540f, H / 960f),
+            Bold = true,
+            Alignment = TextAnchor.MiddleCenter,
+            TextColor = MenuPalette.Cream,
+            Background = new Vector4(0.24f, 0.16f, 0.1f, 0.7f),
+            HoverBackground = new Vector4(0.34f, 0.22f, 0.13f, 0.85f),
+            CornerRadius = 10 * MathF.Min(W / 540f, H / 960f),
+        };
+        var rect = GameObject.GetComponent<Camera>()?.Inset;
+        if (rect is { } r)
+        {
+            // A cream frame around the picture, drawn over its edges.
+            float t = MathF.Max(2f, 3f * MathF.Min(W / 540f, H / 960f));
+            var cream = MenuPalette.Cream with { W = 0.95f };
+            Gui.DrawPanel(new Rect(r.X - t, r.Y - t, r.Width + 2 * t, t), cream);
+            Gui.DrawPanel(new Rect(r.X - t, r.YMax, r.Width + 2 * t, t), cream);
+            Gui.DrawPanel(new Rect(r.X - t, r.Y, t, r.Height), cream);
+            Gui.DrawPanel(new Rect(r.XMax, r.Y, t, r.Height), cream);
+            float b = 0.1f * MathF.Min(r.Width, r.Height) + 14f;
+            if (Gui.Button(new Rect(r.XMax - b - t, r.Y + t, b, b), "×", style))
+                Wanted = false;
+        }
+        else if (!Wanted)
+        {
+            var corner = Layout(Screen.Width, Screen.Height, false, TurnLineRect());
+            float bw = 0.26f * MathF.Min(W, H), bh = 0.075f * MathF.Min(W, H);
+            if (Gui.Button(new Rect(corner.XMax - bw, corner.YMax - bh, bw, bh), CochonetScript.T("Close-up", "Gros plan"), style))
+                Wanted = true;
+        }
+    }
+}
