@@ -1,6 +1,9 @@
 namespace Carreau.Engine;
 
-/// <summary>The engine's diagnostic log: one line per message on standard error.</summary>
+/// <summary>
+/// The engine's diagnostic log: one line per message on standard error, with floods of alike lines summed up
+/// (see <see cref="RepeatedLines"/>). Safe to call from any thread.
+/// </summary>
 public static class Log
 {
     public enum Level { Debug, Info, Warn, Error }
@@ -16,10 +19,15 @@ public static class Log
     public static void Warn(string message) => Write(Level.Warn, message);
     public static void Error(string message) => Write(Level.Error, message);
 
+    private static readonly object Gate = new();
+    private static readonly RepeatedLines Repeats = new(() => Environment.TickCount64);
+
     private static void Write(Level level, string message)
     {
-        if (level >= MinimumLevel)
-            Sink(level, message);
+        if (level < MinimumLevel)
+            return;
+        lock (Gate)
+            Repeats.Filter(level, message, Sink);
     }
 
     private static void WriteToStandardError(Level level, string message) =>

@@ -10,6 +10,8 @@ public static class GameSetup
 
     public static EngineHost CreateHost(HostOptions options, IPlatformBackend backend)
     {
+        // The transport's notes on a peer's bad datagrams go to the game's log as detail, never as a flood.
+        Net.TransportLog.Install(Log.Warn, Log.Debug);
         var host = new EngineHost(options, backend, Balls.GamePhysics.Settings.Step);
         TextLanguages.TellFallback(options);
         host.GameServices = MakeGameServices(options, host.Settings);

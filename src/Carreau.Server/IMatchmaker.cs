@@ -6,8 +6,8 @@ namespace Carreau.Server;
 /// </summary>
 internal interface IMatchmaker : IDisposable
 {
-    /// <summary>A seat for a random joiner of this game version.</summary>
-    void FindRandom(string gameVersion, Action<Placement> answer);
+    /// <summary>A seat for a random joiner of this game version, in a room made for exactly <paramref name="maxPlayers"/>.</summary>
+    void FindRandom(string gameVersion, int maxPlayers, Action<Placement> answer);
 
     /// <summary>The seat another node held for the bearer of this token.</summary>
     void Claim(string token, Action<Placement> answer);

@@ -61,8 +61,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     {
         switch (message)
         {
-            case JoinRandomRoomMessage:
-                JoinRandom(player);
+            case JoinRandomRoomMessage join:
+                JoinRandom(player, join.MaxPlayers);
                 break;
             case CreateRoomMessage create:
                 Create(player, create.MaxPlayers, Operation.CreateRoom);
@@ -128,12 +128,12 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         return true;
     }
 
-    private void JoinRandom(ConnectedPlayer player)
+    private void JoinRandom(ConnectedPlayer player, int maxPlayers)
     {
         if (Busy(player, Operation.JoinRandomRoom))
             return;
         player.Seeking = true;
-        matchmaker.FindRandom(player.GameVersion, placement => Place(player, placement, Operation.JoinRandomRoom));
+        matchmaker.FindRandom(player.GameVersion, maxPlayers, placement => Place(player, placement, Operation.JoinRandomRoom));
     }
 
     /// <summary>Carries out the matchmaker's answer, which may come after the player has gone.</summary>
@@ -251,11 +251,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
 
         var entered = Encode(new PlayerEnteredMessage(new PlayerInfo(actor, player.NickName)));
         foreach (var other in room.Players.Values)
-            other.Peer.Send(entered, DeliveryMethod.ReliableOrdered);
+            other.Send(entered, DeliveryMethod.ReliableOrdered);
         room.Players.Add(actor, player);
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
-        Send(player, new RoomJoinedMessage(room.Name, (byte)room.MaxPlayers, actor, room.MasterActor, players));
+        Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players));
         // Objects that exist already are created on the newcomer too, where they stand now.
         foreach (var o in room.Objects.Values)
             Send(player, new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation));
@@ -354,7 +354,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         Send(player, new OperationFailedMessage(operation, reason));
 
     private void Send(ConnectedPlayer player, IServerMessage message) =>
-        player.Peer.Send(Encode(message), DeliveryMethod.ReliableOrdered);
+        player.Send(Encode(message), DeliveryMethod.ReliableOrdered);
 
     /// <summary>The message's bytes, valid until the next Encode on this thread.</summary>
     private static ReadOnlySpan<byte> Encode(IServerMessage message)
@@ -369,7 +369,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         foreach (var p in room.Players.Values)
         {
             if (!ReferenceEquals(p, except))
-                p.Peer.Send(message, method);
+                p.Send(message, method);
         }
     }
 }

@@ -2,17 +2,20 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Server;
 
-/// <summary>Matchmaking within this process: a random joiner takes the oldest public room of its game version with a free seat.</summary>
+/// <summary>
+/// Matchmaking within this process: a random joiner takes the oldest public room with a free seat of its game
+/// version and of the size it asked for, never a room of another kind.
+/// </summary>
 internal sealed class LocalMatchmaker : IMatchmaker
 {
-    // Rooms with a free seat, per game version, oldest first.
-    private readonly Dictionary<string, SortedDictionary<long, GameRoom>> _waiting = new(StringComparer.Ordinal);
+    // Rooms with a free seat, per game version and room size, oldest first.
+    private readonly Dictionary<(string Version, int Size), SortedDictionary<long, GameRoom>> _waiting = new();
 
-    public void FindRandom(string gameVersion, Action<Placement> answer) => answer(FindRandom(gameVersion));
+    public void FindRandom(string gameVersion, int maxPlayers, Action<Placement> answer) => answer(FindRandom(gameVersion, maxPlayers));
 
     /// <summary>The answer at once, for callers already on the loop.</summary>
-    public Placement FindRandom(string gameVersion) =>
-        _waiting.TryGetValue(gameVersion, out var open) && open.Count > 0 && open.First().Value is var room
+    public Placement FindRandom(string gameVersion, int maxPlayers) =>
+        _waiting.TryGetValue((gameVersion, maxPlayers), out var open) && open.Count > 0 && open.First().Value is var room
             ? new Placement.Here(room.Name, room.GameVersion, room.MaxPlayers)
             : new Placement.None(FailureReason.NoMatchFound);
 
@@ -28,14 +31,16 @@ internal sealed class LocalMatchmaker : IMatchmaker
     {
         if (room.IsFull || room.Players.Count == 0 || room.IsPrivate)
         {
-            if (_waiting.TryGetValue(room.GameVersion, out var open) && open.Remove(room.Sequence) && open.Count == 0)
-                _waiting.Remove(room.GameVersion);
+            if (_waiting.TryGetValue(Key(room), out var open) && open.Remove(room.Sequence) && open.Count == 0)
+                _waiting.Remove(Key(room));
             return;
         }
-        if (!_waiting.TryGetValue(room.GameVersion, out var waiting))
-            _waiting[room.GameVersion] = waiting = new SortedDictionary<long, GameRoom>();
+        if (!_waiting.TryGetValue(Key(room), out var waiting))
+            _waiting[Key(room)] = waiting = new SortedDictionary<long, GameRoom>();
         waiting[room.Sequence] = room;
     }
+
+    private static (string, int) Key(GameRoom room) => (room.GameVersion, room.MaxPlayers);
 
     public void Dispose() { }
 }

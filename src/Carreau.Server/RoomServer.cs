@@ -1,8 +1,10 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using Carreau.Engine;
+using Carreau.Net;
 using Carreau.Net.Protocol;
 using Carreau.Server.Cluster;
 using Carreau.Server.Leaderboard;
@@ -20,6 +22,7 @@ namespace Carreau.Server;
 public sealed class RoomServer : ILiteNetEventListener, IDisposable
 {
     private static readonly TimeSpan StatsInterval = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan AnswerCheckInterval = TimeSpan.FromMilliseconds(250);
 
     private readonly ServerSettings _settings;
     private readonly byte[] _appId;
@@ -27,12 +30,18 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     [ThreadStatic]
     private static PacketWriter? t_replyWriter;
 
+    private readonly PeerDrops _drops;
+    private readonly AddressLimits _addresses;
+
+    // New connections in the order they were accepted, with the moment by which each must have answered.
+    private readonly ConcurrentQueue<(ConnectedPlayer Player, long Deadline)> _unanswered = new();
     private ServerTransport? _manager;
     private ClusterStore? _cluster;
     private IMatchmaker? _matchmaker;
     private Lobby? _lobby;
     private LeaderboardService? _leaderboard;
     private Timer? _statsTimer;
+    private Timer? _answerTimer;
     private long _statsMessages;
 
     public RoomServer(ServerSettings settings)
@@ -40,6 +49,8 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _settings = settings;
         _appId = Encoding.UTF8.GetBytes(settings.AppId);
         _connectionKey = Encoding.UTF8.GetBytes(settings.ConnectionKey);
+        _drops = new PeerDrops(Stats);
+        _addresses = new AddressLimits(settings.MaxConnectionsPerAddress, settings.MaxUnansweredPerAddress);
     }
 
     public ServerStats Stats { get; } = new();
@@ -63,6 +74,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     {
         if (_manager is not null)
             throw new InvalidOperationException("the server is already running");
+        TransportLog.Install(Log.Warn, Log.Debug);
         var manager = new ServerTransport(this, _settings.DisconnectTimeoutMs);
         if (!manager.Listen(_settings.BindAddress, _settings.Port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
@@ -92,6 +104,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         }
         _manager = manager;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
+        _answerTimer = new Timer(_ => DropUnanswered(), null, AnswerCheckInterval, AnswerCheckInterval);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
             (_settings.Redis is null ? "" : $", node {NodeId} of the cluster at {_settings.Redis}, reached at {_settings.PublicEndpoint(Port)}"));
     }
@@ -103,6 +116,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         if (manager is null)
             return;
         _statsTimer!.Dispose();
+        _answerTimer!.Dispose();
         manager.Stop(sendDisconnectMessages: true);
         CloseStores();
         _manager = null;
@@ -135,6 +149,8 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         try
         {
             action(this, state);
+            // Connections the work ended, once no room is locked any more: ending one reenters the lobby.
+            _drops.Apply();
         }
         catch (Exception e)
         {
@@ -145,13 +161,34 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>Runs a late matchmaking answer under the lobby's lock.</summary>
     private void Post(Action action) => Guarded(action, static (server, a) => server._lobby?.Run(a));
 
-    private void SendReply(object requester, IServerMessage reply) => Guarded((peer: (LiteNetPeer)requester, reply), static (_, r) =>
+    /// <summary>
+    /// Connections that never answered from their address: forged or replayed requests, whose source never sees
+    /// the acceptance. They go after <see cref="ServerSettings.AnswerTimeoutMs"/>, long before the link timeout.
+    /// </summary>
+    private void DropUnanswered()
     {
-        if (r.peer.ConnectionState != ConnectionState.Connected)
+        long now = Environment.TickCount64;
+        while (_unanswered.TryPeek(out var next) && next.Deadline <= now && _unanswered.TryDequeue(out next))
+        {
+            if (!next.Player.IsAnswered && next.Player.Peer.ConnectionState == ConnectionState.Connected)
+                _drops.Request(next.Player, DropReason.NoAnswer);
+        }
+        _drops.Apply();
+    }
+
+    private void MarkAnswered(ConnectedPlayer player)
+    {
+        if (player.TryMarkAnswered())
+            _addresses.Answered(player.Peer.Address);
+    }
+
+    private void SendReply(object requester, IServerMessage reply) => Guarded((player: (ConnectedPlayer)requester, reply), static (_, r) =>
+    {
+        if (r.player.Peer.ConnectionState != ConnectionState.Connected)
             return;
         var writer = t_replyWriter ??= new PacketWriter();
         r.reply.Write(writer.Reset());
-        r.peer.Send(writer.Span, DeliveryMethod.ReliableOrdered);
+        r.player.Send(writer.Span, DeliveryMethod.ReliableOrdered);
     });
 
     void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
@@ -159,14 +196,22 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         var hello = ConnectRequest.TryDecode(request.Data.GetRemainingBytesSpan(), out _);
         Guarded((request, hello), static (server, r) =>
         {
-            if (server.Check(r.hello) is { } reason)
+            var reason = server.Check(r.hello);
+            if (reason is null && !server._addresses.TryAdmit(r.request.RemoteEndPoint.Address))
+            {
+                reason = RejectReason.TooManyConnections;
+                server.Stats.CountRefusedPerAddress();
+            }
+            if (reason is not null)
             {
                 server.Stats.CountRejected();
                 r.request.Reject([(byte)reason]);
                 return;
             }
             var peer = r.request.Accept();
-            peer.Tag = new ConnectedPlayer(peer, r.hello!.GameVersion, DisplayNames.Clean(r.hello.NickName) ?? "");
+            var player = new ConnectedPlayer(peer, r.hello!.GameVersion, DisplayNames.Clean(r.hello.NickName) ?? "", server._settings, server._drops);
+            peer.Tag = player;
+            server._unanswered.Enqueue((player, Environment.TickCount64 + server._settings.AnswerTimeoutMs));
         });
     }
 
@@ -189,18 +234,32 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Guarded(peer, static (server, peer) =>
     {
         if (peer.Tag is ConnectedPlayer player)
+        {
             server._lobby?.Remove(player);
+            if (player.Close(out bool answered))
+                server._addresses.Closed(peer.Address, answered);
+        }
         peer.Tag = null;
     });
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         Stats.CountMessage();
-        var message = Decode(reader.GetRemainingBytesSpan());
+        if (peer.Tag is not ConnectedPlayer sender)
+            return;
+        var data = reader.GetRemainingBytesSpan();
+        if (!sender.Rate.TryTake(data.Length))
+        {
+            _drops.Request(sender, DropReason.TooFast);
+            _drops.Apply();
+            return;
+        }
+        var message = Decode(data);
         if (message is null)
             return;
+        MarkAnswered(sender);
         if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
-            _leaderboard?.Submit(peer, message);
+            _leaderboard?.Submit(sender, message);
         else
             Guarded((peer, message), static (server, m) =>
             {
@@ -230,7 +289,12 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+    // A reply to the server's ping: the peer really receives at its address.
+    void ILiteNetEventListener.OnNetworkLatencyUpdate(LiteNetPeer peer, int latency)
+    {
+        if (peer.Tag is ConnectedPlayer player)
+            MarkAnswered(player);
+    }
     void ILiteNetEventListener.OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
     void ILiteNetEventListener.OnMessageDelivered(LiteNetPeer peer, object userData) { }
 }

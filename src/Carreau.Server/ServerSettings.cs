@@ -21,6 +21,28 @@ public sealed record ServerSettings
     public int DisconnectTimeoutMs { get; init; } = ConnectionDefaults.DisconnectTimeoutMs;
     public int MaxObjectsPerRoom { get; init; } = 1024;
 
+    /// <summary>Messages a second one connection may send, over any two seconds; a game sends a few dozen (a few hundred while it waits for its opponent's ready).</summary>
+    public int MaxMessagesPerSecond { get; init; } = 500;
+
+    /// <summary>Bytes a second one connection may send, over any two seconds; a game sends a few kilobytes.</summary>
+    public int MaxBytesPerSecond { get; init; } = 32 * 1024;
+
+    /// <summary>
+    /// Reliable packets waiting to be sent to one connection before it is dropped as too slow: each is at most one
+    /// MTU (1,432 bytes), so this caps the queue's bytes too (2.9 MB). Above a room-mate's burst (two seconds at
+    /// its message rate), so only a peer that really stops reading reaches it.
+    /// </summary>
+    public int MaxQueuedPackets { get; init; } = 2048;
+
+    /// <summary>Open connections from one address (each game holds two: its room client and its leaderboard client).</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>Connections from one address that have not answered yet; more are refused until they do or expire.</summary>
+    public int MaxUnansweredPerAddress { get; init; } = 8;
+
+    /// <summary>Time a new connection has to answer from its address: a real one answers the first ping, sent after a quarter of the link timeout (at most 1 s).</summary>
+    public int AnswerTimeoutMs { get; init; } = 3000;
+
     /// <summary>The most a reported score may grow over the stored one; a won game earns at most 8 points.</summary>
     public int MaxScoreIncrease { get; init; } = 8;
 

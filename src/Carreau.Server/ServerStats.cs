@@ -4,6 +4,7 @@ namespace Carreau.Server;
 public sealed class ServerStats
 {
     private long _messages, _relayedEvents, _relayedStates, _oversized, _unknown, _malformed, _notInRoom, _notOwner, _rejected, _refusedCodes;
+    private long _perAddress, _tooFast, _queueFull, _noAnswer;
 
     public long Messages => Interlocked.Read(ref _messages);
     public long RelayedEvents => Interlocked.Read(ref _relayedEvents);
@@ -17,6 +18,10 @@ public sealed class ServerStats
 
     /// <summary>Room codes that found no room or came too fast: a rising count is someone guessing.</summary>
     public long RefusedCodes => Interlocked.Read(ref _refusedCodes);
+    public long RefusedPerAddress => Interlocked.Read(ref _perAddress);
+    public long DroppedTooFast => Interlocked.Read(ref _tooFast);
+    public long DroppedSlowReceivers => Interlocked.Read(ref _queueFull);
+    public long DroppedUnanswered => Interlocked.Read(ref _noAnswer);
     public long Dropped => DroppedOversized + DroppedUnknown + DroppedMalformed + DroppedNotInRoom + DroppedNotOwner;
 
     internal void CountMessage() => Interlocked.Increment(ref _messages);
@@ -29,9 +34,27 @@ public sealed class ServerStats
     internal void CountNotOwner() => Interlocked.Increment(ref _notOwner);
     internal void CountRejected() => Interlocked.Increment(ref _rejected);
     internal void CountRefusedCode() => Interlocked.Increment(ref _refusedCodes);
+    internal void CountRefusedPerAddress() => Interlocked.Increment(ref _perAddress);
+
+    internal void CountDropped(Net.Protocol.DropReason reason)
+    {
+        switch (reason)
+        {
+            case Net.Protocol.DropReason.TooFast:
+                Interlocked.Increment(ref _tooFast);
+                break;
+            case Net.Protocol.DropReason.SendQueueFull:
+                Interlocked.Increment(ref _queueFull);
+                break;
+            default:
+                Interlocked.Increment(ref _noAnswer);
+                break;
+        }
+    }
 
     public override string ToString() =>
         $"messages {Messages}, events relayed {RelayedEvents}, states relayed {RelayedStates}, dropped: oversized {DroppedOversized}, " +
         $"unknown {DroppedUnknown}, malformed {DroppedMalformed}, not in a room {DroppedNotInRoom}, not the owner {DroppedNotOwner}; " +
-        $"connections refused {RejectedConnections}, room codes refused {RefusedCodes}";
+        $"connections refused {RejectedConnections} (per address {RefusedPerAddress}), room codes refused {RefusedCodes}; peers dropped: too fast {DroppedTooFast}, " +
+        $"reading too slowly {DroppedSlowReceivers}, never answered {DroppedUnanswered}";
 }

@@ -1,4 +1,6 @@
 using System.Net;
+using Carreau.Net;
+using Carreau.Net.Protocol;
 using LiteNetLib;
 
 namespace Carreau.Server;
@@ -27,6 +29,8 @@ public sealed class ServerTransport : LiteNetManager
         UpdateTime = SendIntervalMs;
         DisconnectTimeout = disconnectTimeoutMs;
         PingInterval = Math.Min(1000, disconnectTimeoutMs / 4);
+        // Nothing larger than the biggest message a client may send is ever put back together.
+        MaxFragmentsCount = TransportLimits.FragmentsFor(ProtocolLimits.MaxMessageBytes);
     }
 
     /// <summary>Binds the IPv4 address and port (0: a free one, see LocalPort) and starts; false when the port is taken.</summary>

@@ -15,7 +15,7 @@ public sealed class DecoderFuzzTests
 
     private static readonly byte[][] ValidClientMessages =
     [
-        Encode(new JoinRandomRoomMessage().Write),
+        Encode(new JoinRandomRoomMessage(2).Write),
         Encode(new CreateRoomMessage(2).Write),
         Encode(new RaiseEventMessage(10, new[] { 53f, -1f, 0.5f, 0, 3 }).Write),
         Encode(new RaiseEventMessage(9, new[] { "Zoë", "FR" }).Write),

@@ -43,4 +43,24 @@ public sealed class LoggingTests
         Assert.DoesNotContain(lines, l => l.Contains(TestServer.Key, StringComparison.Ordinal)
             || l.Contains(TestServer.AppId, StringComparison.Ordinal) || l.Contains(token, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(LiteNetLib.NetLogLevel.Error, "problem")]
+    [InlineData(LiteNetLib.NetLogLevel.Warning, "detail")]
+    [InlineData(LiteNetLib.NetLogLevel.Info, "detail")]
+    [InlineData(LiteNetLib.NetLogLevel.Trace, "detail")]
+    public void TheTransportsOwnLinesGoToTheLogAsProblemOrDetail(LiteNetLib.NetLogLevel level, string expected)
+    {
+        var lines = new List<string>();
+        var log = new TransportLog(m => lines.Add($"problem {m}"), m => lines.Add($"detail {m}"));
+        log.WriteNet(level, "Invalid FragmentsTotal: {0}", 65535);
+        Assert.Equal([$"{expected} transport: Invalid FragmentsTotal: 65535"], lines);
+    }
+
+    [Fact]
+    public void AStartedServerRoutesTheTransportsLinesToItsLog()
+    {
+        using var server = new TestServer();
+        Assert.IsType<TransportLog>(LiteNetLib.NetDebug.Logger);
+    }
 }

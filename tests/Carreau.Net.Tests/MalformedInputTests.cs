@@ -1,12 +1,13 @@
 using System.Numerics;
 using Carreau.Net.Protocol;
+using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
 /// <summary>What a broken or hostile peer sends must be dropped and counted, never relayed, and must not stop the server.</summary>
-public sealed class MalformedInputTests : LiveServerTest
+/// <remarks>The per-peer rate limit is lifted here, so thousands of bad packets reach the decoder rather than ending the connection.</remarks>
+public sealed class MalformedInputTests() : LiveServerTest(new ServerSettings { MaxMessagesPerSecond = 1_000_000, MaxBytesPerSecond = 1_000_000_000 })
 {
-
     private static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) =>
         new ConnectRequest(appId, key, "1", "raw").Encode();
 
@@ -23,7 +24,7 @@ public sealed class MalformedInputTests : LiveServerTest
         Wait.InOneRoom(Server, 3, A, B);
         var raw = new RawPeer(Server.Port, Hello());
         Wait.For(() => { raw.Service(); return raw.Connected; }, A, B);
-        raw.Send(Encode(new JoinRandomRoomMessage()));
+        raw.Send(Encode(new JoinRandomRoomMessage(3)));
         Wait.For(() => { raw.Service(); return A.Client.CurrentRoom!.PlayerCount == 3; }, A, B);
         return raw;
     }

@@ -143,4 +143,52 @@ public sealed class MatchmakingTests : LiveServerTest
         Assert.False(A.Client.JoinRandomRoom());
         Assert.False(A.Client.CreateRoom(2));
     }
+
+    public static TheoryData<string, int, string, bool> WaitingRooms => new()
+    {
+        { "a two-player room of the same version", 2, "1", true },
+        { "a room for 16", 16, "1", false },
+        { "a room for 3", 3, "1", false },
+        { "a two-player room of another version", 2, "9", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitingRooms))]
+    public void ARandomJoinTakesOnlyARoomOfItsVersionAndSize(string what, int size, string version, bool joins)
+    {
+        C.Connect(Server, gameVersion: version);
+        B.Connect(Server, gameVersion: "1");
+        Wait.For(() => C.Has("connected") && B.Has("connected"), B, C);
+        C.Client.CreateRoom(size);
+        Wait.For(() => C.Client.InRoom, C);
+
+        B.Client.JoinRandomRoom();
+        Wait.For(() => B.Client.InRoom || B.Has("join-random-failed NoMatchFound"), B, C);
+        Assert.True(joins == B.Client.InRoom, $"{what}: {string.Join(", ", B.Log)}");
+        Assert.Equal(joins ? 2 : 1, C.Client.CurrentRoom!.PlayerCount);
+    }
+
+    public static TheoryData<string, RoomJoinedMessage> ForeignRooms => new()
+    {
+        { "a room for 16", new RoomJoinedMessage("R", "1", 16, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
+        { "another version", new RoomJoinedMessage("R", "9", 2, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
+        { "three players in two seats", new RoomJoinedMessage("R", "1", 2, 3, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "y"), new PlayerInfo(3, "")]) },
+        { "a seat that is not the client's", new RoomJoinedMessage("R", "1", 2, 5, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignRooms))]
+    public void AClientLeavesARoomItDidNotAskFor(string what, RoomJoinedMessage room)
+    {
+        using var fake = new FakeRoomServer(room);
+        Assert.True(A.Client.Connect("127.0.0.1", fake.Port, TestServer.AppId, "1"));
+        Wait.For(() => A.Has("connected"), A);
+        A.Client.JoinRandomRoom();
+        Wait.For(() => A.Log.Count > 1, A);
+
+        Assert.True(A.Has($"join-random-failed {FailureReason.RoomMismatch}"), $"{what}: {string.Join(", ", A.Log)}");
+        Assert.DoesNotContain(A.Log, l => l.StartsWith("joined", StringComparison.Ordinal));
+        Assert.Equal(Client.ClientState.ConnectedToMaster, A.Client.State);
+        Wait.For(() => fake.Received.OfType<LeaveRoomMessage>().Any(), A);
+    }
 }

@@ -105,7 +105,7 @@ public sealed class NetworkedObjectTests : LiveServerTest
         using var late = new TestClient();
         late.Connect(Server);
         Wait.For(() => late.Has("connected"), late);
-        late.Client.JoinRandomRoom();
+        late.Client.JoinRandomRoom(3);
         Wait.For(() => late.Instantiated.Count == 1, A, B, late);
         Assert.Equal(moved, late.Instantiated[0].Position);
         Assert.False(late.Instantiated[0].IsMine);

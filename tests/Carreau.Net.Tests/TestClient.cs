@@ -80,13 +80,13 @@ public static class Wait
     public static void InOneRoom(TestServer server, int maxPlayers, TestClient first, params TestClient[] others)
     {
         Connected(server, [first, .. others]);
-        first.Client.JoinRandomRoom();
+        first.Client.JoinRandomRoom(maxPlayers);
         For(() => first.Has($"join-random-failed {FailureReason.NoMatchFound}"), first);
         first.Client.CreateRoom(maxPlayers);
         For(() => first.Client.InRoom, first);
         foreach (var o in others)
         {
-            o.Client.JoinRandomRoom();
+            o.Client.JoinRandomRoom(maxPlayers);
             For(() => o.Client.InRoom, [first, .. others]);
         }
         For(() => first.Client.CurrentRoom!.PlayerCount == 1 + others.Length, [first, .. others]);

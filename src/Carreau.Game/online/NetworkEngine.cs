@@ -77,7 +77,7 @@ public sealed partial class NetworkEngine : Behaviour
     {
         if (client is { State: ClientState.ConnectedToMaster } connected)
         {
-            connected.JoinRandomRoom();
+            connected.JoinRandomRoom(maxPlayersPerRoom);
             return;
         }
         isConnecting = true;
@@ -185,7 +185,7 @@ public sealed partial class NetworkEngine : Behaviour
     {
         Log.Info("online: connected");
         if (isConnecting)
-            client?.JoinRandomRoom();
+            client?.JoinRandomRoom(maxPlayersPerRoom);
     }
 
     private void OnJoinRandomFailed(Net.Protocol.FailureReason reason) => client?.CreateRoom(maxPlayersPerRoom);

@@ -18,4 +18,12 @@ public enum DisconnectCause
     InvalidAppId,
     InvalidConnectionKey,
     ServerFull,
+    /// <summary>Refused: this address already holds as many connections as the server allows one address.</summary>
+    TooManyConnections,
+    /// <summary>Dropped: this client sent more messages or bytes a second than the server allows a peer.</summary>
+    TooFast,
+    /// <summary>Dropped: this client read so slowly that the server's queue of messages for it reached its cap.</summary>
+    TooSlow,
+    /// <summary>Dropped: the server heard nothing back from this client after accepting it.</summary>
+    NoAnswer,
 }

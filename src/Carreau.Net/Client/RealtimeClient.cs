@@ -21,9 +21,7 @@ public sealed class RealtimeClient : IDisposable
     private double _lastServiceAt;
     private double _lastSendAt = double.NegativeInfinity;
     private bool _servicing;
-    private bool _joiningPrivate;
     private ConnectRequest? _request;
-    private Operation _joining;
     private string? _seatToken;
 
     public RealtimeClient(ClientOptions? options = null)
@@ -85,15 +83,21 @@ public sealed class RealtimeClient : IDisposable
         return true;
     }
 
-    /// <summary>Joins the oldest room with a free seat; <see cref="JoinRandomFailed"/> when none is waiting.</summary>
-    public bool JoinRandomRoom() => SendOperation(Operation.JoinRandomRoom, new JoinRandomRoomMessage());
+    /// <summary>
+    /// Joins the oldest waiting room of this game version made for exactly <paramref name="maxPlayers"/> players;
+    /// <see cref="JoinRandomFailed"/> when none is waiting, or when the server seats this client in any other
+    /// room (the client leaves it by itself: RoomMismatch).
+    /// </summary>
+    public bool JoinRandomRoom(int maxPlayers = ProtocolLimits.PlayersPerGame) =>
+        maxPlayers is >= 1 and <= ProtocolLimits.MaxPlayersPerRoom
+        && SendOperation(new JoinRandomRoomMessage((byte)maxPlayers), Operation.JoinRandomRoom, maxPlayers);
 
     /// <summary>Opens a room the server names, for up to <paramref name="maxPlayers"/> players, and joins it.</summary>
     public bool CreateRoom(int maxPlayers)
     {
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
             return false;
-        return SendOperation(Operation.CreateRoom, new CreateRoomMessage((byte)maxPlayers));
+        return SendOperation(new CreateRoomMessage((byte)maxPlayers), Operation.CreateRoom, maxPlayers);
     }
 
     /// <summary>
@@ -103,7 +107,7 @@ public sealed class RealtimeClient : IDisposable
     {
         if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
             return false;
-        return SendOperation(Operation.CreatePrivateRoom, new CreatePrivateRoomMessage((byte)maxPlayers), joiningPrivate: true);
+        return SendOperation(new CreatePrivateRoomMessage((byte)maxPlayers), Operation.CreatePrivateRoom, maxPlayers);
     }
 
     /// <summary>Joins a friend's private room by its code; <see cref="JoinByCodeFailed"/> tells why not.</summary>
@@ -111,19 +115,23 @@ public sealed class RealtimeClient : IDisposable
     {
         if (Encoding.UTF8.GetByteCount(code) > RoomCode.MaxTypedBytes)
             return false;
-        return SendOperation(Operation.JoinRoomByCode, new JoinRoomByCodeMessage(code), joiningPrivate: true);
+        return SendOperation(new JoinRoomByCodeMessage(code), Operation.JoinRoomByCode, 0);
     }
 
-    private bool SendOperation(Operation operation, IClientMessage message, bool joiningPrivate = false)
+    private bool SendOperation(IClientMessage message, Operation operation, int maxPlayers)
     {
         if (State != ClientState.ConnectedToMaster)
             return false;
         State = ClientState.Joining;
-        _joiningPrivate = joiningPrivate;
-        _joining = operation;
+        _joining = (operation, maxPlayers);
         Send(message, DeliveryMethod.ReliableOrdered);
         return true;
     }
+
+    // What the pending join asked for (size 0: any, as for a code), so a room of another kind is refused; and
+    // whether this client is leaving one it refused.
+    private (Operation Operation, int MaxPlayers) _joining;
+    private bool _refusing;
 
     /// <summary>
     /// Leaves the room; <see cref="LeftRoom"/> follows and the others get <see cref="PlayerLeft"/>. Rooms keep no
@@ -223,6 +231,7 @@ public sealed class RealtimeClient : IDisposable
             case ConnectionEventKind.Disconnected when State != ClientState.Disconnected:
                 _seatToken = null;
                 ClearRoom();
+                _refusing = false;
                 State = ClientState.Disconnected;
                 Disconnected?.Invoke(e.Cause);
                 break;
@@ -246,8 +255,19 @@ public sealed class RealtimeClient : IDisposable
             case SeatElsewhereMessage elsewhere when State == ClientState.Joining:
                 GoToSeat(elsewhere);
                 break;
+            case RoomJoinedMessage joined when State == ClientState.Joining && !IsWanted(joined):
+                _refusing = true;
+                State = ClientState.Leaving;
+                Send(new LeaveRoomMessage(), DeliveryMethod.ReliableOrdered);
+                break;
+            case RoomLeftMessage when State == ClientState.Leaving && _refusing:
+                _refusing = false;
+                State = ClientState.ConnectedToMaster;
+                NotifyFailure(FailureReason.RoomMismatch);
+                break;
             case RoomJoinedMessage joined when State == ClientState.Joining:
-                var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor, _joiningPrivate);
+                var room = new Room(joined.RoomName, joined.MaxPlayers, joined.MasterActor,
+                    _joining.Operation is Operation.CreatePrivateRoom or Operation.JoinRoomByCode);
                 foreach (var p in joined.Players)
                     room.Add(new Player(p.ActorNumber, p.NickName, p.ActorNumber == joined.LocalActor));
                 CurrentRoom = room;
@@ -267,6 +287,11 @@ public sealed class RealtimeClient : IDisposable
         }
     }
 
+    /// <summary>A room of the size asked for, of this game version, holding no more players than its size and this client among them.</summary>
+    private bool IsWanted(RoomJoinedMessage joined) =>
+        (_joining.MaxPlayers == 0 || joined.MaxPlayers == _joining.MaxPlayers) && joined.GameVersion == GameVersion
+        && joined.Players.Length <= joined.MaxPlayers && joined.Players.Any(p => p.ActorNumber == joined.LocalActor);
+
     private void HandleFailure(OperationFailedMessage failed)
     {
         switch (failed.Operation)
@@ -285,7 +310,7 @@ public sealed class RealtimeClient : IDisposable
 
     private void NotifyFailure(FailureReason reason)
     {
-        var notify = _joining switch
+        var notify = _joining.Operation switch
         {
             Operation.JoinRandomRoom => JoinRandomFailed,
             Operation.JoinRoomByCode => JoinByCodeFailed,

@@ -65,6 +65,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
             DisconnectTimeout = _options.DisconnectTimeoutMs,
             PingInterval = Math.Min(1000, _options.DisconnectTimeoutMs / 4),
             UpdateTime = 10,
+            MaxFragmentsCount = TransportLimits.FragmentsFor(ProtocolLimits.MaxServerMessageBytes),
         };
         if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, manualMode: !_options.UseBackgroundThreads))
         {
@@ -194,6 +195,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
                         RejectReason.InvalidAppId => DisconnectCause.InvalidAppId,
                         RejectReason.InvalidConnectionKey => DisconnectCause.InvalidConnectionKey,
                         RejectReason.ServerFull => DisconnectCause.ServerFull,
+                        RejectReason.TooManyConnections => DisconnectCause.TooManyConnections,
                         _ => DisconnectCause.ConnectionFailed,
                     };
                 }
@@ -201,6 +203,17 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
             case DisconnectReason.Timeout:
                 return DisconnectCause.ConnectionLost;
             case DisconnectReason.RemoteConnectionClose:
+                var why = info.AdditionalData;
+                if (why is not null && why.AvailableBytes == 1)
+                {
+                    return (DropReason)why.GetByte() switch
+                    {
+                        DropReason.TooFast => DisconnectCause.TooFast,
+                        DropReason.SendQueueFull => DisconnectCause.TooSlow,
+                        DropReason.NoAnswer => DisconnectCause.NoAnswer,
+                        _ => DisconnectCause.ServerDisconnect,
+                    };
+                }
                 return DisconnectCause.ServerDisconnect;
             case DisconnectReason.DisconnectPeerCalled:
                 return DisconnectCause.ClientDisconnect;

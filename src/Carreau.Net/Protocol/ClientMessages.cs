@@ -8,9 +8,10 @@ public interface IClientMessage
     void Write(PacketWriter w);
 }
 
-public sealed record JoinRandomRoomMessage : IClientMessage
+/// <summary>Asks for a seat in a waiting room of the sender's game version made for exactly <see cref="MaxPlayers"/> players.</summary>
+public sealed record JoinRandomRoomMessage(byte MaxPlayers) : IClientMessage
 {
-    public void Write(PacketWriter w) => w.Write((byte)MessageType.JoinRandomRoom);
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.JoinRandomRoom).Write(MaxPlayers);
 }
 
 public sealed record CreateRoomMessage(byte MaxPlayers) : IClientMessage
@@ -107,7 +108,7 @@ public static class ClientMessageDecoder
         var r = new PacketReader(data[1..]);
         IClientMessage? message = (MessageType)data[0] switch
         {
-            MessageType.JoinRandomRoom => new JoinRandomRoomMessage(),
+            MessageType.JoinRandomRoom => new JoinRandomRoomMessage(r.ReadByte()),
             MessageType.CreateRoom => new CreateRoomMessage(r.ReadByte()),
             MessageType.CreatePrivateRoom => new CreatePrivateRoomMessage(r.ReadByte()),
             MessageType.JoinRoomByCode => new JoinRoomByCodeMessage(r.ReadString(RoomCode.MaxTypedBytes)),

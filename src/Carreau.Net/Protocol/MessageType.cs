@@ -61,6 +61,8 @@ public enum FailureReason : byte
     TooManyAttempts = 9,
     /// <summary>The seat another server held for this player is gone (taken back after its time, or never held).</summary>
     SeatExpired = 10,
+    /// <summary>The room the server gave is not one this client asked for (another size or game version); the client left it.</summary>
+    RoomMismatch = 11,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>
@@ -70,6 +72,19 @@ public enum RejectReason : byte
     InvalidAppId = 2,
     InvalidConnectionKey = 3,
     ServerFull = 4,
+    /// <summary>Too many connections, or too many still unanswered ones, from the same address.</summary>
+    TooManyConnections = 5,
+}
+
+/// <summary>Why the server ended an established connection; sent as the single byte of the disconnect data.</summary>
+public enum DropReason : byte
+{
+    /// <summary>More messages or bytes a second than a game ever sends.</summary>
+    TooFast = 1,
+    /// <summary>The peer took so long reading that its queue of unsent messages reached the cap.</summary>
+    SendQueueFull = 2,
+    /// <summary>Nothing came back from the peer's address after the connection was accepted.</summary>
+    NoAnswer = 3,
 }
 
 /// <summary>The server's answer to a leaderboard request.</summary>

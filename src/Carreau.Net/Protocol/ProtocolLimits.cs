@@ -4,10 +4,13 @@ namespace Carreau.Net.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Bumped on any change of a message layout; a peer of another version is refused at connection.</summary>
-    public const byte Version = 1;
+    public const byte Version = 2;
 
     /// <summary>Largest message either side accepts; anything bigger is dropped before decoding.</summary>
     public const int MaxMessageBytes = 2048;
+
+    /// <summary>Largest message the server sends: a page of the leaderboard is the one that may exceed a client's own limit.</summary>
+    public const int MaxServerMessageBytes = MaxMessageBytes * 8;
 
     public const int MaxNameBytes = 64;
     public const int MaxResourceNameBytes = 64;
@@ -20,5 +23,8 @@ public static class ProtocolLimits
     public const int MaxStringBytes = 256;
 
     public const int MaxPlayersPerRoom = 16;
+
+    /// <summary>The size of every room this game opens and accepts.</summary>
+    public const int PlayersPerGame = 2;
     public const int LeaderboardPageSize = 100;
 }

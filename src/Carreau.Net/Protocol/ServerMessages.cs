@@ -22,11 +22,12 @@ public sealed record OperationFailedMessage(Operation Operation, FailureReason R
     public void Write(PacketWriter w) => w.Write((byte)MessageType.OperationFailed).Write((byte)Operation).Write((byte)Reason);
 }
 
-public sealed record RoomJoinedMessage(string RoomName, byte MaxPlayers, int LocalActor, int MasterActor, PlayerInfo[] Players) : IServerMessage
+/// <summary>The room this client now sits in, with the game version it was opened for, so a client can refuse one that is not its own.</summary>
+public sealed record RoomJoinedMessage(string RoomName, string GameVersion, byte MaxPlayers, int LocalActor, int MasterActor, PlayerInfo[] Players) : IServerMessage
 {
     public void Write(PacketWriter w)
     {
-        w.Write((byte)MessageType.RoomJoined).Write(RoomName).Write(MaxPlayers).Write(LocalActor).Write(MasterActor);
+        w.Write((byte)MessageType.RoomJoined).Write(RoomName).Write(GameVersion).Write(MaxPlayers).Write(LocalActor).Write(MasterActor);
         w.Write((ushort)Players.Length);
         foreach (var p in Players)
             p.Write(w);
@@ -116,8 +117,7 @@ public static class ServerMessageDecoder
 {
     public static IServerMessage? TryDecode(ReadOnlySpan<byte> data)
     {
-        // A page of the leaderboard is the one message that may exceed the client's own limit.
-        if (data.IsEmpty || data.Length > ProtocolLimits.MaxMessageBytes * 8)
+        if (data.IsEmpty || data.Length > ProtocolLimits.MaxServerMessageBytes)
             return null;
         var r = new PacketReader(data[1..]);
         IServerMessage? message = (MessageType)data[0] switch
@@ -154,13 +154,14 @@ public static class ServerMessageDecoder
     private static RoomJoinedMessage ReadRoomJoined(ref PacketReader r)
     {
         string name = r.ReadString(ProtocolLimits.MaxNameBytes);
+        string version = r.ReadString(ProtocolLimits.MaxSettingBytes);
         byte maxPlayers = r.ReadByte();
         int local = r.ReadInt32();
         int master = r.ReadInt32();
         var players = new PlayerInfo[r.ReadCount(ProtocolLimits.MaxPlayersPerRoom, 6)];
         for (int i = 0; i < players.Length; i++)
             players[i] = PlayerInfo.Read(ref r);
-        return new RoomJoinedMessage(name, maxPlayers, local, master, players);
+        return new RoomJoinedMessage(name, version, maxPlayers, local, master, players);
     }
 
     private static TopScoresMessage ReadTopScores(ref PacketReader r)

@@ -12,9 +12,6 @@ namespace Carreau.Server.Cluster;
 /// </summary>
 internal sealed class ClusterMatchmaker : IMatchmaker
 {
-    /// <summary>Random joiners meet in rooms of two, the size of this game.</summary>
-    public const int RandomRoomSize = 2;
-
     /// <summary>How long a seat on another node waits for its player to arrive.</summary>
     public static readonly TimeSpan HoldTime = TimeSpan.FromSeconds(10);
 
@@ -39,24 +36,24 @@ internal sealed class ClusterMatchmaker : IMatchmaker
 
     private RedisKey[] NoKeys { get; } = [];
 
-    public void FindRandom(string gameVersion, Action<Placement> answer)
+    public void FindRandom(string gameVersion, int maxPlayers, Action<Placement> answer)
     {
         if (!_store.IsAvailable)
         {
             Fallback();
-            _local.FindRandom(gameVersion, answer);
+            _local.FindRandom(gameVersion, maxPlayers, answer);
             return;
         }
         string token = NewToken();
         string name = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
         Ask(SeatScripts.TakeRandom,
-            [ClusterStore.Prefix, NodeId, gameVersion, RandomRoomSize, (long)HoldTime.TotalMilliseconds, token, name],
+            [ClusterStore.Prefix, NodeId, gameVersion, maxPlayers, (long)HoldTime.TotalMilliseconds, token, name],
             r => r.IsNull
                 ? null
                 : ((RedisResult[])r!) is var seat && ((string)seat[2]!).Length == 0
-                    ? new Placement.Here((string)seat[0]!, gameVersion, RandomRoomSize)
+                    ? new Placement.Here((string)seat[0]!, gameVersion, maxPlayers)
                     : new Placement.Elsewhere((string)seat[2]!, token),
-            () => _local.FindRandom(gameVersion), answer);
+            () => _local.FindRandom(gameVersion, maxPlayers), answer);
     }
 
     public void Claim(string token, Action<Placement> answer)

@@ -46,7 +46,7 @@ public sealed class TestCluster : IDisposable
 
     /// <summary>The number of rooms listed as open to random joiners of this version, in the room size of this game.</summary>
     public int OpenRooms(string gameVersion = "1") =>
-        int.Parse(Redis.Command("ZCARD", $"{ClusterStore.Prefix}open:{gameVersion}:{ClusterMatchmaker.RandomRoomSize}").Trim(':', '\r', '\n'));
+        int.Parse(Redis.Command("ZCARD", $"{ClusterStore.Prefix}open:{gameVersion}:{Protocol.ProtocolLimits.PlayersPerGame}").Trim(':', '\r', '\n'));
 
     public void Dispose()
     {

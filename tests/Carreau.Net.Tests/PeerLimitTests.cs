@@ -1,0 +1,225 @@
+using Carreau.Net.Protocol;
+using Carreau.Server;
+using LiteNetLib;
+
+namespace Carreau.Net.Tests;
+
+/// <summary>One hostile or broken peer costs the server a bounded share and is dropped with its reason; other rooms go on.</summary>
+public sealed class PeerLimitTests
+{
+    private static byte[] Hello(string version = "1") => new ConnectRequest(TestServer.AppId, TestServer.Key, version, "raw").Encode();
+
+    private static byte[] Encode(IClientMessage m)
+    {
+        var w = new PacketWriter();
+        m.Write(w);
+        return w.ToArray();
+    }
+
+    /// <summary>A raw peer that has joined the room <paramref name="host"/> waits in (a two-player room).</summary>
+    private static RawPeer SeatWith(TestServer server, TestClient host, string version = "1")
+    {
+        Wait.Connected(server, host);
+        host.Client.CreateRoom(2);
+        Wait.For(() => host.Client.InRoom, host);
+        var raw = new RawPeer(server.Port, Hello(version));
+        Wait.For(() => { raw.Service(); return raw.Connected; }, host);
+        raw.Send(Encode(new JoinRandomRoomMessage(2)));
+        Wait.For(() => { raw.Service(); return host.Client.CurrentRoom!.PlayerCount == 2; }, host);
+        return raw;
+    }
+
+    /// <summary>Two clients in a room of their own, bouncing an event back and forth: each count is one round trip.</summary>
+    private sealed class EchoPair : IDisposable
+    {
+        public TestClient Left { get; } = new();
+        public TestClient Right { get; } = new();
+
+        public EchoPair(TestServer server)
+        {
+            Wait.InOneRoom(server, 2, Left, Right);
+            Left.Client.EventReceived += e => Left.Client.RaiseEvent(1, e.Payload.AsInt() + 1);
+            Right.Client.EventReceived += e => Right.Client.RaiseEvent(1, e.Payload.AsInt() + 1);
+        }
+
+        /// <summary>The numbers seen so far, in arrival order, on both sides.</summary>
+        public List<int> Seen => [.. Left.Events.Concat(Right.Events).Select(e => e.Payload.AsInt()).Order()];
+
+        public void Start() => Left.Client.RaiseEvent(1, 1);
+
+        public void Dispose()
+        {
+            Left.Dispose();
+            Right.Dispose();
+        }
+    }
+
+    public static TheoryData<string, int, int> Floods => new()
+    {
+        // Many small messages: past the message rate long before the byte rate.
+        { "small messages", 20_000, 1 },
+        // Fewer big ones: past the byte rate with few messages.
+        { "big messages", 400, ProtocolLimits.MaxArrayLength },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public void AFloodingPeerIsDroppedAsTooFastWhileAnotherRoomPlaysOn(string what, int count, int floats)
+    {
+        using var server = new TestServer();
+        using var flooder = new TestClient();
+        using var mate = new TestClient();
+        using var pair = new EchoPair(server);
+        Wait.InOneRoom(server, 2, flooder, mate);
+        int flooderActor = flooder.Client.LocalPlayer!.ActorNumber;
+        pair.Start();
+
+        var payload = new float[floats];
+        for (int i = 0; i < count && flooder.Client.InRoom; i++)
+        {
+            flooder.Client.RaiseEvent(2, payload);
+            if (i % 50 == 0)
+                flooder.Client.Service();
+        }
+        Assert.True(Wait.Until(() => flooder.Has("disconnected TooFast") && mate.Has($"left {flooderActor}"), Wait.Timeout, flooder, mate, pair.Left, pair.Right),
+            $"{what}: flooder {string.Join(", ", flooder.Log)}; {server.Server.Stats}");
+
+        // The other room went on throughout, every event in order and none lost.
+        int before = pair.Seen.Count;
+        Wait.For(() => pair.Seen.Count >= before + 20, pair.Left, pair.Right);
+        var seen = pair.Seen;
+        Assert.True(seen.SequenceEqual(Enumerable.Range(1, seen.Count)), $"{what}: the other room's exchange was {string.Join(",", seen.Take(40))}");
+        Assert.Equal(1, server.Server.Stats.DroppedTooFast);
+        Assert.True(mate.Client.InRoom, $"{what}: the flooder's room-mate stays, now alone");
+    }
+
+    [Fact]
+    public void APeerThatStopsReadingIsDroppedOnceItsQueueIsFull()
+    {
+        using var server = new TestServer(new ServerSettings { MaxQueuedPackets = 32, MaxMessagesPerSecond = 100_000, MaxBytesPerSecond = 100_000_000 });
+        using var sender = new TestClient();
+        using var reader = SeatWith(server, sender);
+        // From here on the reader never reads nor acknowledges, like a peer whose game is stuck.
+        var payload = new float[200];
+        for (int i = 0; i < 400 && sender.Client.InRoom && sender.Client.CurrentRoom!.PlayerCount == 2; i++)
+        {
+            sender.Client.RaiseEvent(2, payload);
+            sender.Client.Service();
+        }
+        Wait.For(() => sender.Client.CurrentRoom is { PlayerCount: 1 }, sender);
+        Assert.Equal(1, server.Server.Stats.DroppedSlowReceivers);
+        Assert.True(sender.Client.InRoom, "the sender keeps its room");
+        Assert.DoesNotContain(sender.Log, l => l.StartsWith("disconnected", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, int, bool> Sizes => new()
+    {
+        { "the biggest legal message", ProtocolLimits.MaxMessageBytes, true },
+        { "200 KB", 200_000, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void NothingBiggerThanTheBiggestLegalMessageIsReassembled(string what, int bytes, bool relayed)
+    {
+        using var server = new TestServer(new ServerSettings { MaxBytesPerSecond = 10_000_000 });
+        using var host = new TestClient();
+        using var raw = SeatWith(server, host);
+        raw.Send(MessageOf(bytes));
+        raw.Send(Encode(new RaiseEventMessage(3, 7)));
+        Wait.For(() => { raw.Service(); return host.Events.Any(e => e.Code == 3); }, host);
+
+        Assert.Equal(relayed ? [1, 3] : [3], host.Events.Select(e => (int)e.Code).ToArray());
+        // Reassembled, the big one would have reached the size check and been counted there.
+        Assert.True(server.Server.Stats.DroppedOversized == 0, $"{what}: {server.Server.Stats}");
+    }
+
+    /// <summary>An event of exactly <paramref name="bytes"/> bytes when that fits the protocol, else a blob that starts like one.</summary>
+    private static byte[] MessageOf(int bytes)
+    {
+        if (bytes > ProtocolLimits.MaxMessageBytes)
+            return [(byte)MessageType.RaiseEvent, .. new byte[bytes - 1]];
+        // 5 bytes of header, then strings of 2 + length bytes each.
+        var strings = new List<string>();
+        int left = bytes - 5;
+        while (left > 0)
+        {
+            int length = Math.Min(ProtocolLimits.MaxStringBytes, left - 2);
+            strings.Add(new string('x', length));
+            left -= length + 2;
+        }
+        var message = Encode(new RaiseEventMessage(1, strings.ToArray()));
+        Assert.Equal(bytes, message.Length);
+        return message;
+    }
+
+    [Fact]
+    public void ConnectionsThatNeverAnswerFillOnlyTheirAddressesShareAndExpire()
+    {
+        using var server = new TestServer(new ServerSettings { MaxUnansweredPerAddress = 4, DisconnectTimeoutMs = 1000, AnswerTimeoutMs = 750 });
+        // Connection requests whose sender never reads the answer, like forged or replayed ones.
+        var silent = Enumerable.Range(0, 10).Select(_ => new RawPeer(server.Port, Hello())).ToList();
+        try
+        {
+            Assert.True(Wait.Until(() => server.Server.Stats.RefusedPerAddress == 6, Wait.Timeout), $"{server.Server.Stats}; {server.Server.ConnectedPeers} peers");
+            Assert.True(Wait.Until(() => server.Server.Stats.DroppedUnanswered == 4 && server.Server.ConnectedPeers == 0, Wait.Timeout),
+                $"{server.Server.Stats}; {server.Server.ConnectedPeers} peers");
+
+            // The address's share is free again: a real client gets in and stays past the answer time.
+            using var real = new TestClient();
+            Wait.Connected(server, real);
+            Wait.Quiet(TimeSpan.FromMilliseconds(1500), real);
+            Assert.True(real.Client.IsConnected, string.Join(", ", real.Log));
+            Assert.Equal(4, server.Server.Stats.DroppedUnanswered);
+        }
+        finally
+        {
+            silent.ForEach(p => p.Dispose());
+        }
+    }
+
+    [Fact]
+    public void OneAddressMayHoldOnlySoManyConnections()
+    {
+        using var server = new TestServer(new ServerSettings { MaxConnectionsPerAddress = 3 });
+        var clients = Enumerable.Range(0, 4).Select(_ => new TestClient()).ToArray();
+        try
+        {
+            foreach (var c in clients)
+            {
+                c.Connect(server);
+                Wait.For(() => c.Log.Count > 0, clients);
+            }
+            Assert.Equal(["connected", "connected", "connected", "disconnected TooManyConnections"], clients.Select(c => c.Log[0]));
+
+            // One going frees a place for the next.
+            clients[0].Client.Disconnect();
+            Wait.For(() => server.Server.ConnectedPeers == 2, clients);
+            clients[3].Log.Clear();
+            clients[3].Connect(server);
+            Wait.For(() => clients[3].Has("connected"), clients);
+        }
+        finally
+        {
+            foreach (var c in clients)
+                c.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AddressesAreCountedApart()
+    {
+        var limits = new AddressLimits(maxPerAddress: 2, maxUnansweredPerAddress: 1);
+        var a = System.Net.IPAddress.Parse("10.0.0.1");
+        var b = System.Net.IPAddress.Parse("10.0.0.2");
+        Assert.True(limits.TryAdmit(a));
+        Assert.False(limits.TryAdmit(a)); // a's one unanswered place is taken
+        Assert.True(limits.TryAdmit(b)); // b is not held up by a
+        limits.Answered(a);
+        Assert.True(limits.TryAdmit(a));
+        limits.Answered(a);
+        Assert.False(limits.TryAdmit(a)); // two open, both answered: a is full
+        limits.Closed(a, answered: true);
+        Assert.True(limits.TryAdmit(a));
+    }
+}
