@@ -48,7 +48,9 @@ internal sealed partial class ServerLoadProcess : IDisposable
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo(DotnetHost(), [Path.Combine(dir, "Carreau.Server.dll")]);
-        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", maxPeers.ToString(CultureInfo.InvariantCulture) })
+        // Every client of the benchmark comes from 127.0.0.1: the one address may hold them all.
+        string peers = maxPeers.ToString(CultureInfo.InvariantCulture);
+        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers, "--max-per-address", peers, "--max-unanswered-per-address", peers })
             start.ArgumentList.Add(a);
         return Start(start, ListeningLine(), fromStandardError: true, stopsWhenInputCloses: false);
     }

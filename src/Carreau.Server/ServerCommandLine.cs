@@ -55,8 +55,21 @@ public sealed class ServerCommandLine
     private readonly Option<string?> _importLeaderboard = OptionKinds.NonEmptyText("--import-leaderboard", "FILE",
         "copy this SQLite leaderboard.db into the --redis board (each player keeps the better score), then exit", "no import");
 
+    private readonly Option<int> _maxPerAddress = OptionKinds.WholeNumber("--max-per-address", "most open connections from one address",
+        Defaults.MaxConnectionsPerAddress, 1, 1_000_000);
+
+    private readonly Option<int> _maxUnanswered = OptionKinds.WholeNumber("--max-unanswered-per-address",
+        "most connections from one address that have not answered yet", Defaults.MaxUnansweredPerAddress, 1, 1_000_000);
+
+    private readonly Option<int> _peerMessages = OptionKinds.WholeNumber("--peer-messages-per-second",
+        "messages a second a connection may send before it is dropped", Defaults.MaxMessagesPerSecond, 1, 1_000_000);
+
+    private readonly Option<int> _peerBytes = OptionKinds.WholeNumber("--peer-bytes-per-second",
+        "bytes a second a connection may send before it is dropped", Defaults.MaxBytesPerSecond, 1024, 1_000_000_000);
+
     private IEnumerable<Option> All =>
-        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _redis, _publicAddress, _importLeaderboard];
+        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _redis, _publicAddress, _importLeaderboard,
+            _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
     public static RootCommand Root(Func<string, string?> environment, Func<ServerSettings, int> serve)
@@ -90,6 +103,10 @@ public sealed class ServerCommandLine
         Redis = r.GetValue(_redis),
         PublicAddress = r.GetValue(_publicAddress),
         ImportLeaderboard = r.GetValue(_importLeaderboard),
+        MaxConnectionsPerAddress = r.GetValue(_maxPerAddress),
+        MaxUnansweredPerAddress = r.GetValue(_maxUnanswered),
+        MaxMessagesPerSecond = r.GetValue(_peerMessages),
+        MaxBytesPerSecond = r.GetValue(_peerBytes),
     };
 
     /// <summary>HOST:PORT, or HOST alone when the port may be left out.</summary>

@@ -60,7 +60,9 @@ public sealed record ServerSettings
     public string? PublicAddress { get; init; }
 
     public override string ToString() =>
-        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms" +
+        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms, " +
+        $"per address {MaxConnectionsPerAddress} ({MaxUnansweredPerAddress} unanswered), per peer {MaxMessagesPerSecond} messages/s, " +
+        $"{MaxBytesPerSecond} bytes/s, {MaxQueuedPackets} queued packets" +
         (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");
 
     private static string DefaultDataDirectory() =>

@@ -46,6 +46,8 @@ public sealed class ServerSettingsTests
             new() { ["CARREAU_APP_ID"] = "env-app", ["CARREAU_CONNECTION_KEY"] = "env-key" });
         Assert.Equal((0, IPAddress.Any, "/tmp/lb", 2000, 10), (s.Port, s.BindAddress, s.DataDirectory, s.DisconnectTimeoutMs, s.MaxScoreIncrease));
         Assert.Equal(("env-app", "env-key"), (s.AppId, s.ConnectionKey));
+        var limits = Parse(["--max-per-address", "4", "--max-unanswered-per-address", "2", "--peer-messages-per-second", "50", "--peer-bytes-per-second", "4096"]);
+        Assert.Equal((4, 2, 50, 4096), (limits.MaxConnectionsPerAddress, limits.MaxUnansweredPerAddress, limits.MaxMessagesPerSecond, limits.MaxBytesPerSecond));
         // The command line wins over the environment.
         Assert.Equal("cli-key", Parse(["--connection-key", "cli-key"], new() { ["CARREAU_CONNECTION_KEY"] = "env-key" }).ConnectionKey);
     }
@@ -57,6 +59,8 @@ public sealed class ServerSettingsTests
     [InlineData("--bind", "localhost")]
     [InlineData("--timeout-ms", "6000")]
     [InlineData("--app-id", "")]
+    [InlineData("--max-per-address", "0")]
+    [InlineData("--peer-bytes-per-second", "100")]
     [InlineData("--frobnicate", "1")]
     [InlineData("--port")]
     [InlineData("--max-peers", "0")]
