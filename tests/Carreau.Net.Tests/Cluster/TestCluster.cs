@@ -11,7 +11,14 @@ public sealed class TestCluster : IDisposable
     public TestCluster(int nodes, bool appendOnly = true, ServerSettings? settings = null)
     {
         Redis = new RedisProcess(appendOnly);
-        Settings = (settings ?? new ServerSettings()) with { Redis = Redis.Endpoint, PublicAddress = "127.0.0.1" };
+        // Every test player comes from 127.0.0.1: that one address may hold them all.
+        Settings = (settings ?? new ServerSettings()) with
+        {
+            Redis = Redis.Endpoint,
+            PublicAddress = "127.0.0.1",
+            MaxConnectionsPerAddress = 10_000,
+            MaxUnansweredPerAddress = 10_000,
+        };
         Nodes = Enumerable.Range(0, nodes).Select(_ => new TestServer(Settings)).ToList();
         Store = ClusterStore.Connect(Redis.Endpoint);
         WaitForNodes(nodes);
