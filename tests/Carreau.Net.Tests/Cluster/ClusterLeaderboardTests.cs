@@ -1,0 +1,171 @@
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
+using Carreau.Server.Cluster;
+using Carreau.Server.Leaderboard;
+
+namespace Carreau.Net.Tests.Cluster;
+
+public sealed class ClusterLeaderboardTests : IDisposable
+{
+    private readonly RedisProcess _redis = new();
+    private readonly string _sqliteDirectory = Directory.CreateTempSubdirectory("carreau-board-").FullName;
+    private readonly ClusterStore _store;
+
+    public ClusterLeaderboardTests() => _store = ClusterStore.Connect(_redis.Endpoint);
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _redis.Dispose();
+        try
+        {
+            Directory.Delete(_sqliteDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static readonly string[] Tokens = Enumerable.Range(0, 130).Select(_ => LeaderboardClient.CreateToken()).ToArray();
+
+    /// <summary>One step of a board's life: a report (player index, name, score), a rank request, or a look at the top.</summary>
+    public sealed record Step(string Kind, int Player = 0, string Name = "", int Score = 0)
+    {
+        public override string ToString() => Kind switch { "report" => $"{Player}:{Name}={Score}", "rank" => $"rank {Player}", _ => Kind };
+    }
+
+    private static Step R(int player, string name, int score) => new("report", player, name, score);
+    private static Step Rank(int player) => new("rank", player);
+    private static readonly Step Top = new("top");
+
+    public static TheoryData<string, Step[]> Lives => new()
+    {
+        { "steps within the bound, then too high and too low", [R(0, "Alice", 8), R(0, "Alice", 16), R(0, "Alice", 25), R(0, "Alice", 3), Rank(0), Top] },
+        { "a newcomer starts from nothing", [R(1, "Bob", 9), Rank(1), R(1, "Bob", 0), Rank(1), Top] },
+        { "a bad token or name is refused", [new("report", -1, "Eve", 3), R(2, "\u0001\u0002", 3), R(2, "   ", 3), Rank(2), new("rank", -1), Top] },
+        { "ties share a rank, the earlier first", [R(3, "Carol", 5), R(4, "Dan", 5), R(5, "Erin", 7), R(3, "Carol", 5), Rank(3), Rank(4), Rank(5), Top] },
+        { "a renamed player keeps its place", [R(6, "Fay", 4), R(7, "Gus", 4), R(6, "Fay the Second", 4), Top, Rank(6)] },
+        { "a negative score", [R(8, "Hal", -1), Rank(8), Top] },
+        { "the top is cut at one hundred", Enumerable.Range(10, 120).Select(i => R(i, $"P{i}", i % 9)).Append(Top).Append(Rank(10)).ToArray() },
+    };
+
+    /// <summary>The same life on the single server's SQLite board and on the cluster's Redis board gives the same answers.</summary>
+    [Theory]
+    [MemberData(nameof(Lives))]
+    public void RedisBoardKeepsTheSqliteBoardsRules(string life, Step[] steps)
+    {
+        using var sqlite = new LeaderboardStore(_sqliteDirectory, maxIncrease: 8);
+        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 8);
+        foreach (var step in steps)
+        {
+            // Equal scores are ordered by when they were reached: give each report its own millisecond on both boards.
+            WaitForNextMillisecond();
+            Assert.Equal($"{life}, {Play(sqlite, step)}", $"{life}, {Play(redis, step)}");
+        }
+    }
+
+    private static string Play(ILeaderboardStore store, Step step)
+    {
+        string token = step.Player < 0 ? "short" : Tokens[step.Player];
+        return step.Kind switch
+        {
+            "report" => $"{step}: {store.Report(token, step.Name, step.Score)}",
+            "rank" => $"{step}: {store.Standing(token)}",
+            _ => $"top: {string.Join("; ", store.Top().Select(e => $"{e.Rank} {e.DisplayName} {e.Score}"))}",
+        };
+    }
+
+    private static void WaitForNextMillisecond()
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Assert.True(Wait.Until(() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() > now, TimeSpan.FromSeconds(5)), "the clock stood still");
+    }
+
+    [Fact]
+    public void AnImportCarriesTheSqliteBoardOverOnceAndKeepsBetterScores()
+    {
+        using (var sqlite = new LeaderboardStore(_sqliteDirectory, maxIncrease: 100))
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                WaitForNextMillisecond();
+                Assert.Equal(LeaderboardStatus.Ok, sqlite.Report(Tokens[i], $"Old {i}", i % 7 + 1).Status);
+            }
+        }
+        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 100);
+        // A player already on the cluster's board with a better score than the old file's keeps it.
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[5], "Cluster 5", 60).Status);
+
+        string file = Path.Combine(_sqliteDirectory, "leaderboard.db");
+        Assert.Equal((30, 29), LeaderboardImport.Run(file, _redis.Endpoint));
+        Assert.Equal((30, 0), LeaderboardImport.Run(file, _redis.Endpoint));
+
+        using var check = new LeaderboardStore(_sqliteDirectory, maxIncrease: 100);
+        for (int i = 0; i < 30; i++)
+        {
+            if (i != 5)
+                Assert.Equal(check.Standing(Tokens[i]).Score, redis.Standing(Tokens[i]).Score);
+        }
+        Assert.Equal(new ScoreStanding(LeaderboardStatus.Ok, 60, 1), redis.Standing(Tokens[5]));
+        var top = redis.Top();
+        Assert.Equal(("Cluster 5", 60), (top[0].DisplayName, top[0].Score));
+        Assert.Equal(check.Top().Where(e => e.DisplayName != "Old 5").Select(e => (e.DisplayName, e.Score)),
+            top.Skip(1).Select(e => (e.DisplayName, e.Score)));
+        // Imported players go on from their score with their own token.
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Old 0", check.Standing(Tokens[0]).Score + 3).Status);
+    }
+
+    [Fact]
+    public void ScoresReportedThroughDifferentNodesMakeOneBoard()
+    {
+        using var cluster = new TestCluster(nodes: 3);
+        var boards = cluster.Nodes.Select(n => new LeaderboardClient("127.0.0.1", n.Port, TestServer.AppId, TestServer.Key)).ToArray();
+        try
+        {
+            PlayerStanding Report(int node, int player, string name, int score) =>
+                Ask<PlayerStanding>(boards[node], (b, done) => b.ScoreReported += done, (b, done) => b.ScoreReported -= done,
+                    b => b.ReportScore(Tokens[player], name, score));
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 6, 1), Report(0, 0, "Alice", 6));
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 8, 1), Report(1, 1, "Bob", 8));
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 3, 3), Report(2, 2, "Carol", 3));
+            // The bound holds whichever node a report comes through.
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.ScoreTooHigh, 6, 2), Report(2, 0, "Alice", 15));
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.ScoreTooLow, 8, 1), Report(0, 1, "Bob", 2));
+
+            foreach (var board in boards)
+            {
+                var top = Ask<TopScores>(board, (b, done) => b.TopScoresReceived += done, (b, done) => b.TopScoresReceived -= done,
+                    b => b.RequestTopScores());
+                Assert.Equal(["1 Bob 8", "2 Alice 6", "3 Carol 3"], top.Entries.Select(e => $"{e.Rank} {e.DisplayName} {e.Score}"));
+            }
+        }
+        finally
+        {
+            foreach (var b in boards)
+                b.Dispose();
+        }
+    }
+
+    /// <summary>Sends one request and services the client until its answer comes.</summary>
+    private static T Ask<T>(LeaderboardClient board, Action<LeaderboardClient, Action<T>> listen, Action<LeaderboardClient, Action<T>> unlisten,
+        Action<LeaderboardClient> request)
+    {
+        var answers = new List<T>();
+        Action<T> done = answers.Add;
+        listen(board, done);
+        try
+        {
+            request(board);
+            Assert.True(Wait.Until(() =>
+            {
+                board.Service();
+                return answers.Count > 0;
+            }, TestCluster.Patience), "no answer");
+            return Assert.Single(answers);
+        }
+        finally
+        {
+            unlisten(board, done);
+        }
+    }
+}
