@@ -149,16 +149,19 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         switch (placement)
         {
             case Placement.Here here:
-                if (!_rooms.TryGetValue(here.RoomName, out var room))
+                if (!_rooms.TryGetValue(here.RoomName, out var room) && here.MaxPlayers > 0)
                 {
                     // The first player of a room the cluster placed here opens it.
-                    room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence);
+                    room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence, here.IsPrivate);
                     _rooms.Add(room.Name, room);
                 }
-                else if (room.IsFull || room.GameVersion != player.GameVersion)
+                if (room is null || room.IsFull || room.GameVersion != player.GameVersion)
                 {
+                    // The listing was behind this node (its room closed or filled meanwhile).
                     matchmaker.Unused(here);
-                    Fail(player, operation, FailureReason.NoMatchFound);
+                    var reason = operation != Operation.JoinRoomByCode ? FailureReason.NoMatchFound
+                        : room is null ? FailureReason.CodeExpired : FailureReason.RoomFull;
+                    Fail(player, operation, reason);
                     return;
                 }
                 Join(player, room);
@@ -218,19 +221,24 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             return;
         }
         string? code = RoomCode.Normalize(typed);
-        if (code is null || !_rooms.TryGetValue(code, out var room) || !room.IsPrivate || room.GameVersion != player.GameVersion)
+        if (code is null)
         {
             stats.CountRefusedCode();
-            bool expired = code is not null && _codes.IsRetired(code, now);
-            Fail(player, Operation.JoinRoomByCode, expired ? FailureReason.CodeExpired : FailureReason.UnknownCode);
+            Fail(player, Operation.JoinRoomByCode, FailureReason.UnknownCode);
             return;
         }
-        if (room.IsFull)
+        player.Seeking = true;
+        matchmaker.FindByCode(code, player.GameVersion, placement =>
         {
-            Fail(player, Operation.JoinRoomByCode, FailureReason.RoomFull);
-            return;
-        }
-        Join(player, room);
+            if (placement is Placement.None { Reason: FailureReason.UnknownCode or FailureReason.CodeExpired } refused)
+            {
+                stats.CountRefusedCode();
+                // A code closed here is remembered here too, for when the cluster cannot be asked.
+                if (refused.Reason == FailureReason.UnknownCode && _codes.IsRetired(code, _clock.Elapsed))
+                    placement = new Placement.None(FailureReason.CodeExpired);
+            }
+            Place(player, placement, Operation.JoinRoomByCode);
+        });
     }
 
     private void Join(ConnectedPlayer player, GameRoom room)

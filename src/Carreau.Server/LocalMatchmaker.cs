@@ -10,6 +10,7 @@ internal sealed class LocalMatchmaker : IMatchmaker
 {
     // Rooms with a free seat, per game version and room size, oldest first.
     private readonly Dictionary<(string Version, int Size), SortedDictionary<long, GameRoom>> _waiting = new();
+    private readonly Dictionary<string, GameRoom> _private = new(StringComparer.Ordinal);
 
     public void FindRandom(string gameVersion, int maxPlayers, Action<Placement> answer) => answer(FindRandom(gameVersion, maxPlayers));
 
@@ -18,6 +19,14 @@ internal sealed class LocalMatchmaker : IMatchmaker
         _waiting.TryGetValue((gameVersion, maxPlayers), out var open) && open.Count > 0 && open.First().Value is var room
             ? new Placement.Here(room.Name, room.GameVersion, room.MaxPlayers)
             : new Placement.None(FailureReason.NoMatchFound);
+
+    public void FindByCode(string code, string gameVersion, Action<Placement> answer) => answer(FindByCode(code, gameVersion));
+
+    /// <summary>The answer at once, for callers already on the loop.</summary>
+    public Placement FindByCode(string code, string gameVersion) =>
+        !_private.TryGetValue(code, out var room) || room.GameVersion != gameVersion ? new Placement.None(FailureReason.UnknownCode)
+        : room.IsFull ? new Placement.None(FailureReason.RoomFull)
+        : new Placement.Here(room.Name, room.GameVersion, room.MaxPlayers);
 
     public void Claim(string token, Action<Placement> answer) => answer(new Placement.None(FailureReason.SeatExpired));
 
@@ -29,7 +38,15 @@ internal sealed class LocalMatchmaker : IMatchmaker
 
     private void Update(GameRoom room)
     {
-        if (room.IsFull || room.Players.Count == 0 || room.IsPrivate)
+        if (room.IsPrivate)
+        {
+            if (room.Players.Count == 0)
+                _private.Remove(room.Name);
+            else
+                _private[room.Name] = room;
+            return;
+        }
+        if (room.IsFull || room.Players.Count == 0)
         {
             if (_waiting.TryGetValue(Key(room), out var open) && open.Remove(room.Sequence) && open.Count == 0)
                 _waiting.Remove(Key(room));

@@ -86,7 +86,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             {
                 _cluster = ClusterStore.Connect(redis);
                 board = new RedisLeaderboardStore(_cluster, _settings.MaxScoreIncrease);
-                _matchmaker = new ClusterMatchmaker(_cluster, _settings.PublicEndpoint(Port), Post);
+                _matchmaker = new ClusterMatchmaker(_cluster, _settings.PublicEndpoint(Port), _settings.RetiredCodeMemory, Post);
             }
             else
             {

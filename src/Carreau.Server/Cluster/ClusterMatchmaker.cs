@@ -16,6 +16,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
     public static readonly TimeSpan HoldTime = TimeSpan.FromSeconds(10);
 
     private readonly ClusterStore _store;
+    private readonly TimeSpan _codeMemory;
     private readonly Action<Action> _post;
     private readonly LocalMatchmaker _local = new();
     private readonly HashSet<GameRoom> _hosted = [];
@@ -24,9 +25,11 @@ internal sealed class ClusterMatchmaker : IMatchmaker
     private int _stale;
 
     /// <param name="post">Runs an action on the lobby's loop.</param>
-    public ClusterMatchmaker(ClusterStore store, string publicAddress, Action<Action> post)
+    /// <param name="codeMemory">How long the code of a closed private room answers "expired" and is not handed out again.</param>
+    public ClusterMatchmaker(ClusterStore store, string publicAddress, TimeSpan codeMemory, Action<Action> post)
     {
         _store = store;
+        _codeMemory = codeMemory;
         _post = post;
         _registry = new NodeRegistry(store, publicAddress,
             () => new NodeLoad(Volatile.Read(ref _rooms), Volatile.Read(ref _players)), Beaten);
@@ -48,13 +51,36 @@ internal sealed class ClusterMatchmaker : IMatchmaker
         string name = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
         Ask(SeatScripts.TakeRandom,
             [ClusterStore.Prefix, NodeId, gameVersion, maxPlayers, (long)HoldTime.TotalMilliseconds, token, name],
-            r => r.IsNull
-                ? null
-                : ((RedisResult[])r!) is var seat && ((string)seat[2]!).Length == 0
-                    ? new Placement.Here((string)seat[0]!, gameVersion, maxPlayers)
-                    : new Placement.Elsewhere((string)seat[2]!, token),
+            r => r.IsNull ? null : Seated((RedisResult[])r!, gameVersion, maxPlayers, token),
             () => _local.FindRandom(gameVersion, maxPlayers), answer);
     }
+
+    public void FindByCode(string code, string gameVersion, Action<Placement> answer)
+    {
+        if (!_store.IsAvailable)
+        {
+            Fallback();
+            _local.FindByCode(code, gameVersion, answer);
+            return;
+        }
+        string token = NewToken();
+        Ask(SeatScripts.TakeByCode, [ClusterStore.Prefix, NodeId, code, gameVersion, (long)HoldTime.TotalMilliseconds, token],
+            r => (RedisResult[])r! is var seat && seat.Length == 1
+                ? new Placement.None((string)seat[0]! switch
+                {
+                    "full" => FailureReason.RoomFull,
+                    "expired" => FailureReason.CodeExpired,
+                    _ => FailureReason.UnknownCode,
+                })
+                : Seated(seat, gameVersion, 0, token),
+            () => _local.FindByCode(code, gameVersion), answer);
+    }
+
+    /// <summary>A seat a script gave: {room, node, address (empty: this node), created}. A room here of unknown size is here already.</summary>
+    private static Placement Seated(RedisResult[] seat, string gameVersion, int size, string token) =>
+        ((string)seat[2]!).Length == 0
+            ? new Placement.Here((string)seat[0]!, gameVersion, size)
+            : new Placement.Elsewhere((string)seat[2]!, token);
 
     public void Claim(string token, Action<Placement> answer)
     {
@@ -66,7 +92,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
         Ask(SeatScripts.Claim, [ClusterStore.Prefix, token, NodeId],
             r => r.IsNull
                 ? new Placement.None(FailureReason.SeatExpired)
-                : ((RedisResult[])r!) is var seat ? new Placement.Here((string)seat[0]!, (string)seat[1]!, (int)seat[2]) : null,
+                : ((RedisResult[])r!) is var seat ? new Placement.Here((string)seat[0]!, (string)seat[1]!, (int)seat[2], (string?)seat[3] == "1") : null,
             () => new Placement.None(FailureReason.SeatExpired), answer);
     }
 
@@ -114,7 +140,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
     }
 
     /// <summary>A listing change that needs no answer; lost while Redis is away, and put right by the next publish.</summary>
-    private void Tell(string script, RedisValue[] values)
+    private void Tell(string script, RedisValue[] values, Action<RedisResult>? done = null)
     {
         if (!_store.IsAvailable)
         {
@@ -123,13 +149,21 @@ internal sealed class ClusterMatchmaker : IMatchmaker
         }
         _store.Run(script, NoKeys, values).ContinueWith(t =>
         {
-            if (!t.IsCompletedSuccessfully)
+            if (t.IsCompletedSuccessfully)
+                done?.Invoke(t.Result);
+            else
                 Fault(t.Exception);
         }, TaskScheduler.Default);
     }
 
     private void Publish(GameRoom room) => Tell(SeatScripts.Publish,
-        [ClusterStore.Prefix, NodeId, room.Name, room.GameVersion, room.MaxPlayers, room.Players.Count]);
+        [ClusterStore.Prefix, NodeId, room.Name, room.GameVersion, room.MaxPlayers, room.Players.Count, room.IsPrivate ? 1 : 0,
+            (long)_codeMemory.TotalMilliseconds],
+        listed =>
+        {
+            if ((long)listed == 0)
+                Carreau.Engine.Log.Warn($"cluster: another node holds the name {room.Name}; the room is joined on this node only");
+        });
 
     /// <summary>Something here happened without Redis: the listing must be published again once Redis answers.</summary>
     private void Fallback() => Interlocked.Exchange(ref _stale, 1);

@@ -5,7 +5,9 @@ namespace Carreau.Server.Cluster;
 /// take one seat and a room is never given more players than it holds.
 ///
 /// Keys (all under the store's prefix, passed as ARGV[1]):
-///   room:NAME          hash: node, version, size, taken (players seated plus seats held for players on their way), seq
+///   room:NAME          hash: node, version, size, taken (players seated plus seats held for players on their way), seq,
+///                      and for a private room (named by its code) private = 1 and retire = how long its code is remembered
+///   retired:CODE       the code of a closed private room, expiring when it may be handed out again
 ///   open:VERSION:SIZE  sorted set of rooms with a free seat, by seq (the oldest first)
 ///   holds              sorted set: seat token → the time the hold expires
 ///   holdrooms          hash: seat token → room name
@@ -27,11 +29,13 @@ internal static class SeatScripts
         end
         local function release(name)
           local key = roomKey(name)
-          local r = redis.call('HMGET', key, 'node', 'version', 'size', 'seq')
+          local r = redis.call('HMGET', key, 'node', 'version', 'size', 'seq', 'private', 'retire')
           if not r[1] then return end
           local taken = redis.call('HINCRBY', key, 'taken', -1)
-          if taken <= 0 then drop(name)
-          elseif alive(r[1]) then redis.call('ZADD', openKey(r[2], r[3]), 'NX', r[4], name) end
+          if taken <= 0 then
+            drop(name)
+            if r[5] == '1' then redis.call('SET', P .. 'retired:' .. name, 1, 'PX', r[6]) end
+          elseif r[5] ~= '1' and alive(r[1]) then redis.call('ZADD', openKey(r[2], r[3]), 'NX', r[4], name) end
         end
         -- Holds not claimed in time give their seat back, a few per call so no call grows long.
         -- Redis's own clock, so nodes whose clocks differ still agree on when a hold ends.
@@ -47,6 +51,16 @@ internal static class SeatScripts
             if name then release(name) end
           end
         end
+        -- A seat in the room on that node for the bearer of the token: held until claimed unless the node is this one.
+        local function seat(name, node, self, time, holdMs, token, created)
+          local nodeKey = P .. 'node:' .. node
+          -- Counted at once, so a burst of joiners spreads before the next heartbeat reports the real load.
+          redis.call('HINCRBY', nodeKey, 'players', 1)
+          if node == self then return {name, node, '', created} end
+          redis.call('ZADD', P .. 'holds', time + tonumber(holdMs), token)
+          redis.call('HSET', P .. 'holdrooms', token, name)
+          return {name, node, redis.call('HGET', nodeKey, 'address'), created}
+        end
         """;
 
     /// <summary>
@@ -58,15 +72,6 @@ internal static class SeatScripts
     public const string TakeRandom = Common + "\n" + """
         local self, version, size, time = ARGV[2], ARGV[3], tonumber(ARGV[4]), now()
         sweep(time)
-        local function seat(name, node, created)
-          local nodeKey = P .. 'node:' .. node
-          -- Counted at once, so a burst of joiners spreads before the next heartbeat reports the real load.
-          redis.call('HINCRBY', nodeKey, 'players', 1)
-          if node == self then return {name, node, '', created} end
-          redis.call('ZADD', P .. 'holds', time + tonumber(ARGV[5]), ARGV[6])
-          redis.call('HSET', P .. 'holdrooms', ARGV[6], name)
-          return {name, node, redis.call('HGET', nodeKey, 'address'), created}
-        end
         local open = openKey(version, size)
         while true do
           local name = redis.call('ZRANGE', open, 0, 0)[1]
@@ -78,7 +83,7 @@ internal static class SeatScripts
           else
             local taken = redis.call('HINCRBY', roomKey(name), 'taken', 1)
             if taken >= tonumber(r[3]) then redis.call('ZREM', open, name) end
-            return seat(name, r[1], 0)
+            return seat(name, r[1], self, time, ARGV[5], ARGV[6], 0)
           end
         end
         local best, least
@@ -95,21 +100,41 @@ internal static class SeatScripts
         local seq = redis.call('INCR', P .. 'seq')
         redis.call('HSET', roomKey(name), 'node', best, 'version', version, 'size', size, 'taken', 1, 'seq', seq)
         if size > 1 then redis.call('ZADD', open, seq, name) end
-        return seat(name, best, 1)
+        return seat(name, best, self, time, ARGV[5], ARGV[6], 1)
+        """;
+
+    /// <summary>
+    /// ARGV: prefix, this node, code, game version, hold ms, seat token. A seat in the private room of that code on
+    /// a live node, as <see cref="TakeRandom"/> gives one; else {reason}: "unknown", "expired" (closed, or its
+    /// node is gone) or "full".
+    /// </summary>
+    public const string TakeByCode = Common + "\n" + """
+        local self, code, version, time = ARGV[2], ARGV[3], ARGV[4], now()
+        sweep(time)
+        local key = roomKey(code)
+        local r = redis.call('HMGET', key, 'node', 'version', 'size', 'taken', 'private')
+        if not r[1] or r[5] ~= '1' or r[2] ~= version then
+          if redis.call('EXISTS', P .. 'retired:' .. code) == 1 then return {'expired'} end
+          return {'unknown'}
+        end
+        if not alive(r[1]) then drop(code); return {'expired'} end
+        if tonumber(r[4]) >= tonumber(r[3]) then return {'full'} end
+        redis.call('HINCRBY', key, 'taken', 1)
+        return seat(code, r[1], self, time, ARGV[5], ARGV[6], 0)
         """;
 
     /// <summary>
     /// ARGV: prefix, seat token, this node. Turns a hold for a room on this node into a seated player.
-    /// Returns {room, version, size}; false for an unknown or expired token or one held on another node.
+    /// Returns {room, version, size, private}; false for an unknown or expired token or one held on another node.
     /// </summary>
     public const string Claim = Common + "\n" + """
         local name = redis.call('HGET', P .. 'holdrooms', ARGV[2])
         if not name then return false end
-        local r = redis.call('HMGET', roomKey(name), 'node', 'version', 'size')
+        local r = redis.call('HMGET', roomKey(name), 'node', 'version', 'size', 'private')
         if r[1] ~= ARGV[3] then return false end
         redis.call('ZREM', P .. 'holds', ARGV[2])
         redis.call('HDEL', P .. 'holdrooms', ARGV[2])
-        return {name, r[2], r[3]}
+        return {name, r[2], r[3], r[4] or '0'}
         """;
 
     /// <summary>ARGV: prefix, room. A seated player left, or a seat handed out here went unused: the seat is free again.</summary>
@@ -119,16 +144,21 @@ internal static class SeatScripts
         """;
 
     /// <summary>
-    /// ARGV: prefix, this node, room, version, size, players seated. Lists a room of this node as it stands here:
-    /// a room opened here, or every room again after Redis lost them. Open to random joiners while a seat is free.
+    /// ARGV: prefix, this node, room, version, size, players seated, private (1 or 0), ms a closed code is remembered.
+    /// Lists a room of this node as it stands here: a room opened here, or every room again after Redis lost them.
+    /// A public room is open to random joiners while a seat is free. Returns 0 when a live node holds that name
+    /// already (two nodes drew the same private code), and leaves that room alone.
     /// </summary>
     public const string Publish = Common + "\n" + """
         local name, version, size, players = ARGV[3], ARGV[4], tonumber(ARGV[5]), tonumber(ARGV[6])
         local key = roomKey(name)
+        local owner = redis.call('HGET', key, 'node')
+        if owner and owner ~= ARGV[2] and alive(owner) then return 0 end
         local seq = redis.call('HGET', key, 'seq') or redis.call('INCR', P .. 'seq')
-        redis.call('HSET', key, 'node', ARGV[2], 'version', version, 'size', size, 'taken', players, 'seq', seq)
-        if players < size then redis.call('ZADD', openKey(version, size), seq, name)
+        redis.call('HSET', key, 'node', ARGV[2], 'version', version, 'size', size, 'taken', players, 'seq', seq,
+          'private', ARGV[7], 'retire', ARGV[8])
+        if players < size and ARGV[7] ~= '1' then redis.call('ZADD', openKey(version, size), seq, name)
         else redis.call('ZREM', openKey(version, size), name) end
-        return seq
+        return 1
         """;
 }

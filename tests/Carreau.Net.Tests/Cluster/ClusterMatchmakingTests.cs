@@ -52,4 +52,52 @@ public sealed class ClusterMatchmakingTests
                 c.Dispose();
         }
     }
+
+    [Fact]
+    public void APrivateCodeMadeOnOneNodeIsJoinedThroughAnother()
+    {
+        using var cluster = new TestCluster(nodes: 3);
+        using var host = new TestClient();
+        using var friend = new TestClient();
+        using var third = new TestClient();
+        using var stranger = new TestClient();
+        using var late = new TestClient();
+        host.Connect(cluster.Nodes[0]);
+        foreach (var c in new[] { friend, stranger, late })
+            c.Connect(cluster.Nodes[2]);
+        third.Connect(cluster.Nodes[1]);
+        Wait.For(() => new[] { host, friend, third, stranger, late }.All(c => c.Has("connected")), host, friend, third, stranger, late);
+
+        Assert.True(host.Client.CreatePrivateRoom(2));
+        Wait.For(() => host.Has("joined 1"), host);
+        string code = host.Client.CurrentRoom!.Name;
+        Assert.True(Wait.Until(() => cluster.Redis.Command("HGET", $"carreau:room:{code}", "private").Contains('1'), TestCluster.Patience),
+            "the private room was never listed");
+        // A random joiner elsewhere is never put in it.
+        stranger.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => stranger.Client.InRoom, TestCluster.Patience, stranger), string.Join(", ", stranger.Log));
+        Assert.NotEqual(code, stranger.Client.CurrentRoom!.Name);
+
+        // Typed as a friend would, on another node: the friend is sent to the host's node and sits down there.
+        Assert.True(friend.Client.JoinRoomByCode(code[..3].ToLowerInvariant() + "-" + code[3..]));
+        Assert.True(Wait.Until(() => friend.Client.CurrentRoom?.PlayerCount == 2 && host.Client.CurrentRoom!.PlayerCount == 2,
+            TestCluster.Patience, host, friend), string.Join(", ", friend.Log));
+        Assert.Equal(code, friend.Client.CurrentRoom!.Name);
+        Assert.True(friend.Client.CurrentRoom.IsPrivate);
+        Assert.True(cluster.Nodes[0].Server.HostsRoom(code));
+
+        // A third player, a wrong code, and the code after the room has closed, each through yet another node.
+        Assert.True(third.Client.JoinRoomByCode(code));
+        Assert.True(Wait.Until(() => third.Has($"code-failed {FailureReason.RoomFull}"), TestCluster.Patience, third), string.Join(", ", third.Log));
+        string wrong = code[..5] + RoomCode.Alphabet.First(ch => ch != code[5]);
+        Assert.True(third.Client.JoinRoomByCode(wrong));
+        Assert.True(Wait.Until(() => third.Has($"code-failed {FailureReason.UnknownCode}"), TestCluster.Patience, third), string.Join(", ", third.Log));
+        host.Client.LeaveRoom();
+        friend.Client.LeaveRoom();
+        Wait.For(() => host.Has("left-room") && friend.Has("left-room"), host, friend);
+        Assert.True(Wait.Until(() => cluster.Redis.Command("EXISTS", $"carreau:room:{code}").Contains(":0"), TestCluster.Patience),
+            "the closed room stayed listed");
+        Assert.True(late.Client.JoinRoomByCode(code));
+        Assert.True(Wait.Until(() => late.Has($"code-failed {FailureReason.CodeExpired}"), TestCluster.Patience, late), string.Join(", ", late.Log));
+    }
 }
