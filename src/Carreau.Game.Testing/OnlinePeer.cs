@@ -125,7 +125,7 @@ public static class OnlinePeer
     public static int[] Counts() =>
     [
         CochonetScript.pscore, CochonetScript.cscore, CochonetScript.pshoot, CochonetScript.cshoot,
-        BouleJoueurThrowScript.n, BouleComputerThrowScript.n,
+        BouleJoueurThrowScript.n, CochonetScript.Opponent.N,
     ];
 
     /// <summary>x, y, z and rank of the named ball or jack, or nothing when it is not in the scene.</summary>

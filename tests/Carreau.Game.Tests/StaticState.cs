@@ -32,7 +32,7 @@ public static class StaticState
         foreach (var (field, value) in Initial)
             field.SetValue(null, value);
         // The throw records are objects held for the whole process: put their values back too.
-        Game.Throws.BouleJoueurThrowScript.Rec.Reset();
-        Game.Throws.BouleJoueurTwoThrowScript.Rec.Reset();
+        foreach (var record in Game.Match.CochonetScript.ThrowRecords)
+            record.Reset();
     }
 }

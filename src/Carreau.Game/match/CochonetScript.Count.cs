@@ -34,14 +34,9 @@ public sealed partial class CochonetScript
     public int findCloser()
     {
         firstRound = false;
-        BouleJoueurThrowScript.step = ThrowStep.Idle;
-        BouleComputerThrowScript.step = ThrowStep.Idle;
-        BouleJoueurTwoThrowScript.step = ThrowStep.Idle;
-        BouleMultiThrowScript.step = ThrowStep.Idle;
+        SetThrowSteps(ThrowStep.Idle);
         csc = psc = 0;
         var list = new List<DistanceScript>();
-        if (localMulti)
-            BouleComputerThrowScript.n = BouleJoueurTwoThrowScript.n;
         var jackPos = GameObject.Find(BallNames.Jack)?.Transform.Position ?? go?.Transform.Position ?? Vector3.Zero;
         void Collect(string prefix, int count, bool isJoueur)
         {
@@ -73,7 +68,7 @@ public sealed partial class CochonetScript
                 list.Add(new DistanceScript(isJoueur, ball, Vector3.Distance(p, jackPos)));
             }
         }
-        Collect(BallNames.Opponent, BouleComputerThrowScript.n, false);
+        Collect(BallNames.Opponent, Opponent.N, false);
         Collect(BallNames.Player, BouleJoueurThrowScript.n, true);
         list.Sort((a, b) => a.distance.CompareTo(b.distance));
 

@@ -61,7 +61,7 @@ public sealed partial class CochonetScript
             LevelScreen(H, c);
         if (step == JackStep.ToThrow && mstep == MatchPhase.Jack)
         {
-            heady = 5;
+            heady = ArrowRest.Height;
             ApplyArrowPose();
         }
         if (mstep == MatchPhase.VenueScreen)
@@ -123,8 +123,7 @@ public sealed partial class CochonetScript
         var mine = Picture(tboules, BouleJoueurThrowScript.iboule);
         for (int i = 0; i < pshoot; i++)
             Gui.DrawTexture(new Rect(0.125f * W + 0.1f * W * i, 0.08f * W + d, 0.08f * W, 0.08f * W), mine);
-        int theirType = isMulti ? BouleMultiThrowScript.iboule : localMulti ? BouleJoueurTwoThrowScript.iboule : BouleComputerThrowScript.iboule;
-        var theirs = Picture(tboules, theirType);
+        var theirs = Picture(tboules, Opponent.Iboule);
         for (int i = 0; i < cshoot; i++)
             Gui.DrawTexture(new Rect(W - (0.08f * W + 0.125f * W + 0.1f * W * i), 0.08f * W + d, 0.08f * W, 0.08f * W), theirs);
         if (Gui.Button(new Rect(0.14f * W, 0.17f * W + d, 624 * W / 2000, 138 * W / 2000), Picture(uitextures, 7)))

@@ -13,7 +13,7 @@ public sealed partial class CochonetScript
     /// <summary>A jack judged at rest must lie beyond this z to count (it must lie 5 m out).</summary>
     public const float JackMinZ = 50f;
 
-    public float headz = 3.6f, headx, heady = 5, fingscx = 4.32f, arrowz, difz = 2.5f, minz = 4.8f, rz;
+    public float headz = ArrowRest.Aim, headx, heady = ArrowRest.Height, fingscx = ArrowRest.Length, arrowz, difz = ArrowRest.Back, minz = ArrowRest.Shortest, rz;
     public bool on;
     public float w, h;
     public float throwForceX, throwForceY, throwForceZ;
@@ -22,21 +22,27 @@ public sealed partial class CochonetScript
     public void setArrow()
     {
         roundArrow?.SetActive(true);
-        BouleJoueurThrowScript.hauteur = 0.01f;
-        BouleJoueurTwoThrowScript.hauteur = 0.01f;
-        headz = 3.6f;
-        minz = 4.8f;
-        rz = 0;
-        heady = 5;
-        fingscx = 4.32f;
-        arrowz = 0;
-        difz = 2.5f;
-        on = false;
+        BouleJoueurThrowScript.Rec.Hauteur = 0.01f;
+        BouleJoueurTwoThrowScript.Rec.Hauteur = 0.01f;
+        PutArrowAtRest();
         ApplyArrowPose();
     }
 
+    /// <summary>The jack's aiming state at rest.</summary>
+    private void PutArrowAtRest()
+    {
+        headz = ArrowRest.Aim;
+        minz = ArrowRest.Shortest;
+        rz = 0;
+        heady = ArrowRest.Height;
+        fingscx = ArrowRest.Length;
+        arrowz = 0;
+        difz = ArrowRest.Back;
+        on = false;
+    }
+
     /// <summary>Places the aiming arrow from the aiming state, with player 1's loft and stance.</summary>
-    public void ApplyArrowPose() => ApplyArrowPose(BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
+    public void ApplyArrowPose() => ApplyArrowPose(BouleJoueurThrowScript.Rec.Hauteur, BouleJoueurThrowScript.Rec.Assis);
 
     /// <summary>Places the aiming arrow from the aiming state with the given loft and stance.</summary>
     public void ApplyArrowPose(float loft, bool crouched)
@@ -111,7 +117,7 @@ public sealed partial class CochonetScript
         on = false;
         if (headz > minz)
         {
-            (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.hauteur, BouleJoueurThrowScript.assis);
+            (throwForceX, throwForceY, throwForceZ) = GestureForce(headz, rz, difz, BouleJoueurThrowScript.Rec.Hauteur, BouleJoueurThrowScript.Rec.Assis);
             roundArrow?.SetActive(false);
             createBoule();
             step = JackStep.Thrown;
@@ -133,11 +139,7 @@ public sealed partial class CochonetScript
         var change = AimControls.Read(AimControls.PadOf(pturn ? 1 : 2), Time.DeltaTime);
         if (change.MovesArrow)
             MoveJackArrow(AimControls.Stepped(headz, change.Aim, AimControls.AimStep), AimControls.Stepped(rz, change.Angle, AimControls.AngleStep));
-        var player = BouleJoueurThrowScript.Rec;
-        if (change.Loft != 0)
-            player.Hauteur = Math.Clamp(AimControls.Stepped(player.Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
-        if (change.Crouch is { } crouch)
-            player.SetStance(crouch);
+        BouleJoueurThrowScript.Rec.Apply(change);
         if (change.Throw)
             ReleaseJack();
         return step != JackStep.ToThrow;
@@ -196,7 +198,7 @@ public sealed partial class CochonetScript
     {
         Hide(text1);
         Hide(text2);
-        var at = BouleJoueurThrowScript.assis ? new Vector3(0, 3, 0) : new Vector3(0, 12, 0);
+        var at = BouleJoueurThrowScript.Rec.Assis ? new Vector3(0, 3, 0) : new Vector3(0, 12, 0);
         GameObject? jack = null;
         if (!isMulti || shouldAccept)
         {

@@ -28,13 +28,10 @@ public sealed partial class CochonetScript
     public void newGame()
     {
         Prefs.SetInt("nrate", Prefs.GetInt("nrate", 0) + 1);
-        BouleJoueurThrowScript.step = ThrowStep.Off;
-        BouleComputerThrowScript.step = ThrowStep.Off;
-        BouleJoueurTwoThrowScript.step = ThrowStep.Off;
-        BouleMultiThrowScript.step = ThrowStep.Off;
+        SetThrowSteps(ThrowStep.Off);
         roundArrow?.SetActive(true);
         setArrow();
-        heady = 5;
+        heady = ArrowRest.Height;
         ApplyArrowPose();
         cleanRanks();
         ResetCamera();
@@ -73,7 +70,7 @@ public sealed partial class CochonetScript
         Hide(text1);
         Hide(text2);
         roundArrow?.SetActive(false);
-        heady = 5;
+        heady = ArrowRest.Height;
         ApplyArrowPose();
         RemoveJack();
         RemoveBalls();
@@ -115,9 +112,7 @@ public sealed partial class CochonetScript
 
     public void clean()
     {
-        BouleComputerThrowScript.step = ThrowStep.Off;
-        BouleJoueurThrowScript.step = ThrowStep.Off;
-        BouleMultiThrowScript.step = ThrowStep.Off;
+        SetThrowSteps(ThrowStep.Off);
         setArrow();
         RemoveJack();
         RemoveBalls();
@@ -184,9 +179,7 @@ public sealed partial class CochonetScript
         Hide(text1);
         Hide(text2);
         Hide(text3);
-        BouleComputerThrowScript.step = ThrowStep.Off;
-        BouleJoueurThrowScript.step = ThrowStep.Off;
-        BouleMultiThrowScript.step = ThrowStep.Off;
+        SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
         clean();
         mstep = MatchPhase.MainScreen;
@@ -195,9 +188,7 @@ public sealed partial class CochonetScript
 
     private void EndGame()
     {
-        BouleComputerThrowScript.step = ThrowStep.Off;
-        BouleJoueurThrowScript.step = ThrowStep.Off;
-        BouleMultiThrowScript.step = ThrowStep.Off;
+        SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
         mstep = MatchPhase.GameOver;
     }
@@ -214,13 +205,11 @@ public sealed partial class CochonetScript
     /// <summary>Removes the round's balls with their markers and zeroes the ball counts.</summary>
     private static void RemoveBalls()
     {
-        if (localMulti)
-            BouleComputerThrowScript.n = BouleJoueurTwoThrowScript.n;
-        RemoveSeries(BallNames.Opponent, BouleComputerThrowScript.n);
-        BouleComputerThrowScript.n = 0;
-        BouleJoueurTwoThrowScript.n = 0;
+        // Every kind of opponent counts: a training game's computer balls go when the online opponent arrives.
+        RemoveSeries(BallNames.Opponent, OpponentRecords.Max(r => r.N));
         RemoveSeries(BallNames.Player, BouleJoueurThrowScript.n);
-        BouleJoueurThrowScript.n = 0;
+        foreach (var record in ThrowRecords)
+            record.N = 0;
     }
 
     private static void RemoveSeries(string prefix, int count)

@@ -64,6 +64,31 @@ public sealed partial class CochonetScript : Behaviour
     public static int leader;
     public static float tavail;
 
+    /// <summary>The throw record of the side player 1 plays against: the remote player online, player 2 in a hot-seat game, else the computer.</summary>
+    public static ThrowRecord Opponent =>
+        isMulti ? BouleMultiThrowScript.Rec : localMulti ? BouleJoueurTwoThrowScript.Rec : BouleComputerThrowScript.Rec;
+
+    /// <summary>The records of the three kinds of opponent.</summary>
+    public static IReadOnlyList<ThrowRecord> OpponentRecords { get; } =
+        [BouleComputerThrowScript.Rec, BouleJoueurTwoThrowScript.Rec, BouleMultiThrowScript.Rec];
+
+    /// <summary>Every throw controller's record: player 1's, then the opponents'.</summary>
+    public static IReadOnlyList<ThrowRecord> ThrowRecords { get; } = [BouleJoueurThrowScript.Rec, .. OpponentRecords];
+
+    /// <summary>Puts every throw controller at <paramref name="step"/>.</summary>
+    public static void SetThrowSteps(int step)
+    {
+        foreach (var record in ThrowRecords)
+            record.Step = step;
+    }
+
+    /// <summary>"Opponent Throws", "Player 2 Throws" or "Device Throws", as the opponent is.</summary>
+    private static string OpponentThrows() =>
+        isMulti ? T("Opponent Throws", "Adversaire joue") : localMulti ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue");
+
+    /// <summary>"You Throw", or "Player 1 Throw" in a hot-seat game.</summary>
+    private static string PlayerThrows() => localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez");
+
     // ---- Scene references (set by the scene set-up).
 
     public GameObject? roundArrow;
@@ -106,20 +131,13 @@ public sealed partial class CochonetScript : Behaviour
         mstep = MatchPhase.MainScreen;
         pturn = true;
         player2name = "Device";
-        camera = GameObject.Find("MainCamera");
-        multiLauncher = Scene.Current?.FindIncludingInactive("Launchermulti");
-        singleLauncher = Scene.Current?.FindIncludingInactive("Launchercomputer");
-        p2Launcher = Scene.Current?.FindIncludingInactive("LauncherjoueurTwo");
-        BouleComputerThrowScript.step = ThrowStep.Off;
-        BouleJoueurThrowScript.step = ThrowStep.Off;
-        BouleMultiThrowScript.step = ThrowStep.Off;
+        camera = GameObject.Find(ObjectNames.MainCamera);
+        multiLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.RemoteLauncher);
+        singleLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.ComputerLauncher);
+        p2Launcher = Scene.Current?.FindIncludingInactive(ObjectNames.Player2Launcher);
+        SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
-        headz = 3.6f;
-        rz = 0;
-        fingscx = 4.32f;
-        arrowz = 0;
-        difz = 2.5f;
-        minz = 4.8f;
+        PutArrowAtRest();
         w = Screen.Width;
         h = Screen.Height;
     }
@@ -160,33 +178,20 @@ public sealed partial class CochonetScript : Behaviour
     /// <summary>The opponent side's turn begins.</summary>
     private void OpponentTurnBegins()
     {
-        Hide(text1);
-        Hide(text2);
-        if (cshoot == 0)
-        {
-            if (pshoot != 0)
-            {
-                mstep = MatchPhase.PlayerTurn;
-                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.PlayerTurn);
-            }
-            else
-            {
-                newRound();
-            }
+        if (HandedOn(cshoot, pshoot, MatchPhase.PlayerTurn))
             return;
-        }
-        Show(text2, isMulti ? T("Opponent Throws", "Adversaire joue")
-            : localMulti ? T("Player 2 Throws", "Player 2 joue")
-            : T("Device Throws", "Device joue"));
+        Show(text2, OpponentThrows());
         headz = 0;
         if (roundArrow is { ActiveSelf: true })
             ApplyArrowPose();
         ResetCamera();
         cshoot -= 1;
+        var opponent = Opponent;
+        opponent.Step = ThrowStep.TurnGiven;
+        opponent.MyTime = Time.Now;
         if (isMulti)
         {
-            BouleMultiThrowScript.step = ThrowStep.TurnGiven;
-            BouleMultiThrowScript.myTime = Time.Now;
+            // The remote ball arrives in the throw phase of this phone's own balls.
             mstep = MatchPhase.PlayerThrow;
             return;
         }
@@ -194,14 +199,7 @@ public sealed partial class CochonetScript : Behaviour
         {
             roundArrow?.SetActive(true);
             setArrow();
-            ApplyArrowPose(BouleJoueurTwoThrowScript.hauteur, BouleJoueurTwoThrowScript.assis);
-            BouleJoueurTwoThrowScript.step = ThrowStep.TurnGiven;
-            BouleJoueurTwoThrowScript.myTime = Time.Now;
-        }
-        else
-        {
-            BouleComputerThrowScript.step = ThrowStep.TurnGiven;
-            BouleComputerThrowScript.myTime = Time.Now;
+            ApplyArrowPose(opponent.Hauteur, opponent.Assis);
         }
         BouleJoueurThrowScript.step = ThrowStep.Idle;
         mstep = MatchPhase.OpponentThrow;
@@ -211,44 +209,40 @@ public sealed partial class CochonetScript : Behaviour
     private void PlayerTurnBegins()
     {
         ResetCamera();
-        Hide(text1);
-        Hide(text2);
-        if (pshoot == 0)
-        {
-            if (cshoot != 0)
-            {
-                mstep = MatchPhase.OpponentTurn;
-                NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.OpponentTurn);
-            }
-            else
-            {
-                newRound();
-            }
+        if (HandedOn(pshoot, cshoot, MatchPhase.OpponentTurn))
             return;
-        }
-        Show(text2, localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez"));
+        Show(text2, PlayerThrows());
         pshoot -= 1;
-        if (isMulti)
-        {
-            BouleMultiThrowScript.step = ThrowStep.Idle;
-            BouleMultiThrowScript.myTime = Time.Now;
-        }
-        else if (localMulti)
-        {
-            BouleJoueurTwoThrowScript.step = ThrowStep.Idle;
-            BouleJoueurTwoThrowScript.myTime = Time.Now;
-        }
-        else
-        {
-            BouleComputerThrowScript.step = ThrowStep.Idle;
-            BouleComputerThrowScript.myTime = Time.Now;
-        }
+        Opponent.Step = ThrowStep.Idle;
+        Opponent.MyTime = Time.Now;
         setArrow();
-        heady = 5;
+        heady = ArrowRest.Height;
         ApplyArrowPose();
         BouleJoueurThrowScript.step = ThrowStep.TurnGiven;
         BouleJoueurThrowScript.myTime = Time.Now;
         mstep = MatchPhase.PlayerThrow;
+    }
+
+    /// <summary>
+    /// A side's turn with <paramref name="left"/> balls left: with none, the turn goes to the other side (and the
+    /// peer is told) or, the other side having none either, the round ends. True if the turn was handed on.
+    /// </summary>
+    private bool HandedOn(int left, int otherLeft, int otherTurn)
+    {
+        Hide(text1);
+        Hide(text2);
+        if (left != 0)
+            return false;
+        if (otherLeft != 0)
+        {
+            mstep = otherTurn;
+            NetworkEngine.Instance?.SendMStepUpdate(otherTurn);
+        }
+        else
+        {
+            newRound();
+        }
+        return true;
     }
 
     /// <summary>The round starts after 1 s.</summary>
@@ -263,9 +257,7 @@ public sealed partial class CochonetScript : Behaviour
         }
         playStarted = true;
         mstep = MatchPhase.Jack;
-        Show(text2, pturn
-            ? localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez")
-            : localMulti ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue"));
+        Show(text2, pturn ? PlayerThrows() : OpponentThrows());
         step = JackStep.ToThrow;
     }
 
@@ -284,8 +276,8 @@ public sealed partial class CochonetScript : Behaviour
     {
         if (camera is null)
             return;
-        camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
-        camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+        camera.Transform.Rotation = BouleJoueurThrowScript.Rec.CamEndRot;
+        camera.Transform.Position = BouleJoueurThrowScript.Rec.CamEndPos;
     }
 
     private void SetLaunchersActive(bool active)

@@ -18,15 +18,18 @@ public sealed class BouleMultiThrowScript : Behaviour
 {
     public static BouleMultiThrowScript? instance;
 
-    /// <summary>One of <see cref="ThrowStep"/>: aiming here means waiting for the remote ball.</summary>
-    public static int step;
-    public static float myTime;
+    /// <summary>The remote throw record; its step's aiming means waiting for the remote ball.</summary>
+    public static readonly ThrowRecord Rec = new(startType: 0);
+
+    public static int step { get => Rec.Step; set => Rec.Step = value; }
+    public static float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
+    public static int n { get => Rec.N; set => Rec.N = value; }
+
+    /// <summary>The remote player's ball type.</summary>
+    public static int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
 
     /// <summary>The opponent's countdown image, 1 to 102.</summary>
     public static int timg = 1;
-
-    /// <summary>The remote player's ball type.</summary>
-    public static int iboule;
 
     public Material? matoutside;
     public GameObject? roundArrow;
@@ -50,10 +53,10 @@ public sealed class BouleMultiThrowScript : Behaviour
     {
         (applauselow, _, applausehi, hoo) = CrowdClips.Load();
         mySkin = Resources.Load<GuiSkin>("mySkin");
-        camera = GameObject.Find("MainCamera");
-        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        camera = GameObject.Find(ObjectNames.MainCamera);
+        emptyCam = GameObject.FindWithTag(ObjectNames.EmptyCamera);
         cochonet = GameObject.Find(BallNames.Jack);
-        cochonetLauncher = GameObject.Find("Launchercochonet");
+        cochonetLauncher = GameObject.Find(ObjectNames.MatchController);
         step = ThrowStep.Ended;
     }
 
@@ -64,8 +67,8 @@ public sealed class BouleMultiThrowScript : Behaviour
         if (BouleJoueurThrowScript.iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = matoutside;
         CochonetScript.cleanRanks();
-        BouleComputerThrowScript.n += 1;
-        boule.Name = BallNames.Opponent + BouleComputerThrowScript.n;
+        n += 1;
+        boule.Name = BallNames.Opponent + n;
         step = ThrowStep.Thrown;
         CochonetScript.mstep = MatchPhase.PlayerThrow;
         CochonetScript.laucherPlayer = false;
@@ -106,8 +109,8 @@ public sealed class BouleMultiThrowScript : Behaviour
         cochonet = GameObject.Find(BallNames.Jack);
         if (camera is not null)
         {
-            camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
-            camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+            camera.Transform.Rotation = BouleJoueurThrowScript.Rec.CamEndRot;
+            camera.Transform.Position = BouleJoueurThrowScript.Rec.CamEndPos;
         }
         step = ThrowStep.Aiming;
     }

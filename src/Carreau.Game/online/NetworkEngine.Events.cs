@@ -62,7 +62,7 @@ public sealed partial class NetworkEngine
             return;
         ReportJack();
         ReportSeries(BallNames.Player, BouleJoueurThrowScript.n, sendersOwn: true);
-        ReportSeries(BallNames.Opponent, BouleComputerThrowScript.n, sendersOwn: false);
+        ReportSeries(BallNames.Opponent, CochonetScript.Opponent.N, sendersOwn: false);
         Raise(FinishCode, new[] { SwapSides(next), CochonetScript.cshoot, CochonetScript.pshoot });
     }
 

@@ -38,7 +38,7 @@ public sealed partial class NetworkEngine
         if (!resource.StartsWith(NetworkResources.BallPrefix, StringComparison.Ordinal)
             || !int.TryParse(resource.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type))
             return null;
-        var balls = GameObject.Find("Launcherjoueur")?.GetComponent<BouleJoueurThrowScript>()?.prefbs;
+        var balls = GameObject.Find(ObjectNames.PlayerLauncher)?.GetComponent<BouleJoueurThrowScript>()?.prefbs;
         return balls is not null && type >= 0 && type < balls.Length ? balls[type] : null;
     }
 

@@ -54,7 +54,7 @@ public sealed partial class NetworkEngine : Behaviour
 
     public override void Start()
     {
-        MainCochonetScript ??= GameObject.Find("Launchercochonet");
+        MainCochonetScript ??= GameObject.Find(ObjectNames.MatchController);
         controller = MainCochonetScript?.GetComponent<CochonetScript>() ?? CochonetScript.instance;
         Instance = this;
         otherFlag = CountryDetection.instance?.LoadFlag("XX") ?? otherFlag;

@@ -5,7 +5,7 @@ namespace Carreau.Game.Online;
 /// <summary>Names of the objects created on every peer of an online game.</summary>
 public static class NetworkResources
 {
-    public const string Jack = "cochonet";
+    public const string Jack = Throws.BallNames.Jack;
     public const string BallPrefix = "ble";
 
     /// <summary>"ble" followed by the ball type in four digits: "ble0003".</summary>

@@ -47,13 +47,7 @@ public static class BallTemplates
     {
         var p = physics ?? BallPhysics.Default;
         var ball = new GameObject(name);
-        var body = ball.AddComponent<Rigidbody>();
-        body.Mass = p.BallMass;
-        body.Drag = p.FlightDrag;
-        body.AngularDrag = p.FlightAngularDrag;
-        body.MaxAngularVelocity = p.MaxAngularVelocity;
-        body.ContinuousCollision = true;
-        ball.AddComponent(new SphereCollider { Radius = BallPhysics.BallRadius, Friction = p.SteelFriction, Bounciness = p.SteelBounciness });
+        AddBody(ball, p, p.BallMass, BallPhysics.BallRadius, p.SteelBounciness);
         ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
         ball.AddComponent(new SlowScript { ck = outMarker });
         ball.AddComponent<SoundScript>();
@@ -65,13 +59,7 @@ public static class BallTemplates
     {
         var p = physics ?? BallPhysics.Default;
         var jack = new GameObject("cochonet-template");
-        var body = jack.AddComponent<Rigidbody>();
-        body.Mass = p.JackMass;
-        body.Drag = p.FlightDrag;
-        body.AngularDrag = p.FlightAngularDrag;
-        body.MaxAngularVelocity = p.MaxAngularVelocity;
-        body.ContinuousCollision = true;
-        jack.AddComponent(new SphereCollider { Radius = BallPhysics.JackRadius, Friction = p.SteelFriction, Bounciness = p.WoodBounciness });
+        AddBody(jack, p, p.JackMass, BallPhysics.JackRadius, p.WoodBounciness);
         var wood = new Material("boxwood")
         {
             Texture = new Texture("boxwood", SurfaceTextures.Wood(new Color32(236, 186, 104), new Color32(176, 112, 48))),
@@ -82,6 +70,18 @@ public static class BallTemplates
         jack.AddComponent<SoundScript>();
         WearRing(jack, JackRingRadius);
         return jack;
+    }
+
+    /// <summary>The body of a ball or the jack: its flight drag, spin cap, continuous collision and its sphere.</summary>
+    private static void AddBody(GameObject obj, BallPhysics p, float mass, float radius, float bounciness)
+    {
+        var body = obj.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.Drag = p.FlightDrag;
+        body.AngularDrag = p.FlightAngularDrag;
+        body.MaxAngularVelocity = p.MaxAngularVelocity;
+        body.ContinuousCollision = true;
+        obj.AddComponent(new SphereCollider { Radius = radius, Friction = p.SteelFriction, Bounciness = bounciness });
     }
 
     /// <summary>The out-of-play marker: a red "OUT" floating over the object.</summary>

@@ -27,13 +27,13 @@ public sealed class GameScene : IGameModule
         var skies = Skies.All();
         RenderSettings.Skybox = skies[1];
 
-        var camera = scene.Create("MainCamera");
-        camera.Tag = "MainCamera";
+        var camera = scene.Create(ObjectNames.MainCamera);
+        camera.Tag = ObjectNames.MainCamera;
         camera.AddComponent(new Camera { FieldOfView = Lens.PortraitFieldOfView, Near = 0.3f, Far = 2000f });
         camera.AddComponent<Lens>();
-        camera.Transform.Position = BouleJoueurThrowScript.camDebPos;
-        camera.Transform.Rotation = BouleJoueurThrowScript.camDebRot;
-        scene.Create("EmptyCamera").Tag = "EmptyCamera";
+        camera.Transform.Position = BouleJoueurThrowScript.Rec.CamDebPos;
+        camera.Transform.Rotation = BouleJoueurThrowScript.Rec.CamDebRot;
+        scene.Create(ObjectNames.EmptyCamera).Tag = ObjectNames.EmptyCamera;
 
         var pitchMaterials = PitchMaterials();
         var piste = BuildPitch(scene, pitchMaterials[2]!, BallPhysics.Default);
@@ -53,7 +53,7 @@ public sealed class GameScene : IGameModule
         closeUp.AddComponent(new Camera());
         closeUp.AddComponent(new HeadCloseUp { turnLine = texts.Text2 });
 
-        var controller = scene.Create("Launchercochonet").AddComponent<CochonetScript>();
+        var controller = scene.Create(ObjectNames.MatchController).AddComponent<CochonetScript>();
         controller.roundArrow = arrow;
         controller.jackTemplate = jack;
         controller.ranks = ranks;
@@ -72,7 +72,7 @@ public sealed class GameScene : IGameModule
         controller.tlead = GamePictures.LeaderboardButton();
         controller.scenes = Venues.Build(scene);
 
-        var player = scene.Create("Launcherjoueur").AddComponent<BouleJoueurThrowScript>();
+        var player = scene.Create(ObjectNames.PlayerLauncher).AddComponent<BouleJoueurThrowScript>();
         player.prefbs = balls;
         player.prefboules = Enumerable.Range(0, 6).Select(NetworkResources.BallName).ToArray();
         player.roundArrow = arrow;
@@ -80,21 +80,21 @@ public sealed class GameScene : IGameModule
         player.text2 = texts.Text2;
         (player.AssisOn, player.AssisOff, player.DeboutOn, player.DeboutOff) = GamePictures.StanceButtons();
 
-        var computer = scene.Create("Launchercomputer").AddComponent<BouleComputerThrowScript>();
+        var computer = scene.Create(ObjectNames.ComputerLauncher).AddComponent<BouleComputerThrowScript>();
         var outside = BallTemplates.OutsideMaterial();
         computer.prefboules = [.. balls, BallTemplates.Ball("boule-outside", outside, outMarker)];
         computer.matoutside = outside;
         computer.roundArrow = arrow;
         computer.text1 = texts.Text1;
         computer.text2 = texts.Text2;
-        var player2 = scene.Create("LauncherjoueurTwo").AddComponent<BouleJoueurTwoThrowScript>();
+        var player2 = scene.Create(ObjectNames.Player2Launcher).AddComponent<BouleJoueurTwoThrowScript>();
         player2.prefboules = balls;
         player2.matoutside = outside;
         player2.roundArrow = arrow;
         player2.text1 = texts.Text1;
         player2.text2 = texts.Text2;
         (player2.AssisOn, player2.AssisOff, player2.DeboutOn, player2.DeboutOff) = GamePictures.StanceButtons();
-        var multi = scene.Create("Launchermulti");
+        var multi = scene.Create(ObjectNames.RemoteLauncher);
         var remote = multi.AddComponent<BouleMultiThrowScript>();
         remote.roundArrow = arrow;
         remote.text2 = texts.Text2;
@@ -133,7 +133,7 @@ public sealed class GameScene : IGameModule
     {
         float width = PitchMaxX - PitchMinX + 1.6f, length = PitchEndZ - PitchStartZ;
         float cx = (PitchMinX + PitchMaxX) / 2f, cz = (PitchStartZ + PitchEndZ) / 2f;
-        var piste = scene.Create("piste");
+        var piste = scene.Create(ObjectNames.Pitch);
         piste.Transform.Position = new Vector3(cx, -0.5f, cz);
         piste.AddComponent(new BoxCollider { Size = new Vector3(width, 1f, length), Friction = physics.PitchFriction, Bounciness = physics.PitchBounciness });
         piste.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(width, 1f, length)), Material = material });

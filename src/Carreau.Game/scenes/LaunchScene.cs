@@ -27,7 +27,7 @@ public sealed class LaunchScene : IGameModule
         var bg = LogoPicture.Background;
         var cream = new System.Numerics.Vector3(bg.R / 255f, bg.G / 255f, bg.B / 255f);
         RenderSettings.Skybox = new Skybox("launch") { Zenith = cream, Horizon = cream, Ground = cream, FogDensity = 0 };
-        var camera = scene.Create("MainCamera");
+        var camera = scene.Create(ObjectNames.MainCamera);
         camera.AddComponent<Camera>();
         camera.Transform.LookAt(new System.Numerics.Vector3(0, 0.2f, 1));
         scene.Create("backdrop").AddComponent(new Backdrop(bg));

@@ -7,10 +7,10 @@ public static class BallNames
     public const string Opponent = "boule_computer";
     public const string Jack = "cochonet";
 
-    /// <summary>The opponent side's balls (computer or player 2), then player 1's, as far as their records count.</summary>
+    /// <summary>The opponent side's balls, then player 1's, as far as their records count.</summary>
     public static IEnumerable<string> All()
     {
-        for (int k = 1; k <= BouleComputerThrowScript.n; k++)
+        for (int k = 1; k <= Match.CochonetScript.Opponent.N; k++)
             yield return Opponent + k;
         for (int k = 1; k <= BouleJoueurThrowScript.n; k++)
             yield return Player + k;

@@ -21,10 +21,12 @@ public sealed class BouleComputerThrowScript : Behaviour
     /// <summary>Height of the ray along the aim line: the centre of a ball lying on the pitch.</summary>
     public const float RayHeight = Balls.BallPhysics.BallRadius;
 
-    public static int step;
-    public static float myTime;
-    public static int n;
-    public static int iboule = 1;
+    public static readonly ThrowRecord Rec = new(startType: 1);
+
+    public static int step { get => Rec.Step; set => Rec.Step = value; }
+    public static float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
+    public static int n { get => Rec.N; set => Rec.N = value; }
+    public static int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
 
     /// <summary>Ball templates by type; slot 6 is the look used when both sides chose the same type.</summary>
     public GameObject?[] prefboules = new GameObject?[7];
@@ -58,8 +60,8 @@ public sealed class BouleComputerThrowScript : Behaviour
     {
         mySkin = Resources.Load<GuiSkin>("mySkin");
         (applauselow, applausemid, applausehi, hoo) = CrowdClips.Load();
-        camera = GameObject.Find("MainCamera");
-        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        camera = GameObject.Find(ObjectNames.MainCamera);
+        emptyCam = GameObject.FindWithTag(ObjectNames.EmptyCamera);
         cochonet = GameObject.Find(BallNames.Jack);
         pdelay = GameRandom.Range(3, 6);
         timg = 1;
@@ -105,10 +107,10 @@ public sealed class BouleComputerThrowScript : Behaviour
             ChooseAndThrow();
             step = ThrowStep.Thrown;
         }
-        else if (camera is not null && Vector3.Distance(camera.Transform.Position, BouleJoueurThrowScript.camEndPos) > 2f)
+        else if (camera is not null && Vector3.Distance(camera.Transform.Position, BouleJoueurThrowScript.Rec.CamEndPos) > 2f)
         {
-            camera.Transform.Rotation = BouleJoueurThrowScript.camEndRot;
-            camera.Transform.Position = BouleJoueurThrowScript.camEndPos;
+            camera.Transform.Rotation = BouleJoueurThrowScript.Rec.CamEndRot;
+            camera.Transform.Position = BouleJoueurThrowScript.Rec.CamEndPos;
         }
     }
 

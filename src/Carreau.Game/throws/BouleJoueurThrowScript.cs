@@ -16,18 +16,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     public static int step { get => Rec.Step; set => Rec.Step = value; }
     public static float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
     public static int n { get => Rec.N; set => Rec.N = value; }
-    public static bool assis { get => Rec.Assis; set => Rec.Assis = value; }
-    public static float hauteur { get => Rec.Hauteur; set => Rec.Hauteur = value; }
-    public static float hauteur1 { get => Rec.Hauteur1; set => Rec.Hauteur1 = value; }
-    public static float headz { get => Rec.Headz; set => Rec.Headz = value; }
-    public static float headx { get => Rec.Headx; set => Rec.Headx = value; }
-    public static float heady { get => Rec.Heady; set => Rec.Heady = value; }
-    public static float difz { get => Rec.Difz; set => Rec.Difz = value; }
     public static int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
-    public static Vector3 camEndPos { get => Rec.CamEndPos; set => Rec.CamEndPos = value; }
-    public static Quaternion camEndRot { get => Rec.CamEndRot; set => Rec.CamEndRot = value; }
-    public static Vector3 camDebPos => Rec.CamDebPos;
-    public static Quaternion camDebRot => Rec.CamDebRot;
 
     /// <summary>Top margin of every countdown dial of the match, px.</summary>
     public static float difady;
@@ -51,7 +40,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
 
     public override void Start()
     {
-        if (GameObject.Find("MainCamera") is { } cam)
+        if (GameObject.Find(ObjectNames.MainCamera) is { } cam)
         {
             Rec.CamEndPos = cam.Transform.Position;
             Rec.CamEndRot = cam.Transform.Rotation;

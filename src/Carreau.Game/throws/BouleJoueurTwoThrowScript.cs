@@ -16,11 +16,7 @@ public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
     public static int step { get => Rec.Step; set => Rec.Step = value; }
     public static float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
     public static int n { get => Rec.N; set => Rec.N = value; }
-    public static bool assis { get => Rec.Assis; set => Rec.Assis = value; }
-    public static float hauteur { get => Rec.Hauteur; set => Rec.Hauteur = value; }
-    public static float hauteur1 { get => Rec.Hauteur1; set => Rec.Hauteur1 = value; }
     public static int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
-    public static Vector3 camEndPos { get => Rec.CamEndPos; set => Rec.CamEndPos = value; }
 
     public GameObject?[] prefboules = new GameObject?[6];
     public Material? matoutside;
@@ -50,7 +46,7 @@ public sealed class BouleJoueurTwoThrowScript : HumanThrowScript
         base.StartTurn();
     }
 
-    protected override void AfterSlider() => hauteur1 = hauteur;
+    protected override void AfterSlider() => Rec.Hauteur1 = Rec.Hauteur;
 
     protected override GameObject? CreateBallObject(Vector3 at)
     {

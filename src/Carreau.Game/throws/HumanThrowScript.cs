@@ -70,15 +70,15 @@ public abstract class HumanThrowScript : Behaviour
         r.CamAssisRot = EngineMath.FromEuler(12, 0, 0);
         r.CamDebPos = new Vector3(0, 17, -11);
         r.CamDebRot = EngineMath.FromEuler(18, 0, 0);
-        camera = GameObject.FindWithTag("MainCamera") ?? GameObject.Find("MainCamera");
-        emptyCam = GameObject.FindWithTag("EmptyCamera");
+        camera = GameObject.FindWithTag(ObjectNames.MainCamera) ?? GameObject.Find(ObjectNames.MainCamera);
+        emptyCam = GameObject.FindWithTag(ObjectNames.EmptyCamera);
         mySkin = Resources.Load<GuiSkin>("mySkin");
         (applauselow, applausemid, applausehi, hoo) = CrowdClips.Load();
         setArrow();
         r.W = Screen.Width;
         r.H = Screen.Height;
         cochonet = GameObject.Find(BallNames.Jack);
-        cochonetLauncher = GameObject.Find("Launchercochonet");
+        cochonetLauncher = GameObject.Find(ObjectNames.MatchController);
         timg = 1;
     }
 
@@ -86,11 +86,11 @@ public abstract class HumanThrowScript : Behaviour
     public void setArrow()
     {
         var r = Record;
-        r.Headz = 3.6f;
-        r.Difz = 2.5f;
-        r.Minz = 4.8f;
+        r.Headz = ArrowRest.Aim;
+        r.Difz = ArrowRest.Back;
+        r.Minz = ArrowRest.Shortest;
         r.Rz = 0;
-        r.Fingscx = r.Headz / r.Difz * 3f;
+        r.Fingscx = ArrowRest.Length;
         r.On = false;
         r.Hauteur = r.Hauteur1;
     }
@@ -251,10 +251,7 @@ public abstract class HumanThrowScript : Behaviour
             keyAiming = true;
             MoveArrow(AimControls.Stepped(r.Headz, change.Aim, AimControls.AimStep), AimControls.Stepped(r.Rz, change.Angle, AimControls.AngleStep));
         }
-        if (change.Loft != 0)
-            r.Hauteur = Math.Clamp(AimControls.Stepped(r.Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
-        if (change.Crouch is { } crouch)
-            r.SetStance(crouch);
+        r.Apply(change);
         if (change.Throw)
             Release();
     }
@@ -352,7 +349,7 @@ public abstract class HumanThrowScript : Behaviour
             if (Gui.Button(new Rect(0.78f * W, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? DeboutOff : DeboutOn))
                 r.SetStance(false);
         }
-        r.Heady = 5;
+        r.Heady = ArrowRest.Height;
         if (roundArrow is { ActiveSelf: true } && r.Step == ThrowStep.Aiming)
             PlaceArrow();
         CountdownDial.Draw(timeTexture, ref timg, DialX);

@@ -41,13 +41,13 @@ public sealed class SlowScript : Behaviour
 
     private Rigidbody? _body;
 
-    public bool IsJack => GameObject.Name == "cochonet";
+    public bool IsJack => GameObject.Name == BallNames.Jack;
 
     public static Vector3 MarkerOffset => new(0, 2, 0);
 
     public override void Start()
     {
-        cochonetLauncher = GameObject.Find("Launchercochonet");
+        cochonetLauncher = GameObject.Find(ObjectNames.MatchController);
         nck = -1;
         _body = GameObject.GetComponent<Rigidbody>();
     }
@@ -107,7 +107,7 @@ public sealed class SlowScript : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject.Name;
-        if (!velSet && other.StartsWith("piste", StringComparison.Ordinal) && _body is not null)
+        if (!velSet && other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && _body is not null)
         {
             float drag = FirstContactDrag(collision.RelativeVelocity.Z);
             _body.Drag = drag;
@@ -141,8 +141,6 @@ public sealed class SlowScript : Behaviour
 
     private void SettleCheck()
     {
-        if (CochonetScript.localMulti)
-            BouleComputerThrowScript.n = BouleJoueurTwoThrowScript.n;
         bool allStopped = true;
         bool thisOutside = IsOutside(Transform.Position);
         foreach (var ball in BallNames.All())
@@ -181,7 +179,7 @@ public sealed class SlowScript : Behaviour
         }
         if (m is not (MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
             return;
-        var jack = GameObject.Find("cochonet");
+        var jack = GameObject.Find(BallNames.Jack);
         if (jack is null || jack.GetComponent<SlowScript>()?.cancel is not null)
             return;
         CochonetScript.myTime = Time.Now;

@@ -61,7 +61,7 @@ public sealed class SoundScript : Behaviour
             Knock(source2, volume);
         if (other.StartsWith("cocho", StringComparison.Ordinal))
             Knock(source3, volume);
-        if (other.StartsWith("piste", StringComparison.Ordinal) && source1 is not { IsPlaying: true })
+        if (other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && source1 is not { IsPlaying: true })
         {
             if (IsBall)
             {
@@ -80,7 +80,7 @@ public sealed class SoundScript : Behaviour
 
     public override void OnCollisionStay(Collision collision)
     {
-        if (!MenuScript.soundfx || !collision.GameObject.Name.StartsWith("piste", StringComparison.Ordinal) || _body is null)
+        if (!MenuScript.soundfx || !collision.GameObject.Name.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) || _body is null)
             return;
         float volume = _body.Velocity.Length() / 20f;
         if (IsBall && Time.Now > go1t + RollingInterval)

@@ -103,4 +103,25 @@ public class PhaseTests : GameTest
         Assert.Equal("You Throw", CochonetScript.instance!.text2!.Text);
         Assert.True(MenuScript.soundfx);
     }
+
+    [Fact]
+    public void LeavingAHotSeatGame_WhilePlayer2Aims_StopsPlayer2_SoNoBallFliesOverTheResult()
+    {
+        var c = StartMatch();
+        CochonetScript.localMulti = true;
+        CochonetScript.mstep = MatchPhase.Chosen;
+        Game.Host.RunFrame();
+        Game.Host.RunFrame();
+        CochonetScript.mstep = MatchPhase.OpponentTurn;
+        Assert.True(Game.Host.RunUntil(() => BouleJoueurTwoThrowScript.step == ThrowStep.Aiming, 1f), $"player 2 step {BouleJoueurTwoThrowScript.step}");
+        // Player 2's countdown (14 s with the slowest ball) is nearly out when the exit button is pressed.
+        Game.Host.RunFor(13f);
+        float w = Screen.Width, d = BouleJoueurThrowScript.difady;
+        Game.Click(new System.Numerics.Vector2(0.14f * w + 312 * w / 2000, 0.17f * w + d + 69 * w / 2000));
+        Assert.Equal(MatchPhase.GameOver, CochonetScript.mstep);
+        Game.Host.RunFor(3f);
+        Assert.Equal(ThrowStep.Off, BouleJoueurTwoThrowScript.step);
+        Assert.Null(GameObject.Find(BallNames.Opponent + 1));
+        Assert.NotNull(c);
+    }
 }
