@@ -3,6 +3,7 @@ using Carreau.Engine;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Balls;
 using Carreau.Game.Content.Menu;
+using Carreau.Game.Match;
 using Carreau.Game.Throws;
 
 namespace Carreau.Game.Match;
@@ -51,7 +52,7 @@ public sealed class HeadCloseUp : Behaviour
         if (Input.GetKeyDown(Key.V))
             Wanted = !Wanted;
         int phase = CochonetScript.mstep;
-        if (phase == 5 && _lastPhase != 5)
+        if (phase == MatchPhase.Count && _lastPhase != MatchPhase.Count)
             _countAt = Time.Now;
         _lastPhase = phase;
         var jack = GameObject.Find(BallNames.Jack);
@@ -74,7 +75,7 @@ public sealed class HeadCloseUp : Behaviour
     }
 
     /// <summary>The phases of a round in which balls are thrown and counted.</summary>
-    public static bool InPlay(int phase) => phase is -2 or -1 or 1 or 2 or 3 or 5 or 6;
+    public static bool InPlay(int phase) => phase is MatchPhase.PlayerThrow or MatchPhase.OpponentThrow or MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJack or MatchPhase.Count or MatchPhase.RoundOver;
 
     private static int BallsThrown() => BouleJoueurThrowScript.n + BouleComputerThrowScript.n + BouleJoueurTwoThrowScript.n;
 

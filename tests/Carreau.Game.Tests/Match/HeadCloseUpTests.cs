@@ -26,7 +26,7 @@ public class HeadCloseUpTests : GameTest
         Game.Host.RunFrame();
         var jack = PlaceJack(jackAt);
         BouleJoueurThrowScript.n = 1;
-        CochonetScript.mstep = -2;
+        CochonetScript.mstep = MatchPhase.PlayerThrow;
         Game.Host.RunFrame();
         return jack;
     }
@@ -66,7 +66,7 @@ public class HeadCloseUpTests : GameTest
         Start();
         Game.Host.RunFrame();
         var jack = PlaceJack(new Vector3(0, 0.15f, 70));
-        CochonetScript.mstep = -2;
+        CochonetScript.mstep = MatchPhase.PlayerThrow;
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
         BouleComputerThrowScript.n = 1;
@@ -76,7 +76,7 @@ public class HeadCloseUpTests : GameTest
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
         jack.GetComponent<SlowScript>()!.cancel = null;
-        CochonetScript.mstep = 100;
+        CochonetScript.mstep = MatchPhase.MainScreen;
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
     }
@@ -98,7 +98,7 @@ public class HeadCloseUpTests : GameTest
         }
         var normal = Inset();
         Assert.True(BallPixels(normal) >= 30f, $"{w}x{h}: a ball shows {BallPixels(normal):0.0} px across in {normal.Screen}");
-        CochonetScript.mstep = 5;
+        CochonetScript.mstep = MatchPhase.Count;
         CochonetScript.nextstep = 1;
         CochonetScript.myTime = Time.Now + 100f;
         Game.Host.RunFrame();
