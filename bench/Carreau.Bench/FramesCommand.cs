@@ -4,13 +4,15 @@ using System.Globalization;
 using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Engine.Raylib;
+using Carreau.Engine.Rendering;
 using Carreau.Game;
 
 namespace Carreau.Bench;
 
 /// <summary>
 /// Frame rate of the game window in a match (a venue's scenery, throws in progress), next to a plain raylib
-/// scene of the same pitch, balls, arrow and text measured in the same run; and the time to make the content.
+/// scene of the same pitch, balls, arrow and text measured in the same run (neither multisampled); and the time to
+/// make the content. Frames are not capped, so the figures are what the machine can draw.
 /// </summary>
 public sealed class FramesCommand : BenchCommand
 {
@@ -19,9 +21,10 @@ public sealed class FramesCommand : BenchCommand
     private readonly Option<int> _venue = OptionKinds.WholeNumber("--venue", "the venue played in", 3, 0, 5);
     private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
     private readonly Option<bool> _noCloseUp = new("--no-closeup") { Description = "hide the close-up of the head (the second view of the scene)" };
+    private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto", "graphics quality of the game window", "auto");
 
     public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
-        Add(_seconds, _size, _venue, _screenshot, _noCloseUp);
+        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _quality);
 
     protected override int Run(ParseResult args)
     {
@@ -29,11 +32,30 @@ public sealed class FramesCommand : BenchCommand
         double seconds = args.GetValue(_seconds);
         var (w, h) = args.GetValue(_size) ?? (540, 960);
         int venue = args.GetValue(_venue);
+        if (!GraphicsQualityNames.TryParse(args.GetValue(_quality), out var quality))
+        {
+            Console.Error.WriteLine($"--quality takes low, medium, high or auto, not '{args.GetValue(_quality)}'");
+            return 2;
+        }
 
-        var (plainMedian, plainLow) = PlainRaylibScene.MeasureFps(w, h, Math.Min(seconds, 5));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib scene: median {plainMedian:0}, 1% low {plainLow:0}"));
+        var self = Process.GetCurrentProcess();
+        var cpuBefore = self.TotalProcessorTime;
+        var (plainMedian, plainLow, plainFrames) = PlainRaylibScene.MeasureFps(w, h, Math.Min(seconds, 5));
+        self.Refresh();
+        double plainCpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, plainFrames);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib scene: median {plainMedian:0}, 1% low {plainLow:0}, cpu ms per frame {plainCpu:0.0}"));
 
-        var options = new HostOptions { Width = w, Height = h, Seed = 1, Language = "en", SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench"), DataDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench") };
+        var options = new HostOptions
+        {
+            Width = w,
+            Height = h,
+            Seed = 1,
+            Language = "en",
+            Quality = quality,
+            TargetFps = 0,
+            SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench"),
+            DataDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench"),
+        };
         var clock = Stopwatch.StartNew();
         using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
         host.RunFrame();
@@ -44,6 +66,8 @@ public sealed class FramesCommand : BenchCommand
 
         host.RunFor(2f);
         var frames = new List<double>();
+        self.Refresh();
+        cpuBefore = self.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         double last = 0;
         int withCloseUp = 0;
@@ -56,6 +80,9 @@ public sealed class FramesCommand : BenchCommand
             frames.Add(now - last);
             last = now;
         }
+        self.Refresh();
+        // CPU time per frame, all threads: on a loaded machine a steadier measure of the drawing cost than the rate.
+        double gameCpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames.Count);
         if (args.GetValue(_screenshot) is { } shot)
         {
             host.Backend.RequestScreenshot(shot);
@@ -63,7 +90,8 @@ public sealed class FramesCommand : BenchCommand
         }
         var (median, low) = PlainRaylibScene.Summarize(frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"close-up of the head shown in {100.0 * withCloseUp / Math.Max(1, frames.Count):0}% of the frames"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio to the plain scene: {median / plainMedian:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ratio to the plain scene: {median / plainMedian:0.00}, by cpu per frame {plainCpu / gameCpu:0.00} (game cpu ms per frame {gameCpu:0.0}, graphics quality {GraphicsQualityNames.Of(host.Graphics.Quality)})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: median {median:0}, 1% low {low:0} ({w}x{h})"));
         return 0;
     }

@@ -10,14 +10,14 @@ namespace Carreau.Bench;
 
 /// <summary>
 /// The reference for the renderer's cost: a pitch, seven balls, an arrow and some text drawn with plain raylib
-/// calls (raylib's own shaders, no engine), in the same kind of window the game opens.
+/// calls (raylib's own shaders, no engine), in the same kind of window the game opens, without multisampling.
 /// </summary>
 public static class PlainRaylibScene
 {
-    /// <summary>Draws the scene for <paramref name="seconds"/> and returns the median fps and the 1 % low (fps of the 99th-percentile frame time).</summary>
-    public static (double Median, double Low1Percent) MeasureFps(int width, int height, double seconds)
+    /// <summary>Draws the scene for <paramref name="seconds"/> and returns the median fps, the 1 % low (fps of the 99th-percentile frame time) and the frames drawn.</summary>
+    public static (double Median, double Low1Percent, int Frames) MeasureFps(int width, int height, double seconds)
     {
-        RaylibWindow.Open(width, height, "Carreau plain raylib scene");
+        RaylibWindow.Open(width, height, "Carreau plain raylib scene", multisample: false);
         var camera = new Camera3D(new Vector3(0, 17, -11), new Vector3(0, 0, 22), Vector3.UnitY, 60f, CameraProjection.Perspective);
         var frameTimes = new List<double>();
         try
@@ -35,7 +35,8 @@ public static class PlainRaylibScene
         {
             CloseWindow();
         }
-        return Summarize(frameTimes);
+        var (median, low) = Summarize(frameTimes);
+        return (median, low, frameTimes.Count);
     }
 
     /// <summary>Median fps and 1 % low of a run of frame times in seconds (the first frame, which warms up, is left out).</summary>
@@ -84,7 +85,7 @@ public sealed class PlainSceneCommand : BenchCommand
         try
         {
             var (w, h) = args.GetValue(_size) ?? (540, 960);
-            var (median, low) = PlainRaylibScene.MeasureFps(w, h, args.GetValue(_seconds));
+            var (median, low, _) = PlainRaylibScene.MeasureFps(w, h, args.GetValue(_seconds));
             Console.WriteLine($"plain-scene: median {median:0.0} fps, 1% low {low:0.0} fps");
             return 0;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carreau.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineImage = Carreau.Engine.Graphics.Image;
@@ -24,7 +25,31 @@ internal sealed class GpuCache : IDisposable
 {
     private readonly List<(WeakReference<EngineMesh> Owner, GpuMesh Gpu)> _meshes = [];
     private readonly List<(WeakReference<EngineTexture> Owner, Texture2D Gpu)> _textures = [];
+    private readonly HashSet<uint> _tiled = [];
+    private GraphicsQuality _quality = GraphicsQuality.High;
     private int _framesSinceSweep;
+
+    // rlgl's parameter for the texture's level-of-detail bias, given in hundredths.
+    private const int LodBiasHundredths = 0x4000;
+
+    /// <summary>
+    /// Sets how the tiled surface textures (the pitch, the grounds) are read from now on: at low, from levels one
+    /// step coarser than the screen asks, which hold a quarter of the texels, so reads stay in the cache (still
+    /// blending two levels: reading one alone shows the seams between levels across the pitch). Pictures and
+    /// the GUI keep their sharpness.
+    /// </summary>
+    public void DrawAt(GraphicsQuality quality)
+    {
+        _quality = quality;
+        foreach (var (_, gpu) in _textures)
+        {
+            if (_tiled.Contains(gpu.Id))
+                SetTiledBias(gpu);
+        }
+    }
+
+    private void SetTiledBias(Texture2D gpu) =>
+        Rlgl.TextureParameters(gpu.Id, LodBiasHundredths, _quality == GraphicsQuality.Low ? 100 : 0);
 
     public unsafe GpuMesh Mesh(EngineMesh mesh)
     {
@@ -72,6 +97,7 @@ internal sealed class GpuCache : IDisposable
             if (texture.BackendHandle is Texture2D stale)
             {
                 UnloadTexture(stale);
+                _tiled.Remove(stale.Id);
                 _textures.RemoveAll(t => t.Gpu.Id == stale.Id);
             }
             gpu = Upload(texture.Image);
@@ -79,6 +105,11 @@ internal sealed class GpuCache : IDisposable
             {
                 GenTextureMipmaps(ref gpu);
                 SetTextureFilter(gpu, TextureFilter.Trilinear);
+                if (texture.Repeat)
+                {
+                    _tiled.Add(gpu.Id);
+                    SetTiledBias(gpu);
+                }
             }
             else
             {
@@ -121,6 +152,7 @@ internal sealed class GpuCache : IDisposable
             if (e.Owner.TryGetTarget(out _))
                 return false;
             UnloadTexture(e.Gpu);
+            _tiled.Remove(e.Gpu.Id);
             return true;
         });
     }
@@ -141,5 +173,6 @@ internal sealed class GpuCache : IDisposable
         }
         _meshes.Clear();
         _textures.Clear();
+        _tiled.Clear();
     }
 }

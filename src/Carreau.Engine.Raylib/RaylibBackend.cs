@@ -1,13 +1,15 @@
 using System.Numerics;
 using Carreau.Engine.Audio;
+using Carreau.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable raylib window with 4× multisampling and no frame cap, mouse, keys, wheel and
-/// gamepads as input, our own shaders for the sunlit scene, the GUI on top, and sound when the machine has a device.
+/// The desktop window: a resizable raylib window, multisampled for the high graphics quality, mouse, keys, wheel
+/// and gamepads as input, our own shaders for the sunlit scene, the GUI on top, and sound when the machine has a
+/// device. The engine paces the frames; the driver's vertical sync is asked for when the cap is the monitor's rate.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
@@ -43,6 +45,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly List<Key> _repeated = [];
     private readonly GamepadReading[] _pads = new GamepadReading[Input.MaxGamepads];
     private readonly Func<string, float, bool, float> _previousMeasure;
+    private readonly bool _multisampled;
+    private GraphicsQuality? _drawnAt;
     private string? _screenshotPath;
     private bool _disposed;
 
@@ -53,6 +57,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public double RealTime => GetTime();
     public IAudioBackend Audio { get; }
     public bool DrawsScene => true;
+    public GraphicsQuality SuggestedQuality { get; }
 
     public bool Fullscreen
     {
@@ -68,7 +73,24 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <exception cref="InvalidOperationException">There is no X display to open the window on, or the GPU lacks what the shaders need.</exception>
     public RaylibBackend(HostOptions options)
     {
-        RaylibWindow.Open(options.Width, options.Height, options.Title);
+        var settings = new SettingsStore(options.SettingsDirectory ?? SettingsStore.DefaultDirectory());
+        var chosen = GraphicsSettings.ChosenAtStart(options, settings);
+        // Multisampling is fixed when the window opens (and raylib keeps the flag for any later window), so the
+        // automatic choice opens without it, asks the renderer, and opens again with it on a GPU.
+        _multisampled = chosen == GraphicsQuality.High;
+        RaylibWindow.Open(options.Width, options.Height, options.Title, _multisampled);
+        string renderer = GlInfo.RendererName();
+        SuggestedQuality = GlInfo.IsSoftware(renderer) ? GraphicsQuality.Low : GraphicsQuality.High;
+        if (chosen is null && SuggestedQuality == GraphicsQuality.High)
+        {
+            CloseWindow();
+            _multisampled = true;
+            RaylibWindow.Open(options.Width, options.Height, options.Title, _multisampled);
+        }
+        Log.Info($"renderer {renderer}: graphics quality {GraphicsQualityNames.Of(chosen ?? SuggestedQuality)}{(chosen is null ? " (automatic)" : "")}");
+        int fps = GraphicsSettings.FpsAtStart(options, settings);
+        if (fps > 0 && Math.Abs(GetMonitorRefreshRate(GetCurrentMonitor()) - fps) <= 1)
+            SetWindowState(ConfigFlags.VSyncHint);
         Dpi = options.Dpi;
         try
         {
@@ -136,9 +158,23 @@ public sealed class RaylibBackend : IPlatformBackend
         return new GamepadReading(true, stick, Trigger(GamepadAxis.LeftTrigger), Trigger(GamepadAxis.RightTrigger), held);
     }
 
+    public void WaitUntil(double realTime)
+    {
+        double left = realTime - GetTime();
+        if (left > 0)
+            WaitTime(left);
+    }
+
     public void Render(RenderFrame frame)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        if (frame.Quality != _drawnAt)
+        {
+            _drawnAt = frame.Quality;
+            if (_multisampled)
+                GlInfo.SetMultisample(frame.Quality == GraphicsQuality.High);
+            _cache.DrawAt(frame.Quality);
+        }
         if (frame.HasCamera)
             _insets.Render(frame);
         BeginDrawing();

@@ -10,41 +10,72 @@ namespace Carreau.Engine.Raylib;
 /// <summary>
 /// Draws the 3D part of a frame: opaque meshes, the sky dome behind them, then translucent meshes back to front.
 /// Balls and the jack (items with a contact shadow) are passed to the lit shader as spheres that shade the
-/// ground and each other softly.
+/// ground and each other softly. Each graphics quality has its own shader variants, compiled when first drawn;
+/// variants that come out the same share one program.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int MaxShadowSpheres = 32;
 
     private readonly GpuCache _cache;
-    private readonly ShaderProgram[] _surfaces =
-        [.. Enum.GetValues<SurfaceKind>().Select(k => new ShaderProgram(k.ToString(), ShaderSource.SurfaceVertex, ShaderSource.SurfaceFragment(k)))];
-    private readonly RlMaterial[] _surfaceMaterials;
-    private readonly ShaderProgram _sky = new("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment);
-    private readonly RlMaterial _skyMaterial;
+    private readonly Dictionary<string, Variant> _programs = [];
+    private readonly Dictionary<GraphicsQuality, (Variant[] Surfaces, Variant Sky)> _qualities = [];
     private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
     private readonly Texture2D _white;
     private readonly Vector4[] _spheres = new Vector4[MaxShadowSpheres];
     private readonly List<(RenderItem Item, float Distance)> _translucent = [];
+    private Texture2D? _clouds;
+    private Variant[] _surfaces = [];
 
+    /// <summary>A compiled shader and the raylib material that draws with it.</summary>
+    private sealed class Variant(ShaderProgram program)
+    {
+        public ShaderProgram Program { get; } = program;
+        public RlMaterial Material = LoadMaterialDefault();
+        public bool IsSky { get; init; }
+    }
+
+    /// <exception cref="InvalidOperationException">A shader does not compile on this GPU.</exception>
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _surfaceMaterials = [.. _surfaces.Select(MaterialFor)];
-        _skyMaterial = MaterialFor(_sky);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The high variants are compiled at once, so a GPU that cannot run them is found at start.
+        Variants(GraphicsQuality.High);
     }
 
-    private static RlMaterial MaterialFor(ShaderProgram program)
+    private (Variant[] Surfaces, Variant Sky) Variants(GraphicsQuality quality)
     {
-        var material = LoadMaterialDefault();
-        material.Shader = program.Shader;
-        return material;
+        if (_qualities.TryGetValue(quality, out var set))
+            return set;
+        var surfaces = Enum.GetValues<SurfaceKind>()
+            .Select(k => Compile(k.ToString(), ShaderSource.SurfaceVertex(k, quality), ShaderSource.SurfaceFragment(k, quality), quality, sky: false)).ToArray();
+        set = (surfaces, Compile("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment(quality), quality, sky: true));
+        _qualities[quality] = set;
+        return set;
+    }
+
+    private unsafe Variant Compile(string name, string vertex, string fragment, GraphicsQuality quality, bool sky)
+    {
+        string key = vertex + fragment;
+        if (_programs.TryGetValue(key, out var shared))
+            return shared;
+        var variant = new Variant(new ShaderProgram(name, vertex, fragment)) { IsSky = sky };
+        variant.Material.Shader = variant.Program.Shader;
+        if (quality != GraphicsQuality.High)
+        {
+            _clouds ??= CloudTexture.Bake();
+            variant.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _clouds.Value;
+        }
+        _programs[key] = variant;
+        return variant;
     }
 
     /// <summary>Draws the frame's scene as <paramref name="view"/> sees it; with <paramref name="cull"/>, meshes wholly outside its view are skipped.</summary>
     public void Draw(RenderFrame frame, RenderView view, bool cull = false)
     {
+        var (surfaces, skyVariant) = Variants(frame.Quality);
+        _surfaces = surfaces;
         var sky = frame.Sky;
         var eye = WorldSpace.ToRender(view.Position);
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -76,7 +107,7 @@ internal sealed class SceneRenderer : IDisposable
         // The dome follows the camera. Drawn after the opaque meshes, it shades only the pixels they leave.
         Rlgl.DisableDepthMask();
         float radius = MathF.Min(view.Far * 0.9f, 1000f);
-        DrawMesh(_cache.Mesh(_dome).Mesh, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        DrawMesh(_cache.Mesh(_dome).Mesh, skyVariant.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableDepthMask();
 
         if (_translucent.Count > 0)
@@ -108,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetSceneUniforms(Skybox sky, Vector3 eye, int sphereCount)
     {
         float time = (float)GetTime();
-        foreach (var program in _surfaces.Append(_sky))
+        foreach (var program in _programs.Values.Select(v => v.Program))
         {
             program.Set("zenith", sky.Zenith);
             program.Set("horizon", sky.Horizon);
@@ -118,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set("sunIntensity", sky.SunIntensity);
             program.Set("time", time);
         }
-        foreach (var program in _surfaces)
+        foreach (var program in _programs.Values.Where(v => !v.IsSky).Select(v => v.Program))
         {
             program.Set("cameraPos", eye);
             program.Set("ambient", sky.AmbientIntensity);
@@ -135,8 +166,9 @@ internal sealed class SceneRenderer : IDisposable
         var gpu = _cache.Mesh(item.Mesh);
         var material = item.Material;
         var kind = !material.Lit ? SurfaceKind.Unlit : material.Metallic > 0f ? SurfaceKind.Metal : SurfaceKind.Matte;
-        var program = _surfaces[(int)kind];
-        var target = _surfaceMaterials[(int)kind];
+        var variant = _surfaces[(int)kind];
+        var program = variant.Program;
+        ref var target = ref variant.Material;
         program.Set("baseColor", material.Color);
         program.Set("tiling", material.Tiling);
         program.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
@@ -148,10 +180,12 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         // The materials only borrow the shaders and textures, so free just their map arrays.
-        foreach (var material in _surfaceMaterials.Append(_skyMaterial))
-            MemFree(material.Maps);
-        foreach (var program in _surfaces)
-            program.Dispose();
-        _sky.Dispose();
+        foreach (var variant in _programs.Values)
+        {
+            MemFree(variant.Material.Maps);
+            variant.Program.Dispose();
+        }
+        if (_clouds is { } clouds)
+            UnloadTexture(clouds);
     }
 }

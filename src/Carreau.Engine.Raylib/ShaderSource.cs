@@ -1,3 +1,5 @@
+using Carreau.Engine.Rendering;
+
 namespace Carreau.Engine.Raylib;
 
 /// <summary>The GLSL of the scene: the sky dome and the lit surfaces, which share the sky function for reflections.</summary>
@@ -12,6 +14,9 @@ internal static class ShaderSource
         uniform vec3 sunColor;
         uniform float sunIntensity;
         uniform float time;
+        #ifdef BAKED_CLOUDS
+        uniform sampler2D texture1; // the cloud noise of the plane over CLOUD_EXTENT, baked once (CloudTexture)
+        #endif
 
         float hash(vec2 p)
         {
@@ -58,8 +63,13 @@ internal static class ShaderSource
             c += sunColor * 0.08 * pow(toward, 3.0) * (1.0 - abs(d.y));
             if (d.y > 0.0)
             {
-                vec2 plane = d.xz / (d.y + 0.12) * 1.4 + vec2(time * 0.006, time * 0.002);
-                float n = fbm(plane);
+                vec2 plane = d.xz / (d.y + 0.12) * 1.4;
+            #ifdef BAKED_CLOUDS
+                // Baked clouds stand still: the texture covers the sky once, without the slow drift.
+                float n = texture(texture1, plane / (2.0 * CLOUD_EXTENT) + 0.5).r;
+            #else
+                float n = fbm(plane + vec2(time * 0.006, time * 0.002));
+            #endif
                 float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.3, d.y);
                 float lit = 0.85 + 0.25 * pow(toward, 4.0);
                 vec3 cloud = mix(horizon, vec3(1.0, 0.99, 0.96), 0.75) * lit;
@@ -90,7 +100,10 @@ internal static class ShaderSource
         }
         """;
 
-    public const string SkyFragment = "#version 330\n" + Sky + """
+    /// <summary>The sky dome's shader; medium and low read the clouds from the baked texture.</summary>
+    public static string SkyFragment(GraphicsQuality quality) => Header(quality, "") + Sky + SkyBody;
+
+    private const string SkyBody = """
 
         in vec3 direction;
         out vec4 finalColor;
@@ -102,8 +115,11 @@ internal static class ShaderSource
         }
         """;
 
-    public const string SurfaceVertex = """
-        #version 330
+    /// <summary>The surfaces' vertex shader; the low matte variant lights each vertex here instead of each pixel.</summary>
+    public static string SurfaceVertex(SurfaceKind kind, GraphicsQuality quality) =>
+        "#version 330\n" + (kind == SurfaceKind.Matte && quality == GraphicsQuality.Low ? "#define VERTEX_LIT\n" : "") + SurfaceVertexBody;
+
+    private const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -113,11 +129,31 @@ internal static class ShaderSource
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef VERTEX_LIT
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunIntensity;
+        uniform float ambient;
+        uniform vec3 cameraPos;
+        uniform float fogDensity;
+        out vec3 fragSun; // sunlight reaching the vertex, before the balls' shadows
+        out vec3 fragSky; // sky and ground light, before the balls hide some
+        out float fragFog;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
+        #ifdef VERTEX_LIT
+            vec3 n = normalize(fragNormal);
+            fragSun = sunColor * sunIntensity * max(dot(n, sunDir), 0.0);
+            fragSky = mix(ground, mix(horizon, zenith, 0.45), 0.5 + 0.5 * n.y) * ambient * 1.6;
+            fragFog = clamp(1.0 - exp(-length(cameraPos - fragPosition) * fogDensity), 0.0, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -126,12 +162,18 @@ internal static class ShaderSource
     /// The surface shader in one of its variants. They are separate programs rather than branches because software
     /// GL runs both sides of a branch on a uniform, and the sky reflection is the dearest part.
     /// </summary>
-    public static string SurfaceFragment(SurfaceKind kind) => "#version 330\n" + kind switch
+    public static string SurfaceFragment(SurfaceKind kind, GraphicsQuality quality) => Header(quality, kind switch
     {
         SurfaceKind.Metal => "#define LIT\n#define METAL\n",
+        SurfaceKind.Matte when quality == GraphicsQuality.Low => "#define LIT\n#define CHEAP\n",
         SurfaceKind.Matte => "#define LIT\n",
         _ => "",
-    } + Sky + SurfaceBody;
+    }) + Sky + SurfaceBody;
+
+    /// <summary>The same text for the same variant, so that equal variants share one program.</summary>
+    public static string Header(GraphicsQuality quality, string defines) =>
+        "#version 330\n" + defines + (quality == GraphicsQuality.High ? "" :
+            "#define BAKED_CLOUDS\n" + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#define CLOUD_EXTENT {CloudTexture.Extent:0.0}\n"));
 
     private const string SurfaceBody = """
 
@@ -149,6 +191,11 @@ internal static class ShaderSource
         uniform float fogDensity;
         uniform int sphereCount;
         uniform vec4 spheres[MAX_SPHERES];
+        #ifdef CHEAP
+        in vec3 fragSun;
+        in vec3 fragSky;
+        in float fragFog;
+        #endif
         out vec4 finalColor;
 
         const float PI = 3.14159265;
@@ -198,6 +245,12 @@ internal static class ShaderSource
                 occlusion *= 1.0 - hidden;
             }
 
+        #ifdef CHEAP
+            // Lit at the vertices, without the faint highlight of a matte surface; the balls' shadows stay per pixel.
+            vec3 color = surface.rgb * (fragSun * shadow + fragSky * occlusion);
+            color = mix(color, horizon, fragFog);
+            finalColor = vec4(shoulder(color), surface.a);
+        #else
             float rough = clamp(roughness, 0.04, 1.0);
             float a = rough * rough;
             float a2 = a * a;
@@ -235,6 +288,7 @@ internal static class ShaderSource
             float fog = 1.0 - exp(-eyeDistance * fogDensity);
             color = mix(color, horizon, clamp(fog, 0.0, 1.0));
             finalColor = vec4(shoulder(color), surface.a);
+        #endif
         #endif
         }
         """;

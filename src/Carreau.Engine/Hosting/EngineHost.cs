@@ -27,6 +27,9 @@ public sealed class EngineHost : IDisposable
     public Random Random { get; }
     public ResourceRegistry Resources { get; } = new();
     public SettingsStore Settings { get; }
+
+    /// <summary>Graphics quality and the frame-rate cap, which the preferences may change.</summary>
+    public GraphicsSettings Graphics { get; }
     public SceneRegistry Scenes { get; } = new();
     public LocationService Location { get; }
     public Skybox Skybox { get; set; } = new("default");
@@ -48,6 +51,7 @@ public sealed class EngineHost : IDisposable
         Clock = new EngineClock(physicsStep);
         Random = new Random(options.Seed);
         Settings = new SettingsStore(options.SettingsDirectory ?? SettingsStore.DefaultDirectory());
+        Graphics = new GraphicsSettings(options, Settings, backend.SuggestedQuality);
         Location = new LocationService(options.Location);
         if (backend is HeadlessBackend headless)
             headless.AttachClock(Clock);
@@ -81,6 +85,8 @@ public sealed class EngineHost : IDisposable
         var snapshot = Backend.PollInput();
         Input.Update(snapshot, Backend.ScreenHeight);
         float dt = Backend.FixedFrameTime ?? (float)Math.Clamp(started - _lastFrameStart, 0.0001, 0.1);
+        if (Backend.FixedFrameTime is null && _lastFrameStart > 0)
+            Graphics.FrameTook(started - _lastFrameStart);
         _lastFrameStart = started;
         Clock.Advance(dt);
 
@@ -111,6 +117,8 @@ public sealed class EngineHost : IDisposable
             _pendingScene = null;
             SwitchScene(next);
         }
+        if (Backend.FixedFrameTime is null && Graphics.Pacer.NextFrameAt(Backend.RealTime) is { } nextFrame)
+            Backend.WaitUntil(nextFrame);
         if (Options.QuitAfterSeconds is { } limit && Clock.Now >= limit)
         {
             if (Options.ScreenshotPath is not null && !_screenshotTaken)
@@ -183,6 +191,7 @@ public sealed class EngineHost : IDisposable
     {
         _frame.Clear();
         _frame.Sky = Skybox;
+        _frame.Quality = Graphics.Quality;
         if (Camera.Main is { } cam)
         {
             _frame.HasCamera = true;

@@ -27,6 +27,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public float? FixedFrameTime { get; }
     public double RealTime => _real.Elapsed.TotalSeconds;
     public IAudioBackend Audio { get; }
+    public Rendering.GraphicsQuality SuggestedQuality => Rendering.GraphicsQuality.High;
 
     /// <summary>Collect the meshes and labels of each frame into <see cref="LastFrame"/> too (off: only the GUI).</summary>
     public bool DrawsScene { get; set; }
@@ -92,6 +93,8 @@ public sealed class HeadlessBackend : IPlatformBackend
         _close = false;
         return snapshot;
     }
+
+    public void WaitUntil(double realTime) { }
 
     public void Render(RenderFrame frame)
     {

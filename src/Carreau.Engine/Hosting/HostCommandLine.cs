@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Carreau.CommandLine;
+using Carreau.Engine.Rendering;
 
 namespace Carreau.Engine;
 
@@ -16,6 +17,14 @@ public sealed class HostCommandLine
     {
         Description = "open fullscreen for this run, whatever the saved setting says (F11 switches) [default: the saved setting, windowed at first]",
     };
+
+    private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto",
+        "graphics quality for this run", "auto: the saved setting, at first picked from the renderer and the frame time");
+
+    private readonly Option<int?> _fps = OptionKinds.Optional<int>("--fps", "N",
+        "frames per second the game is held to, 0 for no cap", $"the saved setting, else {GraphicsSettings.DefaultFps}",
+        $"a whole number from 0 to {GraphicsSettings.MaxFps}",
+        text => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= GraphicsSettings.MaxFps ? n : null);
 
     private readonly Option<string?> _language = OptionKinds.Text("--lang", "en|fr",
         "language of the texts", "the system language");
@@ -45,10 +54,16 @@ public sealed class HostCommandLine
         "a fixed position for the country detection (a desktop has no location sensor)", "none: the location is not used",
         "LAT,LNG in degrees, such as 48.85,2.35", ReadLocation);
 
-    public IEnumerable<Option> All => [_size, _fullscreen, _language, _settings, _data, _seed, _screenshot, _quitAfter, _dpi, _location];
+    public IEnumerable<Option> All => [_size, _fullscreen, _quality, _fps, _language, _settings, _data, _seed, _screenshot, _quitAfter, _dpi, _location];
 
     public HostCommandLine()
     {
+        _quality.Validators.Add(r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (!GraphicsQualityNames.TryParse(text, out _))
+                r.AddError($"--quality takes low, medium, high or auto, not '{text}'");
+        });
         _language.Validators.Add(r =>
         {
             string code = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -80,6 +95,8 @@ public sealed class HostCommandLine
         return o with
         {
             Fullscreen = result.GetValue(_fullscreen),
+            Quality = GraphicsQualityNames.TryParse(result.GetValue(_quality), out var quality) ? quality : null,
+            TargetFps = result.GetValue(_fps),
             Language = result.GetValue(_language)?.ToLowerInvariant(),
             SettingsDirectory = result.GetValue(_settings),
             DataDirectory = result.GetValue(_data),

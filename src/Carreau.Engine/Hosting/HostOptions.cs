@@ -19,6 +19,12 @@ public sealed record HostOptions
     /// <summary>Start with the window filling the monitor, whatever the saved setting says.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>Graphics quality for this run, whatever the saved setting says; none: the setting, else automatic.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
+
+    /// <summary>Frames per second the loop is held to (0: no cap); none: the saved setting, else 60.</summary>
+    public int? TargetFps { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
     public string? ScreenshotPath { get; init; }
     public float? QuitAfterSeconds { get; init; }

@@ -23,7 +23,13 @@ public interface IPlatformBackend : IDisposable
     /// <summary>The window covers its monitor without borders; setting it switches (off: back to the window's last size).</summary>
     bool Fullscreen { get; set; }
 
+    /// <summary>The quality an automatic choice starts from (a software rasterizer suggests low).</summary>
+    Rendering.GraphicsQuality SuggestedQuality { get; }
+
     InputSnapshot PollInput();
+
+    /// <summary>Returns once the real time reaches <paramref name="realTime"/> (frame pacing); a fixed-clock backend returns at once.</summary>
+    void WaitUntil(double realTime);
 
     void Render(RenderFrame frame);
 

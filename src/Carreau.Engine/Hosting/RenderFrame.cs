@@ -21,6 +21,7 @@ public sealed class RenderFrame
     public float Near { get; internal set; } = 0.3f;
     public float Far { get; internal set; } = 2000f;
     public bool HasCamera { get; internal set; }
+    public GraphicsQuality Quality { get; internal set; } = GraphicsQuality.High;
 
     /// <summary>The main camera's view (its screen rectangle is the whole screen).</summary>
     public RenderView MainView => new(CameraPosition, CameraRotation, FieldOfView, Near, Far, default);

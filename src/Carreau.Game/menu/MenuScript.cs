@@ -219,6 +219,8 @@ public sealed class MenuScript : Behaviour
         // The desktop window: the text names the present mode, as the music and sound buttons do.
         if (GuiLayout.Button(Screen.Fullscreen ? "Fullscreen On" : "Fullscreen Off", size))
             WindowMode.Set(!Screen.Fullscreen);
+        if (EngineHost.Current is { } host && GuiLayout.Button(GraphicsChoice.Label(host.Graphics), size))
+            GraphicsChoice.Step(host.Graphics);
         GuiLayout.Label("");
         if (GuiLayout.Button("Exit", size))
             step = MainPage;

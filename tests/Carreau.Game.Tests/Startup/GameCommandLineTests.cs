@@ -53,6 +53,10 @@ public sealed class GameCommandLineTests
     [InlineData("--server host:99999", "--server takes HOST:PORT")]
     [InlineData("--settings", "--settings")]
     [InlineData("stray", "'stray'")]
+    [InlineData("--quality ultra", "--quality takes low, medium, high or auto")]
+    [InlineData("--fps -1", "--fps takes a whole number from 0 to 1000")]
+    [InlineData("--fps 1001", "--fps takes a whole number from 0 to 1000")]
+    [InlineData("--fps sixty", "--fps takes a whole number")]
     public void AnUnknownOptionOrBadValueIsRefusedWithASuggestionAndExit2(string line, string said)
     {
         var outcome = Run(line.Split(' '));
@@ -60,6 +64,18 @@ public sealed class GameCommandLineTests
         Assert.Null(outcome.Played);
         Assert.Contains(said, outcome.Error, StringComparison.Ordinal);
         Assert.Contains("Run 'Carreau --help' to see every option.", outcome.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--quality", "LOW", "--fps", "0" }, Engine.Rendering.GraphicsQuality.Low, 0)]
+    [InlineData(new[] { "--quality", "high", "--fps", "144" }, Engine.Rendering.GraphicsQuality.High, 144)]
+    [InlineData(new[] { "--quality", "auto" }, null, null)]
+    public void QualityAndFrameCapReachTheHostOptions(string[] line, Engine.Rendering.GraphicsQuality? quality, int? fps)
+    {
+        var outcome = Run(line);
+        Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
+        Assert.Equal((quality, fps), (outcome.Played!.Quality, outcome.Played.TargetFps));
     }
 
     [Fact]

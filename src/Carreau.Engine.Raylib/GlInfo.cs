@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Carreau.Engine.Raylib;
+
+/// <summary>
+/// The few OpenGL calls raylib does not wrap: the renderer's name, and multisampling switched on and off in a
+/// multisampled window. Reached through the system's GL library; where it cannot be found the answers are
+/// "unknown" and nothing changes.
+/// </summary>
+internal static unsafe class GlInfo
+{
+    private const uint Renderer = 0x1F01;
+    private const uint Multisample = 0x809D;
+
+    private static readonly delegate* unmanaged<uint, byte*> s_getString;
+    private static readonly delegate* unmanaged<uint, void> s_enable;
+    private static readonly delegate* unmanaged<uint, void> s_disable;
+
+    static GlInfo()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out var gl))
+            return;
+        if (NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+            s_getString = (delegate* unmanaged<uint, byte*>)getString;
+        if (NativeLibrary.TryGetExport(gl, "glEnable", out var enable) && NativeLibrary.TryGetExport(gl, "glDisable", out var disable))
+        {
+            s_enable = (delegate* unmanaged<uint, void>)enable;
+            s_disable = (delegate* unmanaged<uint, void>)disable;
+        }
+    }
+
+    /// <summary>The GL renderer of the current context ("llvmpipe (LLVM 15.0.7, 256 bits)", …), or "unknown".</summary>
+    public static string RendererName()
+    {
+        if (s_getString == null)
+            return "unknown";
+        byte* name = s_getString(Renderer);
+        return name == null ? "unknown" : Marshal.PtrToStringUTF8((nint)name) ?? "unknown";
+    }
+
+    /// <summary>A CPU rasterizer (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI renderer), where every pixel costs.</summary>
+    public static bool IsSoftware(string renderer) =>
+        new[] { "llvmpipe", "softpipe", "swiftshader", "software", "gdi generic", "swrast" }
+            .Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Turns multisampled drawing on or off; only has an effect in a window opened with multisampling.</summary>
+    public static void SetMultisample(bool on)
+    {
+        if (s_enable == null)
+            return;
+        if (on)
+            s_enable(Multisample);
+        else
+            s_disable(Multisample);
+    }
+}
