@@ -18,10 +18,9 @@ public sealed partial class CochonetScript
     public float w, h;
     public float throwForceX, throwForceY, throwForceZ;
 
-    /// <summary>Resets the aiming state and shows the arrow.</summary>
+    /// <summary>Resets the aiming state. The arrow itself shows only while a throw is aimed: the aiming shows it.</summary>
     public void setArrow()
     {
-        roundArrow?.SetActive(true);
         BouleJoueurThrowScript.Rec.Hauteur = 0.01f;
         BouleJoueurTwoThrowScript.Rec.Hauteur = 0.01f;
         PutArrowAtRest();

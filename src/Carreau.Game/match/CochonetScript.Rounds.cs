@@ -29,7 +29,9 @@ public sealed partial class CochonetScript
     {
         Prefs.SetInt("nrate", Prefs.GetInt("nrate", 0) + 1);
         SetThrowSteps(ThrowStep.Off);
-        roundArrow?.SetActive(true);
+        // A game starts standing, its camera and arrow posed for it, whatever stance the last game ended in.
+        BouleJoueurThrowScript.Rec.SetStance(false);
+        BouleJoueurTwoThrowScript.Rec.SetStance(false);
         setArrow();
         heady = ArrowRest.Height;
         ApplyArrowPose();
@@ -113,6 +115,7 @@ public sealed partial class CochonetScript
     public void clean()
     {
         SetThrowSteps(ThrowStep.Off);
+        roundArrow?.SetActive(false);
         setArrow();
         RemoveJack();
         RemoveBalls();
@@ -190,6 +193,7 @@ public sealed partial class CochonetScript
     {
         SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
+        roundArrow?.SetActive(false);
         mstep = MatchPhase.GameOver;
     }
 

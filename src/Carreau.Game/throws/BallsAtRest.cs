@@ -4,10 +4,21 @@ using Carreau.Engine.Physics;
 
 namespace Carreau.Game.Throws;
 
-/// <summary>The all-balls-stopped test that ends a throw.</summary>
+/// <summary>The tests that end a throw: the thrown ball has landed and stopped, and every ball rests.</summary>
 public static class BallsAtRest
 {
     public const float RestSpeed = 0.5f;
+
+    /// <summary>
+    /// Whether a thrown ball has come to rest for good. One resting past z = 10 has; one that stops nearer, even
+    /// just beyond the throwing circle, has too once it touched the pitch and lies on the ground, else a short
+    /// ball would never end its throw and would hang the turn.
+    /// </summary>
+    public static bool HasLandedAndStopped(GameObject ball, Rigidbody body)
+    {
+        var p = ball.Transform.Position;
+        return body.Velocity.Length() < RestSpeed && (p.Z > 10f || p.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
+    }
 
     /// <summary>
     /// Walks the round's balls (opponent's series first): false as soon as one is faster than 0.5; each slower

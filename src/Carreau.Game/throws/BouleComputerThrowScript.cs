@@ -197,7 +197,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         var bp = ball.Transform.Position;
         float speed = body.Velocity.Length();
         bool outOfPlay = ball.GetComponent<SlowScript>()?.cancel is not null;
-        bool stopped = step == ThrowStep.Thrown && bp.Z > 15f && speed < 0.5f;
+        bool stopped = step == ThrowStep.Thrown && BallsAtRest.HasLandedAndStopped(ball, body);
         if (stopped)
         {
             body.Velocity = Vector3.Zero;

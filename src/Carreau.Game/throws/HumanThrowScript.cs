@@ -108,8 +108,7 @@ public abstract class HumanThrowScript : Behaviour
         keyAiming = false;
         r.Step = ThrowStep.Aiming;
         cochonet = GameObject.Find(BallNames.Jack);
-        if (roundArrow is { ActiveSelf: true })
-            PlaceArrow();
+        PlaceArrow();
         CochonetScript.laucherPlayer = true;
         tlaunch = Time.Now;
         throwBoule = true;
@@ -160,21 +159,17 @@ public abstract class HumanThrowScript : Behaviour
         bouleForce = 0.8f + 0.055f * force;
         if (timg >= 102 && throwBoule)
         {
-            (throwForceX, throwForceY, throwForceZ) = r.Headz > r.Minz
+            Throw(r.Headz > r.Minz
                 ? ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis)
-                : DefaultThrow(bouleForce, r.Assis);
-            roundArrow?.SetActive(false);
-            r.Step = ThrowStep.Thrown;
-            createBoule();
+                : DefaultThrow(bouleForce, r.Assis));
             throwBoule = false;
         }
         if (r.Step == ThrowStep.Aiming)
-        {
             AimByKeys();
-            // A key throw ends the aiming of this frame: a touch released in the same frame throws nothing more.
-            if (r.Step != ThrowStep.Aiming)
-                return;
-        }
+        // A throw ends the aiming of this frame: the time-out's or the keys', a touch that ended in the same
+        // frame throws nothing more.
+        if (r.Step != ThrowStep.Aiming)
+            return;
         if (Input.TouchCount == 0)
         {
             if (keyAiming)
@@ -228,10 +223,7 @@ public abstract class HumanThrowScript : Behaviour
         keyAiming = false;
         if (r.Headz > r.Minz)
         {
-            (throwForceX, throwForceY, throwForceZ) = ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
-            roundArrow?.SetActive(false);
-            createBoule();
-            r.Step = ThrowStep.Thrown;
+            Throw(ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis));
         }
         else
         {
@@ -239,6 +231,18 @@ public abstract class HumanThrowScript : Behaviour
             r.Fingscx = 4;
             r.Rz = 0;
         }
+    }
+
+    /// <summary>The turn's one throw: any later call in the turn (a release after the time-out's throw) does nothing.</summary>
+    private void Throw((float X, float Y, float Z) force)
+    {
+        var r = Record;
+        if (r.Step != ThrowStep.Aiming)
+            return;
+        (throwForceX, throwForceY, throwForceZ) = force;
+        roundArrow?.SetActive(false);
+        r.Step = ThrowStep.Thrown;
+        createBoule();
     }
 
     /// <summary>The keys and this player's gamepad: they move the arrow as a drag would, and throw through the same release.</summary>
@@ -302,9 +306,7 @@ public abstract class HumanThrowScript : Behaviour
         int step = Record.Step;
         if (speed > 0.5f && bp.Z > 36f && step == ThrowStep.Thrown && camera is not null)
             CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, jp, ref ang1, ref posx, ref posy, ref posz);
-        // A ball that stops before z = 10 would never end the throw and hang the turn: it ends wherever it
-        // lies, once it has landed.
-        bool stopped = step == ThrowStep.Thrown && speed < 0.5f && (bp.Z > 10f || bp.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
+        bool stopped = step == ThrowStep.Thrown && BallsAtRest.HasLandedAndStopped(ball, body);
         if (stopped)
         {
             body.Velocity = Vector3.Zero;

@@ -174,7 +174,7 @@ public sealed class SlowScript : Behaviour
                 NetworkEngine.Instance?.SendPturnUpdate();
                 NetworkEngine.Instance?.SendMStepUpdate(MatchPhase.RoundOver);
             }
-            GameObject.Destroy(GameObject);
+            RemoveWithMarker();
             return;
         }
         if (m is not (MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
@@ -191,6 +191,12 @@ public sealed class SlowScript : Behaviour
         CochonetScript.mstep = MatchPhase.Count;
         CochonetScript.step = JackStep.Ended;
         leader = false;
+        RemoveWithMarker();
+    }
+
+    /// <summary>Takes this object off the pitch with its out-of-play marker, which would otherwise stay behind.</summary>
+    private void RemoveWithMarker()
+    {
         GameObject.Destroy(cancel);
         cancel = null;
         GameObject.Destroy(GameObject);

@@ -64,16 +64,31 @@ public class ThrowPlayTests : GameTest
     }
 
     [Fact]
-    public void Jack_LeavingTheSide_IsMarkedOut_AndTheRoundRestarts()
+    public void Jack_LeavingTheSide_IsMarkedOut_AndTheRoundRestarts_WithoutItsMarker()
     {
         AtJackPhase();
         ThrowJack(new Vector3(140, 0, 300 * 1.4f));
         var jack = GameObject.Find("cochonet")!;
         bool marked = Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 20f);
         Assert.True(marked, $"jack at {jack.Transform.Position}, phase {CochonetScript.mstep}");
+        var marker = jack.GetComponent<SlowScript>()!.cancel!;
         Assert.Equal("out", Controller.text1!.Text);
         Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.RoundOver, 20f));
         Assert.False(CochonetScript.pturn);
+        Game.Host.RunFrame();
+        Assert.True(jack.IsRemoved && marker.IsRemoved, $"jack removed {jack.IsRemoved}, its out marker removed {marker.IsRemoved}");
+    }
+
+    [Fact]
+    public void Jack_KnockedOutDuringAThrow_LeavesNoMarkerWhenTheRoundRestarts()
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        var jack = GameObject.Find("cochonet")!;
+        jack.Transform.Position = new Vector3(CochonetScript.maxx + 2f, 0.15f, 70);
+        Assert.True(Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 2f), "the jack was not marked out");
+        var marker = jack.GetComponent<SlowScript>()!.cancel!;
+        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 30f), $"phase {CochonetScript.mstep}");
+        Assert.True(jack.IsRemoved && marker.IsRemoved, $"jack removed {jack.IsRemoved}, its out marker removed {marker.IsRemoved}");
     }
 
     [Fact]
@@ -148,6 +163,68 @@ public class ThrowPlayTests : GameTest
         BouleJoueurThrowScript.step = ThrowStep.Thrown;
         Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 20f), "the throw must end wherever the ball stops");
         Assert.True(GameObject.Find("boule_joueur1")!.Transform.Position.Z < 10f);
+    }
+
+    public enum LetGo { TouchEnds, ThrowKey, TouchEndsAndThrowKey }
+
+    [Theory]
+    [InlineData(LetGo.TouchEnds)]
+    [InlineData(LetGo.ThrowKey)]
+    [InlineData(LetGo.TouchEndsAndThrowKey)]
+    public void PlayerThrow_ALetGoInTheFrameTheTimeRunsOut_ThrowsOneBall(LetGo how)
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        Game.Host.RunFor(1f);
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var r = BouleJoueurThrowScript.Rec;
+        int ballsLeft = CochonetScript.pshoot;
+        // The arrow is grabbed at its head and drawn out past the shortest aim.
+        var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!
+            .WorldToScreenPoint(new Vector3(r.Headx, r.Heady, r.Headz + r.Difz));
+        var at = new Vector2(head.X, Screen.Height - head.Y);
+        Game.Backend.SetPointer(at, true);
+        Game.Host.RunFrame();
+        Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f), true);
+        Game.Host.RunFrame();
+        Assert.True(r.On && r.Headz > r.Minz, $"the arrow was not drawn out: on {r.On}, aim {r.Headz}");
+        // The next frame is the time-out's, and the player lets go in it.
+        player.tlaunch = Time.Now - player.tavail - 1f;
+        if (how is LetGo.TouchEnds or LetGo.TouchEndsAndThrowKey)
+            Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f), false);
+        if (how is LetGo.ThrowKey or LetGo.TouchEndsAndThrowKey)
+            Game.Backend.PressKey(Key.Space);
+        Game.Host.RunFrame();
+        Game.Host.RunFor(0.5f);
+        Assert.True(BouleJoueurThrowScript.n == 1 && GameObject.Find("boule_joueur2") is null,
+            $"{BouleJoueurThrowScript.n} balls thrown in one turn");
+        Assert.Equal(ballsLeft, CochonetScript.pshoot);
+        Assert.Equal(ThrowStep.Thrown, BouleJoueurThrowScript.step);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 300f)]
+    [InlineData(0f, 0f, 900f)]
+    [InlineData(150f, 0f, 1300f)]
+    // A lob whose random error left it short, as a level-150 computer throws over a player ball in the way.
+    [InlineData(0f, 4200f, 900f)]
+    [InlineData(-200f, 3700f, 1100f)]
+    public void ComputerThrow_ABallRestingShortOfTheJack_StillEndsTheThrow(float forceX, float forceY, float forceZ)
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 50));
+        var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
+        BouleJoueurThrowScript.step = ThrowStep.Idle;
+        CochonetScript.mstep = MatchPhase.OpponentThrow;
+        BouleComputerThrowScript.step = ThrowStep.TurnGiven;
+        Game.Host.RunFrame();
+        // The throw as ChooseAndThrow ends it, with this force.
+        (computer.throwForceX, computer.throwForceY, computer.throwForceZ) = (forceX, forceY, forceZ);
+        computer.createBoule();
+        BouleComputerThrowScript.step = ThrowStep.Thrown;
+        var ball = GameObject.Find("boule_computer1")!;
+        bool ended = Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Count, 60f);
+        Assert.True(ended, $"the throw did not end: ball at {ball.Transform.Position}, phase {CochonetScript.mstep}, step {BouleComputerThrowScript.step}");
+        Assert.True(ball.Transform.Position.Z < 15f, $"the ball was not short: it rests at {ball.Transform.Position}");
+        Assert.Equal(ThrowStep.Ended, BouleComputerThrowScript.step);
     }
 
     [Theory]

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Rendering;
+using Carreau.Game.Match;
+using Carreau.Game.Testing;
+using Carreau.Game.Throws;
+
+namespace Carreau.Game.Tests.Match;
+
+/// <summary>The aiming arrow: shown only while a throw is aimed, posed for the stance in force.</summary>
+public sealed class ArrowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("carreau-arrow-").FullName;
+
+    public void Dispose()
+    {
+        StaticState.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private HeadlessMatch NewMatch()
+    {
+        StaticState.Reset();
+        return new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 7, Language = "en" });
+    }
+
+    private static GameObject Arrow => CochonetScript.instance!.roundArrow!;
+
+    [Theory]
+    [InlineData(MatchPhase.MainScreen)]
+    [InlineData(MatchPhase.AnnounceWait)]
+    [InlineData(MatchPhase.LevelScreen)]
+    public void AfterAGame_TheScreensThatFollowShowNoArrow(int screen)
+    {
+        using var match = NewMatch();
+        match.StartGame(level: 150, winscore: 1);
+        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {CochonetScript.mstep}");
+        if (screen != MatchPhase.MainScreen)
+        {
+            CochonetScript.mstep = screen;
+            match.Host.RunFor(0.5f);
+        }
+        Assert.False(Arrow.ActiveSelf, $"the arrow shows in phase {CochonetScript.mstep}");
+    }
+
+    public enum Between { SameScene, SceneReloaded }
+
+    private static (Vector3 Arrow, Vector3 Scale, Vector3 Camera, bool Crouched) FirstJackPose(HeadlessMatch match)
+    {
+        match.StartGame(level: 150, winscore: 1);
+        // The player holds the first jack of a game against the computer.
+        Assert.True(match.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack && Arrow.ActiveSelf, 10f), $"phase {CochonetScript.mstep}, arrow {Arrow.ActiveSelf}");
+        match.Host.RunFrame();
+        return (Arrow.Transform.Position, Arrow.Transform.LocalScale, Camera.Main!.Transform.Position, BouleJoueurThrowScript.Rec.Assis);
+    }
+
+    [Theory]
+    [InlineData(Between.SameScene)]
+    [InlineData(Between.SceneReloaded)]
+    public void ANewGameAfterOneEndedCrouched_PosesTheArrowAndCameraAsAFreshGameDoes(Between between)
+    {
+        (Vector3, Vector3, Vector3, bool) fresh;
+        using (var first = NewMatch())
+            fresh = FirstJackPose(first);
+        using var match = NewMatch();
+        match.StartGame(level: 150, winscore: 1);
+        BouleJoueurThrowScript.Rec.SetStance(true);
+        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {CochonetScript.mstep}");
+        BouleJoueurThrowScript.Rec.SetStance(true);
+        if (between == Between.SceneReloaded)
+        {
+            match.Host.LoadScene(SceneNames.Game);
+            match.Host.RunFrame();
+            match.Host.RunFrame();
+        }
+        var next = FirstJackPose(match);
+        Assert.Equal(fresh, next);
+    }
+}
