@@ -135,7 +135,7 @@ public static class Gui
     {
         if (!focused || !Ctx.Focus.Visible)
             return;
-        float t = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.05f, 2f, 6f);
+        float t = Math.Clamp(MathF.Min(rect.Width, rect.Height) * 0.08f, 3f, 8f);
         var outer = rect.Inset(-t * 1.5f, -t * 1.5f);
         // A dark line outside the gold one keeps the frame visible on light and dark pictures alike.
         Frame(outer.Inset(-1, -1), t + 2, new Vector4(0.1f, 0.06f, 0.02f, 0.8f));

@@ -36,7 +36,7 @@ public sealed partial class CochonetScript
     {
         if (mySkin is not null)
             Gui.Skin = mySkin;
-        float W = Screen.Width, H = Screen.Height;
+        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         int c = Screen.Width / 2;
         // The score labels belong to a game: they sit over the badges, and stay up for the final result.
         bool inGame = MatchPhase.IsInGame(mstep) || mstep == MatchPhase.GameOver;
@@ -44,18 +44,20 @@ public sealed partial class CochonetScript
             score1.Visible = inGame;
         if (score2 is not null)
             score2.Visible = inGame;
+        PlaceOnBadge(score1, 0.06f * S, S, W, H);
+        PlaceOnBadge(score2, -0.06f * S, S, W, H);
         if (isMulti && firstRound && mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart && NetworkEngine.otherFlag is { } flag)
-            Gui.DrawTexture(new Rect(W / 2 - 56 * W / 600, H * 0.25f, 112 * W / 600, 84 * W / 600), flag);
+            Gui.DrawTexture(new Rect(W / 2 - 56 * S / 600, H * 0.25f, 112 * S / 600, 84 * S / 600), flag);
         // The screens before a game are walked with the keys or a gamepad; the match itself is not.
         Gui.NavigationScreen = !MatchPhase.IsInGame(mstep) ? mstep : null;
         if (mstep == MatchPhase.WaitingForOpponent && shouldAccept)
-            WaitingScreen(W, H, c);
+            WaitingScreen(S, H, c);
         if (MatchPhase.IsInGame(mstep))
-            InGameDisplay(W);
+            InGameDisplay(W, S);
         if (mstep == MatchPhase.MainScreen && !RatePromptShowing() && !LeaderboardScreen.IsOpen)
         {
             MainScreen(H, c);
-            BackToMenu(W, H);
+            BackToMenu(S, H);
         }
         if (mstep == MatchPhase.LevelScreen)
             LevelScreen(H, c);
@@ -81,6 +83,18 @@ public sealed partial class CochonetScript
         MatchPhase.BallScreen => MatchPhase.VenueScreen,
         _ => null,
     };
+
+    /// <summary>
+    /// Centres a score label on its badge (<paramref name="centreX"/> px from its side of the window), whatever the
+    /// window's shape: the labels scale as retained text does, the badges on the layout width.
+    /// </summary>
+    private static void PlaceOnBadge(UiText? label, float centreX, float S, float W, float H)
+    {
+        float s = UiElement.Scale((int)W, (int)H);
+        if (label is null || s <= 0)
+            return;
+        label.Offset = new System.Numerics.Vector2(centreX, 0.19f * S + BouleJoueurThrowScript.difady) / s;
+    }
 
     public void setText1(string text) => SetLine(text1, text);
     public void setText2(string text) => SetLine(text2, text);
@@ -115,18 +129,19 @@ public sealed partial class CochonetScript
 
     private Texture? Localized(int english, int french) => Picture(uitextures, frl ? french : english);
 
-    private void InGameDisplay(float W)
+    /// <summary>The scores, balls left, exit and sound buttons, sized on the layout width <paramref name="S"/> (the window's width in portrait) and kept to the window's edges.</summary>
+    private void InGameDisplay(float W, float S)
     {
         float d = BouleJoueurThrowScript.difady;
-        Gui.DrawTexture(new Rect(0, 0.13f * W + d, 0.12f * W, 0.12f * W), Picture(tscores, pscore));
-        Gui.DrawTexture(new Rect(W - 0.12f * W, 0.13f * W + d, 0.12f * W, 0.12f * W), Picture(tscores, cscore + 14));
+        Gui.DrawTexture(new Rect(0, 0.13f * S + d, 0.12f * S, 0.12f * S), Picture(tscores, pscore));
+        Gui.DrawTexture(new Rect(W - 0.12f * S, 0.13f * S + d, 0.12f * S, 0.12f * S), Picture(tscores, cscore + 14));
         var mine = Picture(tboules, BouleJoueurThrowScript.iboule);
         for (int i = 0; i < pshoot; i++)
-            Gui.DrawTexture(new Rect(0.125f * W + 0.1f * W * i, 0.08f * W + d, 0.08f * W, 0.08f * W), mine);
+            Gui.DrawTexture(new Rect(0.125f * S + 0.1f * S * i, 0.08f * S + d, 0.08f * S, 0.08f * S), mine);
         var theirs = Picture(tboules, Opponent.Iboule);
         for (int i = 0; i < cshoot; i++)
-            Gui.DrawTexture(new Rect(W - (0.08f * W + 0.125f * W + 0.1f * W * i), 0.08f * W + d, 0.08f * W, 0.08f * W), theirs);
-        if (Gui.Button(new Rect(0.14f * W, 0.17f * W + d, 624 * W / 2000, 138 * W / 2000), Picture(uitextures, 7)))
+            Gui.DrawTexture(new Rect(W - (0.08f * S + 0.125f * S + 0.1f * S * i), 0.08f * S + d, 0.08f * S, 0.08f * S), theirs);
+        if (Gui.Button(new Rect(0.14f * S, 0.17f * S + d, 624 * S / 2000, 138 * S / 2000), Picture(uitextures, 7)))
         {
             if (isMulti)
             {
@@ -144,7 +159,7 @@ public sealed partial class CochonetScript
             }
         }
         var sound = Picture(uitextures, MenuScript.soundfx ? 8 : 9);
-        if (Gui.Button(new Rect(W - 0.14f * W - 624 * W / 2000, 0.17f * W + d, 624 * W / 2000, 138 * W / 2000), sound))
+        if (Gui.Button(new Rect(W - 0.14f * S - 624 * S / 2000, 0.17f * S + d, 624 * S / 2000, 138 * S / 2000), sound))
             MenuScript.soundfx = !MenuScript.soundfx;
     }
 
@@ -178,7 +193,7 @@ public sealed partial class CochonetScript
     }
 
     /// <summary>A small button (or the M key) back to the preferences menu, on the main screen only.</summary>
-    private static void BackToMenu(float W, float H)
+    private static void BackToMenu(float S, float H)
     {
         var style = new GuiStyle
         {
@@ -190,7 +205,7 @@ public sealed partial class CochonetScript
             HoverBackground = new System.Numerics.Vector4(0.3f, 0.2f, 0.12f, 0.7f),
             CornerRadius = 14 * H / 960f,
         };
-        if (Gui.Button(new Rect(W * 0.03f, H * 0.93f, W * 0.24f, H * 0.05f), T("Menu", "Menu"), style) || Input.GetKeyDown(Key.M))
+        if (Gui.Button(new Rect(S * 0.03f, H * 0.93f, S * 0.24f, H * 0.05f), T("Menu", "Menu"), style) || Input.GetKeyDown(Key.M))
             SceneManager.LoadScene(SceneNames.Menu);
     }
 
@@ -326,9 +341,9 @@ public sealed partial class CochonetScript
         }
     }
 
-    private void WaitingScreen(float W, float H, int c)
+    private void WaitingScreen(float S, float H, int c)
     {
-        if (Gui.Button(new Rect(0.14f * W, 0.6f * H, 624 * W / 2000, 138 * W / 2000), Picture(uitextures, 7)))
+        if (Gui.Button(new Rect(0.14f * S, 0.6f * H, 624 * S / 2000, 138 * S / 2000), Picture(uitextures, 7)))
         {
             player2name = "Device";
             NetworkEngine.Instance?.Disconnect();

@@ -81,6 +81,9 @@ public sealed partial class CochonetScript
 
     private void JackGesture()
     {
+        // The gesture maps over the window as it is now: a desktop window may have been resized since the start.
+        w = Screen.Width;
+        h = Screen.Height;
         roundArrow?.SetActive(true);
         laucherPlayer = true;
         if (roundArrow?.GetComponent<MeshRenderer>()?.Material is { } material)

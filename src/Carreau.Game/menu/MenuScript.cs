@@ -66,7 +66,7 @@ public sealed class MenuScript : Behaviour
 
     public override void Start()
     {
-        ratio = Screen.Width / 320;
+        ratio = Ratio(Screen.Width, Screen.Height);
         step = MainPage;
         loaded = false;
         Prefs.SetInt("rank", rank);
@@ -114,7 +114,7 @@ public sealed class MenuScript : Behaviour
     public override void OnGUI()
     {
         // The window may be resized on the desktop: the scale follows it.
-        ratio = Screen.Width / 320;
+        ratio = Ratio(Screen.Width, Screen.Height);
         int w = Screen.Width, h = Screen.Height;
         if (skin is not null)
             Gui.Skin = MenuSkin.Scaled(skin, ratio);
@@ -132,6 +132,14 @@ public sealed class MenuScript : Behaviour
         _card.Measure(step);
         GuiLayout.EndArea();
     }
+
+    /// <summary>
+    /// The GUI scale, in whole steps: the width over 320 in portrait. A landscape window takes the layout width
+    /// the in-game display takes (<see cref="HudLayout"/>, the 9:16 portrait window of its height), so a page
+    /// keeps the share of the height it has in portrait instead of growing past the window; never below 1 there.
+    /// </summary>
+    public static float Ratio(int width, int height) =>
+        width <= height ? width / 320 : Math.Max(1, (int)HudLayout.Width(width, height) / 320);
 
     /// <summary>The picture behind a page.</summary>
     public Texture? Background(int page) => page switch

@@ -1,5 +1,6 @@
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Throws;
 
@@ -19,13 +20,14 @@ public static class CountdownDial
     }
 
     /// <summary>
-    /// Draws picture <paramref name="timg"/> (limited to 1 … 102 first) in the 0.4-width square at
-    /// <paramref name="x"/> screen widths from the left, below the dials' top margin.
+    /// Draws picture <paramref name="timg"/> (limited to 1 … 102 first) in the square 0.4 layout widths wide at
+    /// <paramref name="x"/> layout widths from the left (a right-hand dial keeps to the right edge), below the
+    /// dials' top margin.
     /// </summary>
     public static void Draw(Texture?[] frames, ref int timg, float x)
     {
-        float W = Screen.Width, H = Screen.Height;
+        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         timg = Math.Clamp(timg, 1, Frames);
-        Gui.DrawTexture(new Rect(x * W, 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * W, 0.4f * W), frames[timg], ScaleMode.ScaleToFit);
+        Gui.DrawTexture(new Rect(HudLayout.X(x, W, S), 0.01f * H + BouleJoueurThrowScript.difady, 0.4f * S, 0.4f * S), frames[timg], ScaleMode.ScaleToFit);
     }
 }

@@ -5,6 +5,7 @@ using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Match;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Throws;
 
@@ -146,6 +147,9 @@ public abstract class HumanThrowScript : Behaviour
     protected void Aim()
     {
         var r = Record;
+        // The drag maps over the window as it is now: a desktop window may have been resized since the start.
+        r.W = Screen.Width;
+        r.H = Screen.Height;
         roundArrow?.SetActive(true);
         OnAimFrame();
         var (force, time) = Ratings;
@@ -341,14 +345,14 @@ public abstract class HumanThrowScript : Behaviour
         if (mySkin is not null)
             Gui.Skin = mySkin;
         var r = Record;
-        float W = Screen.Width, H = Screen.Height;
+        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         if (ThrowStep.IsTurnOn(r.Step))
         {
-            r.Hauteur = Gui.HorizontalSlider(new Rect(0.25f * W, 0.92f * H, 0.5f * W, 0.04f * H), r.Hauteur, 0.01f, 9f);
+            r.Hauteur = Gui.HorizontalSlider(new Rect(W / 2 - 0.25f * S, 0.92f * H, 0.5f * S, 0.04f * H), r.Hauteur, 0.01f, 9f);
             AfterSlider();
-            if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? AssisOn : AssisOff))
+            if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? AssisOn : AssisOff))
                 r.SetStance(true);
-            if (Gui.Button(new Rect(0.78f * W, 0.88f * H, 0.22f * W, 0.22f * W), r.Assis ? DeboutOff : DeboutOn))
+            if (Gui.Button(new Rect(W - 0.22f * S, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? DeboutOff : DeboutOn))
                 r.SetStance(false);
         }
         r.Heady = ArrowRest.Height;

@@ -16,26 +16,16 @@ public class KeyAimTests : GameTest
 
     private static ThrowRecord Rec => BouleJoueurThrowScript.Rec;
 
-    /// <summary>A new game against the computer at the jack phase, the player holding the jack.</summary>
     private void AtJackPhase()
     {
         Start();
-        Game.Host.RunFrame();
-        CochonetScript.mstep = MatchPhase.Chosen;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 3f), $"phase {CochonetScript.mstep}");
+        MatchSetup.AtJackPhase(Game);
     }
 
-    /// <summary>A new game at the player's first ball, a valid jack lying 70 out.</summary>
     private void AtPlayerTurn()
     {
-        AtJackPhase();
-        var c = Controller;
-        (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
-        c.createBoule();
-        GameObject.Find("cochonet")!.Transform.Position = new Vector3(0, 0.15f, 70);
-        CochonetScript.step = JackStep.Thrown;
-        CochonetScript.mstep = MatchPhase.PlayerTurn;
-        Assert.True(Game.Host.RunUntil(() => BouleJoueurThrowScript.step == ThrowStep.Aiming, 1f), $"player step {BouleJoueurThrowScript.step}");
+        Start();
+        MatchSetup.AtPlayerTurn(Game);
     }
 
     private void Tap(Key key, int times = 1)
@@ -179,15 +169,9 @@ public class KeyAimTests : GameTest
     public void InHotSeat_EachPlayerAimsWithTheirOwnPad()
     {
         Start();
-        Game.Host.RunFrame();
         CochonetScript.localMulti = true;
-        CochonetScript.mstep = MatchPhase.Chosen;
-        Assert.True(Game.Host.RunUntil(() => CochonetScript.mstep == MatchPhase.Jack, 3f), $"phase {CochonetScript.mstep}");
-        var c = Controller;
-        (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
-        c.createBoule();
-        GameObject.Find("cochonet")!.Transform.Position = new Vector3(0, 0.15f, 70);
-        CochonetScript.step = JackStep.Thrown;
+        MatchSetup.AtJackPhase(Game);
+        MatchSetup.JackThrownTo(new Vector3(0, 0.15f, 70));
         CochonetScript.mstep = MatchPhase.OpponentTurn;
         Assert.True(Game.Host.RunUntil(() => BouleJoueurTwoThrowScript.step == ThrowStep.Aiming, 1f), $"player 2 step {BouleJoueurTwoThrowScript.step}");
         var two = BouleJoueurTwoThrowScript.Rec;
