@@ -21,15 +21,15 @@ public sealed class MessageLines : Behaviour
     private bool _shown;
     private float _shownAt;
 
-    /// <summary>The HUD's lowest edge in px for its layout width: the score badges under the top margin.</summary>
-    public static float HudBottom(float layoutWidth, float topMargin) => 0.25f * layoutWidth + topMargin;
+    /// <summary>The HUD's lowest edge in px: the score badges under the top margin.</summary>
+    public static float HudBottom(float screenWidth, float topMargin) => 0.25f * screenWidth + topMargin;
 
     /// <summary>The rectangle of a line placed under the HUD on a screen of this size (px from the top-left).</summary>
     public static void Place(UiText line, int index, int screenWidth, int screenHeight, float topMargin)
     {
         float s = UiElement.Scale(screenWidth, screenHeight);
         line.Anchor = UiAnchor.Top;
-        line.Offset = new Vector2(0, HudBottom(Ui.HudLayout.Width(screenWidth, screenHeight), topMargin) / s + Below[index]);
+        line.Offset = new Vector2(0, HudBottom(screenWidth, topMargin) / s + Below[index]);
     }
 
     public override void Update()
