@@ -16,7 +16,8 @@ namespace Carreau.Bench;
 /// every event's relay time (sender's call to the other client's notification) is recorded. The same load is
 /// then sent through the same client transport to a bare LiteNetLib echo server, as the floor to compare with.
 /// The clients cost little themselves (a few sending threads that sleep between sends, no polling), so the
-/// server is the one to give out first.
+/// server is the one to give out first. With --nodes the rooms are spread over that many servers sharing one
+/// Redis, players entering through every node in turn, next to one plain server with its share of the rooms.
 /// </summary>
 public sealed class ServerLoadCommand : BenchCommand
 {
@@ -28,10 +29,14 @@ public sealed class ServerLoadCommand : BenchCommand
     private readonly Option<int> _rooms = OptionKinds.WholeNumber("--rooms", "rooms of two players", 1000, 1, 100_000);
     private readonly Option<double> _seconds = OptionKinds.Number("--seconds", "seconds measured", 30, 1, 3600);
     private readonly Option<int> _threads = OptionKinds.WholeNumber("--threads", "threads sending for the players (they receive without threads of their own)", 2, 1, 256);
+    private readonly Option<int?> _nodes = OptionKinds.Optional("--nodes", "N",
+        "room servers sharing one Redis of the benchmark's own; above 1, one plain server with rooms/N rooms runs first to compare",
+        "one server, then the echo floor", "a whole number from 1 to 16",
+        text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 16 ? n : (int?)null);
     private readonly Option<bool> _serveEcho = new(EchoServerFlag) { Description = "serve as the bare echo server (the benchmark starts itself so)", Hidden = true };
 
     public ServerLoadCommand() : base("server-load", "The room server under rooms of players sending states, next to a bare echo server.") =>
-        Add(_rooms, _seconds, _threads, _serveEcho);
+        Add(_rooms, _seconds, _threads, _nodes, _serveEcho);
 
     protected override int Run(ParseResult args)
     {
@@ -48,6 +53,16 @@ public sealed class ServerLoadCommand : BenchCommand
         var data = Directory.CreateTempSubdirectory("carreau-bench-");
         try
         {
+            if (args.GetValue(_nodes) is { } nodes)
+            {
+                // One line each, printed at the end so the figures are not lost among the servers' output.
+                var lines = new List<string>();
+                if (nodes > 1)
+                    lines.Add(RunNodes(1, Math.Max(1, rooms / nodes), seconds, threads, data.FullName));
+                lines.Add(RunNodes(nodes, rooms, seconds, threads, data.FullName));
+                lines.ForEach(Console.WriteLine);
+                return 0;
+            }
             string relay;
             using (var server = ServerLoadProcess.StartRoomServer(data.FullName, rooms * 2 + 16))
                 relay = RunRelay(server, rooms, seconds, threads);
@@ -71,8 +86,8 @@ public sealed class ServerLoadCommand : BenchCommand
         var agents = Enumerable.Range(0, rooms * 2).Select(i => new RelayAgent(new RealtimeClient(options), i)).ToArray();
         try
         {
-            SetUpRooms(server.Port, agents);
-            var run = Drive(agents, seconds, threads, server);
+            SetUpRooms([server.Port], agents, clustered: false);
+            var run = Drive(agents, seconds, threads, [server]);
             double cpu = run.ServerCpu.TotalSeconds;
             double perRoomSecond = cpu * 1000 / (rooms * run.Seconds);
             double rss = server.ResidentMegabytes;
@@ -84,6 +99,38 @@ public sealed class ServerLoadCommand : BenchCommand
         {
             foreach (var a in agents)
                 a.Client.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Rooms on <paramref name="nodeCount"/> room servers (through a Redis of their own when more than one): how fast
+    /// players are seated, and the relay's rate, p99 and server CPU per 1000 room-seconds once they play.
+    /// </summary>
+    private static string RunNodes(int nodeCount, int rooms, double seconds, int threads, string data)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(data, $"nodes-{nodeCount}"));
+        using var redis = nodeCount > 1 ? ServerLoadProcess.StartRedis(folder.FullName) : null;
+        var servers = new List<ServerLoadProcess>();
+        var options = new ClientOptions { UseBackgroundThreads = false, SendRateHz = StatesPerSecond * 1.25 };
+        var agents = Enumerable.Range(0, rooms * 2).Select(i => new RelayAgent(new RealtimeClient(options), i)).ToArray();
+        try
+        {
+            for (int i = 0; i < nodeCount; i++)
+            {
+                servers.Add(ServerLoadProcess.StartRoomServer(Directory.CreateDirectory(Path.Combine(folder.FullName, $"node-{i}")).FullName,
+                    rooms * 2 + 16, redis is null ? null : $"127.0.0.1:{redis.Port}"));
+            }
+            double joins = SetUpRooms(servers.Select(s => s.Port).ToArray(), agents, clustered: redis is not null);
+            var run = Drive(agents, seconds, threads, servers);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"nodes: {nodeCount}, rooms: {rooms}, events/s: {run.Latency.Count / run.Seconds:F0}, p99 ms: {run.Latency.Percentile(0.99):F2}, joins/s: {joins:F0}, server cpu s per 1000 room-seconds: {run.ServerCpu.TotalSeconds * 1000 / (rooms * run.Seconds):F2}");
+        }
+        finally
+        {
+            foreach (var a in agents)
+                a.Client.Dispose();
+            foreach (var s in servers)
+                s.Dispose();
         }
     }
 
@@ -107,7 +154,7 @@ public sealed class ServerLoadCommand : BenchCommand
             foreach (var a in agents)
                 a.Connection.Connect("127.0.0.1", port, hello);
             Settle(agents, () => agents.All(a => a.Connection.IsConnected), "connect to the echo server");
-            var run = Drive(agents, seconds, threads, server: null);
+            var run = Drive(agents, seconds, threads, []);
             return string.Create(CultureInfo.InvariantCulture,
                 $"echo: p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {run.Latency.Percentile(0.99):F2}");
         }
@@ -118,21 +165,36 @@ public sealed class ServerLoadCommand : BenchCommand
         }
     }
 
-    /// <summary>Pairs the clients: even ones open rooms, odd ones then join at random, and each creates its moving object.</summary>
-    private static void SetUpRooms(int port, RelayAgent[] agents)
+    /// <summary>
+    /// Pairs the clients, each entering through the servers in turn, and each creates its moving object. Alone, a
+    /// server has the even ones open rooms and the odd ones join at random; in a cluster every client joins at random
+    /// at once, and the cluster opens rooms where they are needed. Returns the players seated per second.
+    /// </summary>
+    private static double SetUpRooms(int[] ports, RelayAgent[] agents, bool clustered)
     {
         foreach (var a in agents)
-            a.Client.Connect("127.0.0.1", port, ConnectionDefaults.AppId, "bench", $"bench {a.Index}");
+            a.Client.Connect("127.0.0.1", ports[a.Index % ports.Length], ConnectionDefaults.AppId, "bench", $"bench {a.Index}");
         Settle(agents, () => agents.All(a => a.Client.IsConnected), "connect to the room server");
-        foreach (var a in agents.Where(a => a.Index % 2 == 0))
-            a.Client.CreateRoom(2);
-        Settle(agents, () => agents.Where(a => a.Index % 2 == 0).All(a => a.Client.InRoom), "open the rooms");
-        foreach (var a in agents.Where(a => a.Index % 2 == 1))
-            a.Client.JoinRandomRoom();
+        var clock = Stopwatch.StartNew();
+        if (clustered)
+        {
+            foreach (var a in agents)
+                a.Client.JoinRandomRoom(2);
+        }
+        else
+        {
+            foreach (var a in agents.Where(a => a.Index % 2 == 0))
+                a.Client.CreateRoom(2);
+            Settle(agents, () => agents.Where(a => a.Index % 2 == 0).All(a => a.Client.InRoom), "open the rooms");
+            foreach (var a in agents.Where(a => a.Index % 2 == 1))
+                a.Client.JoinRandomRoom(2);
+        }
         Settle(agents, () => agents.All(a => a.Client.CurrentRoom?.PlayerCount == 2), "fill the rooms");
+        double joinsPerSecond = agents.Length / clock.Elapsed.TotalSeconds;
         foreach (var a in agents)
             a.Client.Instantiate("ble0001", Vector3.Zero, Quaternion.Identity);
         Settle(agents, () => agents.All(a => a.Client.Objects.Count == 2), "create the objects");
+        return joinsPerSecond;
     }
 
     private static void Settle(IEnumerable<IAgent> agents, Func<bool> done, string what)
@@ -156,7 +218,7 @@ public sealed class ServerLoadCommand : BenchCommand
     /// any thread of its own: each client waits in the runtime's socket poller and is serviced when a packet
     /// arrives. Records after the warm-up, for the given time, with the server's and this process's CPU time.
     /// </summary>
-    private static DriveResult Drive(IAgent[] agents, double seconds, int threads, ServerLoadProcess? server)
+    private static DriveResult Drive(IAgent[] agents, double seconds, int threads, IReadOnlyList<ServerLoadProcess> servers)
     {
         var latency = new ServerLoadHistogram();
         using var stop = new CancellationTokenSource();
@@ -173,7 +235,7 @@ public sealed class ServerLoadCommand : BenchCommand
         Thread.Sleep(WarmUp);
 
         var self = Process.GetCurrentProcess();
-        var serverBefore = server?.CpuTime ?? TimeSpan.Zero;
+        var serverBefore = ServerCpu(servers);
         var clientBefore = self.TotalProcessorTime;
         int clientThreads = self.Threads.Count;
         foreach (var a in agents)
@@ -183,7 +245,7 @@ public sealed class ServerLoadCommand : BenchCommand
         foreach (var a in agents)
             a.Record(null);
         var elapsed = clock.Elapsed.TotalSeconds;
-        var serverCpu = (server?.CpuTime ?? TimeSpan.Zero) - serverBefore;
+        var serverCpu = ServerCpu(servers) - serverBefore;
         self.Refresh();
         var clientCpu = self.TotalProcessorTime - clientBefore;
         clientThreads = Math.Max(clientThreads, self.Threads.Count);
@@ -195,6 +257,9 @@ public sealed class ServerLoadCommand : BenchCommand
         System.Runtime.GCSettings.LatencyMode = gcMode;
         return new DriveResult(latency, elapsed, serverCpu, clientCpu, clientThreads);
     }
+
+    private static TimeSpan ServerCpu(IReadOnlyList<ServerLoadProcess> servers) =>
+        servers.Aggregate(TimeSpan.Zero, (sum, s) => sum + s.CpuTime);
 
     private static void SendLoop(IAgent[] mine, CancellationToken stop)
     {

@@ -40,8 +40,8 @@ internal sealed partial class ServerLoadProcess : IDisposable
         }
     }
 
-    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1.</summary>
-    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers)
+    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1; a node of a cluster when given its Redis.</summary>
+    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Carreau.Server.exe" : "Carreau.Server");
@@ -52,7 +52,29 @@ internal sealed partial class ServerLoadProcess : IDisposable
         string peers = maxPeers.ToString(CultureInfo.InvariantCulture);
         foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers, "--max-per-address", peers, "--max-unanswered-per-address", peers })
             start.ArgumentList.Add(a);
+        if (redis is not null)
+        {
+            foreach (var a in new[] { "--redis", redis, "--public-address", "127.0.0.1" })
+                start.ArgumentList.Add(a);
+        }
         return Start(start, ListeningLine(), fromStandardError: true, stopsWhenInputCloses: false);
+    }
+
+    /// <summary>
+    /// A redis-server of the benchmark's own on a free port of 127.0.0.1, with its files in <paramref name="directory"/>
+    /// (never the machine's Redis service).
+    /// </summary>
+    public static ServerLoadProcess StartRedis(string directory)
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var start = new ProcessStartInfo("redis-server");
+        foreach (var a in new[] { "--port", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--dir", directory,
+            "--save", "", "--appendonly", "no", "--daemonize", "no" })
+            start.ArgumentList.Add(a);
+        return Start(start, RedisReadyLine(), fromStandardError: false, stopsWhenInputCloses: false, port);
     }
 
     /// <summary>This benchmark again, serving as the bare echo server.</summary>
@@ -69,7 +91,8 @@ internal sealed partial class ServerLoadProcess : IDisposable
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-    private static ServerLoadProcess Start(ProcessStartInfo start, Regex ready, bool fromStandardError, bool stopsWhenInputCloses)
+    /// <param name="port">The port, when the process was told it; otherwise read from the ready line.</param>
+    private static ServerLoadProcess Start(ProcessStartInfo start, Regex ready, bool fromStandardError, bool stopsWhenInputCloses, int port = 0)
     {
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
@@ -85,7 +108,7 @@ internal sealed partial class ServerLoadProcess : IDisposable
             if (ready.Match(text) is { Success: true } m)
             {
                 _ = reader.ReadToEndAsync(); // keep draining so the child never blocks on a full pipe
-                return new ServerLoadProcess(process, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), stopsWhenInputCloses);
+                return new ServerLoadProcess(process, port > 0 ? port : int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), stopsWhenInputCloses);
             }
             line = reader.ReadLineAsync();
         }
@@ -114,4 +137,7 @@ internal sealed partial class ServerLoadProcess : IDisposable
 
     [GeneratedRegex(@"^echo listening on (\d+)")]
     private static partial Regex EchoLine();
+
+    [GeneratedRegex(@"Ready to accept connections")]
+    private static partial Regex RedisReadyLine();
 }

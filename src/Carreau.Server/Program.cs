@@ -7,7 +7,7 @@ return CommandLineRun.Invoke("Carreau.Server", ServerCommandLine.Root(Environmen
 static int Serve(ServerSettings settings)
 {
     if (settings.ImportLeaderboard is { } file)
-        return Import(file, settings.Redis!);
+        return Import(file, settings.Redis!, settings.RedisPassword);
     using var server = new RoomServer(settings);
     try
     {
@@ -37,11 +37,11 @@ static int Serve(ServerSettings settings)
     return 0;
 }
 
-static int Import(string file, string redis)
+static int Import(string file, string redis, string? password)
 {
     try
     {
-        var (read, taken) = Carreau.Server.Leaderboard.LeaderboardImport.Run(file, redis);
+        var (read, taken) = Carreau.Server.Leaderboard.LeaderboardImport.Run(file, redis, password);
         Log.Info($"leaderboard import: {read} players read from {file}, {taken} of them better than the Redis board and taken");
         return 0;
     }

@@ -84,7 +84,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             ILeaderboardStore board;
             if (_settings.Redis is { } redis)
             {
-                _cluster = ClusterStore.Connect(redis);
+                _cluster = ClusterStore.Connect(redis, _settings.RedisPassword);
                 board = new RedisLeaderboardStore(_cluster, _settings.MaxScoreIncrease);
                 _matchmaker = new ClusterMatchmaker(_cluster, _settings.PublicEndpoint(Port), _settings.RetiredCodeMemory, Post);
             }

@@ -101,6 +101,7 @@ public sealed class ServerCommandLine
         DisconnectTimeoutMs = r.GetValue(_timeout),
         MaxScoreIncrease = r.GetValue(_maxScoreStep),
         Redis = r.GetValue(_redis),
+        RedisPassword = NonEmpty(environment("CARREAU_REDIS_PASSWORD")),
         PublicAddress = r.GetValue(_publicAddress),
         ImportLeaderboard = r.GetValue(_importLeaderboard),
         MaxConnectionsPerAddress = r.GetValue(_maxPerAddress),

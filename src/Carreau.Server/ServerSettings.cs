@@ -56,6 +56,9 @@ public sealed record ServerSettings
     /// <summary>HOST:PORT of the cluster's Redis; null runs this process alone, with the leaderboard in SQLite.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>The Redis password, from the environment only (CARREAU_REDIS_PASSWORD); a secret: never log it.</summary>
+    public string? RedisPassword { get; init; }
+
     /// <summary>HOST or HOST:PORT other nodes send players to; the port defaults to the one listened on.</summary>
     public string? PublicAddress { get; init; }
 

@@ -94,6 +94,14 @@ public sealed class ServerSettingsTests
     [Fact]
     public void WithoutRedisTheServerRunsAlone() => Assert.Null(Parse(["--port", "0"]).Redis);
 
+    [Fact]
+    public void TheRedisPasswordComesFromTheEnvironmentAndStaysOutOfTheDescription()
+    {
+        var s = Parse(["--redis", "r:6379"], new() { ["CARREAU_REDIS_PASSWORD"] = "pw-9f3e" });
+        Assert.Equal("pw-9f3e", s.RedisPassword);
+        Assert.DoesNotContain("pw-9f3e", s.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--prot", "--port")]
     [InlineData("--max-peer", "--max-peers")]

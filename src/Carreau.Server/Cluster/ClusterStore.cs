@@ -33,7 +33,7 @@ internal sealed class ClusterStore : IDisposable
     public bool IsAvailable => Volatile.Read(ref _available) == 1 && _redis.IsConnected;
 
     /// <summary>Connects to HOST:PORT; the server starts even when Redis is down and uses it once it is up.</summary>
-    public static ClusterStore Connect(string endpoint)
+    public static ClusterStore Connect(string endpoint, string? password = null)
     {
         var options = new ConfigurationOptions
         {
@@ -44,6 +44,7 @@ internal sealed class ClusterStore : IDisposable
             AsyncTimeout = 2000,
             ReconnectRetryPolicy = new LinearRetry(500),
             ClientName = "carreau-server",
+            Password = password,
         };
         options.EndPoints.Add(endpoint);
         return new ClusterStore(ConnectionMultiplexer.Connect(options), endpoint);

@@ -27,9 +27,9 @@ internal sealed class NodeRegistry : IDisposable
         return existed
         """;
 
+    // Only the entry goes: the next search finds the node gone and drops its rooms with it.
     private const string Leave = """
-        redis.call('DEL', KEYS[2])
-        redis.call('SREM', KEYS[1], ARGV[1])
+        redis.call('DEL', KEYS[1])
         return 0
         """;
 
@@ -39,8 +39,6 @@ internal sealed class NodeRegistry : IDisposable
           local n = redis.call('HMGET', ARGV[1] .. id, 'address', 'rooms', 'players')
           if n[1] then
             table.insert(out, id); table.insert(out, n[1]); table.insert(out, n[2]); table.insert(out, n[3])
-          else
-            redis.call('SREM', KEYS[1], id)
           end
         end
         return out
@@ -110,7 +108,7 @@ internal sealed class NodeRegistry : IDisposable
         try
         {
             // Leaving on purpose: the others stop sending players here at once rather than after the expiry.
-            _store.Run(Leave, [NodesKey, NodeKey(Id)], [Id]).Wait(TimeSpan.FromSeconds(2));
+            _store.Run(Leave, [NodeKey(Id)], []).Wait(TimeSpan.FromSeconds(2));
         }
         catch (AggregateException e) when (e.InnerException is { } inner && ClusterStore.IsOutage(inner))
         {

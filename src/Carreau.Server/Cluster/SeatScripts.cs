@@ -8,12 +8,14 @@ namespace Carreau.Server.Cluster;
 ///   room:NAME          hash: node, version, size, taken (players seated plus seats held for players on their way), seq,
 ///                      and for a private room (named by its code) private = 1 and retire = how long its code is remembered
 ///   retired:CODE       the code of a closed private room, expiring when it may be handed out again
+///   rooms:NODE         set of the rooms listed for a node, so a dead node's rooms can all be dropped
 ///   open:VERSION:SIZE  sorted set of rooms with a free seat, by seq (the oldest first)
 ///   holds              sorted set: seat token → the time the hold expires
 ///   holdrooms          hash: seat token → room name
 ///   seq                counter giving rooms their order
 ///   node:ID / nodes    the node registry (see NodeRegistry)
-/// A room whose node has no live entry is dropped when met, never handed out.
+/// A room whose node has no live entry is dropped when met, never handed out; a node found dead has all its
+/// rooms dropped, so nothing of it stays in Redis.
 /// </summary>
 internal static class SeatScripts
 {
@@ -23,9 +25,15 @@ internal static class SeatScripts
         local function openKey(version, size) return P .. 'open:' .. version .. ':' .. size end
         local function alive(node) return redis.call('EXISTS', P .. 'node:' .. node) == 1 end
         local function drop(name)
-          local r = redis.call('HMGET', roomKey(name), 'version', 'size')
+          local r = redis.call('HMGET', roomKey(name), 'version', 'size', 'node')
           if r[1] then redis.call('ZREM', openKey(r[1], r[2]), name) end
+          if r[3] then redis.call('SREM', P .. 'rooms:' .. r[3], name) end
           redis.call('DEL', roomKey(name))
+        end
+        local function bury(node)
+          for _, name in ipairs(redis.call('SMEMBERS', P .. 'rooms:' .. node)) do drop(name) end
+          redis.call('DEL', P .. 'rooms:' .. node)
+          redis.call('SREM', P .. 'nodes', node)
         end
         local function release(name)
           local key = roomKey(name)
@@ -89,7 +97,7 @@ internal static class SeatScripts
         local best, least
         for _, node in ipairs(redis.call('SMEMBERS', P .. 'nodes')) do
           local players = redis.call('HGET', P .. 'node:' .. node, 'players')
-          if not players then redis.call('SREM', P .. 'nodes', node)
+          if not players then bury(node)
           else
             players = tonumber(players)
             if not best or players < least or (players == least and node == self) then best, least = node, players end
@@ -99,6 +107,7 @@ internal static class SeatScripts
         local name = ARGV[7]
         local seq = redis.call('INCR', P .. 'seq')
         redis.call('HSET', roomKey(name), 'node', best, 'version', version, 'size', size, 'taken', 1, 'seq', seq)
+        redis.call('SADD', P .. 'rooms:' .. best, name)
         if size > 1 then redis.call('ZADD', open, seq, name) end
         return seat(name, best, self, time, ARGV[5], ARGV[6], 1)
         """;
@@ -157,6 +166,7 @@ internal static class SeatScripts
         local seq = redis.call('HGET', key, 'seq') or redis.call('INCR', P .. 'seq')
         redis.call('HSET', key, 'node', ARGV[2], 'version', version, 'size', size, 'taken', players, 'seq', seq,
           'private', ARGV[7], 'retire', ARGV[8])
+        redis.call('SADD', P .. 'rooms:' .. ARGV[2], name)
         if players < size and ARGV[7] ~= '1' then redis.call('ZADD', openKey(version, size), seq, name)
         else redis.call('ZREM', openKey(version, size), name) end
         return 1

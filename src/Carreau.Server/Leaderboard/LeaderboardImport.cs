@@ -10,7 +10,7 @@ namespace Carreau.Server.Leaderboard;
 internal static class LeaderboardImport
 {
     /// <summary>Reads the file without changing it; returns the players read and the ones whose score was taken.</summary>
-    public static (int Read, int Taken) Run(string sqliteFile, string redis)
+    public static (int Read, int Taken) Run(string sqliteFile, string redis, string? password = null)
     {
         if (!File.Exists(sqliteFile))
             throw new FileNotFoundException($"no leaderboard database at {sqliteFile}", sqliteFile);
@@ -21,7 +21,7 @@ internal static class LeaderboardImport
             Pooling = false,
         }.ToString());
         db.Open();
-        using var store = ClusterStore.Connect(redis);
+        using var store = ClusterStore.Connect(redis, password);
         if (!store.IsAvailable)
             throw new LeaderboardUnavailableException(new IOException($"Redis at {redis} is not reachable"));
 

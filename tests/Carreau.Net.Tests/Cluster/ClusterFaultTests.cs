@@ -36,6 +36,7 @@ public sealed class ClusterFaultTests
         string deserted = waiting.Client.CurrentRoom!.Name;
         Assert.True(Wait.Until(() => cluster.OpenRooms() == 1, TestCluster.Patience), "the waiting room was never listed");
 
+        string deadNode = cluster.LiveNodes().Single(n => n.Address == $"127.0.0.1:{doomed.Port}").Id;
         doomed.Kill();
         Assert.True(Wait.Until(() => a.Log.Concat(b.Log).Count(l => l.StartsWith("disconnected")) == 2, TestCluster.Patience, a, b),
             $"the players were not told: {string.Join(", ", a.Log.Concat(b.Log))}");
@@ -51,7 +52,10 @@ public sealed class ClusterFaultTests
         Assert.NotEqual(deserted, late.Client.CurrentRoom!.Name);
         Assert.Equal(1, late.Client.CurrentRoom.PlayerCount);
         Assert.Contains(cluster.Nodes, n => n.Server.HostsRoom(late.Client.CurrentRoom.Name));
-        Assert.Equal(":0", cluster.Redis.Command("EXISTS", $"carreau:room:{deserted}").Trim());
+        // Nothing of the dead node stays in Redis: neither its rooms, waiting or playing, nor its list of them.
+        foreach (var key in new[] { $"carreau:room:{deserted}", $"carreau:room:{game}", $"carreau:rooms:{deadNode}" })
+            Assert.True(cluster.Redis.Command("EXISTS", key).Trim() == ":0", $"{key} is still there");
+        Assert.Equal(":0", cluster.Redis.Command("SISMEMBER", "carreau:nodes", deadNode).Trim());
     }
 
     [Fact]
