@@ -9,7 +9,8 @@ namespace Carreau.Game.Testing;
 
 /// <summary>
 /// A bare pitch with its boards for measuring throws: balls pushed once with a force, run until they rest.
-/// The calibration benchmark and the physics tests use it.
+/// The calibration benchmark and the physics tests use it. On open ground the pitch's gravel runs on far
+/// beyond its boards, which are left out: a throw stops where the gravel alone stops it.
 /// </summary>
 public sealed class ThrowLab : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class ThrowLab : IDisposable
     public EngineHost Host { get; }
     public BallPhysics Physics { get; }
 
-    public ThrowLab(BallPhysics? physics = null, float frameTime = 1f / 60f)
+    public ThrowLab(BallPhysics? physics = null, float frameTime = 1f / 60f, bool openGround = false)
     {
         Physics = physics ?? BallPhysics.Default;
         var options = new HostOptions { Seed = 1, HeadlessFrameTime = frameTime, SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-lab") };
@@ -29,7 +30,13 @@ public sealed class ThrowLab : IDisposable
         var marker = BallTemplates.OutMarker();
         _ball = BallTemplates.Ball("lab-ball", BallTemplates.SteelMaterial(0), marker, Physics);
         _jack = BallTemplates.Jack(marker, Physics);
-        Host.Scenes.Register(SceneName, s => GameScene.BuildPitch(s, GameScene.PitchMaterials()[2]!, Physics), Physics.World);
+        Host.Scenes.Register(SceneName, s =>
+        {
+            if (openGround)
+                OpenGround(s, Physics);
+            else
+                GameScene.BuildPitch(s, GameScene.PitchMaterials()[2]!, Physics);
+        }, Physics.World);
         Host.LoadScene(SceneName);
     }
 
@@ -48,6 +55,13 @@ public sealed class ThrowLab : IDisposable
         GameObject.Destroy(obj);
         Host.RunFrame();
         return rest;
+    }
+
+    private static void OpenGround(Scene scene, BallPhysics physics)
+    {
+        var piste = scene.Create("piste");
+        piste.Transform.Position = new Vector3(0, -0.5f, 300f);
+        piste.AddComponent(new BoxCollider { Size = new Vector3(800f, 1f, 800f), Friction = physics.PitchFriction, Bounciness = physics.PitchBounciness });
     }
 
     /// <summary>Whether a point lies in the play area.</summary>

@@ -56,7 +56,7 @@ public sealed class MessageLines : Behaviour
     /// <summary>Opacity of the turn line <paramref name="shownFor"/> seconds after it appeared: in play it fades, elsewhere it stays.</summary>
     public static float Fade(int phase, float shownFor)
     {
-        bool inPlay = phase <= 5;
+        bool inPlay = phase <= MatchPhase.Count;
         if (!inPlay || shownFor <= HoldSeconds)
             return 1f;
         return Math.Clamp(1f - (shownFor - HoldSeconds) / FadeSeconds, 0f, 1f);

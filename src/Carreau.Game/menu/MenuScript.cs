@@ -3,6 +3,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Menu;
 using Carreau.Game.Match;
+using Carreau.Game.Throws;
 using Carreau.Game.Ui;
 
 namespace Carreau.Game.Menu;
@@ -229,6 +230,11 @@ public sealed class MenuScript : Behaviour
             WindowMode.Set(!Screen.Fullscreen);
         if (EngineHost.Current is { } host && GuiLayout.Button(GraphicsChoice.Label(host.Graphics), size))
             GraphicsChoice.Step(host.Graphics);
+        // Aiming help in the match: the hand of the first throw, and the distance line under the arrow.
+        if (GuiLayout.Button(AimGuide.HintWanted ? "Throw Hint On" : "Throw Hint Off", size))
+            AimGuide.HintWanted = !AimGuide.HintWanted;
+        if (GuiLayout.Button(AimGuide.DistanceWanted ? "Distance Line On" : "Distance Line Off", size))
+            AimGuide.DistanceWanted = !AimGuide.DistanceWanted;
         GuiLayout.Label("");
         if (GuiLayout.Button("Exit", size))
             step = MainPage;
