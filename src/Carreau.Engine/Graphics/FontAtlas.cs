@@ -24,13 +24,13 @@ public sealed class FontAtlas
         this.glyphs = glyphs;
     }
 
-    /// <summary>ASCII, Latin-1 and the other letters and signs of French and Spanish text (Œ œ Ÿ, quotes, dashes, €, …).</summary>
+    /// <summary>ASCII, Latin-1 and the other letters and signs of French and Spanish text (Œ œ Ÿ, quotes, dashes, €, …, ≈).</summary>
     public static IReadOnlyList<int> DefaultCharacters { get; } =
     [
         .. Enumerable.Range(0x20, 0x7F - 0x20),
         .. Enumerable.Range(0xA0, 0x100 - 0xA0),
         0x152, 0x153, 0x178, 0x160, 0x161, 0x17D, 0x17E, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E,
-        0x2013, 0x2014, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2212, 0x2190, 0x2192, 0x2713,
+        0x2013, 0x2014, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2212, 0x2190, 0x2192, 0x2248, 0x2713,
     ];
 
     public Font Font { get; }

@@ -20,6 +20,15 @@ public sealed class GameScene : IGameModule
 {
     public const float PitchMinX = -16.77f, PitchMaxX = 17.9f, PitchStartZ = -16f, PitchEndZ = 118f;
 
+    /// <summary>
+    /// The main camera's vertical field of view, degrees. From either stance the resting arrow lies about 25°
+    /// below the view's centre and the far end of the pitch 6° to 10° above it. At 60° the arrow's foot shows
+    /// at 0.9 of the window's height, just over the loft slider, in portrait and landscape alike; a narrower lens
+    /// would enlarge the jack (3 px at 7 m in a 960 px high window, 3.7 px at 50°) but push the arrow under the
+    /// slider and off the window (0.99 of the height at 50°). The close-up of the head shows the jack large instead.
+    /// </summary>
+    public const float FieldOfView = 60f;
+
     public void Register(EngineHost host) => host.Scenes.Register(SceneNames.Game, Build, GamePhysics.Settings);
 
     public static void Build(Scene scene)
@@ -29,8 +38,7 @@ public sealed class GameScene : IGameModule
 
         var camera = scene.Create(ObjectNames.MainCamera);
         camera.Tag = ObjectNames.MainCamera;
-        camera.AddComponent(new Camera { FieldOfView = Lens.PortraitFieldOfView, Near = 0.3f, Far = 2000f });
-        camera.AddComponent<Lens>();
+        camera.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.3f, Far = 2000f });
         camera.Transform.Position = BouleJoueurThrowScript.Rec.CamDebPos;
         camera.Transform.Rotation = BouleJoueurThrowScript.Rec.CamDebRot;
         scene.Create(ObjectNames.EmptyCamera).Tag = ObjectNames.EmptyCamera;

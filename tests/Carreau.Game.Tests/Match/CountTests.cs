@@ -177,7 +177,7 @@ public class CountTests : GameTest
                 var camera = new GameObject("test-camera").AddComponent<Camera>();
                 camera.Transform.Position = crouched ? BouleJoueurThrowScript.Rec.CamAssisPos : BouleJoueurThrowScript.Rec.CamDebPos;
                 camera.Transform.Rotation = crouched ? BouleJoueurThrowScript.Rec.CamAssisRot : BouleJoueurThrowScript.Rec.CamDebRot;
-                camera.FieldOfView = Carreau.Game.Scenes.Lens.FieldOfView((float)w / h);
+                camera.FieldOfView = Carreau.Game.Scenes.GameScene.FieldOfView;
                 var boxes = markers.Select(m => MarkerBox(camera, m, w, h)).ToList();
                 for (int i = 0; i < boxes.Count; i++)
                     for (int j = i + 1; j < boxes.Count; j++)

@@ -25,7 +25,7 @@ public class MessageLinesTests : GameTest
         var record = new ThrowRecord();
         camera.Transform.Position = crouched ? record.CamAssisPos : record.CamDebPos;
         camera.Transform.Rotation = crouched ? record.CamAssisRot : record.CamDebRot;
-        camera.FieldOfView = Lens.FieldOfView((float)w / h);
+        camera.FieldOfView = GameScene.FieldOfView;
         float half = CochonetScript.maxz / 2f;
         for (float z = half; z <= CochonetScript.maxz; z += 0.5f)
         {
