@@ -40,8 +40,8 @@ public sealed class AimGuide : Behaviour
         int phase = CochonetScript.mstep;
         if (phase == MatchPhase.Jack && CochonetScript.step == JackStep.ToThrow && CochonetScript.instance is { } c && (CochonetScript.pturn || CochonetScript.localMulti))
         {
-            bool crouched = BouleJoueurThrowScript.assis;
-            var (x, y, z) = CochonetScript.GestureForce(c.headz, c.rz, c.difz, BouleJoueurThrowScript.hauteur, crouched);
+            bool crouched = BouleJoueurThrowScript.Rec.Assis;
+            var (x, y, z) = CochonetScript.GestureForce(c.headz, c.rz, c.difz, BouleJoueurThrowScript.Rec.Hauteur, crouched);
             float mass = c.jackTemplate?.GetComponent<Engine.Physics.Rigidbody>()?.Mass ?? BallPhysics.Default.JackMass;
             return (new Vector3(x, y, z), mass, new Vector3(0, Height(crouched), 0), true, crouched, c.headz > c.minz, CochonetScript.pturn);
         }
