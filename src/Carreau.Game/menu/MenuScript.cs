@@ -168,8 +168,8 @@ public sealed class MenuScript : Behaviour
             case CreditsPage: CreditsGui(); break;
             case ChallengePage: ChallengeGui(); break;
             case LoadingEntryPage: EnterLoading(); break;
-            case InstructionsPage: InstructionsGui(Texts.Instructions1, "Next", InstructionsPage2); break;
-            case InstructionsPage2: InstructionsGui(Texts.Instructions2, "Exit", MainPage); break;
+            case InstructionsPage: InstructionsGui(Texts.Instructions1, null, "Next", InstructionsPage2); break;
+            case InstructionsPage2: InstructionsGui(Texts.Instructions2, Texts.KeyMap, "Exit", MainPage); break;
             case LoadingPage:
                 if (!loaded)
                     GuiLayout.Label(Texts.Loading);
@@ -270,10 +270,12 @@ public sealed class MenuScript : Behaviour
         }
     }
 
-    private void InstructionsGui(string text, string button, int target)
+    private void InstructionsGui(string text, string? keys, string button, int target)
     {
         GuiLayout.Label("");
         GuiLayout.Label(text);
+        if (keys is not null)
+            GuiLayout.Label(keys);
         if (GuiLayout.Button(button, Sized(180)))
             step = target;
     }
@@ -314,5 +316,14 @@ public sealed class MenuScript : Behaviour
             "when the screen displays the message 'Player throws'.";
 
         public const string Instructions2 = "To apply a lift to the ball, slide your finger left or right at the end of your upward movement.";
+
+        /// <summary>Every key and gamepad button the game answers to, shown under the second instructions.</summary>
+        public const string KeyMap =
+            "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it; hold Shift for big steps. " +
+            "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, Space or Enter throws.\n" +
+            "Screens: the arrow keys or Tab move the frame, Enter or Space presses, Escape goes back (on the first screen and " +
+            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, F11 switches fullscreen.\n" +
+            "Gamepad: the left stick or the D-pad aims and moves the frame, the right trigger lofts up and the left one down, " +
+            "X crouches, Y stands, A throws or presses, B goes back. In a hot-seat game each player may use a pad.";
     }
 }

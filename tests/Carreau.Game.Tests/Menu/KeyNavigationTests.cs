@@ -93,4 +93,20 @@ public class KeyNavigationTests : GameTest
         Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
         Assert.False(Game.Host.QuitRequested, "B never quits");
     }
+
+    [Theory]
+    [InlineData("Up", "W", "Down", "Left", "A", "Right", "D", "Shift")]
+    [InlineData("Page Up", "Page Down", "wheel", "C crouches", "S stands", "Space", "Enter")]
+    [InlineData("Tab", "Escape", "M ", "V ", "F11")]
+    [InlineData("left stick", "D-pad", "trigger", "X crouches", "Y stands", "A throws", "B goes back", "hot-seat")]
+    public void TheKeyMap_UnderTheInstructions_NamesEveryKeyAndButtonTheGameAnswersTo(params string[] names)
+    {
+        Start(SceneNames.Menu);
+        Game.Host.RunFrame();
+        Keys(Key.Down, Key.Down, Key.Down, Key.Enter, Key.Enter);
+        Assert.Equal(MenuScript.InstructionsPage2, MenuScript.step);
+        Assert.Contains(MenuScript.Texts.KeyMap, Game.Texts);
+        foreach (var name in names)
+            Assert.True(MenuScript.Texts.KeyMap.Contains(name, StringComparison.Ordinal), $"the key map does not name {name}");
+    }
 }
