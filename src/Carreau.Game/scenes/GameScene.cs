@@ -74,12 +74,15 @@ public sealed class GameScene : IGameModule
         controller.uitextures = GamePictures.UiTextures();
         controller.tscores = GamePictures.ScoreBadges();
         controller.tboules = GamePictures.BallIcons();
-        controller.sboules = GamePictures.BallPictures();
-        controller.sbuy = GamePictures.SelectButtons();
-        controller.sceneBT = GamePictures.VenueButtons();
-        controller.bcarac = GamePictures.RatingBars();
-        controller.tlead = GamePictures.LeaderboardButton();
         controller.scenes = Venues.Build(scene);
+        var screens = scene.Create("PreGameScreens").AddComponent<PreGameScreens>();
+        screens.controller = controller;
+        screens.uitextures = controller.uitextures;
+        screens.sboules = GamePictures.BallPictures();
+        screens.sbuy = GamePictures.SelectButtons();
+        screens.sceneBT = GamePictures.VenueButtons();
+        screens.bcarac = GamePictures.RatingBars();
+        screens.tlead = GamePictures.LeaderboardButton();
 
         var player = scene.Create(ObjectNames.PlayerLauncher).AddComponent<BouleJoueurThrowScript>();
         player.prefbs = balls;
@@ -116,7 +119,7 @@ public sealed class GameScene : IGameModule
         country.AddComponent(new CountryDetection { saveCountryCode = true });
         RatePanel.Build(scene);
         var board = scene.Create("Leaderboard").AddComponent<LeaderboardScreen>();
-        controller.ShowLeaderboard = board.Open;
+        screens.ShowLeaderboard = board.Open;
     }
 
     public static Material?[] PitchMaterials() =>

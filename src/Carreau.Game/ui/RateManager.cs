@@ -76,7 +76,7 @@ public sealed class RateManager : Behaviour
     {
         instance = this;
         RatePrompt.OnGameEnded = SetRate;
-        CochonetScript.RatePromptShowing = () => instance is { GameObject.ActiveInHierarchy: true };
+        PreGameScreens.RatePromptShowing = () => instance is { GameObject.ActiveInHierarchy: true };
         var texts = RateTexts.For(Application.Language);
         // The labels are class-wide: set them every time, so a prompt never keeps another host's language.
         msgs = [.. texts.Options];

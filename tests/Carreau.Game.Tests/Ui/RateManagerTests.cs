@@ -79,13 +79,13 @@ public sealed class RateManagerTests : IDisposable
             GameEnds(game, started);
             Assert.Equal(shows, Shown(game));
             Assert.Equal(rated, Prefs.GetInt(RateManager.RatedKey));
-            Assert.Equal(shows, CochonetScript.RatePromptShowing());
+            Assert.Equal(shows, PreGameScreens.RatePromptShowing());
             if (shows)
             {
                 Assert.False(game.Host.Scene!.FindIncludingInactive("Canvas")!.ActiveSelf);
                 Press(game, "RateAction");
                 Assert.False(Shown(game));
-                Assert.False(CochonetScript.RatePromptShowing());
+                Assert.False(PreGameScreens.RatePromptShowing());
                 Assert.True(game.Host.Scene!.FindIncludingInactive("Canvas")!.ActiveSelf);
             }
         }
