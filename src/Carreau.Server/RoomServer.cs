@@ -60,6 +60,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     public int ConnectedPeers => _manager?.ConnectedPeersCount ?? 0;
 
+    /// <summary>Rooms open on this server now.</summary>
+    internal int RoomCount => _lobby?.RoomCount ?? 0;
+
     /// <summary>Whether a room of this name is open on this server now.</summary>
     internal bool HostsRoom(string name) => _lobby?.HasRoom(name) == true;
 
@@ -86,7 +89,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             {
                 _cluster = ClusterStore.Connect(redis, _settings.RedisPassword);
                 board = new RedisLeaderboardStore(_cluster, _settings.MaxScoreIncrease);
-                _matchmaker = new ClusterMatchmaker(_cluster, _settings.PublicEndpoint(Port), _settings.RetiredCodeMemory, Post);
+                _matchmaker = new ClusterMatchmaker(_cluster, _settings, _settings.PublicEndpoint(Port), Post);
             }
             else
             {

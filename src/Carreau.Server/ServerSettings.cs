@@ -56,6 +56,9 @@ public sealed record ServerSettings
     /// <summary>HOST:PORT of the cluster's Redis; null runs this process alone, with the leaderboard in SQLite.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>How long a seat on another node of the cluster waits for its player to arrive.</summary>
+    public TimeSpan SeatHoldTime { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The Redis password, from the environment only (CARREAU_REDIS_PASSWORD); a secret: never log it.</summary>
     public string? RedisPassword { get; init; }
 

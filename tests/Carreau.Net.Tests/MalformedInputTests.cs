@@ -8,15 +8,9 @@ namespace Carreau.Net.Tests;
 /// <remarks>The per-peer rate limit is lifted here, so thousands of bad packets reach the decoder rather than ending the connection.</remarks>
 public sealed class MalformedInputTests() : LiveServerTest(new ServerSettings { MaxMessagesPerSecond = 1_000_000, MaxBytesPerSecond = 1_000_000_000 })
 {
-    private static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) =>
-        new ConnectRequest(appId, key, "1", "raw").Encode();
+    private static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) => RawPeer.Hello(appId, key);
 
-    private static byte[] Encode(IClientMessage m)
-    {
-        var w = new PacketWriter();
-        m.Write(w);
-        return w.ToArray();
-    }
+    private static byte[] Encode(IClientMessage m) => RawPeer.Encode(m);
 
     /// <summary>A raw peer seated in the room of A (who waits in it) and B.</summary>
     private RawPeer SeatedRawPeer()

@@ -1,4 +1,5 @@
 using System.Net;
+using Carreau.Net.Protocol;
 using LiteNetLib;
 
 namespace Carreau.Net.Tests;
@@ -15,6 +16,20 @@ internal sealed class RawPeer : ILiteNetEventListener, IDisposable
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6None, 0, manualMode: true);
         _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connectData);
     }
+
+    /// <summary>A well-formed connection request with the test servers' secrets.</summary>
+    public static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) =>
+        new ConnectRequest(appId, key, "1", "raw").Encode();
+
+    public static byte[] Encode(IClientMessage m)
+    {
+        var w = new PacketWriter();
+        m.Write(w);
+        return w.ToArray();
+    }
+
+    /// <summary>What the server sent that decodes, in order.</summary>
+    public IEnumerable<IServerMessage> Messages => Received.Select(m => ServerMessageDecoder.TryDecode(m)).OfType<IServerMessage>();
 
     public bool Connected { get; private set; }
     public DisconnectInfo? Disconnect { get; private set; }

@@ -12,11 +12,9 @@ namespace Carreau.Server.Cluster;
 /// </summary>
 internal sealed class ClusterMatchmaker : IMatchmaker
 {
-    /// <summary>How long a seat on another node waits for its player to arrive.</summary>
-    public static readonly TimeSpan HoldTime = TimeSpan.FromSeconds(10);
-
     private readonly ClusterStore _store;
-    private readonly TimeSpan _codeMemory;
+    private readonly long _codeMemoryMs;
+    private readonly long _holdMs;
     private readonly Action<Action> _post;
     private readonly LocalMatchmaker _local = new();
     private readonly HashSet<GameRoom> _hosted = [];
@@ -25,11 +23,12 @@ internal sealed class ClusterMatchmaker : IMatchmaker
     private int _stale;
 
     /// <param name="post">Runs an action on the lobby's loop.</param>
-    /// <param name="codeMemory">How long the code of a closed private room answers "expired" and is not handed out again.</param>
-    public ClusterMatchmaker(ClusterStore store, string publicAddress, TimeSpan codeMemory, Action<Action> post)
+    /// <param name="settings">How long a seat waits for its player, and how long a closed private room's code is remembered.</param>
+    public ClusterMatchmaker(ClusterStore store, ServerSettings settings, string publicAddress, Action<Action> post)
     {
         _store = store;
-        _codeMemory = codeMemory;
+        _codeMemoryMs = (long)settings.RetiredCodeMemory.TotalMilliseconds;
+        _holdMs = (long)settings.SeatHoldTime.TotalMilliseconds;
         _post = post;
         _registry = new NodeRegistry(store, publicAddress,
             () => new NodeLoad(Volatile.Read(ref _rooms), Volatile.Read(ref _players)), Beaten);
@@ -50,7 +49,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
         string token = NewToken();
         string name = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
         Ask(SeatScripts.TakeRandom,
-            [ClusterStore.Prefix, NodeId, gameVersion, maxPlayers, (long)HoldTime.TotalMilliseconds, token, name],
+            [ClusterStore.Prefix, NodeId, gameVersion, maxPlayers, _holdMs, token, name],
             r => r.IsNull ? null : Seated((RedisResult[])r!, gameVersion, maxPlayers, token),
             () => _local.FindRandom(gameVersion, maxPlayers), answer);
     }
@@ -64,7 +63,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
             return;
         }
         string token = NewToken();
-        Ask(SeatScripts.TakeByCode, [ClusterStore.Prefix, NodeId, code, gameVersion, (long)HoldTime.TotalMilliseconds, token],
+        Ask(SeatScripts.TakeByCode, [ClusterStore.Prefix, NodeId, code, gameVersion, _holdMs, token],
             r => (RedisResult[])r! is var seat && seat.Length == 1
                 ? new Placement.None((string)seat[0]! switch
                 {
@@ -158,7 +157,7 @@ internal sealed class ClusterMatchmaker : IMatchmaker
 
     private void Publish(GameRoom room) => Tell(SeatScripts.Publish,
         [ClusterStore.Prefix, NodeId, room.Name, room.GameVersion, room.MaxPlayers, room.Players.Count, room.IsPrivate ? 1 : 0,
-            (long)_codeMemory.TotalMilliseconds],
+            _codeMemoryMs],
         listed =>
         {
             if ((long)listed == 0)

@@ -1,30 +1,48 @@
 using System.Diagnostics;
 using Carreau.Game.Match;
 using Carreau.Game.Testing;
+using Carreau.Net.Tests.Cluster;
 using Carreau.Server;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>A real room server on 127.0.0.1 and the phones of one test, stepped frame by frame in turn.</summary>
+/// <summary>
+/// A real room server on 127.0.0.1 (or several, as nodes of a cluster sharing a redis-server of the test's own)
+/// and the phones of one test, stepped frame by frame in turn.
+/// </summary>
 public sealed class OnlinePair : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("carreau-online-server-").FullName;
     private readonly List<OnlinePeerCopy> _peers = [];
+    private readonly RedisProcess? _redis;
+    private readonly List<RoomServer> _nodes = [];
 
-    public OnlinePair()
+    public OnlinePair(int nodes = 1)
     {
         // A vanished phone is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
         // short, and a busy machine still keeps its phones connected between their frames.
-        Server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500 });
-        Server.Start();
+        var settings = new ServerSettings { Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500 };
+        if (nodes > 1)
+        {
+            _redis = new RedisProcess();
+            settings = settings with { Redis = _redis.Endpoint, PublicAddress = "127.0.0.1" };
+        }
+        for (int i = 0; i < nodes; i++)
+        {
+            var node = new RoomServer(settings);
+            node.Start();
+            _nodes.Add(node);
+        }
     }
 
-    public RoomServer Server { get; }
+    public RoomServer Server => _nodes[0];
+    public IReadOnlyList<RoomServer> Nodes => _nodes;
     public string Address => "127.0.0.1:" + Server.Port;
 
-    public OnlinePeerCopy Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2)
+    /// <summary>A phone that reaches the cluster through node <paramref name="node"/>.</summary>
+    public OnlinePeerCopy Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2, int node = 0)
     {
-        var peer = new OnlinePeerCopy(name, Address, seed, winscore, balls, ballType);
+        var peer = new OnlinePeerCopy(name, "127.0.0.1:" + _nodes[node].Port, seed, winscore, balls, ballType);
         _peers.Add(peer);
         return peer;
     }
@@ -51,13 +69,16 @@ public sealed class OnlinePair : IDisposable
         return condition();
     }
 
-    /// <summary>Starts two phones that find each other: the first opens a room and waits, the second joins it.</summary>
+    /// <summary>
+    /// Starts two phones that find each other: the first opens a room and waits, the second joins it. In a cluster
+    /// they enter through the first and the last node.
+    /// </summary>
     public (OnlinePeerCopy Leader, OnlinePeerCopy Joiner) Meet(int winscore = 3, int balls = 2, int leaderBall = 2, int joinerBall = 3)
     {
         var leader = Add("Ana", seed: 7, winscore, balls, leaderBall);
         // The leader is waiting in its own room before the joiner searches.
         Assert.True(RunUntil(() => leader.Phase == MatchPhase.WaitingForOpponent && leader.RoomPlayers == 1, 600), leader.Describe());
-        var joiner = Add("Bo", seed: 8, winscore, balls, joinerBall);
+        var joiner = Add("Bo", seed: 8, winscore, balls, joinerBall, node: _nodes.Count - 1);
         Assert.True(RunUntil(() => leader.Steps[5] == 1 && joiner.Steps[5] == 1 && MatchPhase.IsInGame(leader.Phase) && MatchPhase.IsInGame(joiner.Phase), 1200),
             leader.Describe() + " / " + joiner.Describe());
         return (leader, joiner);
@@ -67,7 +88,9 @@ public sealed class OnlinePair : IDisposable
     {
         foreach (var p in _peers)
             p.Dispose();
-        Server.Stop();
+        foreach (var node in _nodes)
+            node.Stop();
+        _redis?.Dispose();
         try
         {
             Directory.Delete(_data, recursive: true);

@@ -1,5 +1,6 @@
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
+using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
 
@@ -99,5 +100,63 @@ public sealed class ClusterMatchmakingTests
             "the closed room stayed listed");
         Assert.True(late.Client.JoinRoomByCode(code));
         Assert.True(Wait.Until(() => late.Has($"code-failed {FailureReason.CodeExpired}"), TestCluster.Patience, late), string.Join(", ", late.Log));
+    }
+
+    [Fact]
+    public void ASeatNobodyClaimsIsGivenBackAfterItsHoldTime_AndItsTokenSeatsNobody()
+    {
+        using var cluster = new TestCluster(nodes: 2, settings: new ServerSettings { SeatHoldTime = TimeSpan.FromSeconds(1) });
+        using var waiting = new TestClient();
+        using var second = new TestClient();
+        using var third = new TestClient();
+        waiting.Connect(cluster.Nodes[1]);
+        Wait.For(() => waiting.Has("connected"), waiting);
+        waiting.Client.JoinRandomRoom();
+        Wait.For(() => waiting.Has("joined 1"), waiting);
+        string room = waiting.Client.CurrentRoom!.Name;
+
+        // A client that is sent on to the waiting room's node but never goes.
+        using var stray = new RawPeer(cluster.Nodes[0].Port, RawPeer.Hello());
+        Assert.True(Wait.Until(() => { stray.Service(); return stray.Connected; }, TestCluster.Patience), "the stray never connected");
+        stray.Send(RawPeer.Encode(new JoinRandomRoomMessage(2)));
+        SeatElsewhereMessage? sent = null;
+        Assert.True(Wait.Until(() => { stray.Service(); return (sent = stray.Messages.OfType<SeatElsewhereMessage>().FirstOrDefault()) is not null; },
+            TestCluster.Patience), "the stray was not sent on");
+        Assert.Equal($"127.0.0.1:{cluster.Nodes[1].Port}", sent!.Address);
+
+        // While the seat is held it is nobody else's: the next joiner opens a room of its own.
+        second.Connect(cluster.Nodes[0]);
+        Wait.For(() => second.Has("connected"), second);
+        second.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => second.Client.InRoom, TestCluster.Patience, second), string.Join(", ", second.Log));
+        Assert.NotEqual(room, second.Client.CurrentRoom!.Name);
+
+        // Once the hold has run out on Redis's clock, the next joiner takes the seat, in the room that waited longest.
+        long holdEnds = long.Parse(Reply(cluster.Redis.Command("ZSCORE", "carreau:holds", sent.Token))[0]);
+        Assert.True(Wait.Until(() => RedisMilliseconds(cluster) > holdEnds, TestCluster.Patience), "Redis's clock stood still");
+        third.Connect(cluster.Nodes[0]);
+        Wait.For(() => third.Has("connected"), third);
+        third.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => third.Client.CurrentRoom?.PlayerCount == 2 && waiting.Client.CurrentRoom!.PlayerCount == 2,
+            TestCluster.Patience, waiting, third), string.Join(", ", third.Log));
+        Assert.Equal(room, third.Client.CurrentRoom!.Name);
+
+        // The spent token seats nobody, and the full room takes no third player.
+        using var late = new RawPeer(cluster.Nodes[1].Port, RawPeer.Hello());
+        Assert.True(Wait.Until(() => { late.Service(); return late.Connected; }, TestCluster.Patience), "the late peer never connected");
+        late.Send(RawPeer.Encode(new ClaimSeatMessage(sent.Token)));
+        Assert.True(Wait.Until(() => { late.Service(); return late.Messages.Any(); }, TestCluster.Patience), "no answer to the claim");
+        Assert.Equal(new OperationFailedMessage(Operation.ClaimSeat, FailureReason.SeatExpired), late.Messages.First());
+        Assert.Equal(2, waiting.Client.CurrentRoom.PlayerCount);
+    }
+
+    /// <summary>The bulk strings of a raw Redis reply, in order.</summary>
+    private static string[] Reply(string raw) =>
+        raw.Split("\r\n").Where((line, i) => line.Length > 0 && line[0] is not ('*' or '$')).ToArray();
+
+    private static long RedisMilliseconds(TestCluster cluster)
+    {
+        var time = Reply(cluster.Redis.Command("TIME"));
+        return long.Parse(time[0]) * 1000 + long.Parse(time[1]) / 1000;
     }
 }
