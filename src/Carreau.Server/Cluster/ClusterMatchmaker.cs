@@ -131,9 +131,21 @@ internal sealed class ClusterMatchmaker : IMatchmaker
     {
         _store.Run(script, NoKeys, values).ContinueWith(t =>
         {
-            Placement? seat = t.IsCompletedSuccessfully ? read(t.Result) : null;
+            Placement? seat = null;
             if (!t.IsCompletedSuccessfully)
                 Fault(t.Exception);
+            else
+            {
+                try
+                {
+                    seat = read(t.Result);
+                }
+                catch (Exception e) when (e is InvalidCastException or IndexOutOfRangeException or NullReferenceException)
+                {
+                    // A reply of another shape (a script of another version in the cluster): the player still gets an answer.
+                    Carreau.Engine.Log.Error($"cluster: unexpected reply from Redis: {e.Message}");
+                }
+            }
             _post(() => answer(seat ?? local()));
         }, TaskScheduler.Default);
     }

@@ -82,9 +82,9 @@ internal sealed class NodeRegistry : IDisposable
                 [Id, Address, load.Rooms, load.Players, (long)Lifetime.TotalMilliseconds]).ConfigureAwait(false);
             _beaten((long)existed == 1);
         }
-        catch (Exception e) when (ClusterStore.IsOutage(e))
+        catch (Exception e) when (ClusterStore.IsOutage(e) || e is ObjectDisposedException)
         {
-            // Logged once by the store; the next beat tries again.
+            // An outage is logged once by the store and the next beat tries again; a disposed store is a node stopping.
         }
         finally
         {

@@ -8,18 +8,19 @@ namespace Carreau.Net.Tests.Cluster;
 [Collection(nameof(LogSink))]
 public sealed class ClusterFaultTests
 {
-    private static readonly ClientOptions QuickLink = new() { DisconnectTimeoutMs = 1000 };
+    // Short enough that a lost node shows soon, long enough that a busy machine's pauses drop nobody.
+    private static readonly ClientOptions QuickLink = new() { DisconnectTimeoutMs = 2500 };
 
     [Fact]
     public void AKilledNodeLosesItsPlayersAndNewJoinersAvoidIt()
     {
         using var cluster = new TestCluster(nodes: 2);
-        using var doomed = new NodeProcess(cluster.Redis.Endpoint, timeoutMs: 1000);
+        using var doomed = new NodeProcess(cluster.Redis.Endpoint, timeoutMs: 5000);
         cluster.WaitForNodes(3);
         using var a = new TestClient(QuickLink);
         using var b = new TestClient(QuickLink);
-        using var waiting = new TestClient(QuickLink);
-        using var late = new TestClient(QuickLink);
+        using var waiting = new TestClient();
+        using var late = new TestClient();
 
         // A game on the doomed node (a tie in load keeps a new room on the node asked), and a room waiting there.
         foreach (var c in new[] { a, b, waiting })

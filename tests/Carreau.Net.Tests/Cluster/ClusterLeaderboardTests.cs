@@ -82,6 +82,20 @@ public sealed class ClusterLeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void TheBoardOutlivesARedisCrashThroughItsAppendOnlyFile()
+    {
+        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 8);
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Alice", 8).Status);
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[1], "Bob", 5).Status);
+        _redis.Stop();
+        Assert.Throws<LeaderboardUnavailableException>(() => redis.Top());
+        _redis.Start();
+        Assert.True(Wait.Until(() => _store.IsAvailable, TestCluster.Patience), "the store never came back");
+        Assert.Equal(new ScoreStanding(LeaderboardStatus.Ok, 5, 2), redis.Standing(Tokens[1]));
+        Assert.Equal(["1 Alice 8", "2 Bob 5"], redis.Top().Select(e => $"{e.Rank} {e.DisplayName} {e.Score}"));
+    }
+
+    [Fact]
     public void AnImportCarriesTheSqliteBoardOverOnceAndKeepsBetterScores()
     {
         using (var sqlite = new LeaderboardStore(_sqliteDirectory, maxIncrease: 100))
