@@ -51,6 +51,7 @@ public sealed partial class CochonetScript
         MatchPhase.LevelScreen => MatchPhase.MainScreen,
         MatchPhase.VenueScreen => isMulti || localMulti ? MatchPhase.MainScreen : MatchPhase.LevelScreen,
         MatchPhase.BallScreen => MatchPhase.VenueScreen,
+        MatchPhase.SelectPrompt => MatchPhase.VenueScreen,
         _ => null,
     };
 

@@ -4,6 +4,7 @@ using Carreau.Engine.Rendering;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
 using Carreau.Game.Throws;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Match;
 
@@ -144,7 +145,13 @@ public sealed partial class CochonetScript : Behaviour
 
     public override void Update()
     {
-        // On a choice screen Escape steps back a screen; anywhere else it leaves the app, as does closing the window.
+        // Over the main screen, Escape or B closes the leaderboard; on a choice screen it steps back a screen;
+        // anywhere else it leaves the app, as does closing the window.
+        if (!Input.CloseRequested && Input.BackPressed && LeaderboardScreen.instance is { IsOpenHere: true } board)
+        {
+            board.Close();
+            return;
+        }
         var back = ScreenBack(mstep);
         if (Input.CloseRequested || Input.GetKeyDown(Key.Escape) && back is null)
         {

@@ -39,7 +39,7 @@ public sealed class PreGameScreens : Behaviour
         float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         int x = Screen.Width / 2;
         // The screens before a game are walked with the keys or a gamepad; the match itself is not.
-        Gui.NavigationScreen = mstep;
+        Gui.NavigationScreen = LeaderboardScreen.IsOpen ? null : mstep;
         if (mstep == MatchPhase.WaitingForOpponent && shouldAccept)
             WaitingScreen(c, S, H, x);
         if (mstep == MatchPhase.MainScreen && !RatePromptShowing() && !LeaderboardScreen.IsOpen)

@@ -32,6 +32,9 @@ public sealed class LeaderboardScreen : Behaviour
 
     public void Close() => IsOpenHere = false;
 
+    /// <summary>The screen id of the leaderboard's buttons for the keys and gamepads (clear of the match phases).</summary>
+    public const int NavigationId = -1000;
+
     public override void OnGUI()
     {
         if (!IsOpenHere)
@@ -77,6 +80,7 @@ public sealed class LeaderboardScreen : Behaviour
             Shadow = 4 * s,
         };
         float by = panel.YMax - 70 * s, bw = panel.Width * 0.28f;
+        Gui.NavigationScreen = NavigationId;
         int pages = Math.Max(1, (_rows.Count + PerPage - 1) / PerPage);
         if (_page > 0 && Gui.Button(new Rect(panel.X + 16 * s, by, bw, 48 * s), "‹", button))
             _page--;
@@ -84,5 +88,6 @@ public sealed class LeaderboardScreen : Behaviour
             Close();
         if (_page < pages - 1 && Gui.Button(new Rect(panel.XMax - 16 * s - bw, by, bw, 48 * s), "›", button))
             _page++;
+        Gui.NavigationScreen = null;
     }
 }

@@ -109,4 +109,20 @@ public class KeyNavigationTests : GameTest
         foreach (var name in names)
             Assert.True(MenuScript.Texts.KeyMap.Contains(name, StringComparison.Ordinal), $"the key map does not name {name}");
     }
+
+    [Fact]
+    public void TheLeaderboard_IsClosedByItsFramedButton_OrByEscape_WithoutQuitting()
+    {
+        Start();
+        Game.Host.RunFrame();
+        var board = Game.Host.Scene!.Objects.Select(o => o.GetComponent<Carreau.Game.Ui.LeaderboardScreen>()).First(b => b is not null)!;
+        board.Open();
+        Keys(Key.Tab, Key.Enter);
+        Assert.False(board.IsOpenHere, "Enter on the framed Close button closes the leaderboard");
+        board.Open();
+        Keys(Key.Escape);
+        Assert.False(board.IsOpenHere, "Escape closes the leaderboard");
+        Assert.False(Game.Host.QuitRequested);
+        Assert.Equal(MatchPhase.MainScreen, CochonetScript.mstep);
+    }
 }
