@@ -43,23 +43,23 @@ public static class GameSetup
 
     private static Task? _warming;
 
-    /// <summary>Once per process, makes the content of every module in the background.</summary>
+    /// <summary>
+    /// Once per process, makes the content of every module in the background, the modules side by side: the
+    /// menu's pictures must not wait behind the music, which takes longer than the logo shows.
+    /// </summary>
     private static void WarmUp(IReadOnlyList<IGameModule> modules)
     {
-        _warming ??= Task.Run(() =>
+        _warming ??= Task.WhenAll(modules.Select(module => Task.Run(() =>
         {
-            foreach (var module in modules)
+            try
             {
-                try
-                {
-                    module.Warm();
-                }
-                catch (Exception e)
-                {
-                    Log.Warn($"content warm-up of {module.GetType().Name} failed: {e.Message}");
-                }
+                module.Warm();
             }
-        });
+            catch (Exception e)
+            {
+                Log.Warn($"content warm-up of {module.GetType().Name} failed: {e.Message}");
+            }
+        })));
     }
 
     private static IEnumerable<IGameModule> Modules() =>

@@ -15,6 +15,13 @@ public sealed class MenuScene : IGameModule
         host.Scenes.Register(SceneNames.Menu, Build);
     }
 
+    /// <summary>The menu's pictures are painted while the logo shows, so the switch to the menu has only to place them.</summary>
+    public void Warm()
+    {
+        foreach (var path in MenuResources.PicturePaths)
+            _ = MenuResources.Picture(path);
+    }
+
     private static void Build(Scene scene)
     {
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();

@@ -18,11 +18,8 @@ public sealed class SoundModule : IGameModule
             host.Resources.Register(path, () => Clip(path));
     }
 
-    public void Warm()
-    {
-        foreach (var path in SoundBank.Makers.Keys)
-            _ = Clip(path);
-    }
+    /// <summary>Every clip at once, on every core: the longest, the menu's music, should be ready as the logo ends.</summary>
+    public void Warm() => Parallel.ForEach(SoundBank.Makers.Keys, path => _ = Clip(path));
 
     private static AudioClip Clip(string path) => Made.GetOrAdd(path, p => new Lazy<AudioClip>(SoundBank.Makers[p])).Value;
 }
