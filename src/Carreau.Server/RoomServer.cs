@@ -55,6 +55,8 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     public ServerStats Stats { get; } = new();
 
+    private Leaderboard.ScoreRules Rules => new(_settings.MaxScoreIncrease, _settings.MinTimeBetweenRaises);
+
     /// <summary>The UDP port the server listens on, once started.</summary>
     public int Port { get; private set; }
 
@@ -88,15 +90,15 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             if (_settings.Redis is { } redis)
             {
                 _cluster = ClusterStore.Connect(redis, _settings.RedisPassword);
-                board = new RedisLeaderboardStore(_cluster, _settings.MaxScoreIncrease);
+                board = new RedisLeaderboardStore(_cluster, Rules);
                 _matchmaker = new ClusterMatchmaker(_cluster, _settings, _settings.PublicEndpoint(Port), Post);
             }
             else
             {
-                board = new LeaderboardStore(_settings.DataDirectory, _settings.MaxScoreIncrease);
+                board = LeaderboardStore.Open(_settings.DataDirectory, Rules);
                 _matchmaker = new LocalMatchmaker();
             }
-            _leaderboard = new LeaderboardService(board, SendReply);
+            _leaderboard = new LeaderboardService(board, _settings.NewPlayersPerAddressPerHour, SendReply);
             _lobby = new Lobby(_settings, Stats, _matchmaker);
         }
         catch
@@ -262,7 +264,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             return;
         MarkAnswered(sender);
         if (message is ReportScoreMessage or GetTopScoresMessage or GetRankMessage)
-            _leaderboard?.Submit(sender, message);
+            _leaderboard?.Submit(sender, sender.Peer.Address, message);
         else
             Guarded((peer, message), static (server, m) =>
             {

@@ -46,6 +46,12 @@ public sealed record ServerSettings
     /// <summary>The most a reported score may grow over the stored one; a won game earns at most 8 points.</summary>
     public int MaxScoreIncrease { get; init; } = 8;
 
+    /// <summary>The least time between two raises of a player's score: no game is over sooner (see <see cref="Leaderboard.ScoreRules"/>).</summary>
+    public TimeSpan MinTimeBetweenRaises { get; init; } = Leaderboard.ScoreRules.FastestGame;
+
+    /// <summary>New leaderboard players one address may add in an hour (and at once); a household has a few.</summary>
+    public int NewPlayersPerAddressPerHour { get; init; } = 10;
+
     /// <summary>Room codes one connection may try at once, and how often it earns one more try after that.</summary>
     public int CodeAttemptBurst { get; init; } = 5;
     public TimeSpan CodeAttemptRefill { get; init; } = TimeSpan.FromSeconds(10);

@@ -5,9 +5,12 @@ using Carreau.Server;
 namespace Carreau.Net.Tests;
 
 /// <summary>The leaderboard through the real client and server, with its SQLite file in a temporary folder.</summary>
+/// <remarks>The limits on time between raises and on new players per address are lifted here; LeaderboardAbuseTests has them.</remarks>
 public sealed class LeaderboardTests : IDisposable
 {
-    private TestServer _server = new();
+    private static readonly ServerSettings StepRulesOnly = new() { MinTimeBetweenRaises = TimeSpan.Zero, NewPlayersPerAddressPerHour = 100_000 };
+
+    private TestServer _server = new(StepRulesOnly);
     private readonly List<LeaderboardClient> _clients = [];
     private readonly List<object> _answers = [];
 
@@ -144,7 +147,7 @@ public sealed class LeaderboardTests : IDisposable
         string data = _server.DataDirectory;
         _server.Server.Stop();
 
-        _server = new TestServer(dataDirectory: data);
+        _server = new TestServer(StepRulesOnly, dataDirectory: data);
         var again = NewClient();
         Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 16, 1), Rank(again, token));
         Assert.Equal(LeaderboardStatus.Ok, Report(again, token, "Alice", 24).Status);

@@ -17,7 +17,7 @@ public sealed partial class CochonetScript
                 return;
             }
             isSocial = true;
-            NetworkEngine.myName = name;
+            NetworkEngine.myName = Net.DisplayNames.Clean(name) ?? NetworkEngine.myName;
         });
     }
 }

@@ -157,10 +157,11 @@ public sealed partial class NetworkEngine
                     StampRoundRestart();
                 CochonetScript.mstep = done;
                 return true;
-            case NameCode when payload.TryGetStrings(out var n) && n.Length == 2 && n[0] is { Length: > 0 and <= MaxNameLength }:
+            case NameCode when payload.TryGetStrings(out var n) && n.Length == 2 && n[0] is { Length: > 0 and <= MaxNameLength }
+                && Net.DisplayNames.Clean(n[0]) is { } name:
                 otherCountryCode = IsCountryCode(n[1]) ? n[1] : "XX";
                 otherFlag = CountryDetection.instance?.LoadFlag(otherCountryCode) ?? otherFlag;
-                otherName = n[0];
+                otherName = name;
                 if (CochonetScript.mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart)
                     controller?.setText2(otherName);
                 return true;

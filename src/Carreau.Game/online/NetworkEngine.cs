@@ -214,7 +214,7 @@ public sealed partial class NetworkEngine : Behaviour
     {
         Log.Info("online: an opponent entered the room");
         sendName();
-        otherName = player.NickName;
+        otherName = Net.DisplayNames.Clean(player.NickName) ?? otherName;
         isMaster = client?.IsMasterClient == true;
         controller?.cleanMuti();
         CochonetScript.mstep = MatchPhase.RoundOver;

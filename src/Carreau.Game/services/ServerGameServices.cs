@@ -93,5 +93,6 @@ public sealed class ServerGameServices : IGameServices, IDisposable
     }
 
     private void OnTop(TopScores scores) =>
-        _top = scores.Entries.Select(e => new EngineEntry(e.Rank, e.DisplayName, e.Score)).ToList();
+        // Cleaned here too: the names come from a server, which may not be ours.
+        _top = scores.Entries.Select(e => new EngineEntry(e.Rank, Net.DisplayNames.Clean(e.DisplayName) ?? "?", e.Score)).ToList();
 }

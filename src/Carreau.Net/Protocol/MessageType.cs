@@ -97,4 +97,8 @@ public enum LeaderboardStatus : byte
     InvalidName = 5,
     NotRanked = 6,
     Unavailable = 7,
+    /// <summary>The score rose again sooner after its last raise than a game can be played.</summary>
+    TooSoon = 8,
+    /// <summary>Too many new players came from the same address lately; this token was not added.</summary>
+    TooManyNewPlayers = 9,
 }

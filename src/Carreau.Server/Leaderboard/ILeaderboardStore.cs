@@ -2,16 +2,44 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Server.Leaderboard;
 
-/// <summary>Where the best score per player is kept: a SQLite file for one process, Redis for a cluster. Same rules for both.</summary>
+/// <summary>
+/// Where the best score per player is kept: a SQLite file for one process, Redis for a cluster. Same rules for both.
+/// Reports come from one thread and reads from another; a store takes both at once.
+/// </summary>
 internal interface ILeaderboardStore : IDisposable
 {
-    /// <summary>Records the score if it is not below the stored one and not above it by more than the allowed step.</summary>
-    ScoreStanding Report(string token, string displayName, int score);
+    /// <summary>
+    /// Records the score if it is not below the stored one, not above it by more than the allowed step, and, when it
+    /// raises the score, not sooner after the last raise than a game can be played. A token not seen before becomes a
+    /// player only when <paramref name="mayAddPlayer"/>; <see cref="ScoreStanding.NewPlayer"/> tells it did.
+    /// </summary>
+    ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer);
 
     ScoreStanding Standing(string token);
 
     /// <summary>The best players; equal scores share a rank, the earlier achiever listed first.</summary>
     LeaderboardEntry[] Top();
+}
+
+/// <summary>
+/// How fast a score may grow. A won game earns at most 8 points, and no game is over sooner than its fixed waits
+/// allow: 1 s before the first jack, 2.5 s from the last count to the game's end and 4 s before the main screen
+/// comes back (the throws themselves come on top), so 7.5 s between two raises.
+/// </summary>
+internal readonly record struct ScoreRules(int MaxIncrease, TimeSpan MinTimeBetweenRaises)
+{
+    public static readonly TimeSpan FastestGame = TimeSpan.FromSeconds(7.5);
+}
+
+/// <summary>A board that could not be opened or is damaged: every request is answered "unavailable", the rooms go on.</summary>
+internal sealed class UnavailableLeaderboard(string reason) : ILeaderboardStore
+{
+    private LeaderboardUnavailableException Fail() => new(new IOException(reason));
+
+    public ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer) => throw Fail();
+    public ScoreStanding Standing(string token) => throw Fail();
+    public LeaderboardEntry[] Top() => throw Fail();
+    public void Dispose() { }
 }
 
 /// <summary>The store cannot be reached now; the request is answered "unavailable" and the outage logged by whoever saw it first.</summary>

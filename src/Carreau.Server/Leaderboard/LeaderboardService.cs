@@ -1,59 +1,79 @@
 using System.Collections.Concurrent;
+using System.Net;
 using Carreau.Net.Protocol;
 using Log = Carreau.Engine.Log;
 
 namespace Carreau.Server.Leaderboard;
 
 /// <summary>
-/// Runs leaderboard requests on a thread of their own, so a slow disk never holds up the room traffic.
-/// Each reply goes to the callback given at construction, on the service's thread.
+/// Runs leaderboard requests on threads of their own, so a slow disk never holds up the room traffic: one for
+/// reports and one for reads, each with its own queue, so a rank or the top list never waits behind a flood of
+/// reports. Each reply goes to the callback given at construction, on the thread that answered.
 /// </summary>
 internal sealed class LeaderboardService : IDisposable
 {
-    private const int MaxPending = 4096;
+    private const int MaxPending = 2048;
 
     private readonly ILeaderboardStore _store;
-    private readonly BlockingCollection<(object Requester, IClientMessage Request)> _requests = new(MaxPending);
     private readonly Action<object, IServerMessage> _reply;
-    private readonly Thread _worker;
+    private readonly Lane _writes;
+    private readonly Lane _reads;
+    private readonly NewPlayerBudget _newPlayers;
+    private int _damaged;
 
-    public LeaderboardService(ILeaderboardStore store, Action<object, IServerMessage> reply)
+    public LeaderboardService(ILeaderboardStore store, int newPlayersPerAddressPerHour, Action<object, IServerMessage> reply)
     {
         _store = store;
         _reply = reply;
-        _worker = new Thread(Work) { Name = "Leaderboard", IsBackground = true };
-        _worker.Start();
+        _newPlayers = new NewPlayerBudget(newPlayersPerAddressPerHour);
+        _writes = new Lane("Leaderboard writes", this);
+        _reads = new Lane("Leaderboard reads", this);
     }
 
-    /// <summary>Queues a request; when the queue is full the requester is told at once that the service is busy.</summary>
-    public void Submit(object requester, IClientMessage request)
+    /// <summary>Queues a request; when its queue is full the requester is told at once that the service is busy.</summary>
+    public void Submit(object requester, IPAddress source, IClientMessage request)
     {
-        if (!_requests.TryAdd((requester, request)))
+        var lane = request is ReportScoreMessage ? _writes : _reads;
+        if (!lane.Requests.TryAdd((requester, source, request)))
             _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
     }
 
-    private void Work()
+    private void Serve(object requester, IPAddress source, IClientMessage request)
     {
-        foreach (var (requester, request) in _requests.GetConsumingEnumerable())
+        IServerMessage reply;
+        try
         {
-            IServerMessage reply;
-            try
+            if (Volatile.Read(ref _damaged) != 0)
+                throw new LeaderboardUnavailableException(new IOException("the database is damaged"));
+            reply = request switch
             {
-                reply = request switch
-                {
-                    ReportScoreMessage r => Answer(r, _store.Report(r.Token, r.DisplayName, r.Score), []),
-                    GetRankMessage r => Answer(r, _store.Standing(r.Token), []),
-                    _ => Answer(request, new ScoreStanding(LeaderboardStatus.Ok, 0, 0), _store.Top()),
-                };
-            }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or LeaderboardUnavailableException)
-            {
-                if (e is not LeaderboardUnavailableException)
-                    Log.Error($"leaderboard: {e.Message}");
-                reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
-            }
-            _reply(requester, reply);
+                ReportScoreMessage r => Answer(r, Report(r, source), []),
+                GetRankMessage r => Answer(r, _store.Standing(r.Token), []),
+                _ => Answer(request, new ScoreStanding(LeaderboardStatus.Ok, 0, 0), _store.Top()),
+            };
         }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or LeaderboardUnavailableException)
+        {
+            if (e is Microsoft.Data.Sqlite.SqliteException sql && LeaderboardStore.IsDamage(sql))
+            {
+                // Damage found while serving: said once, and the file is not touched again.
+                if (Interlocked.Exchange(ref _damaged, 1) == 0)
+                    Log.Error($"leaderboard: the database is damaged ({sql.Message}); leaderboard requests are answered \"unavailable\" from now on");
+            }
+            else if (e is not LeaderboardUnavailableException)
+                Log.Error($"leaderboard: {e.Message}");
+            reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
+        }
+        _reply(requester, reply);
+    }
+
+    // Runs on the writes lane only, so the budget needs no lock.
+    private ScoreStanding Report(ReportScoreMessage r, IPAddress source)
+    {
+        var standing = _store.Report(r.Token, r.DisplayName, r.Score, _newPlayers.HasRoom(source));
+        if (standing.NewPlayer)
+            _newPlayers.Take(source);
+        return standing;
     }
 
     private static IServerMessage Answer(IClientMessage request, ScoreStanding s, LeaderboardEntry[] top) => request switch
@@ -66,9 +86,34 @@ internal sealed class LeaderboardService : IDisposable
 
     public void Dispose()
     {
-        _requests.CompleteAdding();
-        _worker.Join();
+        _writes.Dispose();
+        _reads.Dispose();
         _store.Dispose();
-        _requests.Dispose();
+    }
+
+    /// <summary>A queue of requests and the thread that answers them in order.</summary>
+    private sealed class Lane : IDisposable
+    {
+        private readonly Thread _worker;
+
+        public Lane(string name, LeaderboardService service)
+        {
+            _worker = new Thread(() =>
+            {
+                foreach (var (requester, source, request) in Requests.GetConsumingEnumerable())
+                    service.Serve(requester, source, request);
+            })
+            { Name = name, IsBackground = true };
+            _worker.Start();
+        }
+
+        public BlockingCollection<(object Requester, IPAddress Source, IClientMessage Request)> Requests { get; } = new(MaxPending);
+
+        public void Dispose()
+        {
+            Requests.CompleteAdding();
+            _worker.Join();
+            Requests.Dispose();
+        }
     }
 }

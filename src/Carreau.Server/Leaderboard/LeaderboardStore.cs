@@ -1,48 +1,96 @@
 using System.Security.Cryptography;
 using System.Text;
+using Carreau.Net;
 using Carreau.Net.Protocol;
 using Microsoft.Data.Sqlite;
 
 namespace Carreau.Server.Leaderboard;
 
-/// <summary>The outcome of a leaderboard operation: a status, the player's best score and rank (1 = best; 0 when none).</summary>
-internal readonly record struct ScoreStanding(LeaderboardStatus Status, int Score, int Rank);
+/// <summary>
+/// The outcome of a leaderboard operation: a status, the player's best score and rank (1 = best; 0 when none), and
+/// whether a report made a new player.
+/// </summary>
+internal readonly record struct ScoreStanding(LeaderboardStatus Status, int Score, int Rank, bool NewPlayer = false);
 
 /// <summary>
 /// Best score per player in SQLite. A player is the SHA-256 of its secret token, so the file holds no token and
 /// nobody can write a row without the token that made it. Rank is one plus the count of strictly better scores,
-/// answered from the score index.
+/// answered from the score index. Reports write through one connection, reads go through another, so a read never
+/// waits for a write (the file is in WAL mode).
 /// </summary>
 internal sealed class LeaderboardStore : ILeaderboardStore
 {
-    private readonly SqliteConnection _db;
-    private readonly int _maxIncrease;
+    public const string FileName = "leaderboard.db";
 
-    public LeaderboardStore(string directory, int maxIncrease)
+    private readonly SqliteConnection _db;
+    private readonly SqliteConnection _reads;
+    private readonly ScoreRules _rules;
+
+    private LeaderboardStore(string path, ScoreRules rules)
     {
-        Directory.CreateDirectory(directory);
-        _maxIncrease = maxIncrease;
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder
+        _rules = rules;
+        _db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
         {
-            DataSource = Path.Combine(directory, "leaderboard.db"),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        _db.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        Execute("""
-            CREATE TABLE IF NOT EXISTS scores (
-                player     BLOB    PRIMARY KEY,
-                name       TEXT    NOT NULL,
-                score      INTEGER NOT NULL CHECK (score >= 0),
-                updated_at INTEGER NOT NULL
-            ) WITHOUT ROWID;
-            CREATE INDEX IF NOT EXISTS scores_by_score ON scores (score DESC, updated_at ASC);
-            """);
+            // Checked before anything is written: a damaged file must stay as it is, for whoever repairs it.
+            if (Scalar(_db, "PRAGMA quick_check;") is not "ok" and var problem)
+                throw new LeaderboardDamagedException($"quick_check: {problem}");
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=FULL;");
+            Execute("""
+                CREATE TABLE IF NOT EXISTS scores (
+                    player     BLOB    PRIMARY KEY,
+                    name       TEXT    NOT NULL,
+                    score      INTEGER NOT NULL CHECK (score >= 0),
+                    updated_at INTEGER NOT NULL
+                ) WITHOUT ROWID;
+                CREATE INDEX IF NOT EXISTS scores_by_score ON scores (score DESC, updated_at ASC);
+                """);
+            _reads = Connect(path, SqliteOpenMode.ReadOnly);
+        }
+        catch
+        {
+            _db.Dispose();
+            throw;
+        }
     }
 
-    public void Dispose() => _db.Dispose();
+    /// <summary>
+    /// The board in <paramref name="directory"/>; when the file cannot be opened or fails its check, a board that
+    /// answers "unavailable", after one log line. The damaged file is left untouched.
+    /// </summary>
+    public static ILeaderboardStore Open(string directory, ScoreRules rules)
+    {
+        string path = Path.Combine(directory, FileName);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            return new LeaderboardStore(path, rules);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or LeaderboardDamagedException)
+        {
+            string reason = $"the leaderboard database {path} cannot be used ({e.Message})";
+            Carreau.Engine.Log.Error($"leaderboard: {reason}; leaderboard requests are answered \"unavailable\" and the file is left as it is, " +
+                "rooms are served as usual");
+            return new UnavailableLeaderboard(reason);
+        }
+    }
+
+    /// <summary>SQLite's own words for a file whose content is broken, as opposed to a busy or full disk.</summary>
+    internal static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString());
+        db.Open();
+        return db;
+    }
+
+    public void Dispose()
+    {
+        _reads.Dispose();
+        _db.Dispose();
+    }
 
     private void Execute(string sql)
     {
@@ -51,11 +99,19 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         cmd.ExecuteNonQuery();
     }
 
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
     /// <summary>
-    /// Records <paramref name="score"/> as the player's total if it is not below the stored one and not above it by
-    /// more than the allowed step (a new player starts from 0). The check and the write are one transaction.
+    /// Records <paramref name="score"/> as the player's total if it is not below the stored one, not above it by
+    /// more than the allowed step (a new player starts from 0) and not a raise sooner than a game takes after the
+    /// last one. The check and the write are one transaction.
     /// </summary>
-    public ScoreStanding Report(string token, string displayName, int score)
+    public ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer)
     {
         if (!IsValidToken(token))
             return new(LeaderboardStatus.InvalidToken, 0, 0);
@@ -63,14 +119,20 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         if (name is null)
             return new(LeaderboardStatus.InvalidName, 0, 0);
         byte[] player = PlayerKey(token);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
         using var tx = _db.BeginTransaction(deferred: false);
-        int? stored = StoredScore(player, tx);
-        int current = stored ?? 0;
+        var stored = Stored(_db, player, tx);
+        int current = stored?.Score ?? 0;
+        int standing = stored is null ? 0 : RankOf(_db, current, tx);
+        if (stored is null && !mayAddPlayer)
+            return new(LeaderboardStatus.TooManyNewPlayers, 0, 0);
         if (score < current)
-            return new(LeaderboardStatus.ScoreTooLow, current, stored is null ? 0 : RankOf(current, tx));
-        if (score > current + (long)_maxIncrease)
-            return new(LeaderboardStatus.ScoreTooHigh, current, stored is null ? 0 : RankOf(current, tx));
+            return new(LeaderboardStatus.ScoreTooLow, current, standing);
+        if (score > current + (long)_rules.MaxIncrease)
+            return new(LeaderboardStatus.ScoreTooHigh, current, standing);
+        if (stored is { } s && score > current && now - s.RaisedAt < _rules.MinTimeBetweenRaises.TotalMilliseconds)
+            return new(LeaderboardStatus.TooSoon, current, standing);
 
         using (var cmd = _db.CreateCommand())
         {
@@ -83,26 +145,26 @@ internal sealed class LeaderboardStore : ILeaderboardStore
             cmd.Parameters.AddWithValue("$p", player);
             cmd.Parameters.AddWithValue("$n", name);
             cmd.Parameters.AddWithValue("$s", score);
-            cmd.Parameters.AddWithValue("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            cmd.Parameters.AddWithValue("$t", now);
             cmd.ExecuteNonQuery();
         }
-        int rank = RankOf(score, tx);
+        int rank = RankOf(_db, score, tx);
         tx.Commit();
-        return new(LeaderboardStatus.Ok, score, rank);
+        return new(LeaderboardStatus.Ok, score, rank, NewPlayer: stored is null);
     }
 
     public ScoreStanding Standing(string token)
     {
         if (!IsValidToken(token))
             return new(LeaderboardStatus.InvalidToken, 0, 0);
-        int? stored = StoredScore(PlayerKey(token), null);
-        return stored is { } s ? new(LeaderboardStatus.Ok, s, RankOf(s, null)) : new(LeaderboardStatus.NotRanked, 0, 0);
+        var stored = Stored(_reads, PlayerKey(token), null);
+        return stored is { } s ? new(LeaderboardStatus.Ok, s.Score, RankOf(_reads, s.Score, null)) : new(LeaderboardStatus.NotRanked, 0, 0);
     }
 
     /// <summary>The best <see cref="ProtocolLimits.LeaderboardPageSize"/> players; equal scores share a rank, the earlier achiever listed first.</summary>
     public LeaderboardEntry[] Top()
     {
-        using var cmd = _db.CreateCommand();
+        using var cmd = _reads.CreateCommand();
         cmd.CommandText = "SELECT name, score FROM scores ORDER BY score DESC, updated_at ASC LIMIT $n";
         cmd.Parameters.AddWithValue("$n", ProtocolLimits.LeaderboardPageSize);
         var entries = new List<LeaderboardEntry>();
@@ -120,18 +182,20 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         return entries.ToArray();
     }
 
-    private int? StoredScore(byte[] player, SqliteTransaction? tx)
+    /// <summary>The player's score and when it was last raised (ms since 1970), or null for a token never seen.</summary>
+    private static (int Score, long RaisedAt)? Stored(SqliteConnection db, byte[] player, SqliteTransaction? tx)
     {
-        using var cmd = _db.CreateCommand();
+        using var cmd = db.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText = "SELECT score FROM scores WHERE player = $p";
+        cmd.CommandText = "SELECT score, updated_at FROM scores WHERE player = $p";
         cmd.Parameters.AddWithValue("$p", player);
-        return cmd.ExecuteScalar() is long s ? (int)s : null;
+        using var reader = cmd.ExecuteReader();
+        return reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
 
-    private int RankOf(int score, SqliteTransaction? tx)
+    private static int RankOf(SqliteConnection db, int score, SqliteTransaction? tx)
     {
-        using var cmd = _db.CreateCommand();
+        using var cmd = db.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = "SELECT COUNT(*) FROM scores WHERE score > $s";
         cmd.Parameters.AddWithValue("$s", score);
@@ -145,3 +209,6 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         token.Length is >= ProtocolLimits.MinTokenBytes and <= ProtocolLimits.MaxTokenBytes
         && token.All(c => c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '_');
 }
+
+/// <summary>The database file opened but failed its integrity check.</summary>
+internal sealed class LeaderboardDamagedException(string message) : Exception(message);

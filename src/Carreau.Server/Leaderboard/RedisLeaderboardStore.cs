@@ -1,4 +1,5 @@
 using System.Globalization;
+using Carreau.Net;
 using Carreau.Net.Protocol;
 using Carreau.Server.Cluster;
 using StackExchange.Redis;
@@ -13,7 +14,7 @@ namespace Carreau.Server.Leaderboard;
 /// A member of the sorted set is the moment the score was first reached, counted down from a far date and
 /// zero-padded, then the player: equal scores then list the earlier achiever first.
 /// </summary>
-internal sealed class RedisLeaderboardStore(ClusterStore store, int maxIncrease) : ILeaderboardStore
+internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules) : ILeaderboardStore
 {
     private const long FarFutureMs = 9_999_999_999_999;
     private const int StampLength = 13;
@@ -25,16 +26,26 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, int maxIncrease)
         local function rank(score) return redis.call('ZCOUNT', KEYS[1], '(' .. score, '+inf') + 1 end
         """;
 
-    /// <summary>ARGV: player, name, score, most step, member if the score is new. Returns {status, score, rank}.</summary>
+    /// <summary>
+    /// ARGV: player, name, score, most step, member if the score is new, now (ms), least ms between raises, 1 when a
+    /// new player may be added, the far date and the stamp length of members. Returns {status, score, rank, new player}.
+    /// </summary>
     private const string ReportScript = Common + "\n" + """
         local player, score = ARGV[1], tonumber(ARGV[3])
         local member = redis.call('HGET', KEYS[3], player)
+        if not member and ARGV[8] ~= '1' then return {9, 0, 0, 0} end
         local current = 0
         if member then current = tonumber(redis.call('ZSCORE', KEYS[1], member)) end
         local standing = 0
         if member then standing = rank(current) end
-        if score < current then return {2, current, standing} end
-        if score > current + tonumber(ARGV[4]) then return {3, current, standing} end
+        if score < current then return {2, current, standing, 0} end
+        if score > current + tonumber(ARGV[4]) then return {3, current, standing, 0} end
+        if member and score > current then
+          local raised = tonumber(ARGV[9]) - tonumber(string.sub(member, 1, tonumber(ARGV[10])))
+          if tonumber(ARGV[6]) - raised < tonumber(ARGV[7]) then return {8, current, standing, 0} end
+        end
+        local added = 0
+        if not member then added = 1 end
         if not member or score > current then
           if member then redis.call('ZREM', KEYS[1], member) end
           member = ARGV[5]
@@ -42,7 +53,7 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, int maxIncrease)
         end
         redis.call('ZADD', KEYS[1], score, member)
         redis.call('HSET', KEYS[2], player, ARGV[2])
-        return {1, score, rank(score)}
+        return {1, score, rank(score), added}
         """;
 
     /// <summary>ARGV: player. Returns {score, rank} or false when not ranked.</summary>
@@ -79,16 +90,18 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, int maxIncrease)
         return 1
         """;
 
-    public ScoreStanding Report(string token, string displayName, int score)
+    public ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer)
     {
         if (!LeaderboardStore.IsValidToken(token))
             return new(LeaderboardStatus.InvalidToken, 0, 0);
         if (DisplayNames.Clean(displayName) is not { } name)
             return new(LeaderboardStatus.InvalidName, 0, 0);
         string player = Player(token);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var r = (RedisResult[])Run(ReportScript,
-            [player, name, score, maxIncrease, Member(player, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())])!;
-        return new((LeaderboardStatus)(int)r[0], (int)r[1], (int)r[2]);
+            [player, name, score, rules.MaxIncrease, Member(player, now), now, (long)rules.MinTimeBetweenRaises.TotalMilliseconds,
+                mayAddPlayer ? 1 : 0, FarFutureMs, StampLength])!;
+        return new((LeaderboardStatus)(int)r[0], (int)r[1], (int)r[2], NewPlayer: (int)r[3] == 1);
     }
 
     public ScoreStanding Standing(string token)
