@@ -101,27 +101,46 @@ public sealed class LeaderboardAbuseTests
     }
 
     [Fact]
-    public void AReadIsAnsweredWhileAFloodOfReportsWaits()
+    public void AReadIsAnsweredWhileAFloodOfAnothersReportsWaits()
     {
         using var server = new TestServer(new ServerSettings { MaxMessagesPerSecond = 1_000_000, MaxBytesPerSecond = 1_000_000_000 });
-        using var board = new Board(server);
+        using var flood = new Board(server);
+        using var reader = new Board(server);
         string token = LeaderboardClient.CreateToken();
-        Assert.Equal(LeaderboardStatus.Ok, board.Report(token, 0).Status);
+        Assert.Equal(LeaderboardStatus.Ok, flood.Report(token, 0).Status);
+        Assert.Equal(LeaderboardStatus.Ok, reader.Rank(token).Status);
         const int reports = 2000;
-        board.Clear();
+        flood.Clear();
         for (int i = 0; i < reports; i++)
-            board.Client.ReportScore(token, "Alice", 0);
-        board.Client.RequestRank(token);
+            flood.Client.ReportScore(token, "Alice", 0);
+        // Once the server has the first of them, the other player asks for its rank.
+        Assert.True(flood.Pump(() => flood.Answers.Count > 0), "no report answered");
+        reader.Client.RequestRank(token);
 
         int reportsBeforeRank = -1;
-        Assert.True(board.Pump(() =>
+        Assert.True(flood.Pump(() =>
         {
-            if (reportsBeforeRank < 0 && board.Answers.Any(a => a is ("rank", PlayerStanding)))
-                reportsBeforeRank = board.Answers.Count(a => a is ("report", PlayerStanding));
-            return board.Answers.Count == reports + 1;
-        }), $"answers: {board.Answers.Count}");
-        // Sent last, the rank came back long before the last report: it did not wait in their queue.
+            reader.Client.Service();
+            if (reportsBeforeRank < 0 && reader.Answers.Any())
+                reportsBeforeRank = flood.Answers.Count;
+            return flood.Answers.Count == reports && reportsBeforeRank >= 0;
+        }), $"answers: {flood.Answers.Count}, rank after {reportsBeforeRank}");
+        // The rank came back long before the last report: it did not wait in their queue.
         Assert.True(reportsBeforeRank < reports, $"the rank came after {reportsBeforeRank} of {reports} reports");
+    }
+
+    [Fact]
+    public void APlayerWhoReportsThenLooksSeesItsNewScore()
+    {
+        using var server = new TestServer(new ServerSettings { MinTimeBetweenRaises = TimeSpan.Zero });
+        using var board = new Board(server);
+        string token = LeaderboardClient.CreateToken();
+        board.Client.ReportScore(token, "Alice", 8);
+        board.Client.RequestRank(token);
+        board.Client.RequestTopScores();
+        Assert.True(board.Pump(() => board.Answers.Count == 3), $"answers: {board.Answers.Count}");
+        Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 8, 1), Assert.Single(board.Answers.OfType<(string, PlayerStanding)>(), a => a.Item1 == "rank").Item2);
+        Assert.Equal([8], Assert.Single(board.Answers.OfType<TopScores>()).Entries.Select(e => e.Score));
     }
 
     /// <summary>Ways a database file can be found broken, each applied to a real board of many players.</summary>

@@ -8,7 +8,9 @@ namespace Carreau.Server.Leaderboard;
 /// <summary>
 /// Runs leaderboard requests on threads of their own, so a slow disk never holds up the room traffic: one for
 /// reports and one for reads, each with its own queue, so a rank or the top list never waits behind a flood of
-/// reports. Each reply goes to the callback given at construction, on the thread that answered.
+/// others' reports. A read from a requester whose own reports are still queued goes after them, so a player who
+/// reports and then looks sees its new score. Each reply goes to the callback given at construction, on the
+/// thread that answered.
 /// </summary>
 internal sealed class LeaderboardService : IDisposable
 {
@@ -19,6 +21,7 @@ internal sealed class LeaderboardService : IDisposable
     private readonly Lane _writes;
     private readonly Lane _reads;
     private readonly NewPlayerBudget _newPlayers;
+    private readonly Dictionary<object, int> _queuedReports = new(ReferenceEqualityComparer.Instance);
     private int _damaged;
 
     public LeaderboardService(ILeaderboardStore store, int newPlayersPerAddressPerHour, Action<object, IServerMessage> reply)
@@ -33,9 +36,31 @@ internal sealed class LeaderboardService : IDisposable
     /// <summary>Queues a request; when its queue is full the requester is told at once that the service is busy.</summary>
     public void Submit(object requester, IPAddress source, IClientMessage request)
     {
-        var lane = request is ReportScoreMessage ? _writes : _reads;
-        if (!lane.Requests.TryAdd((requester, source, request)))
-            _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
+        bool report = request is ReportScoreMessage;
+        Lane lane;
+        lock (_queuedReports)
+        {
+            lane = report || _queuedReports.ContainsKey(requester) ? _writes : _reads;
+            if (!lane.Requests.TryAdd((requester, source, request)))
+            {
+                _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
+                return;
+            }
+            if (report)
+                _queuedReports[requester] = _queuedReports.GetValueOrDefault(requester) + 1;
+        }
+    }
+
+    private void Reported(object requester)
+    {
+        lock (_queuedReports)
+        {
+            int left = _queuedReports.GetValueOrDefault(requester) - 1;
+            if (left > 0)
+                _queuedReports[requester] = left;
+            else
+                _queuedReports.Remove(requester);
+        }
     }
 
     private void Serve(object requester, IPAddress source, IClientMessage request)
@@ -64,6 +89,8 @@ internal sealed class LeaderboardService : IDisposable
                 Log.Error($"leaderboard: {e.Message}");
             reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
         }
+        if (request is ReportScoreMessage)
+            Reported(requester);
         _reply(requester, reply);
     }
 

@@ -58,7 +58,8 @@ public sealed class GameServicesTests : IDisposable
     [Fact]
     public void Server_SignsInWithATokenKeptInTheSettings_AndCatchesUpInStepsOfEight()
     {
-        var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = Path.Combine(_dir, "server") });
+        // Raises as fast as the catch-up sends them: the server's time between raises is not what this shows.
+        var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = Path.Combine(_dir, "server"), MinTimeBetweenRaises = TimeSpan.Zero });
         server.Start();
         try
         {

@@ -54,8 +54,8 @@ public sealed class ClusterLeaderboardTests : IDisposable
     [MemberData(nameof(Lives))]
     public void RedisBoardKeepsTheSqliteBoardsRules(string life, Step[] steps)
     {
-        using var sqlite = new LeaderboardStore(_sqliteDirectory, maxIncrease: 8);
-        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 8);
+        using var sqlite = LeaderboardStore.Open(_sqliteDirectory, new ScoreRules(8, TimeSpan.Zero));
+        using var redis = new RedisLeaderboardStore(_store, new ScoreRules(8, TimeSpan.Zero));
         foreach (var step in steps)
         {
             // Equal scores are ordered by when they were reached: give each report its own millisecond on both boards.
@@ -69,7 +69,7 @@ public sealed class ClusterLeaderboardTests : IDisposable
         string token = step.Player < 0 ? "short" : Tokens[step.Player];
         return step.Kind switch
         {
-            "report" => $"{step}: {store.Report(token, step.Name, step.Score)}",
+            "report" => $"{step}: {store.Report(token, step.Name, step.Score, mayAddPlayer: true)}",
             "rank" => $"{step}: {store.Standing(token)}",
             _ => $"top: {string.Join("; ", store.Top().Select(e => $"{e.Rank} {e.DisplayName} {e.Score}"))}",
         };
@@ -98,23 +98,23 @@ public sealed class ClusterLeaderboardTests : IDisposable
     [Fact]
     public void AnImportCarriesTheSqliteBoardOverOnceAndKeepsBetterScores()
     {
-        using (var sqlite = new LeaderboardStore(_sqliteDirectory, maxIncrease: 100))
+        using (var sqlite = LeaderboardStore.Open(_sqliteDirectory, new ScoreRules(100, TimeSpan.Zero)))
         {
             for (int i = 0; i < 30; i++)
             {
                 WaitForNextMillisecond();
-                Assert.Equal(LeaderboardStatus.Ok, sqlite.Report(Tokens[i], $"Old {i}", i % 7 + 1).Status);
+                Assert.Equal(LeaderboardStatus.Ok, sqlite.Report(Tokens[i], $"Old {i}", i % 7 + 1, mayAddPlayer: true).Status);
             }
         }
-        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 100);
+        using var redis = new RedisLeaderboardStore(_store, new ScoreRules(100, TimeSpan.Zero));
         // A player already on the cluster's board with a better score than the old file's keeps it.
-        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[5], "Cluster 5", 60).Status);
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[5], "Cluster 5", 60, mayAddPlayer: true).Status);
 
         string file = Path.Combine(_sqliteDirectory, "leaderboard.db");
         Assert.Equal((30, 29), LeaderboardImport.Run(file, _redis.Endpoint));
         Assert.Equal((30, 0), LeaderboardImport.Run(file, _redis.Endpoint));
 
-        using var check = new LeaderboardStore(_sqliteDirectory, maxIncrease: 100);
+        using var check = LeaderboardStore.Open(_sqliteDirectory, new ScoreRules(100, TimeSpan.Zero));
         for (int i = 0; i < 30; i++)
         {
             if (i != 5)
@@ -126,7 +126,7 @@ public sealed class ClusterLeaderboardTests : IDisposable
         Assert.Equal(check.Top().Where(e => e.DisplayName != "Old 5").Select(e => (e.DisplayName, e.Score)),
             top.Skip(1).Select(e => (e.DisplayName, e.Score)));
         // Imported players go on from their score with their own token.
-        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Old 0", check.Standing(Tokens[0]).Score + 3).Status);
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Old 0", check.Standing(Tokens[0]).Score + 3, mayAddPlayer: true).Status);
     }
 
     [Fact]
