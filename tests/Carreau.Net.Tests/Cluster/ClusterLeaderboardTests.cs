@@ -84,9 +84,9 @@ public sealed class ClusterLeaderboardTests : IDisposable
     [Fact]
     public void TheBoardOutlivesARedisCrashThroughItsAppendOnlyFile()
     {
-        using var redis = new RedisLeaderboardStore(_store, maxIncrease: 8);
-        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Alice", 8).Status);
-        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[1], "Bob", 5).Status);
+        using var redis = new RedisLeaderboardStore(_store, new ScoreRules(8, TimeSpan.Zero));
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[0], "Alice", 8, mayAddPlayer: true).Status);
+        Assert.Equal(LeaderboardStatus.Ok, redis.Report(Tokens[1], "Bob", 5, mayAddPlayer: true).Status);
         _redis.Stop();
         Assert.Throws<LeaderboardUnavailableException>(() => redis.Top());
         _redis.Start();
