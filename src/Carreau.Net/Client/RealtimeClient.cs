@@ -79,9 +79,16 @@ public sealed class RealtimeClient : IDisposable
         _request = new ConnectRequest(
             Truncate(appId, ProtocolLimits.MaxSettingBytes), Truncate(connectionKey, ProtocolLimits.MaxSettingBytes), GameVersion, NickName);
         _seatToken = null;
+        Server = (host, port);
         _connection.Connect(host, port, _request);
         return true;
     }
+
+    /// <summary>
+    /// The server this client talks to: the one given to <see cref="Connect"/>, or the node of a cluster that holds
+    /// its room after the first one sent it there. A reconnection belongs there.
+    /// </summary>
+    public (string Host, int Port) Server { get; private set; }
 
     /// <summary>
     /// Joins the oldest waiting room of this game version made for exactly <paramref name="maxPlayers"/> players;
@@ -332,7 +339,8 @@ public sealed class RealtimeClient : IDisposable
             return;
         }
         _seatToken = elsewhere.Token;
-        _connection.Connect(elsewhere.Address[..colon], port, _request!);
+        Server = (elsewhere.Address[..colon], port);
+        _connection.Connect(Server.Host, port, _request!);
     }
 
     private void HandleRoomMessage(IServerMessage message)

@@ -41,6 +41,7 @@ public sealed class ClusterMatchmakingTests
             // Each room lives on exactly one node, which holds the connections of both its players.
             var host = rooms.ToDictionary(r => r.Key, r => cluster.Nodes.Single(n => n.Server.HostsRoom(r.Key)));
             Assert.Equal(clients.Length, cluster.Nodes.Sum(n => n.Server.ConnectedPeers));
+            Assert.All(clients, c => Assert.Equal(("127.0.0.1", host[c.Client.CurrentRoom!.Name].Port), c.Client.Server));
             // Players met across nodes: many rooms are on another node than the one their player first reached.
             int moved = Enumerable.Range(0, clients.Length).Count(i => host[clients[i].Client.CurrentRoom!.Name] != entry[i]);
             Assert.True(moved > 0, "no player was sent to another node");
@@ -72,7 +73,7 @@ public sealed class ClusterMatchmakingTests
         Assert.True(host.Client.CreatePrivateRoom(2));
         Wait.For(() => host.Has("joined 1"), host);
         string code = host.Client.CurrentRoom!.Name;
-        Assert.True(Wait.Until(() => cluster.Redis.Command("HGET", $"carreau:room:{code}", "private").Contains('1'), TestCluster.Patience),
+        Assert.True(Wait.Until(() => Reply(cluster.Redis.Command("HGET", $"carreau:room:{code}", "private")) is ["1"], TestCluster.Patience),
             "the private room was never listed");
         // A random joiner elsewhere is never put in it.
         stranger.Client.JoinRandomRoom();
