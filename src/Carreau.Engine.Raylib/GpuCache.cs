@@ -120,6 +120,7 @@ internal sealed class GpuCache : IDisposable
         }
         texture.BackendHandle = gpu;
         texture.BackendVersion = texture.Version;
+        texture.Uploaded();
         return gpu;
     }
 

@@ -1,13 +1,26 @@
 namespace Carreau.Engine.Graphics;
 
-/// <summary>A picture for the screen: an <see cref="Image"/> that the graphics backend uploads on first use.</summary>
+/// <summary>
+/// A picture for the screen: an <see cref="Image"/> that the graphics backend uploads on first use. A texture that
+/// can paint its picture again (<see cref="Repaint"/>) lets go of its pixels once they are uploaded, so the
+/// picture is not held twice; they are painted again only if a backend ever needs them once more.
+/// </summary>
 public sealed class Texture
 {
-    private Image _image;
+    private Image? _image;
 
     public string Name { get; }
-    public int Width => _image.Width;
-    public int Height => _image.Height;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    private Func<Image>? _repaint;
+
+    /// <summary>Paints the same picture again; set, the pixels are let go after each upload (until a <see cref="Replace"/>).</summary>
+    public Func<Image>? Repaint
+    {
+        get => _repaint;
+        init => _repaint = value;
+    }
 
     /// <summary>Smooth (bilinear, mipmapped) sampling; off for pixel-exact pictures.</summary>
     public bool Smooth { get; init; } = true;
@@ -25,13 +38,35 @@ public sealed class Texture
     {
         Name = name;
         _image = image;
+        (Width, Height) = (image.Width, image.Height);
     }
 
-    public Image Image => _image;
+    public Image Image => _image ??= Repainted();
 
+    /// <summary>Whether the pixels are in memory now (false once let go after an upload).</summary>
+    public bool HoldsPixels => _image is not null;
+
+    /// <summary>New pixels, uploaded again; they are kept from then on, since <see cref="Repaint"/> would paint the old ones.</summary>
     public void Replace(Image image)
     {
+        _repaint = null;
         _image = image;
+        (Width, Height) = (image.Width, image.Height);
         Version++;
+    }
+
+    /// <summary>For a graphics backend, once it holds its own copy: a repaintable texture drops its pixels.</summary>
+    public void Uploaded()
+    {
+        if (_repaint is not null)
+            _image = null;
+    }
+
+    private Image Repainted()
+    {
+        var image = _repaint!();
+        if (image.Width != Width || image.Height != Height)
+            throw new InvalidOperationException($"texture {Name} was repainted at {image.Width}x{image.Height}, not its {Width}x{Height}");
+        return image;
     }
 }

@@ -24,11 +24,50 @@ public static class CountdownDials
     public static string Path(bool opponent, int k) => (opponent ? OpponentPrefix : PlayerPrefix) + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Frame <paramref name="k"/> (1 … <see cref="Frames"/>, clamped) of one side's dial.</summary>
-    public static Image Frame(bool opponent, int k) => (opponent ? OpponentFrames : PlayerFrames).Value[Math.Clamp(k, 1, Frames) - 1];
+    public static Image Frame(bool opponent, int k)
+    {
+        var side = opponent ? Opponent : Player;
+        int i = Math.Clamp(k, 1, Frames) - 1;
+        lock (side)
+        {
+            if (side.Made[i]?.TryGetTarget(out var kept) == true)
+                return kept;
+            // A side's frames are all loaded together when its turn controller wakes: make them together, on every core.
+            var made = AllFrames((opponent ? OpponentParts : PlayerParts).Value, opponent);
+            for (int f = 0; f < Frames; f++)
+                side.Made[f] = new WeakReference<Image>(made[f]);
+            side.Fresh = made;
+            side.Taken = 0;
+            return made[i];
+        }
+    }
 
-    // A side's frames are all loaded together when its turn controller wakes: make them together, on every core.
-    private static readonly Lazy<Image[]> PlayerFrames = new(() => AllFrames(PlayerParts.Value, opponent: false));
-    private static readonly Lazy<Image[]> OpponentFrames = new(() => AllFrames(OpponentParts.Value, opponent: true));
+    /// <summary>Frame <paramref name="k"/> of one side's dial as a texture that lets go of its pixels once uploaded.</summary>
+    public static Texture FrameTexture(bool opponent, int k)
+    {
+        var texture = new Texture(Path(opponent, k), Frame(opponent, k)) { Repaint = () => Frame(opponent, k) };
+        var side = opponent ? Opponent : Player;
+        lock (side)
+        {
+            // The batch is held until each frame has its texture, so a collection meanwhile cannot cost a repaint.
+            if (side.Fresh is not null && ++side.Taken >= Frames)
+                side.Fresh = null;
+        }
+        return texture;
+    }
+
+    /// <summary>
+    /// A side's frames, held weakly: the textures keep their frames until a window has them, and nothing keeps
+    /// them after. The batch just made is held strongly until every frame was taken.
+    /// </summary>
+    private sealed class Side
+    {
+        public readonly WeakReference<Image>?[] Made = new WeakReference<Image>?[Frames];
+        public Image[]? Fresh;
+        public int Taken;
+    }
+
+    private static readonly Side Player = new(), Opponent = new();
 
     /// <summary>
     /// The dial picture fills a square 0.4 screen widths wide at the top of the screen, over the score badges,

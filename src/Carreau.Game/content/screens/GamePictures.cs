@@ -110,7 +110,9 @@ public static class GamePictures
             // The large cards first, handed out one at a time, so that no core is left with a long job at the end.
             var textures = new Texture[jobs.Count];
             var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].Name.StartsWith("ball-card", StringComparison.Ordinal) || jobs[i].Name.StartsWith("venue", StringComparison.Ordinal) || jobs[i].Name.StartsWith("ui-", StringComparison.Ordinal));
-            Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => textures[i] = new Texture(jobs[i].Name, jobs[i].Paint()));
+            // Each texture can paint itself again, so a window lets go of the pixels once it has them.
+            Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering),
+                i => textures[i] = new Texture(jobs[i].Name, jobs[i].Paint()) { Repaint = jobs[i].Paint });
             Texture[] Take((int First, int Count) r) => textures[r.First..(r.First + r.Count)];
 
             var ui = new Texture?[UiSlots];

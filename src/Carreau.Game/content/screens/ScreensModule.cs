@@ -13,9 +13,8 @@ public sealed class ScreensModule : IGameModule
         {
             for (int k = 1; k <= CountdownDials.Frames; k++)
             {
-                string path = CountdownDials.Path(opponent, k);
                 int frame = k;
-                host.Resources.Register(path, () => new Texture(path, CountdownDials.Frame(opponent, frame)));
+                host.Resources.Register(CountdownDials.Path(opponent, k), () => CountdownDials.FrameTexture(opponent, frame));
             }
         }
     }
