@@ -165,6 +165,8 @@ public sealed class MatchmakingTests : LiveServerTest
         B.Client.JoinRandomRoom();
         Wait.For(() => B.Client.InRoom || B.Has("join-random-failed NoMatchFound"), B, C);
         Assert.True(joins == B.Client.InRoom, $"{what}: {string.Join(", ", B.Log)}");
+        // The room's owner hears of the newcomer in its own time.
+        Wait.Until(() => C.Client.CurrentRoom!.PlayerCount == (joins ? 2 : 1), Wait.Timeout, B, C);
         Assert.Equal(joins ? 2 : 1, C.Client.CurrentRoom!.PlayerCount);
     }
 
