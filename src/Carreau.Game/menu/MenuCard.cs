@@ -26,6 +26,9 @@ internal sealed class MenuCard
         Gui.DrawPanel(new Rect(rect.X + 16 * ratio, rect.Y + 5 * ratio, rect.Width - 32 * ratio, 3 * ratio), MenuPalette.CardStripe, 1.5f * ratio);
     }
 
+    /// <summary>How far the page's controls reached when it was last drawn; none before it was.</summary>
+    public float? ContentHeight(int page) => _contentHeight.TryGetValue(page, out float h) ? h : null;
+
     /// <summary>Notes how far the page's controls reached in this pass.</summary>
     public void Measure(int page) => _contentHeight[page] = GuiLayout.CursorY;
 }

@@ -125,6 +125,11 @@ public sealed class MenuScript : Behaviour
         areaWidth = pageWidth * ratio;
         areaHeight = pageHeight * ratio;
         var area = new Rect((float)(w * 0.5 - areaWidth * 0.5), (float)(h * 0.5 - areaHeight * 0.5 + 50), areaWidth, areaHeight);
+        // A page whose controls reach below the window (a short window, a long preferences page) moves up until
+        // its last control and the card's edge show, but no higher than the window's top.
+        float margin = 16 * Math.Max(ratio, 1);
+        if (_card.ContentHeight(step) is { } content && area.Y + content + margin > h)
+            area = area with { Y = Math.Max(margin, h - content - margin) };
         GuiLayout.BeginArea(area);
         _card.Draw(step, areaWidth, ratio);
         Gui.NavigationScreen = step;

@@ -84,4 +84,24 @@ public class HudLayoutTests : GameTest
         Assert.Equal((300f / 600 * 50 - 5, 40 * 0.25f), (c.headz, c.rz));
         Assert.Equal(JackStep.Thrown, CochonetScript.step);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void EveryMenuPage_KeepsItsControlsInTheWindow(int w, int h)
+    {
+        Start(SceneNames.Menu, o => o with { Width = w, Height = h });
+        Game.Host.RunFrame();
+        foreach (int page in new[] { MenuScript.MainPage, MenuScript.PreferencesPage, MenuScript.CreditsPage, MenuScript.ChallengePage, MenuScript.InstructionsPage, MenuScript.InstructionsPage2 })
+        {
+            MenuScript.step = page;
+            Game.Host.RunFrame();
+            Game.Host.RunFrame();
+            foreach (var text in Game.Drawn.OfType<GuiText>())
+            {
+                var top = Vector2.Transform(new Vector2(text.Rect.X, text.Rect.Y), text.Transform);
+                var bottom = Vector2.Transform(new Vector2(text.Rect.XMax, text.Rect.YMax), text.Transform);
+                Assert.True(top.Y >= 0 && bottom.Y <= h && top.X >= 0 && bottom.X <= w, $"page {page}: \"{text.Text}\" from {top} to {bottom} leaves the {w}x{h} window");
+            }
+        }
+    }
 }
