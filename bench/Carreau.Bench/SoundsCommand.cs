@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Carreau.Engine.Audio;
+using Carreau.Game.Content.Dsp;
 using Carreau.Game.Content.Sounds;
 
 namespace Carreau.Bench;

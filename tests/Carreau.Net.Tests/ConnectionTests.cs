@@ -3,6 +3,7 @@ using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
+[Trait("Category", "Online")]
 public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { DisconnectTimeoutMs = 1000 })
 {
 

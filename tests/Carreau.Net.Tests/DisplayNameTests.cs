@@ -29,6 +29,7 @@ public sealed class DisplayNameTests
     }
 
     [Fact]
+    [Trait("Category", "Online")]
     public void ARoomMateSeesTheNickNameCleaned()
     {
         using var server = new TestServer();

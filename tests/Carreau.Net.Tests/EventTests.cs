@@ -2,6 +2,7 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Net.Tests;
 
+[Trait("Category", "Online")]
 public sealed class EventTests : LiveServerTest
 {
 

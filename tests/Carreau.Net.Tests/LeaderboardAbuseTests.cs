@@ -9,6 +9,7 @@ using Carreau.Server.Leaderboard;
 namespace Carreau.Net.Tests;
 
 /// <summary>A board that floods, inflated scores and a damaged file cannot spoil, through the real client and server.</summary>
+[Trait("Category", "Online")]
 public sealed class LeaderboardAbuseTests
 {
     private sealed class Board : IDisposable

@@ -6,6 +6,7 @@ namespace Carreau.Net.Tests;
 
 /// <summary>The leaderboard through the real client and server, with its SQLite file in a temporary folder.</summary>
 /// <remarks>The limits on time between raises and on new players per address are lifted here; LeaderboardAbuseTests has them.</remarks>
+[Trait("Category", "Online")]
 public sealed class LeaderboardTests : IDisposable
 {
     private static readonly ServerSettings StepRulesOnly = new() { MinTimeBetweenRaises = TimeSpan.Zero, NewPlayersPerAddressPerHour = 100_000 };

@@ -5,6 +5,7 @@ using Carreau.Net.Client;
 namespace Carreau.Net.Tests;
 
 [Collection(nameof(Cluster.LogSink))]
+[Trait("Category", "Online")]
 public sealed class LoggingTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Carreau.Net.Tests;
 
 /// <summary>What a broken or hostile peer sends must be dropped and counted, never relayed, and must not stop the server.</summary>
 /// <remarks>The per-peer rate limit is lifted here, so thousands of bad packets reach the decoder rather than ending the connection.</remarks>
+[Trait("Category", "Online")]
 public sealed class MalformedInputTests() : LiveServerTest(new ServerSettings { MaxMessagesPerSecond = 1_000_000, MaxBytesPerSecond = 1_000_000_000 })
 {
     private static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) => RawPeer.Hello(appId, key);

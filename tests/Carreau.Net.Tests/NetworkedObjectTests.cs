@@ -3,6 +3,7 @@ using Carreau.Net.Client;
 
 namespace Carreau.Net.Tests;
 
+[Trait("Category", "Online")]
 public sealed class NetworkedObjectTests : LiveServerTest
 {
 

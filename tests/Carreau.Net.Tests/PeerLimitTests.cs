@@ -5,6 +5,7 @@ using LiteNetLib;
 namespace Carreau.Net.Tests;
 
 /// <summary>One hostile or broken peer costs the server a bounded share and is dropped with its reason; other rooms go on.</summary>
+[Trait("Category", "Online")]
 public sealed class PeerLimitTests
 {
     private static byte[] Hello(string version = "1") => new ConnectRequest(TestServer.AppId, TestServer.Key, version, "raw").Encode();

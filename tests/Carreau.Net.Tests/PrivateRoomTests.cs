@@ -3,6 +3,7 @@ using Carreau.Server;
 
 namespace Carreau.Net.Tests;
 
+[Trait("Category", "Online")]
 public sealed class PrivateRoomTests : LiveServerTest
 {
     private string OpenPrivateRoom(TestClient host)
@@ -98,6 +99,7 @@ public sealed class PrivateRoomTests : LiveServerTest
     }
 }
 
+[Trait("Category", "Online")]
 public sealed class RoomCodeRateLimitTests() : LiveServerTest(new ServerSettings { CodeAttemptBurst = 3, CodeAttemptRefill = TimeSpan.FromHours(1) })
 {
     [Fact]

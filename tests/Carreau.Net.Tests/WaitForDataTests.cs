@@ -3,6 +3,7 @@ using Carreau.Net.Client;
 namespace Carreau.Net.Tests;
 
 /// <summary>A client without background threads that sleeps until its socket has data, as the load benchmark drives thousands.</summary>
+[Trait("Category", "Online")]
 public sealed class WaitForDataTests : LiveServerTest
 {
     private static TestClient NewSleeper() => new(new ClientOptions { UseBackgroundThreads = false });

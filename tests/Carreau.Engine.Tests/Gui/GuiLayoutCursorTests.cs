@@ -18,7 +18,7 @@ public class GuiLayoutCursorTests
     }
 
     [Fact]
-    public void The_cursor_tells_how_far_down_the_area_the_laid_out_controls_reach()
+    public void TheCursorTellsHowFarDownTheAreaTheLaidOutControlsReach()
     {
         Column? ui = null;
         using var t = new TestHost(s => ui = s.Create("ui").AddComponent<Column>());

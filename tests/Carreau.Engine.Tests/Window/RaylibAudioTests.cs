@@ -37,7 +37,7 @@ public class RaylibAudioTests(WindowFixture window) : IClassFixture<WindowFixtur
     [SoundTheory]
     [InlineData(1)]
     [InlineData(2)]
-    public void One_shots_of_a_clip_play_side_by_side_and_end(int channels)
+    public void OneShotsOfAClipPlaySideBySideAndEnd(int channels)
     {
         var audio = Device();
         var clip = Tone("tone" + channels, 0.15f, channels);
@@ -52,7 +52,7 @@ public class RaylibAudioTests(WindowFixture window) : IClassFixture<WindowFixtur
     }
 
     [SoundFact]
-    public void A_loop_plays_on_until_stopped()
+    public void ALoopPlaysOnUntilStopped()
     {
         var audio = Device();
         var loop = audio.Play(Tone("loop", 0.05f), 0.3f, loop: true, pitch: 1f);

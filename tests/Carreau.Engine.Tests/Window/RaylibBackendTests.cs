@@ -15,7 +15,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     [InlineData(6f, 0.5f, 24f, 0f, 17f, -11f, 60f)]
     [InlineData(-7f, 2f, 14f, 0f, 17f, -11f, 60f)]
     [InlineData(-0.5f, 1.5f, 8f, -4f, 3f, -2f, 45f)]
-    public void A_point_is_drawn_where_the_camera_projects_it(float x, float y, float z, float cx, float cy, float cz, float fov)
+    public void APointIsDrawnWhereTheCameraProjectsIt(float x, float y, float z, float cx, float cy, float cz, float fov)
     {
         var camera = WindowFixture.CameraAt(new Vector3(cx, cy, cz), new Vector3(0, 0, 18), fov);
         var world = new Vector3(x, y, z);
@@ -42,7 +42,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     }
 
     [WindowFact]
-    public void A_screenshot_shows_the_scene_and_the_gui()
+    public void AScreenshotShowsTheSceneAndTheGui()
     {
         var camera = WindowFixture.CameraAt(new Vector3(0, 17, -11), new Vector3(0, 0, 22));
         var frame = WindowFixture.FrameFrom(camera);
@@ -78,7 +78,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
 
     [WindowTheory]
     [MemberData(nameof(Transforms))]
-    public void Gui_commands_are_drawn_through_their_transform(string name, Matrix3x2 transform, int insideX, int insideY)
+    public void GuiCommandsAreDrawnThroughTheirTransform(string name, Matrix3x2 transform, int insideX, int insideY)
     {
         var frame = new RenderFrame();
         frame.Gui.Add(new GuiQuad(transform, new Rect(0, 0, 20, 20), null, default, new Vector4(0, 0, 1, 1), true, 0));
@@ -90,7 +90,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     [WindowTheory]
     [InlineData(8)]
     [InlineData(16)]
-    public void A_texture_is_uploaded_again_when_its_pixels_change(int newSize)
+    public void ATextureIsUploadedAgainWhenItsPixelsChange(int newSize)
     {
         var texture = new Texture("swatch", new Image(8, 8, new Color32(255, 0, 0))) { Smooth = false };
         Color Centre()
@@ -106,7 +106,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     }
 
     [WindowFact]
-    public void Translucent_surfaces_blend_back_to_front_over_the_opaque_ones()
+    public void TranslucentSurfacesBlendBackToFrontOverTheOpaqueOnes()
     {
         var camera = WindowFixture.CameraAt(new Vector3(0, 10, -5), Vector3.Zero);
         var frame = WindowFixture.FrameFrom(camera);
@@ -126,7 +126,7 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     }
 
     [WindowFact]
-    public void A_ball_shades_the_ground_where_the_sun_casts_its_shadow()
+    public void ABallShadesTheGroundWhereTheSunCastsItsShadow()
     {
         var camera = WindowFixture.CameraAt(new Vector3(0, 8, 0), new Vector3(0, 0, 10));
         var frame = WindowFixture.FrameFrom(camera);
@@ -152,14 +152,14 @@ public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixt
     }
 
     [WindowFact]
-    public void Text_is_measured_with_the_real_font_while_the_window_is_open()
+    public void TextIsMeasuredWithTheRealFontWhileTheWindowIsOpen()
     {
         Assert.Equal(Fonts.Sans.LineWidth("iiii", 20), TextMetrics.MeasureWidth("iiii", 20, false), 3);
         Assert.True(TextMetrics.MeasureWidth("WWWW", 20, true) > TextMetrics.MeasureWidth("iiii", 20, true) * 2);
     }
 
     [WindowFact]
-    public void The_screen_size_follows_the_window_when_it_is_resized()
+    public void TheScreenSizeFollowsTheWindowWhenItIsResized()
     {
         var backend = window.Backend!;
         var (width, height) = (backend.ScreenWidth, backend.ScreenHeight);

@@ -1,4 +1,5 @@
 using Carreau.Engine.Audio;
+using Carreau.Game.Content.Dsp;
 using Carreau.Game.Content.Sounds;
 
 namespace Carreau.Game.Tests.Content;
@@ -6,7 +7,7 @@ namespace Carreau.Game.Tests.Content;
 public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
 {
     [Fact]
-    public void The_bank_provides_every_sound_the_game_loads()
+    public void TheBankProvidesEverySoundTheGameLoads()
     {
         string[] expected =
         [
@@ -19,7 +20,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
 
     [Theory]
     [MemberData(nameof(SoundClips.Paths), MemberType = typeof(SoundClips))]
-    public void Every_clip_is_audible_and_never_clips(string path)
+    public void EveryClipIsAudibleAndNeverClips(string path)
     {
         AudioClip clip = clips[path];
         Assert.Equal(path, clip.Name);
@@ -32,7 +33,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
 
     [Theory]
     [MemberData(nameof(SoundClips.PathsPlayedOnce), MemberType = typeof(SoundClips))]
-    public void One_shots_start_and_end_in_silence(string path)
+    public void OneShotsStartAndEndInSilence(string path)
     {
         AudioClip clip = clips[path];
         // Played once, a clip must not start or stop on a step.
@@ -48,7 +49,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     [InlineData(SoundBank.BallRoll)]
     [InlineData(SoundBank.JackRoll)]
     [InlineData(SoundBank.Music)]
-    public void Loops_join_up_without_a_click(string path)
+    public void LoopsJoinUpWithoutAClick(string path)
     {
         AudioClip clip = clips[path];
         Assert.True(SoundBank.IsLoop(path));
@@ -63,7 +64,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     }
 
     [Fact]
-    public void The_menu_music_is_a_stereo_tune_of_at_least_thirty_seconds()
+    public void TheMenuMusicIsAStereoTuneOfAtLeastThirtySeconds()
     {
         AudioClip music = clips[SoundBank.Music];
         Assert.Equal(2, music.Channels);
@@ -75,7 +76,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     }
 
     [Fact]
-    public void The_steel_knock_rings_loudest_at_the_balls_main_mode()
+    public void TheSteelKnockRingsLoudestAtTheBallsMainMode()
     {
         var x = SoundClips.Channel(clips[SoundBank.BallHit], 0).AsSpan(Signal.Samples(0.01), Signal.Samples(0.2));
         double peakHz = 0, peakPower = 0;
@@ -91,7 +92,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     [Theory]
     [InlineData(SoundBank.BallHit, 0.15, 1.0)]
     [InlineData(SoundBank.JackHit, 0.0, 0.05)]
-    public void Steel_rings_on_while_wood_knocks_dry(string path, double minTail, double maxTail)
+    public void SteelRingsOnWhileWoodKnocksDry(string path, double minTail, double maxTail)
     {
         // Energy 100–300 ms after the hit relative to its first 100 ms.
         var x = SoundClips.Channel(clips[path], 0);
@@ -101,7 +102,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     }
 
     [Fact]
-    public void The_applause_grows_with_the_quality_of_the_throw()
+    public void TheApplauseGrowsWithTheQualityOfTheThrow()
     {
         double Loudness(string path) => SoundClips.Energy(clips[path].Samples);
         Assert.True(Loudness(SoundBank.ApplauseLow) < Loudness(SoundBank.ApplauseMid));
@@ -112,6 +113,6 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     [InlineData(SoundBank.BallHit)]
     [InlineData(SoundBank.ApplauseHigh)]
     [InlineData(SoundBank.JackRoll)]
-    public void Each_clip_is_the_same_every_time_it_is_made(string path) =>
+    public void EachClipIsTheSameEveryTimeItIsMade(string path) =>
         Assert.Equal(clips[path].Samples, SoundBank.Makers[path]().Samples);
 }

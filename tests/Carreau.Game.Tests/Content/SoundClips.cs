@@ -1,4 +1,5 @@
 using Carreau.Engine.Audio;
+using Carreau.Game.Content.Dsp;
 using Carreau.Game.Content.Sounds;
 
 namespace Carreau.Game.Tests.Content;

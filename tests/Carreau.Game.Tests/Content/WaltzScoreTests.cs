@@ -1,3 +1,4 @@
+using Carreau.Game.Content.Dsp;
 using Carreau.Game.Content.Sounds;
 
 namespace Carreau.Game.Tests.Content;
@@ -11,7 +12,7 @@ public sealed class WaltzScoreTests
     [InlineData("Bb3", 58)]
     [InlineData("B3", 59)]
     [InlineData("C6", 84)]
-    public void Note_names_give_their_midi_numbers(string name, int midi) => Assert.Equal(midi, Pitch.Parse(name));
+    public void NoteNamesGiveTheirMidiNumbers(string name, int midi) => Assert.Equal(midi, Pitch.Parse(name));
 
     [Theory]
     [InlineData("E5", "C5")]
@@ -21,11 +22,11 @@ public sealed class WaltzScoreTests
     [InlineData("F#5", "D5")]
     [InlineData("D#5", "B4")]
     [InlineData("D5", "B4")]
-    public void The_second_voice_sings_the_scale_note_a_third_below(string melody, string harmony) =>
+    public void TheSecondVoiceSingsTheScaleNoteAThirdBelow(string melody, string harmony) =>
         Assert.Equal(Pitch.Parse(harmony), WaltzScore.ThirdBelow(Pitch.Parse(melody)));
 
     [Fact]
-    public void Every_bar_is_full_and_every_chord_is_known()
+    public void EveryBarIsFullAndEveryChordIsKnown()
     {
         var melody = WaltzScore.Melody().ToList();
         Assert.All(WaltzScore.Bars, b => Assert.True(WaltzScore.Chords.ContainsKey(b.Chord), b.Chord));

@@ -7,7 +7,7 @@ namespace Carreau.Game.Tests.Content;
 public sealed class WavWriterTests
 {
     [Fact]
-    public void A_stereo_clip_is_written_as_16_bit_pcm_with_a_correct_header()
+    public void AStereoClipIsWrittenAs16BitPcmWithACorrectHeader()
     {
         var clip = new AudioClip("t", [0f, 0.5f, -0.5f, 1f, 2f, -3f], 22050, channels: 2);
         using var stream = new MemoryStream();

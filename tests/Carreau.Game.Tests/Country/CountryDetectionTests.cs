@@ -10,6 +10,7 @@ using Carreau.Game.Ui;
 
 namespace Carreau.Game.Tests.Country;
 
+[Trait("Category", "Online")]
 public sealed class CountryDetectionTests : IDisposable
 {
     private const string Scene = "country detection test";

@@ -27,7 +27,7 @@ public sealed class MenuScriptTests
         ((SilentAudio)game.Backend.Audio).Played;
 
     [Fact]
-    public void The_menu_opens_on_the_main_page_with_the_stored_rank_and_writes_the_rank_back()
+    public void TheMenuOpensOnTheMainPageWithTheStoredRankAndWritesTheRankBack()
     {
         MenuScript.step = MenuScript.LoadingPage;
         using var game = Menu(new Dictionary<string, object> { ["rank"] = 42 });
@@ -43,7 +43,7 @@ public sealed class MenuScriptTests
     [InlineData(90, "Challenge  rank: 100")]
     [InlineData(10, "Challenge  rank: 20")]
     [InlineData(0, "Challenge  rank: 10")]
-    public void Play_on_the_main_page_sets_the_challenge_to_ten_above_the_rank_but_never_over_100(int rank, string caption)
+    public void PlayOnTheMainPageSetsTheChallengeToTenAboveTheRankButNeverOver100(int rank, string caption)
     {
         using var game = Menu(new Dictionary<string, object> { ["rank"] = rank });
         game.Host.RunFrame();
@@ -58,7 +58,7 @@ public sealed class MenuScriptTests
     [InlineData(49.5f, 50)]
     [InlineData(0.4f, 0)]
     [InlineData(99.5f, 100)]
-    public void The_challenge_level_is_the_slider_rounded_halves_to_even(float slider, int level)
+    public void TheChallengeLevelIsTheSliderRoundedHalvesToEven(float slider, int level)
     {
         using var game = Menu();
         game.Host.RunFrame();
@@ -72,7 +72,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void Play_on_the_challenge_page_publishes_the_choices_saves_them_and_loads_the_game()
+    public void PlayOnTheChallengePagePublishesTheChoicesSavesThemAndLoadsTheGame()
     {
         var stored = new Dictionary<string, object> { ["nballs"] = 4, ["winscore"] = 11, ["rank"] = 30 };
         using var game = Menu(stored);
@@ -96,7 +96,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void Coming_back_to_the_menu_after_the_loading_page_opens_the_main_page()
+    public void ComingBackToTheMenuAfterTheLoadingPageOpensTheMainPage()
     {
         using var game = Menu();
         game.Host.RunFrame();
@@ -117,7 +117,7 @@ public sealed class MenuScriptTests
     [InlineData(1, 20, 2, 13)]
     [InlineData(-4, 100, 2, 13)]
     [InlineData(6, 9, 6, 9)]
-    public void Stored_values_outside_the_sliders_stay_in_use_until_the_preferences_page_limits_them(int balls, int points, int limitedBalls, int limitedPoints)
+    public void StoredValuesOutsideTheSlidersStayInUseUntilThePreferencesPageLimitsThem(int balls, int points, int limitedBalls, int limitedPoints)
     {
         using var game = Menu(new Dictionary<string, object> { ["nballs"] = balls, ["winscore"] = points });
         game.Host.RunFrame();
@@ -143,7 +143,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void Dragging_a_preferences_slider_sets_the_rounded_value()
+    public void DraggingAPreferencesSliderSetsTheRoundedValue()
     {
         using var game = Menu();
         game.Host.RunFrame();
@@ -159,7 +159,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void With_music_stored_off_the_menu_starts_silent_and_the_button_switches_it_on()
+    public void WithMusicStoredOffTheMenuStartsSilentAndTheButtonSwitchesItOn()
     {
         using var game = Menu(new Dictionary<string, object> { ["zik"] = 0 });
         game.Host.RunFrame();
@@ -181,7 +181,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void By_default_the_music_loops_from_the_start()
+    public void ByDefaultTheMusicLoopsFromTheStart()
     {
         using var game = Menu();
         game.Host.RunFor(2f);
@@ -191,7 +191,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void Without_the_music_clip_the_menu_still_works()
+    public void WithoutTheMusicClipTheMenuStillWorks()
     {
         using var game = Menu(withMusic: false);
         game.Host.RunFrame();
@@ -207,7 +207,7 @@ public sealed class MenuScriptTests
     [Theory]
     [InlineData(1, "Sound Fx On", "Sound Fx Off", false)]
     [InlineData(0, "Sound Fx Off", "Sound Fx On", true)]
-    public void The_sound_button_names_the_present_state_and_switches_it(int stored, string before, string after, bool switchedTo)
+    public void TheSoundButtonNamesThePresentStateAndSwitchesIt(int stored, string before, string after, bool switchedTo)
     {
         using var game = Menu(new Dictionary<string, object> { ["soundfx"] = stored });
         game.Host.RunFrame();
@@ -225,7 +225,7 @@ public sealed class MenuScriptTests
     [InlineData("Preferences", "Music On", "Exit")]
     [InlineData("Credits", "Design & Code", "Exit")]
     [InlineData("Intructions", MenuScript.Texts.Instructions1, "Next")]
-    public void Each_page_leads_back_to_the_main_page(string button, string shown, string back)
+    public void EachPageLeadsBackToTheMainPage(string button, string shown, string back)
     {
         using var game = Menu();
         game.Host.RunFrame();
@@ -248,7 +248,7 @@ public sealed class MenuScriptTests
     [InlineData(540, 960, 1, 180f, 365f)]
     [InlineData(720, 1000, 2, 180f, 220f)]
     [InlineData(1000, 1000, 3, 230f, 55f)]
-    public void The_page_is_laid_out_in_a_centred_area_scaled_by_the_whole_ratio(int width, int height, int ratio, float left, float top)
+    public void ThePageIsLaidOutInACentredAreaScaledByTheWholeRatio(int width, int height, int ratio, float left, float top)
     {
         using var game = Menu(width: width, height: height);
         game.Host.RunFrame();
@@ -262,7 +262,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void A_screen_narrower_than_320_gives_controls_of_no_size()
+    public void AScreenNarrowerThan320GivesControlsOfNoSize()
     {
         using var game = Menu(width: 300, height: 600);
         game.Host.RunFrame();
@@ -273,7 +273,7 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
-    public void The_back_key_leaves_the_app_from_the_menu()
+    public void TheBackKeyLeavesTheAppFromTheMenu()
     {
         using var game = Menu();
         game.Backend.PressKey(Key.Escape);

@@ -13,6 +13,7 @@ public sealed class MetPair : IDisposable
     public void Dispose() => Pair.Dispose();
 }
 
+[Trait("Category", "Online")]
 public sealed class EventHandlerTests(MetPair met) : IClassFixture<MetPair>
 {
 
@@ -75,6 +76,7 @@ public sealed class EventHandlerTests(MetPair met) : IClassFixture<MetPair>
     }
 }
 
+[Trait("Category", "Online")]
 public sealed class EventTimingTests : IDisposable
 {
     private readonly OnlinePair _pair = new();

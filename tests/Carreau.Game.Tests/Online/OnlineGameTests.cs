@@ -4,6 +4,7 @@ using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Online;
 
+[Trait("Category", "Online")]
 public sealed class OnlineGameTests : IDisposable
 {
     private readonly OnlinePair _pair = new();

@@ -2,6 +2,7 @@ using Carreau.Game.Match;
 using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
+[Trait("Category", "Online")]
 public sealed class OnlineRoomTests : IDisposable
 {
     private readonly OnlinePair _pair = new();

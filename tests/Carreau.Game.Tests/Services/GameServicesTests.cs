@@ -56,6 +56,7 @@ public sealed class GameServicesTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Online")]
     public void Server_SignsInWithATokenKeptInTheSettings_AndCatchesUpInStepsOfEight()
     {
         // Raises as fast as the catch-up sends them: the server's time between raises is not what this shows.

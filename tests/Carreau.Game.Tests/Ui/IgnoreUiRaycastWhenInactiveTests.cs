@@ -11,7 +11,7 @@ public sealed class IgnoreUiRaycastWhenInactiveTests
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]
-    public void An_element_blocks_touches_only_while_its_object_is_active_in_the_scene(bool parentActive, bool selfActive, bool valid)
+    public void AnElementBlocksTouchesOnlyWhileItsObjectIsActiveInTheScene(bool parentActive, bool selfActive, bool valid)
     {
         IgnoreUiRaycastWhenInactive? filter = null;
         using var game = new GameHarness("filter test", register: host => host.Scenes.Register("filter test", scene =>

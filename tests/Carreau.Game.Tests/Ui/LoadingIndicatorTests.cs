@@ -27,7 +27,7 @@ public sealed class LoadingIndicatorTests
     [Theory]
     [InlineData(96f, 64f)]
     [InlineData(320f, 128f)]
-    public void The_spinner_draws_the_dense_picture_at_the_design_size_times_the_scale(float dpi, float drawnSize)
+    public void TheSpinnerDrawsTheDensePictureAtTheDesignSizeTimesTheScale(float dpi, float drawnSize)
     {
         using var game = Spinner(dpi);
         var indicator = Indicator(game);
@@ -52,7 +52,7 @@ public sealed class LoadingIndicatorTests
     }
 
     [Fact]
-    public void The_spinner_turns_at_its_speed()
+    public void TheSpinnerTurnsAtItsSpeed()
     {
         using var game = Spinner(96f);
         Indicator(game).Show(new Vector2(100, 100));
@@ -66,7 +66,7 @@ public sealed class LoadingIndicatorTests
     private static float Angle(Matrix3x2 m) => MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
 
     [Fact]
-    public void Without_a_screen_control_the_spinner_has_nothing_to_draw()
+    public void WithoutAScreenControlTheSpinnerHasNothingToDraw()
     {
         using var game = Spinner(96f, withScreen: false);
         Indicator(game).Show();

@@ -67,7 +67,7 @@ public sealed class RateManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_prompt_starts_hidden_and_comes_after_the_4th_9th_and_14th_game_when_put_off()
+    public void ThePromptStartsHiddenAndComesAfterThe4th9thAnd14thGameWhenPutOff()
     {
         using var game = Prompt();
         Assert.False(Shown(game));
@@ -103,7 +103,7 @@ public sealed class RateManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void Never_rate_and_feedback_close_the_prompt_for_good(string button, int star, string? url)
+    public void NeverRateAndFeedbackCloseThePromptForGood(string button, int star, string? url)
     {
         using var game = Prompt();
         GameEnds(game, 4);
@@ -124,7 +124,7 @@ public sealed class RateManagerTests : IDisposable
     [InlineData(1, 2, "Send Us Feedback")]
     [InlineData(2, 3, "Rate Now")]
     [InlineData(4, 5, "Rate Now")]
-    public void A_star_fills_itself_and_those_before_it_and_picks_the_action(int star, int filled, string label)
+    public void AStarFillsItselfAndThoseBeforeItAndPicksTheAction(int star, int filled, string label)
     {
         using var game = Prompt();
         GameEnds(game, 4);
@@ -136,7 +136,7 @@ public sealed class RateManagerTests : IDisposable
     }
 
     [Fact]
-    public void Showing_again_empties_the_stars_and_selects_later()
+    public void ShowingAgainEmptiesTheStarsAndSelectsLater()
     {
         using var game = Prompt();
         GameEnds(game, 4);
@@ -152,7 +152,7 @@ public sealed class RateManagerTests : IDisposable
     [InlineData("fr", "Bon Jeu?", "Plus Tard", "Envoyer Feedback", "Noter Maintenant")]
     [InlineData("es", "Te Gusta Este Juego?", "Recordar Más Tarde", "Enviar Comentarios", "Calificar Ahora")]
     [InlineData("de", RateTexts.EnglishTitle, "Remind Later", "Send Us Feedback", "Rate Now")]
-    public void The_texts_follow_the_system_language(string language, string title, string later, string feedback, string rate)
+    public void TheTextsFollowTheSystemLanguage(string language, string title, string later, string feedback, string rate)
     {
         using var game = Prompt(language: language);
         GameEnds(game, 4);
@@ -167,7 +167,7 @@ public sealed class RateManagerTests : IDisposable
     [Theory]
     [InlineData(1, "mailto:team@example.org?subject=Feedback%20about%20your%20game&body=")]
     [InlineData(4, "market://details?id=org.example.boules")]
-    public void The_store_identifier_and_the_address_come_from_the_options(int star, string url)
+    public void TheStoreIdentifierAndTheAddressComeFromTheOptions(int star, string url)
     {
         using var game = Prompt(extra: new() { [RatePanel.EmailOption] = "team@example.org", [RatePanel.PackageOption] = "org.example.boules" });
         GameEnds(game, 4);
@@ -177,7 +177,7 @@ public sealed class RateManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_no_prompt_in_the_scene_a_game_end_does_nothing()
+    public void WithNoPromptInTheSceneAGameEndDoesNothing()
     {
         using var game = new GameHarness("empty", register: host => host.Scenes.Register("empty", scene => scene.Create("nothing")));
         Prefs.SetInt(RateManager.NrateKey, 4);
@@ -195,10 +195,10 @@ public sealed class RateManagerTests : IDisposable
     [InlineData("line\nend~", "line%0aend~")]
     [InlineData("@&;:<=>?\"'/\\!#%+$,{}|^[]`", "%40%26%3b%3a%3c%3d%3e%3f%22%27%2f%5c%21%23%25%2b%24%2c%7b%7d%7c%5e%5b%5d%60")]
     [InlineData("a-b_c.d*e(f)", "a-b_c.d*e(f)")]
-    public void Text_is_escaped_byte_by_byte_for_urls(string text, string escaped) =>
+    public void TextIsEscapedByteByByteForUrls(string text, string escaped) =>
         Assert.Equal(escaped, RateManager.MyEscapeURL(text));
 
     [Fact]
-    public void The_feedback_url_keeps_the_address_and_escapes_subject_and_body() =>
+    public void TheFeedbackUrlKeepsTheAddressAndEscapesSubjectAndBody() =>
         Assert.Equal("mailto:me@x.org?subject=Hi%20there&body=Nice%21", RateManager.FeedbackUrl("me@x.org", "Hi there", "Nice!"));
 }

@@ -29,7 +29,7 @@ public sealed class ScreenCtrlTests
     [InlineData(211f, 0, 2f, 1)]
     [InlineData(0f, 1, 2f, 1)]
     [InlineData(1f, 0, 1f, 0)]
-    public void The_level_is_the_last_whose_density_threshold_lies_below_the_screens(float dpi, int configured, float scale, int level)
+    public void TheLevelIsTheLastWhoseDensityThresholdLiesBelowTheScreens(float dpi, int configured, float scale, int level)
     {
         using var game = Screen(dpi: dpi, setup: c => c.currentLevel = configured);
         Assert.Equal((level, scale, "200percent/"), (Ctrl.currentLevel, Ctrl.ScaleFactor, Ctrl.ResourcePath));
@@ -39,7 +39,7 @@ public sealed class ScreenCtrlTests
     [InlineData(540, 960, 270f, 480f)]
     [InlineData(541, 960, 270f, 480f)]
     [InlineData(543, 961, 272f, 480f)]
-    public void The_matrix_is_a_translation_to_the_screen_centre_rounded_halves_to_even(int width, int height, float cx, float cy)
+    public void TheMatrixIsATranslationToTheScreenCentreRoundedHalvesToEven(int width, int height, float cx, float cy)
     {
         using var game = Screen(width, height);
         Assert.Equal(new Vector3(cx, cy, 0), Ctrl.matrixCenter);
@@ -57,7 +57,7 @@ public sealed class ScreenCtrlTests
 
     [Theory]
     [MemberData(nameof(ScaledRects))]
-    public void Anchored_rectangles_scale_and_count_from_their_corner(string anchor, Rect expected)
+    public void AnchoredRectanglesScaleAndCountFromTheirCorner(string anchor, Rect expected)
     {
         using var game = Screen();
         var r = new Rect(10, 20, 100, 50);
@@ -73,7 +73,7 @@ public sealed class ScreenCtrlTests
     }
 
     [Fact]
-    public void The_documented_rectangles_on_a_dense_540_by_960_screen()
+    public void TheDocumentedRectanglesOnADense540By960Screen()
     {
         using var game = Screen();
         Assert.Equal(new Rect(-250, -440, 200, 100), Ctrl.ScaledRectTopLeft(10, 20, 100, 50));
@@ -87,14 +87,14 @@ public sealed class ScreenCtrlTests
     [InlineData(270f, 480f, 0f, 0f)]
     [InlineData(0f, 960f, -270f, -480f)]
     [InlineData(540f, 0f, 270f, 480f)]
-    public void A_touch_from_the_bottom_left_maps_to_gui_coordinates_about_the_centre(float x, float y, float gx, float gy)
+    public void ATouchFromTheBottomLeftMapsToGuiCoordinatesAboutTheCentre(float x, float y, float gx, float gy)
     {
         using var game = Screen();
         Assert.Equal(new Vector2(gx, gy), Ctrl.AlignInput(new Vector2(x, y)));
     }
 
     [Fact]
-    public void A_rotated_and_scaled_matrix_still_maps_touches_back_exactly()
+    public void ARotatedAndScaledMatrixStillMapsTouchesBackExactly()
     {
         using var game = Screen(setup: c => { c.matrixAngle = 90; c.matrixScale = new Vector3(2, 2, 1); });
         game.Host.RunFrame();
@@ -108,7 +108,7 @@ public sealed class ScreenCtrlTests
     }
 
     [Fact]
-    public void A_new_screen_size_recentres_and_rebuilds_the_matrix_on_the_next_frame()
+    public void ANewScreenSizeRecentresAndRebuildsTheMatrixOnTheNextFrame()
     {
         using var game = Screen();
         game.Backend.ScreenWidth = 960;
@@ -120,7 +120,7 @@ public sealed class ScreenCtrlTests
     }
 
     [Fact]
-    public void An_offset_moves_the_centre()
+    public void AnOffsetMovesTheCentre()
     {
         using var game = Screen();
         Ctrl.matrixCenterOffset = new Vector3(10, -20, 0);
@@ -129,7 +129,7 @@ public sealed class ScreenCtrlTests
     }
 
     [Fact]
-    public void The_debug_label_shows_the_screen_size_and_density_in_the_bottom_right_corner()
+    public void TheDebugLabelShowsTheScreenSizeAndDensityInTheBottomRightCorner()
     {
         using var game = Screen(setup: c => c.showDebugInfo = true);
         game.Host.RunFrame();
@@ -140,7 +140,7 @@ public sealed class ScreenCtrlTests
     }
 
     [Fact]
-    public void Without_a_screen_control_in_the_scene_the_instance_is_none_and_the_log_says_why()
+    public void WithoutAScreenControlInTheSceneTheInstanceIsNoneAndTheLogSaysWhy()
     {
         var lines = new List<string>();
         var sink = Log.Sink;

@@ -6,6 +6,7 @@ using Carreau.Net.Protocol;
 namespace Carreau.Net.Tests.Cluster;
 
 [Collection(nameof(LogSink))]
+[Trait("Category", "Online")]
 public sealed class ClusterFaultTests
 {
     // Short enough that a lost node shows soon, long enough that a busy machine's pauses drop nobody.

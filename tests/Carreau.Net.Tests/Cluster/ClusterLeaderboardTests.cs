@@ -5,6 +5,7 @@ using Carreau.Server.Leaderboard;
 
 namespace Carreau.Net.Tests.Cluster;
 
+[Trait("Category", "Online")]
 public sealed class ClusterLeaderboardTests : IDisposable
 {
     private readonly RedisProcess _redis = new();

@@ -4,6 +4,7 @@ using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
 
+[Trait("Category", "Online")]
 public sealed class ClusterMatchmakingTests
 {
     private static readonly ClientOptions Light = new() { UseBackgroundThreads = false };

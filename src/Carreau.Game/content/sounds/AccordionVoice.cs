@@ -1,3 +1,5 @@
+using Carreau.Game.Content.Dsp;
+
 namespace Carreau.Game.Content.Sounds;
 
 /// <summary>A musette accordion's right hand: for each key three middle reeds, one true, one tuned sharp and one

@@ -1,3 +1,5 @@
+using Carreau.Game.Content.Dsp;
+
 namespace Carreau.Game.Content.Sounds;
 
 /// <summary>One spectator clapping: a steady hand position (its own resonance, a few hundred Hz to 2.5 kHz),

@@ -1,3 +1,5 @@
+using Carreau.Game.Content.Dsp;
+
 namespace Carreau.Game.Content.Sounds;
 
 /// <summary>What every crowd clip shares: spectators spread round the pitch, the square's reflections, the final level.</summary>

@@ -1,3 +1,5 @@
+using Carreau.Game.Content.Dsp;
+
 namespace Carreau.Game.Content.Sounds;
 
 /// <summary>The crunch of gravel: each grain is one small stone knocked against another, a tick of noise and a

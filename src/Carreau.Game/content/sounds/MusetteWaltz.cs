@@ -1,4 +1,5 @@
 using Carreau.Engine.Audio;
+using Carreau.Game.Content.Dsp;
 
 namespace Carreau.Game.Content.Sounds;
 

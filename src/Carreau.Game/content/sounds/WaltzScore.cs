@@ -1,3 +1,5 @@
+using Carreau.Game.Content.Dsp;
+
 namespace Carreau.Game.Content.Sounds;
 
 /// <summary>"Valse du Carreau", the menu tune: a 32-bar musette waltz in A minor, with a middle strain in C major

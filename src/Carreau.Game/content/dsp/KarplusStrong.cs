@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Plucked string (Karplus–Strong): a noise burst circulating in a delay line whose loop filter
 /// loses the high harmonics first, as a real string does.</summary>

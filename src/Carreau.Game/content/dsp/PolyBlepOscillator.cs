@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Band-limited sawtooth and pulse (PolyBLEP): bright reed and voice sources without aliasing.</summary>
 public struct PolyBlepOscillator(double phase)

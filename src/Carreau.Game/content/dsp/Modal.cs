@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>One vibration mode of a struck body: its frequency (Hz), its amplitude and the time constant (s) of its decay.</summary>
 public readonly record struct Mode(double Frequency, double Amplitude, double Decay);

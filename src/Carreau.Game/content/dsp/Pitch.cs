@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Equal-tempered pitch: MIDI note numbers and note names such as "A4" (440 Hz), "D#5" or "Bb3".</summary>
 public static class Pitch

@@ -1,6 +1,6 @@
 using Carreau.Engine.Audio;
 
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>A stereo mix bus: mono parts placed by constant-power panning, then a shared reverb and the final clip.</summary>
 public sealed class StereoMix(int length, bool loop = false)

@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>A solid that rings when struck, described by its modes as ratios of its main mode; no two real
 /// objects are alike, so each one made varies a little.</summary>

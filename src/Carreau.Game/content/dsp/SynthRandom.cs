@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Seeded random numbers (SplitMix64): the same seed makes the same clip on every machine and run.</summary>
 public sealed class SynthRandom(ulong seed)

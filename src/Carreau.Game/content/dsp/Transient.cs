@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>The broadband click at the instant of a hard contact: a burst of noise a millisecond or two long.</summary>
 public static class Transient

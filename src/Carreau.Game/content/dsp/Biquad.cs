@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Second-order IIR filter (audio-EQ cookbook forms), transposed direct form II in double precision
 /// so that low corner frequencies stay stable and quiet.</summary>

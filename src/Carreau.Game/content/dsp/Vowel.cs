@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>The first three formants (Hz) of a vowel, for an adult man's voice; women's and shouted voices scale them up.</summary>
 public readonly record struct Vowel(double F1, double F2, double F3)

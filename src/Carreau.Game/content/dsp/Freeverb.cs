@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Stereo reverberator in the Freeverb style: eight damped feedback combs and four all-passes per side,
 /// the right side's delays spread a little longer for width.</summary>

@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Helpers for clips that must loop without a seam.</summary>
 public static class Loop

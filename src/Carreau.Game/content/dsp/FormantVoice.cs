@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>A human voice by source–filter synthesis: a glottal buzz with natural jitter and vibrato, plus breath,
 /// shaped by three formant resonances that glide from one vowel to another.</summary>

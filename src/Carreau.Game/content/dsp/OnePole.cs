@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>First-order low-pass: cheap smoothing and gentle tone darkening.</summary>
 public struct OnePole(double frequency)

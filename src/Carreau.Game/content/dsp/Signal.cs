@@ -1,4 +1,4 @@
-namespace Carreau.Game.Content.Sounds;
+namespace Carreau.Game.Content.Dsp;
 
 /// <summary>Buffer arithmetic shared by every sound: sample rate, mixing, levels and fades.</summary>
 public static class Signal
