@@ -23,6 +23,9 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _roomSequence;
 
+    // Seats whose link is down; under the lobby's lock.
+    private readonly HashSet<ConnectedPlayer> _inactive = [];
+
     public int RoomCount
     {
         get
@@ -48,7 +51,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     public void Handle(ConnectedPlayer player, IClientMessage message)
     {
         if (message is JoinRandomRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage or ClaimSeatMessage
-            or LeaveRoomMessage)
+            or LeaveRoomMessage or RejoinRoomMessage)
         {
             lock (_gate)
                 HandleInLobby(player, message);
@@ -79,6 +82,9 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 player.Seeking = true;
                 matchmaker.Claim(claim.Token, placement => Place(player, placement, Operation.ClaimSeat));
                 break;
+            case RejoinRoomMessage rejoin:
+                Rejoin(player, rejoin);
+                break;
             case LeaveRoomMessage:
                 if (player.Room is null)
                     Fail(player, Operation.LeaveRoom, FailureReason.NotInRoom);
@@ -91,16 +97,112 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         }
     }
 
-    /// <summary>The connection ended: the player leaves its room as if it had asked to.</summary>
-    public void Remove(ConnectedPlayer player)
+    /// <summary>
+    /// The connection ended. A player whose link dropped in a game keeps its seat for the grace period, and the
+    /// others are told it is away; any other leaves its room as if it had asked to.
+    /// </summary>
+    public void Disconnected(ConnectedPlayer player, bool linkDropped)
     {
         lock (_gate)
         {
             player.Gone = true;
-            if (player.Room is not null)
-                Leave(player);
+            if (player.Room is not { } room)
+                return;
+            lock (room)
+            {
+                if (linkDropped && settings.SeatGrace > TimeSpan.Zero && room.Players.Count >= 2 && player.Log is { Overflowed: false })
+                {
+                    player.Away = true;
+                    player.InactiveUntil = _clock.Elapsed + settings.SeatGrace;
+                    _inactive.Add(player);
+                    DeliverToOthers(room, new PlayerInactiveMessage(player.ActorNumber, GraceMs), player);
+                    return;
+                }
+            }
+            Leave(player);
         }
     }
+
+    /// <summary>Runs a few times a second: gives up the seats whose grace ran out and tells clients what arrived from them.</summary>
+    public void Tick()
+    {
+        lock (_gate)
+        {
+            var now = _clock.Elapsed;
+            foreach (var player in _inactive.Where(p => p.InactiveUntil <= now).ToList())
+            {
+                _inactive.Remove(player);
+                if (player.Room is not null)
+                    Leave(player);
+            }
+            foreach (var room in _rooms.Values)
+            {
+                lock (room)
+                {
+                    // A seat whose link is down is told on its return, in the rejoin answer.
+                    foreach (var player in room.Players.Values)
+                    {
+                        if (!player.Away && player.Received != player.AcknowledgedReceived)
+                        {
+                            player.AcknowledgedReceived = player.Received;
+                            player.Send(Encode(new AcknowledgedMessage(player.Received)), DeliveryMethod.Unreliable);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private int GraceMs => (int)settings.SeatGrace.TotalMilliseconds;
+
+    /// <summary>
+    /// A new connection takes back the seat whose token it holds: a link that dropped, or one the server still
+    /// thinks alive (the client noticed first), which is closed. The client gets what it missed, in order.
+    /// </summary>
+    private void Rejoin(ConnectedPlayer newcomer, RejoinRoomMessage rejoin)
+    {
+        if (newcomer.Room is not null)
+        {
+            Fail(newcomer, Operation.RejoinRoom, FailureReason.AlreadyInRoom);
+            return;
+        }
+        if (_rooms.TryGetValue(rejoin.RoomName, out var room))
+        {
+            lock (room)
+            {
+                var seat = room.Players.Values.FirstOrDefault(p => p.GameVersion == newcomer.GameVersion && TokenMatches(p, rejoin.SeatToken));
+                if (seat?.Log?.After(rejoin.Received) is { } missed)
+                {
+                    TakeBack(seat, newcomer, missed);
+                    return;
+                }
+                // A seat whose missed messages are no longer all kept cannot be resumed faithfully: it is given up.
+                if (seat is not null)
+                    Leave(seat);
+            }
+        }
+        Fail(newcomer, Operation.RejoinRoom, FailureReason.SeatExpired);
+    }
+
+    private void TakeBack(ConnectedPlayer seat, ConnectedPlayer newcomer, IReadOnlyList<byte[]> missed)
+    {
+        bool wasAway = seat.Away;
+        _inactive.Remove(seat);
+        newcomer.TakeSeatOf(seat);
+        // A connection the server still thought alive is closed; its departure no longer concerns the room.
+        if (!wasAway)
+            seat.Peer.Disconnect();
+        newcomer.Send(Encode(new RoomRejoinedMessage(newcomer.Received)), DeliveryMethod.ReliableOrdered);
+        foreach (var message in missed)
+            newcomer.Send(message, DeliveryMethod.ReliableOrdered);
+        if (wasAway)
+            DeliverToOthers(newcomer.Room!, new PlayerReturnedMessage(newcomer.ActorNumber), newcomer);
+    }
+
+    // Compared in constant time: the answer's timing must not tell how much of a guessed token was right.
+    private static bool TokenMatches(ConnectedPlayer seat, string token) =>
+        seat.SeatToken.Length > 0 && CryptographicOperations.FixedTimeEquals(
+            System.Text.Encoding.UTF8.GetBytes(seat.SeatToken), System.Text.Encoding.UTF8.GetBytes(token));
 
     private void HandleInRoom(ConnectedPlayer player, IClientMessage message)
     {
@@ -253,25 +355,27 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         int actor = room.TakeActorNumber();
         player.Room = room;
         player.ActorNumber = actor;
+        player.SeatToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(ProtocolLimits.SeatTokenChars / 2));
+        player.Log = new SeatLog(settings.SeatLogCapacity);
+        player.Received = player.AcknowledgedReceived = 0;
         player.NickName = player.RequestedNickName.Length > 0 ? player.RequestedNickName : $"Player {actor}";
         if (room.Players.Count == 0)
             room.MasterActor = actor;
 
-        var entered = Encode(new PlayerEnteredMessage(new PlayerInfo(actor, player.NickName)));
-        foreach (var other in room.Players.Values)
-            other.Send(entered, DeliveryMethod.ReliableOrdered);
+        DeliverToOthers(room, new PlayerEnteredMessage(new PlayerInfo(actor, player.NickName)), except: null);
         room.Players.Add(actor, player);
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
-        Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players));
+        Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players, player.SeatToken, GraceMs));
         // Objects that exist already are created on the newcomer too, where they stand now.
         foreach (var o in room.Objects.Values)
-            Send(player, new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation));
+            player.Deliver(Encode(new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation)));
     }
 
     private void Leave(ConnectedPlayer player)
     {
         var room = player.Room!;
+        _inactive.Remove(player);
         bool empty;
         lock (room)
             empty = Unseat(player, room);
@@ -293,6 +397,9 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         room.Players.Remove(actor);
         player.Room = null;
         player.ActorNumber = 0;
+        player.Log = null;
+        player.SeatToken = "";
+        player.InactiveUntil = null;
         if (room.Players.Count == 0)
             return true;
 
@@ -300,22 +407,29 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
         {
             room.Objects.Remove(o.NetworkId);
-            Broadcast(room, Encode(new DestroyedMessage(o.NetworkId)), DeliveryMethod.ReliableOrdered, except: null);
+            DeliverToOthers(room, new DestroyedMessage(o.NetworkId), except: null);
         }
         if (room.MasterActor == actor)
             room.MasterActor = room.Players.Keys.First();
-        Broadcast(room, Encode(new PlayerLeftMessage(actor, room.MasterActor)), DeliveryMethod.ReliableOrdered, except: null);
+        DeliverToOthers(room, new PlayerLeftMessage(actor, room.MasterActor), except: null);
         return false;
     }
 
     private void HandleInRoom(ConnectedPlayer player, GameRoom room, IClientMessage message)
     {
+        // Counted as the client counts what it sends, whatever becomes of them, so after a dropped link both
+        // agree on where the client must resume sending.
+        if (message is RaiseEventMessage or InstantiateMessage or DestroyMessage)
+            player.Received++;
         switch (message)
         {
+            case AcknowledgeMessage ack:
+                player.Log?.Acknowledge(ack.Received);
+                break;
             case RaiseEventMessage raise:
                 // The sender is the connection's actor number; the client writes no sender field.
                 stats.CountRelayedEvent();
-                Broadcast(room, Encode(new EventMessage(player.ActorNumber, raise.Code, raise.Payload)), DeliveryMethod.ReliableOrdered, except: player);
+                DeliverToOthers(room, new EventMessage(player.ActorNumber, raise.Code, raise.Payload), except: player);
                 break;
             case InstantiateMessage create:
                 if (create.ResourceName.Length == 0 || create.ResourceName.Any(char.IsControl))
@@ -326,15 +440,14 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 {
                     var o = new NetworkedObjectRecord(room.TakeObjectId(), player.ActorNumber, create.ResourceName, create.Position, create.Rotation);
                     room.Objects.Add(o.NetworkId, o);
-                    Broadcast(room, Encode(new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation)),
-                        DeliveryMethod.ReliableOrdered, except: null);
+                    DeliverToOthers(room, new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation), except: null);
                 }
                 break;
             case DestroyMessage destroy:
                 if (OwnedObject(room, player, destroy.NetworkId) is { } gone)
                 {
                     room.Objects.Remove(gone.NetworkId);
-                    Broadcast(room, Encode(new DestroyedMessage(gone.NetworkId)), DeliveryMethod.ReliableOrdered, except: null);
+                    DeliverToOthers(room, new DestroyedMessage(gone.NetworkId), except: null);
                 }
                 break;
             case ObjectStateMessage state:
@@ -361,8 +474,19 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     private void Fail(ConnectedPlayer player, Operation operation, FailureReason reason) =>
         Send(player, new OperationFailedMessage(operation, reason));
 
-    private void Send(ConnectedPlayer player, IServerMessage message) =>
+    private static void Send(ConnectedPlayer player, IServerMessage message) =>
         player.Send(Encode(message), DeliveryMethod.ReliableOrdered);
+
+    /// <summary>A room message for every player but <paramref name="except"/>, kept for those whose link is down.</summary>
+    private static void DeliverToOthers(GameRoom room, IServerMessage message, ConnectedPlayer? except)
+    {
+        var bytes = Encode(message);
+        foreach (var p in room.Players.Values)
+        {
+            if (!ReferenceEquals(p, except))
+                p.Deliver(bytes);
+        }
+    }
 
     /// <summary>The message's bytes, valid until the next Encode on this thread.</summary>
     private static ReadOnlySpan<byte> Encode(IServerMessage message)

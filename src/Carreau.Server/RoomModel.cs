@@ -5,8 +5,10 @@ using LiteNetLib;
 namespace Carreau.Server;
 
 /// <summary>
-/// One connection as the server sees it. Its identity in a room is the actor number the server gave it. It carries
-/// the connection's limits: its incoming rate, and the cap on what waits to be sent to it.
+/// One player as the server sees it: a connection and, once in a room, a seat there. Its identity in a room is the
+/// actor number the server gave it. It carries the connection's limits: its incoming rate, and the cap on what
+/// waits to be sent to it. When its link drops in a game the seat outlives the connection for the grace period
+/// (<see cref="Away"/>, messages logged), and a new connection with the seat's token takes the seat over.
 /// </summary>
 internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, string nickName, ServerSettings settings, PeerDrops drops)
 {
@@ -39,6 +41,9 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     /// </summary>
     public void Send(ReadOnlySpan<byte> message, DeliveryMethod method)
     {
+        // A seat whose link is down gets nothing now: what it must have is in its log.
+        if (Away)
+            return;
         Peer.Send(message, method);
         if (Peer.GetPacketsCountInReliableQueue(ordered: true) > settings.MaxQueuedPackets)
             drops.Request(this, DropReason.SendQueueFull);
@@ -59,6 +64,39 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
 
     /// <summary>The connection has ended; an answer that arrives now is not for anyone.</summary>
     public bool Gone { get; set; }
+
+    /// <summary>The secret that takes this seat back; given to its own client only.</summary>
+    public string SeatToken { get; set; } = "";
+
+    /// <summary>Room messages sent to this seat that its client may not have.</summary>
+    public SeatLog? Log { get; set; }
+
+    /// <summary>Room messages received from this seat's client, over all its connections.</summary>
+    public long Received { get; set; }
+
+    /// <summary>The <see cref="Received"/> last told to the client.</summary>
+    public long AcknowledgedReceived { get; set; }
+
+    /// <summary>The link dropped; the seat is kept until <see cref="InactiveUntil"/>.</summary>
+    public bool Away { get; set; }
+
+    public TimeSpan? InactiveUntil { get; set; }
+
+    /// <summary>A new connection takes over this seat: its place in the room and all that resuming needs.</summary>
+    public void TakeSeatOf(ConnectedPlayer old)
+    {
+        (Room, ActorNumber, NickName, SeatToken, Log, Received, AcknowledgedReceived) =
+            (old.Room, old.ActorNumber, old.NickName, old.SeatToken, old.Log, old.Received, old.AcknowledgedReceived);
+        Room!.Players[ActorNumber] = this;
+        (old.Room, old.ActorNumber, old.SeatToken, old.Log, old.InactiveUntil) = (null, 0, "", null, null);
+    }
+
+    /// <summary>A room message that must reach the client even across a dropped link: logged, then sent.</summary>
+    public void Deliver(ReadOnlySpan<byte> message)
+    {
+        Log?.Append(message);
+        Send(message, DeliveryMethod.ReliableOrdered);
+    }
 }
 
 internal sealed class NetworkedObjectRecord(int networkId, int ownerActor, string resourceName, Vector3 position, Quaternion rotation)

@@ -23,6 +23,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 {
     private static readonly TimeSpan StatsInterval = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan AnswerCheckInterval = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(200);
 
     private readonly ServerSettings _settings;
     private readonly byte[] _appId;
@@ -42,6 +43,10 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private LeaderboardService? _leaderboard;
     private Timer? _statsTimer;
     private Timer? _answerTimer;
+    private Timer? _tickTimer;
+
+    // Set while stopping: the rooms end with the server, so nobody is told another player left.
+    private volatile bool _stopping;
     private long _statsMessages;
 
     public RoomServer(ServerSettings settings)
@@ -107,14 +112,19 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             CloseStores();
             throw;
         }
+        _stopping = false;
         _manager = manager;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
         _answerTimer = new Timer(_ => DropUnanswered(), null, AnswerCheckInterval, AnswerCheckInterval);
+        _tickTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.Tick()), null, TickInterval, TickInterval);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
             (_settings.Redis is null ? "" : $", node {NodeId} of the cluster at {_settings.Redis}, reached at {_settings.PublicEndpoint(Port)}"));
     }
 
-    /// <summary>Tells every peer goodbye, stops the transport and closes the database.</summary>
+    /// <summary>
+    /// Tells every peer goodbye, saying the server is shutting down (its rooms end with it, so no game waits to
+    /// resume), stops the transport and closes the database.
+    /// </summary>
     public void Stop()
     {
         var manager = _manager;
@@ -122,6 +132,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             return;
         _statsTimer!.Dispose();
         _answerTimer!.Dispose();
+        _tickTimer!.Dispose();
+        _stopping = true;
+        manager.DisconnectAll([(byte)DropReason.ShuttingDown]);
         manager.Stop(sendDisconnectMessages: true);
         CloseStores();
         _manager = null;
@@ -236,11 +249,13 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Guarded(peer, static (server, peer) =>
+    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) => Guarded((peer, disconnectInfo), static (server, d) =>
     {
+        var (peer, disconnectInfo) = d;
         if (peer.Tag is ConnectedPlayer player)
         {
-            server._lobby?.Remove(player);
+            if (!server._stopping)
+                server._lobby?.Disconnected(player, linkDropped: disconnectInfo.Reason is DisconnectReason.Timeout or DisconnectReason.ConnectionFailed);
             if (player.Close(out bool answered))
                 server._addresses.Closed(peer.Address, answered);
         }

@@ -67,8 +67,11 @@ public sealed class ServerCommandLine
     private readonly Option<int> _peerBytes = OptionKinds.WholeNumber("--peer-bytes-per-second",
         "bytes a second a connection may send before it is dropped", Defaults.MaxBytesPerSecond, 1024, 1_000_000_000);
 
+    private readonly Option<int> _graceSeconds = OptionKinds.WholeNumber("--grace-seconds",
+        "how long the seat of a player whose link dropped mid-game is kept for it to come back (0: none)", (int)Defaults.SeatGrace.TotalSeconds, 0, 300);
+
     private IEnumerable<Option> All =>
-        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _redis, _publicAddress, _importLeaderboard,
+        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _graceSeconds, _redis, _publicAddress, _importLeaderboard,
             _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
@@ -108,6 +111,7 @@ public sealed class ServerCommandLine
         MaxUnansweredPerAddress = r.GetValue(_maxUnanswered),
         MaxMessagesPerSecond = r.GetValue(_peerMessages),
         MaxBytesPerSecond = r.GetValue(_peerBytes),
+        SeatGrace = TimeSpan.FromSeconds(r.GetValue(_graceSeconds)),
     };
 
     /// <summary>HOST:PORT, or HOST alone when the port may be left out.</summary>

@@ -52,6 +52,12 @@ public sealed record ServerSettings
     /// <summary>New leaderboard players one address may add in an hour (and at once); a household has a few.</summary>
     public int NewPlayersPerAddressPerHour { get; init; } = 10;
 
+    /// <summary>How long the seat of a player whose link dropped mid-game is kept for it to come back; zero keeps none.</summary>
+    public TimeSpan SeatGrace { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Most room messages kept for a seat that its client has not acknowledged; past it the seat cannot be resumed.</summary>
+    public int SeatLogCapacity { get; init; } = 4096;
+
     /// <summary>Room codes one connection may try at once, and how often it earns one more try after that.</summary>
     public int CodeAttemptBurst { get; init; } = 5;
     public TimeSpan CodeAttemptRefill { get; init; } = TimeSpan.FromSeconds(10);
@@ -72,7 +78,7 @@ public sealed record ServerSettings
     public string? PublicAddress { get; init; }
 
     public override string ToString() =>
-        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms, " +
+        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms, seat grace {SeatGrace.TotalSeconds} s, " +
         $"per address {MaxConnectionsPerAddress} ({MaxUnansweredPerAddress} unanswered), per peer {MaxMessagesPerSecond} messages/s, " +
         $"{MaxBytesPerSecond} bytes/s, {MaxQueuedPackets} queued packets" +
         (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");

@@ -53,14 +53,18 @@ public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { Disc
     }
 
     [Fact]
-    public void AVanishedClientIsDroppedAfterTheTimeout()
+    public void AVanishedClientIsDroppedAfterTheTimeout_ThenLeavesWhenItsSeatsGraceEnds()
     {
+        using var server = new TestServer(new ServerSettings { SeatGrace = TimeSpan.FromSeconds(1) });
         using var ghost = new TestClient(new ClientOptions { UseBackgroundThreads = false });
-        Wait.InOneRoom(Server, 2, A, ghost);
+        Wait.InOneRoom(server, 2, A, ghost);
         int ghostActor = ghost.Client.LocalPlayer!.ActorNumber;
 
         // The ghost is serviced no more: without background threads it now sends nothing at all.
-        Assert.True(Wait.Until(() => A.Has($"left {ghostActor}"), TimeSpan.FromMilliseconds(Server.Settings.DisconnectTimeoutMs + 3000), A));
+        Assert.True(Wait.Until(() => A.Has($"inactive {ghostActor}"), TimeSpan.FromMilliseconds(server.Settings.DisconnectTimeoutMs + 3000), A),
+            string.Join(", ", A.Log));
+        Assert.True(Wait.Until(() => A.Has($"left {ghostActor}"), TimeSpan.FromSeconds(30), A), string.Join(", ", A.Log));
+        Assert.True(A.Log.IndexOf($"inactive {ghostActor}") < A.Log.IndexOf($"left {ghostActor}"), string.Join(", ", A.Log));
         Assert.Equal(1, A.Client.CurrentRoom!.PlayerCount);
         Assert.True(A.Client.IsMasterClient);
     }
@@ -70,7 +74,7 @@ public sealed class ConnectionTests() : LiveServerTest(new ServerSettings { Disc
     {
         Wait.Connected(Server, A);
         Server.Server.Stop();
-        Wait.For(() => A.Has("disconnected ServerDisconnect") || A.Has("disconnected ConnectionLost"), A);
+        Wait.For(() => A.Has("disconnected ServerShutdown"), A);
     }
 
     [Fact]

@@ -173,10 +173,10 @@ public sealed class MatchmakingTests : LiveServerTest
 
     public static TheoryData<string, RoomJoinedMessage> ForeignRooms => new()
     {
-        { "a room for 16", new RoomJoinedMessage("R", "1", 16, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
-        { "another version", new RoomJoinedMessage("R", "9", 2, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
-        { "three players in two seats", new RoomJoinedMessage("R", "1", 2, 3, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "y"), new PlayerInfo(3, "")]) },
-        { "a seat that is not the client's", new RoomJoinedMessage("R", "1", 2, 5, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")]) },
+        { "a room for 16", new RoomJoinedMessage("R", "1", 16, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")], "", 0) },
+        { "another version", new RoomJoinedMessage("R", "9", 2, 2, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")], "", 0) },
+        { "three players in two seats", new RoomJoinedMessage("R", "1", 2, 3, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "y"), new PlayerInfo(3, "")], "", 0) },
+        { "a seat that is not the client's", new RoomJoinedMessage("R", "1", 2, 5, 1, [new PlayerInfo(1, "x"), new PlayerInfo(2, "")], "", 0) },
     };
 
     [Theory]

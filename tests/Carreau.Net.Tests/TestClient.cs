@@ -21,6 +21,10 @@ public sealed class TestClient : IDisposable
         Client.MasterClientSwitched += p => Log.Add($"master {p.ActorNumber}");
         Client.LeftRoom += () => Log.Add("left-room");
         Client.Disconnected += c => Log.Add($"disconnected {c}");
+        Client.Reconnecting += c => Log.Add($"reconnecting {c}");
+        Client.Rejoined += () => Log.Add("rejoined");
+        Client.PlayerInactive += (p, grace) => Log.Add($"inactive {p.ActorNumber}");
+        Client.PlayerReturned += p => Log.Add($"returned {p.ActorNumber}");
         Client.EventReceived += e => Events.Add(e);
         Client.ObjectInstantiated += o => Instantiated.Add(o);
         Client.ObjectDestroyed += o => Destroyed.Add(o);

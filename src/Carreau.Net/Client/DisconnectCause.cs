@@ -13,6 +13,10 @@ public enum DisconnectCause
     ConnectionLost,
     /// <summary>The server closed the connection.</summary>
     ServerDisconnect,
+    /// <summary>The server is shutting down; the rooms it held in memory are gone.</summary>
+    ServerShutdown,
+    /// <summary>The link dropped in a room and the seat could not be taken back: the grace period ran out or the room is gone.</summary>
+    SeatLost,
     /// <summary>The server speaks another protocol version.</summary>
     ProtocolMismatch,
     InvalidAppId,

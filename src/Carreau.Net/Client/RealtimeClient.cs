@@ -10,8 +10,9 @@ namespace Carreau.Net.Client;
 /// The room client: connects to the server, finds or opens a room, exchanges events with the other players
 /// and keeps networked objects in step. It is single-threaded: the game calls <see cref="Service"/> once per
 /// frame, and every notification below is raised from inside that call, on the game's thread, in arrival order.
+/// A link that drops in a room is taken back by itself when the server keeps seats (see <see cref="Reconnecting"/>).
 /// </summary>
-public sealed class RealtimeClient : IDisposable
+public sealed partial class RealtimeClient : IDisposable
 {
     private readonly ClientOptions _options;
     private readonly ServerConnection _connection;
@@ -50,8 +51,11 @@ public sealed class RealtimeClient : IDisposable
     public event Action<NetworkedObject>? ObjectDestroyed;
 
     public ClientState State { get; private set; }
-    public bool IsConnected => State >= ClientState.ConnectedToMaster;
+    public bool IsConnected => State is ClientState.ConnectedToMaster or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
     public bool InRoom => State == ClientState.InRoom;
+
+    /// <summary>In a room, or taking its seat back after a dropped link: room messages may be sent (they wait for the link).</summary>
+    public bool HasSeat => State is ClientState.InRoom or ClientState.Reconnecting;
     public Room? CurrentRoom { get; private set; }
     public Player? LocalPlayer { get; private set; }
     public bool IsMasterClient => CurrentRoom is { } r && LocalPlayer is { } p && r.MasterClientActorNumber == p.ActorNumber;
@@ -141,11 +145,18 @@ public sealed class RealtimeClient : IDisposable
     private bool _refusing;
 
     /// <summary>
-    /// Leaves the room; <see cref="LeftRoom"/> follows and the others get <see cref="PlayerLeft"/>. Rooms keep no
-    /// seat for an absent player, so leaving is final; the objects this player created are removed with it.
+    /// Leaves the room; <see cref="LeftRoom"/> follows and the others get <see cref="PlayerLeft"/>. Leaving is
+    /// final (only a dropped link keeps the seat); the objects this player created are removed with it.
+    /// While reconnecting, the seat is given up here and now.
     /// </summary>
     public bool LeaveRoom()
     {
+        if (State == ClientState.Reconnecting)
+        {
+            EndReconnecting();
+            LeftRoom?.Invoke();
+            return true;
+        }
         if (State != ClientState.InRoom)
             return false;
         State = ClientState.Leaving;
@@ -154,19 +165,23 @@ public sealed class RealtimeClient : IDisposable
     }
 
     /// <summary>Closes the connection; <see cref="Disconnected"/> (ClientDisconnect) follows in the next Service().</summary>
-    public void Disconnect() => _connection.Disconnect();
+    public void Disconnect()
+    {
+        _stopReconnecting = State == ClientState.Reconnecting;
+        _connection.Disconnect();
+    }
 
     /// <summary>
     /// Sends an event to the other players of the room (never back to this one), reliably and in order, not kept
-    /// for later joiners. Returns false, sending nothing, outside a room or when the payload exceeds the limits
-    /// (256 elements, 256 bytes a string, 2 KB in all).
+    /// for later joiners; while reconnecting it goes once the seat is back. Returns false, sending nothing,
+    /// outside a room or when the payload exceeds the limits (256 elements, 256 bytes a string, 2 KB in all).
     /// </summary>
     public bool RaiseEvent(byte code, EventPayload payload)
     {
-        if (State != ClientState.InRoom || !payload.IsWithinLimits())
+        if (!HasSeat || !payload.IsWithinLimits())
             return false;
         new RaiseEventMessage(code, payload).Write(_writer.Reset());
-        return _writer.Length <= ProtocolLimits.MaxMessageBytes && _connection.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
+        return _writer.Length <= ProtocolLimits.MaxMessageBytes && SendToRoom(_writer.Span);
     }
 
     /// <summary>
@@ -175,21 +190,21 @@ public sealed class RealtimeClient : IDisposable
     /// </summary>
     public bool Instantiate(string resourceName, Vector3 position, Quaternion rotation)
     {
-        if (State != ClientState.InRoom || resourceName.Length == 0
+        if (!HasSeat || resourceName.Length == 0
             || Encoding.UTF8.GetByteCount(resourceName) > ProtocolLimits.MaxResourceNameBytes
             || !IsFinite(position) || !IsFinite(rotation))
             return false;
-        Send(new InstantiateMessage(resourceName, position, rotation), DeliveryMethod.ReliableOrdered);
-        return true;
+        new InstantiateMessage(resourceName, position, rotation).Write(_writer.Reset());
+        return SendToRoom(_writer.Span);
     }
 
     /// <summary>Destroys one of this player's objects on every peer; <see cref="ObjectDestroyed"/> follows here too.</summary>
     public bool Destroy(NetworkedObject obj)
     {
-        if (State != ClientState.InRoom || !obj.IsMine || !_objects.ContainsKey(obj.NetworkId))
+        if (!HasSeat || !obj.IsMine || !_objects.ContainsKey(obj.NetworkId))
             return false;
-        Send(new DestroyMessage(obj.NetworkId), DeliveryMethod.ReliableOrdered);
-        return true;
+        new DestroyMessage(obj.NetworkId).Write(_writer.Reset());
+        return SendToRoom(_writer.Span);
     }
 
     /// <summary>
@@ -207,6 +222,7 @@ public sealed class RealtimeClient : IDisposable
             while (_connection.TryTake(out var e))
                 Handle(e);
             double now = _clock.Elapsed.TotalSeconds;
+            KeepSeat(now);
             SyncObjects(now, now - _lastServiceAt);
             _lastServiceAt = now;
             _connection.Flush();
@@ -226,6 +242,9 @@ public sealed class RealtimeClient : IDisposable
     {
         switch (e.Kind)
         {
+            case ConnectionEventKind.Connected when State == ClientState.Reconnecting:
+                AskForSeat();
+                break;
             case ConnectionEventKind.Connected when _seatToken is { } token:
                 // Arrived at the server that holds this player's seat: still joining, as far as the game can tell.
                 _seatToken = null;
@@ -234,6 +253,12 @@ public sealed class RealtimeClient : IDisposable
             case ConnectionEventKind.Connected:
                 State = ClientState.ConnectedToMaster;
                 ConnectedToMaster?.Invoke();
+                break;
+            case ConnectionEventKind.Disconnected when State == ClientState.Reconnecting:
+                ReconnectAttemptEnded(e.Cause);
+                break;
+            case ConnectionEventKind.Disconnected when State == ClientState.InRoom && CanTakeSeatBack(e.Cause):
+                BeginReconnecting(e.Cause);
                 break;
             case ConnectionEventKind.Disconnected when State != ClientState.Disconnected:
                 _seatToken = null;
@@ -279,8 +304,15 @@ public sealed class RealtimeClient : IDisposable
                     room.Add(new Player(p.ActorNumber, p.NickName, p.ActorNumber == joined.LocalActor));
                 CurrentRoom = room;
                 LocalPlayer = room.GetPlayer(joined.LocalActor);
+                TakeSeat(joined.SeatToken, joined.GraceMs);
                 State = ClientState.InRoom;
                 JoinedRoom?.Invoke();
+                break;
+            case RoomRejoinedMessage rejoined when State == ClientState.Reconnecting:
+                SeatTakenBack(rejoined.Received);
+                break;
+            case AcknowledgedMessage acknowledged when State == ClientState.InRoom:
+                ForgetSent(acknowledged.Received);
                 break;
             case RoomLeftMessage when State == ClientState.Leaving:
                 ClearRoom();
@@ -308,6 +340,9 @@ public sealed class RealtimeClient : IDisposable
                 // A seat claimed on another server fails as the operation that found it.
                 State = ClientState.ConnectedToMaster;
                 NotifyFailure(failed.Reason);
+                break;
+            case Operation.RejoinRoom when State == ClientState.Reconnecting:
+                GiveUpSeat(DisconnectCause.SeatLost);
                 break;
             case Operation.Instantiate when State == ClientState.InRoom:
                 InstantiateFailed?.Invoke(failed.Reason);
@@ -346,6 +381,7 @@ public sealed class RealtimeClient : IDisposable
     private void HandleRoomMessage(IServerMessage message)
     {
         var room = CurrentRoom!;
+        CountReceived(message);
         switch (message)
         {
             case PlayerEnteredMessage entered:
@@ -374,6 +410,14 @@ public sealed class RealtimeClient : IDisposable
             case DestroyedMessage destroyed:
                 if (_objects.Remove(destroyed.NetworkId, out var removed))
                     ObjectDestroyed?.Invoke(removed);
+                break;
+            case PlayerInactiveMessage inactive:
+                if (room.GetPlayer(inactive.ActorNumber) is { } away)
+                    PlayerInactive?.Invoke(away, TimeSpan.FromMilliseconds(inactive.GraceMs));
+                break;
+            case PlayerReturnedMessage returned:
+                if (room.GetPlayer(returned.ActorNumber) is { } back)
+                    PlayerReturned?.Invoke(back);
                 break;
             case RemoteObjectStateMessage { State: var s }:
                 if (_objects.TryGetValue(s.NetworkId, out var target) && !target.IsMine)
@@ -429,6 +473,7 @@ public sealed class RealtimeClient : IDisposable
         CurrentRoom = null;
         LocalPlayer = null;
         _objects.Clear();
+        ForgetSeat();
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -11,6 +11,8 @@ public enum ClientState
     Joining,
     InRoom,
     Leaving,
+    /// <summary>The link dropped in a room: the client is taking its seat back; what it sends meanwhile is kept for then.</summary>
+    Reconnecting,
 }
 
 /// <summary>A player of the current room. The actor number is the player's id within that room.</summary>

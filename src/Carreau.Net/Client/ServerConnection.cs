@@ -150,6 +150,14 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
         _events.Enqueue(new ConnectionEvent(ConnectionEventKind.Disconnected, Cause: DisconnectCause.ClientDisconnect));
     }
 
+    /// <summary>Ends the connection without a Disconnected event, dropping whatever was still queued.</summary>
+    public void Reset()
+    {
+        Close();
+        _events.Clear();
+        _pendingClose = false;
+    }
+
     private void Close()
     {
         var manager = _manager;
@@ -211,6 +219,7 @@ public sealed class ServerConnection : ILiteNetEventListener, IDisposable
                         DropReason.TooFast => DisconnectCause.TooFast,
                         DropReason.SendQueueFull => DisconnectCause.TooSlow,
                         DropReason.NoAnswer => DisconnectCause.NoAnswer,
+                        DropReason.ShuttingDown => DisconnectCause.ServerShutdown,
                         _ => DisconnectCause.ServerDisconnect,
                     };
                 }

@@ -31,6 +31,23 @@ public sealed record JoinRoomByCodeMessage(string Code) : IClientMessage
     public void Write(PacketWriter w) => w.Write((byte)MessageType.JoinRoomByCode).Write(Code);
 }
 
+/// <summary>
+/// Takes back a seat after a dropped link: the room, the seat's secret and how many room messages the client
+/// had received, so the server sends the rest in order. The token is a secret: never log it.
+/// </summary>
+public sealed record RejoinRoomMessage(string RoomName, string SeatToken, long Received) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.RejoinRoom).Write(RoomName).Write(SeatToken).Write(Received);
+
+    public override string ToString() => $"RejoinRoomMessage {{ RoomName = {RoomName}, Received = {Received} }}";
+}
+
+/// <summary>How many room messages the client has received: the server may forget those.</summary>
+public sealed record AcknowledgeMessage(long Received) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.Acknowledge).Write(Received);
+}
+
 public sealed record LeaveRoomMessage : IClientMessage
 {
     public void Write(PacketWriter w) => w.Write((byte)MessageType.LeaveRoom);
@@ -112,6 +129,9 @@ public static class ClientMessageDecoder
             MessageType.CreateRoom => new CreateRoomMessage(r.ReadByte()),
             MessageType.CreatePrivateRoom => new CreatePrivateRoomMessage(r.ReadByte()),
             MessageType.JoinRoomByCode => new JoinRoomByCodeMessage(r.ReadString(RoomCode.MaxTypedBytes)),
+            MessageType.RejoinRoom => new RejoinRoomMessage(
+                r.ReadString(ProtocolLimits.MaxNameBytes), r.ReadString(ProtocolLimits.SeatTokenChars), r.ReadInt64()),
+            MessageType.Acknowledge => new AcknowledgeMessage(r.ReadInt64()),
             MessageType.LeaveRoom => new LeaveRoomMessage(),
             MessageType.RaiseEvent => new RaiseEventMessage(r.ReadByte(), EventPayload.Read(ref r)),
             MessageType.Instantiate => new InstantiateMessage(

@@ -12,6 +12,8 @@ public enum MessageType : byte
     ObjectState = 0x16,
     CreatePrivateRoom = 0x17,
     JoinRoomByCode = 0x18,
+    RejoinRoom = 0x19,
+    Acknowledge = 0x1A,
     ReportScore = 0x20,
     GetTopScores = 0x21,
     GetRank = 0x22,
@@ -26,6 +28,10 @@ public enum MessageType : byte
     Instantiated = 0x86,
     Destroyed = 0x87,
     RemoteObjectState = 0x88,
+    RoomRejoined = 0x89,
+    PlayerInactive = 0x8A,
+    PlayerReturned = 0x8B,
+    Acknowledged = 0x8C,
     ScoreReported = 0xA0,
     TopScores = 0xA1,
     Rank = 0xA2,
@@ -42,6 +48,7 @@ public enum Operation : byte
     CreatePrivateRoom = 5,
     JoinRoomByCode = 6,
     ClaimSeat = 7,
+    RejoinRoom = 8,
 }
 
 public enum FailureReason : byte
@@ -59,7 +66,7 @@ public enum FailureReason : byte
     CodeExpired = 8,
     /// <summary>Too many codes tried on this connection lately; wait before trying again.</summary>
     TooManyAttempts = 9,
-    /// <summary>The seat another server held for this player is gone (taken back after its time, or never held).</summary>
+    /// <summary>The seat asked for is no longer held: its time ran out, it was never held, or its room is gone.</summary>
     SeatExpired = 10,
     /// <summary>The room the server gave is not one this client asked for (another size or game version); the client left it.</summary>
     RoomMismatch = 11,
@@ -85,6 +92,8 @@ public enum DropReason : byte
     SendQueueFull = 2,
     /// <summary>Nothing came back from the peer's address after the connection was accepted.</summary>
     NoAnswer = 3,
+    /// <summary>The server is shutting down: its rooms, held in its memory, end with it.</summary>
+    ShuttingDown = 4,
 }
 
 /// <summary>The server's answer to a leaderboard request.</summary>

@@ -18,6 +18,9 @@ public static class ProtocolLimits
     public const int MaxTokenBytes = 128;
     public const int MinTokenBytes = 16;
 
+    /// <summary>Hex digits of the secret a seat is taken back with after a dropped link.</summary>
+    public const int SeatTokenChars = 32;
+
     /// <summary>Bounds of one event payload: array length and the bytes of one string element.</summary>
     public const int MaxArrayLength = 256;
     public const int MaxStringBytes = 256;

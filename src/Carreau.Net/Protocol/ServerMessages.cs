@@ -22,8 +22,13 @@ public sealed record OperationFailedMessage(Operation Operation, FailureReason R
     public void Write(PacketWriter w) => w.Write((byte)MessageType.OperationFailed).Write((byte)Operation).Write((byte)Reason);
 }
 
-/// <summary>The room this client now sits in, with the game version it was opened for, so a client can refuse one that is not its own.</summary>
-public sealed record RoomJoinedMessage(string RoomName, string GameVersion, byte MaxPlayers, int LocalActor, int MasterActor, PlayerInfo[] Players) : IServerMessage
+/// <summary>
+/// The room this client now sits in, with the game version it was opened for, so a client can refuse one that is
+/// not its own. <see cref="SeatToken"/> is the secret that takes the seat back after a dropped link, for up to
+/// <see cref="GraceMs"/> (0: the server keeps no seat); never log it.
+/// </summary>
+public sealed record RoomJoinedMessage(string RoomName, string GameVersion, byte MaxPlayers, int LocalActor, int MasterActor, PlayerInfo[] Players,
+    string SeatToken, int GraceMs) : IServerMessage
 {
     public void Write(PacketWriter w)
     {
@@ -31,7 +36,33 @@ public sealed record RoomJoinedMessage(string RoomName, string GameVersion, byte
         w.Write((ushort)Players.Length);
         foreach (var p in Players)
             p.Write(w);
+        w.Write(SeatToken).Write(GraceMs);
     }
+
+    public override string ToString() => $"RoomJoinedMessage {{ RoomName = {RoomName}, LocalActor = {LocalActor}, Players = {Players.Length} }}";
+}
+
+/// <summary>The seat is back; <see cref="Received"/> is how many of the client's room messages the server had, so the client resends the rest.</summary>
+public sealed record RoomRejoinedMessage(long Received) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.RoomRejoined).Write(Received);
+}
+
+/// <summary>A player's link dropped: its seat is kept for <see cref="GraceMs"/> while it tries to come back.</summary>
+public sealed record PlayerInactiveMessage(int ActorNumber, int GraceMs) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.PlayerInactive).Write(ActorNumber).Write(GraceMs);
+}
+
+public sealed record PlayerReturnedMessage(int ActorNumber) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.PlayerReturned).Write(ActorNumber);
+}
+
+/// <summary>How many of the client's room messages the server has: the client may forget those.</summary>
+public sealed record AcknowledgedMessage(long Received) : IServerMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.Acknowledged).Write(Received);
 }
 
 public sealed record PlayerEnteredMessage(PlayerInfo Player) : IServerMessage
@@ -132,6 +163,10 @@ public static class ServerMessageDecoder
                 r.ReadInt32(), r.ReadInt32(), r.ReadString(ProtocolLimits.MaxResourceNameBytes), r.ReadVector3(), r.ReadQuaternion()),
             MessageType.Destroyed => new DestroyedMessage(r.ReadInt32()),
             MessageType.RemoteObjectState => new RemoteObjectStateMessage(ObjectStateMessage.Read(ref r)),
+            MessageType.RoomRejoined => new RoomRejoinedMessage(r.ReadInt64()),
+            MessageType.PlayerInactive => new PlayerInactiveMessage(r.ReadInt32(), r.ReadInt32()),
+            MessageType.PlayerReturned => new PlayerReturnedMessage(r.ReadInt32()),
+            MessageType.Acknowledged => new AcknowledgedMessage(r.ReadInt64()),
             MessageType.ScoreReported => new ScoreReportedMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
             MessageType.TopScores => ReadTopScores(ref r),
             MessageType.Rank => new RankMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
@@ -161,7 +196,7 @@ public static class ServerMessageDecoder
         var players = new PlayerInfo[r.ReadCount(ProtocolLimits.MaxPlayersPerRoom, 6)];
         for (int i = 0; i < players.Length; i++)
             players[i] = PlayerInfo.Read(ref r);
-        return new RoomJoinedMessage(name, version, maxPlayers, local, master, players);
+        return new RoomJoinedMessage(name, version, maxPlayers, local, master, players, r.ReadString(ProtocolLimits.SeatTokenChars), r.ReadInt32());
     }
 
     private static TopScoresMessage ReadTopScores(ref PacketReader r)

@@ -1,0 +1,178 @@
+using Carreau.Net.Protocol;
+using LiteNetLib;
+
+namespace Carreau.Net.Client;
+
+// Keeping the seat across a dropped link. In the manner of established room services (a player time-to-live
+// and a rejoin with a secret), the server holds the seat of a player whose link dropped for a grace period and
+// logs the room messages meant for it. The client numbers what it sends to the room and counts what it
+// receives; on a new connection it presents the seat's token and its count, is sent what it missed in order,
+// and resends what the server had not got. Both sides acknowledge now and then, so the logs stay short.
+public sealed partial class RealtimeClient
+{
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan AcknowledgeInterval = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Room messages kept for resending; past this many unacknowledged, sends are refused.</summary>
+    private const int OutboxCapacity = 4096;
+
+    private readonly Queue<byte[]> _outbox = new();
+    private string _rejoinToken = "";
+    private TimeSpan _grace;
+    private long _sent, _received, _acknowledgedReceived;
+    private double _lastAcknowledgeAt, _reconnectUntil, _retryAt;
+    private bool _stopReconnecting;
+
+    /// <summary>The link dropped in a room; the client is taking its seat back, for up to <see cref="SeatGrace"/>.</summary>
+    public event Action<DisconnectCause>? Reconnecting;
+
+    /// <summary>The seat is back: what was missed follows, in order, then the room goes on.</summary>
+    public event Action? Rejoined;
+
+    /// <summary>Another player's link dropped; the server keeps its seat for the given time.</summary>
+    public event Action<Player, TimeSpan>? PlayerInactive;
+
+    public event Action<Player>? PlayerReturned;
+
+    /// <summary>How long the server keeps this client's seat after a dropped link (zero: no seat is kept).</summary>
+    public TimeSpan SeatGrace => _grace;
+
+    /// <summary>When reconnecting: the seconds left before the seat is given up.</summary>
+    public double ReconnectSecondsLeft => State == ClientState.Reconnecting ? Math.Max(0, _reconnectUntil - _clock.Elapsed.TotalSeconds) : 0;
+
+    private void TakeSeat(string token, int graceMs)
+    {
+        _rejoinToken = token;
+        _grace = TimeSpan.FromMilliseconds(Math.Max(0, graceMs));
+        _outbox.Clear();
+        _sent = _received = _acknowledgedReceived = 0;
+    }
+
+    private void ForgetSeat()
+    {
+        _rejoinToken = "";
+        _outbox.Clear();
+    }
+
+    /// <summary>A room message (event, object creation or removal): numbered and kept until acknowledged, sent now if the link is up.</summary>
+    private bool SendToRoom(ReadOnlySpan<byte> message)
+    {
+        if (_outbox.Count >= OutboxCapacity)
+            return false;
+        _outbox.Enqueue(message.ToArray());
+        _sent++;
+        if (State == ClientState.InRoom)
+            _connection.Send(message, DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>The server has the first <paramref name="received"/> of this client's room messages.</summary>
+    private void ForgetSent(long received)
+    {
+        long first = _sent - _outbox.Count + 1;
+        for (; first <= received && _outbox.Count > 0; first++)
+            _outbox.Dequeue();
+    }
+
+    // The room messages the server logs for a seat; the two sides count the same ones.
+    private void CountReceived(IServerMessage message)
+    {
+        if (message is PlayerEnteredMessage or PlayerLeftMessage or EventMessage or InstantiatedMessage or DestroyedMessage
+            or PlayerInactiveMessage or PlayerReturnedMessage)
+            _received++;
+    }
+
+    private bool CanTakeSeatBack(DisconnectCause cause) =>
+        _rejoinToken.Length > 0 && _grace > TimeSpan.Zero
+        && cause is DisconnectCause.ConnectionLost or DisconnectCause.ServerDisconnect or DisconnectCause.ConnectionFailed;
+
+    private void BeginReconnecting(DisconnectCause cause)
+    {
+        State = ClientState.Reconnecting;
+        double now = _clock.Elapsed.TotalSeconds;
+        // The server's grace began when it noticed, which may be a little after this client did.
+        _reconnectUntil = now + _grace.TotalSeconds + _options.DisconnectTimeoutMs / 1000.0;
+        _retryAt = now;
+        _stopReconnecting = false;
+        Reconnecting?.Invoke(cause);
+    }
+
+    /// <summary>Each Service while reconnecting: a new attempt when none is under way, until the grace period is over.</summary>
+    private void KeepSeat(double now)
+    {
+        if (State == ClientState.InRoom && _received != _acknowledgedReceived && now - _lastAcknowledgeAt >= AcknowledgeInterval.TotalSeconds)
+        {
+            _acknowledgedReceived = _received;
+            _lastAcknowledgeAt = now;
+            new AcknowledgeMessage(_received).Write(_writer.Reset());
+            _connection.Send(_writer.Span, DeliveryMethod.Unreliable);
+        }
+        if (State != ClientState.Reconnecting)
+            return;
+        if (_stopReconnecting)
+            GiveUpSeat(DisconnectCause.ClientDisconnect);
+        else if (now >= _reconnectUntil)
+            GiveUpSeat(DisconnectCause.SeatLost);
+        else if (!_connection.IsActive && now >= _retryAt)
+            _connection.Connect(Server.Host, Server.Port, _request!);
+    }
+
+    private void AskForSeat()
+    {
+        new RejoinRoomMessage(CurrentRoom!.Name, _rejoinToken, _received).Write(_writer.Reset());
+        _connection.Send(_writer.Span, DeliveryMethod.ReliableOrdered);
+    }
+
+    private void ReconnectAttemptEnded(DisconnectCause cause)
+    {
+        switch (cause)
+        {
+            case DisconnectCause.ClientDisconnect:
+            case DisconnectCause.ServerShutdown:
+                GiveUpSeat(cause);
+                break;
+            case DisconnectCause.ConnectionLost or DisconnectCause.ServerDisconnect or DisconnectCause.ConnectionFailed:
+                _retryAt = _clock.Elapsed.TotalSeconds + RetryDelay.TotalSeconds;
+                break;
+            default:
+                // Refused outright (another version, a wrong key, a full server): trying again would change nothing.
+                GiveUpSeat(DisconnectCause.SeatLost);
+                break;
+        }
+    }
+
+    /// <summary>The server gave the seat back, having <paramref name="received"/> of this client's room messages: the rest go now, in order.</summary>
+    private void SeatTakenBack(long received)
+    {
+        if (received > _sent)
+        {
+            GiveUpSeat(DisconnectCause.SeatLost);
+            return;
+        }
+        ForgetSent(received);
+        if (_sent - _outbox.Count != received)
+        {
+            // Some of what the server lacks is no longer kept here: the room cannot be resumed faithfully.
+            GiveUpSeat(DisconnectCause.SeatLost);
+            return;
+        }
+        State = ClientState.InRoom;
+        foreach (var message in _outbox)
+            _connection.Send(message, DeliveryMethod.ReliableOrdered);
+        Rejoined?.Invoke();
+    }
+
+    private void GiveUpSeat(DisconnectCause cause)
+    {
+        EndReconnecting();
+        Disconnected?.Invoke(cause);
+    }
+
+    private void EndReconnecting()
+    {
+        ClearRoom();
+        State = ClientState.Disconnected;
+        _stopReconnecting = false;
+        _connection.Reset();
+    }
+}

@@ -1,0 +1,47 @@
+namespace Carreau.Server;
+
+/// <summary>
+/// The room messages sent to one seat that its client has not yet acknowledged, numbered from 1 in sending
+/// order. A client whose link dropped says how many it had received, and is sent the rest, in order.
+/// </summary>
+internal sealed class SeatLog(int capacity)
+{
+    private readonly Queue<byte[]> _messages = new();
+
+    /// <summary>How many messages were ever logged; the newest is number <see cref="Count"/>.</summary>
+    public long Count { get; private set; }
+
+    /// <summary>More went unacknowledged than the log holds: the seat can no longer be resumed.</summary>
+    public bool Overflowed { get; private set; }
+
+    private long FirstKept => Count - _messages.Count + 1;
+
+    public void Append(ReadOnlySpan<byte> message)
+    {
+        Count++;
+        if (_messages.Count == capacity)
+        {
+            Overflowed = true;
+            _messages.Dequeue();
+        }
+        _messages.Enqueue(message.ToArray());
+    }
+
+    /// <summary>The client has the first <paramref name="received"/> messages.</summary>
+    public void Acknowledge(long received)
+    {
+        while (_messages.Count > 0 && FirstKept <= Math.Min(received, Count))
+            _messages.Dequeue();
+    }
+
+    /// <summary>The messages after the first <paramref name="received"/>, in order; null when some of them are no longer kept.</summary>
+    public IReadOnlyList<byte[]>? After(long received)
+    {
+        if (received < 0 || received > Count)
+            return null;
+        Acknowledge(received);
+        if (received < FirstKept - 1)
+            return null;
+        return [.. _messages];
+    }
+}
