@@ -44,6 +44,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly List<Key> _held = [];
     private readonly List<Key> _repeated = [];
     private readonly GamepadReading[] _pads = new GamepadReading[Input.MaxGamepads];
+    private readonly System.Text.StringBuilder _typed = new();
     private readonly Func<string, float, bool, float> _previousMeasure;
     private readonly bool _multisampled;
     private GraphicsQuality? _drawnAt;
@@ -140,8 +141,11 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         for (int i = 0; i < _pads.Length; i++)
             _pads[i] = ReadGamepad(i);
+        _typed.Clear();
+        for (int c = GetCharPressed(); c > 0; c = GetCharPressed())
+            _typed.Append(char.ConvertFromUtf32(c));
         return new InputSnapshot(GetMousePosition(), IsMouseButtonDown(MouseButton.Left), [.. _keys], WindowShouldClose(),
-            [.. _held], [.. _repeated], GetMouseWheelMove(), [.. _pads]);
+            [.. _held], [.. _repeated], GetMouseWheelMove(), [.. _pads], _typed.ToString());
     }
 
     private static GamepadReading ReadGamepad(int slot)

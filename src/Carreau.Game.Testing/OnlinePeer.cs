@@ -24,7 +24,7 @@ public static class OnlinePeer
     /// Starts the game scene with the player <paramref name="name"/> signed in, then asks for an online game as
     /// the main screen's button would, with <paramref name="balls"/> balls each and <paramref name="winscore"/> points to win.
     /// </summary>
-    public static void Start(string settingsDir, string server, int seed, string name, int winscore, int balls, int ballType)
+    public static void Start(string settingsDir, string server, int seed, string name, int winscore, int balls, int ballType, string pairing, string code)
     {
         var settings = new SettingsStore(settingsDir);
         settings.SetString(GameSetup.PlayerNameKey, name);
@@ -35,16 +35,25 @@ public static class OnlinePeer
             DataDirectory = settingsDir,
             Seed = seed,
             Language = "en",
-            Extra = new Dictionary<string, string> { [NetworkEngine.ServerKey] = server },
+            // A dropped link is noticed within 1.5 s, as the test server notices a silent phone.
+            Extra = new Dictionary<string, string> { [NetworkEngine.ServerKey] = server, [NetworkEngine.LinkTimeoutKey] = "1500" },
         };
         _match = new HeadlessMatch(options);
         CochonetScript.npshoot = CochonetScript.ncshoot = balls;
-        AskForOnlineGame(winscore, ballType);
+        AskForGame(winscore, ballType, pairing, code);
     }
 
     /// <summary>The main screen's online button, a venue and a ball type: the phone then waits for an opponent.</summary>
-    public static void AskForOnlineGame(int winscore, int ballType)
+    public static void AskForOnlineGame(int winscore, int ballType) => AskForGame(winscore, ballType, nameof(Pairing.Random), "");
+
+    /// <summary>
+    /// The online game screens: the way to pair (<see cref="Pairing"/> by name; a friend's <paramref name="code"/>
+    /// for JoinCode), then a venue and a ball type.
+    /// </summary>
+    public static void AskForGame(int winscore, int ballType, string pairing, string code)
     {
+        NetworkEngine.pairing = Enum.Parse<Pairing>(pairing);
+        NetworkEngine.codeToJoin = code;
         var host = Host;
         MenuScript.level = 0;
         CochonetScript.winscore = winscore;
@@ -113,6 +122,18 @@ public static class OnlinePeer
     }
 
     public static int Phase() => CochonetScript.mstep;
+
+    /// <summary>The link as the screens show it (<see cref="OnlineLink"/> by name).</summary>
+    public static string Link() => NetworkEngine.link.ToString();
+
+    /// <summary>The code of the private room this phone waits in ("" when none).</summary>
+    public static string RoomCode() => NetworkEngine.roomCode;
+
+    /// <summary>Why the last code found no game ("" when it did not fail).</summary>
+    public static string CodeFailure() => NetworkEngine.codeFailure?.ToString() ?? "";
+
+    /// <summary>The way out shown while the link is down mid-game.</summary>
+    public static void Abandon() => NetworkEngine.Instance?.Abandon();
 
     /// <summary>Jack step, player throw step, remote throw step, pturn (1/0), game leader (1/0), online (1/0).</summary>
     public static int[] Steps() =>
@@ -201,7 +222,7 @@ public static class OnlinePeer
     }
 
     public static string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"client {NetworkEngine.Client?.State} engine {NetworkEngine.Instance is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]");
+        $"client {NetworkEngine.Client?.State} link {NetworkEngine.link} engine {NetworkEngine.Instance is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]");
 
     public static void Stop()
     {

@@ -11,12 +11,12 @@ public sealed class OnlinePeerCopy : IDisposable
 {
     private readonly IsolatedCopy _copy;
 
-    public OnlinePeerCopy(string name, string server, int seed, int winscore, int balls, int ballType = 2)
+    public OnlinePeerCopy(string name, string server, int seed, int winscore, int balls, int ballType = 2, string pairing = "Random", string code = "")
     {
         Name = name;
         Directory = System.IO.Directory.CreateTempSubdirectory("carreau-online-").FullName;
         _copy = new IsolatedCopy("peer-" + name);
-        Call(nameof(OnlinePeer.Start), Directory, server, seed, name, winscore, balls, ballType);
+        Call(nameof(OnlinePeer.Start), Directory, server, seed, name, winscore, balls, ballType, pairing, code);
     }
 
     public string Name { get; }
@@ -55,6 +55,22 @@ public sealed class OnlinePeerCopy : IDisposable
 
     /// <summary>The main screen's online button, a venue and a ball type.</summary>
     public void AskForOnlineGame(int winscore, int ballType) => Call(nameof(OnlinePeer.AskForOnlineGame), winscore, ballType);
+
+    /// <summary>The online screens: how to pair ("Random", "CreatePrivate" or "JoinCode" with a friend's code), a venue and a ball type.</summary>
+    public void AskForGame(int winscore, int ballType, string pairing, string code = "") =>
+        Call(nameof(OnlinePeer.AskForGame), winscore, ballType, pairing, code);
+
+    /// <summary>The link as the screens show it: Idle, Connecting, Waiting, Unreachable, InMatch, Reconnecting, OpponentAway.</summary>
+    public string Link => (string)Call(nameof(OnlinePeer.Link))!;
+
+    /// <summary>The code of the private room this phone waits in ("" when none).</summary>
+    public string RoomCode => (string)Call(nameof(OnlinePeer.RoomCode))!;
+
+    /// <summary>Why the last code found no game ("" when it did not fail).</summary>
+    public string CodeFailure => (string)Call(nameof(OnlinePeer.CodeFailure))!;
+
+    /// <summary>The way out shown while the link is down mid-game.</summary>
+    public void Abandon() => Call(nameof(OnlinePeer.Abandon));
 
     /// <summary>The exit button of the in-game display.</summary>
     public void PressExit() => Call(nameof(OnlinePeer.PressExit));

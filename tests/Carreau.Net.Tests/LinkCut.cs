@@ -64,7 +64,8 @@ public sealed class LinkCut : IDisposable
                     return;
                 }
             }
-        }) { IsBackground = true, Name = "link-cut" };
+        })
+        { IsBackground = true, Name = "link-cut" };
         thread.Start();
     }
 

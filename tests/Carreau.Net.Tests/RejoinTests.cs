@@ -120,6 +120,8 @@ public sealed class RejoinTests : IDisposable
         Assert.True(Wait.Until(() => _a.Has($"disconnected {DisconnectCause.ServerShutdown}") && _b.Has($"disconnected {DisconnectCause.ServerShutdown}"),
             Long, _a, _b), $"A: {string.Join(", ", _a.Log)} / B: {string.Join(", ", _b.Log)}");
         Assert.DoesNotContain(_a.Log, l => l.StartsWith("reconnecting", StringComparison.Ordinal));
+        // The room ends with the server: neither is told the other left (which would read as a win).
+        Assert.DoesNotContain(_a.Log.Concat(_b.Log), l => l.StartsWith("left ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     private readonly HashSet<Key> _held = [];
     private readonly GamepadReading[] _pads = new GamepadReading[Input.MaxGamepads];
     private float _wheel;
+    private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _pointer;
     private bool _down;
     private bool _close;
@@ -84,9 +85,14 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     public void RequestClose() => _close = true;
 
+    /// <summary>The characters of <paramref name="text"/> are typed in the next frame.</summary>
+    public void TypeText(string text) => _typed.Append(text);
+
     public InputSnapshot PollInput()
     {
-        var snapshot = new InputSnapshot(_pointer, _down, _keys.ToArray(), _close, [.. _held], _repeats.ToArray(), _wheel, _pads.ToArray());
+        var snapshot = new InputSnapshot(_pointer, _down, _keys.ToArray(), _close, [.. _held], _repeats.ToArray(), _wheel, _pads.ToArray(),
+            _typed.ToString());
+        _typed.Clear();
         _keys.Clear();
         _repeats.Clear();
         _wheel = 0;

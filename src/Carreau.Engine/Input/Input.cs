@@ -35,6 +35,9 @@ public static class Input
     /// <summary>Mouse wheel notches turned in this frame, away from the player positive.</summary>
     public static float MouseWheel => State.Wheel;
 
+    /// <summary>The characters typed in this frame, in order, as the keyboard layout gives them ("" when none).</summary>
+    public static string TypedText => State.Typed;
+
     /// <summary>The window is being closed (the close button): the app should quit, whatever screen is up.</summary>
     public static bool CloseRequested => State.CloseRequested;
 
@@ -73,6 +76,7 @@ internal sealed class InputState
     public HashSet<Key> KeysHeld { get; } = [];
     public HashSet<Key> KeysRepeated { get; } = [];
     public float Wheel { get; private set; }
+    public string Typed { get; private set; } = "";
     public bool CloseRequested { get; private set; }
 
     /// <summary>The Escape key itself went down (not the window's close button).</summary>
@@ -106,6 +110,7 @@ internal sealed class InputState
         if (snapshot.CloseRequested)
             KeysDown.Add(Key.Escape);
         Wheel = snapshot.Wheel;
+        Typed = snapshot.Typed ?? "";
         UpdatePads(snapshot.Gamepads);
 
         PointerTopLeft = snapshot.Pointer;

@@ -9,6 +9,7 @@ namespace Carreau.Engine;
 /// <param name="KeysRepeated">Keys held long enough for the system's key repeat to fire in this frame.</param>
 /// <param name="Wheel">Mouse wheel notches turned in this frame, away from the player positive.</param>
 /// <param name="Gamepads">The gamepads, by slot.</param>
+/// <param name="Typed">The characters typed in this frame, in order (the keyboard layout applied).</param>
 public readonly record struct InputSnapshot(
     Vector2 Pointer,
     bool PointerDown,
@@ -17,4 +18,5 @@ public readonly record struct InputSnapshot(
     IReadOnlyList<Key>? KeysHeld = null,
     IReadOnlyList<Key>? KeysRepeated = null,
     float Wheel = 0,
-    IReadOnlyList<GamepadReading>? Gamepads = null);
+    IReadOnlyList<GamepadReading>? Gamepads = null,
+    string? Typed = null);

@@ -43,15 +43,18 @@ public sealed partial class CochonetScript
             heady = ArrowRest.Height;
             ApplyArrowPose();
         }
+        ConnectionBanner(W, H);
     }
 
     /// <summary>The screen a step back (Escape, a gamepad's B) leads to from a choice screen; none elsewhere.</summary>
     public static int? ScreenBack(int phase) => phase switch
     {
         MatchPhase.LevelScreen => MatchPhase.MainScreen,
-        MatchPhase.VenueScreen => isMulti || localMulti ? MatchPhase.MainScreen : MatchPhase.LevelScreen,
+        MatchPhase.VenueScreen => isMulti ? MatchPhase.PairingScreen : localMulti ? MatchPhase.MainScreen : MatchPhase.LevelScreen,
         MatchPhase.BallScreen => MatchPhase.VenueScreen,
         MatchPhase.SelectPrompt => MatchPhase.VenueScreen,
+        MatchPhase.PairingScreen => MatchPhase.MainScreen,
+        MatchPhase.CodeScreen => MatchPhase.PairingScreen,
         _ => null,
     };
 

@@ -85,6 +85,12 @@ public static class MatchPhase
     /// <summary>Online: waiting in a room for an opponent.</summary>
     public const int WaitingForOpponent = 1202;
 
+    /// <summary>Online: how to find the opponent (at random, a private game, a friend's code) is chosen.</summary>
+    public const int PairingScreen = 1203;
+
+    /// <summary>Online: the friend's code is typed.</summary>
+    public const int CodeScreen = 1204;
+
     /// <summary>Whether <paramref name="phase"/> belongs to a game under way (the in-game display shows).</summary>
     public static bool IsInGame(int phase) => phase < MainScreen;
 }

@@ -55,6 +55,10 @@ public sealed class PreGameScreens : Behaviour
             BallScreen(c, W, H, x);
         if (mstep == MatchPhase.SelectPrompt)
             SelectPrompt(c);
+        if (mstep == MatchPhase.PairingScreen)
+            c.PairingScreen(W, H);
+        if (mstep == MatchPhase.CodeScreen)
+            c.CodeScreen(W, H);
         Gui.NavigationScreen = null;
     }
 
@@ -93,7 +97,7 @@ public sealed class PreGameScreens : Behaviour
             localMulti = false;
             shouldAccept = true;
             pTurnDone = false;
-            mstep = MatchPhase.VenueScreen;
+            mstep = MatchPhase.PairingScreen;
         }
         if (Gui.Button(new Rect(c - 725 * k, 2400 * k, 1450 * k, 360 * k), tlead) && controller.isSocial)
             ShowLeaderboard?.Invoke();

@@ -19,7 +19,7 @@ public sealed partial class NetworkEngine
     public bool IsMasterClient => client?.IsMasterClient == true;
 
     /// <summary>Whether there is a room with a peer to send to.</summary>
-    public bool InRoom => client is { InRoom: true, CurrentRoom.PlayerCount: >= 2 };
+    public bool InRoom => client is { HasSeat: true, CurrentRoom.PlayerCount: >= 2 };
 
     /// <summary>Phase 1 (the opponent plays) and 2 (the player plays) seen from the other phone.</summary>
     public static int SwapSides(int phase) => phase switch
@@ -29,7 +29,8 @@ public sealed partial class NetworkEngine
         _ => phase,
     };
 
-    private static bool Raise(byte code, EventPayload payload) => client is { InRoom: true } c && c.RaiseEvent(code, payload);
+    // While the link is down the room client keeps what is raised and sends it once the seat is back.
+    private static bool Raise(byte code, EventPayload payload) => client is { HasSeat: true } c && c.RaiseEvent(code, payload);
 
     public void SendMStepUpdate(int m) => Raise(PhaseCode, m);
 

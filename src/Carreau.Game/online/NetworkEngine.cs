@@ -68,16 +68,21 @@ public sealed partial class NetworkEngine : Behaviour
     public override void Update()
     {
         FollowOnlyTheThrower();
+        RetryWhenDue();
         client?.Service();
         ForgetRemovedObjects();
     }
 
-    /// <summary>Starts the search for an opponent: a random room, or a new one when none is waiting.</summary>
+    /// <summary>
+    /// Starts the search for an opponent as <see cref="pairing"/> says: a random room (or a new one when none is
+    /// waiting), a private room of this phone's own, or a friend's by its code.
+    /// </summary>
     public void Connect()
     {
-        if (client is { State: ClientState.ConnectedToMaster } connected)
+        if (client is { State: ClientState.ConnectedToMaster })
         {
-            connected.JoinRandomRoom(maxPlayersPerRoom);
+            isConnecting = true;
+            StartPairing();
             return;
         }
         isConnecting = true;
@@ -90,8 +95,9 @@ public sealed partial class NetworkEngine : Behaviour
             goodbye = (_, _) => client?.Disconnect();
             AppDomain.CurrentDomain.ProcessExit += goodbye;
         }
-        client = new RealtimeClient();
+        client = new RealtimeClient(new ClientOptions { DisconnectTimeoutMs = LinkTimeoutMs() });
         Attach();
+        link = OnlineLink.Connecting;
         var (host, port) = ServerAddress.Parse(ServerSetting());
         Log.Info($"online: connecting to {host}:{port}");
         client.Connect(host, port, AppId(), gameVersion, "", ConnectionKey());
@@ -127,6 +133,15 @@ public sealed partial class NetworkEngine : Behaviour
     public void sendName() =>
         Raise(NameCode, new[] { myName, Prefs.GetString("CountryCode", "XX") });
 
+    /// <summary>Silence after which the link counts as dropped: the "link-timeout-ms" option (500 to 5000), else the service's default.</summary>
+    private static int LinkTimeoutMs() =>
+        EngineHost.Current?.Options.Extra.TryGetValue(LinkTimeoutKey, out var value) == true
+        && int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int ms)
+            ? Math.Clamp(ms, 500, Net.ConnectionDefaults.DisconnectTimeoutMs)
+            : Net.ConnectionDefaults.DisconnectTimeoutMs;
+
+    public const string LinkTimeoutKey = "link-timeout-ms";
+
     /// <summary>The server address: the "--server" option, else the stored setting, else the local server.</summary>
     private static string ServerSetting()
     {
@@ -160,6 +175,11 @@ public sealed partial class NetworkEngine : Behaviour
         client.ObjectInstantiated += OnObjectInstantiated;
         client.ObjectDestroyed += OnObjectDestroyed;
         client.InstantiateFailed += OnInstantiateFailed;
+        client.PlayerReturned += OnPlayerReturned;
+        client.PlayerInactive += OnPlayerInactive;
+        client.Rejoined += OnRejoined;
+        client.Reconnecting += OnReconnecting;
+        client.JoinByCodeFailed += OnJoinByCodeFailed;
     }
 
     private void Detach()
@@ -178,14 +198,20 @@ public sealed partial class NetworkEngine : Behaviour
         c.ObjectInstantiated -= OnObjectInstantiated;
         c.ObjectDestroyed -= OnObjectDestroyed;
         c.InstantiateFailed -= OnInstantiateFailed;
+        c.PlayerReturned -= OnPlayerReturned;
+        c.PlayerInactive -= OnPlayerInactive;
+        c.Rejoined -= OnRejoined;
+        c.Reconnecting -= OnReconnecting;
+        c.JoinByCodeFailed -= OnJoinByCodeFailed;
         _attached = null;
     }
 
     private void OnConnectedToMaster()
     {
         Log.Info("online: connected");
+        Connected();
         if (isConnecting)
-            client?.JoinRandomRoom(maxPlayersPerRoom);
+            StartPairing();
     }
 
     private void OnJoinRandomFailed(Net.Protocol.FailureReason reason) => client?.CreateRoom(maxPlayersPerRoom);
@@ -201,8 +227,11 @@ public sealed partial class NetworkEngine : Behaviour
         if (client?.CurrentRoom is not { PlayerCount: 2 })
         {
             Log.Info("online: waiting in a new room");
+            if (client?.CurrentRoom is { IsPrivate: true } own)
+                roomCode = own.Name;
             return;
         }
+        link = OnlineLink.InMatch;
         Log.Info("online: joined a waiting opponent");
         sendName();
         controller?.cleanMuti();
@@ -213,6 +242,8 @@ public sealed partial class NetworkEngine : Behaviour
     private void OnPlayerEntered(Player player)
     {
         Log.Info("online: an opponent entered the room");
+        link = OnlineLink.InMatch;
+        roomCode = "";
         sendName();
         otherName = Net.DisplayNames.Clean(player.NickName) ?? otherName;
         isMaster = client?.IsMasterClient == true;
@@ -251,11 +282,5 @@ public sealed partial class NetworkEngine : Behaviour
     {
         ForgetAll();
         client?.Disconnect();
-    }
-
-    private static void OnDisconnected(DisconnectCause cause)
-    {
-        ForgetAll();
-        Log.Info($"online: disconnected ({cause})");
     }
 }

@@ -15,10 +15,22 @@ public sealed class OnlineGameTests : IDisposable
     public void AWholeOnlineGame_BothPhonesAgreeAfterEveryThrow_AndTheWinnerScoresFive()
     {
         var (a, b) = _pair.Meet(winscore: 5, balls: 2);
+        int compared = PlayToTheEnd(_pair, a, b);
+        Assert.True(compared >= 5, $"only {compared} throws were compared");
+        AssertWonAndLost(a, b, winscore: 5);
+        // Four seconds later both phones are back on the main screen and disconnected.
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
+        Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
+    }
+
+    /// <summary>Plays on until both phones end the game, checking after every throw that they agree; the throws compared.</summary>
+    internal static int PlayToTheEnd(OnlinePair pair, OnlinePeerCopy a, OnlinePeerCopy b, Action? eachFrame = null)
+    {
         int compared = 0;
         bool wasSettled = false;
-        bool over = _pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 40000, () =>
+        bool over = pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 40000, () =>
         {
+            eachFrame?.Invoke();
             // Between two throws one phone aims and the other waits, and after a round's last throw both pause
             // in phase 6: every ball lies where both think it does.
             bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == MatchPhase.RoundOver && b.Phase == MatchPhase.RoundOver && a.Counts[4] + a.Counts[5] > 0;
@@ -30,10 +42,14 @@ public sealed class OnlineGameTests : IDisposable
             wasSettled = settled;
         });
         Assert.True(over, a.Describe() + " / " + b.Describe());
-        Assert.True(compared >= 5, $"only {compared} throws were compared");
+        return compared;
+    }
 
-        var (winner, loser) = a.Counts[0] >= 5 ? (a, b) : (b, a);
-        Assert.InRange(winner.Counts[0], 5, 13);
+    /// <summary>The game was won on the pitch: the winner's and loser's scores, texts and stored points.</summary>
+    internal static void AssertWonAndLost(OnlinePeerCopy a, OnlinePeerCopy b, int winscore)
+    {
+        var (winner, loser) = a.Counts[0] >= winscore ? (a, b) : (b, a);
+        Assert.InRange(winner.Counts[0], winscore, 13);
         Assert.InRange(winner.Counts[1], 0, 4);
         Assert.Equal(winner.Counts[0], loser.Counts[1]);
         Assert.Equal(winner.Counts[1], loser.Counts[0]);
@@ -41,9 +57,6 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal([winner.Name, "wins"], loser.Texts[..2]);
         Assert.Equal(5, winner.StoredScore);
         Assert.Equal(0, loser.StoredScore);
-        // Four seconds later both phones are back on the main screen and disconnected.
-        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
-        Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
     }
 
     /// <summary>Each phone's own side is the other's opponent side: the counts, the balls and the jack match across.</summary>

@@ -17,34 +17,48 @@ public sealed class OnlinePair : IDisposable
     private readonly RedisProcess? _redis;
     private readonly List<RoomServer> _nodes = [];
 
-    public OnlinePair(int nodes = 1)
+    /// <param name="seatGrace">How long the server keeps a dropped phone's seat (short by default, so a vanished opponent ends the game soon).</param>
+    /// <param name="port">The first node's port; 0 picks a free one.</param>
+    public OnlinePair(int nodes = 1, TimeSpan? seatGrace = null, int port = 0)
     {
         // A vanished phone is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
         // short, and a busy machine still keeps its phones connected between their frames.
-        var settings = new ServerSettings { Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500 };
+        Settings = new ServerSettings { Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500, SeatGrace = seatGrace ?? TimeSpan.FromSeconds(3) };
         if (nodes > 1)
         {
             _redis = new RedisProcess();
-            settings = settings with { Redis = _redis.Endpoint, PublicAddress = "127.0.0.1" };
+            Settings = Settings with { Redis = _redis.Endpoint, PublicAddress = "127.0.0.1" };
         }
         for (int i = 0; i < nodes; i++)
         {
-            var node = new RoomServer(settings);
+            var node = new RoomServer(i == 0 ? Settings with { Port = port } : Settings);
             node.Start();
             _nodes.Add(node);
         }
     }
 
+    public ServerSettings Settings { get; }
     public RoomServer Server => _nodes[0];
     public IReadOnlyList<RoomServer> Nodes => _nodes;
     public string Address => "127.0.0.1:" + Server.Port;
 
-    /// <summary>A phone that reaches the cluster through node <paramref name="node"/>.</summary>
-    public OnlinePeerCopy Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2, int node = 0)
+    /// <summary>A phone that reaches the cluster through node <paramref name="node"/>, or through <paramref name="server"/> when given.</summary>
+    public OnlinePeerCopy Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2, int node = 0, string? server = null,
+        string pairing = "Random", string code = "")
     {
-        var peer = new OnlinePeerCopy(name, "127.0.0.1:" + _nodes[node].Port, seed, winscore, balls, ballType);
+        var peer = new OnlinePeerCopy(name, server ?? "127.0.0.1:" + _nodes[node].Port, seed, winscore, balls, ballType, pairing, code);
         _peers.Add(peer);
         return peer;
+    }
+
+    /// <summary>The first node stops (its rooms end with it); <see cref="RestartServer"/> brings one up again on the same port.</summary>
+    public void StopServer() => Server.Stop();
+
+    public void RestartServer()
+    {
+        var node = new RoomServer(Settings with { Port = Server.Port });
+        node.Start();
+        _nodes[0] = node;
     }
 
     /// <summary>Steps every live phone one frame at a time until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/> or the wall-clock bound.</summary>
@@ -73,12 +87,13 @@ public sealed class OnlinePair : IDisposable
     /// Starts two phones that find each other: the first opens a room and waits, the second joins it. In a cluster
     /// they enter through the first and the last node.
     /// </summary>
-    public (OnlinePeerCopy Leader, OnlinePeerCopy Joiner) Meet(int winscore = 3, int balls = 2, int leaderBall = 2, int joinerBall = 3)
+    public (OnlinePeerCopy Leader, OnlinePeerCopy Joiner) Meet(int winscore = 3, int balls = 2, int leaderBall = 2, int joinerBall = 3,
+        string? leaderServer = null, string? joinerServer = null)
     {
-        var leader = Add("Ana", seed: 7, winscore, balls, leaderBall);
+        var leader = Add("Ana", seed: 7, winscore, balls, leaderBall, server: leaderServer);
         // The leader is waiting in its own room before the joiner searches.
         Assert.True(RunUntil(() => leader.Phase == MatchPhase.WaitingForOpponent && leader.RoomPlayers == 1, 600), leader.Describe());
-        var joiner = Add("Bo", seed: 8, winscore, balls, joinerBall, node: _nodes.Count - 1);
+        var joiner = Add("Bo", seed: 8, winscore, balls, joinerBall, node: _nodes.Count - 1, server: joinerServer);
         Assert.True(RunUntil(() => leader.Steps[5] == 1 && joiner.Steps[5] == 1 && MatchPhase.IsInGame(leader.Phase) && MatchPhase.IsInGame(joiner.Phase), 1200),
             leader.Describe() + " / " + joiner.Describe());
         return (leader, joiner);

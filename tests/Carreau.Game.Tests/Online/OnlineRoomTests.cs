@@ -73,7 +73,9 @@ public sealed class OnlineRoomTests : IDisposable
         var (a, b) = _pair.Meet();
         Assert.True(_pair.RunUntil(() => a.Waiting || b.Waiting, 3000), a.Describe() + " / " + b.Describe());
         b.Kill();
-        // The server notices the silence and tells the survivor that its opponent left.
+        // The server notices the silence and keeps the seat a while: the survivor is told its opponent is away,
+        // then, when the grace period is over, that it left.
+        Assert.True(_pair.RunUntil(() => a.Link == "OpponentAway", 20000), a.Describe());
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.GameOver, 20000), a.Describe());
         Assert.Equal(["Opponent Ended Game", "You Win"], a.Texts[..2]);
         Assert.Equal(5, a.StoredScore);

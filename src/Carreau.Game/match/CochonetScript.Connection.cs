@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Game.Online;
+using Carreau.Net.Protocol;
+
+namespace Carreau.Game.Match;
+
+// The online screens around the match: how to find an opponent (at random, a private game, a friend's code),
+// the code entry, and the state of the link shown over the waiting screen and the match, each with a way on.
+public sealed partial class CochonetScript
+{
+    /// <summary>The code as typed so far on the code screen.</summary>
+    public static string typedCode = "";
+
+    /// <summary>The online game ends because the link is gone for good: no winner, no points, back to the main screen.</summary>
+    public void ConnectionLostConfirmed()
+    {
+        mstep = MatchPhase.GameOver;
+        myTime = Time.Now;
+        if (gameEnded)
+            return;
+        setText1(T("Connection lost: the match was abandoned", "Connexion perdue : la partie est abandonnée"));
+        setText2("");
+        setText3("");
+    }
+
+    /// <summary>The friend's code found no game: back to the code screen, which tells why.</summary>
+    public void CodeRefused()
+    {
+        setText1("");
+        setText2("");
+        setText3("");
+        mstep = MatchPhase.CodeScreen;
+    }
+
+    private static GuiStyle Text(float H, float size, bool bold = false) => new()
+    {
+        FontSize = size * H / 960f,
+        Bold = bold,
+        Alignment = TextAnchor.MiddleCenter,
+        WordWrap = true,
+        TextColor = new Vector4(1, 0.96f, 0.88f, 1),
+    };
+
+    private static GuiStyle ButtonStyle(float H) => new()
+    {
+        FontSize = 22 * H / 960f,
+        Bold = true,
+        Alignment = TextAnchor.MiddleCenter,
+        TextColor = new Vector4(1, 0.96f, 0.88f, 1),
+        Background = new Vector4(0.55f, 0.27f, 0.12f, 0.92f),
+        HoverBackground = new Vector4(0.66f, 0.33f, 0.15f, 0.96f),
+        ActiveBackground = new Vector4(0.42f, 0.2f, 0.09f, 1f),
+        CornerRadius = 16 * H / 960f,
+    };
+
+    private static readonly Vector4 PanelColor = new(0.12f, 0.08f, 0.05f, 0.82f);
+
+    /// <summary>The pairing screen: how the online game finds its opponent.</summary>
+    internal void PairingScreen(float W, float H)
+    {
+        Gui.DrawPanel(new Rect(0.06f * W, 0.2f * H, 0.88f * W, 0.56f * H), PanelColor, 24 * H / 960f, 12);
+        Gui.Label(new Rect(0.1f * W, 0.22f * H, 0.8f * W, 0.08f * H), T("Online game", "Partie en ligne"), Text(H, 34, bold: true));
+        var button = ButtonStyle(H);
+        (string Text, Pairing Mode)[] choices =
+        [
+            (T("Random opponent", "Adversaire au hasard"), Pairing.Random),
+            (T("Create a private game", "Créer une partie privée"), Pairing.CreatePrivate),
+            (T("Join with a code", "Rejoindre avec un code"), Pairing.JoinCode),
+        ];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            if (!Gui.Button(new Rect(0.14f * W, (0.33f + 0.1f * i) * H, 0.72f * W, 0.08f * H), choices[i].Text, button))
+                continue;
+            NetworkEngine.pairing = choices[i].Mode;
+            NetworkEngine.codeFailure = null;
+            typedCode = "";
+            mstep = choices[i].Mode == Pairing.JoinCode ? MatchPhase.CodeScreen : MatchPhase.VenueScreen;
+        }
+        if (Gui.Button(new Rect(0.3f * W, 0.65f * H, 0.4f * W, 0.07f * H), T("Back", "Retour"), button))
+            mstep = MatchPhase.MainScreen;
+    }
+
+    /// <summary>The code screen: the friend's code, typed on the keyboard; a code that found no game says why.</summary>
+    internal void CodeScreen(float W, float H)
+    {
+        typedCode = EditCode(typedCode, Input.TypedText, Input.GetKeyRepeat(Key.Backspace));
+        Gui.DrawPanel(new Rect(0.06f * W, 0.2f * H, 0.88f * W, 0.56f * H), PanelColor, 24 * H / 960f, 12);
+        Gui.Label(new Rect(0.1f * W, 0.22f * H, 0.8f * W, 0.08f * H), T("Join with a code", "Rejoindre avec un code"), Text(H, 32, bold: true));
+        Gui.Label(new Rect(0.1f * W, 0.3f * H, 0.8f * W, 0.05f * H),
+            T("Type the code your friend sees", "Tapez le code que voit votre ami"), Text(H, 20));
+        Gui.DrawPanel(new Rect(0.2f * W, 0.37f * H, 0.6f * W, 0.09f * H), new Vector4(1, 0.96f, 0.88f, 0.95f), 12 * H / 960f);
+        string shown = typedCode.PadRight(RoomCode.Length, '_');
+        Gui.Label(new Rect(0.2f * W, 0.37f * H, 0.6f * W, 0.09f * H), string.Join(" ", shown.ToCharArray()),
+            Text(H, 40, bold: true) with { TextColor = new Vector4(0.2f, 0.12f, 0.06f, 1) });
+        if (NetworkEngine.codeFailure is { } failure)
+            Gui.Label(new Rect(0.1f * W, 0.47f * H, 0.8f * W, 0.07f * H), CodeFailureText(failure),
+                Text(H, 20, bold: true) with { TextColor = new Vector4(1, 0.55f, 0.4f, 1) });
+        var button = ButtonStyle(H);
+        bool complete = typedCode.Length == RoomCode.Length;
+        if (complete && (Gui.Button(new Rect(0.14f * W, 0.55f * H, 0.72f * W, 0.08f * H), T("Join", "Rejoindre"), button) || Input.GetKeyDown(Key.Enter)))
+        {
+            NetworkEngine.codeToJoin = typedCode;
+            NetworkEngine.codeFailure = null;
+            // A code typed again after a refusal goes straight to the server: the venue and ball are chosen.
+            mstep = NetworkEngine.Client is { State: Net.Client.ClientState.ConnectedToMaster } ? MatchPhase.AnnounceWait : MatchPhase.VenueScreen;
+            return;
+        }
+        if (Gui.Button(new Rect(0.3f * W, 0.65f * H, 0.4f * W, 0.07f * H), T("Back", "Retour"), button))
+        {
+            NetworkEngine.Instance?.Disconnect();
+            mstep = MatchPhase.PairingScreen;
+        }
+    }
+
+    /// <summary>The code after this frame's typing: letters upper-cased, characters outside the code alphabet ignored.</summary>
+    public static string EditCode(string code, string typed, bool backspace)
+    {
+        if (backspace && code.Length > 0)
+            code = code[..^1];
+        foreach (char ch in typed)
+        {
+            char u = char.ToUpperInvariant(ch);
+            if (code.Length < RoomCode.Length && RoomCode.Alphabet.Contains(u))
+                code += u;
+        }
+        return code;
+    }
+
+    public static string CodeFailureText(FailureReason reason) => reason switch
+    {
+        FailureReason.RoomFull => T("This game is already full", "Cette partie est déjà complète"),
+        FailureReason.CodeExpired => T("This game has ended: ask your friend for a new code", "Cette partie est terminée : demandez un nouveau code"),
+        FailureReason.TooManyAttempts => T("Too many tries: wait a moment", "Trop d'essais : patientez un instant"),
+        _ => T("No game has this code", "Aucune partie n'a ce code"),
+    };
+
+    /// <summary>What the link is doing, over the waiting screen, the training while waiting and the match; with its way on.</summary>
+    private void ConnectionBanner(float W, float H)
+    {
+        var engine = NetworkEngine.Instance;
+        string title, detail = "";
+        string? action = null;
+        switch (NetworkEngine.link)
+        {
+            case OnlineLink.Connecting when shouldAccept:
+                title = T("Connecting to the game server…", "Connexion au serveur de jeu…");
+                break;
+            case OnlineLink.Waiting when shouldAccept && NetworkEngine.roomCode.Length > 0:
+                title = T("Your game code", "Votre code de partie");
+                detail = NetworkEngine.roomCode;
+                break;
+            case OnlineLink.Waiting when shouldAccept:
+                title = NetworkEngine.pairing == Pairing.JoinCode
+                    ? T("Joining your friend's game…", "Connexion à la partie de votre ami…")
+                    : T("Connected: waiting for an opponent", "Connecté : en attente d'un adversaire");
+                break;
+            case OnlineLink.Unreachable when shouldAccept:
+                title = T("Can't reach the game server", "Impossible de joindre le serveur de jeu");
+                detail = string.Format(CultureInfo.InvariantCulture, T("Trying again in {0} s", "Nouvel essai dans {0} s"),
+                    Math.Max(0, (int)MathF.Ceiling(NetworkEngine.retryAt - Time.Now)));
+                action = T("Retry now", "Réessayer");
+                break;
+            case OnlineLink.Reconnecting when isMulti && MatchPhase.IsInGame(mstep):
+                title = T("Connection lost", "Connexion perdue");
+                detail = string.Format(CultureInfo.InvariantCulture, T("Reconnecting… {0} s", "Reconnexion… {0} s"),
+                    (int)Math.Ceiling(NetworkEngine.ReconnectSecondsLeft));
+                action = T("Leave the game", "Quitter la partie");
+                break;
+            case OnlineLink.OpponentAway when isMulti && MatchPhase.IsInGame(mstep):
+                title = T("Opponent reconnecting…", "Adversaire en reconnexion…");
+                detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(NetworkEngine.opponentBackBy - Time.Now)));
+                break;
+            default:
+                return;
+        }
+        float top = 0.4f * H, height = action is null ? 0.14f * H : 0.21f * H;
+        Gui.DrawPanel(new Rect(0.06f * W, top, 0.88f * W, height), PanelColor, 20 * H / 960f, 10);
+        Gui.Label(new Rect(0.08f * W, top + 0.01f * H, 0.84f * W, 0.06f * H), title, Text(H, 24, bold: true));
+        bool isCode = NetworkEngine.roomCode.Length > 0 && detail == NetworkEngine.roomCode;
+        if (detail.Length > 0)
+            Gui.Label(new Rect(0.08f * W, top + 0.065f * H, 0.84f * W, 0.065f * H), isCode ? string.Join(" ", detail.ToCharArray()) : detail,
+                Text(H, isCode ? 44 : 22, bold: isCode));
+        if (action is not null && Gui.Button(new Rect(0.2f * W, top + 0.135f * H, 0.6f * W, 0.065f * H), action, ButtonStyle(H)))
+        {
+            if (NetworkEngine.link == OnlineLink.Unreachable)
+                engine?.RetryNow();
+            else
+                engine?.Abandon();
+        }
+    }
+}
