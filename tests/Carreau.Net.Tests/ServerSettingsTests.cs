@@ -42,9 +42,11 @@ public sealed class ServerSettingsTests
     [Fact]
     public void OptionsAndEnvironmentAreRead()
     {
-        var s = Parse(["--port", "0", "--bind", "0.0.0.0", "--data", "/tmp/lb", "--timeout-ms", "2000", "--max-score-step", "10"],
+        var s = Parse(["--port", "0", "--bind", "0.0.0.0", "--data", "/tmp/lb", "--timeout-ms", "2000", "--max-score-step", "10", "--grace-seconds", "12"],
             new() { ["CARREAU_APP_ID"] = "env-app", ["CARREAU_CONNECTION_KEY"] = "env-key" });
         Assert.Equal((0, IPAddress.Any, "/tmp/lb", 2000, 10), (s.Port, s.BindAddress, s.DataDirectory, s.DisconnectTimeoutMs, s.MaxScoreIncrease));
+        Assert.Equal(TimeSpan.FromSeconds(12), s.SeatGrace);
+        Assert.Equal(TimeSpan.FromSeconds(30), Parse([]).SeatGrace);
         Assert.Equal(("env-app", "env-key"), (s.AppId, s.ConnectionKey));
         var limits = Parse(["--max-per-address", "4", "--max-unanswered-per-address", "2", "--peer-messages-per-second", "50", "--peer-bytes-per-second", "4096"]);
         Assert.Equal((4, 2, 50, 4096), (limits.MaxConnectionsPerAddress, limits.MaxUnansweredPerAddress, limits.MaxMessagesPerSecond, limits.MaxBytesPerSecond));
@@ -71,6 +73,7 @@ public sealed class ServerSettingsTests
     [InlineData("--public-address", "host:port")]
     [InlineData("--import-leaderboard", "old.db")]
     [InlineData("--redis", "127.0.0.1:6379", "--bind", "0.0.0.0")]
+    [InlineData("--grace-seconds", "301")]
     public void ABadOptionIsRefusedWithItsNameAndExit2(params string[] args)
     {
         var outcome = Run(args);
@@ -119,7 +122,7 @@ public sealed class ServerSettingsTests
         var outcome = Run(["--help"], new() { ["CARREAU_CONNECTION_KEY"] = "env-secret" });
         Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
         Assert.Null(outcome.Settings);
-        foreach (var option in new[] { "--port", "--bind", "--data", "--app-id", "--connection-key", "--max-peers", "--timeout-ms", "--max-score-step" })
+        foreach (var option in new[] { "--port", "--bind", "--data", "--app-id", "--connection-key", "--max-peers", "--timeout-ms", "--max-score-step", "--grace-seconds" })
         {
             var line = outcome.Output.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line is not null && line.Contains("[default: ", StringComparison.Ordinal), $"{option}: '{line}' in\n{outcome.Output}");
