@@ -16,7 +16,7 @@ public sealed class ClusterFaultTests
     public void AKilledNodeLosesItsPlayersAndNewJoinersAvoidIt()
     {
         using var cluster = new TestCluster(nodes: 2);
-        using var doomed = new NodeProcess(cluster.Redis.Endpoint, timeoutMs: 5000);
+        using var doomed = new NodeProcess(cluster.Redis.Endpoint, timeoutMs: 5000, graceSeconds: 2);
         cluster.WaitForNodes(3);
         using var a = new TestClient(QuickLink);
         using var b = new TestClient(QuickLink);
@@ -42,8 +42,9 @@ public sealed class ClusterFaultTests
         doomed.Kill();
         Assert.True(Wait.Until(() => a.Log.Concat(b.Log).Count(l => l.StartsWith("disconnected")) == 2, TestCluster.Patience, a, b),
             $"the players were not told: {string.Join(", ", a.Log.Concat(b.Log))}");
-        Assert.Equal($"disconnected {DisconnectCause.ConnectionLost}", a.Log[^1]);
-        Assert.Equal($"disconnected {DisconnectCause.ConnectionLost}", b.Log[^1]);
+        // The players of the game first try to take their seats back; the dead node never answers, so the seats are lost.
+        Assert.Equal([$"reconnecting {DisconnectCause.ConnectionLost}", $"disconnected {DisconnectCause.SeatLost}"], a.Log[^2..]);
+        Assert.Equal([$"reconnecting {DisconnectCause.ConnectionLost}", $"disconnected {DisconnectCause.SeatLost}"], b.Log[^2..]);
         cluster.WaitForNodes(2);
 
         // A joiner after the heartbeat expired is never sent to the dead node's waiting room.

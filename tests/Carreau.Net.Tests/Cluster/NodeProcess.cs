@@ -9,7 +9,8 @@ public sealed partial class NodeProcess : IDisposable
     private readonly Process _process;
     private readonly string _data = Directory.CreateTempSubdirectory("carreau-node-").FullName;
 
-    public NodeProcess(string redis, int timeoutMs)
+    /// <param name="graceSeconds">How long the node keeps a dropped player's seat; null: the server's default.</param>
+    public NodeProcess(string redis, int timeoutMs, int? graceSeconds = null)
     {
         string dir = AppContext.BaseDirectory;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -21,6 +22,11 @@ public sealed partial class NodeProcess : IDisposable
         foreach (var a in new[] { Path.Combine(dir, "Carreau.Server.dll"), "--port", "0", "--data", _data, "--redis", redis,
             "--public-address", "127.0.0.1", "--timeout-ms", timeoutMs.ToString() })
             start.ArgumentList.Add(a);
+        if (graceSeconds is { } grace)
+        {
+            start.ArgumentList.Add("--grace-seconds");
+            start.ArgumentList.Add(grace.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         // The secrets go through the environment, as a deployment passes them.
         start.Environment["CARREAU_APP_ID"] = TestServer.AppId;
         start.Environment["CARREAU_CONNECTION_KEY"] = TestServer.Key;
