@@ -18,6 +18,8 @@ public sealed partial class CochonetScript
     {
         mstep = MatchPhase.GameOver;
         myTime = Time.Now;
+        // Nobody throws any more: the aiming arrow goes with the game.
+        roundArrow?.SetActive(false);
         if (gameEnded)
             return;
         setText1(T("Connection lost: the match was abandoned", "Connexion perdue : la partie est abandonnée"));
@@ -85,7 +87,11 @@ public sealed partial class CochonetScript
     /// <summary>The code screen: the friend's code, typed on the keyboard; a code that found no game says why.</summary>
     internal void CodeScreen(float W, float H)
     {
-        typedCode = EditCode(typedCode, Input.TypedText, Input.GetKeyRepeat(Key.Backspace));
+        string edited = EditCode(typedCode, Input.TypedText, Input.GetKeyRepeat(Key.Backspace));
+        // A refusal is about the code it was given: editing the code clears it.
+        if (edited != typedCode)
+            NetworkEngine.codeFailure = null;
+        typedCode = edited;
         Gui.DrawPanel(new Rect(0.06f * W, 0.2f * H, 0.88f * W, 0.56f * H), PanelColor, 24 * H / 960f, 12);
         Gui.Label(new Rect(0.1f * W, 0.22f * H, 0.8f * W, 0.08f * H), T("Join with a code", "Rejoindre avec un code"), Text(H, 32, bold: true));
         Gui.Label(new Rect(0.1f * W, 0.3f * H, 0.8f * W, 0.05f * H),
@@ -140,42 +146,46 @@ public sealed partial class CochonetScript
     private void ConnectionBanner(float W, float H)
     {
         var engine = NetworkEngine.Instance;
+        // The search for an opponent shows on the waiting screen and over the training game started from it.
+        bool waiting = shouldAccept && (mstep == MatchPhase.WaitingForOpponent || MatchPhase.IsInGame(mstep));
+        bool inMatch = isMulti && !shouldAccept && MatchPhase.IsInGame(mstep);
         string title, detail = "";
         string? action = null;
         switch (NetworkEngine.link)
         {
-            case OnlineLink.Connecting when shouldAccept:
+            case OnlineLink.Connecting when waiting:
                 title = T("Connecting to the game server…", "Connexion au serveur de jeu…");
                 break;
-            case OnlineLink.Waiting when shouldAccept && NetworkEngine.roomCode.Length > 0:
+            case OnlineLink.Waiting when waiting && NetworkEngine.roomCode.Length > 0:
                 title = T("Your game code", "Votre code de partie");
                 detail = NetworkEngine.roomCode;
                 break;
-            case OnlineLink.Waiting when shouldAccept:
+            case OnlineLink.Waiting when waiting:
                 title = NetworkEngine.pairing == Pairing.JoinCode
                     ? T("Joining your friend's game…", "Connexion à la partie de votre ami…")
                     : T("Connected: waiting for an opponent", "Connecté : en attente d'un adversaire");
                 break;
-            case OnlineLink.Unreachable when shouldAccept:
+            case OnlineLink.Unreachable when waiting:
                 title = T("Can't reach the game server", "Impossible de joindre le serveur de jeu");
                 detail = string.Format(CultureInfo.InvariantCulture, T("Trying again in {0} s", "Nouvel essai dans {0} s"),
                     Math.Max(0, (int)MathF.Ceiling(NetworkEngine.retryAt - Time.Now)));
                 action = T("Retry now", "Réessayer");
                 break;
-            case OnlineLink.Reconnecting when isMulti && MatchPhase.IsInGame(mstep):
+            case OnlineLink.Reconnecting when inMatch:
                 title = T("Connection lost", "Connexion perdue");
                 detail = string.Format(CultureInfo.InvariantCulture, T("Reconnecting… {0} s", "Reconnexion… {0} s"),
                     (int)Math.Ceiling(NetworkEngine.ReconnectSecondsLeft));
                 action = T("Leave the game", "Quitter la partie");
                 break;
-            case OnlineLink.OpponentAway when isMulti && MatchPhase.IsInGame(mstep):
+            case OnlineLink.OpponentAway when inMatch:
                 title = T("Opponent reconnecting…", "Adversaire en reconnexion…");
                 detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(NetworkEngine.opponentBackBy - Time.Now)));
                 break;
             default:
                 return;
         }
-        float top = 0.4f * H, height = action is null ? 0.14f * H : 0.21f * H;
+        // Over a game it stands low, clear of the score, the dial and the pitch's far end.
+        float top = MatchPhase.IsInGame(mstep) ? 0.62f * H : 0.4f * H, height = action is null ? 0.14f * H : 0.21f * H;
         Gui.DrawPanel(new Rect(0.06f * W, top, 0.88f * W, height), PanelColor, 20 * H / 960f, 10);
         Gui.Label(new Rect(0.08f * W, top + 0.01f * H, 0.84f * W, 0.06f * H), title, Text(H, 24, bold: true));
         bool isCode = NetworkEngine.roomCode.Length > 0 && detail == NetworkEngine.roomCode;

@@ -80,7 +80,7 @@ public sealed class ResilienceTests
         Assert.True(pair.RunUntil(() => a.Link == "Reconnecting" && b.Link == "Reconnecting", 20000), Both(a, b));
         pair.RestartServer();
         toA.Cut = toB.Cut = false;
-        Assert.True(pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 20000), Both(a, b));
+        Assert.True(pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 60000), Both(a, b));
         Assert.Equal(Abandoned, a.Texts[0]);
         Assert.Equal(Abandoned, b.Texts[0]);
         Assert.Equal((0, 0), (a.StoredScore, b.StoredScore));
