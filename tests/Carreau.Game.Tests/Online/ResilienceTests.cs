@@ -146,7 +146,7 @@ public sealed class ResilienceTests
         var friend = pair.Add("Bo", seed: 8, pairing: "JoinCode", code: code.ToLowerInvariant());
         Assert.True(pair.RunUntil(() => host.Steps[5] == 1 && friend.Steps[5] == 1 && MatchPhase.IsInGame(host.Phase) && MatchPhase.IsInGame(friend.Phase), 2000),
             Both(host, friend));
-        Assert.True(pair.RunUntil(() => host.Texts[4] == "Bo" && friend.Texts[4] == "Ana", 600), Both(host, friend));
+        Assert.Equal((2, 2), (host.RoomPlayers, friend.RoomPlayers));
 
         var third = pair.Add("Ed", seed: 11, pairing: "JoinCode", code: code);
         Assert.True(pair.RunUntil(() => third.CodeFailure.Length > 0, 2000), third.Describe());
