@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carreau.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -6,12 +7,12 @@ namespace Carreau.Engine.Raylib;
 
 /// <summary>
 /// Pictures in picture: each second view of a frame is drawn into its own render texture, at twice its size
-/// on screen and filtered down (render textures have no multisampling), then shown in its rectangle.
+/// on screen and filtered down (render textures have no multisampling), then shown in its rectangle. Below the
+/// high quality, whose main view is multisampled too, it is drawn at its size: a quarter of the pixels.
 /// Meshes outside a view are skipped, so a close view costs far less than the main one.
 /// </summary>
 internal sealed class InsetRenderer(SceneRenderer scene, LabelRenderer labels) : IDisposable
 {
-    private const int Supersample = 2;
 
     private readonly List<RenderTexture2D> _targets = [];
 
@@ -21,7 +22,8 @@ internal sealed class InsetRenderer(SceneRenderer scene, LabelRenderer labels) :
         for (int i = 0; i < frame.Insets.Count; i++)
         {
             var view = frame.Insets[i];
-            var target = Target(i, (int)MathF.Ceiling(view.Screen.Width) * Supersample, (int)MathF.Ceiling(view.Screen.Height) * Supersample);
+            int supersample = frame.Quality == GraphicsQuality.High ? 2 : 1;
+            var target = Target(i, (int)MathF.Ceiling(view.Screen.Width) * supersample, (int)MathF.Ceiling(view.Screen.Height) * supersample);
             BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
             ClearBackground(TextRenderer.ToColor(new Vector4(frame.Sky.Horizon, 1f)));
