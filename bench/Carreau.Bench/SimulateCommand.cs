@@ -8,17 +8,26 @@ using Carreau.Game.Testing;
 
 namespace Carreau.Bench;
 
-/// <summary>Whole games headless: the computer at a level against the scripted pointing player.</summary>
+/// <summary>
+/// Whole games headless: the computer at a level against the scripted player, pointing at the jack or leaving
+/// its balls short on the line to it. A game that has not ended within the bound counts as unfinished.
+/// </summary>
 public sealed class SimulateCommand : BenchCommand
 {
     private readonly Option<int> _games = OptionKinds.WholeNumber("--games", "games played", 20, 1, 1_000_000);
     private readonly Option<int> _level = new("--level") { HelpName = "0|70|150", Description = "the computer's level", DefaultValueFactory = _ => 0 };
     private readonly Option<int> _winscore = OptionKinds.WholeNumber("--winscore", "points that win a game", 7, 1, 100);
+    private readonly Option<AutoPlayer.Style> _player = new("--player")
+    {
+        Description = "how the scripted player places its balls: at the jack, or short on the line to it",
+        DefaultValueFactory = _ => AutoPlayer.Style.Pointing,
+    };
+    private readonly Option<double> _bound = OptionKinds.Number("--bound", "simulated seconds a game may last before it counts as unfinished", 3600, 60, 86_400);
 
-    public SimulateCommand() : base("simulate", "Whole games headless: the computer at a level against the scripted pointing player.")
+    public SimulateCommand() : base("simulate", "Whole games headless: the computer at a level against the scripted player; counts the games that do not finish.")
     {
         _level.AcceptOnlyFromAmong("0", "70", "150");
-        Add(_games, _level, _winscore);
+        Add(_games, _level, _winscore, _player, _bound);
     }
 
     protected override int Run(ParseResult args)
@@ -27,6 +36,9 @@ public sealed class SimulateCommand : BenchCommand
         int games = args.GetValue(_games);
         int level = args.GetValue(_level);
         int winscore = args.GetValue(_winscore);
+        var style = args.GetValue(_player);
+        float bound = (float)args.GetValue(_bound);
+        int unfinished = 0;
         var dir = Directory.CreateTempSubdirectory("carreau-sim-").FullName;
         int playerWins = 0;
         double simulated = 0;
@@ -35,18 +47,25 @@ public sealed class SimulateCommand : BenchCommand
         {
             var options = new HostOptions { SettingsDirectory = dir, DataDirectory = dir, Seed = 1000 + g, Language = "en", HeadlessFrameTime = 0.02f };
             using var match = new HeadlessMatch(options);
+            match.Player.Play = style;
             match.StartGame(level, winscore);
             double start = match.Host.Clock.Now;
-            if (!match.PlayToTheEnd())
-                Console.WriteLine($"game {g}: did not end (phase {CochonetScript.mstep})");
-            if (CochonetScript.pscore >= winscore || CochonetScript.pscore > CochonetScript.cscore)
-                playerWins++;
+            bool ended = match.PlayToTheEnd(bound);
             simulated += match.Host.Clock.Now - start;
+            if (!ended)
+            {
+                unfinished++;
+                Console.WriteLine($"game {g}: did not end (phase {CochonetScript.mstep}, score {CochonetScript.pscore}:{CochonetScript.cscore})");
+            }
+            else if (CochonetScript.pscore >= winscore || CochonetScript.pscore > CochonetScript.cscore)
+            {
+                playerWins++;
+            }
         }
         Directory.Delete(dir, recursive: true);
         double w = wall.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"games: {games}, wall s: {w:0.0}, simulated s: {simulated:0}, speedup: {simulated / w:0} x, player wins: {playerWins}"));
+            $"games: {games}, wall s: {w:0.0}, simulated s: {simulated:0}, speedup: {simulated / w:0} x, player wins: {playerWins}, unfinished: {unfinished}"));
         return 0;
     }
 }

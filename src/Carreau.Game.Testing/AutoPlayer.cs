@@ -23,6 +23,18 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Spread of the angle error, in degrees.</summary>
     public float AngleError { get; set; } = 2.5f;
 
+    /// <summary>How the robot places its balls.</summary>
+    public enum Style
+    {
+        /// <summary>At the jack.</summary>
+        Pointing,
+
+        /// <summary>Lofted short on the line to the jack, with the jack near 5 m out: the balls the computer must shoot, lob over or step around.</summary>
+        Short,
+    }
+
+    public Style Play { get; set; } = Style.Pointing;
+
     public AutoPlayer(int seed = 11) => _random = new Random(seed);
 
     private HeadlessBackend? Backend => EngineHost.Current?.Backend as HeadlessBackend;
@@ -41,12 +53,15 @@ public sealed class AutoPlayer : Behaviour
         if (c is null)
             return;
         if (CochonetScript.mstep == MatchPhase.Jack && CochonetScript.step == JackStep.ToThrow && (CochonetScript.pturn || CochonetScript.localMulti))
-            Plan(JackArrowHead(c), aim: 14f + (float)_random.NextDouble() * 6f, angle: 0f, jackAim: true);
+            Plan(JackArrowHead(c), aim: JackAim(), angle: 0f, jackAim: true);
         else if (BouleJoueurThrowScript.step == ThrowStep.Aiming && CochonetScript.mstep == MatchPhase.PlayerThrow && Time.Now > BouleJoueurThrowScript.myTime + 0.5f)
             PlanBall(BouleJoueurThrowScript.Rec, CochonetScript.b1f);
         else if (BouleJoueurTwoThrowScript.step == ThrowStep.Aiming && CochonetScript.mstep == MatchPhase.OpponentThrow && Time.Now > BouleJoueurTwoThrowScript.myTime + 0.5f)
             PlanBall(BouleJoueurTwoThrowScript.Rec, CochonetScript.b2f);
     }
+
+    // The short style keeps the jack near the nearest it may lie (5 m out), where a lob over a short ball falls shortest.
+    private float JackAim() => Play == Style.Short ? 8f + (float)_random.NextDouble() * 3f : 14f + (float)_random.NextDouble() * 6f;
 
     private void PlanBall(ThrowRecord record, int forceRating)
     {
@@ -55,13 +70,27 @@ public sealed class AutoPlayer : Behaviour
             return;
         var target = jack.Transform.Position;
         float power = 0.8f + 0.055f * forceRating;
-        // The pitch stops a ball at a distance proportional to its launch speed: v ≈ 1.117 × distance.
-        float speed = 1.117f * (target.Z + 5f);
-        float force = speed * BallPhysics.Default.BallMass / BallPhysics.Default.Step;
-        float perAim = 150f / (0.13f * 0.01f + 1f) * 2.8f * 1.2f * power;
-        float aim = force / perAim - 7.5f + Gaussian() * AimError;
-        float angle = 66.4f * target.X / ((target.Z + 5f) * power) + Gaussian() * AngleError;
-        record.Hauteur = 0.01f;
+        float aim, angle, loft;
+        if (Play == Style.Short)
+        {
+            // Lofted all the way, the ball drops short on the line to the jack, where the computer's aim line
+            // passes: an aim of 5 lands near z = 36, each unit more about 3.2 further.
+            float z = -5f + (target.Z + 5f) * (0.6f + 0.35f * (float)_random.NextDouble());
+            aim = 5f + (z - 36f) / 3.2f + Gaussian() * 0.5f;
+            angle = 66.4f * target.X / ((target.Z + 5f) * power) + Gaussian() * 0.2f;
+            loft = 9f;
+        }
+        else
+        {
+            // The pitch stops a ball at a distance proportional to its launch speed: v ≈ 1.117 × distance.
+            float speed = 1.117f * (target.Z + 5f);
+            float force = speed * BallPhysics.Default.BallMass / BallPhysics.Default.Step;
+            float perAim = 150f / (0.13f * 0.01f + 1f) * 2.8f * 1.2f * power;
+            aim = force / perAim - 7.5f + Gaussian() * AimError;
+            angle = 66.4f * target.X / ((target.Z + 5f) * power) + Gaussian() * AngleError;
+            loft = 0.01f;
+        }
+        record.Hauteur = loft;
         record.Assis = false;
         Plan(Project(new Vector3(record.Headx, record.Heady, record.Headz + record.Difz)), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
     }

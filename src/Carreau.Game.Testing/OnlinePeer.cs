@@ -189,6 +189,9 @@ public static class OnlinePeer
         NetworkEngine.Instance?.LeaveRoom();
     }
 
+    /// <summary>The game services' sign-in answers now, with <paramref name="name"/> (as a slow server would, mid-game).</summary>
+    public static void SignInAnswers(string name) => CochonetScript.instance!.SignedIn(true, name);
+
     /// <summary>The waiting screen's training button.</summary>
     public static void StartTraining()
     {

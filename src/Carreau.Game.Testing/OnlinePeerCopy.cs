@@ -78,6 +78,8 @@ public sealed class OnlinePeerCopy : IDisposable
     /// <summary>The waiting screen's training button.</summary>
     public void StartTraining() => Call(nameof(OnlinePeer.StartTraining));
 
+    public void SignInAnswers(string name) => Call(nameof(OnlinePeer.SignInAnswers), name);
+
     /// <summary>From now on the phone throws every jack too short.</summary>
     public void ShortJacks(bool on) => Call(nameof(OnlinePeer.ShortJacks), on);
 

@@ -9,15 +9,22 @@ public sealed partial class CochonetScript
     private void SignIn()
     {
         Log.Debug("game services: signing in");
-        Social.SignIn((ok, name) =>
+        Social.SignIn(SignedIn);
+    }
+
+    /// <summary>
+    /// The services answered. The name they give is the player's even when the leaderboard is out of reach;
+    /// the answer may come after an online game has started, so the opponent is told the name again.
+    /// </summary>
+    internal void SignedIn(bool ok, string name)
+    {
+        if (Net.DisplayNames.Clean(name) is { Length: > 0 } clean)
+            NetworkEngine.SetMyName(clean);
+        if (!ok)
         {
-            if (!ok)
-            {
-                Log.Info("game services: sign-in failed; playing without a leaderboard");
-                return;
-            }
-            isSocial = true;
-            NetworkEngine.myName = Net.DisplayNames.Clean(name) ?? NetworkEngine.myName;
-        });
+            Log.Info("game services: sign-in failed; playing without a leaderboard");
+            return;
+        }
+        isSocial = true;
     }
 }

@@ -122,6 +122,7 @@ public sealed partial class NetworkEngine
         switch (code)
         {
             case FinishCode when payload.TryGetInts(out var v) && v.Length == 3 && v[0] is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.RoundOver && IsBallCount(v[1]) && IsBallCount(v[2]):
+                PlaceReportedBalls();
                 controller?.findCloser();
                 // The count lasts as long here as on the thrower's phone, so each is waiting for the other's
                 // next ball before it can arrive.
@@ -154,6 +155,7 @@ public sealed partial class NetworkEngine
                 controller?.setScore();
                 return true;
             case JackDoneCode when payload.TryGetInt(out int done) && done is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJackOut:
+                PlaceReportedBalls();
                 if (done == MatchPhase.PeerJackOut)
                     StampRoundRestart();
                 CochonetScript.mstep = done;
@@ -166,8 +168,11 @@ public sealed partial class NetworkEngine
                 if (CochonetScript.mstep is MatchPhase.RoundOver or MatchPhase.RoundRestart)
                     controller?.setText2(otherName);
                 return true;
-            case BallCode when payload.TryGetFloats(out var b) && b.Length == 5 && IsBallReport(b):
-                ApplyBallReport(b);
+            case BallCode when payload.TryGetFloats(out var b) && b.Length == 5 && IsBallReport(b) && HeldReports.Count < MaxHeldReports:
+                // A report ends the peer's throw at once; its balls are put in place together when the report is
+                // complete (its closing event), so none is knocked by another not yet moved.
+                BouleMultiThrowScript.step = ThrowStep.Idle;
+                HeldReports.Add(b);
                 return true;
             case BallTypeCode when payload.TryGetInt(out int type) && type is >= 0 and < 6:
                 BouleMultiThrowScript.iboule = type;
@@ -209,6 +214,18 @@ public sealed partial class NetworkEngine
     {
         if (CochonetScript.mstep is not (MatchPhase.RoundOver or MatchPhase.RoundRestart or MatchPhase.PeerJackOut))
             CochonetScript.myTime = Time.Now;
+    }
+
+    // The balls of a report not yet closed by its finish or jack event: the jack and two series of balls at most.
+    private static readonly List<float[]> HeldReports = [];
+    private const int MaxHeldReports = 2 * BallReportId.MaxBall + 1;
+
+    /// <summary>Puts every ball of the report where the thrower saw it, in one go.</summary>
+    private void PlaceReportedBalls()
+    {
+        foreach (var b in HeldReports)
+            ApplyBallReport(b);
+        HeldReports.Clear();
     }
 
     private void ApplyBallReport(float[] b)

@@ -124,5 +124,6 @@ public sealed partial class NetworkEngine
     {
         Pending.Clear();
         Live.Clear();
+        HeldReports.Clear();
     }
 }

@@ -142,6 +142,15 @@ public sealed partial class NetworkEngine : Behaviour
 
     public const string LinkTimeoutKey = "link-timeout-ms";
 
+    /// <summary>The player's name became known (or changed): an opponent already told the old one hears the new one.</summary>
+    public static void SetMyName(string name)
+    {
+        if (name == myName)
+            return;
+        myName = name;
+        Instance?.sendName();
+    }
+
     /// <summary>The server address: the "--server" option, else the stored setting, else the local server.</summary>
     private static string ServerSetting()
     {

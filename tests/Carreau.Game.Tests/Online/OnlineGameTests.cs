@@ -19,7 +19,7 @@ public sealed class OnlineGameTests : IDisposable
         Assert.True(compared >= 5, $"only {compared} throws were compared");
         AssertWonAndLost(a, b, winscore: 5);
         // Four seconds later both phones are back on the main screen and disconnected.
-        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
         Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
     }
 

@@ -14,11 +14,22 @@ public sealed class OnlineRoomTests : IDisposable
     {
         var (leader, joiner) = _pair.Meet();
         Assert.Equal((1, 0), (leader.Steps[4], joiner.Steps[4]));
-        Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bo" && joiner.Texts[4] == "Ana", 300));
+        Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bo" && joiner.Texts[4] == "Ana", 300), leader.Describe() + " / " + joiner.Describe());
         // Both open with a round restart and reach the ready handshake and the first jack together.
         Assert.True(_pair.RunUntil(() => leader.Phase is MatchPhase.Jack or MatchPhase.PeerJack && joiner.Phase is MatchPhase.Jack or MatchPhase.PeerJack, 1200), leader.Describe() + " / " + joiner.Describe());
         Assert.NotEqual(leader.Phase, joiner.Phase);
         Assert.NotEqual(leader.Steps[3], joiner.Steps[3]);
+    }
+
+    [Fact]
+    public void ANameKnownOnlyAfterTheGameStarted_ReachesTheOpponent()
+    {
+        var (leader, joiner) = _pair.Meet();
+        Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bo" && joiner.Texts[4] == "Ana", 300), leader.Describe() + " / " + joiner.Describe());
+        // The joiner's game services answer its sign-in only now, as a slow server does.
+        joiner.SignInAnswers("Bea");
+        Assert.True(_pair.RunUntil(() => leader.Texts[4] == "Bea", 300), leader.Describe());
+        Assert.Equal("Ana", joiner.Texts[4]);
     }
 
     [Fact]
@@ -33,7 +44,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(["Opponent Ended Game", "You Win"], b.Texts[..2]);
         Assert.Equal("You score 5Pts", b.Texts[3]);
         Assert.Equal((0, 5), (a.StoredScore, b.StoredScore));
-        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600));
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
 
         // Another game between the same two phones: their ready messages of the first game still count.
         b.AskForOnlineGame(3, 2);
@@ -94,7 +105,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.True(_pair.RunUntil(() => a.Steps[5] == 1 && b.Steps[5] == 1, 1200), a.Describe() + " / " + b.Describe());
         Assert.Equal([0, 0, 2, 2, 0, 0], a.Counts);
         Assert.Equal([], a.Ball("cochonet"));
-        Assert.True(_pair.RunUntil(() => a.Texts[4] == "Bo", 300));
+        Assert.True(_pair.RunUntil(() => a.Texts[4] == "Bo", 300), a.Describe());
         Assert.True(_pair.RunUntil(() => a.Aiming && b.Waiting || b.Aiming && a.Waiting, 3000), a.Describe() + " / " + b.Describe());
         Assert.True(_pair.RunUntil(() => a.Counts[4] + a.Counts[5] == 1 && (a.Aiming && b.Waiting || b.Aiming && a.Waiting), 3000),
             a.Describe() + " / " + b.Describe());
@@ -107,8 +118,8 @@ public sealed class OnlineRoomTests : IDisposable
         var (a, b) = _pair.Meet();
         Assert.True(_pair.RunUntil(() => b.Phase is MatchPhase.RoundOver or MatchPhase.RoundRestart, 300), b.Describe());
         string before = b.Describe();
-        Assert.True(a.CreateNetworkedBall(4));
-        Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300));
+        Assert.True(a.CreateNetworkedBall(4), a.Describe());
+        Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300), b.Describe());
         b.Step(2);
         Assert.Equal([1, 0], b.RemoteObjects);
         Assert.Equal(0, b.Counts[5]);
