@@ -17,6 +17,8 @@ public static partial class X11Display
             return NoDisplay("DISPLAY is not set");
         try
         {
+            // Xlib must be made thread-safe before its first use; the window library asks the same later.
+            XInitThreads();
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return NoDisplay($"DISPLAY={display} does not answer");
@@ -36,6 +38,9 @@ public static partial class X11Display
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
 
     private static string NoDisplay(string why) => $"no X display ({why}): set DISPLAY to a running X server or run under xvfb-run";
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XInitThreads")]
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
