@@ -73,6 +73,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>Whether a room of this name is open on this server now.</summary>
     internal bool HostsRoom(string name) => _lobby?.HasRoom(name) == true;
 
+    /// <summary>How many times this node lost its cluster's Redis (and said so in its log).</summary>
+    internal int ClusterOutages => _cluster?.Outages ?? 0;
+
     /// <summary>This node's id in the cluster's registry; null when the server runs alone.</summary>
     internal string? NodeId => (_matchmaker as ClusterMatchmaker)?.NodeId;
 

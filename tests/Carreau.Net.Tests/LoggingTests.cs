@@ -4,7 +4,6 @@ using Carreau.Net.Client;
 
 namespace Carreau.Net.Tests;
 
-[Collection(nameof(Cluster.LogSink))]
 [Trait("Category", "Online")]
 public sealed class LoggingTests
 {

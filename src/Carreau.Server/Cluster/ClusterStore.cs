@@ -14,6 +14,7 @@ internal sealed class ClusterStore : IDisposable
 
     private readonly ConnectionMultiplexer _redis;
     private int _available = 1;
+    private int _outages;
 
     private ClusterStore(ConnectionMultiplexer redis, string endpoint)
     {
@@ -31,6 +32,9 @@ internal sealed class ClusterStore : IDisposable
 
     /// <summary>False from a lost connection or a failed command until the connection is back.</summary>
     public bool IsAvailable => Volatile.Read(ref _available) == 1 && _redis.IsConnected;
+
+    /// <summary>How many times Redis was lost: one log line each.</summary>
+    public int Outages => Volatile.Read(ref _outages);
 
     /// <summary>Connects to HOST:PORT; the server starts even when Redis is down and uses it once it is up.</summary>
     public static ClusterStore Connect(string endpoint, string? password = null)
@@ -71,8 +75,10 @@ internal sealed class ClusterStore : IDisposable
 
     private void MarkUnavailable(string why)
     {
-        if (Interlocked.Exchange(ref _available, 0) == 1)
-            Log.Warn($"cluster: Redis at {Endpoint} unreachable ({why}); rooms go on, new games match on this node, the leaderboard answers unavailable");
+        if (Interlocked.Exchange(ref _available, 0) != 1)
+            return;
+        Interlocked.Increment(ref _outages);
+        Log.Warn($"cluster: Redis at {Endpoint} unreachable ({why}); rooms go on, new games match on this node, the leaderboard answers unavailable");
     }
 
     private void MarkAvailable()

@@ -1,11 +1,8 @@
-using System.Collections.Concurrent;
-using Carreau.Engine;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
 
 namespace Carreau.Net.Tests.Cluster;
 
-[Collection(nameof(LogSink))]
 [Trait("Category", "Online")]
 public sealed class ClusterFaultTests
 {
@@ -91,66 +88,49 @@ public sealed class ClusterFaultTests
     [Fact]
     public void WithRedisStoppedGamesGoOnJoinsMatchWithinTheNodeAndTheBoardIsUnavailable()
     {
-        var lines = new ConcurrentQueue<string>();
         using var cluster = new TestCluster(nodes: 2);
-        string unreachable = $"Redis at {cluster.Redis.Endpoint} unreachable";
-        var previous = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (message.Contains(unreachable))
-                lines.Enqueue(message);
-            previous(level, message);
-        };
-        try
-        {
-            using var a = new TestClient();
-            using var b = new TestClient();
-            using var c = new TestClient();
-            using var d = new TestClient();
-            using var board = new LeaderboardClient("127.0.0.1", cluster.Nodes[1].Port, TestServer.AppId, TestServer.Key);
-            var standings = new List<PlayerStanding>();
-            board.ScoreReported += standings.Add;
-            Wait.Connected(cluster.Nodes[0], a, b);
-            a.Client.JoinRandomRoom();
-            Wait.For(() => a.Has("joined 1"), a);
-            b.Client.JoinRandomRoom();
-            Wait.For(() => a.Client.CurrentRoom?.PlayerCount == 2, a, b);
+        using var a = new TestClient();
+        using var b = new TestClient();
+        using var c = new TestClient();
+        using var d = new TestClient();
+        using var board = new LeaderboardClient("127.0.0.1", cluster.Nodes[1].Port, TestServer.AppId, TestServer.Key);
+        var standings = new List<PlayerStanding>();
+        board.ScoreReported += standings.Add;
+        Wait.Connected(cluster.Nodes[0], a, b);
+        a.Client.JoinRandomRoom();
+        Wait.For(() => a.Has("joined 1"), a);
+        b.Client.JoinRandomRoom();
+        Wait.For(() => a.Client.CurrentRoom?.PlayerCount == 2, a, b);
 
-            cluster.Redis.Stop();
-            Assert.True(Wait.Until(() => lines.Count >= 2, TestCluster.Patience), $"log lines: {lines.Count}");
+        // Counted from here: a busy machine may have timed a command out before.
+        var before = cluster.Nodes.Select(n => n.Server.ClusterOutages).ToArray();
+        int[] Outages() => cluster.Nodes.Select((n, i) => n.Server.ClusterOutages - before[i]).ToArray();
+        cluster.Redis.Stop();
+        Assert.True(Wait.Until(() => Outages().All(o => o == 1), TestCluster.Patience), $"outages seen: {string.Join(", ", Outages())}");
 
-            // The game in progress goes on.
-            Assert.True(a.Client.RaiseEvent(7, EventPayload.FromInts([1, 2, 3])));
-            Wait.For(() => b.Events.Count == 1, a, b);
-            // New players meet on the node they reached.
-            Wait.Connected(cluster.Nodes[1], c, d);
-            c.Client.JoinRandomRoom();
-            Wait.For(() => c.Has($"join-random-failed {FailureReason.NoMatchFound}"), c);
-            c.Client.CreateRoom(2);
-            Wait.For(() => c.Has("joined 1"), c);
-            d.Client.JoinRandomRoom();
-            Wait.For(() => d.Client.CurrentRoom?.PlayerCount == 2, c, d);
-            Assert.Equal(c.Client.CurrentRoom!.Name, d.Client.CurrentRoom!.Name);
-            // The board says it cannot answer, every time, without a log line each time.
-            string token = LeaderboardClient.CreateToken();
-            for (int i = 0; i < 10; i++)
-                board.ReportScore(token, "Alice", i);
-            Wait.For(() =>
-            {
-                board.Service();
-                return standings.Count == 10;
-            });
-            Assert.All(standings, s => Assert.Equal(LeaderboardStatus.Unavailable, s.Status));
-            // One line per process that uses the store (the two nodes and this test's own reader), not one per request.
-            Assert.InRange(lines.Count, 2, 3);
-        }
-        finally
+        // The game in progress goes on.
+        Assert.True(a.Client.RaiseEvent(7, EventPayload.FromInts([1, 2, 3])));
+        Wait.For(() => b.Events.Count == 1, a, b);
+        // New players meet on the node they reached.
+        Wait.Connected(cluster.Nodes[1], c, d);
+        c.Client.JoinRandomRoom();
+        Wait.For(() => c.Has($"join-random-failed {FailureReason.NoMatchFound}"), c);
+        c.Client.CreateRoom(2);
+        Wait.For(() => c.Has("joined 1"), c);
+        d.Client.JoinRandomRoom();
+        Wait.For(() => d.Client.CurrentRoom?.PlayerCount == 2, c, d);
+        Assert.Equal(c.Client.CurrentRoom!.Name, d.Client.CurrentRoom!.Name);
+        // The board says it cannot answer, every time.
+        string token = LeaderboardClient.CreateToken();
+        for (int i = 0; i < 10; i++)
+            board.ReportScore(token, "Alice", i);
+        Wait.For(() =>
         {
-            Log.Sink = previous;
-        }
+            board.Service();
+            return standings.Count == 10;
+        });
+        Assert.All(standings, s => Assert.Equal(LeaderboardStatus.Unavailable, s.Status));
+        // One log line for the outage on each node, not one per request.
+        Assert.Equal([1, 1], Outages());
     }
 }
-
-/// <summary>Tests that read the global log run one at a time.</summary>
-[CollectionDefinition(nameof(LogSink))]
-public sealed class LogSink;
