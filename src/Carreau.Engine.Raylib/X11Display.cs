@@ -22,7 +22,7 @@ public static partial class X11Display
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return NoDisplay($"DISPLAY={display} does not answer");
-            XCloseDisplay(connection);
+            Hold(connection);
         }
         catch (DllNotFoundException)
         {
@@ -36,6 +36,19 @@ public static partial class X11Display
 
     /// <summary>The window tests' and the game's check of the display they were started with.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static nint _held;
+
+    /// <summary>
+    /// Keeps one answered connection for the life of the process. An X server with no clients left resets itself
+    /// (Xvfb does), refusing connections for a moment; closing the check's connection would let the window
+    /// library's own connection fall into that moment on a busy machine and crash.
+    /// </summary>
+    private static void Hold(nint connection)
+    {
+        if (Interlocked.CompareExchange(ref _held, connection, 0) != 0)
+            XCloseDisplay(connection);
+    }
 
     private static string NoDisplay(string why) => $"no X display ({why}): set DISPLAY to a running X server or run under xvfb-run";
 

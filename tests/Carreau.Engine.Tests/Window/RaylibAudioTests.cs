@@ -4,7 +4,8 @@ using Carreau.Engine.Audio;
 namespace Carreau.Engine.Tests.Window;
 
 /// <summary>Sound through the window backend; needs a display and a sound device, reported as skipped when either is missing.</summary>
-public class RaylibAudioTests(WindowFixture window) : IClassFixture<WindowFixture>
+[Collection(WindowCollection.Name)]
+public class RaylibAudioTests(WindowFixture window)
 {
     private static AudioClip Tone(string name, float seconds, int channels = 1)
     {

@@ -5,7 +5,8 @@ using Color = Raylib_cs.Color;
 
 namespace Carreau.Engine.Tests.Window;
 
-public class RaylibBackendTests(WindowFixture window) : IClassFixture<WindowFixture>
+[Collection(WindowCollection.Name)]
+public class RaylibBackendTests(WindowFixture window)
 {
     private static readonly Material Marker = new("marker") { Color = new(1f, 0f, 0f, 1f), Lit = false };
     private static readonly Mesh MarkerMesh = Mesh.Sphere(0.25f, 12, 16);

@@ -72,3 +72,10 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose() => Backend?.Dispose();
 }
+
+/// <summary>The window tests' one window, opened once for the whole run and shared by every window test class.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
