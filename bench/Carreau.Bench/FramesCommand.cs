@@ -21,10 +21,11 @@ public sealed class FramesCommand : BenchCommand
     private readonly Option<int> _venue = OptionKinds.WholeNumber("--venue", "the venue played in", 3, 0, 5);
     private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
     private readonly Option<bool> _noCloseUp = new("--no-closeup") { Description = "hide the close-up of the head (the second view of the scene)" };
+    private readonly Option<bool> _alternate = new("--closeup-alternate") { Description = "show and hide the close-up every 20 frames and compare the two kinds of frame" };
     private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto", "graphics quality of the game window", "auto");
 
     public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
-        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _quality);
+        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _alternate, _quality);
 
     protected override int Run(ParseResult args)
     {
@@ -72,13 +73,21 @@ public sealed class FramesCommand : BenchCommand
         double last = 0;
         int withCloseUp = 0;
         var closeUp = host.Scene!.Find("CloseUpCamera")?.GetComponent<Carreau.Game.Match.HeadCloseUp>();
+        bool alternate = args.GetValue(_alternate);
+        // Frame times by kind, for the comparison: with the close-up drawn, and without.
+        var shown = new List<double>();
+        var hidden = new List<double>();
         while (watch.Elapsed.TotalSeconds < seconds && host.RunFrame())
         {
-            if (closeUp?.Showing == true)
+            bool drawn = closeUp?.Showing == true;
+            if (drawn)
                 withCloseUp++;
             double now = watch.Elapsed.TotalSeconds;
             frames.Add(now - last);
+            (drawn ? shown : hidden).Add(now - last);
             last = now;
+            if (alternate && frames.Count % 20 == 0)
+                Carreau.Game.Match.HeadCloseUp.Wanted = !Carreau.Game.Match.HeadCloseUp.Wanted;
         }
         self.Refresh();
         // CPU time per frame, all threads: on a loaded machine a steadier measure of the drawing cost than the rate.
@@ -90,9 +99,21 @@ public sealed class FramesCommand : BenchCommand
         }
         var (median, low) = PlainRaylibScene.Summarize(frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"close-up of the head shown in {100.0 * withCloseUp / Math.Max(1, frames.Count):0}% of the frames"));
+        if (shown.Count > 0 && hidden.Count > 0)
+        {
+            double with = Median(shown) * 1000, without = Median(hidden) * 1000;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"median frame with the close-up {with:0.00} ms ({shown.Count} frames), without {without:0.00} ms ({hidden.Count} frames): the close-up takes {100 * (with - without) / with:0}% of its frame"));
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratio to the plain scene: {median / plainMedian:0.00}, by cpu per frame {plainCpu / gameCpu:0.00} (game cpu ms per frame {gameCpu:0.0}, graphics quality {GraphicsQualityNames.Of(host.Graphics.Quality)})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: median {median:0}, 1% low {low:0} ({w}x{h})"));
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 }

@@ -97,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Clear();
         foreach (var item in frame.Items)
         {
-            if (frustum is { } f && !f.MaySee(item.World, _cache.Mesh(item.Mesh).Radius))
+            if (frustum is { } f && !f.MaySee(item.Mesh, item.World))
                 continue;
             if (item.Material.IsTransparent)
                 _translucent.Add((item, Vector3.DistanceSquared(item.World.Translation, view.Position)));
