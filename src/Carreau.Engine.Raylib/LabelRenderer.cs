@@ -9,6 +9,8 @@ namespace Carreau.Engine.Raylib;
 /// </summary>
 internal sealed class LabelRenderer(TextRenderer text)
 {
+    private const float MaxShare = 0.125f;
+
     // A stand-in camera posed like the frame's, so labels use the very projection game code sees.
     private readonly Camera _camera = new GameObject("label-camera").AddComponent<Camera>();
 
@@ -24,7 +26,8 @@ internal sealed class LabelRenderer(TextRenderer text)
             var p = _camera.WorldToScreenPoint(label.Position, screenWidth, screenHeight);
             if (p.Z <= view.Near)
                 continue;
-            float size = Camera.LabelPixelSize(label.Size, p.Z, view.FieldOfView, screenHeight);
+            // A label seen from close up is kept to an eighth of the view's height, so that it does not cover what it marks.
+            float size = MathF.Min(Camera.LabelPixelSize(label.Size, p.Z, view.FieldOfView, screenHeight), MaxShare * screenHeight);
             if (size < 2f)
                 continue;
             var centre = new Vector2(p.X, screenHeight - p.Y);

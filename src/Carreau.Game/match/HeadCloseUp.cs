@@ -9,7 +9,7 @@ using Carreau.Game.Throws;
 namespace Carreau.Game.Match;
 
 /// <summary>
-/// The close-up of the head: a second camera above and behind the jack whose view shows as a picture in the
+/// The close-up of the head: a second camera above and behind the jack (a little to the thrower's left) whose view shows as a picture in the
 /// picture, from the round's first ball on, at a scale where a ball is some 36 px across. At each count it grows
 /// for a few seconds so that the ranks read clearly, then shrinks back. The V key or its corner button hides or
 /// shows it; the choice is stored under "closeup".
@@ -18,8 +18,12 @@ public sealed class HeadCloseUp : Behaviour
 {
     public const string SettingKey = "closeup";
 
-    /// <summary>Looking down this many degrees, through this vertical field of view.</summary>
-    public const float PitchDegrees = 55f, FieldOfViewDegrees = 36f;
+    /// <summary>
+    /// Looking down this many degrees through this vertical field of view, from this far round to the thrower's
+    /// left: a ball lying just short of the jack then leaves it in sight beside it, and the rank numbers, which
+    /// float straight up, stand clear of the jack behind their ball.
+    /// </summary>
+    public const float PitchDegrees = 55f, FieldOfViewDegrees = 36f, YawDegrees = 30f;
 
     /// <summary>How wide a ball at the jack shows, px: in the corner, and grown at a count.</summary>
     public const float BallPixels = 36f, GrownBallPixels = 46f;
@@ -89,8 +93,8 @@ public sealed class HeadCloseUp : Behaviour
     {
         float pxPerUnitAtOne = viewHeight / (2f * MathF.Tan(FieldOfViewDegrees * EngineMath.Deg2Rad / 2f));
         float distance = pxPerUnitAtOne * 2f * BallPhysics.BallRadius / ballPixels;
-        float pitch = PitchDegrees * EngineMath.Deg2Rad;
-        var position = jack + distance * new Vector3(0, MathF.Sin(pitch), -MathF.Cos(pitch));
+        float pitch = PitchDegrees * EngineMath.Deg2Rad, yaw = YawDegrees * EngineMath.Deg2Rad;
+        var position = jack + distance * new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
         return (position, EngineMath.LookRotation(jack - position, Vector3.UnitY));
     }
 
