@@ -40,7 +40,7 @@ public sealed class BouleMultiThrowScript : Behaviour
     public AudioClip? applauselow, applausehi, hoo;
     public GameObject? camera, emptyCam, cochonet, cochonetLauncher, current;
     public bool soundDone;
-    public float ang1, posx, posy, posz;
+    public readonly CameraFollow follow = new();
     public Vector3 oldPos;
 
     public override void Awake()
@@ -74,10 +74,7 @@ public sealed class BouleMultiThrowScript : Behaviour
         CochonetScript.laucherPlayer = false;
         CochonetScript.Hide(text2);
         soundDone = false;
-        ang1 = 0;
-        posz = -11;
-        posx = 0;
-        posy = 17;
+        follow.Reset();
         oldPos = Vector3.Zero;
     }
 
@@ -138,7 +135,7 @@ public sealed class BouleMultiThrowScript : Behaviour
         if (p.Z > 10f && camera is not null)
         {
             var velocity = ball.GetComponent<ObservableScript>()?.Velocity ?? Vector3.Zero;
-            CameraFollow.Follow(camera, emptyCam, p, velocity, jack.Transform.Position, ref ang1, ref posx, ref posy, ref posz, updateTargets: p.Z > 40f);
+            follow.Follow(camera, emptyCam, p, velocity, jack.Transform.Position, updateTargets: p.Z > 40f);
         }
         oldPos = p;
     }

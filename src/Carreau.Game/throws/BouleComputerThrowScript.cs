@@ -49,7 +49,7 @@ public sealed class BouleComputerThrowScript : Behaviour
     public GameObject? current;
     public Rigidbody? boule;
     public bool soundDone;
-    public float ang1, posx, posy, posz;
+    public readonly CameraFollow follow = new();
 
     public override void Awake()
     {
@@ -186,10 +186,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         if (ball.GetComponent<SlowScript>() is { } slow)
             slow.leader = true;
         soundDone = false;
-        ang1 = 0;
-        posz = -11;
-        posx = 0;
-        posy = 17;
+        follow.Reset();
     }
 
     private void TrackBall(GameObject ball, Rigidbody body)
@@ -223,7 +220,7 @@ public sealed class BouleComputerThrowScript : Behaviour
             }
         }
         if (cochonet is not null && step == ThrowStep.Thrown && bp.Z > 15f && speed > 0.5f && camera is not null)
-            CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, cochonet.Transform.Position, ref ang1, ref posx, ref posy, ref posz, updateTargets: bp.Z > 36f);
+            follow.Follow(camera, emptyCam, bp, body.Velocity, cochonet.Transform.Position, updateTargets: bp.Z > 36f);
     }
 
     public override void OnGUI()

@@ -3,20 +3,24 @@ using Carreau.Engine;
 
 namespace Carreau.Game.Throws;
 
-/// <summary>Moves the camera after a rolling ball, keeping the jack in view.</summary>
-public static class CameraFollow
+/// <summary>Moves the camera after a rolling ball, keeping the jack in view. Each throw controller holds one.</summary>
+public sealed class CameraFollow
 {
+    private float _angle, _x, _y = 17f, _z = -11f;
+
+    /// <summary>A new ball: the follow starts again from behind the throwing line.</summary>
+    public void Reset() => (_angle, _x, _y, _z) = (0f, 0f, 17f, -11f);
+
     /// <summary>
     /// Eases the camera toward its follow target and turns it toward the jack. With <paramref name="updateTargets"/>
     /// the target first moves with the ball (beyond z = 36 for every thrower).
     /// </summary>
-    public static void Follow(GameObject camera, GameObject? emptyCam, Vector3 ball, Vector3 velocity, Vector3 jack,
-        ref float ang1, ref float posx, ref float posy, ref float posz, bool updateTargets = true)
+    public void Follow(GameObject camera, GameObject? emptyCam, Vector3 ball, Vector3 velocity, Vector3 jack, bool updateTargets = true)
     {
         if (updateTargets)
-            UpdateTargets(ball, velocity, jack, ref ang1, ref posx, ref posy, ref posz);
+            UpdateTargets(ball, velocity, jack, ref _angle, ref _x, ref _y, ref _z);
         float t = Time.DeltaTime * 0.6f;
-        camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, new Vector3(posx, posy, posz), Math.Clamp(t, 0f, 1f));
+        camera.Transform.Position = Vector3.Lerp(camera.Transform.Position, new Vector3(_x, _y, _z), Math.Clamp(t, 0f, 1f));
         Quaternion target;
         if (emptyCam is not null)
         {

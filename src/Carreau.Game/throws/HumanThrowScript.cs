@@ -32,7 +32,7 @@ public abstract class HumanThrowScript : Behaviour
     public GameObject? current;
     public Rigidbody? boule;
     public bool soundDone;
-    public float ang1, posx, posy, posz;
+    public readonly CameraFollow follow = new();
     public float bx, by;
 
     /// <summary>The keys or a gamepad hold the arrow this turn: it stays where they put it instead of springing back.</summary>
@@ -294,10 +294,7 @@ public abstract class HumanThrowScript : Behaviour
         if (ball.GetComponent<SlowScript>() is { } slow)
             slow.leader = true;
         soundDone = false;
-        ang1 = 0;
-        posz = -11;
-        posx = 0;
-        posy = 17;
+        follow.Reset();
     }
 
     protected void TrackBall()
@@ -309,7 +306,7 @@ public abstract class HumanThrowScript : Behaviour
         float speed = body.Velocity.Length();
         int step = Record.Step;
         if (speed > 0.5f && bp.Z > 36f && step == ThrowStep.Thrown && camera is not null)
-            CameraFollow.Follow(camera, emptyCam, bp, body.Velocity, jp, ref ang1, ref posx, ref posy, ref posz);
+            follow.Follow(camera, emptyCam, bp, body.Velocity, jp);
         bool stopped = step == ThrowStep.Thrown && BallsAtRest.HasLandedAndStopped(ball, body);
         if (stopped)
         {
