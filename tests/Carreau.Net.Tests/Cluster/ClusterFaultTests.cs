@@ -1,5 +1,6 @@
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
+using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
 
@@ -132,5 +133,64 @@ public sealed class ClusterFaultTests
         Assert.All(standings, s => Assert.Equal(LeaderboardStatus.Unavailable, s.Status));
         // One log line for the outage on each node, not one per request.
         Assert.Equal([1, 1], Outages());
+    }
+
+    [Fact]
+    public void APlayerSentToAnotherNode_TakesItsSeatBackThereAfterItsLinkDrops()
+    {
+        var quick = new ServerSettings { DisconnectTimeoutMs = 1000, SeatGrace = TimeSpan.FromSeconds(20) };
+        using var cluster = new TestCluster(nodes: 1, settings: quick);
+        // The second node is reached through a link that can be cut: that is the address it gives the cluster.
+        int port = FreeUdpPort();
+        using var link = new LinkCut(port);
+        string data = Directory.CreateTempSubdirectory("carreau-node-").FullName;
+        var far = new RoomServer(cluster.Settings with
+        {
+            Port = port,
+            PublicAddress = $"127.0.0.1:{link.Port}",
+            DataDirectory = data,
+            AppId = TestServer.AppId,
+            ConnectionKey = TestServer.Key,
+        });
+        far.Start();
+        using var host = new TestClient(new ClientOptions { DisconnectTimeoutMs = 1000 });
+        using var guest = new TestClient(new ClientOptions { DisconnectTimeoutMs = 1000 });
+        try
+        {
+            cluster.WaitForNodes(2);
+            host.Connect(far.Port);
+            Wait.For(() => host.Has("connected"), host);
+            host.Client.JoinRandomRoom();
+            Wait.For(() => host.Has("joined 1"), host);
+            guest.Connect(cluster.Nodes[0]);
+            Wait.For(() => guest.Has("connected"), guest);
+            guest.Client.JoinRandomRoom();
+            Assert.True(Wait.Until(() => guest.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 2, TestCluster.Patience, host, guest),
+                string.Join(", ", guest.Log));
+            Assert.Equal(("127.0.0.1", link.Port), guest.Client.Server);
+
+            link.Cut = true;
+            int actor = guest.Client.LocalPlayer!.ActorNumber;
+            Assert.True(Wait.Until(() => guest.Client.State == ClientState.Reconnecting && host.Has($"inactive {actor}"), TestCluster.Patience, host, guest),
+                $"guest: {string.Join(", ", guest.Log)} / host: {string.Join(", ", host.Log)}");
+            Assert.True(host.Client.RaiseEvent(4, EventPayload.FromInts([4])));
+            link.Cut = false;
+            // Back on the room's node, not the node it first asked: the seat and the missed event are there.
+            Assert.True(Wait.Until(() => guest.Has("rejoined") && host.Has($"returned {actor}") && guest.Events.Count == 1, TestCluster.Patience, host, guest),
+                $"guest: {string.Join(", ", guest.Log)} / host: {string.Join(", ", host.Log)}");
+            Assert.Equal(2, guest.Client.CurrentRoom!.PlayerCount);
+            Assert.Equal(0, cluster.Nodes[0].Server.RoomCount);
+        }
+        finally
+        {
+            far.Stop();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 }
