@@ -185,7 +185,7 @@ public sealed partial class CochonetScript
                 return;
         }
         // Over a game it stands low, clear of the score, the dial and the pitch's far end.
-        float top = MatchPhase.IsInGame(mstep) ? 0.62f * H : 0.4f * H, height = action is null ? 0.14f * H : 0.21f * H;
+        float top = MatchPhase.IsInGame(mstep) ? 0.62f * H : 0.37f * H, height = action is null ? 0.14f * H : 0.21f * H;
         Gui.DrawPanel(new Rect(0.06f * W, top, 0.88f * W, height), PanelColor, 20 * H / 960f, 10);
         Gui.Label(new Rect(0.08f * W, top + 0.01f * H, 0.84f * W, 0.06f * H), title, Text(H, 24, bold: true));
         bool isCode = NetworkEngine.roomCode.Length > 0 && detail == NetworkEngine.roomCode;
