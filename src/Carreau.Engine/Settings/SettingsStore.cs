@@ -5,9 +5,11 @@ using System.Text.Json.Nodes;
 namespace Carreau.Engine;
 
 /// <summary>
-/// The key-value settings of one user (int, float, string) in one JSON file. Saving writes a temporary file,
-/// flushes it to disk and renames it over the old one, so a crash never leaves half a file. A file that
-/// cannot be read is moved aside as a backup and the game starts on defaults.
+/// The key-value settings of one user (int, float, string) in one JSON file, readable by that user only. Saving
+/// writes a temporary file, flushes it to disk and renames it over the old one, so a crash never leaves half a
+/// file. A file that cannot be read is moved aside as a backup and the game starts on defaults; a value written
+/// in another form whose meaning is clear ("42", 42.0 for an int) is read as meant, and a file holding values that
+/// cannot be read is copied aside before it is first rewritten without them.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -79,7 +81,7 @@ public sealed class SettingsStore
             var root = new JsonObject();
             foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
                 root[k] = v.DeepClone();
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(tmp, PrivateFile(FileMode.Create)))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                     root.WriteTo(writer);
@@ -108,19 +110,57 @@ public sealed class SettingsStore
         _dirty = true;
     }
 
+    /// <summary>Options of a file only its owner may read and write (0600 where the system has such modes).</summary>
+    public static FileStreamOptions PrivateFile(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    /// <summary>Narrows an existing file to its owner, as a file written by an older version may be readable by all.</summary>
+    public static void MakePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+            return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & others) != 0)
+                File.SetUnixFileMode(path, mode & ~others);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not make {path} private: {e.Message}");
+        }
+    }
+
     private void Load()
     {
         if (!File.Exists(FilePath))
             return;
+        MakePrivate(FilePath);
         try
         {
+            // A key written twice throws ArgumentException while the object is read: unreadable like any other damage.
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
                 ?? throw new JsonException("not a JSON object");
+            var dropped = new List<string>();
             foreach (var (k, v) in root)
-                if (v is JsonObject o && o["t"] is JsonValue t && o["v"] is not null && IsValid((string?)t, o["v"]!))
-                    _values[k] = o.DeepClone();
+            {
+                if (Read(v) is { } value)
+                    _values[k] = value;
+                else
+                    dropped.Add(k);
+            }
+            if (dropped.Count > 0)
+                KeepAside(".unread-", $"holds values that cannot be read ({string.Join(", ", dropped)}); they are left out");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
+            or FormatException or ArgumentException)
         {
             var backup = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             Log.Warn($"settings file {FilePath} is unreadable ({e.Message}); kept as {backup}, starting on defaults");
@@ -136,13 +176,69 @@ public sealed class SettingsStore
         }
     }
 
-    private static bool IsValid(string? type, JsonNode v) => type switch
+    /// <summary>Copies the file as it is to a backup before it is rewritten without what could not be read.</summary>
+    private void KeepAside(string suffix, string why)
     {
-        "int" => v is JsonValue iv && iv.TryGetValue<int>(out _),
-        "float" => v is JsonValue fv && fv.TryGetValue<float>(out _),
-        "string" => v is JsonValue sv && sv.TryGetValue<string>(out _),
-        _ => false,
-    };
+        var backup = FilePath + suffix + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Copy(FilePath, backup, overwrite: true);
+            MakePrivate(backup);
+            Log.Warn($"settings file {FilePath} {why}; the file as it was is kept as {backup}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings file {FilePath} {why}, and could not be kept aside: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// One stored entry in the store's own form, or null. An entry of the form {"t": type, "v": value} whose value
+    /// is written another way with a clear meaning (an int as 42.0 or "42", a float as "0.5") is taken as meant; so
+    /// is a bare number or string without the form.
+    /// </summary>
+    private static JsonObject? Read(JsonNode? entry)
+    {
+        if (entry is JsonValue bare)
+            return Infer(bare);
+        if (entry is not JsonObject o || o["t"] is not JsonValue t || !t.TryGetValue<string>(out var type) || o["v"] is not JsonValue v)
+            return null;
+        JsonNode? value = type switch
+        {
+            "int" => AsInt(v) is { } i ? JsonValue.Create(i) : null,
+            "float" => AsFloat(v) is { } f ? JsonValue.Create(f) : null,
+            "string" => v.TryGetValue<string>(out var text) ? JsonValue.Create(text) : null,
+            _ => null,
+        };
+        return value is null ? null : new JsonObject { ["t"] = type, ["v"] = value };
+    }
+
+    private static JsonObject? Infer(JsonValue bare)
+    {
+        if (bare.TryGetValue<string>(out var text))
+            return new JsonObject { ["t"] = "string", ["v"] = text };
+        if (AsInt(bare) is { } i)
+            return new JsonObject { ["t"] = "int", ["v"] = i };
+        return AsFloat(bare) is { } f ? new JsonObject { ["t"] = "float", ["v"] = f } : null;
+    }
+
+    private static int? AsInt(JsonValue v)
+    {
+        if (v.TryGetValue<int>(out int i))
+            return i;
+        if (v.TryGetValue<double>(out double d) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue)
+            return (int)d;
+        return v.TryGetValue<string>(out var s) && int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out i) ? i : null;
+    }
+
+    private static float? AsFloat(JsonValue v)
+    {
+        if (v.TryGetValue<float>(out float f) && float.IsFinite(f))
+            return f;
+        return v.TryGetValue<string>(out var s) && float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f)
+            ? f
+            : null;
+    }
 
     private static void TryDelete(string path)
     {

@@ -57,8 +57,8 @@ public sealed class MenuScript : Behaviour
 
     public override void Awake()
     {
-        nballs = Prefs.GetInt("nballs", 3);
-        winscore = Prefs.GetInt("winscore", 7);
+        nballs = StoredBounds.Balls(Prefs.GetInt("nballs", 3));
+        winscore = StoredBounds.Points(Prefs.GetInt("winscore", 7));
         rank = Prefs.GetInt("rank", 10);
         // The captions show the sliders' last values; until a slider is drawn that is the stored setting.
         sliderValue = nballs;

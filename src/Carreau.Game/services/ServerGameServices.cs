@@ -7,11 +7,12 @@ namespace Carreau.Game.Services;
 
 /// <summary>
 /// Game services on the Carreau server: the player is known by a secret token made on first run and kept in
-/// the settings (never shown or logged), the display name is separate. The server takes a report only if it
+/// its own private file (<see cref="TokenFile"/>; never shown or logged), the display name is separate. The server takes a report only if it
 /// grows the stored score by at most 8, so a total earned offline catches up over the next wins.
 /// </summary>
 public sealed class ServerGameServices : IGameServices, IDisposable
 {
+    /// <summary>Settings key where older versions kept the token; read once to move it to its file.</summary>
     public const string TokenKey = "LeaderboardToken";
 
     /// <summary>The most a report may add to the score the server holds (a win earns at most 8).</summary>
@@ -38,13 +39,7 @@ public sealed class ServerGameServices : IGameServices, IDisposable
 
     public void SignIn(Action<bool, string> done)
     {
-        _token = _settings.GetString(TokenKey);
-        if (_token.Length == 0)
-        {
-            _token = LeaderboardClient.CreateToken();
-            _settings.SetString(TokenKey, _token);
-            _settings.Save();
-        }
+        _token = TokenFile.Load(_settings);
         _signIn = done;
         _client.RequestRank(_token);
     }

@@ -42,6 +42,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("""{ "score": { "t": "int", "v": 5 }, "score": { "t": "int", "v": 6 } }""")]
     public void ACorruptFile_GivesDefaults_AndIsKeptAsABackup(string content)
     {
         File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), content);
@@ -53,6 +54,59 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("score", 5);
         store.Save();
         Assert.Equal(5, new SettingsStore(_dir).GetInt("score"));
+    }
+
+    [Theory]
+    [InlineData("""{ "t": "int", "v": 42 }""", 42)]
+    [InlineData("""{ "t": "int", "v": 42.0 }""", 42)]
+    [InlineData("""{ "t": "int", "v": "42" }""", 42)]
+    [InlineData("""{ "t": "int", "v": " -7 " }""", -7)]
+    [InlineData("42", 42)]
+    public void AnIntWrittenAnotherWayIsReadAsMeant_AndNothingIsKeptAside(string entry, int expected)
+    {
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), $$"""{ "score": {{entry}}, "CountryCode": { "t": "string", "v": "FR" } }""");
+        var store = new SettingsStore(_dir);
+        Assert.Equal((expected, "FR"), (store.GetInt("score"), store.GetString("CountryCode")));
+        Assert.Equal([store.FilePath], Directory.GetFiles(_dir));
+    }
+
+    [Theory]
+    [InlineData("""{ "t": "int", "v": 42.5 }""")]
+    [InlineData("""{ "t": "int", "v": "forty-two" }""")]
+    [InlineData("""{ "t": "int", "v": 1e12 }""")]
+    [InlineData("""{ "t": "colour", "v": 3 }""")]
+    [InlineData("""{ "v": 3 }""")]
+    [InlineData("""[ 42 ]""")]
+    public void AValueThatCannotBeRead_IsLeftOut_AndTheFileAsItWasIsKeptBeforeItIsRewritten(string entry)
+    {
+        string content = $$"""{ "score": {{entry}}, "nballs": { "t": "int", "v": 4 } }""";
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), content);
+        var store = new SettingsStore(_dir);
+        Assert.Equal((0, 4), (store.GetInt("score"), store.GetInt("nballs")));
+        var backup = Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".unread-*"));
+        Assert.Equal(content, File.ReadAllText(backup));
+
+        store.SetInt("rank", 3);
+        store.Save();
+        Assert.Equal(content, File.ReadAllText(backup));
+        Assert.Equal((4, 3), (new SettingsStore(_dir).GetInt("nballs"), new SettingsStore(_dir).GetInt("rank")));
+    }
+
+    [Fact]
+    public void TheSettingsFileIsReadableByItsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var store = new SettingsStore(_dir);
+        store.SetString("LeaderboardName", "Anna");
+        store.Save();
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(store.FilePath));
+
+        // A file an older version left readable by everyone is narrowed when it is read.
+        File.SetUnixFileMode(store.FilePath, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        _ = new SettingsStore(_dir);
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(store.FilePath));
     }
 
     public enum SaveFault { FolderIsAFile, EverySaveCutShort }

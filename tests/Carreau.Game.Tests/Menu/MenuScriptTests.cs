@@ -112,17 +112,23 @@ public sealed class MenuScriptTests
         Assert.Contains("Play", game.Texts);
     }
 
+    /// <summary>Stored values the game plays with stay in use; ones that would hang or crawl it are bounded (1..10 balls, 1..13 points).</summary>
     [Theory]
-    [InlineData(12, 3, 9, 5)]
-    [InlineData(1, 20, 2, 13)]
-    [InlineData(-4, 100, 2, 13)]
-    [InlineData(6, 9, 6, 9)]
-    public void StoredValuesOutsideTheSlidersStayInUseUntilThePreferencesPageLimitsThem(int balls, int points, int limitedBalls, int limitedPoints)
+    [InlineData(10, 3, 10, 3, 9, 5)]
+    [InlineData(12, 3, 10, 3, 9, 5)]
+    [InlineData(1, 20, 1, 13, 2, 13)]
+    [InlineData(1, 1, 1, 1, 2, 5)]
+    [InlineData(-4, 100, 1, 13, 2, 13)]
+    [InlineData(0, -5, 1, 1, 2, 5)]
+    [InlineData(1_000_000, int.MinValue, 10, 1, 9, 5)]
+    [InlineData(6, 9, 6, 9, 6, 9)]
+    public void StoredValuesOutsideTheSlidersStayInUseUntilThePreferencesPageLimitsThem(int balls, int points,
+        int usedBalls, int usedPoints, int limitedBalls, int limitedPoints)
     {
         using var game = Menu(new Dictionary<string, object> { ["nballs"] = balls, ["winscore"] = points });
         game.Host.RunFrame();
         StartMatch(game);
-        Assert.Equal((balls, points), (CochonetScript.npshoot, CochonetScript.winscore));
+        Assert.Equal((usedBalls, usedPoints), (CochonetScript.npshoot, CochonetScript.winscore));
 
         SceneManager.LoadScene(SceneNames.Menu);
         game.Host.RunFor(0.1f);

@@ -57,7 +57,7 @@ public sealed class GameServicesTests : IDisposable
 
     [Fact]
     [Trait("Category", "Online")]
-    public void Server_SignsInWithATokenKeptInTheSettings_AndCatchesUpInStepsOfEight()
+    public void Server_SignsInWithATokenKeptInItsFile_AndCatchesUpInStepsOfEight()
     {
         // Raises as fast as the catch-up sends them: the server's time between raises is not what this shows.
         var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = Path.Combine(_dir, "server"), MinTimeBetweenRaises = TimeSpan.Zero });
@@ -70,9 +70,9 @@ public sealed class GameServicesTests : IDisposable
             services.SignIn((ok, _) => signedIn = ok);
             Wait(services, () => signedIn is not null);
             Assert.True(signedIn);
-            var token = settings.GetString(ServerGameServices.TokenKey);
+            var token = File.ReadAllText(TokenFile.PathIn(settings.Directory));
             Assert.True(token.Length >= 16);
-            Assert.Equal(token, new SettingsStore(Path.Combine(_dir, "settings")).GetString(ServerGameServices.TokenKey));
+            Assert.Equal(token, TokenFile.Load(new SettingsStore(Path.Combine(_dir, "settings"))));
 
             // 20 points earned offline reach the server over three reports.
             IReadOnlyList<LeaderboardEntry>? rows = null;
