@@ -164,7 +164,7 @@ public sealed class MatchmakingTests : LiveServerTest
         Wait.For(() => C.Client.InRoom, C);
 
         B.Client.JoinRandomRoom();
-        Wait.For(() => B.Client.InRoom || B.Has("join-random-failed NoMatchFound"), B, C);
+        Wait.For(() => (B.Client.InRoom && C.Client.CurrentRoom!.PlayerCount == 2) || B.Has("join-random-failed NoMatchFound"), B, C);
         Assert.True(joins == B.Client.InRoom, $"{what}: {string.Join(", ", B.Log)}");
         // The room's owner hears of the newcomer in its own time.
         Wait.Until(() => C.Client.CurrentRoom!.PlayerCount == (joins ? 2 : 1), Wait.Timeout, B, C);
