@@ -36,7 +36,22 @@ public sealed partial class NetworkEngine
 
     public void SendPturnUpdate() => Raise(TurnCode, CochonetScript.pturn ? 0 : 1);
 
-    public void SendReadyUpdate() => Raise(ReadyCode, true);
+    /// <summary>
+    /// The ready handshake repeats its event every frame until the peer's arrives. Over a reliable link one event
+    /// is enough, so repeats closer than <see cref="ReadyRepeatSeconds"/> of real time are not sent: a game running
+    /// thousands of frames a second would otherwise flood the server, which drops a peer past its message rate.
+    /// </summary>
+    public void SendReadyUpdate()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_readySentAt, now).TotalSeconds < ReadyRepeatSeconds)
+            return;
+        if (Raise(ReadyCode, true))
+            _readySentAt = now;
+    }
+
+    public const double ReadyRepeatSeconds = 0.05;
+    private static long _readySentAt = long.MinValue / 2;
 
     /// <summary>The thrown jack rests: in play (the phase the peer enters, its turn or the opponent's) or out of play.</summary>
     public void SendCochonetDoneUpdate(int m)
