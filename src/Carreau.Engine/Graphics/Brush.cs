@@ -30,6 +30,8 @@ public abstract class GradientBrush : Brush
 {
     private readonly GradientStop[] stops;
 
+    public IReadOnlyList<GradientStop> Stops => stops;
+
     protected GradientBrush(IEnumerable<GradientStop> stops)
     {
         this.stops = [.. stops.OrderBy(s => s.Offset)];
@@ -75,6 +77,9 @@ public sealed class LinearGradient(Vector2 start, Vector2 end, params GradientSt
 {
     private readonly Vector2 direction = (end - start) / Math.Max((end - start).LengthSquared(), 1e-12f);
 
+    public Vector2 Start => start;
+    public Vector2 End => end;
+
     public LinearGradient(Vector2 start, Vector2 end, Color32 from, Color32 to)
         : this(start, end, new GradientStop(0f, from), new GradientStop(1f, to)) { }
 
@@ -86,6 +91,9 @@ public sealed class RadialGradient(Vector2 center, float radius, params Gradient
 {
     public RadialGradient(Vector2 center, float radius, Color32 inner, Color32 outer)
         : this(center, radius, new GradientStop(0f, inner), new GradientStop(1f, outer)) { }
+
+    public Vector2 Center => center;
+    public float Radius => radius;
 
     protected override float Position(Vector2 p) => Vector2.Distance(p, center) / Math.Max(radius, 1e-6f);
 }

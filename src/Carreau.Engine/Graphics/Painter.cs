@@ -12,6 +12,19 @@ public sealed class Painter(Image target)
     private readonly Stack<(Matrix3x2 Transform, float Opacity, CoverageMask? Clip)> saved = new();
     private CoverageMask? clip;
 
+    [ThreadStatic]
+    private static Action<PaintCall>? recorder;
+
+    /// <summary>
+    /// When set, painters on this thread hand each drawing call to it instead of painting (transforms and opacity still
+    /// apply): a benchmark replays the same shapes with another library.
+    /// </summary>
+    public static Action<PaintCall>? Recorder
+    {
+        get => recorder;
+        set => recorder = value;
+    }
+
     public Image Target { get; } = target;
 
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
@@ -20,10 +33,15 @@ public sealed class Painter(Image target)
     public float Opacity { get; set; } = 1f;
 
     /// <summary>Pushes the transform, opacity and clip; <see cref="Restore"/> brings them back.</summary>
-    public void Save() => saved.Push((Transform, Opacity, clip));
+    public void Save()
+    {
+        Record(PaintCallKind.Save);
+        saved.Push((Transform, Opacity, clip));
+    }
 
     public void Restore()
     {
+        Record(PaintCallKind.Restore);
         if (saved.Count > 0)
             (Transform, Opacity, clip) = saved.Pop();
     }
@@ -31,6 +49,8 @@ public sealed class Painter(Image target)
     /// <summary>Limits drawing to the inside of <paramref name="path"/> (anti-aliased), within any clip already set, until <see cref="Restore"/>.</summary>
     public void ClipTo(PathBuilder path, FillRule rule = FillRule.NonZero)
     {
+        if (Record(PaintCallKind.Clip, path, rule))
+            return;
         var mask = Coverage(path, rule);
         if (clip is not null)
         {
@@ -69,18 +89,27 @@ public sealed class Painter(Image target)
     /// <summary>A path whose curves are flattened finely enough for the current transform.</summary>
     public PathBuilder NewPath() => new(0.025f / PixelsPerUnit());
 
-    public void Clear(Color32 color) => Array.Fill(Target.Pixels, color);
+    public void Clear(Color32 color)
+    {
+        if (!Record(PaintCallKind.Clear, brush: color))
+            Array.Fill(Target.Pixels, color);
+    }
 
     /// <summary>The pixel coverage of <paramref name="path"/> under the current transform, within the image.</summary>
     public CoverageMask Coverage(PathBuilder path, FillRule rule = FillRule.NonZero) =>
         Rasterizer.Rasterize(ToPixels(path, Vector2.Zero), rule, 0, 0, Target.Width, Target.Height);
 
-    public void Fill(PathBuilder path, Brush brush, FillRule rule = FillRule.NonZero) =>
-        Composite(Coverage(path, rule), brush);
+    public void Fill(PathBuilder path, Brush brush, FillRule rule = FillRule.NonZero)
+    {
+        if (!Record(PaintCallKind.Fill, path, rule, brush))
+            Composite(Coverage(path, rule), brush);
+    }
 
     /// <summary>Fills what <paramref name="path"/> covers and <paramref name="cutOut"/> does not (a crescent: a disc less an offset disc).</summary>
     public void FillDifference(PathBuilder path, PathBuilder cutOut, Brush brush)
     {
+        if (Record(PaintCallKind.FillDifference, path, brush: brush, cutOut: cutOut))
+            return;
         var mask = Coverage(path);
         mask.Subtract(Coverage(cutOut));
         Composite(mask, brush);
@@ -147,6 +176,8 @@ public sealed class Painter(Image target)
     /// </summary>
     public void DrawShadow(PathBuilder path, Color32 color, float blur, float dx = 0f, float dy = 0f, FillRule rule = FillRule.NonZero)
     {
+        if (Record(PaintCallKind.Shadow, path, rule, color, shift: new Vector2(dx, dy), blur: blur))
+            return;
         int pad = (int)MathF.Ceiling(3f * Math.Max(blur, 0f));
         var shape = Rasterizer.Rasterize(ToPixels(path, new Vector2(dx, dy)), rule,
             -pad, -pad, Target.Width + 2 * pad, Target.Height + 2 * pad);
@@ -176,6 +207,17 @@ public sealed class Painter(Image target)
         var path = NewPath();
         font.AppendText(path, text, pixelSize, x, y, align);
         return path;
+    }
+
+    private bool Record(PaintCallKind kind, PathBuilder? path = null, FillRule rule = FillRule.NonZero, Brush? brush = null,
+        PathBuilder? cutOut = null, Vector2 shift = default, float blur = 0f)
+    {
+        if (recorder is null)
+            return false;
+        IReadOnlyList<Vector2[]> Pixels(PathBuilder? p) =>
+            p is null ? [] : [.. ToPixels(p, shift).Select(c => (Vector2[])c)];
+        recorder(new PaintCall(kind, Target, Pixels(path), Pixels(cutOut), rule, brush, Transform, Opacity, blur));
+        return true;
     }
 
     private float PixelsPerUnit() => MathF.Sqrt(Math.Max(Math.Abs(Transform.GetDeterminant()), 1e-6f));
