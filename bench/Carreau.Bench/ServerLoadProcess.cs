@@ -41,17 +41,23 @@ internal sealed partial class ServerLoadProcess : IDisposable
     }
 
     /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1; a node of a cluster when given its Redis.</summary>
-    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null)
+    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null, bool addressLimits = false)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Carreau.Server.exe" : "Carreau.Server");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo(DotnetHost(), [Path.Combine(dir, "Carreau.Server.dll")]);
-        // Every client of the benchmark comes from 127.0.0.1: the one address may hold them all.
+        // Every client of the benchmark comes from 127.0.0.1: unless the limits per address are what is measured,
+        // the one address may hold them all.
         string peers = maxPeers.ToString(CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers, "--max-per-address", peers, "--max-unanswered-per-address", peers })
+        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers })
             start.ArgumentList.Add(a);
+        if (!addressLimits)
+        {
+            foreach (var a in new[] { "--max-per-address", peers, "--max-unanswered-per-address", peers })
+                start.ArgumentList.Add(a);
+        }
         if (redis is not null)
         {
             foreach (var a in new[] { "--redis", redis, "--public-address", "127.0.0.1" })
