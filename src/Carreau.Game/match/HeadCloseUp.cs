@@ -10,7 +10,7 @@ namespace Carreau.Game.Match;
 
 /// <summary>
 /// The close-up of the head: a second camera above and behind the jack (a little to the thrower's left) whose view shows as a picture in the
-/// picture, from the round's first ball on, at a scale where a ball is some 36 px across. At each count it grows
+/// picture, from the round's first ball on, at a scale where a ball is some 32 px across. At each count it grows
 /// for a few seconds so that the ranks read clearly, then shrinks back. The V key or its corner button hides or
 /// shows it; the choice is stored under "closeup".
 /// </summary>
@@ -25,8 +25,11 @@ public sealed class HeadCloseUp : Behaviour
     /// </summary>
     public const float PitchDegrees = 55f, FieldOfViewDegrees = 36f, YawDegrees = 30f;
 
-    /// <summary>How wide a ball at the jack shows, px: in the corner, and grown at a count.</summary>
-    public const float BallPixels = 36f, GrownBallPixels = 46f;
+    /// <summary>
+    /// How wide a ball at the jack shows, px: in the corner, and grown at a count. Just over 30 px, so that the
+    /// view takes in as much of the head as it can: about 6 × 5 units in the corner, 11 × 7 grown.
+    /// </summary>
+    public const float BallPixels = 32f, GrownBallPixels = 35f;
 
     /// <summary>How long the close-up stays grown after a count starts.</summary>
     public const float GrowSeconds = 3f;
@@ -109,7 +112,7 @@ public sealed class HeadCloseUp : Behaviour
         float bottom = 0.86f * H, hud = MessageLines.HudBottom(W, H * 0.015f) + 8f;
         Rect r;
         if (W <= H)
-            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(0.54f * W, bottom - 0.34f * W, 0.44f * W, 0.34f * W);
+            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(0.48f * W, bottom - 0.38f * W, 0.5f * W, 0.38f * W);
         else
             r = grown ? new Rect(0.67f * W, hud, 0.315f * W, bottom - hud) : new Rect(0.72f * W, bottom - 0.2f * W, 0.265f * W, 0.2f * W);
         float top = MathF.Max(r.Y, hud);
