@@ -1,11 +1,11 @@
 using Carreau.Engine;
-using Microsoft.Data.Sqlite;
+using Carreau.Engine.Storage;
 
 namespace Carreau.Game.Services;
 
 /// <summary>
 /// Game services on this machine: the user is the desktop user (display name from the settings, else the
-/// login name), the leaderboard a SQLite file in the user's data folder holding each player's best score.
+/// login name), the leaderboard a file in the user's data folder holding each player's best score.
 /// Sign-in fails when the file cannot be opened; the game then plays on without a leaderboard.
 /// </summary>
 public sealed class LocalGameServices : IGameServices, IDisposable
@@ -15,7 +15,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     private readonly string _directory;
     private readonly string _name;
     private readonly Queue<Action> _results = new();
-    private SqliteConnection? _db;
+    private BestScoreFile? _db;
 
     public LocalGameServices(string directory, string displayName)
     {
@@ -37,19 +37,12 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(_directory);
-            var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_directory, FileName) }.ToString());
-            db.Open();
-            Execute(db, """
-                CREATE TABLE IF NOT EXISTS scores (player TEXT PRIMARY KEY, score INTEGER NOT NULL);
-                CREATE INDEX IF NOT EXISTS scores_by_score ON scores(score DESC);
-                """);
-            _db = db;
+            _db = BestScoreFile.Open(Path.Combine(_directory, FileName));
             _results.Enqueue(() => done(true, _name));
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (StorageException e)
         {
-            Log.Warn($"leaderboard: cannot open {Path.Combine(_directory, FileName)}: {e.Message}");
+            Log.Warn($"leaderboard: {e.Message}");
             _results.Enqueue(() => done(false, ""));
         }
     }
@@ -57,22 +50,13 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     /// <summary>Keeps the player's best score: a lower report changes nothing.</summary>
     public void ReportScore(long score)
     {
-        if (_db is null)
-            return;
         try
         {
-            using var cmd = _db.CreateCommand();
-            cmd.CommandText = """
-                INSERT INTO scores (player, score) VALUES ($player, $score)
-                ON CONFLICT(player) DO UPDATE SET score = MAX(score, excluded.score);
-                """;
-            cmd.Parameters.AddWithValue("$player", _name);
-            cmd.Parameters.AddWithValue("$score", score);
-            cmd.ExecuteNonQuery();
+            _db?.Keep(_name, score);
         }
-        catch (SqliteException e)
+        catch (StorageException e)
         {
-            Log.Warn($"leaderboard: report failed: {e.Message}");
+            Log.Warn($"leaderboard: {e.Message}");
         }
     }
 
@@ -80,32 +64,19 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         var rows = new List<LeaderboardEntry>();
         LeaderboardEntry? own = null;
-        if (_db is not null)
+        try
         {
-            try
+            if (_db is not null)
             {
-                using var cmd = _db.CreateCommand();
-                cmd.CommandText = "SELECT player, score FROM scores ORDER BY score DESC, player LIMIT $count";
-                cmd.Parameters.AddWithValue("$count", count);
-                using (var reader = cmd.ExecuteReader())
-                {
-                    while (reader.Read())
-                        rows.Add(new LeaderboardEntry(rows.Count + 1, reader.GetString(0), reader.GetInt64(1)));
-                }
-                using var mine = _db.CreateCommand();
-                mine.CommandText = """
-                    SELECT score, (SELECT COUNT(*) FROM scores b WHERE b.score > a.score) + 1
-                    FROM scores a WHERE player = $player
-                    """;
-                mine.Parameters.AddWithValue("$player", _name);
-                using var r = mine.ExecuteReader();
-                if (r.Read())
-                    own = new LeaderboardEntry(r.GetInt32(1), _name, r.GetInt64(0));
+                foreach (var (player, points) in _db.Top(count))
+                    rows.Add(new LeaderboardEntry(rows.Count + 1, player, points));
+                if (_db.Standing(_name) is { } mine)
+                    own = new LeaderboardEntry(mine.Rank, _name, mine.Score);
             }
-            catch (SqliteException e)
-            {
-                Log.Warn($"leaderboard: read failed: {e.Message}");
-            }
+        }
+        catch (StorageException e)
+        {
+            Log.Warn($"leaderboard: {e.Message}");
         }
         _results.Enqueue(() => done(rows, own));
     }
@@ -120,12 +91,5 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         _db?.Dispose();
         _db = null;
-    }
-
-    private static void Execute(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 }
