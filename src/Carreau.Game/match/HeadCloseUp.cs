@@ -70,7 +70,8 @@ public sealed class HeadCloseUp : Behaviour
             Grown = false;
             return;
         }
-        Grown = Time.Now < _countAt + GrowSeconds;
+        // Grown over the lower half it would hide the arrow: a person who starts aiming gets the corner view back.
+        Grown = Time.Now < _countAt + GrowSeconds && !SomeoneAims();
         var rect = Layout(Screen.Width, Screen.Height, Grown, TurnLineRect());
         camera.FieldOfView = FieldOfViewDegrees;
         camera.Near = 0.1f;
@@ -85,6 +86,9 @@ public sealed class HeadCloseUp : Behaviour
     public static bool InPlay(int phase) => phase is MatchPhase.PlayerThrow or MatchPhase.OpponentThrow or MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJack or MatchPhase.Count or MatchPhase.RoundOver;
 
     private static int BallsThrown() => BouleJoueurThrowScript.n + BouleComputerThrowScript.n + BouleJoueurTwoThrowScript.n;
+
+    private static bool SomeoneAims() =>
+        BouleJoueurThrowScript.Rec.Step == ThrowStep.Aiming || BouleJoueurTwoThrowScript.Rec.Step == ThrowStep.Aiming;
 
     private Rect? TurnLineRect() => turnLine is null ? null : turnLine.ScreenRect(Screen.Width, Screen.Height);
 
@@ -103,16 +107,19 @@ public sealed class HeadCloseUp : Behaviour
 
     /// <summary>
     /// Where the close-up shows on a screen of this size (px from the top-left): in portrait in the lower right,
-    /// grown across the lower half; in landscape in the right-hand column, grown up to the HUD. It never reaches
-    /// the HUD, the dials, the stance buttons and the loft slider, nor the turn line.
+    /// beside the arrow's lane, grown across the lower half; in landscape in the right-hand column, grown up to the
+    /// HUD. It never reaches the HUD, the dials, the stance buttons and the loft slider, nor the turn line.
     /// </summary>
+    /// <summary>The aiming arrow and its drag keep to the middle of a portrait window, up to this share of its width.</summary>
+    public const float ArrowLaneRight = 0.63f;
+
     public static Rect Layout(int screenWidth, int screenHeight, bool grown, Rect? turnLine)
     {
         float W = screenWidth, H = screenHeight;
         float bottom = 0.86f * H, hud = MessageLines.HudBottom(W, H * 0.015f) + 8f;
         Rect r;
         if (W <= H)
-            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(0.48f * W, bottom - 0.38f * W, 0.5f * W, 0.38f * W);
+            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(ArrowLaneRight * W, bottom - 0.38f * W, (0.98f - ArrowLaneRight) * W, 0.38f * W);
         else
             r = grown ? new Rect(0.67f * W, hud, 0.315f * W, bottom - hud) : new Rect(0.72f * W, bottom - 0.2f * W, 0.265f * W, 0.2f * W);
         float top = MathF.Max(r.Y, hud);

@@ -137,6 +137,10 @@ public class HeadCloseUpTests : GameTest
             Assert.True(r.X >= 0 && r.XMax <= W && r.Y >= 0 && r.YMax <= H, $"{w}x{h} grown {grown}: {r} leaves the screen");
             foreach (var (name, c) in controls)
                 Assert.False(r.Overlaps(c), $"{w}x{h} grown {grown}: the close-up {r} covers the {name} {c}");
+            // Aiming happens in the corner view: it keeps clear of the arrow's lane down the middle.
+            var lane = new Rect((1 - HeadCloseUp.ArrowLaneRight) * W, 0.55f * H, (2 * HeadCloseUp.ArrowLaneRight - 1) * W, 0.37f * H);
+            if (!grown && W <= H)
+                Assert.False(r.Overlaps(lane), $"{w}x{h}: the close-up {r} covers the aiming arrow's lane {lane}");
         }
     }
 
