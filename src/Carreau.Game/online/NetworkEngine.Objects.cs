@@ -14,6 +14,9 @@ public sealed partial class NetworkEngine
     private static readonly List<(string Resource, GameObject Object)> Pending = [];
     private static readonly Dictionary<NetworkedObject, GameObject> Live = [];
 
+    // The copies of the peer's objects this phone made and the match has not removed yet, followed or not.
+    private static readonly List<(GameObject Object, bool Jack)> PeerCopies = [];
+
     /// <summary>
     /// Creates the resource here at once (the caller names and pushes it in the same frame) and on the peer
     /// through the server; without a room, nothing is created.
@@ -65,7 +68,16 @@ public sealed partial class NetworkEngine
             Log.Warn($"online: the peer created an unknown object \"{net.ResourceName}\"; ignored");
             return;
         }
-        var obj = GameObject.Instantiate(template, net.Position, net.Rotation);
+        // Only what a match can hold is adopted: one jack, and balls up to a side's most; the rest is ignored.
+        PeerCopies.RemoveAll(c => c.Object.IsRemoved);
+        bool jack = net.ResourceName == NetworkResources.Jack;
+        if (PeerCopies.Count >= NetworkWorld.MaxObjects || (jack && PeerCopies.Any(c => c.Jack)))
+        {
+            Log.Warn($"online: the peer created one object too many (\"{net.ResourceName}\", {PeerCopies.Count} kept); ignored");
+            return;
+        }
+        var obj = GameObject.Instantiate(template, NetworkWorld.Clamp(net.Position), NetworkWorld.Normalize(net.Rotation));
+        PeerCopies.Add((obj, jack));
         var observable = obj.AddComponent<ObservableScript>();
         Track(net, obj);
         observable.OnNetworkInstantiate(net.ResourceName);
@@ -124,6 +136,7 @@ public sealed partial class NetworkEngine
     {
         Pending.Clear();
         Live.Clear();
+        PeerCopies.Clear();
         HeldReports.Clear();
     }
 }

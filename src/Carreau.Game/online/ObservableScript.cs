@@ -30,7 +30,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         set
         {
             if (following)
-                Transform.Position = value;
+                Transform.Position = NetworkWorld.Clamp(value);
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         set
         {
             if (following)
-                Transform.Rotation = value;
+                Transform.Rotation = NetworkWorld.Normalize(value);
         }
     }
 
@@ -51,7 +51,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         set
         {
             if (following)
-                _streamVelocity = value;
+                _streamVelocity = NetworkWorld.ClampSpeed(value);
         }
     }
 
