@@ -22,6 +22,8 @@ public sealed class GameCommandLine
     [
         Named(NetworkEngine.ServerKey, "HOST:PORT", "the Carreau room server for online games and the online leaderboard",
             "online games use 127.0.0.1:5055, the leaderboard stays local"),
+        Named(NetworkEngine.LinkTimeoutKey, "MS", "silence after which the online link counts as lost and the game starts reconnecting (500 to 5000)",
+            $"{Net.ConnectionDefaults.DisconnectTimeoutMs}"),
         Named(SceneKey, "NAME", $"the scene to start in ({SceneNames.Game} skips the logo and the menu)", SceneNames.Launch),
         Named("credits-design", "NAME", "who the credits name for design and code", MenuCredits.Default.Design),
         Named("credits-graphics", "NAME", "who the credits name for the 3D graphics", MenuCredits.Default.Graphics),

@@ -83,7 +83,7 @@ public sealed class GameCommandLineTests
     {
         var outcome = Run("--size", "800x600", "--lang", "FR", "--settings", "/tmp/s", "--data", "/tmp/d", "--seed", "42",
             "--screenshot", "/tmp/a.png", "--quit-after", "2.5", "--dpi", "144", "--location", "48.85,2.35",
-            "--server", "127.0.0.1:6000", "--scene", SceneNames.Game, "--credits-music", "Someone");
+            "--server", "127.0.0.1:6000", "--scene", SceneNames.Game, "--credits-music", "Someone", "--link-timeout-ms", "1500");
         Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
         var o = outcome.Played!;
         Assert.Equal((800, 600, "fr", "/tmp/s", "/tmp/d", 42), (o.Width, o.Height, o.Language, o.SettingsDirectory, o.DataDirectory, o.Seed));
@@ -92,6 +92,7 @@ public sealed class GameCommandLineTests
         Assert.Equal("127.0.0.1:6000", o.Extra.GetValueOrDefault("server"));
         Assert.Equal(SceneNames.Game, o.Extra.GetValueOrDefault(GameCommandLine.SceneKey));
         Assert.Equal("Someone", o.Extra.GetValueOrDefault("credits-music"));
+        Assert.Equal("1500", o.Extra.GetValueOrDefault(Game.Online.NetworkEngine.LinkTimeoutKey));
     }
 
     [Fact]
