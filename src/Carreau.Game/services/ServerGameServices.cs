@@ -24,6 +24,7 @@ public sealed class ServerGameServices : IGameServices, IDisposable
     private Action<bool, string>? _signIn;
     private Action<IReadOnlyList<EngineEntry>, EngineEntry?>? _topDone;
     private IReadOnlyList<EngineEntry>? _top;
+    private PlayerStanding? _topStanding;
     private int _known = -1;
     private string _token = "";
 
@@ -58,6 +59,7 @@ public sealed class ServerGameServices : IGameServices, IDisposable
     {
         _topDone = done;
         _top = null;
+        _topStanding = null;
         _client.RequestTopScores();
         _client.RequestRank(_token);
     }
@@ -80,14 +82,26 @@ public sealed class ServerGameServices : IGameServices, IDisposable
             _known = standing.Score;
         else if (standing.Status == LeaderboardStatus.NotRanked)
             _known = 0;
-        if (_topDone is { } done && _top is { } top)
+        if (_topDone is not null)
         {
-            _topDone = null;
-            done(top, standing.Status == LeaderboardStatus.Ok ? new EngineEntry(standing.Rank, _name, standing.Score) : null);
+            _topStanding = standing;
+            FinishTop();
         }
     }
 
-    private void OnTop(TopScores scores) =>
+    private void OnTop(TopScores scores)
+    {
         // Cleaned here too: the names come from a server, which may not be ours.
         _top = scores.Entries.Select(e => new EngineEntry(e.Rank, Net.DisplayNames.Clean(e.DisplayName) ?? "?", e.Score)).ToList();
+        FinishTop();
+    }
+
+    /// <summary>Answers a board request once both the top and the player's own standing are in, in either order.</summary>
+    private void FinishTop()
+    {
+        if (_topDone is not { } done || _top is not { } top || _topStanding is not { } standing)
+            return;
+        _topDone = null;
+        done(top, standing.Status == LeaderboardStatus.Ok ? new EngineEntry(standing.Rank, _name, standing.Score) : null);
+    }
 }
