@@ -10,8 +10,9 @@ namespace Carreau.Game.Match;
 
 /// <summary>
 /// The close-up of the head: a second camera above and behind the jack (a little to the thrower's left) whose view shows as a picture in the
-/// picture, from the round's first ball on, at a scale where a ball is some 32 px across. At each count it grows
-/// for a few seconds so that the ranks read clearly, then shrinks back. The V key or its corner button hides or
+/// picture, from the round's first ball on, at a scale where a ball is some 32 px across, or smaller (down to
+/// 10 px) so as to take in the nearest resting ball of each side: the question the view answers is who is
+/// nearer. At each count it grows for a few seconds so that the ranks read clearly, then shrinks back. The V key or its corner button hides or
 /// shows it; the choice is stored under "closeup".
 /// </summary>
 public sealed class HeadCloseUp : Behaviour
@@ -31,6 +32,15 @@ public sealed class HeadCloseUp : Behaviour
     /// </summary>
     public const float BallPixels = 32f, GrownBallPixels = 35f;
 
+    /// <summary>
+    /// The smallest a ball may show while the view widens to take in the nearest ball of each side, px; balls
+    /// lying farther than <see cref="FitReach"/> from the jack are left out of the fit (they are not in the head).
+    /// </summary>
+    public const float MinBallPixels = 10f, FitReach = 6f;
+
+    /// <summary>How fast the view's scale follows the balls, per second: it eases rather than jumps.</summary>
+    private const float ZoomRate = 4f;
+
     /// <summary>How long the close-up stays grown after a count starts.</summary>
     public const float GrowSeconds = 3f;
 
@@ -39,6 +49,7 @@ public sealed class HeadCloseUp : Behaviour
 
     private float _countAt = float.NegativeInfinity;
     private int _lastPhase;
+    private float _scale = 1f;
 
     /// <summary>Whether the player wants the close-up (stored; shown by default).</summary>
     public static bool Wanted
@@ -68,6 +79,7 @@ public sealed class HeadCloseUp : Behaviour
         {
             camera.Inset = null;
             Grown = false;
+            WasShowing = false;
             return;
         }
         // Grown over the lower half it would hide the arrow: a person who starts aiming gets the corner view back.
@@ -77,9 +89,62 @@ public sealed class HeadCloseUp : Behaviour
         camera.Near = 0.1f;
         camera.Far = 400f;
         camera.Inset = rect;
-        var (position, rotation) = Pose(jack!.Transform.Position, rect.Height, Grown ? GrownBallPixels : BallPixels);
+        var jackAt = jack!.Transform.Position;
+        float basePixels = Grown ? GrownBallPixels : BallPixels;
+        float wanted = FitScale(rect, basePixels, NearestSpread(jackAt));
+        _scale = wanted < _scale || !WasShowing ? wanted : _scale + (wanted - _scale) * MathF.Min(1f, ZoomRate * Time.DeltaTime);
+        WasShowing = true;
+        var (position, rotation) = Pose(jackAt, rect.Height, _scale * basePixels);
         Transform.Position = position;
         Transform.Rotation = rotation;
+    }
+
+    private bool WasShowing { get; set; }
+
+    /// <summary>
+    /// How far from the jack, on the ground, the view must reach to show the nearest resting ball of each side
+    /// (0 when no side has one within <see cref="FitReach"/>). A ball still rolling is left out, so the view
+    /// does not pump while it comes in.
+    /// </summary>
+    private static float NearestSpread(Vector3 jack)
+    {
+        float player = float.PositiveInfinity, opponent = float.PositiveInfinity;
+        foreach (var name in BallNames.All())
+        {
+            var ball = GameObject.Find(name);
+            if (ball is null || ball.GetComponent<SlowScript>()?.cancel is not null)
+                continue;
+            var body = ball.GetComponent<Engine.Physics.Rigidbody>();
+            if (body is { IsKinematic: false } && body.Velocity.Length() > 1f)
+                continue;
+            var d = ball.Transform.Position - jack;
+            float ground = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (ground > FitReach)
+                continue;
+            if (name.StartsWith(BallNames.Player, StringComparison.Ordinal))
+                player = MathF.Min(player, ground);
+            else
+                opponent = MathF.Min(opponent, ground);
+        }
+        float spread = 0f;
+        foreach (var d in new[] { player, opponent })
+            if (float.IsFinite(d))
+                spread = MathF.Max(spread, d);
+        return spread;
+    }
+
+    /// <summary>
+    /// The share of <paramref name="ballPixels"/> at which a ball <paramref name="spread"/> units from the jack,
+    /// with a margin of its own size, still lies inside the view's shorter half-extent; a ball never shows smaller
+    /// than <see cref="MinBallPixels"/>. (Looking down at the ground, distances on it only shrink on screen.)
+    /// </summary>
+    public static float FitScale(Rect view, float ballPixels, float spread)
+    {
+        if (spread <= 0f || view.Height <= 0f)
+            return 1f;
+        float halfUnits = 0.5f * MathF.Min(view.Width, view.Height) / ballPixels * 2f * BallPhysics.BallRadius;
+        float need = spread + 2.5f * BallPhysics.BallRadius;
+        return Math.Clamp(halfUnits / need, MinBallPixels / ballPixels, 1f);
     }
 
     /// <summary>The phases of a round in which balls are thrown and counted.</summary>

@@ -81,6 +81,64 @@ public class HeadCloseUpTests : GameTest
         Assert.Empty(Game.Backend.LastFrame!.Insets);
     }
 
+    /// <summary>A still ball of a side lying at <paramref name="offset"/> from the jack.</summary>
+    private GameObject PlaceBall(bool player, Vector3 jackAt, Vector3 offset)
+    {
+        var launcher = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var ball = GameObject.Instantiate(launcher.prefbs[0]!, jackAt + offset, Quaternion.Identity);
+        ball.Name = player ? BallNames.Player + ++BouleJoueurThrowScript.n : BallNames.Opponent + ++BouleComputerThrowScript.n;
+        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
+        return ball;
+    }
+
+    /// <summary>Where a point shows in a view, as a share of its half-width and half-height (inside: both within ±1).</summary>
+    private static Vector2 InView(RenderView v, Vector3 point)
+    {
+        var local = Vector3.Transform(point - v.Position, Quaternion.Inverse(v.Rotation));
+        float tanHalf = MathF.Tan(v.FieldOfView * EngineMath.Deg2Rad / 2f);
+        float aspect = v.Screen.Width / v.Screen.Height;
+        return new Vector2(local.X / (local.Z * tanHalf * aspect), local.Y / (local.Z * tanHalf));
+    }
+
+    private static float BallPixelsAt(RenderView v, Vector3 at)
+    {
+        float depth = Vector3.Dot(at - v.Position, Vector3.Transform(Vector3.UnitZ, v.Rotation));
+        return Engine.Rendering.Camera.LabelPixelSize(2f * BallPhysics.BallRadius, depth, v.FieldOfView, v.Screen.Height);
+    }
+
+    public static TheoryData<float, float, bool> Heads => new()
+    {
+        // the nearest player ball and opponent ball, units from the jack on the ground; whether the view widens
+        { 0.9f, 1.2f, false },
+        { 4f, 2f, true },
+        { 1f, 5.5f, true },
+        { 1f, 25f, false }, // a ball that far is not in the head: the view keeps its scale
+    };
+
+    [Theory]
+    [MemberData(nameof(Heads))]
+    public void TheCloseUp_TakesInTheNearestBallOfEachSide(float mine, float theirs, bool widens)
+    {
+        var jackAt = new Vector3(-2, 0.15f, 80);
+        RoundUnderWay(jackAt);
+        var lift = new Vector3(0, BallPhysics.BallRadius - 0.15f, 0);
+        var player = PlaceBall(true, jackAt, lift + new Vector3(0.6f, 0, -0.8f) * mine);
+        var opponent = PlaceBall(false, jackAt, lift + new Vector3(-0.6f, 0, 0.8f) * theirs);
+        PlaceBall(true, jackAt, lift + new Vector3(0, 0, 30)); // the player's farther ball does not count
+        Game.Host.RunFor(1f);
+        var view = Inset();
+        AssertLooksAt(view, jackAt);
+        foreach (var (ball, distance) in new[] { (player, mine), (opponent, theirs) })
+        {
+            var at = InView(view, ball.Transform.Position);
+            bool inside = MathF.Abs(at.X) < 1f && MathF.Abs(at.Y) < 1f;
+            Assert.True(inside || distance > HeadCloseUp.FitReach, $"{ball.Name} {distance} units from the jack shows at {at} of the view");
+        }
+        float px = BallPixelsAt(view, jackAt);
+        Assert.True(px >= HeadCloseUp.MinBallPixels - 0.5f, $"a ball at the jack shows {px:0.0} px");
+        Assert.True(widens ? px < 30f : px >= 30f, $"a ball at the jack shows {px:0.0} px with balls {mine} and {theirs} units out");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
