@@ -58,6 +58,7 @@ public sealed class GameScene : IGameModule
         var texts = Hud.Build(scene);
 
         scene.Create("AimGuide").AddComponent(new AimGuide { roundArrow = arrow });
+        scene.Create("JackPointer").AddComponent<JackPointer>();
         var closeUp = scene.Create("CloseUpCamera");
         closeUp.AddComponent(new Camera());
         closeUp.AddComponent(new HeadCloseUp { turnLine = texts.Text2 });
