@@ -260,7 +260,13 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
             if (!server._stopping)
                 server._lobby?.Disconnected(player, linkDropped: disconnectInfo.Reason is DisconnectReason.Timeout or DisconnectReason.ConnectionFailed);
             if (player.Close(out bool answered))
+            {
                 server._addresses.Closed(peer.Address, answered);
+                // The transport's own timeout can come before the answer check (a short link timeout, a late timer):
+                // a peer that never answered is counted as such either way.
+                if (!answered && disconnectInfo.Reason == DisconnectReason.Timeout && player.TryMarkDropped())
+                    server.Stats.CountDropped(DropReason.NoAnswer);
+            }
         }
         peer.Tag = null;
     });

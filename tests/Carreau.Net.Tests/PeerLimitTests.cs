@@ -154,24 +154,32 @@ public sealed class PeerLimitTests
         return message;
     }
 
-    [Fact]
-    public void ConnectionsThatNeverAnswerFillOnlyTheirAddressesShareAndExpire()
+    public static TheoryData<string, int, int> AnswerTimes => new()
     {
-        using var server = new TestServer(new ServerSettings { MaxUnansweredPerAddress = 4, DisconnectTimeoutMs = 1000, AnswerTimeoutMs = 750 });
+        { "the answer check ends them", 5000, 2000 },
+        // The link's own timeout, on the transport's clock, comes first: they are still counted as never answered.
+        { "the link timeout ends them", 1000, 3000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnswerTimes))]
+    public void ConnectionsThatNeverAnswerFillOnlyTheirAddressesShareAndExpire(string what, int linkTimeoutMs, int answerTimeoutMs)
+    {
+        using var server = new TestServer(new ServerSettings { MaxUnansweredPerAddress = 4, DisconnectTimeoutMs = linkTimeoutMs, AnswerTimeoutMs = answerTimeoutMs });
         // Connection requests whose sender never reads the answer, like forged or replayed ones.
         var silent = Enumerable.Range(0, 10).Select(_ => new RawPeer(server.Port, Hello())).ToList();
         try
         {
-            Assert.True(Wait.Until(() => server.Server.Stats.RefusedPerAddress == 6, Wait.Timeout), $"{server.Server.Stats}; {server.Server.ConnectedPeers} peers");
+            Assert.True(Wait.Until(() => server.Server.Stats.RefusedPerAddress == 6, Wait.Timeout), $"{what}: {server.Server.Stats}; {server.Server.ConnectedPeers} peers");
             Assert.True(Wait.Until(() => server.Server.Stats.DroppedUnanswered == 4 && server.Server.ConnectedPeers == 0, Wait.Timeout),
-                $"{server.Server.Stats}; {server.Server.ConnectedPeers} peers");
+                $"{what}: {server.Server.Stats}; {server.Server.ConnectedPeers} peers");
 
             // The address's share is free again: a real client gets in and stays past the answer time.
             using var real = new TestClient();
             Wait.Connected(server, real);
-            Wait.Quiet(TimeSpan.FromMilliseconds(1500), real);
-            Assert.True(real.Client.IsConnected, string.Join(", ", real.Log));
-            Assert.Equal(4, server.Server.Stats.DroppedUnanswered);
+            Wait.Quiet(TimeSpan.FromMilliseconds(answerTimeoutMs + 1000), real);
+            Assert.True(real.Client.IsConnected, $"{what}: {string.Join(", ", real.Log)}");
+            Assert.True(server.Server.Stats.DroppedUnanswered == 4, $"{what}: {server.Server.Stats}");
         }
         finally
         {
