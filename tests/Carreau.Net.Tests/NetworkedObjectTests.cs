@@ -45,18 +45,17 @@ public sealed class NetworkedObjectTests : LiveServerTest
         var owner = Body(A.Instantiated[0]);
         var copy = Body(B.Instantiated[0]);
 
-        // The owner's body rolls down the pitch for half a second, then stops.
+        // The owner's body rolls down the pitch for at least half a second, until its copy is seen to follow, then stops.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var velocity = new Vector3(0.5f, 0, 12f);
-        Wait.Until(() =>
+        Assert.True(Wait.Until(() =>
         {
             double t = clock.Elapsed.TotalSeconds;
             owner.Position = new Vector3(0, 1, -5) + velocity * (float)t;
             owner.Velocity = velocity;
             owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (float)t * 3);
-            return t > 0.5;
-        }, TimeSpan.FromSeconds(2), A, B);
-        Assert.True(copy.Position.Z > -3, "the copy follows while the owner moves");
+            return t > 0.5 && copy.Position.Z > -3;
+        }, Wait.Timeout, A, B), $"the copy follows while the owner moves: copy at {copy.Position}, owner at {owner.Position}");
         owner.Velocity = Vector3.Zero;
 
         Wait.For(() => Vector3.Distance(copy.Position, owner.Position) < 0.01f

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
 using Carreau.Server;
@@ -107,7 +108,9 @@ public sealed class ClusterMatchmakingTests
     [Fact]
     public void ASeatNobodyClaimsIsGivenBackAfterItsHoldTime_AndItsTokenSeatsNobody()
     {
-        using var cluster = new TestCluster(nodes: 2, settings: new ServerSettings { SeatHoldTime = TimeSpan.FromSeconds(1) });
+        // A hold far longer than the test, so a slow step cannot outlast it; the test ends it itself (below).
+        var hold = TimeSpan.FromMinutes(10);
+        using var cluster = new TestCluster(nodes: 2, settings: new ServerSettings { SeatHoldTime = hold });
         using var waiting = new TestClient();
         using var second = new TestClient();
         using var third = new TestClient();
@@ -125,6 +128,9 @@ public sealed class ClusterMatchmakingTests
         Assert.True(Wait.Until(() => { stray.Service(); return (sent = stray.Messages.OfType<SeatElsewhereMessage>().FirstOrDefault()) is not null; },
             TestCluster.Patience), "the stray was not sent on");
         Assert.Equal($"127.0.0.1:{cluster.Nodes[1].Port}", sent!.Address);
+        long holdEnds = long.Parse(Reply(cluster.Redis.Command("ZSCORE", "carreau:holds", sent.Token))[0]);
+        long heldFor = holdEnds - RedisMilliseconds(cluster);
+        Assert.True(heldFor > hold.TotalMilliseconds - 60_000 && heldFor <= hold.TotalMilliseconds, $"the seat is held for {heldFor} ms");
 
         // While the seat is held it is nobody else's: the next joiner opens a room of its own.
         second.Connect(cluster.Nodes[0]);
@@ -133,9 +139,10 @@ public sealed class ClusterMatchmakingTests
         Assert.True(Wait.Until(() => second.Client.InRoom, TestCluster.Patience, second), string.Join(", ", second.Log));
         Assert.NotEqual(room, second.Client.CurrentRoom!.Name);
 
-        // Once the hold has run out on Redis's clock, the next joiner takes the seat, in the room that waited longest.
-        long holdEnds = long.Parse(Reply(cluster.Redis.Command("ZSCORE", "carreau:holds", sent.Token))[0]);
-        Assert.True(Wait.Until(() => RedisMilliseconds(cluster) > holdEnds, TestCluster.Patience), "Redis's clock stood still");
+        // Once the hold has run out on Redis's clock (its end moved to a moment just past), the next joiner takes the
+        // seat, in the room that waited longest.
+        long past = RedisMilliseconds(cluster) - 1;
+        Assert.Equal(":0", cluster.Redis.Command("ZADD", "carreau:holds", "XX", past.ToString(CultureInfo.InvariantCulture), sent.Token).Trim());
         third.Connect(cluster.Nodes[0]);
         Wait.For(() => third.Has("connected"), third);
         third.Client.JoinRandomRoom();
