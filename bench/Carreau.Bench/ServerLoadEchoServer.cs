@@ -8,17 +8,15 @@ namespace Carreau.Bench;
 
 /// <summary>
 /// The baseline: a bare LiteNetLib server that sends every packet back to its sender by the same delivery method,
-/// through the room server's own transport, but with no rooms, no decoding and no checks.
+/// through the room server's own transport, but with no rooms, no decoding and no checks. Its replies leave on
+/// the transport's update like the room server's, so its latency and CPU are the floor of that transport.
 /// </summary>
 internal sealed class ServerLoadEchoServer : ILiteNetEventListener
 {
-    private ServerTransport? _manager;
-
     public static int Run()
     {
         var server = new ServerLoadEchoServer();
         var manager = new ServerTransport(server, ConnectionDefaults.DisconnectTimeoutMs);
-        server._manager = manager;
         if (!manager.Listen(IPAddress.Loopback, 0))
             return 1;
         Console.WriteLine($"echo listening on {manager.LocalPort}");
@@ -34,7 +32,6 @@ internal sealed class ServerLoadEchoServer : ILiteNetEventListener
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
         peer.Send(reader.GetRemainingBytesSpan(), deliveryMethod);
-        _manager!.TriggerUpdate();
     }
 
     void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer) { }

@@ -86,13 +86,19 @@ internal sealed partial class ServerLoadProcess : IDisposable
     /// <summary>This benchmark again, serving as the bare echo server.</summary>
     public static ServerLoadProcess StartEchoServer()
     {
-        string self = Environment.ProcessPath!;
-        var start = Path.GetFileNameWithoutExtension(self) == "dotnet"
-            ? new ProcessStartInfo(self, [Assembly.GetEntryAssembly()!.Location])
-            : new ProcessStartInfo(self);
+        var start = SelfStartInfo();
         start.ArgumentList.Add("server-load");
         start.ArgumentList.Add(ServerLoadCommand.EchoServerFlag);
         return Start(start, EchoLine(), fromStandardError: false, stopsWhenInputCloses: true);
+    }
+
+    /// <summary>This benchmark's own program, to start again with other arguments.</summary>
+    public static ProcessStartInfo SelfStartInfo()
+    {
+        string self = Environment.ProcessPath!;
+        return Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? new ProcessStartInfo(self, [Assembly.GetEntryAssembly()!.Location])
+            : new ProcessStartInfo(self);
     }
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
