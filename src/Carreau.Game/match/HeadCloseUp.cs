@@ -150,7 +150,8 @@ public sealed class HeadCloseUp : Behaviour
     /// <summary>The phases of a round in which balls are thrown and counted.</summary>
     public static bool InPlay(int phase) => phase is MatchPhase.PlayerThrow or MatchPhase.OpponentThrow or MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJack or MatchPhase.Count or MatchPhase.RoundOver;
 
-    private static int BallsThrown() => BouleJoueurThrowScript.n + BouleComputerThrowScript.n + BouleJoueurTwoThrowScript.n;
+    /// <summary>Balls thrown this round by both sides: player 1's and the current opponent's (computer, player 2 or the remote player).</summary>
+    private static int BallsThrown() => BouleJoueurThrowScript.n + CochonetScript.Opponent.N;
 
     private static bool SomeoneAims() =>
         BouleJoueurThrowScript.Rec.Step == ThrowStep.Aiming || BouleJoueurTwoThrowScript.Rec.Step == ThrowStep.Aiming;

@@ -60,18 +60,23 @@ public class HeadCloseUpTests : GameTest
             $"the jack moved by (6, 0, 22), the view by {after.Position - before.Position}");
     }
 
-    [Fact]
-    public void TheCloseUp_ShowsFromTheFirstBallOn_AndNotWithoutAJackInPlay()
+    public static TheoryData<string> Opponents => new() { "computer", "player 2", "remote" };
+
+    [Theory]
+    [MemberData(nameof(Opponents))]
+    public void TheCloseUp_ShowsFromTheFirstBallOn_AndNotWithoutAJackInPlay(string opponent)
     {
         Start();
         Game.Host.RunFrame();
         var jack = PlaceJack(new Vector3(0, 0.15f, 70));
-        CochonetScript.mstep = MatchPhase.PlayerThrow;
+        CochonetScript.localMulti = opponent == "player 2";
+        CochonetScript.isMulti = opponent == "remote";
+        CochonetScript.mstep = MatchPhase.OpponentTurn;
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
-        BouleComputerThrowScript.n = 1;
+        CochonetScript.Opponent.N = 1;
         Game.Host.RunFrame();
-        Assert.Single(Game.Backend.LastFrame!.Insets);
+        Assert.True(Game.Backend.LastFrame!.Insets.Count == 1, $"no close-up after the {opponent}'s first ball");
         jack.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("out-marker");
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
