@@ -22,10 +22,12 @@ public sealed class FramesCommand : BenchCommand
     private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
     private readonly Option<bool> _noCloseUp = new("--no-closeup") { Description = "hide the close-up of the head (the second view of the scene)" };
     private readonly Option<bool> _alternate = new("--closeup-alternate") { Description = "show and hide the close-up every 20 frames and compare the two kinds of frame" };
+    private readonly Option<ViewParts> _off = OptionKinds.Parsed("--off", "PARTS", "parts of the view left out, comma-separated: gui, closeup, labels, shadows, venue, textures, balls",
+        "names of parts", ViewParts.None, text => Enum.TryParse<ViewParts>(text, ignoreCase: true, out var parts) ? parts : null);
     private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto", "graphics quality of the game window", "auto");
 
     public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
-        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _alternate, _quality);
+        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _alternate, _quality, _off);
 
     protected override int Run(ParseResult args)
     {
@@ -58,7 +60,9 @@ public sealed class FramesCommand : BenchCommand
             DataDirectory = Path.Combine(Path.GetTempPath(), "carreau-bench"),
         };
         var clock = Stopwatch.StartNew();
-        using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
+        var off = args.GetValue(_off);
+        IPlatformBackend backend = new RaylibBackend(options);
+        using var host = GameSetup.Start(options, off == ViewParts.None ? backend : new PartsOffBackend(backend, off), SceneNames.Game);
         host.RunFrame();
         Carreau.Game.Match.HeadCloseUp.Wanted = !args.GetValue(_noCloseUp);
         host.Scene!.Create("driver").AddComponent(new MatchDriver { Venue = venue });

@@ -10,11 +10,10 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Carreau.Engine.Raylib;
 
-/// <summary>A mesh on the GPU and the radius of its bounding sphere about the mesh origin.</summary>
-internal sealed class GpuMesh(RlMesh mesh, float radius)
+/// <summary>A mesh on the GPU.</summary>
+internal sealed class GpuMesh(RlMesh mesh)
 {
     public RlMesh Mesh = mesh;
-    public float Radius { get; } = radius;
 }
 
 /// <summary>
@@ -69,10 +68,7 @@ internal sealed class GpuCache : IDisposable
         for (int i = 0; i < mesh.Indices.Length; i++)
             indices[i] = (ushort)mesh.Indices[i];
         UploadMesh(ref m, false);
-        float radius = 0f;
-        foreach (var v in mesh.Vertices)
-            radius = MathF.Max(radius, v.Length());
-        var gpu = new GpuMesh(m, radius);
+        var gpu = new GpuMesh(m);
         mesh.BackendHandle = gpu;
         _meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
         return gpu;

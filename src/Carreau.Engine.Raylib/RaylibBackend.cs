@@ -180,7 +180,10 @@ public sealed class RaylibBackend : IPlatformBackend
             _cache.DrawAt(frame.Quality);
         }
         if (frame.HasCamera)
+        {
+            _scene.Prepare(frame);
             _insets.Render(frame);
+        }
         BeginDrawing();
         // Both faces are drawn: the x mirror flips the winding of meshes, and a GUI transform may flip quads.
         Rlgl.DisableBackfaceCulling();

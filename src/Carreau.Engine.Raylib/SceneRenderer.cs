@@ -8,23 +8,22 @@ using RlMaterial = Raylib_cs.Material;
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: opaque meshes, the sky dome behind them, then translucent meshes back to front.
-/// Balls and the jack (items with a contact shadow) are passed to the lit shader as spheres that shade the
-/// ground and each other softly. Each graphics quality has its own shader variants, compiled when first drawn;
+/// Draws the 3D part of a frame in the order of its <see cref="DrawPlan"/>: opaque meshes nearest first, the sky
+/// dome behind them, then translucent meshes back to front. Balls and the jack (items with a contact shadow) are
+/// passed to the lit shader as spheres that shade the ground and each other softly, each mesh getting those near it. Each graphics quality has its own shader variants, compiled when first drawn;
 /// variants that come out the same share one program.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int MaxShadowSpheres = 32;
-
     private readonly GpuCache _cache;
     private readonly Dictionary<string, Variant> _programs = [];
     private readonly Dictionary<GraphicsQuality, (Variant[] Surfaces, Variant Sky)> _qualities = [];
     private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
     private readonly Texture2D _white;
-    private readonly Vector4[] _spheres = new Vector4[MaxShadowSpheres];
-    private readonly List<(RenderItem Item, float Distance)> _translucent = [];
-    private Texture2D? _clouds;
+    private readonly DrawPlan _plan = new();
+    private readonly Vector4[] _casters = new Vector4[DrawPlan.MaxCasters];
+    private readonly Vector4[] _spheres = new Vector4[DrawPlan.MaxCasters];
+    private SkyMap? _skyMap;
     private Variant[] _surfaces = [];
 
     /// <summary>A compiled shader and the raylib material that draws with it.</summary>
@@ -64,11 +63,19 @@ internal sealed class SceneRenderer : IDisposable
         variant.Material.Shader = variant.Program.Shader;
         if (quality != GraphicsQuality.High)
         {
-            _clouds ??= CloudTexture.Bake();
-            variant.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _clouds.Value;
+            _skyMap ??= new SkyMap();
+            variant.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _skyMap.Target.Texture;
         }
         _programs[key] = variant;
         return variant;
+    }
+
+    /// <summary>Readies what the frame's views share (the sky map below high); call before any drawing of the frame.</summary>
+    public void Prepare(RenderFrame frame)
+    {
+        Variants(frame.Quality);
+        if (frame.Quality != GraphicsQuality.High)
+            _skyMap!.Update(frame.Sky);
     }
 
     /// <summary>Draws the frame's scene as <paramref name="view"/> sees it; with <paramref name="cull"/>, meshes wholly outside its view are skipped.</summary>
@@ -90,53 +97,28 @@ internal sealed class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         var frustum = cull ? new ViewFrustum(view) : (ViewFrustum?)null;
-
-        SetSceneUniforms(sky, eye, CollectShadowSpheres(frame.Items));
-        BeginMode3D(camera);
-
-        _translucent.Clear();
-        foreach (var item in frame.Items)
+        _plan.Build(frame.Items, view.Position, frustum is { } f ? item => f.MaySee(item.Mesh, item.World) : null);
+        for (int i = 0; i < _plan.Casters.Count; i++)
         {
-            if (frustum is { } f && !f.MaySee(item.Mesh, item.World))
-                continue;
-            if (item.Material.IsTransparent)
-                _translucent.Add((item, Vector3.DistanceSquared(item.World.Translation, view.Position)));
-            else
-                DrawItem(item);
+            var c = _plan.Casters[i];
+            _casters[i] = new Vector4(WorldSpace.ToRender(new Vector3(c.X, c.Y, c.Z)), c.W);
         }
+
+        SetSceneUniforms(sky, eye);
+        BeginMode3D(camera);
+        foreach (var item in _plan.Opaque)
+            DrawItem(item);
         // The dome follows the camera. Drawn after the opaque meshes, it shades only the pixels they leave.
         Rlgl.DisableDepthMask();
         float radius = MathF.Min(view.Far * 0.9f, 1000f);
         DrawMesh(_cache.Mesh(_dome).Mesh, skyVariant.Material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        foreach (var item in _plan.Translucent)
+            DrawItem(item);
         Rlgl.EnableDepthMask();
-
-        if (_translucent.Count > 0)
-        {
-            _translucent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
-            foreach (var (item, _) in _translucent)
-                DrawItem(item);
-            Rlgl.EnableDepthMask();
-        }
         EndMode3D();
     }
 
-    private int CollectShadowSpheres(List<RenderItem> items)
-    {
-        int count = 0;
-        foreach (var item in items)
-        {
-            if (!item.ContactShadow || count == MaxShadowSpheres)
-                continue;
-            var w = item.World;
-            float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
-            var centre = WorldSpace.ToRender(w.Translation);
-            _spheres[count++] = new Vector4(centre, _cache.Mesh(item.Mesh).Radius * scale);
-        }
-        return count;
-    }
-
-    private void SetSceneUniforms(Skybox sky, Vector3 eye, int sphereCount)
+    private void SetSceneUniforms(Skybox sky, Vector3 eye)
     {
         float time = (float)GetTime();
         foreach (var program in _programs.Values.Select(v => v.Program))
@@ -154,15 +136,11 @@ internal sealed class SceneRenderer : IDisposable
             program.Set("cameraPos", eye);
             program.Set("ambient", sky.AmbientIntensity);
             program.Set("fogDensity", sky.FogDensity);
-            program.Set("sphereCount", sphereCount);
-            program.Set("spheres", _spheres, sphereCount);
         }
     }
 
     private unsafe void DrawItem(RenderItem item)
     {
-        if (item.Mesh.Indices.Length == 0)
-            return;
         var gpu = _cache.Mesh(item.Mesh);
         var material = item.Material;
         var kind = !material.Lit ? SurfaceKind.Unlit : material.Metallic > 0f ? SurfaceKind.Metal : SurfaceKind.Matte;
@@ -173,8 +151,20 @@ internal sealed class SceneRenderer : IDisposable
         program.Set("tiling", material.Tiling);
         program.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
         program.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
+        if (kind != SurfaceKind.Unlit)
+            SetShadingBalls(program, item);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
         DrawMesh(gpu.Mesh, target, WorldSpace.ToRaylibModel(item.World));
+    }
+
+    /// <summary>Gives the shader the balls that can shade <paramref name="item"/>, and only those.</summary>
+    private void SetShadingBalls(ShaderProgram program, RenderItem item)
+    {
+        var near = _plan.CastersOf(item);
+        for (int i = 0; i < near.Count; i++)
+            _spheres[i] = _casters[near[i]];
+        program.Set("sphereCount", near.Count);
+        program.Set("spheres", _spheres, near.Count);
     }
 
     public unsafe void Dispose()
@@ -185,7 +175,6 @@ internal sealed class SceneRenderer : IDisposable
             MemFree(variant.Material.Maps);
             variant.Program.Dispose();
         }
-        if (_clouds is { } clouds)
-            UnloadTexture(clouds);
+        _skyMap?.Dispose();
     }
 }

@@ -11,7 +11,8 @@ internal sealed class ShaderProgram : IDisposable
 
     public Shader Shader { get; }
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    /// <param name="vertex">Null: raylib's own vertex shader.</param>
+    public ShaderProgram(string name, string? vertex, string fragment)
     {
         Shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(Shader))

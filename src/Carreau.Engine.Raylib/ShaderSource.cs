@@ -5,7 +5,10 @@ namespace Carreau.Engine.Raylib;
 /// <summary>The GLSL of the scene: the sky dome and the lit surfaces, which share the sky function for reflections.</summary>
 internal static class ShaderSource
 {
-    /// <summary>Sky colour toward a render-space direction: the Skybox gradient, the sun with its glow and soft drifting clouds.</summary>
+    /// <summary>
+    /// Sky colour toward a render-space direction: the Skybox gradient, the sun with its glow and soft drifting
+    /// clouds. With BAKED_SKY all but the sun's disc is read from the map <see cref="SkyMapFragment"/> drew once.
+    /// </summary>
     private const string Sky = """
         uniform vec3 zenith;
         uniform vec3 horizon;
@@ -14,8 +17,8 @@ internal static class ShaderSource
         uniform vec3 sunColor;
         uniform float sunIntensity;
         uniform float time;
-        #ifdef BAKED_CLOUDS
-        uniform sampler2D texture1; // the cloud noise of the plane over CLOUD_EXTENT, baked once (CloudTexture)
+        #ifdef BAKED_SKY
+        uniform sampler2D texture1; // the sky map, see bakedSky
         #endif
 
         float hash(vec2 p)
@@ -54,37 +57,86 @@ internal static class ShaderSource
             return mix(horizon, ground, min(1.0, -d.y * 4.0));
         }
 
-        vec3 skyColor(vec3 d)
+        vec3 shoulder(vec3 c)
+        {
+            // Keeps colours below 0.8 as they are and rolls highlights off softly toward 1 instead of clipping them.
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * over / (over + 0.2);
+        }
+
+        // The sky toward d without the sun's disc; a: how much of the disc would show (none behind clouds or below the horizon).
+        vec4 skyLight(vec3 d)
         {
             vec3 sun = sunDir;
             vec3 c = skyGradient(d);
             float toward = max(dot(d, sun), 0.0);
             // A warm haze near the horizon on the sun's side.
             c += sunColor * 0.08 * pow(toward, 3.0) * (1.0 - abs(d.y));
+            float clear = 0.0;
             if (d.y > 0.0)
             {
                 vec2 plane = d.xz / (d.y + 0.12) * 1.4;
-            #ifdef BAKED_CLOUDS
-                // Baked clouds stand still: the texture covers the sky once, without the slow drift.
-                float n = texture(texture1, plane / (2.0 * CLOUD_EXTENT) + 0.5).r;
-            #else
                 float n = fbm(plane + vec2(time * 0.006, time * 0.002));
-            #endif
                 float cover = smoothstep(0.5, 0.78, n) * smoothstep(0.0, 0.3, d.y);
                 float lit = 0.85 + 0.25 * pow(toward, 4.0);
                 vec3 cloud = mix(horizon, vec3(1.0, 0.99, 0.96), 0.75) * lit;
                 c = mix(c, cloud, cover * 0.85);
-                float disc = smoothstep(0.99986, 0.99993, dot(d, sun));
-                c += sunColor * sunIntensity * (disc * 2.5 * (1.0 - cover) + pow(toward, 350.0) * 0.6 + pow(toward, 24.0) * 0.12);
+                c += sunColor * sunIntensity * (pow(toward, 350.0) * 0.6 + pow(toward, 24.0) * 0.12);
+                clear = 1.0 - cover;
             }
-            return c;
+            return vec4(c, clear);
         }
 
-        vec3 shoulder(vec3 c)
+        #ifdef BAKED_SKY
+        // Two paraboloid maps side by side, each a little inside its half so filtering never reads the other:
+        // the upper half of the sphere on the left, the lower on the right. Texels keep the shouldered colour
+        // (highlights fit in 8 bits) and the disc's clearness; the shoulder is undone here.
+        vec4 bakedSky(vec3 d)
         {
-            // Keeps colours below 0.8 as they are and rolls highlights off softly toward 1 instead of clipping them.
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * over / (over + 0.2);
+            vec2 p = d.xz / (1.0 + abs(d.y));
+            vec4 s = texture(texture1, vec2(p.x * 0.245 + (d.y >= 0.0 ? 0.25 : 0.75), p.y * 0.49 + 0.5));
+            vec3 over = max(s.rgb - 0.8, 0.0);
+            return vec4(min(s.rgb, 0.8) + 0.2 * over / max(0.2 - over, 0.004), s.a);
+        }
+        #endif
+
+        vec3 skyColor(vec3 d)
+        {
+        #ifdef BAKED_SKY
+            vec4 s = bakedSky(d);
+        #else
+            vec4 s = skyLight(d);
+        #endif
+            float disc = smoothstep(0.99986, 0.99993, dot(d, sunDir));
+            return s.rgb + sunColor * sunIntensity * disc * 2.5 * s.a;
+        }
+        """;
+
+    /// <summary>
+    /// Draws the sky map that BAKED_SKY reads, one texel per fragment of a quad over the whole map; the clouds are
+    /// those of time 0 (they stand still).
+    /// </summary>
+    public static string SkyMapFragment => "#version 330\n" + Sky + """
+
+        uniform vec2 mapSize;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / mapSize;
+            bool upper = uv.x < 0.5;
+            vec2 p = vec2((uv.x - (upper ? 0.25 : 0.75)) / 0.245, (uv.y - 0.5) / 0.49);
+            // Outside its disc a texel takes the colour at the horizon's edge of its half at its bearing, for
+            // filtering at the edge (the upper half's just above, where the sun's glow begins).
+            float r2 = dot(p, p);
+            float edge = upper ? 0.9998 : 1.0;
+            if (r2 > edge)
+            {
+                p *= sqrt(edge / r2);
+                r2 = edge;
+            }
+            vec3 d = vec3(2.0 * p.x, (upper ? 1.0 : -1.0) * (1.0 - r2), 2.0 * p.y) / (1.0 + r2);
+            vec4 s = skyLight(normalize(d));
+            finalColor = vec4(shoulder(s.rgb), s.a);
         }
         """;
 
@@ -100,7 +152,7 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>The sky dome's shader; medium and low read the clouds from the baked texture.</summary>
+    /// <summary>The sky dome's shader; medium and low read the sky from the baked map.</summary>
     public static string SkyFragment(GraphicsQuality quality) => Header(quality, "") + Sky + SkyBody;
 
     private const string SkyBody = """
@@ -172,8 +224,8 @@ internal static class ShaderSource
 
     /// <summary>The same text for the same variant, so that equal variants share one program.</summary>
     public static string Header(GraphicsQuality quality, string defines) =>
-        "#version 330\n" + defines + (quality == GraphicsQuality.High ? "" :
-            "#define BAKED_CLOUDS\n" + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#define CLOUD_EXTENT {CloudTexture.Extent:0.0}\n"));
+        "#version 330\n" + defines + string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#define SHADOW_REACH {DrawPlan.ShadowReach:0.0}\n") + (quality == GraphicsQuality.High ? "" :
+            "#define BAKED_SKY\n");
 
     private const string SurfaceBody = """
 
@@ -230,8 +282,7 @@ internal static class ShaderSource
                 vec4 sphere = spheres[i];
                 vec3 oc = fragPosition - sphere.xyz;
                 float d2 = dot(oc, oc);
-                // Beyond a dozen radii a ball neither hides the sky nor casts a shadow worth the work.
-                if (d2 > sphere.w * sphere.w * 144.0)
+                if (d2 > sphere.w * sphere.w * SHADOW_REACH * SHADOW_REACH)
                     continue;
                 float along = dot(oc, l);
                 float miss = sqrt(max(d2 - along * along, 0.0)) - sphere.w;

@@ -13,6 +13,32 @@ public sealed class Mesh
 
     internal object? BackendHandle { get; set; }
 
+    private (Vector3 Centre, float Radius)? _bounds;
+
+    /// <summary>
+    /// A sphere holding every vertex, about the middle of the vertices' box: scenery built in world coordinates
+    /// lies far from its origin.
+    /// </summary>
+    public (Vector3 Centre, float Radius) Bounds => _bounds ??= Measure(Vertices);
+
+    private static (Vector3, float) Measure(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+            return (Vector3.Zero, 0f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var centre = (min + max) / 2f;
+        float radius = 0f;
+        foreach (var v in vertices)
+            radius = MathF.Max(radius, Vector3.DistanceSquared(v, centre));
+        return (centre, MathF.Sqrt(radius));
+    }
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
         if (normals.Length != vertices.Length || uvs.Length != vertices.Length)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Carreau.Engine.Rendering;
+
+namespace Carreau.Engine.Tests.Rendering;
+
+public class DrawPlanTests
+{
+    private static readonly Material Opaque = new("opaque");
+    private static readonly Material Glass = new("glass") { Color = new(1f, 1f, 1f, 0.5f) };
+
+    /// <summary>
+    /// A pitch the camera stands over, scenery at several distances, two balls and the jack on the pitch, and
+    /// translucent rings, listed in the worst order for drawing (farthest opaque first, nearest glass first).
+    /// </summary>
+    private static RenderFrame Frame(Action<Scene>? more = null)
+    {
+        using var t = new TestHost(s =>
+        {
+            var camera = s.Create("MainCamera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 17, -11);
+            camera.Transform.LookAt(new Vector3(0, 0, 22));
+            Add(s, "far house", Mesh.Box(new Vector3(10, 8, 4)), Opaque, new Vector3(0, 4, 90));
+            Add(s, "near wall", Mesh.Box(new Vector3(10, 2, 1)), Opaque, new Vector3(0, 1, 30));
+            Add(s, "pitch", Mesh.Box(new Vector3(15, 1, 60)), Opaque, new Vector3(0, -0.5f, 25));
+            Add(s, "near ring", Mesh.Plane(2, 2), Glass, new Vector3(0, 0.01f, 5));
+            Add(s, "far ring", Mesh.Plane(2, 2), Glass, new Vector3(0, 0.01f, 40));
+            Add(s, "ball a", Mesh.Sphere(0.375f), Opaque, new Vector3(1, 0.375f, 20), shadow: true);
+            Add(s, "ball b", Mesh.Sphere(0.375f), Opaque, new Vector3(-1, 0.375f, 21), shadow: true);
+            Add(s, "jack", Mesh.Sphere(0.15f), Opaque, new Vector3(0, 0.15f, 22), shadow: true);
+            more?.Invoke(s);
+        });
+        t.Backend.DrawsScene = true;
+        t.Host.RunFrame();
+        return t.Backend.LastFrame!;
+    }
+
+    private static void Add(Scene scene, string name, Mesh mesh, Material material, Vector3 at, bool shadow = false)
+    {
+        var o = scene.Create(name);
+        o.Transform.Position = at;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastsContactShadow = shadow });
+    }
+
+    [Fact]
+    public void OpaqueMeshesAreDrawnNearestFirstAndTranslucentOnesFarthestFirst()
+    {
+        var frame = Frame();
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+
+        var opaque = plan.Opaque.Select(i => i.World.Translation.Z).ToList();
+        // The pitch first (the camera stands over it), the balls by distance, then the wall and the house.
+        Assert.True(opaque.SequenceEqual([25f, 20f, 21f, 22f, 30f, 90f]), $"opaque order by z: {string.Join(", ", opaque)}");
+        var translucent = plan.Translucent.Select(i => i.World.Translation.Z).ToList();
+        Assert.True(translucent.SequenceEqual([40f, 5f]), $"translucent order by z: {string.Join(", ", translucent)}");
+    }
+
+    [Fact]
+    public void MeshesAtTheSameDistanceKeepTheScenesOrder()
+    {
+        var frame = Frame(s =>
+        {
+            Add(s, "left post", Mesh.Box(Vector3.One), Opaque, new Vector3(-4, 0.5f, 60));
+            Add(s, "right post", Mesh.Box(Vector3.One), Opaque, new Vector3(4, 0.5f, 60));
+        });
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+
+        var posts = plan.Opaque.Where(i => i.World.Translation.Z == 60f).Select(i => i.World.Translation.X).ToList();
+        Assert.True(posts.SequenceEqual([-4f, 4f]), $"posts drawn in the order {string.Join(", ", posts)}");
+    }
+
+    [Fact]
+    public void EachMeshIsShadedOnlyByTheBallsWithinReach()
+    {
+        var frame = Frame();
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+        Assert.Equal(3, plan.Casters.Count);
+        List<int> Of(float z) => [.. plan.CastersOf(frame.Items.Single(i => i.World.Translation.Z == z))];
+
+        // A ball reaches 12 of its radii beyond itself: 4.5 m for a ball, 1.8 m for the jack.
+        string Shading(float z) => $"[{string.Join(", ", Of(z))}]";
+        Assert.True(Of(25f).SequenceEqual([0, 1, 2]), $"the pitch is shaded by the balls {Shading(25f)}");
+        Assert.True(Of(21f).SequenceEqual([0, 1, 2]), $"ball b, 1.4 m from the jack, is shaded by {Shading(21f)}");
+        Assert.True(Of(20f).SequenceEqual([0, 1]), $"ball a, 1.9 m from the jack's middle, is shaded by {Shading(20f)}");
+        // The wall's bounds (5.1 m about its middle) come within 4.5 m of ball b only.
+        Assert.True(Of(30f).SequenceEqual([1]), $"the wall is shaded by {Shading(30f)}");
+        Assert.True(Of(90f).Count == 0, $"the house 70 m away is shaded by {Shading(90f)}");
+    }
+
+    [Fact]
+    public void MeshesLeftOutOfTheViewAreNotDrawnButTheirBallsStillShade()
+    {
+        var frame = Frame();
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition, item => !item.Material.IsTransparent && !item.ContactShadow && item.World.Translation.Z < 50f);
+
+        var drawn = plan.Opaque.Concat(plan.Translucent).Select(i => i.World.Translation.Z).ToList();
+        Assert.True(drawn.SequenceEqual([25f, 30f]), $"drawn: {string.Join(", ", drawn)}");
+        Assert.True(plan.CastersOf(plan.Opaque[0]).Count == 3, "the balls out of the view no longer shade the pitch");
+    }
+
+    [Fact]
+    public void NoMoreBallsThanTheShaderTakesAreGiven()
+    {
+        var frame = Frame(s =>
+        {
+            for (int i = 0; i < DrawPlan.MaxCasters + 5; i++)
+                Add(s, $"ball {i}", Mesh.Sphere(0.375f), Opaque, new Vector3(i % 8 - 4, 0.375f, 10 + i / 8), shadow: true);
+        });
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+
+        Assert.Equal(DrawPlan.MaxCasters, plan.Casters.Count);
+        Assert.Equal(DrawPlan.MaxCasters, plan.CastersOf(frame.Items.Single(i => i.Mesh.Name.StartsWith("box<15"))).Count);
+    }
+}
