@@ -11,8 +11,9 @@ namespace Carreau.Server;
 /// Callable from any thread. Traffic inside a room takes only that room's lock, so rooms never wait on one
 /// another; finding, joining and leaving rooms also take the lobby's lock, always before the room's.
 /// Which room a player gets is the matchmaker's answer: this process alone, or the whole cluster.
+/// A two-player room's game is refereed from its events, and its winner's online win goes to <paramref name="creditWin"/>.
 /// </summary>
-internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker)
+internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin)
 {
     [ThreadStatic]
     private static PacketWriter? t_writer;
@@ -50,6 +51,13 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
 
     public void Handle(ConnectedPlayer player, IClientMessage message)
     {
+        if (message is LinkPlayerMessage link)
+        {
+            player.Link = Leaderboard.PlayerLink.From(link);
+            if (player.Link is null)
+                stats.CountMalformed();
+            return;
+        }
         if (message is JoinRandomRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage or ClaimSeatMessage
             or LeaveRoomMessage or RejoinRoomMessage)
         {
@@ -254,7 +262,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 if (!_rooms.TryGetValue(here.RoomName, out var room) && here.MaxPlayers > 0)
                 {
                     // The first player of a room the cluster placed here opens it.
-                    room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence, here.IsPrivate);
+                    room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence, here.IsPrivate) { Referee = RefereeFor(here.MaxPlayers) };
                     _rooms.Add(room.Name, room);
                 }
                 if (room is null || room.IsFull || room.GameVersion != player.GameVersion)
@@ -290,11 +298,15 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         // A private room is named by its code, so the code is all a friend needs; codes and the public rooms'
         // ten hex digits never look alike.
         string name = isPrivate ? _codes.Take(_clock.Elapsed, n => _rooms.ContainsKey(n)) : NewRoomName();
-        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate);
+        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate) { Referee = RefereeFor(maxPlayers) };
         _rooms.Add(room.Name, room);
         Join(player, room);
         matchmaker.Opened(room);
     }
+
+    // No game is over sooner than the fastest game, which also bounds a player's raises.
+    private MatchReferee? RefereeFor(int maxPlayers) =>
+        maxPlayers == ProtocolLimits.PlayersPerGame ? new MatchReferee(settings.MinTimeBetweenRaises) : null;
 
     private string NewRoomName()
     {
@@ -364,6 +376,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
 
         DeliverToOthers(room, new PlayerEnteredMessage(new PlayerInfo(actor, player.NickName)), except: null);
         room.Players.Add(actor, player);
+        if (room.IsFull)
+            room.Referee?.Started(_clock.Elapsed);
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
         Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players, player.SeatToken, GraceMs));
@@ -394,6 +408,13 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     private bool Unseat(ConnectedPlayer player, GameRoom room)
     {
         int actor = player.ActorNumber;
+        int remaining = room.Players.Keys.FirstOrDefault(a => a != actor);
+        if (room.Referee is { } referee)
+        {
+            if (referee.Left(actor, remaining, _clock.Elapsed) is int winner)
+                Credit(room, winner);
+            room.Leavers[actor] = player;
+        }
         room.Players.Remove(actor);
         player.Room = null;
         player.ActorNumber = 0;
@@ -430,6 +451,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 // The sender is the connection's actor number; the client writes no sender field.
                 stats.CountRelayedEvent();
                 DeliverToOthers(room, new EventMessage(player.ActorNumber, raise.Code, raise.Payload), except: player);
+                if (room.Referee?.Saw(player.ActorNumber, room.MasterActor, raise.Code, raise.Payload, _clock.Elapsed) is int won)
+                    Credit(room, won);
                 break;
             case InstantiateMessage create:
                 if (create.ResourceName.Length == 0 || create.ResourceName.Any(char.IsControl))
@@ -460,6 +483,27 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The seat won the room's game: its player is credited the online win, unless its phone named no leaderboard
+    /// player, or both seats are the same player (a win against oneself is no win).
+    /// </summary>
+    private void Credit(GameRoom room, int actor)
+    {
+        var winner = room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor];
+        if (winner.Link is not { } link)
+        {
+            Engine.Log.Info("online result: the winner's phone named no leaderboard player; nothing is credited");
+            return;
+        }
+        if (room.Players.Values.Concat(room.Leavers.Values).Any(p => p != winner && p.Link is { } other && other.IsSamePlayer(link)))
+        {
+            Engine.Log.Warn("online result: both seats are the same leaderboard player; nothing is credited");
+            return;
+        }
+        stats.CountCreditedWin();
+        creditWin(winner, link);
     }
 
     /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>

@@ -68,6 +68,9 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     /// <summary>The secret that takes this seat back; given to its own client only.</summary>
     public string SeatToken { get; set; } = "";
 
+    /// <summary>The leaderboard player this client says it is; its online wins are credited to it.</summary>
+    public Leaderboard.PlayerLink? Link { get; set; }
+
     /// <summary>Room messages sent to this seat that its client may not have.</summary>
     public SeatLog? Log { get; set; }
 
@@ -87,6 +90,8 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     {
         (Room, ActorNumber, NickName, SeatToken, Log, Received, AcknowledgedReceived) =
             (old.Room, old.ActorNumber, old.NickName, old.SeatToken, old.Log, old.Received, old.AcknowledgedReceived);
+        // The client links each new connection itself; one that has not yet is still the same player.
+        Link ??= old.Link;
         Room!.Players[ActorNumber] = this;
         (old.Room, old.ActorNumber, old.SeatToken, old.Log, old.InactiveUntil) = (null, 0, "", null, null);
     }
@@ -125,6 +130,13 @@ internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, 
     public SortedDictionary<int, ConnectedPlayer> Players { get; } = new();
     public Dictionary<int, NetworkedObjectRecord> Objects { get; } = new();
     public int MasterActor { get; set; }
+
+    /// <summary>Who won the game, from its events; only a room of two has one.</summary>
+    public MatchReferee? Referee { get; init; }
+
+    /// <summary>Players that left a refereed room, by their actor number there: a game may be settled after its winner left.</summary>
+    public Dictionary<int, ConnectedPlayer> Leavers { get; } = new();
+
     public bool IsFull => Players.Count >= MaxPlayers;
 
     private int _nextActor = 1;

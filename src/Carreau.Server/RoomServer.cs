@@ -107,7 +107,8 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 _matchmaker = new LocalMatchmaker();
             }
             _leaderboard = new LeaderboardService(board, _settings.NewPlayersPerAddressPerHour, SendReply);
-            _lobby = new Lobby(_settings, Stats, _matchmaker);
+            var leaderboard = _leaderboard;
+            _lobby = new Lobby(_settings, Stats, _matchmaker, (winner, link) => leaderboard.CreditWin(winner, winner.Peer.Address, link));
         }
         catch
         {

@@ -23,6 +23,7 @@ public sealed class DecoderFuzzTests
         Encode(new InstantiateMessage("ble0004", new Vector3(1, 2, 3), Quaternion.Identity).Write),
         Encode(new ObjectStateMessage(7, Vector3.One, Quaternion.Identity, Vector3.UnitZ).Write),
         Encode(new ReportScoreMessage(3, new string('a', 43), "Alice", 12).Write),
+        Encode(new LinkPlayerMessage(new string('b', 22), "Alice").Write),
     ];
 
     [Fact]

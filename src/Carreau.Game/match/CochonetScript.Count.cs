@@ -10,7 +10,7 @@ namespace Carreau.Game.Match;
 public sealed partial class CochonetScript
 {
     /// <summary>Scores stop here.</summary>
-    public const int MaxScore = 13;
+    public const int MaxScore = Net.Protocol.MatchEvents.MaxScore;
 
     /// <summary>Rank markers wear their side's colour, as the rings on the ground do.</summary>
     public static readonly Vector4 PlayerRankColor = SideColours.Marker(Side.Player);

@@ -23,7 +23,7 @@ public sealed partial class CochonetScript
     }
 
     /// <summary>Points for a won online game.</summary>
-    public const int OnlineWinPoints = 5;
+    public const int OnlineWinPoints = Net.Protocol.MatchEvents.WinPoints;
 
     public void newGame()
     {
@@ -98,17 +98,22 @@ public sealed partial class CochonetScript
             ShowMPStatus(isMulti ? NetworkEngine.otherName : player2name ?? "", T("wins", "gagne"));
             EndGame();
         }
+        if (gameEnded && isMulti)
+            NetworkEngine.Instance?.SendGameOverUpdate();
         myTime = Time.Now;
         cleanRanks();
     }
 
-    /// <summary>Raises the stored score and reports it to the leaderboard.</summary>
+    /// <summary>
+    /// Raises the stored score and reports it to the leaderboard, except an online win on the room server's own
+    /// leaderboard: the server saw the game and credits it itself, and a report would count it twice.
+    /// </summary>
     public void AwardPoints(int points)
     {
         score += points;
         Prefs.SetInt("score", score);
         Prefs.Save();
-        if (isSocial)
+        if (isSocial && !(isMulti && Services.ServerGameServices.Current is not null))
             Social.ReportScore(score);
     }
 

@@ -12,8 +12,8 @@ namespace Carreau.Game.Online;
 // is the receiver's opponent side, so phases 1 and 2 and the ball counts are exchanged on the way.
 public sealed partial class NetworkEngine
 {
-    public const byte FinishCode = 1, TurnCode = 2, ReadyCode = 3, PhaseCode = 4, TimerCode = 6, ScoreCode = 7,
-        JackDoneCode = 8, NameCode = 9, BallCode = 10, BallTypeCode = 11;
+    public const byte FinishCode = 1, TurnCode = 2, ReadyCode = 3, PhaseCode = 4, TimerCode = 6, ScoreCode = MatchEvents.Score,
+        JackDoneCode = 8, NameCode = 9, BallCode = 10, BallTypeCode = 11, GameOverCode = MatchEvents.GameOver;
 
     /// <summary>Whether this device is the room's master client.</summary>
     public bool IsMasterClient => client?.IsMasterClient == true;
@@ -63,6 +63,9 @@ public sealed partial class NetworkEngine
     }
 
     public void SendScoreUpdate() => Raise(ScoreCode, new[] { CochonetScript.pscore, CochonetScript.cscore });
+
+    /// <summary>A side reached the winning score here: the final scores, which the server credits the winner from once both phones said the same.</summary>
+    public void SendGameOverUpdate() => Raise(GameOverCode, new[] { CochonetScript.pscore, CochonetScript.cscore });
 
     public void SendIBUpdate() => Raise(BallTypeCode, BouleJoueurThrowScript.iboule);
 
@@ -191,6 +194,9 @@ public sealed partial class NetworkEngine
                 return true;
             case BallTypeCode when payload.TryGetInt(out int type) && type is >= 0 and < 6:
                 BouleMultiThrowScript.iboule = type;
+                return true;
+            case GameOverCode when MatchEvents.TryReadScores(payload, out _, out _):
+                // For the server, which credits the winner; this phone ends its game by its own count.
                 return true;
             default:
                 return false;

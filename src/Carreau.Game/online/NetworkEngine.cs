@@ -96,6 +96,9 @@ public sealed partial class NetworkEngine : Behaviour
             AppDomain.CurrentDomain.ProcessExit += goodbye;
         }
         client = new RealtimeClient(new ClientOptions { DisconnectTimeoutMs = LinkTimeoutMs() });
+        // The server credits online wins to the leaderboard player the game names; the local board has none.
+        if (Services.ServerGameServices.Current?.PlayerLink() is { } player)
+            client.LinkPlayer(player.Token, player.Name);
         Attach();
         link = OnlineLink.Connecting;
         var (host, port) = ServerAddress.Parse(ServerSetting());
@@ -189,6 +192,7 @@ public sealed partial class NetworkEngine : Behaviour
         client.Rejoined += OnRejoined;
         client.Reconnecting += OnReconnecting;
         client.JoinByCodeFailed += OnJoinByCodeFailed;
+        client.WinCredited += OnWinCredited;
     }
 
     private void Detach()
@@ -212,6 +216,7 @@ public sealed partial class NetworkEngine : Behaviour
         c.Rejoined -= OnRejoined;
         c.Reconnecting -= OnReconnecting;
         c.JoinByCodeFailed -= OnJoinByCodeFailed;
+        c.WinCredited -= OnWinCredited;
         _attached = null;
     }
 
@@ -286,6 +291,9 @@ public sealed partial class NetworkEngine : Behaviour
         Log.Info("online: the opponent left");
         controller?.LeftRoomConfirmed(false);
     }
+
+    private static void OnWinCredited(Net.Protocol.WinCreditedMessage credited) =>
+        Services.ServerGameServices.Current?.Credited(credited.Status, credited.Points, credited.Score);
 
     private void OnLeftRoom()
     {

@@ -8,7 +8,8 @@ namespace Carreau.Game.Services;
 /// <summary>
 /// Game services on the Carreau server: the player is known by a secret token made on first run and kept in
 /// its own private file (<see cref="TokenFile"/>; never shown or logged), the display name is separate. The server takes a report only if it
-/// grows the stored score by at most 8, so a total earned offline catches up over the next wins.
+/// grows the stored score by at most 8, so a total earned offline catches up over the next wins. Online wins are
+/// not reported: the room server saw the game and credits the winner itself (<see cref="Credited"/>).
 /// </summary>
 public sealed class ServerGameServices : IGameServices, IDisposable
 {
@@ -36,6 +37,29 @@ public sealed class ServerGameServices : IGameServices, IDisposable
         _client.RankReceived += OnRank;
         _client.ScoreReported += s => { if (s.Status == LeaderboardStatus.Ok) _known = s.Score; };
         _client.TopScoresReceived += OnTop;
+    }
+
+    /// <summary>The running game's services, when they are the room server's own leaderboard.</summary>
+    public static ServerGameServices? Current => EngineHost.Current?.GameServices as ServerGameServices;
+
+    /// <summary>The token and name the room client tells the server, so the server can credit this player's online wins.</summary>
+    public (string Token, string Name) PlayerLink()
+    {
+        if (_token.Length == 0)
+            _token = TokenFile.Load(_settings);
+        return (_token, _name);
+    }
+
+    /// <summary>The room server credited an online win: its standing is the player's score there now.</summary>
+    public void Credited(LeaderboardStatus status, int points, int serverScore)
+    {
+        if (status != LeaderboardStatus.Ok)
+        {
+            Log.Info($"leaderboard server: the online win was not credited ({status})");
+            return;
+        }
+        _known = serverScore;
+        Log.Info($"leaderboard server: the online win was credited, {points} points");
     }
 
     public void SignIn(Action<bool, string> done)

@@ -50,6 +50,9 @@ public sealed partial class RealtimeClient : IDisposable
     /// <summary>A networked object was destroyed by its owner or left with its owner: remove the game object.</summary>
     public event Action<NetworkedObject>? ObjectDestroyed;
 
+    /// <summary>The server credited an online win of the linked player (see <see cref="LinkPlayer"/>), or says why it could not.</summary>
+    public event Action<WinCreditedMessage>? WinCredited;
+
     public ClientState State { get; private set; }
     public bool IsConnected => State is ClientState.ConnectedToMaster or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
     public bool InRoom => State == ClientState.InRoom;
@@ -87,6 +90,19 @@ public sealed partial class RealtimeClient : IDisposable
         _connection.Connect(host, port, _request);
         return true;
     }
+
+    /// <summary>
+    /// Names the leaderboard player behind this client (its secret token, never logged, and its name), on this
+    /// connection and every later one, so the server credits the player's online wins itself.
+    /// </summary>
+    public void LinkPlayer(string token, string displayName)
+    {
+        _link = new LinkPlayerMessage(token, Truncate(displayName, ProtocolLimits.MaxNameBytes));
+        if (IsConnected)
+            Send(_link, DeliveryMethod.ReliableOrdered);
+    }
+
+    private LinkPlayerMessage? _link;
 
     /// <summary>
     /// The server this client talks to: the one given to <see cref="Connect"/>, or the node of a cluster that holds
@@ -240,6 +256,9 @@ public sealed partial class RealtimeClient : IDisposable
 
     private void Handle(ConnectionEvent e)
     {
+        // Each connection is linked before anything else goes on it: the server may seat it at once.
+        if (e.Kind == ConnectionEventKind.Connected && _link is not null)
+            Send(_link, DeliveryMethod.ReliableOrdered);
         switch (e.Kind)
         {
             case ConnectionEventKind.Connected when State == ClientState.Reconnecting:
@@ -313,6 +332,9 @@ public sealed partial class RealtimeClient : IDisposable
                 break;
             case AcknowledgedMessage acknowledged when State == ClientState.InRoom:
                 ForgetSent(acknowledged.Received);
+                break;
+            case WinCreditedMessage credited:
+                WinCredited?.Invoke(credited);
                 break;
             case RoomLeftMessage when State == ClientState.Leaving:
                 ClearRoom();

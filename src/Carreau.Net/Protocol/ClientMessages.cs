@@ -115,6 +115,17 @@ public sealed record ClaimSeatMessage(string Token) : IClientMessage
     public override string ToString() => "ClaimSeatMessage";
 }
 
+/// <summary>
+/// Tells the server which leaderboard player sits behind this connection, so it can credit the player's online wins
+/// itself. The token is the player's secret identity: never log it.
+/// </summary>
+public sealed record LinkPlayerMessage(string Token, string DisplayName) : IClientMessage
+{
+    public void Write(PacketWriter w) => w.Write((byte)MessageType.LinkPlayer).Write(Token).Write(DisplayName);
+
+    public override string ToString() => $"LinkPlayerMessage {{ DisplayName = {DisplayName} }}";
+}
+
 /// <summary>Decodes what a client sent. Anything unknown, short, long or out of bounds gives null.</summary>
 public static class ClientMessageDecoder
 {
@@ -143,6 +154,7 @@ public static class ClientMessageDecoder
             MessageType.GetTopScores => new GetTopScoresMessage(r.ReadUInt32()),
             MessageType.GetRank => new GetRankMessage(r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes)),
             MessageType.ClaimSeat => new ClaimSeatMessage(r.ReadString(ProtocolLimits.MaxTokenBytes)),
+            MessageType.LinkPlayer => new LinkPlayerMessage(r.ReadString(ProtocolLimits.MaxTokenBytes), r.ReadString(ProtocolLimits.MaxNameBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

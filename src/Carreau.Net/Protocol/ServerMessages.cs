@@ -133,6 +133,16 @@ public sealed record RankMessage(uint RequestId, LeaderboardStatus Status, int S
 }
 
 /// <summary>
+/// The server credited this player's online win of <see cref="Points"/> to the leaderboard itself (or could not:
+/// <see cref="Status"/>), and the player's score and rank after it.
+/// </summary>
+public sealed record WinCreditedMessage(LeaderboardStatus Status, int Points, int Score, int Rank) : IServerMessage
+{
+    public void Write(PacketWriter w) =>
+        w.Write((byte)MessageType.WinCredited).Write((byte)Status).Write(Points).Write(Score).Write(Rank);
+}
+
+/// <summary>
 /// The room found for this player is on another server of the cluster, at <see cref="Address"/> (HOST:PORT): the
 /// client connects there and claims the seat with the token before it expires.
 /// </summary>
@@ -170,6 +180,7 @@ public static class ServerMessageDecoder
             MessageType.ScoreReported => new ScoreReportedMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
             MessageType.TopScores => ReadTopScores(ref r),
             MessageType.Rank => new RankMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32()),
+            MessageType.WinCredited => new WinCreditedMessage(ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()),
             MessageType.SeatElsewhere => new SeatElsewhereMessage(
                 r.ReadString(ProtocolLimits.MaxSettingBytes), r.ReadString(ProtocolLimits.MaxTokenBytes)),
             _ => null,

@@ -15,6 +15,13 @@ internal interface ILeaderboardStore : IDisposable
     /// </summary>
     ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer);
 
+    /// <summary>
+    /// Adds an online win the server saw to the player's score (the player is the SHA-256 of its token), under the
+    /// same bounds in time and on new players as a report; the most a report may add does not apply, the server
+    /// having seen the game.
+    /// </summary>
+    ScoreStanding Credit(byte[] player, string displayName, int points, bool mayAddPlayer);
+
     ScoreStanding Standing(string token);
 
     /// <summary>The best players; equal scores share a rank, the earlier achiever listed first.</summary>
@@ -37,6 +44,7 @@ internal sealed class UnavailableLeaderboard(string reason) : ILeaderboardStore
     private LeaderboardUnavailableException Fail() => new(new IOException(reason));
 
     public ScoreStanding Report(string token, string displayName, int score, bool mayAddPlayer) => throw Fail();
+    public ScoreStanding Credit(byte[] player, string displayName, int points, bool mayAddPlayer) => throw Fail();
     public ScoreStanding Standing(string token) => throw Fail();
     public LeaderboardEntry[] Top() => throw Fail();
     public void Dispose() { }

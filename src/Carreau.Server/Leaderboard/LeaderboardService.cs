@@ -33,21 +33,35 @@ internal sealed class LeaderboardService : IDisposable
         _reads = new Lane("Leaderboard reads", this);
     }
 
+    /// <summary>
+    /// Queues the online win the server saw <paramref name="winner"/> (a room connection) win, on the reports' lane;
+    /// the answer, <see cref="WinCreditedMessage"/>, goes to the winner. Called under a room's lock, so a full queue
+    /// is only logged: answering now would send from inside the room's work.
+    /// </summary>
+    public void CreditWin(object winner, IPAddress source, PlayerLink player)
+    {
+        if (!TryQueue(winner, source, new WinCredit(player, MatchEvents.WinPoints)))
+            Log.Warn("leaderboard: an online win was not credited (the service is busy)");
+    }
+
     /// <summary>Queues a request; when its queue is full the requester is told at once that the service is busy.</summary>
     public void Submit(object requester, IPAddress source, IClientMessage request)
     {
-        bool report = request is ReportScoreMessage;
-        Lane lane;
+        if (!TryQueue(requester, source, request))
+            _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
+    }
+
+    private bool TryQueue(object requester, IPAddress source, object request)
+    {
+        bool write = request is ReportScoreMessage or WinCredit;
         lock (_queuedReports)
         {
-            lane = report || _queuedReports.ContainsKey(requester) ? _writes : _reads;
+            var lane = write || _queuedReports.ContainsKey(requester) ? _writes : _reads;
             if (!lane.Requests.TryAdd((requester, source, request)))
-            {
-                _reply(requester, Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []));
-                return;
-            }
-            if (report)
+                return false;
+            if (write)
                 _queuedReports[requester] = _queuedReports.GetValueOrDefault(requester) + 1;
+            return true;
         }
     }
 
@@ -63,7 +77,7 @@ internal sealed class LeaderboardService : IDisposable
         }
     }
 
-    private void Serve(object requester, IPAddress source, IClientMessage request)
+    private void Serve(object requester, IPAddress source, object request)
     {
         IServerMessage reply;
         try
@@ -73,6 +87,7 @@ internal sealed class LeaderboardService : IDisposable
             reply = request switch
             {
                 ReportScoreMessage r => Answer(r, Report(r, source), []),
+                WinCredit c => Answer(c, Credit(c, source), []),
                 GetRankMessage r => Answer(r, _store.Standing(r.Token), []),
                 _ => Answer(request, new ScoreStanding(LeaderboardStatus.Ok, 0, 0), _store.Top()),
             };
@@ -89,7 +104,7 @@ internal sealed class LeaderboardService : IDisposable
                 Log.Error($"leaderboard: {e.Message}");
             reply = Answer(request, new ScoreStanding(LeaderboardStatus.Unavailable, 0, 0), []);
         }
-        if (request is ReportScoreMessage)
+        if (request is ReportScoreMessage or WinCredit)
             Reported(requester);
         _reply(requester, reply);
     }
@@ -103,8 +118,21 @@ internal sealed class LeaderboardService : IDisposable
         return standing;
     }
 
-    private static IServerMessage Answer(IClientMessage request, ScoreStanding s, LeaderboardEntry[] top) => request switch
+    private ScoreStanding Credit(WinCredit c, IPAddress source)
     {
+        var standing = _store.Credit(c.Player.Key, c.Player.Name, c.Points, _newPlayers.HasRoom(source));
+        if (standing.NewPlayer)
+            _newPlayers.Take(source);
+        if (standing.Status == LeaderboardStatus.Ok)
+            Log.Info($"leaderboard: an online win credited, {c.Points} points (score now {standing.Score})");
+        else
+            Log.Info($"leaderboard: an online win was not credited ({standing.Status})");
+        return standing;
+    }
+
+    private static IServerMessage Answer(object request, ScoreStanding s, LeaderboardEntry[] top) => request switch
+    {
+        WinCredit c => new WinCreditedMessage(s.Status, c.Points, s.Score, s.Rank),
         ReportScoreMessage r => new ScoreReportedMessage(r.RequestId, s.Status, s.Score, s.Rank),
         GetRankMessage r => new RankMessage(r.RequestId, s.Status, s.Score, s.Rank),
         GetTopScoresMessage r => new TopScoresMessage(r.RequestId, s.Status, top),
@@ -117,6 +145,9 @@ internal sealed class LeaderboardService : IDisposable
         _reads.Dispose();
         _store.Dispose();
     }
+
+    /// <summary>An online win the server saw, to add to its player's score.</summary>
+    private sealed record WinCredit(PlayerLink Player, int Points);
 
     /// <summary>A queue of requests and the thread that answers them in order.</summary>
     private sealed class Lane : IDisposable
@@ -134,7 +165,7 @@ internal sealed class LeaderboardService : IDisposable
             _worker.Start();
         }
 
-        public BlockingCollection<(object Requester, IPAddress Source, IClientMessage Request)> Requests { get; } = new(MaxPending);
+        public BlockingCollection<(object Requester, IPAddress Source, object Request)> Requests { get; } = new(MaxPending);
 
         public void Dispose()
         {

@@ -118,19 +118,32 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         string? name = DisplayNames.Clean(displayName);
         if (name is null)
             return new(LeaderboardStatus.InvalidName, 0, 0);
-        byte[] player = PlayerKey(token);
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        return Write(PlayerKey(token), name, mayAddPlayer, current =>
+            score < current ? LeaderboardStatus.ScoreTooLow
+            : score > current + (long)_rules.MaxIncrease ? LeaderboardStatus.ScoreTooHigh
+            : score);
+    }
 
+    public ScoreStanding Credit(byte[] player, string displayName, int points, bool mayAddPlayer) =>
+        Write(player, displayName, mayAddPlayer, current => current > int.MaxValue - points ? LeaderboardStatus.ScoreTooHigh : current + points);
+
+    /// <summary>
+    /// Writes the score <paramref name="target"/> makes of the stored one (a new player's is 0), unless it refuses,
+    /// the player is new and may not be added, or it is a raise sooner than a game takes after the last one.
+    /// </summary>
+    private ScoreStanding Write(byte[] player, string name, bool mayAddPlayer, Func<int, Target> target)
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var tx = _db.BeginTransaction(deferred: false);
         var stored = Stored(_db, player, tx);
         int current = stored?.Score ?? 0;
         int standing = stored is null ? 0 : RankOf(_db, current, tx);
         if (stored is null && !mayAddPlayer)
             return new(LeaderboardStatus.TooManyNewPlayers, 0, 0);
-        if (score < current)
-            return new(LeaderboardStatus.ScoreTooLow, current, standing);
-        if (score > current + (long)_rules.MaxIncrease)
-            return new(LeaderboardStatus.ScoreTooHigh, current, standing);
+        var wanted = target(current);
+        if (wanted.Refusal is { } refusal)
+            return new(refusal, current, standing);
+        int score = wanted.Score;
         if (stored is { } s && score > current && now - s.RaisedAt < _rules.MinTimeBetweenRaises.TotalMilliseconds)
             return new(LeaderboardStatus.TooSoon, current, standing);
 
@@ -151,6 +164,13 @@ internal sealed class LeaderboardStore : ILeaderboardStore
         int rank = RankOf(_db, score, tx);
         tx.Commit();
         return new(LeaderboardStatus.Ok, score, rank, NewPlayer: stored is null);
+    }
+
+    /// <summary>The score to write, or why none is.</summary>
+    private readonly record struct Target(int Score, LeaderboardStatus? Refusal)
+    {
+        public static implicit operator Target(int score) => new(score, null);
+        public static implicit operator Target(LeaderboardStatus refusal) => new(0, refusal);
     }
 
     public ScoreStanding Standing(string token)

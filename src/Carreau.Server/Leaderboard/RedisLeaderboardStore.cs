@@ -28,7 +28,8 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
 
     /// <summary>
     /// ARGV: player, name, score, most step, member if the score is new, now (ms), least ms between raises, 1 when a
-    /// new player may be added, the far date and the stamp length of members. Returns {status, score, rank, new player}.
+    /// new player may be added, the far date, the stamp length of members, and 1 when the score is points to add
+    /// (an online win the server saw: no step applies). Returns {status, score, rank, new player}.
     /// </summary>
     private const string ReportScript = Common + "\n" + """
         local player, score = ARGV[1], tonumber(ARGV[3])
@@ -38,8 +39,13 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
         if member then current = tonumber(redis.call('ZSCORE', KEYS[1], member)) end
         local standing = 0
         if member then standing = rank(current) end
-        if score < current then return {2, current, standing, 0} end
-        if score > current + tonumber(ARGV[4]) then return {3, current, standing, 0} end
+        if ARGV[11] == '1' then
+          score = current + score
+          if score > 2147483647 then return {3, current, standing, 0} end
+        else
+          if score < current then return {2, current, standing, 0} end
+          if score > current + tonumber(ARGV[4]) then return {3, current, standing, 0} end
+        end
         if member and score > current then
           local raised = tonumber(ARGV[9]) - tonumber(string.sub(member, 1, tonumber(ARGV[10])))
           if tonumber(ARGV[6]) - raised < tonumber(ARGV[7]) then return {8, current, standing, 0} end
@@ -96,11 +102,18 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
             return new(LeaderboardStatus.InvalidToken, 0, 0);
         if (DisplayNames.Clean(displayName) is not { } name)
             return new(LeaderboardStatus.InvalidName, 0, 0);
-        string player = Player(token);
+        return Write(Player(LeaderboardStore.PlayerKey(token)), name, score, mayAddPlayer, credit: false);
+    }
+
+    public ScoreStanding Credit(byte[] player, string displayName, int points, bool mayAddPlayer) =>
+        Write(Player(player), displayName, points, mayAddPlayer, credit: true);
+
+    private ScoreStanding Write(string player, string name, int score, bool mayAddPlayer, bool credit)
+    {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var r = (RedisResult[])Run(ReportScript,
             [player, name, score, rules.MaxIncrease, Member(player, now), now, (long)rules.MinTimeBetweenRaises.TotalMilliseconds,
-                mayAddPlayer ? 1 : 0, FarFutureMs, StampLength])!;
+                mayAddPlayer ? 1 : 0, FarFutureMs, StampLength, credit ? 1 : 0])!;
         return new((LeaderboardStatus)(int)r[0], (int)r[1], (int)r[2], NewPlayer: (int)r[3] == 1);
     }
 
@@ -108,7 +121,7 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
     {
         if (!LeaderboardStore.IsValidToken(token))
             return new(LeaderboardStatus.InvalidToken, 0, 0);
-        var r = Run(StandingScript, [Player(token)]);
+        var r = Run(StandingScript, [Player(LeaderboardStore.PlayerKey(token))]);
         return r.IsNull ? new(LeaderboardStatus.NotRanked, 0, 0) : new(LeaderboardStatus.Ok, (int)r[0], (int)r[1]);
     }
 
@@ -128,7 +141,7 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
     /// <summary>Copies one row of a SQLite board in, keeping the better score; true when it was kept.</summary>
     internal static Task<RedisResult> Merge(ClusterStore store, byte[] playerKey, string name, int score, long achievedAtMs)
     {
-        string player = Convert.ToHexString(playerKey).ToLowerInvariant();
+        string player = Player(playerKey);
         return store.Run(MergeScript, Keys, [player, name, score, Member(player, achievedAtMs)]);
     }
 
@@ -144,7 +157,7 @@ internal sealed class RedisLeaderboardStore(ClusterStore store, ScoreRules rules
         }
     }
 
-    private static string Player(string token) => Convert.ToHexString(LeaderboardStore.PlayerKey(token)).ToLowerInvariant();
+    private static string Player(byte[] key) => Convert.ToHexString(key).ToLowerInvariant();
 
     private static string Member(string player, long achievedAtMs) =>
         (FarFutureMs - achievedAtMs).ToString("D" + StampLength, CultureInfo.InvariantCulture) + ":" + player;
