@@ -48,6 +48,8 @@ public sealed class OnlinePeerCopy : IDisposable
 
     public int StoredScore => (int)Call(nameof(OnlinePeer.StoredScore))!;
 
+    public string LeaderboardToken => (string)Call(nameof(OnlinePeer.LeaderboardToken))!;
+
     public string ClientState => (string)Call(nameof(OnlinePeer.ClientState))!;
 
     /// <summary>Players in the room this phone is in; 0 outside a room.</summary>

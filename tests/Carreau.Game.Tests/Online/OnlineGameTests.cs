@@ -21,6 +21,17 @@ public sealed class OnlineGameTests : IDisposable
         // Four seconds later both phones are back on the main screen and disconnected.
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
         Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
+        AssertCreditedOnce(_pair, winner: a.Counts[0] >= 5 ? a : b, loser: a.Counts[0] >= 5 ? b : a);
+    }
+
+    /// <summary>The server saw the game and credited its winner's 5 points once, and the loser nothing; neither phone reported a total.</summary>
+    internal static void AssertCreditedOnce(OnlinePair pair, OnlinePeerCopy winner, OnlinePeerCopy? loser)
+    {
+        pair.WaitForCredits(1);
+        Assert.Equal(5, pair.BoardScore(winner, credited: true));
+        if (loser is not null)
+            Assert.Equal(-1, pair.BoardScore(loser, credited: false));
+        Assert.Equal(1, pair.Server.Stats.CreditedWins);
     }
 
     /// <summary>Plays on until both phones end the game, checking after every throw that they agree; the throws compared.</summary>

@@ -23,7 +23,11 @@ public sealed class OnlinePair : IDisposable
     {
         // A vanished phone is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
         // short, and a busy machine still keeps its phones connected between their frames.
-        Settings = new ServerSettings { Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500, SeatGrace = seatGrace ?? TimeSpan.FromSeconds(3) };
+        // Headless phones play a game in less real time than any real game takes, so no game is too short here.
+        Settings = new ServerSettings
+        {
+            Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500, SeatGrace = seatGrace ?? TimeSpan.FromSeconds(3), MinTimeBetweenRaises = TimeSpan.Zero,
+        };
         if (nodes > 1)
         {
             _redis = new RedisProcess();
@@ -97,6 +101,38 @@ public sealed class OnlinePair : IDisposable
         Assert.True(RunUntil(() => leader.Steps[5] == 1 && joiner.Steps[5] == 1 && MatchPhase.IsInGame(leader.Phase) && MatchPhase.IsInGame(joiner.Phase), 1200),
             leader.Describe() + " / " + joiner.Describe());
         return (leader, joiner);
+    }
+
+    /// <summary>Steps the phones until the server has credited <paramref name="wins"/> online wins from the rooms' events.</summary>
+    public void WaitForCredits(int wins) =>
+        Assert.True(RunUntil(() => Server.Stats.CreditedWins >= wins, 600), $"wins credited: {Server.Stats.CreditedWins} of {wins}");
+
+    /// <summary>
+    /// The phone's score on the server's board, -1 when it is not on it. A credit is written on the board's own
+    /// thread after the server decided it: for a phone that <paramref name="credited"/>, asked again until it shows.
+    /// </summary>
+    public int BoardScore(OnlinePeerCopy phone, bool credited)
+    {
+        var clock = Stopwatch.StartNew();
+        using var board = new Carreau.Net.Client.LeaderboardClient("127.0.0.1", Server.Port);
+        string token = phone.LeaderboardToken;
+        while (true)
+        {
+            var standings = new List<Carreau.Net.Client.PlayerStanding>();
+            board.RankReceived += standings.Add;
+            board.RequestRank(token);
+            while (standings.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                board.Service();
+                Thread.Sleep(2);
+            }
+            board.RankReceived -= standings.Add;
+            var standing = Assert.Single(standings);
+            if (standing.Status == Carreau.Net.Protocol.LeaderboardStatus.Ok)
+                return standing.Score;
+            if (!credited || clock.Elapsed > TimeSpan.FromSeconds(30))
+                return -1;
+        }
     }
 
     public void Dispose()

@@ -44,6 +44,8 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(["Opponent Ended Game", "You Win"], b.Texts[..2]);
         Assert.Equal("You score 5Pts", b.Texts[3]);
         Assert.Equal((0, 5), (a.StoredScore, b.StoredScore));
+        // The server saw the departure and credited the one who stayed.
+        OnlineGameTests.AssertCreditedOnce(_pair, winner: b, loser: a);
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
 
         // Another game between the same two phones: their ready messages of the first game still count.
@@ -90,6 +92,7 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.GameOver, 20000), a.Describe());
         Assert.Equal(["Opponent Ended Game", "You Win"], a.Texts[..2]);
         Assert.Equal(5, a.StoredScore);
+        OnlineGameTests.AssertCreditedOnce(_pair, winner: a, loser: b);
     }
 
     [Fact]

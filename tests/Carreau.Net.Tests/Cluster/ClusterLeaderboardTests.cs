@@ -29,13 +29,20 @@ public sealed class ClusterLeaderboardTests : IDisposable
 
     private static readonly string[] Tokens = Enumerable.Range(0, 130).Select(_ => LeaderboardClient.CreateToken()).ToArray();
 
-    /// <summary>One step of a board's life: a report (player index, name, score), a rank request, or a look at the top.</summary>
+    /// <summary>
+    /// One step of a board's life: a report (player index, name, score), an online win the server credits (player,
+    /// name, points), a rank request, or a look at the top.
+    /// </summary>
     public sealed record Step(string Kind, int Player = 0, string Name = "", int Score = 0)
     {
-        public override string ToString() => Kind switch { "report" => $"{Player}:{Name}={Score}", "rank" => $"rank {Player}", _ => Kind };
+        public override string ToString() => Kind switch
+        {
+            "report" => $"{Player}:{Name}={Score}", "credit" => $"{Player}:{Name}+{Score}", "rank" => $"rank {Player}", _ => Kind,
+        };
     }
 
     private static Step R(int player, string name, int score) => new("report", player, name, score);
+    private static Step Win(int player, string name) => new("credit", player, name, 5);
     private static Step Rank(int player) => new("rank", player);
     private static readonly Step Top = new("top");
 
@@ -47,6 +54,9 @@ public sealed class ClusterLeaderboardTests : IDisposable
         { "ties share a rank, the earlier first", [R(3, "Carol", 5), R(4, "Dan", 5), R(5, "Erin", 7), R(3, "Carol", 5), Rank(3), Rank(4), Rank(5), Top] },
         { "a renamed player keeps its place", [R(6, "Fay", 4), R(7, "Gus", 4), R(6, "Fay the Second", 4), Top, Rank(6)] },
         { "a negative score", [R(8, "Hal", -1), Rank(8), Top] },
+        { "a credited win adds its points; the winner's total reported after it adds nothing",
+            [R(9, "Ivy", 7), Win(9, "Ivy"), Rank(9), R(9, "Ivy", 12), Rank(9), Win(9, "Ivy"), R(9, "Ivy", 12), Top] },
+        { "a credited win makes a newcomer, and ranks among reported scores", [R(0, "Alice", 6), Win(1, "Bob"), Win(1, "Bob"), Rank(0), Rank(1), Top] },
         { "the top is cut at one hundred", Enumerable.Range(10, 120).Select(i => R(i, $"P{i}", i % 9)).Append(Top).Append(Rank(10)).ToArray() },
     };
 
@@ -71,6 +81,7 @@ public sealed class ClusterLeaderboardTests : IDisposable
         return step.Kind switch
         {
             "report" => $"{step}: {store.Report(token, step.Name, step.Score, mayAddPlayer: true)}",
+            "credit" => $"{step}: {store.Credit(LeaderboardStore.PlayerKey(token), step.Name, step.Score, mayAddPlayer: true)}",
             "rank" => $"{step}: {store.Standing(token)}",
             _ => $"top: {string.Join("; ", store.Top().Select(e => $"{e.Rank} {e.DisplayName} {e.Score}"))}",
         };
@@ -80,6 +91,30 @@ public sealed class ClusterLeaderboardTests : IDisposable
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         Assert.True(Wait.Until(() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() > now, TimeSpan.FromSeconds(5)), "the clock stood still");
+    }
+
+    /// <summary>
+    /// A credited win is a raise like a report's, on both boards: no sooner than a game after the last raise, and a
+    /// new player only while its address may add one.
+    /// </summary>
+    [Fact]
+    public void ACreditedWinKeepsTheBoundsInTime()
+    {
+        var rules = new ScoreRules(8, TimeSpan.FromHours(1));
+        using var sqlite = LeaderboardStore.Open(_sqliteDirectory, rules);
+        using var redis = new RedisLeaderboardStore(_store, rules);
+        foreach (var store in new ILeaderboardStore[] { sqlite, redis })
+        {
+            string board = store.GetType().Name;
+            Assert.Equal((board, LeaderboardStatus.TooManyNewPlayers), (board, store.Credit(LeaderboardStore.PlayerKey(Tokens[0]), "Alice", 5, mayAddPlayer: false).Status));
+            Assert.Equal((board, new ScoreStanding(LeaderboardStatus.Ok, 5, 1, NewPlayer: true)),
+                (board, store.Credit(LeaderboardStore.PlayerKey(Tokens[0]), "Alice", 5, mayAddPlayer: true)));
+            Assert.Equal((board, new ScoreStanding(LeaderboardStatus.TooSoon, 5, 1)),
+                (board, store.Credit(LeaderboardStore.PlayerKey(Tokens[0]), "Alice", 5, mayAddPlayer: true)));
+            Assert.Equal((board, new ScoreStanding(LeaderboardStatus.Ok, 8, 1, NewPlayer: true)), (board, store.Report(Tokens[1], "Bob", 8, mayAddPlayer: true)));
+            Assert.Equal((board, new ScoreStanding(LeaderboardStatus.TooSoon, 8, 1)),
+                (board, store.Credit(LeaderboardStore.PlayerKey(Tokens[1]), "Bob", 5, mayAddPlayer: true)));
+        }
     }
 
     [Fact]
@@ -158,6 +193,48 @@ public sealed class ClusterLeaderboardTests : IDisposable
         {
             foreach (var b in boards)
                 b.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Two players who entered through different nodes end their game: the node that holds their room credits the
+    /// winner on the cluster's board, which every node reads. The player sent on to another node names itself again
+    /// on its new connection.
+    /// </summary>
+    [Fact]
+    public void AWinSettledOnTheRoomsNodeIsOnTheClustersBoard()
+    {
+        using var cluster = new TestCluster(nodes: 2, settings: new Server.ServerSettings { MinTimeBetweenRaises = TimeSpan.Zero });
+        using var a = new TestClient();
+        using var b = new TestClient();
+        var credited = new List<WinCreditedMessage>();
+        b.Client.WinCredited += credited.Add;
+        a.Client.LinkPlayer(Tokens[0], "Ana");
+        b.Client.LinkPlayer(Tokens[1], "Bo");
+        a.Connect(cluster.Nodes[0]);
+        Assert.True(Wait.Until(() => a.Has("connected"), TestCluster.Patience, a), "A never connected");
+        a.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => a.Client.InRoom, TestCluster.Patience, a), string.Join(", ", a.Log));
+        b.Connect(cluster.Nodes[1]);
+        Assert.True(Wait.Until(() => b.Has("connected"), TestCluster.Patience, a, b), "B never connected");
+        b.Client.JoinRandomRoom();
+        Assert.True(Wait.Until(() => a.Client.CurrentRoom!.PlayerCount == 2 && b.Client.InRoom, TestCluster.Patience, a, b), string.Join(", ", b.Log));
+        // Both are on the room's node now, so one of them was sent on from the node it entered through.
+        Assert.Equal(a.Client.Server, b.Client.Server);
+
+        // The master counted 0-5, and both phones say B won.
+        foreach (var (phone, code, scores) in new[] { (a, MatchEvents.Score, new[] { 0, 5 }), (a, MatchEvents.GameOver, new[] { 0, 5 }), (b, MatchEvents.GameOver, new[] { 5, 0 }) })
+            Assert.True(phone.Client.RaiseEvent(code, scores));
+        Assert.True(Wait.Until(() => credited.Count > 0, TestCluster.Patience, a, b), "B was never credited");
+        Assert.Equal(new WinCreditedMessage(LeaderboardStatus.Ok, 5, 5, 1), Assert.Single(credited));
+
+        foreach (var node in cluster.Nodes)
+        {
+            using var board = new LeaderboardClient("127.0.0.1", node.Port, TestServer.AppId, TestServer.Key);
+            Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 5, 1),
+                Ask<PlayerStanding>(board, (c, done) => c.RankReceived += done, (c, done) => c.RankReceived -= done, c => c.RequestRank(Tokens[1])));
+            Assert.Equal(LeaderboardStatus.NotRanked,
+                Ask<PlayerStanding>(board, (c, done) => c.RankReceived += done, (c, done) => c.RankReceived -= done, c => c.RequestRank(Tokens[0])).Status);
         }
     }
 
