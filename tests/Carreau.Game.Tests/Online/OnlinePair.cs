@@ -26,7 +26,11 @@ public sealed class OnlinePair : IDisposable
         // Headless phones play a game in less real time than any real game takes, so no game is too short here.
         Settings = new ServerSettings
         {
-            Port = 0, DataDirectory = _data, DisconnectTimeoutMs = 1500, SeatGrace = seatGrace ?? TimeSpan.FromSeconds(3), MinTimeBetweenRaises = TimeSpan.Zero,
+            Port = 0,
+            DataDirectory = _data,
+            DisconnectTimeoutMs = 1500,
+            SeatGrace = seatGrace ?? TimeSpan.FromSeconds(3),
+            MinTimeBetweenRaises = TimeSpan.Zero,
         };
         if (nodes > 1)
         {

@@ -37,7 +37,10 @@ public sealed class ClusterLeaderboardTests : IDisposable
     {
         public override string ToString() => Kind switch
         {
-            "report" => $"{Player}:{Name}={Score}", "credit" => $"{Player}:{Name}+{Score}", "rank" => $"rank {Player}", _ => Kind,
+            "report" => $"{Player}:{Name}={Score}",
+            "credit" => $"{Player}:{Name}+{Score}",
+            "rank" => $"rank {Player}",
+            _ => Kind,
         };
     }
 
