@@ -29,6 +29,7 @@ public sealed class ServerLoadCommand : BenchCommand
     private readonly Option<int?> _processes = OptionKinds.Optional("--client-processes", "N", "child processes the players are spread over",
         $"one per {RoomsPerClientProcess} rooms, at most 16", "a whole number from 1 to 64",
         text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 64 ? n : (int?)null);
+    private readonly Option<int> _transports = OptionKinds.WholeNumber("--server-transports", "the room server's transports (its --transports)", 1, 1, 64);
     private readonly Option<double?> _untilP99 = OptionKinds.Optional("--until-p99-ms", "MS",
         "doubles the rooms, starting from --rooms, until the relay's p99 passes this many ms (no echo run)", "one room count, then the echo floor",
         "a number from 0.1 to 10000",
@@ -43,7 +44,7 @@ public sealed class ServerLoadCommand : BenchCommand
     private readonly Option<int> _firstIndex = new(FirstIndexFlag) { Description = "the first player's number, for --serve-clients", Hidden = true };
 
     public ServerLoadCommand() : base("server-load", "The room server under rooms of players sending states, next to a bare echo server.") =>
-        Add(_rooms, _seconds, _threads, _processes, _untilP99, _nodes, _serveEcho, _serveClients, _ports, _firstIndex);
+        Add(_rooms, _seconds, _threads, _processes, _transports, _untilP99, _nodes, _serveEcho, _serveClients, _ports, _firstIndex);
 
     protected override int Run(ParseResult args)
     {
@@ -61,7 +62,7 @@ public sealed class ServerLoadCommand : BenchCommand
             return ServerLoadClientProcess.Serve(mode, ports, rooms, args.GetValue(_firstIndex), threads);
         }
         double seconds = args.GetValue(_seconds);
-        var load = new Load(seconds, threads, args.GetValue(_processes));
+        var load = new Load(seconds, threads, args.GetValue(_processes), args.GetValue(_transports));
 
         var data = Directory.CreateTempSubdirectory("carreau-bench-");
         try
@@ -79,7 +80,7 @@ public sealed class ServerLoadCommand : BenchCommand
             if (args.GetValue(_untilP99) is { } bound)
                 return RunUntil(rooms, bound, load, data.FullName);
             string relay;
-            using (var server = ServerLoadProcess.StartRoomServer(data.FullName, rooms * 2 + 16))
+            using (var server = ServerLoadProcess.StartRoomServer(data.FullName, rooms * 2 + 16, transports: load.Transports))
                 relay = RunRelay(server, rooms, load).Text;
             string echo;
             using (var server = ServerLoadProcess.StartEchoServer())
@@ -94,8 +95,11 @@ public sealed class ServerLoadCommand : BenchCommand
         }
     }
 
-    /// <summary>How the load is driven: seconds measured, sending threads per client process, client processes (null: by the rooms).</summary>
-    private sealed record Load(double Seconds, int Threads, int? Processes)
+    /// <summary>
+    /// How the load is driven: seconds measured, sending threads per client process, client processes (null: by the
+    /// rooms), and the transports of the room servers.
+    /// </summary>
+    private sealed record Load(double Seconds, int Threads, int? Processes, int Transports)
     {
         public int ProcessesFor(int rooms) => Processes ?? Math.Clamp((rooms + RoomsPerClientProcess - 1) / RoomsPerClientProcess, 1, 16);
     }
@@ -109,7 +113,7 @@ public sealed class ServerLoadCommand : BenchCommand
             (string Text, double P99) step;
             try
             {
-                using var server = ServerLoadProcess.StartRoomServer(folder, n * 2 + 16);
+                using var server = ServerLoadProcess.StartRoomServer(folder, n * 2 + 16, transports: load.Transports);
                 step = RunRelay(server, n, load);
             }
             catch (InvalidOperationException e)
@@ -153,7 +157,7 @@ public sealed class ServerLoadCommand : BenchCommand
             for (int i = 0; i < nodeCount; i++)
             {
                 servers.Add(ServerLoadProcess.StartRoomServer(Directory.CreateDirectory(Path.Combine(folder.FullName, $"node-{i}")).FullName,
-                    rooms * 2 + 16, redis is null ? null : $"127.0.0.1:{redis.Port}"));
+                    rooms * 2 + 16, redis is null ? null : $"127.0.0.1:{redis.Port}", transports: load.Transports));
             }
             var mode = redis is null ? ServerLoadClientProcess.Mode.Relay : ServerLoadClientProcess.Mode.Cluster;
             var run = Drive(mode, servers.Select(s => s.Port).ToArray(), rooms, load, servers);

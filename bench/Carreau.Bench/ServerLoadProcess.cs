@@ -40,8 +40,8 @@ internal sealed partial class ServerLoadProcess : IDisposable
         }
     }
 
-    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1; a node of a cluster when given its Redis.</summary>
-    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null, bool addressLimits = false)
+    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1, with that many transports; a node of a cluster when given its Redis.</summary>
+    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null, bool addressLimits = false, int transports = 1)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Carreau.Server.exe" : "Carreau.Server");
@@ -51,7 +51,7 @@ internal sealed partial class ServerLoadProcess : IDisposable
         // Every client of the benchmark comes from 127.0.0.1: unless the limits per address are what is measured,
         // the one address may hold them all.
         string peers = maxPeers.ToString(CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers })
+        foreach (var a in new[] { "--port", "0", "--data", dataDirectory, "--max-peers", peers, "--transports", transports.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (!addressLimits)
         {

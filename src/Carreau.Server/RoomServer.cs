@@ -36,7 +36,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     // New connections in the order they were accepted, with the moment by which each must have answered.
     private readonly ConcurrentQueue<(ConnectedPlayer Player, long Deadline)> _unanswered = new();
-    private ServerTransport? _manager;
+    private TransportGroup? _transports;
     private ClusterStore? _cluster;
     private IMatchmaker? _matchmaker;
     private Lobby? _lobby;
@@ -65,7 +65,10 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     /// <summary>The UDP port the server listens on, once started.</summary>
     public int Port { get; private set; }
 
-    public int ConnectedPeers => _manager?.ConnectedPeersCount ?? 0;
+    public int ConnectedPeers => _transports?.ConnectedPeers ?? 0;
+
+    /// <summary>The connected peers of each of the server's transports.</summary>
+    internal int[] PeersPerTransport => _transports?.PeersPerTransport ?? [];
 
     /// <summary>Rooms open on this server now.</summary>
     internal int RoomCount => _lobby?.RoomCount ?? 0;
@@ -85,13 +88,12 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     /// </summary>
     public void Start()
     {
-        if (_manager is not null)
+        if (_transports is not null)
             throw new InvalidOperationException("the server is already running");
         TransportLog.Install(Log.Warn, Log.Debug);
-        var manager = new ServerTransport(this, _settings.DisconnectTimeoutMs);
-        if (!manager.Listen(_settings.BindAddress, _settings.Port))
-            throw new SocketException((int)SocketError.AddressAlreadyInUse);
-        Port = manager.LocalPort;
+        var transports = TransportGroup.Listen(this, _settings.Transports, _settings.DisconnectTimeoutMs, _settings.BindAddress, _settings.Port)
+            ?? throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        Port = transports.Port;
         try
         {
             ILeaderboardStore board;
@@ -112,36 +114,37 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         }
         catch
         {
-            manager.Stop();
+            transports.Stop();
             CloseStores();
             throw;
         }
         _stopping = false;
-        _manager = manager;
+        _transports = transports;
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
         _answerTimer = new Timer(_ => DropUnanswered(), null, AnswerCheckInterval, AnswerCheckInterval);
         _tickTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.Tick()), null, TickInterval, TickInterval);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
+            (transports.Count > 1 ? $" with {transports.Count} transports" : "") +
             (_settings.Redis is null ? "" : $", node {NodeId} of the cluster at {_settings.Redis}, reached at {_settings.PublicEndpoint(Port)}"));
     }
 
     /// <summary>
     /// Tells every peer goodbye, saying the server is shutting down (its rooms end with it, so no game waits to
-    /// resume), stops the transport and closes the database.
+    /// resume), stops the transports and closes the database.
     /// </summary>
     public void Stop()
     {
-        var manager = _manager;
-        if (manager is null)
+        var transports = _transports;
+        if (transports is null)
             return;
         _statsTimer!.Dispose();
         _answerTimer!.Dispose();
         _tickTimer!.Dispose();
         _stopping = true;
-        manager.DisconnectAll([(byte)DropReason.ShuttingDown]);
-        manager.Stop(sendDisconnectMessages: true);
+        transports.DisconnectAll([(byte)DropReason.ShuttingDown]);
+        transports.Stop();
         CloseStores();
-        _manager = null;
+        _transports = null;
         Log.Info($"room server stopped: {Stats}");
     }
 

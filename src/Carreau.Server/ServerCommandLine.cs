@@ -40,6 +40,9 @@ public sealed class ServerCommandLine
 
     private readonly Option<int> _maxPeers = OptionKinds.WholeNumber("--max-peers", "most simultaneous connections", Defaults.MaxPeers, 1, 1_000_000);
 
+    private readonly Option<int> _transports = OptionKinds.WholeNumber("--transports",
+        "UDP transports sharing the port, each with its own receive and send thread (about 1,500 rooms each)", Defaults.Transports, 1, 64);
+
     private readonly Option<int> _timeout = OptionKinds.WholeNumber("--timeout-ms", "silence in milliseconds before a peer is dropped",
         Defaults.DisconnectTimeoutMs, 500, ConnectionDefaults.DisconnectTimeoutMs);
 
@@ -71,7 +74,7 @@ public sealed class ServerCommandLine
         "how long the seat of a player whose link dropped mid-game is kept for it to come back (0: none)", (int)Defaults.SeatGrace.TotalSeconds, 0, 300);
 
     private IEnumerable<Option> All =>
-        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _timeout, _maxScoreStep, _graceSeconds, _redis, _publicAddress, _importLeaderboard,
+        [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _transports, _timeout, _maxScoreStep, _graceSeconds, _redis, _publicAddress, _importLeaderboard,
             _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
@@ -101,6 +104,7 @@ public sealed class ServerCommandLine
         AppId = r.GetValue(_appId) ?? NonEmpty(environment("CARREAU_APP_ID")) ?? Defaults.AppId,
         ConnectionKey = r.GetValue(_connectionKey) ?? NonEmpty(environment("CARREAU_CONNECTION_KEY")) ?? Defaults.ConnectionKey,
         MaxPeers = r.GetValue(_maxPeers),
+        Transports = r.GetValue(_transports),
         DisconnectTimeoutMs = r.GetValue(_timeout),
         MaxScoreIncrease = r.GetValue(_maxScoreStep),
         Redis = r.GetValue(_redis),

@@ -18,6 +18,12 @@ public sealed record ServerSettings
     public string AppId { get; init; } = ConnectionDefaults.AppId;
     public string ConnectionKey { get; init; } = ConnectionDefaults.ConnectionKey;
     public int MaxPeers { get; init; } = 10_000;
+
+    /// <summary>
+    /// UDP transports sharing the port, each with a receive and a send thread; one carries about 1,500 rooms
+    /// on a core. With more than one, another server of the same user could bind the port too and take a share.
+    /// </summary>
+    public int Transports { get; init; } = 1;
     public int DisconnectTimeoutMs { get; init; } = ConnectionDefaults.DisconnectTimeoutMs;
     public int MaxObjectsPerRoom { get; init; } = 1024;
 
@@ -78,7 +84,7 @@ public sealed record ServerSettings
     public string? PublicAddress { get; init; }
 
     public override string ToString() =>
-        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, timeout {DisconnectTimeoutMs} ms, seat grace {SeatGrace.TotalSeconds} s, " +
+        $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, transports {Transports}, timeout {DisconnectTimeoutMs} ms, seat grace {SeatGrace.TotalSeconds} s, " +
         $"per address {MaxConnectionsPerAddress} ({MaxUnansweredPerAddress} unanswered), per peer {MaxMessagesPerSecond} messages/s, " +
         $"{MaxBytesPerSecond} bytes/s, {MaxQueuedPackets} queued packets" +
         (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");

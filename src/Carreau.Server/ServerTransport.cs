@@ -20,8 +20,10 @@ public sealed class ServerTransport : LiteNetManager
     /// <summary>The most a relayed message waits for the next send; small against a network's round trip.</summary>
     public const int SendIntervalMs = 1;
 
-    public ServerTransport(ILiteNetEventListener listener, int disconnectTimeoutMs) : base(listener)
+    /// <param name="sharedPort">Several transports listen on one port (see <see cref="TransportGroup"/>).</param>
+    public ServerTransport(ILiteNetEventListener listener, int disconnectTimeoutMs, bool sharedPort = false) : base(listener)
     {
+        ReuseAddress = sharedPort;
         AutoRecycle = true;
         IPv6Enabled = false;
         UnsyncedEvents = true;

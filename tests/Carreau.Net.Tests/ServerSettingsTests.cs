@@ -50,6 +50,7 @@ public sealed class ServerSettingsTests
         Assert.Equal(("env-app", "env-key"), (s.AppId, s.ConnectionKey));
         var limits = Parse(["--max-per-address", "4", "--max-unanswered-per-address", "2", "--peer-messages-per-second", "50", "--peer-bytes-per-second", "4096"]);
         Assert.Equal((4, 2, 50, 4096), (limits.MaxConnectionsPerAddress, limits.MaxUnansweredPerAddress, limits.MaxMessagesPerSecond, limits.MaxBytesPerSecond));
+        Assert.Equal((1, 4), (Parse([]).Transports, Parse(["--transports", "4"]).Transports));
         // The command line wins over the environment.
         Assert.Equal("cli-key", Parse(["--connection-key", "cli-key"], new() { ["CARREAU_CONNECTION_KEY"] = "env-key" }).ConnectionKey);
     }
@@ -74,6 +75,8 @@ public sealed class ServerSettingsTests
     [InlineData("--import-leaderboard", "old.db")]
     [InlineData("--redis", "127.0.0.1:6379", "--bind", "0.0.0.0")]
     [InlineData("--grace-seconds", "301")]
+    [InlineData("--transports", "0")]
+    [InlineData("--transports", "65")]
     public void ABadOptionIsRefusedWithItsNameAndExit2(params string[] args)
     {
         var outcome = Run(args);
@@ -122,7 +125,7 @@ public sealed class ServerSettingsTests
         var outcome = Run(["--help"], new() { ["CARREAU_CONNECTION_KEY"] = "env-secret" });
         Assert.True(outcome.Code == 0, $"exit {outcome.Code}: {outcome.Error}");
         Assert.Null(outcome.Settings);
-        foreach (var option in new[] { "--port", "--bind", "--data", "--app-id", "--connection-key", "--max-peers", "--timeout-ms", "--max-score-step", "--grace-seconds" })
+        foreach (var option in new[] { "--port", "--bind", "--data", "--app-id", "--connection-key", "--max-peers", "--transports", "--timeout-ms", "--max-score-step", "--grace-seconds" })
         {
             var line = outcome.Output.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
             Assert.True(line is not null && line.Contains("[default: ", StringComparison.Ordinal), $"{option}: '{line}' in\n{outcome.Output}");
