@@ -38,7 +38,7 @@ public sealed class FlagGridCommand : BenchCommand
             painter.DrawText(Fonts.Sans, codes[i], 13, x + Flags.Width / 2f, y + Flags.Height + 2, new Color32(40, 44, 52), TextAlign.Center);
         }
         double ms = watch.Elapsed.TotalMilliseconds;
-        PngWriter.Save(grid, output);
+        PngFile.Save(grid, output);
         Console.WriteLine($"wrote {output}: {codes.Length} flags, {grid.Width} x {grid.Height}");
         Console.WriteLine($"painting: {ms / codes.Length:F2} ms per flag including the grid");
         return 0;

@@ -90,12 +90,12 @@ public sealed class VenueShotsCommand : BenchCommand
             p.DrawImage(image, px, py, w, h);
             p.DrawText(Fonts.Sans, name, 12, px, py + h + 4, Color32.FromHex("#fbf1dc"));
         }
-        PngWriter.Save(sheet, path);
+        PngFile.Save(sheet, path);
         // Each picture at full size too, to look at closely.
         string single = Path.Combine(Path.GetDirectoryName(path) ?? ".", "pictures");
         Directory.CreateDirectory(single);
         foreach (var (name, image) in items)
-            PngWriter.Save(image, Path.Combine(single, name.Replace('/', '-').Replace('[', '-').TrimEnd(']') + ".png"));
+            PngFile.Save(image, Path.Combine(single, name.Replace('/', '-').Replace('[', '-').TrimEnd(']') + ".png"));
         Console.WriteLine($"{Path.GetFileName(path)}: {items.Count} pictures");
     }
 

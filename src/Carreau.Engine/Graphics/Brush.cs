@@ -1,14 +1,20 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace Carreau.Engine.Graphics;
 
 /// <summary>What fills a shape: the colour at each point, in the painter's user coordinates.</summary>
 public abstract class Brush
 {
+    // Only the engine's brushes: the painter must know how to hand each one to Skia.
+    private protected Brush() { }
+
     public abstract Color32 ColorAt(Vector2 p);
 
-    /// <summary>The single colour of a brush that is the same everywhere, else null (lets the painter skip per-pixel work).</summary>
-    public virtual Color32? Uniform => null;
+    /// <summary>Makes <paramref name="paint"/> fill with this brush in user coordinates, its alpha scaled by <paramref name="opacity"/>.</summary>
+    internal abstract void Apply(SKPaint paint, float opacity);
+
+    private protected static byte Alpha(float opacity) => (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f);
 
     public static implicit operator Brush(Color32 color) => new SolidBrush(color);
 }
@@ -19,7 +25,8 @@ public sealed class SolidBrush(Color32 color) : Brush
 
     public override Color32 ColorAt(Vector2 p) => Color;
 
-    public override Color32? Uniform => Color;
+    internal override void Apply(SKPaint paint, float opacity) =>
+        paint.Color = new SKColor(Color.R, Color.G, Color.B, Alpha(Color.A / 255f * opacity));
 }
 
 /// <summary>A colour at <see cref="Offset"/> (0…1) along a gradient.</summary>
@@ -30,8 +37,6 @@ public abstract class GradientBrush : Brush
 {
     private readonly GradientStop[] stops;
 
-    public IReadOnlyList<GradientStop> Stops => stops;
-
     protected GradientBrush(IEnumerable<GradientStop> stops)
     {
         this.stops = [.. stops.OrderBy(s => s.Offset)];
@@ -41,6 +46,34 @@ public abstract class GradientBrush : Brush
 
     /// <summary>Where the point lies along the gradient, 0 at the start and 1 at the end.</summary>
     protected abstract float Position(Vector2 p);
+
+    private protected abstract SKShader Shader(SKColor[] colors, float[] offsets);
+
+    internal override void Apply(SKPaint paint, float opacity)
+    {
+        // Skia mixes stops unpremultiplied: a transparent stop takes its neighbours' colours (one on each side), so
+        // a fade to transparent keeps its colour as the premultiplied mix of ColorAt does.
+        var colors = new List<SKColor>();
+        var offsets = new List<float>();
+        for (int i = 0; i < stops.Length; i++)
+        {
+            var s = stops[i];
+            if (s.Color.A > 0)
+            {
+                colors.Add(new SKColor(s.Color.R, s.Color.G, s.Color.B, s.Color.A));
+                offsets.Add(s.Offset);
+                continue;
+            }
+            foreach (var side in new[] { i - 1, i + 1 }.Where(j => j >= 0 && j < stops.Length).DefaultIfEmpty(i))
+            {
+                var c = stops[side].Color;
+                colors.Add(new SKColor(c.R, c.G, c.B, 0));
+                offsets.Add(s.Offset);
+            }
+        }
+        paint.Color = new SKColor(255, 255, 255, Alpha(opacity));
+        paint.Shader = Shader([.. colors], [.. offsets]);
+    }
 
     public override Color32 ColorAt(Vector2 p)
     {
@@ -77,13 +110,13 @@ public sealed class LinearGradient(Vector2 start, Vector2 end, params GradientSt
 {
     private readonly Vector2 direction = (end - start) / Math.Max((end - start).LengthSquared(), 1e-12f);
 
-    public Vector2 Start => start;
-    public Vector2 End => end;
-
     public LinearGradient(Vector2 start, Vector2 end, Color32 from, Color32 to)
         : this(start, end, new GradientStop(0f, from), new GradientStop(1f, to)) { }
 
     protected override float Position(Vector2 p) => Vector2.Dot(p - start, direction);
+
+    private protected override SKShader Shader(SKColor[] colors, float[] offsets) =>
+        SKShader.CreateLinearGradient(new SKPoint(start.X, start.Y), new SKPoint(end.X, end.Y), colors, offsets, SKShaderTileMode.Clamp);
 }
 
 /// <summary>Colours in circles about <paramref name="center"/>, from the centre (0) to <paramref name="radius"/> (1).</summary>
@@ -92,10 +125,10 @@ public sealed class RadialGradient(Vector2 center, float radius, params Gradient
     public RadialGradient(Vector2 center, float radius, Color32 inner, Color32 outer)
         : this(center, radius, new GradientStop(0f, inner), new GradientStop(1f, outer)) { }
 
-    public Vector2 Center => center;
-    public float Radius => radius;
-
     protected override float Position(Vector2 p) => Vector2.Distance(p, center) / Math.Max(radius, 1e-6f);
+
+    private protected override SKShader Shader(SKColor[] colors, float[] offsets) =>
+        SKShader.CreateRadialGradient(new SKPoint(center.X, center.Y), Math.Max(radius, 1e-6f), colors, offsets, SKShaderTileMode.Clamp);
 }
 
 /// <summary>
@@ -109,5 +142,13 @@ public sealed class ImageBrush(Image source, float x, float y, float width, floa
         float u = (p.X - x) / width * source.Width - 0.5f;
         float v = (p.Y - y) / height * source.Height - 0.5f;
         return Sampling.Bilinear(source, u, v, opacity);
+    }
+
+    internal override void Apply(SKPaint paint, float painterOpacity)
+    {
+        using var image = source.Source();
+        var place = SKMatrix.CreateScale(width / source.Width, height / source.Height).PostConcat(SKMatrix.CreateTranslation(x, y));
+        paint.Color = new SKColor(255, 255, 255, Alpha(opacity * painterOpacity));
+        paint.Shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear), place);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace Carreau.Engine.Graphics;
 
@@ -6,24 +7,12 @@ namespace Carreau.Engine.Graphics;
 /// Draws anti-aliased shapes, gradients, images and text into an <see cref="Image"/>. Coordinates are user units,
 /// mapped to pixels by <see cref="Transform"/> (identity: one unit is one pixel, (0, 0) the top-left corner of the image,
 /// y down). Transforms compose like a canvas: <c>Translate</c> then <c>Rotate</c> rotates about the translated origin.
+/// Skia does the pixel work, on a canvas over the image's own pixels.
 /// </summary>
 public sealed class Painter(Image target)
 {
-    private readonly Stack<(Matrix3x2 Transform, float Opacity, CoverageMask? Clip)> saved = new();
-    private CoverageMask? clip;
-
-    [ThreadStatic]
-    private static Action<PaintCall>? recorder;
-
-    /// <summary>
-    /// When set, painters on this thread hand each drawing call to it instead of painting (transforms and opacity still
-    /// apply): a benchmark replays the same shapes with another library.
-    /// </summary>
-    public static Action<PaintCall>? Recorder
-    {
-        get => recorder;
-        set => recorder = value;
-    }
+    private readonly Stack<(Matrix3x2 Transform, float Opacity)> saved = new();
+    private SKSurface? surface;
 
     public Image Target { get; } = target;
 
@@ -35,32 +24,23 @@ public sealed class Painter(Image target)
     /// <summary>Pushes the transform, opacity and clip; <see cref="Restore"/> brings them back.</summary>
     public void Save()
     {
-        Record(PaintCallKind.Save);
-        saved.Push((Transform, Opacity, clip));
+        saved.Push((Transform, Opacity));
+        surface?.Canvas.Save();
     }
 
     public void Restore()
     {
-        Record(PaintCallKind.Restore);
-        if (saved.Count > 0)
-            (Transform, Opacity, clip) = saved.Pop();
+        if (saved.Count == 0)
+            return;
+        (Transform, Opacity) = saved.Pop();
+        surface?.Canvas.Restore();
     }
 
     /// <summary>Limits drawing to the inside of <paramref name="path"/> (anti-aliased), within any clip already set, until <see cref="Restore"/>.</summary>
     public void ClipTo(PathBuilder path, FillRule rule = FillRule.NonZero)
     {
-        if (Record(PaintCallKind.Clip, path, rule))
-            return;
-        var mask = Coverage(path, rule);
-        if (clip is not null)
-        {
-            for (int y = 0; y < mask.Height; y++)
-            {
-                for (int x = 0; x < mask.Width; x++)
-                    mask.Values[y * mask.Width + x] *= clip.At(mask.X + x, mask.Y + y);
-            }
-        }
-        clip = mask;
+        using var shape = ToSkia(path, rule);
+        Canvas(Transform).ClipPath(shape, SKClipOperation.Intersect, antialias: true);
     }
 
     public void ClipToRect(float x, float y, float width, float height) => ClipTo(NewPath().AddRect(x, y, width, height));
@@ -89,30 +69,34 @@ public sealed class Painter(Image target)
     /// <summary>A path whose curves are flattened finely enough for the current transform.</summary>
     public PathBuilder NewPath() => new(0.025f / PixelsPerUnit());
 
+    /// <summary>Sets every pixel of the image to <paramref name="color"/>, whatever the clip and transform.</summary>
     public void Clear(Color32 color)
     {
-        if (!Record(PaintCallKind.Clear, brush: color))
-            Array.Fill(Target.Pixels, color);
+        float a = color.A / 255f;
+        byte Times(byte c) => (byte)MathF.Round(c * a);
+        Target.PremultipliedPixels.Fill(new Color32(Times(color.R), Times(color.G), Times(color.B), color.A));
     }
-
-    /// <summary>The pixel coverage of <paramref name="path"/> under the current transform, within the image.</summary>
-    public CoverageMask Coverage(PathBuilder path, FillRule rule = FillRule.NonZero) =>
-        Rasterizer.Rasterize(ToPixels(path, Vector2.Zero), rule, 0, 0, Target.Width, Target.Height);
 
     public void Fill(PathBuilder path, Brush brush, FillRule rule = FillRule.NonZero)
     {
-        if (!Record(PaintCallKind.Fill, path, rule, brush))
-            Composite(Coverage(path, rule), brush);
+        using var shape = ToSkia(path, rule);
+        using var ink = InkOf(brush);
+        Canvas(Transform).DrawPath(shape, ink.Paint);
     }
 
     /// <summary>Fills what <paramref name="path"/> covers and <paramref name="cutOut"/> does not (a crescent: a disc less an offset disc).</summary>
     public void FillDifference(PathBuilder path, PathBuilder cutOut, Brush brush)
     {
-        if (Record(PaintCallKind.FillDifference, path, brush: brush, cutOut: cutOut))
-            return;
-        var mask = Coverage(path);
-        mask.Subtract(Coverage(cutOut));
-        Composite(mask, brush);
+        using var shape = ToSkia(path, FillRule.NonZero);
+        using var cut = ToSkia(cutOut, FillRule.NonZero);
+        using var ink = InkOf(brush);
+        using var erase = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.DstOut };
+        var canvas = Canvas(Transform);
+        // In a layer of its own the cut-out removes only this shape's paint, each pixel by the share it covers.
+        canvas.SaveLayer(SKRect.Inflate(shape.Bounds, 1f, 1f), null);
+        canvas.DrawPath(shape, ink.Paint);
+        canvas.DrawPath(cut, erase);
+        canvas.Restore();
     }
 
     public void FillRect(float x, float y, float width, float height, Brush brush) =>
@@ -176,16 +160,11 @@ public sealed class Painter(Image target)
     /// </summary>
     public void DrawShadow(PathBuilder path, Color32 color, float blur, float dx = 0f, float dy = 0f, FillRule rule = FillRule.NonZero)
     {
-        if (Record(PaintCallKind.Shadow, path, rule, color, shift: new Vector2(dx, dy), blur: blur))
-            return;
-        int pad = (int)MathF.Ceiling(3f * Math.Max(blur, 0f));
-        var shape = Rasterizer.Rasterize(ToPixels(path, new Vector2(dx, dy)), rule,
-            -pad, -pad, Target.Width + 2 * pad, Target.Height + 2 * pad);
-        var soft = new CoverageMask(shape.X - pad, shape.Y - pad, shape.Width + 2 * pad, shape.Height + 2 * pad);
-        for (int y = 0; y < shape.Height; y++)
-            Array.Copy(shape.Values, y * shape.Width, soft.Values, (y + pad) * soft.Width + pad, shape.Width);
-        soft.Blur(blur);
-        Composite(soft, color);
+        using var shape = ToSkia(path, rule);
+        using var ink = InkOf(color);
+        if (blur > 0f)
+            ink.Paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur, respectCTM: false);
+        Canvas(Transform * Matrix3x2.CreateTranslation(dx, dy)).DrawPath(shape, ink.Paint);
     }
 
     /// <summary>Draws <paramref name="image"/> stretched over the user rectangle, bilinearly filtered, with anti-aliased edges under any transform.</summary>
@@ -209,48 +188,56 @@ public sealed class Painter(Image target)
         return path;
     }
 
-    private bool Record(PaintCallKind kind, PathBuilder? path = null, FillRule rule = FillRule.NonZero, Brush? brush = null,
-        PathBuilder? cutOut = null, Vector2 shift = default, float blur = 0f)
-    {
-        if (recorder is null)
-            return false;
-        IReadOnlyList<Vector2[]> Pixels(PathBuilder? p) =>
-            p is null ? [] : [.. ToPixels(p, shift).Select(c => (Vector2[])c)];
-        recorder(new PaintCall(kind, Target, Pixels(path), Pixels(cutOut), rule, brush, Transform, Opacity, blur));
-        return true;
-    }
-
     private float PixelsPerUnit() => MathF.Sqrt(Math.Max(Math.Abs(Transform.GetDeterminant()), 1e-6f));
 
-    private IEnumerable<IReadOnlyList<Vector2>> ToPixels(PathBuilder path, Vector2 shift)
+    /// <summary>The canvas over the target's pixels, drawing through <paramref name="transform"/>.</summary>
+    private SKCanvas Canvas(Matrix3x2 transform)
     {
-        var m = Transform;
-        return path.Contours.Select(c => (IReadOnlyList<Vector2>)c.Select(p => Vector2.Transform(p, m) + shift).ToArray());
+        Target.BeginPainting();
+        if (surface is null)
+        {
+            surface = SKSurface.Create(Target.Info(SKAlphaType.Premul), Target.Address, Target.Width * 4)
+                ?? throw new InvalidOperationException($"Skia could not paint on a {Target.Width}x{Target.Height} image");
+            // Saves made before the first draw: their restores must undo the clips set after them.
+            for (int i = 0; i < saved.Count; i++)
+                surface.Canvas.Save();
+        }
+        // System.Numerics maps row vectors (x' = x·M11 + y·M21 + M31); Skia's matrix is written for column vectors.
+        var m = transform;
+        surface.Canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
+        return surface.Canvas;
     }
 
-    /// <summary>Fills the pixels of a coverage mask (from <see cref="Coverage"/>, possibly combined with others) with <paramref name="brush"/>.</summary>
-    public void FillCoverage(CoverageMask mask, Brush brush) => Composite(mask, brush);
-
-    private void Composite(CoverageMask mask, Brush brush)
+    private Ink InkOf(Brush brush)
     {
-        var uniform = brush.Uniform;
-        bool invertible = Matrix3x2.Invert(Transform, out var toUser);
-        if (uniform is null && !invertible)
-            return;
-        for (int my = 0; my < mask.Height; my++)
+        var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        brush.Apply(paint, Opacity);
+        return new Ink(paint);
+    }
+
+    /// <summary>A paint with the shader and filter it owns, all let go at once.</summary>
+    private readonly record struct Ink(SKPaint Paint) : IDisposable
+    {
+        public void Dispose()
         {
-            int py = mask.Y + my;
-            if (py < 0 || py >= Target.Height)
-                continue;
-            for (int mx = 0; mx < mask.Width; mx++)
-            {
-                int px = mask.X + mx;
-                float coverage = mask.Values[my * mask.Width + mx] * Opacity * (clip?.At(px, py) ?? 1f);
-                if (coverage <= 0.5f / 255f || px < 0 || px >= Target.Width)
-                    continue;
-                var color = uniform ?? brush.ColorAt(Vector2.Transform(new Vector2(px + 0.5f, py + 0.5f), toUser));
-                Target.Blend(px, py, color, coverage);
-            }
+            Paint.Shader?.Dispose();
+            Paint.MaskFilter?.Dispose();
+            Paint.Dispose();
         }
+    }
+
+    private static SKPath ToSkia(PathBuilder path, FillRule rule)
+    {
+        using var builder = new SKPathBuilder { FillType = rule == FillRule.EvenOdd ? SKPathFillType.EvenOdd : SKPathFillType.Winding };
+        foreach (var contour in path.Contours)
+        {
+            if (contour.Count < 3)
+                continue;
+            builder.MoveTo(contour[0].X, contour[0].Y);
+            for (int i = 1; i < contour.Count; i++)
+                builder.LineTo(contour[i].X, contour[i].Y);
+            builder.Close();
+        }
+        return builder.Detach();
     }
 }

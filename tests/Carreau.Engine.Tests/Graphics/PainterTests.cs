@@ -120,7 +120,8 @@ public class PainterTests
     {
         var image = new Image(64, 64);
         new Painter(image).DrawLine(new(10, 10), new(50, 40), 4, Red);
-        Assert.InRange(image.Pixels.Sum(c => c.A / 255f), 50 * 4 * 0.98f, 50 * 4 * 1.02f);
+        // Skia's anti-aliasing is within a few hundredths of a pixel on each edge, which adds up along a thin band.
+        Assert.InRange(image.Pixels.Sum(c => c.A / 255f), 50 * 4 * 0.95f, 50 * 4 * 1.05f);
     }
 
     [Fact]
@@ -162,5 +163,73 @@ public class PainterTests
         Assert.InRange(ink, 160 * 2 * 0.98f, 160 * 2 * 1.03f); // perimeter × width, plus the rounded outer corners
         Assert.Equal(0, image[30, 30].A);
         Assert.Equal(255, image[30, 10].A);
+    }
+
+    [Fact]
+    public void GradientThroughATransparentStopKeepsEachSidesColour()
+    {
+        var image = new Image(100, 1);
+        var fade = new LinearGradient(new(0, 0), new(100, 0),
+            new GradientStop(0f, Red), new GradientStop(0.5f, Color32.Transparent), new GradientStop(1f, Blue));
+        new Painter(image).FillRect(0, 0, 100, 1, fade);
+        Assert.True(image[25, 0] is { R: > 250, G: 0, B: < 5, A: > 110 and < 145 }, $"a quarter along: {image[25, 0]}");
+        Assert.True(image[75, 0] is { R: < 5, G: 0, B: > 250, A: > 110 and < 145 }, $"three quarters along: {image[75, 0]}");
+        Assert.True(image[50, 0].A < 6, $"half way: {image[50, 0]}");
+    }
+
+    [Fact]
+    public void ClearSetsEveryPixelToTheColourWhateverTheClip()
+    {
+        var image = new Image(8, 8, Red);
+        var painter = new Painter(image);
+        painter.ClipToRect(0, 0, 2, 2);
+        var see = new Color32(200, 100, 50, 128);
+        painter.Clear(see);
+        Assert.All(image.Pixels, p => Assert.True(Math.Abs(p.R - see.R) <= 1 && Math.Abs(p.G - see.G) <= 1 && Math.Abs(p.B - see.B) <= 1 && p.A == see.A, $"{p}"));
+    }
+
+    [Fact]
+    public void PixelsWrittenBetweenPaintsAreKeptAndPaintedOver()
+    {
+        // The painter works on the pixels premultiplied; reading and writing them in between must see them straight.
+        var image = new Image(4, 1, new Color32(0, 0, 255, 128));
+        var painter = new Painter(image);
+        painter.FillRect(0, 0, 1, 1, Red);
+        Assert.Equal(Red, image[0, 0]);
+        Assert.True(image[1, 0] is { R: 0, G: 0, B: 255, A: 128 }, $"untouched: {image[1, 0]}");
+        image[2, 0] = new Color32(0, 255, 0, 128);
+        painter.FillRect(2, 0, 2, 1, new Color32(255, 0, 0, 128));
+        var mixed = image[2, 0];
+        Assert.True(mixed is { R: > 160 and < 180, G: > 75 and < 95, B: 0, A: > 185 and < 195 }, $"red half over green half: {mixed}");
+        Assert.True(image[3, 0] is { R: > 160 and < 180, G: 0, B: > 75 and < 95 }, $"red half over blue half: {image[3, 0]}");
+    }
+
+    [Fact]
+    public void EachPainterOfAnImageKeepsItsOwnClipAndTransform()
+    {
+        var image = new Image(10, 10);
+        var clipped = new Painter(image);
+        clipped.ClipToRect(0, 0, 5, 10);
+        var moved = new Painter(image).Translate(5, 0);
+        moved.FillRect(0, 0, 5, 5, Blue);
+        clipped.FillRect(0, 0, 10, 10, Red);
+        Assert.Equal(Red, image[4, 8]);
+        Assert.Equal(0, image[7, 8].A);
+        Assert.Equal(Blue, image[7, 2]);
+    }
+
+    [Fact]
+    public void AClipSetInsideSaveEndsAtItsRestore()
+    {
+        var image = new Image(10, 10);
+        var painter = new Painter(image);
+        painter.Save();
+        painter.Translate(5, 0);
+        painter.ClipToRect(0, 0, 2, 10);
+        painter.Restore();
+        painter.Restore(); // one too many: nothing to restore
+        painter.FillRect(0, 0, 10, 10, Red);
+        Assert.Equal(Matrix3x2.Identity, painter.Transform);
+        Assert.All(image.Pixels, p => Assert.Equal(Red, p));
     }
 }

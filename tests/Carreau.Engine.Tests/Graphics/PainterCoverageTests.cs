@@ -3,10 +3,19 @@ using Carreau.Engine.Graphics;
 
 namespace Carreau.Engine.Tests.Graphics;
 
-public class RasterizerTests
+/// <summary>How much of each pixel a filled shape covers: its alpha when painted in opaque black on transparent.</summary>
+public class PainterCoverageTests
 {
-    private static CoverageMask Cover(PathBuilder path, FillRule rule = FillRule.NonZero, int size = 64) =>
-        Rasterizer.Rasterize(path.Contours, rule, 0, 0, size, size);
+    private static Image Cover(PathBuilder path, FillRule rule = FillRule.NonZero, int size = 64)
+    {
+        var image = new Image(size, size);
+        new Painter(image).Fill(path, Color32.Black, rule);
+        return image;
+    }
+
+    private static float At(Image image, int x, int y) => image[x, y].A / 255f;
+
+    private static float Area(Image image) => image.Pixels.Sum(c => c.A / 255f);
 
     [Theory]
     [InlineData(0f, 0f, 0.5f, 1f, 0.5f)] // left half
@@ -15,21 +24,21 @@ public class RasterizerTests
     [InlineData(0f, 0f, 1f, 1f, 1f)]
     public void RectangleCoversItsShareOfAPixel(float x, float y, float w, float h, float expected)
     {
-        var mask = Cover(new PathBuilder().AddRect(x, y, w, h));
-        Assert.Equal(expected, mask.At(0, 0), 2);
-        Assert.Equal(0f, mask.At(1, 0));
-        Assert.Equal(0f, mask.At(0, 1));
+        var image = Cover(new PathBuilder().AddRect(x, y, w, h));
+        Assert.InRange(At(image, 0, 0), expected - 0.02f, expected + 0.02f);
+        Assert.Equal(0f, At(image, 1, 0));
+        Assert.Equal(0f, At(image, 0, 1));
     }
 
     [Fact]
     public void DiagonalEdgeHalvesThePixelsItCrosses()
     {
         // The triangle below the diagonal of a 4 × 4 square: pixels on the diagonal are half covered.
-        var mask = Cover(new PathBuilder().AddPolygon([new(0, 0), new(4, 4), new(0, 4)]));
+        var image = Cover(new PathBuilder().AddPolygon([new(0, 0), new(4, 4), new(0, 4)]));
         for (int i = 0; i < 4; i++)
-            Assert.Equal(0.5f, mask.At(i, i), 1);
-        Assert.Equal(1f, mask.At(0, 3), 2);
-        Assert.Equal(0f, mask.At(3, 0), 2);
+            Assert.InRange(At(image, i, i), 0.4f, 0.6f);
+        Assert.Equal(1f, At(image, 0, 3));
+        Assert.Equal(0f, At(image, 3, 0));
     }
 
     public static TheoryData<string, PathBuilder, FillRule, float> Areas() => new()
@@ -53,7 +62,8 @@ public class RasterizerTests
     [MemberData(nameof(Areas))]
     public void CoveredAreaMatchesTheShape(string shape, PathBuilder path, FillRule rule, float area)
     {
-        Assert.True(Math.Abs(Cover(path, rule).Area() - area) < area * 0.005f + 0.5f, shape);
+        float covered = Area(Cover(path, rule));
+        Assert.True(Math.Abs(covered - area) < area * 0.01f + 1f, $"{shape}: covered {covered}, area {area}");
     }
 
     [Fact]
@@ -64,27 +74,31 @@ public class RasterizerTests
             .Select(i => (-90f + 144f * i) * MathF.PI / 180f)
             .Select(a => new Vector2(32 + 25 * MathF.Cos(a), 32 + 25 * MathF.Sin(a)));
         var path = new PathBuilder().AddPolygon(tips);
-        Assert.Equal(1f, Cover(path, FillRule.NonZero).At(32, 32), 2);
-        Assert.Equal(0f, Cover(path, FillRule.EvenOdd).At(32, 32), 2);
+        Assert.Equal(1f, At(Cover(path, FillRule.NonZero), 32, 32));
+        Assert.Equal(0f, At(Cover(path, FillRule.EvenOdd), 32, 32));
     }
 
     [Fact]
-    public void DegenerateInputGivesAnEmptyMask()
+    public void DegenerateInputPaintsNothing()
     {
         var path = new PathBuilder().MoveTo(1, 1).LineTo(5, 5).Close().AddPolygon([new(float.NaN, 0), new(3, 3), new(0, 3)]);
-        Assert.Equal(0f, Cover(path).Area());
-        Assert.Equal(0f, Cover(new PathBuilder().AddRect(100, 100, 10, 10)).Area());
+        Assert.Equal(0f, Area(Cover(path)));
+        Assert.Equal(0f, Area(Cover(new PathBuilder().AddRect(100, 100, 10, 10))));
     }
 
-    [Fact]
-    public void BlurKeepsTheAmountOfCoverageAndSpreadsIt()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    public void ShadowBlurKeepsTheInkAndSpreadsItWithTheBlur(float blur)
     {
-        var mask = new CoverageMask(0, 0, 41, 41);
-        mask.Values[20 * 41 + 20] = 1f;
-        mask.Blur(3f);
-        Assert.Equal(1f, mask.Area(), 3);
-        Assert.True(mask.At(20, 20) < 0.05f);
-        Assert.True(mask.At(24, 20) > 0f);
-        Assert.True(mask.At(20, 20) > mask.At(23, 20));
+        // A 4 × 4 square's shadow: the same amount of ink, lower in the middle and reaching further out as the blur grows.
+        var image = new Image(64, 64);
+        new Painter(image).DrawShadow(new PathBuilder().AddRect(30, 30, 4, 4), Color32.Black, blur);
+        Assert.InRange(Area(image), 16f * 0.95f, 16f * 1.05f);
+        float centre = At(image, 32, 32);
+        Assert.True(centre < 1f && centre > At(image, 32 + (int)MathF.Ceiling(blur) + 2, 32), $"blur {blur}: centre {centre}");
+        Assert.True(At(image, 34 + (int)(1.5f * blur), 32) > 0f, $"blur {blur}: nothing {1.5f * blur} px out");
+        Assert.Equal(0f, At(image, 34 + (int)MathF.Ceiling(4f * blur) + 2, 32));
     }
 }
