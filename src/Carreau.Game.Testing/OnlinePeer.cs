@@ -121,6 +121,20 @@ public static class OnlinePeer
         return [known, inScene];
     }
 
+    /// <summary>The jacks in the scene (the match holds one at most).</summary>
+    public static int Jacks() => Scene.Current?.Objects.Count(o => !o.IsRemoved && o.Name == BallNames.Jack) ?? 0;
+
+    /// <summary>x, y, z of every ball and jack in the scene, the peer's copies among them, one after another.</summary>
+    public static float[] BallPositions() =>
+        Scene.Current?.Objects.Where(o => !o.IsRemoved && o.GetComponent<SlowScript>() is not null)
+            .SelectMany(o => new[] { o.Transform.Position.X, o.Transform.Position.Y, o.Transform.Position.Z }).ToArray() ?? [];
+
+    /// <summary>The opponent's countdown image as its last timer event set it.</summary>
+    public static int OpponentTimer() => BouleMultiThrowScript.timg;
+
+    /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
+    public static void Rest(bool on) => _match!.Player.Enabled = !on;
+
     public static int Phase() => CochonetScript.mstep;
 
     /// <summary>The link as the screens show it (<see cref="OnlineLink"/> by name).</summary>

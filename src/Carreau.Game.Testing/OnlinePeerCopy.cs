@@ -91,6 +91,18 @@ public sealed class OnlinePeerCopy : IDisposable
     /// <summary>The peer's objects the room client knows here, and those of them the scene holds a copy of.</summary>
     public int[] RemoteObjects => (int[])Call(nameof(OnlinePeer.RemoteObjects))!;
 
+    /// <summary>The jacks in the scene.</summary>
+    public int Jacks => (int)Call(nameof(OnlinePeer.Jacks))!;
+
+    /// <summary>x, y, z of every ball and jack in the scene, one after another.</summary>
+    public float[] BallPositions => (float[])Call(nameof(OnlinePeer.BallPositions))!;
+
+    /// <summary>The opponent's countdown image as its last timer event set it.</summary>
+    public int OpponentTimer => (int)Call(nameof(OnlinePeer.OpponentTimer))!;
+
+    /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
+    public void Rest(bool on) => Call(nameof(OnlinePeer.Rest), on);
+
     public bool Receive(int code, object payload) => (bool)Call(nameof(OnlinePeer.Receive), code, payload)!;
 
     public string Describe() => Dead ? Name + ": gone" : Name + ": " + (string)Call(nameof(OnlinePeer.Describe))!;

@@ -152,7 +152,8 @@ public sealed class BouleMultiThrowScript : Behaviour
         var ball = GameObject.Find((playerBoule ? BallNames.Opponent : BallNames.Player) + i);
         if (ball is null)
             return;
-        ball.GetComponent<ObservableScript>()?.Release();
+        var observable = ball.GetComponent<ObservableScript>();
+        observable?.Release();
         var body = ball.GetComponent<Rigidbody>();
         var slow = ball.GetComponent<SlowScript>();
         if (body is not null)
@@ -173,6 +174,8 @@ public sealed class BouleMultiThrowScript : Behaviour
                 GameObject.Destroy(slow?.rk);
                 GameObject.Destroy(slow?.cancel, 1f);
                 GameObject.Destroy(ball, 1f);
+                if (observable is not null)
+                    observable.removalTimed = true;
                 gone = true;
             }
             else if (slow is not null)

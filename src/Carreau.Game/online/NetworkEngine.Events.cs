@@ -252,9 +252,11 @@ public sealed partial class NetworkEngine
     private void ApplyBallReport(float[] b)
     {
         var ball = BallReportId.Decode(b[0]);
+        // The thrower's positions are held to the pitch's world like its stream.
+        var at = NetworkWorld.Clamp(new System.Numerics.Vector3(b[2], b[3], b[4]));
         if (ball.IsJack)
         {
-            PlaceJack(b[2], b[3], b[4]);
+            PlaceJack(at);
             return;
         }
         var remote = multi ?? BouleMultiThrowScript.instance;
@@ -263,16 +265,16 @@ public sealed partial class NetworkEngine
             BouleMultiThrowScript.step = ThrowStep.Idle;
             return;
         }
-        remote.finishUpdate(ball.N, ball.Present, ball.OutOfPlay, (int)b[1], ball.SendersOwn, b[2], b[3], b[4]);
+        remote.finishUpdate(ball.N, ball.Present, ball.OutOfPlay, (int)b[1], ball.SendersOwn, at.X, at.Y, at.Z);
     }
 
     /// <summary>Puts the jack where the thrower saw it come to rest.</summary>
-    private static void PlaceJack(float x, float y, float z)
+    private static void PlaceJack(System.Numerics.Vector3 at)
     {
         if (GameObject.Find(BallNames.Jack) is not { } jack)
             return;
         jack.GetComponent<ObservableScript>()?.Release();
-        jack.Transform.Position = new System.Numerics.Vector3(x, y, z);
+        jack.Transform.Position = at;
         if (jack.GetComponent<Rigidbody>() is { } body)
         {
             body.Velocity = System.Numerics.Vector3.Zero;

@@ -68,12 +68,13 @@ public sealed partial class NetworkEngine
             Log.Warn($"online: the peer created an unknown object \"{net.ResourceName}\"; ignored");
             return;
         }
-        // Only what a match can hold is adopted: one jack, and balls up to a side's most; the rest is ignored.
+        // Only what the match waits for is made here: the peer's jack before a round's jack, its ball during its
+        // turn, one of each, and no more than a match can hold; the rest is never made.
         PeerCopies.RemoveAll(c => c.Object.IsRemoved);
         bool jack = net.ResourceName == NetworkResources.Jack;
-        if (PeerCopies.Count >= NetworkWorld.MaxObjects || (jack && PeerCopies.Any(c => c.Jack)))
+        if (!(jack ? WaitsForPeerJack() : WaitsForPeerBall()) || PeerCopies.Count >= NetworkWorld.MaxObjects)
         {
-            Log.Warn($"online: the peer created one object too many (\"{net.ResourceName}\", {PeerCopies.Count} kept); ignored");
+            Log.Info($"online: the peer's \"{net.ResourceName}\" is not expected in phase {CochonetScript.mstep} ({PeerCopies.Count} kept); ignored");
             return;
         }
         var obj = GameObject.Instantiate(template, NetworkWorld.Clamp(net.Position), NetworkWorld.Normalize(net.Rotation));
@@ -82,6 +83,18 @@ public sealed partial class NetworkEngine
         Track(net, obj);
         observable.OnNetworkInstantiate(net.ResourceName);
     }
+
+    /// <summary>
+    /// The round's jack is the peer's to throw and there is none on the pitch yet: from the round's start (the
+    /// peer may pass the ready handshake first) to the jack phase of the peer.
+    /// </summary>
+    private static bool WaitsForPeerJack() =>
+        CochonetScript.mstep is MatchPhase.RoundStart or MatchPhase.OnlineFirstTurn or MatchPhase.OnlineReady or MatchPhase.PeerJack
+        && !CochonetScript.pturn && GameObject.Find(NetworkResources.Jack) is null && !PeerCopies.Any(c => c.Jack);
+
+    /// <summary>The peer's turn is on and its ball has not come yet: the remote throw takes one ball.</summary>
+    private static bool WaitsForPeerBall() =>
+        CochonetScript.mstep == MatchPhase.PlayerThrow && BouleMultiThrowScript.step is ThrowStep.TurnGiven or ThrowStep.Aiming;
 
     private static void Track(NetworkedObject net, GameObject obj)
     {
@@ -92,13 +105,23 @@ public sealed partial class NetworkEngine
     }
 
     /// <summary>
-    /// The owner removed its object or left with it. The match removes its balls itself, at the moments the
-    /// thrower's report and the round's end give (a ball out of play stays a second): the copy only stops following.
+    /// The owner removed its object or left with it: its copy goes too, with its markers, unless the match has
+    /// already timed its removal (a ball the thrower reported out of play shows a second more, with its marker).
     /// </summary>
     private void OnObjectDestroyed(NetworkedObject net)
     {
-        if (Live.Remove(net, out var obj))
-            obj.GetComponent<ObservableScript>()?.Release();
+        if (!Live.Remove(net, out var obj) || net.IsMine)
+            return;
+        var observable = obj.GetComponent<ObservableScript>();
+        observable?.Release();
+        if (observable is { removalTimed: true })
+            return;
+        if (obj.GetComponent<SlowScript>() is { } slow)
+        {
+            GameObject.Destroy(slow.rk);
+            GameObject.Destroy(slow.cancel);
+        }
+        GameObject.Destroy(obj);
     }
 
     /// <summary>Objects the match removed: the peer removes its copy of this phone's ones; the others stop following.</summary>

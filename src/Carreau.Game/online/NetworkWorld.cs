@@ -18,12 +18,19 @@ public static class NetworkWorld
     /// <summary>Objects of the peer this phone keeps at once: the jack and at most ten balls.</summary>
     public const int MaxObjects = 1 + BallReportId.MaxBall;
 
-    public static Vector3 Clamp(Vector3 p) => Vector3.Clamp(p, Min, Max);
+    /// <summary>The nearest point of the world; a coordinate that is not a number goes to 0, the thrower's line.</summary>
+    public static Vector3 Clamp(Vector3 p) => new(Clamp(p.X, Min.X, Max.X), Clamp(p.Y, Min.Y, Max.Y), Clamp(p.Z, Min.Z, Max.Z));
 
+    private static float Clamp(float v, float min, float max) => float.IsNaN(v) ? 0 : Math.Clamp(v, min, max);
+
+    /// <summary>The same direction at no more than <see cref="MaxSpeed"/>; a speed without a direction (NaN, infinite) is none.</summary>
     public static Vector3 ClampSpeed(Vector3 v)
     {
-        float speed = v.Length();
-        return speed > MaxSpeed ? v * (MaxSpeed / speed) : v;
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            return Vector3.Zero;
+        // In double: the square of a finite 3e38 overflows a float.
+        double speed = Math.Sqrt((double)v.X * v.X + (double)v.Y * v.Y + (double)v.Z * v.Z);
+        return speed > MaxSpeed ? v * (float)(MaxSpeed / speed) : v;
     }
 
     public static Quaternion Normalize(Quaternion q) => q.LengthSquared() is > 1e-6f and < float.PositiveInfinity ? Quaternion.Normalize(q) : Quaternion.Identity;

@@ -20,6 +20,9 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
     /// <summary>The copy follows the owner's stream (its body is kinematic); otherwise it is simulated here.</summary>
     public bool following;
 
+    /// <summary>The match has timed this copy's removal (a ball reported out of play goes a second later, with its marker).</summary>
+    public bool removalTimed;
+
     private Vector3 _streamVelocity;
 
     private Rigidbody? Body => GameObject.GetComponent<Rigidbody>();
@@ -79,19 +82,14 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         }
     }
 
-    /// <summary>A copy of the peer's object was made here: a ball during the peer's throw, or the peer's jack.</summary>
+    /// <summary>
+    /// A copy of the peer's object was made here, one the match waits for (the network engine makes no other): a
+    /// ball during the peer's throw, or the peer's jack.
+    /// </summary>
     public void OnNetworkInstantiate(string name)
     {
         if (name.StartsWith(NetworkResources.BallPrefix, StringComparison.Ordinal))
         {
-            // A ball made outside the peer's throw (for instance before this phone joined, or while this phone
-            // throws) is not part of this game: it is removed, not adopted, so it cannot hold the match waiting.
-            if (CochonetScript.mstep != MatchPhase.PlayerThrow || BouleMultiThrowScript.step == ThrowStep.Idle)
-            {
-                Log.Info($"online: the peer's ball arrived outside its throw (phase {CochonetScript.mstep}); removed");
-                GameObject.Destroy(GameObject);
-                return;
-            }
             if (int.TryParse(name.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type)
                 && type is >= 0 and < 6)
                 BouleMultiThrowScript.iboule = type;

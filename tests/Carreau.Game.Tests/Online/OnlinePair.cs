@@ -19,7 +19,8 @@ public sealed class OnlinePair : IDisposable
 
     /// <param name="seatGrace">How long the server keeps a dropped phone's seat (short by default, so a vanished opponent ends the game soon).</param>
     /// <param name="port">The first node's port; 0 picks a free one.</param>
-    public OnlinePair(int nodes = 1, TimeSpan? seatGrace = null, int port = 0)
+    /// <param name="tune">Changes the servers' settings further.</param>
+    public OnlinePair(int nodes = 1, TimeSpan? seatGrace = null, int port = 0, Func<ServerSettings, ServerSettings>? tune = null)
     {
         // A vanished phone is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
         // short, and a busy machine still keeps its phones connected between their frames.
@@ -37,6 +38,8 @@ public sealed class OnlinePair : IDisposable
             _redis = new RedisProcess();
             Settings = Settings with { Redis = _redis.Endpoint, PublicAddress = "127.0.0.1" };
         }
+        if (tune is not null)
+            Settings = tune(Settings);
         for (int i = 0; i < nodes; i++)
         {
             var node = new RoomServer(i == 0 ? Settings with { Port = port } : Settings);
