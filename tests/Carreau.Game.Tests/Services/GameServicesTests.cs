@@ -92,6 +92,70 @@ public sealed class GameServicesTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The room server credits an online win itself and tells the winner's room client; the services take the
+    /// standing it gives, so the next catch-up report starts from the credited score, not the one known before.
+    /// </summary>
+    [Fact]
+    [Trait("Category", "Online")]
+    public void Server_TakesTheStandingOfAnOnlineWinTheRoomServerCredited()
+    {
+        var server = new RoomServer(new ServerSettings { Port = 0, DataDirectory = Path.Combine(_dir, "server"), MinTimeBetweenRaises = TimeSpan.Zero });
+        server.Start();
+        var phones = new[] { new Net.Client.RealtimeClient(), new Net.Client.RealtimeClient() };
+        try
+        {
+            using var services = new ServerGameServices("127.0.0.1", server.Port, new SettingsStore(Path.Combine(_dir, "settings")), "Anna");
+            bool? signedIn = null;
+            services.SignIn((ok, _) => signedIn = ok);
+            Wait(services, () => signedIn is not null);
+
+            var (token, name) = services.PlayerLink();
+            phones[0].LinkPlayer(token, name);
+            phones[1].LinkPlayer(Net.Client.LeaderboardClient.CreateToken(), "Bob");
+            phones[0].WinCredited += m => services.Credited(m.Status, m.Points, m.Score);
+            bool credited = false;
+            phones[0].WinCredited += _ => credited = true;
+            foreach (var phone in phones)
+                phone.Connect("127.0.0.1", server.Port, Net.ConnectionDefaults.AppId, "1");
+            Pump(phones, () => phones.All(p => p.State == Net.Client.ClientState.ConnectedToMaster));
+            phones[0].CreateRoom(2);
+            Pump(phones, () => phones[0].InRoom);
+            phones[1].JoinRandomRoom();
+            Pump(phones, () => phones[0].CurrentRoom?.PlayerCount == 2 && phones[1].InRoom);
+            // Anna's phone, the room's master, counts 5-0 and both phones say she won.
+            phones[0].RaiseEvent(Net.Protocol.MatchEvents.Score, new[] { 5, 0 });
+            phones[0].RaiseEvent(Net.Protocol.MatchEvents.GameOver, new[] { 5, 0 });
+            phones[1].RaiseEvent(Net.Protocol.MatchEvents.GameOver, new[] { 0, 5 });
+            Pump(phones, () => credited);
+
+            // A total earned offline since: the report goes up to 8 above the credited 5, not above the 0 known before.
+            services.ReportScore(30);
+            IReadOnlyList<LeaderboardEntry>? rows = null;
+            services.LoadTop(100, (r, _) => rows = r);
+            Wait(services, () => rows is not null);
+            Assert.Equal(new LeaderboardEntry(1, "Anna", 13), Assert.Single(rows!));
+        }
+        finally
+        {
+            foreach (var phone in phones)
+                phone.Dispose();
+            server.Stop();
+        }
+    }
+
+    private static void Pump(Net.Client.RealtimeClient[] clients, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            foreach (var c in clients)
+                c.Service();
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), $"timed out; clients: {string.Join(", ", clients.Select(c => c.State))}");
+    }
+
     [Theory]
     [InlineData("127.0.0.1:5055", true, "127.0.0.1", 5055)]
     [InlineData(" rooms.example:6000 ", true, "rooms.example", 6000)]
