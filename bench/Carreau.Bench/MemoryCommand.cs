@@ -6,12 +6,14 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Raylib;
 using Carreau.Engine.Rendering;
 using Carreau.Game;
+using Carreau.Game.Content.Sounds;
 
 namespace Carreau.Bench;
 
 /// <summary>
-/// The game window's memory as a player meets it: the menu after the logo, then a match under way. For each,
-/// the resident set and the managed heap (with its large-object part), and the sound samples held.
+/// The game window's memory as a player meets it: the menu after the logo, the game scene's main screen, then a
+/// match under way. For each, the resident set, the managed heap (with its large-object part) and the sound
+/// samples held. Nothing is loaded to be counted: the figures are those of what the game itself made.
 /// </summary>
 public sealed class MemoryCommand : BenchCommand
 {
@@ -34,7 +36,8 @@ public sealed class MemoryCommand : BenchCommand
         host.RunFor(3f);
         Report("menu", host);
         host.LoadScene(SceneNames.Game);
-        host.RunFrame();
+        host.RunFor(3f);
+        Report("game screen", host);
         host.Scene!.Create("driver").AddComponent(new MatchDriver());
         host.RunFor(15f);
         Report($"match ({GraphicsQualityNames.Of(host.Graphics.Quality)})", host);
@@ -48,7 +51,8 @@ public sealed class MemoryCommand : BenchCommand
         GC.Collect();
         var info = GC.GetGCMemoryInfo();
         long loh = info.GenerationInfo[3].SizeAfterBytes;
-        long sounds = host.Resources.Paths.Select(p => host.Resources.Load<AudioClip>(p)).OfType<AudioClip>().Sum(c => c.Samples.Length * sizeof(float));
+        // Every sound is made while the logo shows, so loading them here makes nothing new.
+        long sounds = SoundBank.Paths.Select(p => host.Resources.Load<AudioClip>(p)).OfType<AudioClip>().Sum(c => c.Samples.Length * sizeof(float));
         double rss = Environment.WorkingSet / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{where}: rss MB {rss:F0}, managed heap MB {info.HeapSizeBytes / 1048576.0:F0} (large objects {loh / 1048576.0:F0}), sound samples MB {sounds / 1048576.0:F0}"));

@@ -13,7 +13,7 @@ using Carreau.Game.Throws;
 namespace Carreau.Bench;
 
 /// <summary>
-/// Writes a contact sheet of every picture of the match's screens (with a few countdown dial frames), window
+/// Writes a contact sheet of every picture of the match's screens (with the countdown dials' layers), window
 /// screenshots of the choice screens, and one of the game scene in each of the six venues under the in-game
 /// display. Prints how long the pictures took to make, each venue's triangles and draws, and its frame rate.
 /// </summary>
@@ -54,17 +54,16 @@ public sealed class VenueShotsCommand : BenchCommand
         var pictures = GamePictures.Catalogue().ToList();
         double picturesMs = clock.Elapsed.TotalMilliseconds;
         clock.Restart();
-        var dials = new List<(string, Image)>();
-        foreach (bool opponent in new[] { false, true })
-            for (int k = 1; k <= CountdownDials.Frames; k++)
-                dials.Add((CountdownDials.Path(opponent, k), CountdownDials.Frame(opponent, k)));
+        var dials = new[] { false, true }
+            .Select(opponent => CountdownDials.Pictures(opponent, 2 * DialPictures.WatchSide(0.4f * 540)))
+            .SelectMany(dial => new[] { dial.Watch, dial.Wedge, dial.Hand, dial.Glass })
+            .Distinct()
+            .Select(layer => (layer.Name, layer.Image))
+            .ToList();
         double dialsMs = clock.Elapsed.TotalMilliseconds;
         Console.WriteLine($"screen pictures: {pictures.Count} in {picturesMs:F0} ms; countdown dials: {dials.Count} in {dialsMs:F0} ms; together {picturesMs + dialsMs:F0} ms");
 
-        int[] shownFrames = [1, 26, 51, 76, 101, 102];
-        var items = pictures.Select(p => (p.Name, p.Texture.Image))
-            .Concat(dials.Where((_, i) => shownFrames.Contains(i % CountdownDials.Frames + 1)))
-            .ToList();
+        var items = pictures.Select(p => (p.Name, p.Texture.Image)).Concat(dials).ToList();
         const int sheetWidth = 1800, gap = 16, label = 22;
         // Pictures are made at twice their size on a 540-wide screen: show them at that size.
         var placed = new List<(string Name, Image Image, int X, int Y, int W, int H)>();

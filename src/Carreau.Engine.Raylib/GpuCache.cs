@@ -2,6 +2,7 @@ using System.Numerics;
 using Carreau.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Color32 = Carreau.Engine.Graphics.Color32;
 using EngineImage = Carreau.Engine.Graphics.Image;
 using EngineMesh = Carreau.Engine.Rendering.Mesh;
 using EngineTexture = Carreau.Engine.Graphics.Texture;
@@ -74,17 +75,32 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
-    public Texture2D Texture(EngineTexture texture)
+    /// <summary>
+    /// The GPU copy of a texture, uploaded on first use and again when its pixels change. Smooth textures drawn
+    /// smaller in the 3D scene get mipmaps (<paramref name="mipmaps"/>); pictures of the GUI, drawn about their own
+    /// size, do without them, which saves a third of their memory (the software renderer keeps its copies in RAM).
+    /// </summary>
+    public Texture2D Texture(EngineTexture texture, bool mipmaps = true)
     {
         if (texture.BackendHandle is Texture2D cached && texture.BackendVersion == texture.Version)
+        {
+            if (mipmaps && texture.Smooth && cached.Mipmaps <= 1)
+            {
+                // First drawn in the scene after the GUI: the levels are made from the GPU copy itself.
+                Rlgl.DrawRenderBatchActive();
+                GenTextureMipmaps(ref cached);
+                SetTextureFilter(cached, TextureFilter.Trilinear);
+                texture.BackendHandle = cached;
+            }
             return cached;
+        }
         // Quads already queued with the old pixels must be drawn before they change.
         Rlgl.DrawRenderBatchActive();
         Texture2D gpu;
         if (texture.BackendHandle is Texture2D old && old.Width == texture.Width && old.Height == texture.Height)
         {
             gpu = old;
-            UpdateTexture(gpu, texture.Image.ToRgbaBytes());
+            UpdatePixels(gpu, texture.Image);
             if (gpu.Mipmaps > 1)
                 GenTextureMipmaps(ref gpu);
         }
@@ -97,19 +113,19 @@ internal sealed class GpuCache : IDisposable
                 _textures.RemoveAll(t => t.Gpu.Id == stale.Id);
             }
             gpu = Upload(texture.Image);
-            if (texture.Smooth)
+            if (texture.Smooth && mipmaps)
             {
                 GenTextureMipmaps(ref gpu);
                 SetTextureFilter(gpu, TextureFilter.Trilinear);
-                if (texture.Repeat)
-                {
-                    _tiled.Add(gpu.Id);
-                    SetTiledBias(gpu);
-                }
             }
             else
             {
-                SetTextureFilter(gpu, TextureFilter.Point);
+                SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            }
+            if (texture.Smooth && texture.Repeat)
+            {
+                _tiled.Add(gpu.Id);
+                SetTiledBias(gpu);
             }
             SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             _textures.Add((new WeakReference<EngineTexture>(texture), gpu));
@@ -120,15 +136,20 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Uploads a picture as a new texture (no mipmaps, raylib's default filter).</summary>
+    /// <summary>Uploads a picture as a new texture (no mipmaps, raylib's default filter), straight from its pixels.</summary>
     public static unsafe Texture2D Upload(EngineImage picture)
     {
-        var pixels = picture.ToRgbaBytes();
-        fixed (byte* data = pixels)
+        fixed (Color32* data = picture.Pixels)
         {
             var image = new RlImage { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return LoadTextureFromImage(image);
         }
+    }
+
+    private static unsafe void UpdatePixels(Texture2D gpu, EngineImage picture)
+    {
+        fixed (Color32* data = picture.Pixels)
+            UpdateTexture(gpu, data);
     }
 
     /// <summary>Frees, every few seconds, the GPU copies of meshes and textures the game no longer holds.</summary>

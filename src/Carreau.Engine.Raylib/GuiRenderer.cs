@@ -20,6 +20,9 @@ internal sealed class GuiRenderer(GpuCache cache, TextRenderer text)
                 case GuiQuad quad:
                     DrawQuad(quad);
                     break;
+                case GuiTriangles triangles:
+                    DrawTriangles(triangles);
+                    break;
                 case GuiText t:
                     text.Draw(t.Rect, t.Text, t.FontSize, t.Color, t.Alignment, t.WordWrap, t.Bold, Scale(m));
                     break;
@@ -53,7 +56,7 @@ internal sealed class GuiRenderer(GpuCache cache, TextRenderer text)
         }
         if (quad.Texture is { } texture)
         {
-            var gpu = cache.Texture(texture);
+            var gpu = cache.Texture(texture, mipmaps: false);
             var s = quad.Source;
             Rlgl.SetTexture(gpu.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -83,5 +86,33 @@ internal sealed class GuiRenderer(GpuCache cache, TextRenderer text)
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+    }
+
+    private void DrawTriangles(GuiTriangles triangles)
+    {
+        var color = TextRenderer.ToColor(triangles.Color);
+        var v = triangles.Vertices;
+        uint texture = cache.Texture(triangles.Texture, mipmaps: false).Id;
+        // A change of drawing mode resets rlgl's texture to its white one: the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        for (int i = 0; i + 2 < v.Length; i += 3)
+        {
+            // GL keeps only the triangles wound as the quads are; either winding is taken here.
+            var (a, b, c) = (v[i].Position, v[i + 1].Position, v[i + 2].Position);
+            bool turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0;
+            Corner(v[i], color);
+            Corner(v[turn ? i + 2 : i + 1], color);
+            Corner(v[turn ? i + 1 : i + 2], color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(GuiVertex v, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * Math.Clamp(v.Alpha, 0f, 1f)));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 }

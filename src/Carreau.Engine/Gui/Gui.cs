@@ -53,6 +53,32 @@ public static class Gui
         Ctx.Add(new GuiQuad(Ctx.Transform2D, dest, texture, src, Ctx.Color, alphaBlend, 0));
     }
 
+    /// <summary>
+    /// The picture as <see cref="DrawTexture(Rect, Texture?, ScaleMode, bool)"/> stretches it over <paramref name="rect"/>,
+    /// turned <paramref name="angle"/> radians clockwise about <paramref name="pivot"/> (GUI px): a hand over a dial.
+    /// </summary>
+    public static void DrawTextureRotated(Rect rect, Texture? texture, float angle, Vector2 pivot)
+    {
+        if (texture is null || rect.Width <= 0 || rect.Height <= 0)
+            return;
+        Ctx.Add(new GuiQuad(Matrix3x2.CreateRotation(angle, pivot) * Ctx.Transform2D, rect, texture, new Rect(0, 0, 1, 1), Ctx.Color, true, 0));
+    }
+
+    /// <summary>
+    /// Only the part of the picture (stretched over <paramref name="rect"/>) that lies in the sector about
+    /// <paramref name="centre"/> (GUI px) from <paramref name="from"/> to <paramref name="to"/> radians, clockwise from
+    /// twelve o'clock; the sector's straight edges are smoothed over a screen pixel. A dial's coloured wedge.
+    /// </summary>
+    public static void DrawTextureSector(Rect rect, Texture? texture, Vector2 centre, float from, float to)
+    {
+        float span = Math.Min(to - from, MathF.Tau);
+        if (texture is null || rect.Width <= 0 || rect.Height <= 0 || !(span > 0f))
+            return;
+        var transform = Ctx.Transform2D;
+        float pixel = 1f / MathF.Max(0.01f, MathF.Sqrt(MathF.Abs(transform.GetDeterminant())));
+        Ctx.Add(new GuiTriangles(transform, texture, GuiSector.Triangles(rect, centre, from, span, pixel), Ctx.Color));
+    }
+
     /// <summary>A flat rounded panel (no text).</summary>
     public static void DrawPanel(Rect rect, Vector4 color, float cornerRadius = 0, float shadow = 0)
     {

@@ -4,6 +4,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Content.Screens;
 using Carreau.Game.Match;
 using Carreau.Game.Throws;
 
@@ -35,7 +36,8 @@ public sealed class BouleMultiThrowScript : Behaviour
     public GameObject? roundArrow;
     public UiText? text2;
 
-    public Texture?[] timeTexture = new Texture?[105];
+    /// <summary>The countdown dial's pictures, drawn at the position <c>timg</c>.</summary>
+    public DialPictures? timeTexture;
     public GuiSkin? mySkin;
     public AudioClip? applauselow, applausehi, hoo;
     public GameObject? camera, emptyCam, cochonet, cochonetLauncher, current;

@@ -4,6 +4,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Content.Screens;
 using Carreau.Game.Match;
 
 namespace Carreau.Game.Throws;
@@ -34,7 +35,8 @@ public sealed class BouleComputerThrowScript : Behaviour
     public GameObject? roundArrow;
     public UiText? text1, text2;
 
-    public Texture?[] timeTexture = new Texture?[105];
+    /// <summary>The countdown dial's pictures, drawn at the position <c>timg</c>.</summary>
+    public DialPictures? timeTexture;
     public GameObject? camera, emptyCam, cochonet;
     public GuiSkin? mySkin;
     public AudioClip? applauselow, applausemid, applausehi, hoo;

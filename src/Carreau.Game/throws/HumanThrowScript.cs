@@ -4,6 +4,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Content.Screens;
 using Carreau.Game.Match;
 using Carreau.Game.Ui;
 
@@ -20,7 +21,8 @@ public abstract class HumanThrowScript : Behaviour
     public UiText? text1, text2;
     public Texture? AssisOn, AssisOff, DeboutOn, DeboutOff;
 
-    public Texture?[] timeTexture = new Texture?[105];
+    /// <summary>The countdown dial's pictures, drawn at the position <c>timg</c>.</summary>
+    public DialPictures? timeTexture;
     public GameObject? camera, emptyCam, cochonet, cochonetLauncher;
     public GuiSkin? mySkin;
     public AudioClip? applauselow, applausemid, applausehi, hoo;

@@ -88,6 +88,20 @@ public class RaylibBackendTests(WindowFixture window)
         Assert.False(pixels[5, 5] is { R: < 10, G: < 10, B: > 245 }, $"{name}: the square was drawn untransformed");
     }
 
+    [WindowFact]
+    public void TrianglesCutFromAPictureShowItInEitherWinding()
+    {
+        var green = new Texture("green", new Image(8, 8, new Color32(0, 255, 0))) { Smooth = false };
+        GuiVertex At(float x, float y, float alpha = 1f) => new(new Vector2(x, y), new Vector2((x - 20) / 80, (y - 20) / 80), alpha);
+        var frame = new RenderFrame();
+        // The right half of the picture's square, its two triangles wound opposite ways; a third one fully clear.
+        frame.Gui.Add(new GuiTriangles(Matrix3x2.Identity, green, [At(60, 20), At(100, 20), At(100, 100), At(60, 20), At(60, 100), At(100, 100), At(20, 20, 0f), At(20, 100, 0f), At(58, 100, 0f)], Vector4.One));
+        var pixels = window.Capture(frame);
+        Assert.True(pixels[90, 30] is { R: < 10, G: > 245, B: < 10 }, $"the first triangle shows {pixels[90, 30]}");
+        Assert.True(pixels[70, 90] is { R: < 10, G: > 245, B: < 10 }, $"the reversed triangle shows {pixels[70, 90]}");
+        Assert.False(pixels[30, 80] is { R: < 10, G: > 245, B: < 10 }, $"the clear triangle shows {pixels[30, 80]}");
+    }
+
     [WindowTheory]
     [InlineData(8)]
     [InlineData(16)]

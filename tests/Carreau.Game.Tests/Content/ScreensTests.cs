@@ -80,22 +80,23 @@ public sealed class ScreensTests
     }
 
     [Fact]
-    public void DialsAreRegisteredForBothSidesAndEmptyAsTimeRuns()
+    public void DialsAreRegisteredForBothSidesInTheirColours()
     {
         var options = new HostOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "carreau-tests-" + Guid.NewGuid().ToString("N")), Language = "en" };
         using var host = GameSetup.CreateHost(options, new HeadlessBackend(options));
         Assert.NotNull(host.Resources.Load<GuiSkin>("mySkin"));
-        foreach (string prefix in new[] { "timer/timer_", "timer/timer-b_" })
+        foreach (string path in new[] { "timer/timer_", "timer/timer-b_" })
         {
-            for (int k = 1; k <= 102; k++)
-                Assert.NotNull(host.Resources.Load<Texture>(prefix + k));
-            Assert.False(host.Resources.Has(prefix + 0));
-            Assert.False(host.Resources.Has(prefix + 103));
-            // The coloured wedge shrinks frame by frame: count the pixels of the side's colour.
-            int Coloured(int k) => Team(host.Resources.Load<Texture>(prefix + k)!.Image, prefix.EndsWith("-b_", StringComparison.Ordinal));
-            Assert.True(Coloured(1) > Coloured(51) && Coloured(51) > Coloured(102), $"{prefix}: {Coloured(1)}, {Coloured(51)}, {Coloured(102)}");
+            bool opponent = path.EndsWith("-b_", StringComparison.Ordinal);
+            var dial = host.Resources.Load<DialPictures>(path);
+            Assert.NotNull(dial);
+            Assert.Equal(opponent, dial.Right);
+            // The watch is drawn 0.28 of the dial's square, 0.4 layout widths wide: its pictures are made that size.
+            Assert.Equal(DialPictures.WatchSide(0.4f * Screen.Width), dial.Watch.Width);
+            Assert.True(Team(dial.Wedge.Image, opponent) > dial.Wedge.Width * dial.Wedge.Height / 8, $"{path}: the wedge is not in the side's colour");
+            Assert.Equal(0, Team(dial.Wedge.Image, !opponent));
+            Assert.False(host.Resources.Has(path + 1), $"{path}1: the dial is no longer a picture per position");
         }
-        Assert.NotEqual(host.Resources.Load<Texture>("timer/timer_1")!.Image.Pixels, host.Resources.Load<Texture>("timer/timer-b_1")!.Image.Pixels);
     }
 
     private static int Opaque(Image image) => image.Pixels.Count(p => p.A > 250);

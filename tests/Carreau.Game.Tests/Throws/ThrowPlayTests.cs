@@ -137,6 +137,43 @@ public class ThrowPlayTests : GameTest
         Assert.Equal(ThrowStep.Aiming, BouleJoueurThrowScript.step);
     }
 
+    [Theory]
+    // The share of the throw time left, in 102nds, and the dial position it shows.
+    [InlineData(101.5f, 1)]
+    [InlineData(51.5f, 51)]
+    [InlineData(25.5f, 77)]
+    [InlineData(1.5f, 101)]
+    public void PlayerTurn_TheDialsHandAndWedgeShowTheTimeLeft(float left, int timg)
+    {
+        AtPlayerTurn(new Vector3(0, 0.15f, 70));
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        player.tlaunch = Time.Now - player.tavail * (1f - left / 102f);
+        Game.Host.RunFrame();
+        Assert.Equal(timg, player.timg);
+        var dial = player.timeTexture!;
+        var gui = Game.Backend.LastFrame!.Gui;
+        float expected = (timg - 1) / 101f * MathF.Tau;
+
+        // The hand and the wedge drawn over the player's own watch (the opponent's dial shows too).
+        var watch = gui.OfType<GuiQuad>().Single(q => q.Texture == dial.Watch).Rect;
+        var hand = gui.OfType<GuiQuad>().Single(q => q.Texture == dial.Hand && q.Rect == watch);
+        float turned = (MathF.Atan2(hand.Transform.M12, hand.Transform.M11) + MathF.Tau) % MathF.Tau;
+        Assert.True(MathF.Abs(turned - expected) < 1e-3f, $"at position {timg} the hand is turned {turned} rad, not {expected}");
+
+        // The wedge runs from the hand clockwise to twelve o'clock: no opaque corner of it before the hand.
+        var hub = new Vector2(watch.X, watch.Y) + Carreau.Game.Content.Screens.CountdownDials.Hub * watch.Width;
+        var wedge = gui.OfType<GuiTriangles>().Single(t => t.Texture == dial.Wedge);
+        var angles = wedge.Vertices.Where(v => v.Alpha > 0.5f && Vector2.Distance(v.Position, hub) > 0.5f)
+            .Select(v => MathF.Atan2(v.Position.X - hub.X, hub.Y - v.Position.Y))
+            .Select(a => a < 1e-3f ? a + MathF.Tau : a)
+            .ToList();
+        Assert.All(angles, a => Assert.True(a >= expected - 1e-3f, $"the wedge reaches {a} rad, before the hand at {expected}"));
+        if (timg == 1)
+            Assert.All(new[] { 0, 1, 2, 3 }, quarter => Assert.Contains(angles, a => (int)(a / (MathF.PI / 2)) % 4 == quarter));
+        else
+            Assert.Contains(angles, a => MathF.Abs(a - expected) < 1e-2f);
+    }
+
     [Fact]
     public void PlayerThrow_TimeRunningOut_ThrowsTheDefaultBall_AndTheTurnEndsOnceItRests()
     {

@@ -1,5 +1,5 @@
 using Carreau.Engine;
-using Carreau.Engine.Graphics;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Content.Screens;
 
@@ -11,11 +11,9 @@ public sealed class ScreensModule : IGameModule
         host.Resources.Register(GameSkin.ResourcePath, GameSkin.Make);
         foreach (bool opponent in new[] { false, true })
         {
-            for (int k = 1; k <= CountdownDials.Frames; k++)
-            {
-                int frame = k;
-                host.Resources.Register(CountdownDials.Path(opponent, k), () => CountdownDials.FrameTexture(opponent, frame));
-            }
+            // The dial's pictures are painted for the window the match opens in.
+            host.Resources.Register(opponent ? CountdownDials.OpponentPath : CountdownDials.PlayerPath,
+                () => CountdownDials.Pictures(opponent, DialPictures.WatchSide(0.4f * HudLayout.Width())));
         }
     }
 }
