@@ -8,8 +8,8 @@ namespace Carreau.Bench;
 /// <summary>
 /// The load benchmark's clients spread over child processes of this benchmark, so that no one process's threads
 /// and socket poller limit the load. Each child seats its share of the rooms, says "ready", then follows the
-/// parent's commands on its standard input ("start", "record", "pause", "halt") and answers "halt" with its
-/// relay times. The parent reads the children's CPU time itself.
+/// parent's commands on its standard input ("start", "record", "pause", "halt") and answers "halt" with the
+/// seconds it recorded and its relay times. The parent reads the children's CPU time itself.
 /// </summary>
 internal sealed class ServerLoadClientProcess : IDisposable
 {
@@ -110,14 +110,21 @@ internal sealed class ServerLoadClientProcess : IDisposable
         _process.StandardInput.Flush();
     }
 
-    /// <summary>Stops the child's load and adds the relay times it recorded to <paramref name="into"/>.</summary>
-    public void Halt(ServerLoadHistogram into)
+    /// <summary>
+    /// Stops the child's load and adds the relay times it recorded to <paramref name="into"/>; returns the events
+    /// it received a second, over the time it recorded by its own clock (it may read a command late).
+    /// </summary>
+    public double Halt(ServerLoadHistogram into)
     {
         Send("halt");
         string line = ReadLine(TimeSpan.FromSeconds(60), "report its relay times");
-        if (!line.StartsWith("histogram ", StringComparison.Ordinal))
+        var parts = line.Split(' ', 3);
+        if (parts is not ["histogram", var seconds, var counts])
             throw Failed($"said '{line}' instead of its relay times");
-        into.Add(line.AsSpan(10));
+        var mine = new ServerLoadHistogram();
+        mine.Add(counts);
+        into.Add(counts);
+        return mine.Count / double.Parse(seconds, CultureInfo.InvariantCulture);
     }
 
     private string ReadLine(TimeSpan timeout, string what)
@@ -189,6 +196,7 @@ internal sealed class ServerLoadClientProcess : IDisposable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ready {seatSeconds:R}"));
         var clients = new ServerLoadClients(agents, threads);
         var histogram = new ServerLoadHistogram();
+        var recording = new Stopwatch();
         var gcMode = System.Runtime.GCSettings.LatencyMode;
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         bool started = false;
@@ -204,16 +212,19 @@ internal sealed class ServerLoadClientProcess : IDisposable
                         break;
                     case "record":
                         clients.Record(histogram);
+                        recording.Start();
                         break;
                     case "pause":
                         clients.Record(null);
+                        recording.Stop();
                         break;
                     case "halt":
                         clients.Record(null);
                         if (started)
                             clients.Stop();
                         started = false;
-                        Console.WriteLine("histogram " + histogram.Serialize());
+                        recording.Stop();
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"histogram {recording.Elapsed.TotalSeconds:R} {histogram.Serialize()}"));
                         return 0;
                 }
             }

@@ -136,7 +136,7 @@ public sealed class ServerLoadCommand : BenchCommand
         double p99 = run.Latency.Percentile(0.99);
         double rss = server.ResidentMegabytes;
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"rooms: {rooms}, events/s: {run.Latency.Count / run.Seconds:F0}, p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {p99:F2}, server cpu s: {cpu:F1}, server rss MB: {rss:F0}, cpu ms per room-second: {PerRoomSecond(run, rooms):F2}") +
+            $"rooms: {rooms}, events/s: {run.EventsPerSecond:F0}, p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {p99:F2}, server cpu s: {cpu:F1}, server rss MB: {rss:F0}, cpu ms per room-second: {PerRoomSecond(run, rooms):F2}") +
             Environment.NewLine + Describe(run, rooms);
         return (text, p99);
     }
@@ -162,7 +162,7 @@ public sealed class ServerLoadCommand : BenchCommand
             var mode = redis is null ? ServerLoadClientProcess.Mode.Relay : ServerLoadClientProcess.Mode.Cluster;
             var run = Drive(mode, servers.Select(s => s.Port).ToArray(), rooms, load, servers);
             return string.Create(CultureInfo.InvariantCulture,
-                $"nodes: {nodeCount}, rooms: {rooms}, events/s: {run.Latency.Count / run.Seconds:F0}, p99 ms: {run.Latency.Percentile(0.99):F2}, joins/s: {rooms * 2 / run.SeatSeconds:F0}, server cpu s per 1000 room-seconds: {PerRoomSecond(run, rooms):F2}");
+                $"nodes: {nodeCount}, rooms: {rooms}, events/s: {run.EventsPerSecond:F0}, p99 ms: {run.Latency.Percentile(0.99):F2}, joins/s: {rooms * 2 / run.SeatSeconds:F0}, server cpu s per 1000 room-seconds: {PerRoomSecond(run, rooms):F2}");
         }
         finally
         {
@@ -188,7 +188,7 @@ public sealed class ServerLoadCommand : BenchCommand
             $"echo: p50 ms: {run.Latency.Percentile(0.50):F2}, p99 ms: {run.Latency.Percentile(0.99):F2}, cpu ms per room-second: {PerRoomSecond(run, rooms):F2}");
     }
 
-    private sealed record DriveResult(ServerLoadHistogram Latency, double Seconds, double SeatSeconds, TimeSpan ServerCpu, TimeSpan ClientCpu,
+    private sealed record DriveResult(ServerLoadHistogram Latency, double EventsPerSecond, double Seconds, double SeatSeconds, TimeSpan ServerCpu, TimeSpan ClientCpu,
         int ClientThreads, int ClientProcesses);
 
     /// <summary>
@@ -214,8 +214,8 @@ public sealed class ServerLoadCommand : BenchCommand
             var clientCpu = ClientCpu(clients) - clientBefore;
             clientThreads = Math.Max(clientThreads, clients.Sum(c => c.Threads));
             var latency = new ServerLoadHistogram();
-            clients.ForEach(c => c.Halt(latency));
-            return new DriveResult(latency, elapsed, clients.Max(c => c.SeatSeconds), serverCpu, clientCpu, clientThreads, clients.Count);
+            double eventsPerSecond = clients.Sum(c => c.Halt(latency));
+            return new DriveResult(latency, eventsPerSecond, elapsed, clients.Max(c => c.SeatSeconds), serverCpu, clientCpu, clientThreads, clients.Count);
         }
         finally
         {
