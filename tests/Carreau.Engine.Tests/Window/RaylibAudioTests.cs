@@ -23,11 +23,11 @@ public class RaylibAudioTests(WindowFixture window)
         return audio;
     }
 
-    // Runs the backend's per-frame upkeep until the condition holds or two seconds pass.
+    // Runs the backend's per-frame upkeep until the condition holds; the bound is generous, for a busy machine's audio thread.
     private static bool Within(IAudioBackend audio, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(2))
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             audio.Update();
             Thread.Sleep(10);

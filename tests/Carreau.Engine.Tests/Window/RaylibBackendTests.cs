@@ -192,11 +192,12 @@ public class RaylibBackendTests(WindowFixture window)
     }
 
     // The window system confirms a new size among the events read at the end of a frame; until then raylib
-    // draws at the old one.
+    // draws at the old one. A busy X server may take a while: the wait is bounded by time, not by frames.
     private static void Resize(IPlatformBackend backend, int width, int height)
     {
         Raylib_cs.Raylib.SetWindowSize(width, height);
-        for (int i = 0; i < 100 && (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()) != (width, height); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()) != (width, height) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             backend.Render(new RenderFrame());
             Thread.Sleep(10);
