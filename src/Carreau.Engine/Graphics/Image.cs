@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Carreau.Engine.Graphics;
@@ -63,14 +65,14 @@ public sealed class Image
     public byte[] ToRgbaBytes()
     {
         var bytes = new byte[pixels.Length * 4];
-        System.Runtime.InteropServices.MemoryMarshal.AsBytes(Pixels.AsSpan()).CopyTo(bytes);
+        MemoryMarshal.AsBytes(Pixels.AsSpan()).CopyTo(bytes);
         return bytes;
     }
 
     internal SKImageInfo Info(SKAlphaType alpha) => new(Width, Height, SKColorType.Rgba8888, alpha);
 
     /// <summary>The buffer's address; it never moves.</summary>
-    internal IntPtr Address => System.Runtime.InteropServices.Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
+    internal IntPtr Address => Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
 
     /// <summary>Readies the buffer for painting: premultiplied until the pixels are next read.</summary>
     internal void BeginPainting()
@@ -104,31 +106,42 @@ public sealed class Image
             if (premultiplied == toPremultiplied)
                 return;
             if (toPremultiplied)
-                Premultiply(pixels);
+                Convert(pixels, 0u, p => p.A == 0 ? default : new Color32(Times(p.R, p.A), Times(p.G, p.A), Times(p.B, p.A), p.A));
             else
-                Unpremultiply(pixels);
+                Convert(pixels, 0x00FFFFFFu, p => new Color32(Over(p.R, p.A), Over(p.G, p.A), Over(p.B, p.A), p.A));
             premultiplied = toPremultiplied;
         }
     }
 
-    // Opaque and empty pixels, most of a picture, are the same either way and cost only a look at their alpha.
-    private static void Premultiply(Span<Color32> span)
+    /// <summary>
+    /// Converts the pixels that read, as little-endian words (alpha in the top byte), above <paramref name="above"/> and
+    /// below opaque. Opaque and empty pixels, most of a picture, are the same either way: whole vectors of them are skipped.
+    /// </summary>
+    private static void Convert(Span<Color32> span, uint above, Func<Color32, Color32> convert)
     {
-        foreach (ref var p in span)
+        var words = MemoryMarshal.Cast<Color32, uint>(span);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            byte a = p.A;
-            if (a != 255)
-                p = a == 0 ? default : new Color32(Times(p.R, a), Times(p.G, a), Times(p.B, a), a);
+            var low = new Vector<uint>(above);
+            var opaque = new Vector<uint>(0xFF000000u);
+            int n = Vector<uint>.Count;
+            for (; i <= words.Length - n; i += n)
+            {
+                var v = new Vector<uint>(words[i..]);
+                if (Vector.EqualsAll(Vector.GreaterThan(v, low) & Vector.LessThan(v, opaque), Vector<uint>.Zero))
+                    continue;
+                for (int j = i; j < i + n; j++)
+                {
+                    if (words[j] > above && words[j] < 0xFF000000u)
+                        span[j] = convert(span[j]);
+                }
+            }
         }
-    }
-
-    private static void Unpremultiply(Span<Color32> span)
-    {
-        foreach (ref var p in span)
+        for (; i < words.Length; i++)
         {
-            byte a = p.A;
-            if (a is not (0 or 255))
-                p = new Color32(Over(p.R, a), Over(p.G, a), Over(p.B, a), a);
+            if (words[i] > above && words[i] < 0xFF000000u)
+                span[i] = convert(span[i]);
         }
     }
 

@@ -192,16 +192,18 @@ public class PainterTests
     public void PixelsWrittenBetweenPaintsAreKeptAndPaintedOver()
     {
         // The painter works on the pixels premultiplied; reading and writing them in between must see them straight.
-        var image = new Image(4, 1, new Color32(0, 0, 255, 128));
+        // Wide enough that the conversion works on whole vectors of pixels as well as on a tail.
+        var image = new Image(67, 1, new Color32(0, 0, 255, 128));
         var painter = new Painter(image);
         painter.FillRect(0, 0, 1, 1, Red);
         Assert.Equal(Red, image[0, 0]);
         Assert.True(image[1, 0] is { R: 0, G: 0, B: 255, A: 128 }, $"untouched: {image[1, 0]}");
         image[2, 0] = new Color32(0, 255, 0, 128);
-        painter.FillRect(2, 0, 2, 1, new Color32(255, 0, 0, 128));
+        painter.FillRect(2, 0, 65, 1, new Color32(255, 0, 0, 128));
         var mixed = image[2, 0];
         Assert.True(mixed is { R: > 160 and < 180, G: > 75 and < 95, B: 0, A: > 185 and < 195 }, $"red half over green half: {mixed}");
-        Assert.True(image[3, 0] is { R: > 160 and < 180, G: 0, B: > 75 and < 95 }, $"red half over blue half: {image[3, 0]}");
+        for (int x = 3; x < image.Width; x++)
+            Assert.True(image[x, 0] is { R: > 160 and < 180, G: 0, B: > 75 and < 95, A: > 185 and < 195 }, $"red half over blue half at {x}: {image[x, 0]}");
     }
 
     [Fact]
@@ -231,5 +233,26 @@ public class PainterTests
         painter.FillRect(0, 0, 10, 10, Red);
         Assert.Equal(Matrix3x2.Identity, painter.Transform);
         Assert.All(image.Pixels, p => Assert.Equal(Red, p));
+    }
+
+    [Fact]
+    public void EveryPixelKeepsItsColourThroughAPaintElsewhere()
+    {
+        // Painting premultiplies the whole buffer and reading makes it straight again: every alpha, anywhere in a
+        // row (the conversion skips whole runs of opaque and empty pixels), comes back as close as 8 bits allow.
+        var image = new Image(67, 3);
+        for (int i = 0; i < image.Pixels.Length; i++)
+            image.Pixels[i] = new Color32((byte)(i * 37), (byte)(255 - i * 11), (byte)(i * 5), (byte)(i % 7 == 0 ? 255 : i % 5 == 0 ? 0 : i * 53));
+        var before = image.Pixels.ToArray();
+        new Painter(image).FillRect(0, 0, 1, 1, Red);
+        Assert.Equal(Red, image[0, 0]);
+        for (int i = 1; i < before.Length; i++)
+        {
+            Color32 was = before[i], now = image.Pixels[i];
+            int slack = was.A == 0 ? 0 : 128 / was.A + 1;
+            bool kept = was.A == 0 ? now.A == 0
+                : now.A == was.A && Math.Abs(now.R - was.R) <= slack && Math.Abs(now.G - was.G) <= slack && Math.Abs(now.B - was.B) <= slack;
+            Assert.True(kept, $"pixel {i}: {was} came back as {now}");
+        }
     }
 }
