@@ -12,8 +12,9 @@ namespace Carreau.Bench;
 
 /// <summary>
 /// The game window's memory as a player meets it: the menu after the logo, the game scene's main screen, then a
-/// match under way. For each, the resident set, the managed heap (with its large-object part) and the sound
-/// samples held. Nothing is loaded to be counted: the figures are those of what the game itself made.
+/// match under way. For each, the resident set, the managed heap (with its large-object part, the pinned part
+/// that holds the pictures' pixels, and what the collector has committed) and the sound samples held. Nothing is
+/// loaded to be counted: the figures are those of what the game itself made.
 /// </summary>
 public sealed class MemoryCommand : BenchCommand
 {
@@ -50,11 +51,11 @@ public sealed class MemoryCommand : BenchCommand
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var info = GC.GetGCMemoryInfo();
-        long loh = info.GenerationInfo[3].SizeAfterBytes;
+        long loh = info.GenerationInfo[3].SizeAfterBytes, pinned = info.GenerationInfo[4].SizeAfterBytes;
         // Every sound is made while the logo shows, so loading them here makes nothing new.
         long sounds = SoundBank.Paths.Select(p => host.Resources.Load<AudioClip>(p)).OfType<AudioClip>().Sum(c => c.Samples.Length * sizeof(float));
         double rss = Environment.WorkingSet / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{where}: rss MB {rss:F0}, managed heap MB {info.HeapSizeBytes / 1048576.0:F0} (large objects {loh / 1048576.0:F0}), sound samples MB {sounds / 1048576.0:F0}"));
+            $"{where}: rss MB {rss:F0}, managed heap MB {info.HeapSizeBytes / 1048576.0:F0} (large objects {loh / 1048576.0:F0}, pinned {pinned / 1048576.0:F0}, committed {info.TotalCommittedBytes / 1048576.0:F0}), sound samples MB {sounds / 1048576.0:F0}"));
     }
 }
