@@ -132,6 +132,9 @@ public static class OnlinePeer
     /// <summary>The opponent's countdown image as its last timer event set it.</summary>
     public static int OpponentTimer() => BouleMultiThrowScript.timg;
 
+    /// <summary>The game's clock, in seconds.</summary>
+    public static float Now() => Time.Now;
+
     /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
     public static void Rest(bool on) => _match!.Player.Enabled = !on;
 

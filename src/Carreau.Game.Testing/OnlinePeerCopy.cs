@@ -100,6 +100,9 @@ public sealed class OnlinePeerCopy : IDisposable
     /// <summary>The opponent's countdown image as its last timer event set it.</summary>
     public int OpponentTimer => (int)Call(nameof(OnlinePeer.OpponentTimer))!;
 
+    /// <summary>The game's clock, in seconds.</summary>
+    public float Now => (float)Call(nameof(OnlinePeer.Now))!;
+
     /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
     public void Rest(bool on) => Call(nameof(OnlinePeer.Rest), on);
 

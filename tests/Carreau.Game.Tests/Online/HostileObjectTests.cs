@@ -99,6 +99,42 @@ public sealed class HostileObjectTests : IDisposable
         AssertHolds(jacks: 1, copies: 1);
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void AnOpponentsBallDestroyedByItsOwner_GoesAtOnce_ButOneReportedOutOfPlayStaysItsSecond(bool outOfPlay, float stays)
+    {
+        ThrowTheRealJack();
+        Assert.True(Run(() => Finishes == 1), Where);
+        Assert.True(Run(() => _phone.Waiting), Where);
+        var kept = _mallory.Mine.ToArray();
+        _mallory.Create(NetworkResources.BallName(2), 1, new Vector3(0, 12, 0));
+        Assert.True(Run(() => _mallory.Mine.Count == kept.Length + 1), Where);
+        var ball = _mallory.Mine.Except(kept).ToArray();
+        // It lies short of the jack; the thrower's phone, the judge, may still call it out of play.
+        var rest = new Vector3(0, 0.37f, 30);
+        HostilePeer.Stream(ball, rest, Quaternion.Identity, Vector3.Zero);
+        Assert.True(Run(() => _phone.Ball("boule_computer1") is [var x, _, _, _] && MathF.Abs(x - rest.X) < 0.1f), Where);
+
+        // The report, then at once the ball's removal, as the thrower's phone sends them.
+        var own = _phone.Ball("boule_joueur1");
+        _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: true, present: true, outOfPlay), -1, rest.X, rest.Y, rest.Z });
+        _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: false, present: true, outOfPlay: false), -1, own[0], own[1], own[2] });
+        _mallory.Raise(NetworkEngine.FinishCode, new[] { MatchPhase.PlayerTurn, 1, 1 });
+        _mallory.Destroy(ball);
+        float reported = float.NaN, gone = float.NaN;
+        Assert.True(Run(() =>
+        {
+            if (float.IsNaN(reported) && _phone.Phase == MatchPhase.Count)
+                reported = _phone.Now;
+            if (!float.IsNaN(reported) && _phone.Ball("boule_computer1").Length == 0)
+                gone = _phone.Now;
+            return !float.IsNaN(gone);
+        }), $"reported at {reported}: {Where}");
+        Assert.True(gone - reported >= stays - 0.05f && gone - reported <= stays + 0.1f, $"reported at {reported}, gone at {gone}: {Where}");
+        Assert.Equal([kept.Length, kept.Length], _phone.RemoteObjects);
+    }
+
     private int Finishes => _mallory.Events.Count(e => e.Code == NetworkEngine.FinishCode);
 
     /// <summary>
