@@ -53,7 +53,7 @@ public sealed class MemoryCommand : BenchCommand
         var info = GC.GetGCMemoryInfo();
         long loh = info.GenerationInfo[3].SizeAfterBytes, pinned = info.GenerationInfo[4].SizeAfterBytes;
         // Every sound is made while the logo shows, so loading them here makes nothing new.
-        long sounds = SoundBank.Paths.Select(p => host.Resources.Load<AudioClip>(p)).OfType<AudioClip>().Sum(c => c.Samples.Length * sizeof(float));
+        long sounds = SoundBank.Paths.Select(p => host.Resources.Load<AudioClip>(p)).OfType<AudioClip>().Sum(c => c.Pcm.Length * sizeof(short));
         double rss = Environment.WorkingSet / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{where}: rss MB {rss:F0}, managed heap MB {info.HeapSizeBytes / 1048576.0:F0} (large objects {loh / 1048576.0:F0}, pinned {pinned / 1048576.0:F0}, committed {info.TotalCommittedBytes / 1048576.0:F0}), sound samples MB {sounds / 1048576.0:F0}"));

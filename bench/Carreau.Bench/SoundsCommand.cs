@@ -26,9 +26,10 @@ public sealed class SoundsCommand : BenchCommand
             AudioClip clip = SoundBank.Makers[path]();
             double ms = watch.Elapsed.TotalMilliseconds;
             total += ms;
-            float peak = Peak(clip.Samples);
-            double rmsDb = 20 * Math.Log10(Math.Max(1e-9, Rms(clip.Samples)));
-            string seam = SoundBank.IsLoop(path) ? Loop.SeamJumpRatio(clip.Samples, clip.Channels).ToString("F2") : "-";
+            var samples = clip.ToSamples();
+            float peak = Peak(samples);
+            double rmsDb = 20 * Math.Log10(Math.Max(1e-9, Rms(samples)));
+            string seam = SoundBank.IsLoop(path) ? Loop.SeamJumpRatio(samples, clip.Channels).ToString("F2") : "-";
             Console.WriteLine($"{path,-32} {clip.Length,8:F2} {peak,6:F3} {rmsDb,7:F1} {seam,6} {ms,8:F1}");
             WavWriter.Write(clip, Path.Combine(dir, path.Replace('/', '_').Replace(' ', '_') + ".wav"));
         }

@@ -46,13 +46,13 @@ internal sealed class RaylibAudio : IAudioBackend
         if (clip.BackendHandle is Sound cached)
             return cached;
         Sound sound;
-        fixed (float* samples = clip.Samples)
+        fixed (short* samples = clip.Pcm)
         {
             var wave = new Wave
             {
                 SampleCount = (uint)clip.FrameCount,
                 SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
+                SampleSize = 16,
                 Channels = (uint)clip.Channels,
                 Data = samples,
             };

@@ -11,11 +11,10 @@ public static class WavWriter
         Write(clip, file);
     }
 
-    /// <summary>Samples beyond −1…1 are clipped to full scale.</summary>
     public static void Write(AudioClip clip, Stream stream)
     {
         const int bytesPerSample = 2;
-        int dataBytes = clip.Samples.Length * bytesPerSample;
+        int dataBytes = clip.Pcm.Length * bytesPerSample;
         var bytes = new byte[44 + dataBytes];
         var header = bytes.AsSpan();
         "RIFF"u8.CopyTo(header);
@@ -31,11 +30,8 @@ public static class WavWriter
         BinaryPrimitives.WriteInt16LittleEndian(header[34..], 8 * bytesPerSample);
         "data"u8.CopyTo(header[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
-        for (int i = 0; i < clip.Samples.Length; i++)
-        {
-            float v = Math.Clamp(clip.Samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(header[(44 + 2 * i)..], (short)Math.Round(v * short.MaxValue));
-        }
+        for (int i = 0; i < clip.Pcm.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(header[(44 + 2 * i)..], clip.Pcm[i]);
         stream.Write(bytes);
     }
 }

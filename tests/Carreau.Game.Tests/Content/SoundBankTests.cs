@@ -26,8 +26,9 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
         Assert.Equal(path, clip.Name);
         Assert.Equal(44100, clip.SampleRate);
         Assert.True(clip.Length > 0.2f, $"{clip.Length} s");
-        Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && Math.Abs(v) <= 1f, $"sample {v}"));
-        double rms = Math.Sqrt(SoundClips.Energy(clip.Samples) / clip.Samples.Length);
+        // A clip that clipped would reach full scale, where the made samples are cut off.
+        Assert.All(clip.Pcm, v => Assert.True(Math.Abs((int)v) < short.MaxValue, $"sample {v} at full scale"));
+        double rms = Math.Sqrt(SoundClips.Energy(clip.ToSamples()) / clip.Pcm.Length);
         Assert.True(rms > 0.01, $"rms {rms}");
     }
 
@@ -104,7 +105,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     [Fact]
     public void TheApplauseGrowsWithTheQualityOfTheThrow()
     {
-        double Loudness(string path) => SoundClips.Energy(clips[path].Samples);
+        double Loudness(string path) => SoundClips.Energy(clips[path].ToSamples());
         Assert.True(Loudness(SoundBank.ApplauseLow) < Loudness(SoundBank.ApplauseMid));
         Assert.True(Loudness(SoundBank.ApplauseMid) < Loudness(SoundBank.ApplauseHigh));
     }
@@ -114,5 +115,5 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
     [InlineData(SoundBank.ApplauseHigh)]
     [InlineData(SoundBank.JackRoll)]
     public void EachClipIsTheSameEveryTimeItIsMade(string path) =>
-        Assert.Equal(clips[path].Samples, SoundBank.Makers[path]().Samples);
+        Assert.Equal(clips[path].Pcm, SoundBank.Makers[path]().Pcm);
 }

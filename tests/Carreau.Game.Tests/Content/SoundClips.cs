@@ -17,8 +17,11 @@ public sealed class SoundClips
     public static TheoryData<string> PathsPlayedOnce => [.. SoundBank.Paths.Where(p => p != SoundBank.Music)];
 
     /// <summary>One channel of a clip.</summary>
-    public static float[] Channel(AudioClip clip, int channel) =>
-        Enumerable.Range(0, clip.FrameCount).Select(i => clip.Samples[i * clip.Channels + channel]).ToArray();
+    public static float[] Channel(AudioClip clip, int channel)
+    {
+        var samples = clip.ToSamples();
+        return Enumerable.Range(0, clip.FrameCount).Select(i => samples[i * clip.Channels + channel]).ToArray();
+    }
 
     /// <summary>Power of one frequency over a span of samples (Goertzel).</summary>
     public static double Power(ReadOnlySpan<float> x, double frequency)
