@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Carreau.Bench;
 
 /// <summary>
@@ -42,7 +44,7 @@ internal sealed class ServerLoadClients(IServerLoadAgent[] agents, int threads)
     {
         while (!stop.IsCancellationRequested)
         {
-            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            long now = Stopwatch.GetTimestamp();
             long next = long.MaxValue;
             foreach (var a in mine)
             {
@@ -50,7 +52,7 @@ internal sealed class ServerLoadClients(IServerLoadAgent[] agents, int threads)
                     next = Math.Min(next, a.Tick(now));
             }
             // Whole milliseconds: a shorter wait would round to none and spin.
-            double wait = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), next).TotalMilliseconds;
+            double wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next).TotalMilliseconds;
             if (wait > 0)
                 stop.WaitHandle.WaitOne((int)Math.Ceiling(wait));
         }
