@@ -21,7 +21,8 @@ public sealed record ServerSettings
 
     /// <summary>
     /// UDP transports sharing the port, each with a receive and a send thread; one carries about 1,500 rooms
-    /// on a core. With more than one, another server of the same user could bind the port too and take a share.
+    /// on a core. With more than one, the port is checked free first, but a program of the same user that also
+    /// shares ports could still join it later and take a share.
     /// </summary>
     public int Transports { get; init; } = 1;
     public int DisconnectTimeoutMs { get; init; } = ConnectionDefaults.DisconnectTimeoutMs;

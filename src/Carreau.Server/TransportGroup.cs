@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using LiteNetLib;
 
 namespace Carreau.Server;
@@ -31,6 +32,12 @@ internal sealed class TransportGroup
     /// </summary>
     public static TransportGroup? Listen(ILiteNetEventListener listener, int count, int disconnectTimeoutMs, IPAddress address, int port)
     {
+        if (count > 1)
+        {
+            if (FreePort(address, port) is not { } free)
+                return null;
+            port = free;
+        }
         var transports = new List<ServerTransport>();
         for (int i = 0; i < count; i++)
         {
@@ -43,6 +50,24 @@ internal sealed class TransportGroup
             transports.Add(transport);
         }
         return new TransportGroup([.. transports]);
+    }
+
+    /// <summary>
+    /// The port to share, proved free by a socket that does not share: sockets that share a port join any group
+    /// of the same user already on it, and the kernel may even pick such a port for port 0. Null when taken.
+    /// </summary>
+    private static int? FreePort(IPAddress address, int port)
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            probe.Bind(new IPEndPoint(address, port));
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     public void DisconnectAll(byte[] data)

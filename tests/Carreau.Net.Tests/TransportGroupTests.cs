@@ -50,7 +50,7 @@ public sealed class TransportGroupTests
     }
 
     [Fact]
-    public void SharedTransportsRefuseATakenPortAndFreeTheirsOnStop()
+    public void SharedTransportsRefuseATakenPortKeepTheirsAndFreeItOnStop()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -63,10 +63,12 @@ public sealed class TransportGroupTests
         using (var server = new TestServer(new ServerSettings { Transports = 3 }))
         {
             port = server.Port;
-            // The shared port is closed to a socket that does not ask to share it.
+            // The shared port is closed to a socket that does not ask to share it, and to a second server that would.
             using var outsider = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             var bind = Assert.Throws<SocketException>(() => outsider.Bind(new IPEndPoint(IPAddress.Loopback, port)));
             Assert.Equal(SocketError.AddressAlreadyInUse, bind.SocketErrorCode);
+            var second = new RoomServer(new ServerSettings { Transports = 2, Port = port, DataDirectory = Path.GetTempPath() });
+            Assert.Equal(SocketError.AddressAlreadyInUse, Assert.Throws<SocketException>(second.Start).SocketErrorCode);
         }
         // Every transport let go of it.
         using var after = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
