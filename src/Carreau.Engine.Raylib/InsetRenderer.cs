@@ -33,7 +33,7 @@ internal sealed class InsetRenderer(SceneRenderer scene, LabelRenderer labels) :
             BeginTextureMode(target);
             Rlgl.DisableBackfaceCulling();
             ClearBackground(TextRenderer.ToColor(new Vector4(frame.Sky.Horizon, 1f)));
-            scene.Draw(frame, view, cull: true);
+            scene.Draw(frame, view, target.Texture.Width, target.Texture.Height, cull: true);
             labels.Draw(frame, view, target.Texture.Width, target.Texture.Height);
             EndTextureMode();
         }

@@ -190,7 +190,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var horizon = frame.Sky.Horizon;
         ClearBackground(TextRenderer.ToColor(new Vector4(horizon, 1f)));
         if (frame.HasCamera)
-            _scene.Draw(frame, frame.MainView);
+            _scene.Draw(frame, frame.MainView, GetRenderWidth(), GetRenderHeight());
         _labels.Draw(frame, frame.MainView, width, height);
         if (frame.HasCamera)
             _insets.Show(frame);

@@ -20,11 +20,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<GraphicsQuality, (Variant[] Surfaces, Variant Sky)> _qualities = [];
     private readonly EngineMesh _dome = EngineMesh.Sphere(1f, 16, 24);
     private readonly Texture2D _white;
+    /// <summary>A surface whose shaded area is less than this share of the view is drawn in two passes.</summary>
+    private const float SplitBelow = 0.5f;
+
     private readonly DrawPlan _plan = new();
     private readonly Vector4[] _casters = new Vector4[DrawPlan.MaxCasters];
     private readonly Vector4[] _spheres = new Vector4[DrawPlan.MaxCasters];
     private SkyMap? _skyMap;
     private Variant[] _surfaces = [];
+    private RenderView _view;
+    private int _width, _height;
 
     /// <summary>A compiled shader and the raylib material that draws with it.</summary>
     private sealed class Variant(ShaderProgram program)
@@ -78,8 +83,11 @@ internal sealed class SceneRenderer : IDisposable
             _skyMap!.Update(frame.Sky);
     }
 
-    /// <summary>Draws the frame's scene as <paramref name="view"/> sees it; with <paramref name="cull"/>, meshes wholly outside its view are skipped.</summary>
-    public void Draw(RenderFrame frame, RenderView view, bool cull = false)
+    /// <summary>
+    /// Draws the frame's scene as <paramref name="view"/> sees it into a target of <paramref name="width"/> ×
+    /// <paramref name="height"/> px; with <paramref name="cull"/>, meshes wholly outside its view are skipped.
+    /// </summary>
+    public void Draw(RenderFrame frame, RenderView view, int width, int height, bool cull = false)
     {
         var (surfaces, skyVariant) = Variants(frame.Quality);
         _surfaces = surfaces;
@@ -96,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        (_view, _width, _height) = (view, width, height);
         var frustum = cull ? new ViewFrustum(view) : (ViewFrustum?)null;
         _plan.Build(frame.Items, view.Position, frustum is { } f ? item => f.MaySee(item.Mesh, item.World) : null);
         for (int i = 0; i < _plan.Casters.Count; i++)
@@ -151,20 +160,46 @@ internal sealed class SceneRenderer : IDisposable
         program.Set("tiling", material.Tiling);
         program.Set("metallic", Math.Clamp(material.Metallic, 0f, 1f));
         program.Set("roughness", Math.Clamp(material.Roughness, 0f, 1f));
-        if (kind != SurfaceKind.Unlit)
-            SetShadingBalls(program, item);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is { } texture ? _cache.Texture(texture) : _white;
-        DrawMesh(gpu.Mesh, target, WorldSpace.ToRaylibModel(item.World));
+        var model = WorldSpace.ToRaylibModel(item.World);
+        if (kind == SurfaceKind.Unlit)
+        {
+            DrawMesh(gpu.Mesh, target, model);
+            return;
+        }
+        var near = _plan.CastersOf(item);
+        var area = _plan.ShadedArea(near, _view, _width, _height);
+        // Most pixels of a big surface (the pitch) lie beyond every ball's reach: it is drawn without the balls,
+        // then again with them inside the part of the view they reach (the depth test passes the same surface
+        // again). Blending would count such pixels twice, so translucent surfaces are drawn once.
+        bool split = area is { } a && !material.IsTransparent && a.Width * a.Height < SplitBelow * _width * _height;
+        if (area is null || split)
+        {
+            SetShadingBalls(program, near, 0);
+            DrawMesh(gpu.Mesh, target, model);
+            if (area is null)
+                return;
+        }
+        SetShadingBalls(program, near, near.Count);
+        if (split)
+        {
+            var r = area!.Value;
+            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(r.YMax) - y);
+        }
+        DrawMesh(gpu.Mesh, target, model);
+        if (split)
+            Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Gives the shader the balls that can shade <paramref name="item"/>, and only those.</summary>
-    private void SetShadingBalls(ShaderProgram program, RenderItem item)
+    /// <summary>Gives the shader the first <paramref name="count"/> of the balls <paramref name="near"/> a mesh.</summary>
+    private void SetShadingBalls(ShaderProgram program, List<int> near, int count)
     {
-        var near = _plan.CastersOf(item);
-        for (int i = 0; i < near.Count; i++)
+        for (int i = 0; i < count; i++)
             _spheres[i] = _casters[near[i]];
-        program.Set("sphereCount", near.Count);
-        program.Set("spheres", _spheres, near.Count);
+        program.Set("sphereCount", count);
+        program.Set("spheres", _spheres, count);
     }
 
     public unsafe void Dispose()

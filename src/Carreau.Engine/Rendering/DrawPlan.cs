@@ -86,6 +86,41 @@ public sealed class DrawPlan
         return _casterIndices;
     }
 
+    /// <summary>
+    /// The part of <paramref name="view"/>, <paramref name="width"/> × <paramref name="height"/> px counted from the
+    /// bottom-left, outside which none of <paramref name="casters"/> (indices into <see cref="Casters"/>) can shade
+    /// a pixel: the screen bounds of the spheres they reach. Null when there are none; the whole view when one
+    /// reaches behind the camera.
+    /// </summary>
+    public Rect? ShadedArea(IReadOnlyList<int> casters, RenderView view, float width, float height)
+    {
+        if (casters.Count == 0)
+            return null;
+        var toView = Quaternion.Inverse(view.Rotation);
+        float tanY = MathF.Tan(view.FieldOfView * EngineMath.Deg2Rad / 2f), tanX = tanY * width / height;
+        var whole = new Rect(0, 0, width, height);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (int i in casters)
+        {
+            var c = Casters[i];
+            float reach = c.W * ShadowReach;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -reach : reach, (corner & 2) == 0 ? -reach : reach, (corner & 4) == 0 ? -reach : reach);
+                var p = Vector3.Transform(new Vector3(c.X, c.Y, c.Z) + offset - view.Position, toView);
+                if (p.Z <= view.Near)
+                    return whole;
+                var screen = new Vector2((p.X / (p.Z * tanX) + 1f) / 2f * width, (p.Y / (p.Z * tanY) + 1f) / 2f * height);
+                min = Vector2.Min(min, screen);
+                max = Vector2.Max(max, screen);
+            }
+        }
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(width, height));
+        return max.X > min.X && max.Y > min.Y ? new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y) : null;
+    }
+
     /// <summary>The bounding sphere of <paramref name="mesh"/> placed by <paramref name="world"/>.</summary>
     public static (Vector3 Centre, float Radius) BoundsIn(Mesh mesh, Matrix4x4 world)
     {

@@ -12,7 +12,7 @@ public class DrawPlanTests
     /// A pitch the camera stands over, scenery at several distances, two balls and the jack on the pitch, and
     /// translucent rings, listed in the worst order for drawing (farthest opaque first, nearest glass first).
     /// </summary>
-    private static RenderFrame Frame(Action<Scene>? more = null)
+    private static RenderFrame Frame(Action<Scene>? more = null, bool balls = true)
     {
         using var t = new TestHost(s =>
         {
@@ -24,9 +24,12 @@ public class DrawPlanTests
             Add(s, "pitch", Mesh.Box(new Vector3(15, 1, 60)), Opaque, new Vector3(0, -0.5f, 25));
             Add(s, "near ring", Mesh.Plane(2, 2), Glass, new Vector3(0, 0.01f, 5));
             Add(s, "far ring", Mesh.Plane(2, 2), Glass, new Vector3(0, 0.01f, 40));
-            Add(s, "ball a", Mesh.Sphere(0.375f), Opaque, new Vector3(1, 0.375f, 20), shadow: true);
-            Add(s, "ball b", Mesh.Sphere(0.375f), Opaque, new Vector3(-1, 0.375f, 21), shadow: true);
-            Add(s, "jack", Mesh.Sphere(0.15f), Opaque, new Vector3(0, 0.15f, 22), shadow: true);
+            if (balls)
+            {
+                Add(s, "ball a", Mesh.Sphere(0.375f), Opaque, new Vector3(1, 0.375f, 20), shadow: true);
+                Add(s, "ball b", Mesh.Sphere(0.375f), Opaque, new Vector3(-1, 0.375f, 21), shadow: true);
+                Add(s, "jack", Mesh.Sphere(0.15f), Opaque, new Vector3(0, 0.15f, 22), shadow: true);
+            }
             more?.Invoke(s);
         });
         t.Backend.DrawsScene = true;
@@ -114,5 +117,57 @@ public class DrawPlanTests
 
         Assert.Equal(DrawPlan.MaxCasters, plan.Casters.Count);
         Assert.Equal(DrawPlan.MaxCasters, plan.CastersOf(frame.Items.Single(i => i.Mesh.Name.StartsWith("box<15"))).Count);
+    }
+
+    public static TheoryData<string, Vector3, float> Balls => new()
+    {
+        { "a jack far down the pitch", new Vector3(0, 0.15f, 40), 0.15f },
+        { "a ball near the camera", new Vector3(2, 0.375f, 5), 0.375f },
+        { "a ball off to the side", new Vector3(9, 0.375f, 20), 0.375f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Balls))]
+    public void TheShadedAreaHoldsEveryPointABallReaches(string name, Vector3 at, float radius)
+    {
+        var frame = Frame(s => Add(s, "ball", Mesh.Sphere(radius), Opaque, at, shadow: true), balls: false);
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+        var pitch = frame.Items.Single(i => i.World.Translation.Z == 25f);
+        const float w = 540, h = 960;
+        var area = plan.ShadedArea(plan.CastersOf(pitch), frame.MainView, w, h);
+        Assert.True(area is not null, $"{name}: no shaded area");
+        var camera = new GameObject("view").AddComponent<Camera>();
+        camera.FieldOfView = frame.FieldOfView;
+        camera.Transform.Position = frame.CameraPosition;
+        camera.Transform.Rotation = frame.CameraRotation;
+
+        // Points of the pitch's top around the ball out to its reach, and the ball's top: all inside the area.
+        float reach = radius * DrawPlan.ShadowReach;
+        for (int k = 0; k < 64; k++)
+        {
+            float angle = k * MathF.Tau / 64, d = reach * (k % 4 + 1) / 4f;
+            foreach (var point in new[] { new Vector3(at.X + d * MathF.Cos(angle), 0, at.Z + d * MathF.Sin(angle)), at + new Vector3(0, radius, 0) })
+            {
+                var p = camera.WorldToScreenPoint(point, w, h);
+                if (p.Z <= 0 || p.X < 0 || p.X > w || p.Y < 0 || p.Y > h)
+                    continue;
+                Assert.True(area!.Value.Contains(new Vector2(p.X, p.Y)) || p.X == area.Value.XMax || p.Y == area.Value.YMax,
+                    $"{name}: {point} shows at {p}, outside the shaded area {area}");
+            }
+        }
+        // And it is not the whole view: that is what spares the rest of the pitch.
+        Assert.True(area!.Value.Width * area.Value.Height < w * h / 2, $"{name}: the shaded area {area} covers half the view or more");
+    }
+
+    [Fact]
+    public void NoAreaIsShadedWithoutBallsAndTheWholeViewWhenOneReachesBehindTheCamera()
+    {
+        var frame = Frame(s => Add(s, "ball by the camera", Mesh.Sphere(0.375f), Opaque, new Vector3(0, 14, -10), shadow: true));
+        var plan = new DrawPlan();
+        plan.Build(frame.Items, frame.CameraPosition);
+
+        Assert.Null(plan.ShadedArea([], frame.MainView, 540, 960));
+        Assert.Equal(new Rect(0, 0, 540, 960), plan.ShadedArea([3], frame.MainView, 540, 960));
     }
 }
