@@ -84,6 +84,8 @@ internal sealed class GpuCache : IDisposable
     {
         if (texture.BackendHandle is Texture2D cached && texture.BackendVersion == texture.Version)
         {
+            if (texture.Released)
+                texture.Uploaded();
             if (mipmaps && texture.Smooth && cached.Mipmaps <= 1)
             {
                 // First drawn in the scene after the GUI: the levels are made from the GPU copy itself.
@@ -152,7 +154,7 @@ internal sealed class GpuCache : IDisposable
             UpdateTexture(gpu, data);
     }
 
-    /// <summary>Frees, every few seconds, the GPU copies of meshes and textures the game no longer holds.</summary>
+    /// <summary>Frees, every few seconds, the GPU copies of meshes and textures the game no longer holds or has released.</summary>
     public void Sweep()
     {
         if (++_framesSinceSweep < 300)
@@ -167,8 +169,11 @@ internal sealed class GpuCache : IDisposable
         });
         _textures.RemoveAll(e =>
         {
-            if (e.Owner.TryGetTarget(out _))
+            bool held = e.Owner.TryGetTarget(out var texture);
+            if (held && !texture!.Released)
                 return false;
+            if (held)
+                texture!.BackendHandle = null;
             UnloadTexture(e.Gpu);
             _tiled.Remove(e.Gpu.Id);
             return true;

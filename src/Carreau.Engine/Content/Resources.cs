@@ -30,7 +30,23 @@ public sealed class ResourceRegistry
             value = Make(path);
             _cache[path] = value;
         }
+        _loadedInScene.Add(path);
         return value as T;
+    }
+
+    private readonly HashSet<string> _loadedInScene = new(StringComparer.Ordinal);
+
+    /// <summary>A new scene is being built: what it loads from now on counts as its own.</summary>
+    public void BeginScene() => _loadedInScene.Clear();
+
+    /// <summary>Once the new scene is built: the pictures loaded before it and not by it are released (<see cref="Graphics.Texture.Release"/>).</summary>
+    public void ReleasePicturesOfOtherScenes()
+    {
+        foreach (var (path, value) in _cache)
+        {
+            if (value is Graphics.Texture texture && !_loadedInScene.Contains(path))
+                texture.Release();
+        }
     }
 
     private object? Make(string path)

@@ -55,9 +55,25 @@ public sealed class Texture
         Version++;
     }
 
-    /// <summary>For a graphics backend, once it holds its own copy: a repaintable texture drops its pixels.</summary>
+    /// <summary>Set by <see cref="Release"/>: the backend lets go of its copy at its next sweep, unless the texture is drawn first.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>
+    /// The picture is not to be shown for a while (another scene, another screen): a texture that can paint it
+    /// again lets go of its pixels now, and the backend of its copy; drawn again, it is painted and uploaded again.
+    /// A texture that cannot repaint keeps its pixels, so that only the backend's copy goes.
+    /// </summary>
+    public void Release()
+    {
+        if (_repaint is not null)
+            _image = null;
+        Released = true;
+    }
+
+    /// <summary>For a graphics backend, each time it draws with its own copy: a repaintable texture drops its pixels.</summary>
     public void Uploaded()
     {
+        Released = false;
         if (_repaint is not null)
             _image = null;
     }

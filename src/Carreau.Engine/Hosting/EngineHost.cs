@@ -174,6 +174,7 @@ public sealed class EngineHost : IDisposable
         var old = Scene;
         old?.Unload();
         Scene = null;
+        Resources.BeginScene();
         var scene = Scenes.Build(name);
         if (scene is null)
         {
@@ -184,6 +185,8 @@ public sealed class EngineHost : IDisposable
         Scene = scene;
         _physicsDebt = 0;
         scene.EndBuild();
+        // The pictures of the scene left behind (the logo, the menu's backgrounds) are not shown in this one.
+        Resources.ReleasePicturesOfOtherScenes();
         Log.Info($"scene {name} loaded");
     }
 

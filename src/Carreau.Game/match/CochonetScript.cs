@@ -1,6 +1,7 @@
 using Carreau.Engine;
 using Carreau.Engine.Physics;
 using Carreau.Engine.Rendering;
+using Carreau.Game.Content.Screens;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
 using Carreau.Game.Throws;
@@ -143,8 +144,17 @@ public sealed partial class CochonetScript : Behaviour
         h = Screen.Height;
     }
 
+    /// <summary>Whether a game was under way in the last frame.</summary>
+    private bool _underWay;
+
     public override void Update()
     {
+        // Once a game is under way the pictures of the screens before it go, until those screens come back.
+        bool underWay = MatchPhase.IsInGame(mstep);
+        if (underWay && !_underWay)
+            GamePictures.ReleaseChoiceScreens();
+        _underWay = underWay;
+
         // Over the main screen, Escape or B closes the leaderboard; on a choice screen it steps back a screen;
         // anywhere else it leaves the app, as does closing the window.
         if (!Input.CloseRequested && Input.BackPressed && LeaderboardScreen.instance is { IsOpenHere: true } board)

@@ -18,7 +18,7 @@ public sealed class LaunchScene : IGameModule
 
     public void Register(EngineHost host)
     {
-        host.Resources.Register("logo", () => new Texture("logo", LogoPicture.Make()));
+        host.Resources.Register("logo", () => new Texture("logo", LogoPicture.Make()) { Repaint = LogoPicture.Make });
         host.Scenes.Register(SceneNames.Launch, Build);
     }
 

@@ -1,6 +1,7 @@
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Menu;
+using Carreau.Game.Content.Screens;
 using Carreau.Game.Menu;
 using Carreau.Game.Ui;
 
@@ -19,11 +20,13 @@ public sealed class MenuScene : IGameModule
     public void Warm()
     {
         foreach (var path in MenuResources.PicturePaths)
-            _ = MenuResources.Picture(path);
+            MenuResources.PaintAhead(path);
     }
 
     private static void Build(Scene scene)
     {
+        // The match's pictures are not shown here.
+        GamePictures.ReleaseAll();
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
 
         var menu = scene.Create("Menu").AddComponent<MenuScript>();

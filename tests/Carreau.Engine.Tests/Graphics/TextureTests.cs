@@ -48,4 +48,39 @@ public class TextureTests
         texture.Uploaded();
         Assert.Same(replaced, texture.Image);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReleasedTextureLetsGoOfWhatItCanPaintAgainUntilItIsDrawn(bool repaintable)
+    {
+        var image = Picture(4, 4, 90);
+        var texture = repaintable ? new Texture("t", image) { Repaint = () => Picture(4, 4, 90) } : new Texture("t", image);
+        texture.Release();
+        Assert.True(texture.Released, "the backend is not told to let go of its copy");
+        Assert.Equal(!repaintable, texture.HoldsPixels);
+        Assert.Equal(new Color32(90, 90, 90, 255), texture.Image[3, 3]);
+        texture.Uploaded();
+        Assert.False(texture.Released, "a texture drawn again is still marked released");
+    }
+
+    [Fact]
+    public void AScenesSwitchReleasesThePicturesOnlyTheSceneLeftBehindLoaded()
+    {
+        using var t = new TestHost(_ => { });
+        var resources = t.Host.Resources;
+        foreach (var path in new[] { "logo", "shared" })
+            resources.Register(path, () => new Texture(path, Picture(2, 2, 1)) { Repaint = () => Picture(2, 2, 1) });
+        t.Host.Scenes.Register("first", _ => { Resources.Load<Texture>("logo"); Resources.Load<Texture>("shared"); });
+        t.Host.Scenes.Register("second", _ => Resources.Load<Texture>("shared"));
+        t.Host.LoadScene("first");
+        t.Host.RunFrame();
+        var (logo, shared) = (resources.Load<Texture>("logo")!, resources.Load<Texture>("shared")!);
+        Assert.False(logo.Released || shared.Released, "a picture was released before any switch");
+        t.Host.LoadScene("second");
+        t.Host.RunFrame();
+        Assert.Equal("second", t.Host.Scene!.Name);
+        Assert.True(logo.Released && !logo.HoldsPixels, "the first scene's own picture is still held");
+        Assert.False(shared.Released, "a picture the new scene loaded was released");
+    }
 }

@@ -1,11 +1,12 @@
+using System.Collections.Concurrent;
 using Carreau.Engine;
 using Carreau.Engine.Graphics;
 
 namespace Carreau.Game.Content.Menu;
 
 /// <summary>
-/// The menu's and the prompts' pictures and skin by resource path. Pictures are painted once per process and
-/// shared: they never change once made.
+/// The menu's and the prompts' pictures and skin by resource path. The pictures are painted ahead while the logo
+/// shows; each texture takes its picture, lets go of it once uploaded and paints it again if it is needed again.
 /// </summary>
 public static class MenuResources
 {
@@ -21,35 +22,43 @@ public static class MenuResources
     public const string Spinner = "spinner";
     public const int SpinnerDesignSize = 64;
 
-    private static readonly Dictionary<string, Lazy<Image>> Pictures = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<Image>> Painters = new(StringComparer.Ordinal)
     {
-        [MenuScreen] = new(MenuBackgrounds.MenuScreen),
-        [LoadScreen] = new(MenuBackgrounds.LoadScreen),
-        [Fleche1] = new(MenuBackgrounds.Instructions1),
-        [Fleche2] = new(MenuBackgrounds.Instructions2),
-        [StarEmpty] = new(() => MenuIcons.StarEmpty()),
-        [StarFull] = new(() => MenuIcons.StarFull()),
-        [RateEmblem] = new(MenuIcons.RateEmblem),
-        [Spinner] = new(() => MenuIcons.Spinner(SpinnerDesignSize)),
-        [DensityPrefix + Spinner] = new(() => MenuIcons.Spinner(SpinnerDesignSize * 2)),
+        [MenuScreen] = MenuBackgrounds.MenuScreen,
+        [LoadScreen] = MenuBackgrounds.LoadScreen,
+        [Fleche1] = MenuBackgrounds.Instructions1,
+        [Fleche2] = MenuBackgrounds.Instructions2,
+        [StarEmpty] = () => MenuIcons.StarEmpty(),
+        [StarFull] = () => MenuIcons.StarFull(),
+        [RateEmblem] = MenuIcons.RateEmblem,
+        [Spinner] = () => MenuIcons.Spinner(SpinnerDesignSize),
+        [DensityPrefix + Spinner] = () => MenuIcons.Spinner(SpinnerDesignSize * 2),
     };
+
+    /// <summary>The pictures painted ahead, until the first texture of each takes its own.</summary>
+    private static readonly ConcurrentDictionary<string, Lazy<Image>> Ahead =
+        new(Painters.Select(p => KeyValuePair.Create(p.Key, new Lazy<Image>(p.Value))), StringComparer.Ordinal);
 
     /// <summary>The folder of the twice-as-dense pictures.</summary>
     public const string DensityPrefix = "200percent/";
 
-    public static IEnumerable<string> PicturePaths => Pictures.Keys;
+    public static IEnumerable<string> PicturePaths => Painters.Keys;
 
     public static void Register(ResourceRegistry resources)
     {
-        foreach (var (path, image) in Pictures)
+        foreach (var (path, paint) in Painters)
         {
             // The texture is named after the picture's own name, so its density variant is found under a prefix.
             string name = path.StartsWith(DensityPrefix, StringComparison.Ordinal) ? path[DensityPrefix.Length..] : path;
-            resources.Register(path, () => new Texture(name, image.Value));
+            resources.Register(path, () => new Texture(name, Ahead.TryRemove(path, out var painted) ? painted.Value : paint()) { Repaint = paint });
         }
         resources.Register(MenuSkin.ResourcePath, MenuSkin.Make);
     }
 
-    /// <summary>The picture behind <paramref name="path"/>, painted on first use.</summary>
-    public static Image Picture(string path) => Pictures[path].Value;
+    /// <summary>Paints the picture behind <paramref name="path"/> ahead, unless a texture has already taken it.</summary>
+    public static void PaintAhead(string path)
+    {
+        if (Ahead.TryGetValue(path, out var picture))
+            _ = picture.Value;
+    }
 }

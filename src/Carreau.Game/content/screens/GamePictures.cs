@@ -55,6 +55,29 @@ public static class GamePictures
 
     public static GuiSkin MySkin() => GameSkin.Make();
 
+    /// <summary>
+    /// A game is under way: the pictures of the screens before it (modes, levels, venues, balls, ratings, the
+    /// leaderboard button) let go of their pixels and GPU copies; they are painted again if those screens return.
+    /// </summary>
+    public static void ReleaseChoiceScreens()
+    {
+        if (!Pictures.IsValueCreated)
+            return;
+        var s = Pictures.Value;
+        // Slots 7 to 9 are the exit and sound buttons of the in-game display.
+        foreach (var texture in s.Ui.Where((_, slot) => slot is < 7 or > 9).Concat(s.Cards).Append(s.Select).Concat(s.Venues).Concat(s.Ratings).Append(s.Leaderboard))
+            texture?.Release();
+    }
+
+    /// <summary>The game scene is left: every picture lets go until the scene comes back.</summary>
+    public static void ReleaseAll()
+    {
+        if (!Pictures.IsValueCreated)
+            return;
+        foreach (var (_, texture) in Catalogue())
+            texture.Release();
+    }
+
     /// <summary>Every picture above with a name, in slot order (for contact sheets).</summary>
     public static IEnumerable<(string Name, Texture Texture)> Catalogue()
     {
