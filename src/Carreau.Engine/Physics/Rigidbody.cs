@@ -82,6 +82,19 @@ public sealed class Rigidbody : Component
     /// <summary>Changes the velocity at once by <paramref name="change"/>.</summary>
     public void AddVelocity(Vector3 change) => Velocity += change;
 
+    /// <summary>
+    /// Stops the body dead where it lies: no speed, no spin, no push pending, and none of the pushes its contacts
+    /// remember from the last steps, which the next step would otherwise give back (a rolling ball merely
+    /// slowed to zero creeps on).
+    /// </summary>
+    public void Stop()
+    {
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+        _pendingVelocityChange = Vector3.Zero;
+        _body?.ClearContactCache();
+    }
+
     internal JBody? Body => _body;
 
     internal override Component CloneFor(GameObject owner)

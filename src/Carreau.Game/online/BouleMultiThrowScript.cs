@@ -164,11 +164,7 @@ public sealed class BouleMultiThrowScript : Behaviour
         if (alive)
         {
             ball.Transform.Position = new Vector3(rposx, rposy, rposz);
-            if (body is not null)
-            {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
+            body?.Stop();
             if (slow is not null)
                 slow.moving = false;
             if (cancel)

@@ -101,14 +101,10 @@ public sealed partial class NetworkEngine
         }
     }
 
-    /// <summary>Stops a reported body dead, spin included, so it stays where the peer is told it lies.</summary>
+    /// <summary>Stops a reported body dead, spin and its contacts' pushes included, so it stays where the peer is told it lies.</summary>
     private static System.Numerics.Vector3 Freeze(GameObject obj)
     {
-        if (obj.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-            body.AngularVelocity = System.Numerics.Vector3.Zero;
-        }
+        obj.GetComponent<Rigidbody>()?.Stop();
         return obj.Transform.Position;
     }
 
@@ -275,11 +271,7 @@ public sealed partial class NetworkEngine
             return;
         jack.GetComponent<ObservableScript>()?.Release();
         jack.Transform.Position = at;
-        if (jack.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-            body.AngularVelocity = System.Numerics.Vector3.Zero;
-        }
+        jack.GetComponent<Rigidbody>()?.Stop();
         if (jack.GetComponent<SlowScript>() is { } slow)
             BouleMultiThrowScript.ClearOutOfPlay(slow);
     }

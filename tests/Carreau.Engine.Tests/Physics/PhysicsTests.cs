@@ -56,6 +56,26 @@ public class PhysicsTests
         Assert.Equal(5000 * 0.02f / mass, body.Velocity.Z, 2);
     }
 
+    [Fact]
+    public void ARollingBallStoppedDead_StaysWhereItWasStopped()
+    {
+        Rigidbody? body = null;
+        using var t = new TestHost(s =>
+        {
+            Ground(s);
+            body = Sphere(s, "boule_joueur1", new Vector3(0, 0.375f, 10)).Body;
+            body.Drag = 0.15f;
+            body.Velocity = new Vector3(0.2f, 0, 4);
+        }, new PhysicsSettings { Gravity = new Vector3(0, -9.81f, 0) }, frameTime: 0.02f);
+        t.Host.RunFor(1f);
+        Assert.True(body!.Velocity.Z > 1f, $"the ball rolls: {body.Velocity}");
+        body.Stop();
+        var stoppedAt = body.Position;
+        t.Host.RunFor(3f);
+        // Its contact with the ground must not hand it back the push it had while rolling.
+        Assert.True(Vector3.Distance(stoppedAt, body.Position) < 1e-3f, $"stopped at {stoppedAt}, now at {body.Position}, moving at {body.Velocity}");
+    }
+
     private sealed class ContactLog : Behaviour
     {
         public readonly List<(string Other, Vector3 Rel)> First = [];

@@ -87,6 +87,10 @@ public sealed class OnlineGameTests : IDisposable
         AssertSameBall(jackA, jackB, "the jack: " + where);
     }
 
+    // The thrower's phone reports where each ball lies and both phones hold it there: they agree to the millimetre,
+    // not within a few centimetres (a stopped ball that crept on after its report once stayed under 5 cm).
+    private const float SamePlace = 0.002f;
+
     private static void AssertSameBall(float[] x, float[] y, string what)
     {
         string Show(float[] v) => v.Length == 0 ? "absent" : string.Join(", ", v.Select(f => f.ToString("0.###", CultureInfo.InvariantCulture)));
@@ -94,7 +98,7 @@ public sealed class OnlineGameTests : IDisposable
         if (x.Length == 0)
             return;
         for (int i = 0; i < 3; i++)
-            Assert.True(MathF.Abs(x[i] - y[i]) < 0.05f, $"{what}: {Show(x)} vs {Show(y)}");
+            Assert.True(MathF.Abs(x[i] - y[i]) < SamePlace, $"{what}: {Show(x)} vs {Show(y)}");
         Assert.True(x[3] == y[3], $"{what}: ranks {Show(x)} vs {Show(y)}");
     }
 }
