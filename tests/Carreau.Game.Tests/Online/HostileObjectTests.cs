@@ -122,16 +122,23 @@ public sealed class HostileObjectTests : IDisposable
         _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: false, present: true, outOfPlay: false), -1, own[0], own[1], own[2] });
         _mallory.Raise(NetworkEngine.FinishCode, new[] { MatchPhase.PlayerTurn, 1, 1 });
         _mallory.Destroy(ball);
-        float reported = float.NaN, gone = float.NaN;
+        // Game times of the frames where the phone applied the report, took the destroy, and lost the ball.
+        float reported = float.NaN, destroyed = float.NaN, gone = float.NaN;
         Assert.True(Run(() =>
         {
             if (float.IsNaN(reported) && _phone.Phase == MatchPhase.Count)
                 reported = _phone.Now;
-            if (!float.IsNaN(reported) && _phone.Ball("boule_computer1").Length == 0)
+            if (float.IsNaN(destroyed) && _phone.RemoteObjects[0] == kept.Length)
+                destroyed = _phone.Now;
+            if (!float.IsNaN(reported) && float.IsNaN(gone) && _phone.Ball("boule_computer1").Length == 0)
                 gone = _phone.Now;
-            return !float.IsNaN(gone);
-        }), $"reported at {reported}: {Where}");
-        Assert.True(gone - reported >= stays - 0.05f && gone - reported <= stays + 0.1f, $"reported at {reported}, gone at {gone}: {Where}");
+            return !float.IsNaN(gone) && !float.IsNaN(destroyed);
+        }), $"reported at {reported}, destroyed at {destroyed}: {Where}");
+        string times = $"reported at {reported}, destroyed at {destroyed}, gone at {gone}: {Where}";
+        if (stays > 0)
+            Assert.True(gone - reported >= stays - 0.05f && gone - reported <= stays + 0.1f, times);
+        else
+            Assert.True(gone == destroyed, times);
         Assert.Equal([kept.Length, kept.Length], _phone.RemoteObjects);
     }
 
