@@ -61,14 +61,6 @@ public sealed class Image
         dst = Color32.Over(color, dst, Math.Min(coverage, 1f));
     }
 
-    /// <summary>The pixels as tightly packed RGBA bytes, as graphics backends upload them.</summary>
-    public byte[] ToRgbaBytes()
-    {
-        var bytes = new byte[pixels.Length * 4];
-        MemoryMarshal.AsBytes(Pixels.AsSpan()).CopyTo(bytes);
-        return bytes;
-    }
-
     internal SKImageInfo Info(SKAlphaType alpha) => new(Width, Height, SKColorType.Rgba8888, alpha);
 
     /// <summary>The buffer's address; it never moves.</summary>
