@@ -22,7 +22,7 @@ public sealed class FramesCommand : BenchCommand
     private readonly Option<string?> _screenshot = OptionKinds.Text("--screenshot", "FILE", "a PNG of the last frame", "none");
     private readonly Option<bool> _noCloseUp = new("--no-closeup") { Description = "hide the close-up of the head (the second view of the scene)" };
     private readonly Option<bool> _alternate = new("--closeup-alternate") { Description = "show and hide the close-up every 20 frames and compare the two kinds of frame" };
-    private readonly Option<ViewParts> _off = OptionKinds.Parsed("--off", "PARTS", "parts of the view left out, comma-separated: gui, closeup, labels, shadows, venue, textures, balls",
+    private readonly Option<ViewParts> _off = OptionKinds.Parsed("--off", "PARTS", "parts of the view left out, comma-separated: gui, closeup, labels, shadows, venue, pitch, textures, balls",
         "names of parts", ViewParts.None, text => Enum.TryParse<ViewParts>(text, ignoreCase: true, out var parts) ? parts : null);
     private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto", "graphics quality of the game window", "auto");
 

@@ -17,13 +17,14 @@ public enum ViewParts
     Venue = 16,
     Textures = 32,
     Balls = 64,
+    Pitch = 128,
 }
 
 /// <summary>A window that draws each frame without the parts it is told to leave out; everything else passes through.</summary>
 public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : IPlatformBackend
 {
     private readonly Dictionary<Material, Material> _untextured = [];
-    private readonly Dictionary<Mesh, float> _areas = [];
+    private readonly Dictionary<Mesh, (Vector3 Min, Vector3 Max)> _boxes = [];
 
     public int ScreenWidth => inner.ScreenWidth;
     public int ScreenHeight => inner.ScreenHeight;
@@ -53,10 +54,10 @@ public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : IPl
             frame.Insets.Clear();
         if (off.HasFlag(ViewParts.Labels))
             frame.Labels.Clear();
-        // The venue is whatever is not the pitch (the one mesh under the balls) or a ball.
-        var pitch = frame.Items.Where(i => !i.ContactShadow).MaxBy(Area).Mesh;
-        frame.Items.RemoveAll(i =>
-            (off.HasFlag(ViewParts.Venue) && !i.ContactShadow && i.Mesh != pitch) || (off.HasFlag(ViewParts.Balls) && i.ContactShadow));
+        // The venue is whatever is neither the pitch nor a ball.
+        var pitch = Pitch(frame.Items);
+        frame.Items.RemoveAll(i => i.ContactShadow ? off.HasFlag(ViewParts.Balls)
+            : i.Mesh == pitch ? off.HasFlag(ViewParts.Pitch) : off.HasFlag(ViewParts.Venue));
         for (int k = 0; k < frame.Items.Count; k++)
         {
             var item = frame.Items[k];
@@ -69,16 +70,26 @@ public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : IPl
         inner.Render(frame);
     }
 
-    /// <summary>The ground area a mesh's bounds cover (the scale of its placement left out).</summary>
-    private float Area(RenderItem item)
+    /// <summary>The pitch: the opaque mesh right under the first ball (the highest top below it).</summary>
+    private Mesh? Pitch(List<RenderItem> items)
     {
-        var mesh = item.Mesh;
-        if (!_areas.TryGetValue(mesh, out float area))
+        if (items.FindIndex(i => i.ContactShadow) is not (>= 0 and var first))
+            return null;
+        var ball = items[first].World.Translation;
+        Mesh? pitch = null;
+        float highest = float.MinValue;
+        foreach (var item in items)
         {
-            var size = mesh.Vertices.Length == 0 ? default : mesh.Vertices.Aggregate(Vector3.Max) - mesh.Vertices.Aggregate(Vector3.Min);
-            _areas[mesh] = area = size.X * size.Z;
+            if (item.ContactShadow || item.Material.IsTransparent || item.Mesh.Vertices.Length == 0)
+                continue;
+            if (!_boxes.TryGetValue(item.Mesh, out var box))
+                _boxes[item.Mesh] = box = (item.Mesh.Vertices.Aggregate(Vector3.Min), item.Mesh.Vertices.Aggregate(Vector3.Max));
+            var (a, b) = (Vector3.Transform(box.Min, item.World), Vector3.Transform(box.Max, item.World));
+            var (min, max) = (Vector3.Min(a, b), Vector3.Max(a, b));
+            if (ball.X >= min.X && ball.X <= max.X && ball.Z >= min.Z && ball.Z <= max.Z && max.Y <= ball.Y && max.Y > highest)
+                (pitch, highest) = (item.Mesh, max.Y);
         }
-        return area;
+        return pitch;
     }
 
     private Material Untextured(Material material)
