@@ -80,7 +80,10 @@ public static class Wait
         For(() => clients.All(c => c.Has("connected")), clients);
     }
 
-    /// <summary>A opens a room for <paramref name="maxPlayers"/> (after its random join finds nothing); the others join it at random.</summary>
+    /// <summary>
+    /// A opens a room for <paramref name="maxPlayers"/> (after its random join finds nothing); the others join it at
+    /// random. Returns once every one of them has heard of all the others (an early joiner hears of a later one in its own time).
+    /// </summary>
     public static void InOneRoom(TestServer server, int maxPlayers, TestClient first, params TestClient[] others)
     {
         Connected(server, [first, .. others]);
@@ -93,6 +96,7 @@ public static class Wait
             o.Client.JoinRandomRoom(maxPlayers);
             For(() => o.Client.InRoom, [first, .. others]);
         }
-        For(() => first.Client.CurrentRoom!.PlayerCount == 1 + others.Length, [first, .. others]);
+        TestClient[] all = [first, .. others];
+        For(() => all.All(c => c.Client.CurrentRoom?.PlayerCount == all.Length), all);
     }
 }
