@@ -9,8 +9,8 @@ namespace Carreau.Engine.Graphics;
 /// these; a <see cref="Texture"/> wraps one for the screen.
 /// </summary>
 /// <remarks>
-/// A <see cref="Painter"/> draws straight into the pixel buffer (pinned, so the native painter can hold on to it),
-/// which it needs premultiplied. The buffer is converted in place, once when painting starts and once when the
+/// A <see cref="Painter"/> draws straight into the pixel buffer, which it holds in place while it lives (an ordinary
+/// array otherwise, so the collector can compact the pictures let go of) and needs premultiplied. The buffer is converted in place, once when painting starts and once when the
 /// pixels are next read, so a picture painted in many calls and then uploaded pays for two passes in all.
 /// </remarks>
 public sealed class Image
@@ -39,7 +39,7 @@ public sealed class Image
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        pixels = GC.AllocateArray<Color32>(width * height, pinned: true);
+        pixels = new Color32[width * height];
     }
 
     public Image(int width, int height, Color32 fill) : this(width, height) => Array.Fill(pixels, fill);
@@ -63,8 +63,32 @@ public sealed class Image
 
     internal SKImageInfo Info(SKAlphaType alpha) => new(Width, Height, SKColorType.Rgba8888, alpha);
 
-    /// <summary>The buffer's address; it never moves.</summary>
-    internal IntPtr Address => Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0);
+    /// <summary>Holds the buffer in place for a native canvas over it, until disposed or collected with its owner.</summary>
+    internal PixelPin Pin() => new(pixels);
+
+    internal sealed class PixelPin : IDisposable
+    {
+        private GCHandle handle;
+
+        public PixelPin(Color32[] pixels) => handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+
+        public IntPtr Address => handle.AddrOfPinnedObject();
+
+        public void Dispose()
+        {
+            Free();
+            GC.SuppressFinalize(this);
+        }
+
+        // A painter has no end to its painting: its pin goes when the painter is collected.
+        ~PixelPin() => Free();
+
+        private void Free()
+        {
+            if (handle.IsAllocated)
+                handle.Free();
+        }
+    }
 
     /// <summary>Readies the buffer for painting: premultiplied until the pixels are next read.</summary>
     internal void BeginPainting()
@@ -83,12 +107,13 @@ public sealed class Image
         }
     }
 
-    /// <summary>A read-only Skia view of the straight pixels (valid while this image lives), to draw from.</summary>
-    internal SKImage Source()
+    /// <summary>A Skia copy of the straight pixels, to draw from (it owns its copy: the buffer may move after).</summary>
+    internal unsafe SKImage Source()
     {
         if (premultiplied)
             Convert(toPremultiplied: false);
-        return SKImage.FromPixels(Info(SKAlphaType.Unpremul), Address, Width * 4);
+        fixed (Color32* data = pixels)
+            return SKImage.FromPixelCopy(Info(SKAlphaType.Unpremul), (IntPtr)data, Width * 4);
     }
 
     private void Convert(bool toPremultiplied)

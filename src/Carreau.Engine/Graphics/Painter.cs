@@ -13,6 +13,7 @@ public sealed class Painter(Image target)
 {
     private readonly Stack<(Matrix3x2 Transform, float Opacity)> saved = new();
     private SKSurface? surface;
+    private Image.PixelPin? pin;
 
     public Image Target { get; } = target;
 
@@ -41,6 +42,7 @@ public sealed class Painter(Image target)
     {
         using var shape = ToSkia(path, rule);
         Canvas(Transform).ClipPath(shape, SKClipOperation.Intersect, antialias: true);
+        Drawn();
     }
 
     public void ClipToRect(float x, float y, float width, float height) => ClipTo(NewPath().AddRect(x, y, width, height));
@@ -82,6 +84,7 @@ public sealed class Painter(Image target)
         using var shape = ToSkia(path, rule);
         using var ink = InkOf(brush);
         Canvas(Transform).DrawPath(shape, ink.Paint);
+        Drawn();
     }
 
     /// <summary>Fills what <paramref name="path"/> covers and <paramref name="cutOut"/> does not (a crescent: a disc less an offset disc).</summary>
@@ -97,6 +100,7 @@ public sealed class Painter(Image target)
         canvas.DrawPath(shape, ink.Paint);
         canvas.DrawPath(cut, erase);
         canvas.Restore();
+        Drawn();
     }
 
     public void FillRect(float x, float y, float width, float height, Brush brush) =>
@@ -165,6 +169,7 @@ public sealed class Painter(Image target)
         if (blur > 0f)
             ink.Paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur, respectCTM: false);
         Canvas(Transform * Matrix3x2.CreateTranslation(dx, dy)).DrawPath(shape, ink.Paint);
+        Drawn();
     }
 
     /// <summary>Draws <paramref name="image"/> stretched over the user rectangle, bilinearly filtered, with anti-aliased edges under any transform.</summary>
@@ -190,13 +195,20 @@ public sealed class Painter(Image target)
 
     private float PixelsPerUnit() => MathF.Sqrt(Math.Max(Math.Abs(Transform.GetDeterminant()), 1e-6f));
 
-    /// <summary>The canvas over the target's pixels, drawing through <paramref name="transform"/>.</summary>
+    /// <summary>
+    /// After each native call on the canvas: the painter, and with it the pin that keeps the target's pixels in
+    /// place, must not be collected while Skia still writes to them.
+    /// </summary>
+    private void Drawn() => GC.KeepAlive(pin);
+
+    /// <summary>The canvas over the target's pixels (held in place while this painter lives), drawing through <paramref name="transform"/>.</summary>
     private SKCanvas Canvas(Matrix3x2 transform)
     {
         Target.BeginPainting();
         if (surface is null)
         {
-            surface = SKSurface.Create(Target.Info(SKAlphaType.Premul), Target.Address, Target.Width * 4)
+            pin = Target.Pin();
+            surface = SKSurface.Create(Target.Info(SKAlphaType.Premul), pin.Address, Target.Width * 4)
                 ?? throw new InvalidOperationException($"Skia could not paint on a {Target.Width}x{Target.Height} image");
             // Saves made before the first draw: their restores must undo the clips set after them.
             for (int i = 0; i < saved.Count; i++)
