@@ -1,9 +1,10 @@
 namespace Carreau.Engine.Rendering;
 
 /// <summary>
-/// How much the renderer spends on each pixel. High is the full look: 4× multisampling, sky clouds drawn per
-/// pixel. Medium draws without multisampling and takes the clouds from a texture baked once. Low also lights
-/// matte surfaces without their faint highlight and reads the large textures from a coarser level.
+/// How much the renderer spends on each pixel. High is the full look: 4× multisampling, the sky and its drifting
+/// clouds worked out per pixel. Medium draws without multisampling and reads the sky (still clouds) from a map
+/// drawn once. Low also lights matte surfaces at their vertices, without their faint highlight, and reads the
+/// tiled textures from a coarser level.
 /// </summary>
 public enum GraphicsQuality { Low, Medium, High }
 
