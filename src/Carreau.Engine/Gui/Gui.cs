@@ -157,7 +157,7 @@ public static class Gui
     }
 
     /// <summary>The focus frame around a control, when it has the focus and the focus shows.</summary>
-    private static void DrawFocus(Rect rect, bool focused)
+    internal static void DrawFocus(Rect rect, bool focused)
     {
         if (!focused || !Ctx.Focus.Visible)
             return;

@@ -7,17 +7,17 @@ namespace Carreau.Engine;
 /// stick move it to the nearest control in that direction (Tab and Shift+Tab: next and previous), Enter, Space
 /// or A activate the focused control; on a slider, left and right move the value. The focus shows from the
 /// first navigation key on and hides when the pointer is pressed. Moves are taken over the controls as the last
-/// pass laid them out; a new screen starts on its first control.
+/// pass laid them out; a new screen starts on its first control. While a cover of the retained UI shows, its
+/// buttons have the focus alone.
 /// </summary>
 internal sealed class GuiFocus
 {
-    /// <summary>Stick deflection that counts as a press of the D-pad.</summary>
-    private const float StickPress = 0.5f;
+    /// <summary>The focus screen of a cover's buttons (the immediate GUI names its screens by other numbers).</summary>
+    private const int CoverScreen = int.MinValue;
 
     private readonly List<(Rect Screen, bool Slider)> _laidOut = [];
     private List<(Rect Screen, bool Slider)> _last = [];
     private int? _screen, _lastScreen;
-    private Vector2 _stickWas;
     private Vector2 _move;
     private int _tab;
     private bool _activate, _activated;
@@ -25,21 +25,36 @@ internal sealed class GuiFocus
     public int Index { get; private set; }
     public bool Visible { get; private set; }
 
-    /// <summary>Controls drawn now join the focus order of screen <paramref name="screen"/>; none: they do not.</summary>
+    /// <summary>
+    /// A cover of the retained UI holds the keys in this pass: only its buttons join the focus, and the screens the
+    /// immediate GUI names are ignored.
+    /// </summary>
+    public bool HeldByCover { get; private set; }
+
+    /// <summary>Controls drawn now join the focus order of screen <paramref name="value"/>; none: they do not.</summary>
     public int? Screen
     {
         get => _screen;
         set
         {
-            _screen = value;
-            if (value is not null && value != _lastScreen)
-            {
-                _lastScreen = value;
-                Index = 0;
-                _move = Vector2.Zero;
-                _tab = 0;
-                _last = [];
-            }
+            if (!HeldByCover)
+                Enter(value);
+        }
+    }
+
+    /// <summary>Buttons drawn now are (or are not) those of the cover that holds the keys.</summary>
+    public void EnterCover(bool on) => Enter(on && HeldByCover ? CoverScreen : null);
+
+    private void Enter(int? value)
+    {
+        _screen = value;
+        if (value is not null && value != _lastScreen)
+        {
+            _lastScreen = value;
+            Index = 0;
+            _move = Vector2.Zero;
+            _tab = 0;
+            _last = [];
         }
     }
 
@@ -52,35 +67,25 @@ internal sealed class GuiFocus
         _screen = null;
         _activated = false;
         SliderNudge = 0;
+        HeldByCover = input.HeldByCover;
         if (input.PointerPressed)
             Visible = false;
-        bool Key(Key k) => input.KeysDown.Contains(k) || input.KeysRepeated.Contains(k);
-        var pad = input.Pads.FirstOrDefault(p => p.Connected);
-        var stick = pad.Reading.LeftStick;
-        bool Pushed(float now, float was, float sign) => now * sign >= StickPress && was * sign < StickPress;
-        float x = (Key(Engine.Key.Right) || pad.GetButtonDown(GamepadButton.DpadRight) || Pushed(stick.X, _stickWas.X, 1) ? 1 : 0)
-            - (Key(Engine.Key.Left) || pad.GetButtonDown(GamepadButton.DpadLeft) || Pushed(stick.X, _stickWas.X, -1) ? 1 : 0);
-        float y = (Key(Engine.Key.Down) || pad.GetButtonDown(GamepadButton.DpadDown) || Pushed(stick.Y, _stickWas.Y, 1) ? 1 : 0)
-            - (Key(Engine.Key.Up) || pad.GetButtonDown(GamepadButton.DpadUp) || Pushed(stick.Y, _stickWas.Y, -1) ? 1 : 0);
-        _stickWas = stick;
-        bool shift = input.KeysHeld.Contains(Engine.Key.LeftShift) || input.KeysHeld.Contains(Engine.Key.RightShift);
-        int tab = Key(Engine.Key.Tab) ? shift ? -1 : 1 : 0;
-        _activate = input.KeysDown.Contains(Engine.Key.Enter) || input.KeysDown.Contains(Engine.Key.Space)
-            || input.Pads.Any(p => p.GetButtonDown(GamepadButton.A));
-        bool navigating = x != 0 || y != 0 || tab != 0;
-        if (navigating && !Visible)
+        var nav = input.Navigation;
+        _activate = nav.Activate;
+        if (nav.Moves && !Visible)
         {
             // The first key only shows where the focus is.
             Visible = true;
             return;
         }
+        float x = nav.Step.X;
         if (Index < _last.Count && _last[Index].Slider && x != 0)
         {
             SliderNudge = (int)x;
             x = 0;
         }
-        _move = new Vector2(x, y);
-        _tab = tab;
+        _move = nav.Step with { X = x };
+        _tab = nav.Tab;
         Visible |= _activate;
         Move();
     }

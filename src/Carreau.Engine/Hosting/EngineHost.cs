@@ -13,7 +13,7 @@ public sealed class EngineHost : IDisposable
     private const int MaxStepsPerFrame = 8;
 
     private readonly RenderFrame _frame = new();
-    private readonly List<UiElement> _elements = [];
+    private readonly RetainedUi _retained = new();
     private string? _pendingScene;
     private double _physicsDebt;
     private bool _quit;
@@ -84,6 +84,9 @@ public sealed class EngineHost : IDisposable
         double started = Backend.RealTime;
         var snapshot = Backend.PollInput();
         Input.Update(snapshot, Backend.ScreenHeight);
+        // Nothing under a cover of the retained UI takes the keys or pads (its buttons read them in the GUI pass).
+        if (Scene is { } shown && RetainedUi.TopCover(shown) is not null)
+            Input.HoldForCover();
         float dt = Backend.FixedFrameTime ?? (float)Math.Clamp(started - _lastFrameStart, 0.0001, 0.1);
         if (Backend.FixedFrameTime is null && _lastFrameStart > 0)
             Graphics.FrameTook(started - _lastFrameStart);
@@ -228,26 +231,12 @@ public sealed class EngineHost : IDisposable
             }
         }
 
+        // A cover that showed during the frame's behaviours takes the keys from the GUI pass already.
+        if (!Input.HeldByCover && RetainedUi.TopCover(scene) is not null)
+            Input.HoldForCover();
         Gui.BeginPass(Input);
         scene.GuiPass();
-        // The retained UI is drawn over the GUI, lowest layer first (a stable sort keeps scene order within a layer).
-        _elements.Clear();
-        foreach (var o in scene.Objects)
-        {
-            if (!o.ActiveInHierarchy || o.IsRemoved)
-                continue;
-            var components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is UiElement { IsShown: true } e)
-                    _elements.Add(e);
-        }
-        if (_elements.Count > 0)
-        {
-            var ordered = _elements.Select((e, i) => (e, i)).ToArray();
-            Array.Sort(ordered, (a, b) => a.e.Layer != b.e.Layer ? a.e.Layer.CompareTo(b.e.Layer) : a.i.CompareTo(b.i));
-            foreach (var (e, _) in ordered)
-                e.Draw(Backend.ScreenWidth, Backend.ScreenHeight);
-        }
+        _retained.Draw(scene, Gui, Input, Backend.ScreenWidth, Backend.ScreenHeight);
         Gui.EndPass();
         _frame.Gui.AddRange(Gui.Commands);
         Backend.Render(_frame);

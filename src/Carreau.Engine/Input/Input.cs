@@ -70,6 +70,8 @@ internal sealed class InputState
 
     private bool _wasDown;
     private Vector2 _last;
+    private Vector2 _stickWas;
+    private readonly GamepadButton[] _padsHeld = new GamepadButton[Input.MaxGamepads];
 
     public List<Touch> Touches { get; } = [];
     public HashSet<Key> KeysDown { get; } = [];
@@ -83,6 +85,12 @@ internal sealed class InputState
     public bool EscapePressed { get; private set; }
 
     public Gamepad[] Pads { get; } = new Gamepad[Input.MaxGamepads];
+
+    /// <summary>What this frame's keys and pads ask of a focus, read before a cover may hold them.</summary>
+    public Navigation Navigation { get; private set; }
+
+    /// <summary>A cover of the retained UI holds the keys and pads in this frame: game code does not see them.</summary>
+    public bool HeldByCover { get; private set; }
 
     /// <summary>Pointer in px from the top-left, as the GUI reads it.</summary>
     public Vector2 PointerTopLeft { get; private set; }
@@ -112,6 +120,8 @@ internal sealed class InputState
         Wheel = snapshot.Wheel;
         Typed = snapshot.Typed ?? "";
         UpdatePads(snapshot.Gamepads);
+        Navigation = Navigation.Read(this, ref _stickWas);
+        HeldByCover = false;
 
         PointerTopLeft = snapshot.Pointer;
         var pos = new Vector2(snapshot.Pointer.X, screenHeight - snapshot.Pointer.Y);
@@ -136,8 +146,26 @@ internal sealed class InputState
         for (int i = 0; i < Pads.Length; i++)
         {
             var reading = readings is not null && i < readings.Count ? readings[i] : GamepadReading.Disconnected;
-            var before = Pads[i].Reading.Held;
-            Pads[i] = new Gamepad(reading, reading.Held & ~before);
+            Pads[i] = new Gamepad(reading, reading.Held & ~_padsHeld[i]);
+            _padsHeld[i] = reading.Held;
         }
+    }
+
+    /// <summary>
+    /// Takes this frame's keys (but the function keys: F11 still switches the window) and the pads' sticks,
+    /// triggers and buttons away from game code, so that nothing under a cover moves or presses. The pointer, the
+    /// wheel and the window's close button stay.
+    /// </summary>
+    public void HoldForCover()
+    {
+        HeldByCover = true;
+        foreach (var keys in new[] { KeysDown, KeysHeld, KeysRepeated })
+            keys.RemoveWhere(k => k is not (Key.F1 or Key.F2 or Key.F11 or Key.F12));
+        EscapePressed = false;
+        if (CloseRequested)
+            KeysDown.Add(Key.Escape);
+        Typed = "";
+        for (int i = 0; i < Pads.Length; i++)
+            Pads[i] = new Gamepad(Pads[i].Connected ? new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.None) : GamepadReading.Disconnected, GamepadButton.None);
     }
 }

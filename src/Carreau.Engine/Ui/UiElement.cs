@@ -24,6 +24,15 @@ public abstract class UiElement : Component
     /// <summary>Draw order among elements: higher on top.</summary>
     public int Layer { get; set; }
 
+    /// <summary>
+    /// A cover over what lies beneath (a dim over the screen): while it shows, the keys and gamepads move and press
+    /// only the interactable buttons on its layer and above, and nothing beneath sees them.
+    /// </summary>
+    public bool Covers { get; set; }
+
+    /// <summary>What Escape or a gamepad's B does while this is the top cover shown (a prompt's close).</summary>
+    public Action? Back { get; set; }
+
     public static float Scale(int screenWidth, int screenHeight) =>
         MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
 
@@ -74,7 +83,10 @@ public sealed class UiText : UiElement
     }
 }
 
-/// <summary>A picture button of the retained UI; <see cref="Clicked"/> runs when it is pressed and released.</summary>
+/// <summary>
+/// A picture button of the retained UI; <see cref="Clicked"/> runs when it is pressed and released, or pressed by
+/// the keys or a gamepad while it is under the focus of its cover (see <see cref="UiElement.Covers"/>).
+/// </summary>
 public sealed class UiButton : UiElement
 {
     public Graphics.Texture? Picture { get; set; }
@@ -97,6 +109,7 @@ public sealed class UiButton : UiElement
         var ctx = Gui.Context;
         int id = ctx.NextControlId();
         var (clicked, _, held) = Interactable ? ctx.Click(id, rect) : (false, false, false);
+        var (focused, activated) = Interactable ? ctx.Focus.Add(rect, slider: false) : (false, false);
         float s = Scale(screenWidth, screenHeight);
         var tint = held ? Color * new Vector4(0.85f, 0.85f, 0.85f, 1f) : Color;
         if (Background.W > 0)
@@ -107,7 +120,8 @@ public sealed class UiButton : UiElement
             ctx.Add(new GuiQuad(Matrix3x2.Identity, rect, Picture, new Rect(0, 0, 1, 1), tint, true, 0));
         if (Label.Length > 0)
             ctx.Add(new GuiText(Matrix3x2.Identity, rect, Label, FontSize * s, LabelColor, TextAnchor.MiddleCenter, true, true));
-        if (clicked)
+        Gui.DrawFocus(rect, focused);
+        if (clicked || activated)
             Clicked?.Invoke();
     }
 }

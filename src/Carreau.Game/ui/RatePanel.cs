@@ -27,7 +27,8 @@ public static class RatePanel
         var root = new GameObject(ObjectName);
         var panel = Child(root, PanelName);
 
-        Element(panel, "RateDim", new UiButton { Background = MenuPalette.Dim, Size = new Vector2(4000, 4000), Interactable = false, CornerRadius = 0, Layer = Layer });
+        // The dim covers the screen: while it shows, the keys and pads work the prompt alone, and Escape or B is "later".
+        var dim = Element(panel, "RateDim", new UiButton { Background = MenuPalette.Dim, Size = new Vector2(4000, 4000), Interactable = false, CornerRadius = 0, Layer = Layer, Covers = true });
         Element(panel, "RateCard", new UiButton
         {
             Background = MenuPalette.Card with { W = 1f },
@@ -50,6 +51,7 @@ public static class RatePanel
             ratePanel = panel,
             starSp = [Picture(MenuResources.StarEmpty), Picture(MenuResources.StarFull)],
         };
+        dim.Back = manager.OnClickLater;
         var options = EngineHost.Current?.Options.Extra;
         if (options is not null && options.TryGetValue(PackageOption, out var package) && package.Length > 0)
             manager.androidPackageName = package;
