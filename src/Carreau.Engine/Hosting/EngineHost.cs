@@ -188,8 +188,10 @@ public sealed class EngineHost : IDisposable
         Scene = scene;
         _physicsDebt = 0;
         scene.EndBuild();
-        // The pictures of the scene left behind (the logo, the menu's backgrounds) are not shown in this one.
+        // The pictures of the scene left behind (the logo, the menu's backgrounds) are not shown in this one, and
+        // what that scene held goes back to the system while the switch is a pause anyway.
         Resources.ReleasePicturesOfOtherScenes();
+        Application.GiveBackMemory();
         Log.Info($"scene {name} loaded");
     }
 

@@ -16,6 +16,13 @@ public static class Application
 
     public static LocationService Location => EngineHost.Current?.Location ?? new LocationService(null);
 
+    /// <summary>
+    /// At a pause the player expects (a scene just loaded, a game begun) and after pictures were let go: a full
+    /// collection that compacts the heap and hands the memory it no longer needs back to the system, which the
+    /// collector otherwise keeps committed for later.
+    /// </summary>
+    public static void GiveBackMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     public static void Quit()
     {
         if (EngineHost.Current is { } host)

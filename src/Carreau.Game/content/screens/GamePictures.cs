@@ -57,7 +57,8 @@ public static class GamePictures
 
     /// <summary>
     /// A game is under way: the pictures of the screens before it (modes, levels, venues, balls, ratings, the
-    /// leaderboard button) let go of their pixels and GPU copies; they are painted again if those screens return.
+    /// leaderboard button) let go of their pixels and GPU copies, and the memory goes back to the system; they are
+    /// painted again if those screens return.
     /// </summary>
     public static void ReleaseChoiceScreens()
     {
@@ -67,6 +68,7 @@ public static class GamePictures
         // Slots 7 to 9 are the exit and sound buttons of the in-game display.
         foreach (var texture in s.Ui.Where((_, slot) => slot is < 7 or > 9).Concat(s.Cards).Append(s.Select).Concat(s.Venues).Concat(s.Ratings).Append(s.Leaderboard))
             texture?.Release();
+        Application.GiveBackMemory();
     }
 
     /// <summary>The game scene is left: every picture lets go until the scene comes back.</summary>
