@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests;

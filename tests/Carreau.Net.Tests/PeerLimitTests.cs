@@ -1,4 +1,5 @@
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
 using Carreau.Server;
 using LiteNetLib;
 
@@ -8,7 +9,7 @@ namespace Carreau.Net.Tests;
 [Trait("Category", "Online")]
 public sealed class PeerLimitTests
 {
-    private static byte[] Hello(string version = "1") => new ConnectRequest(TestServer.AppId, TestServer.Key, version, "raw").Encode();
+    private static byte[] Hello(string version = "1") => RawPeer.Hello(TestServer.AppId, TestServer.Key, version);
 
     private static byte[] Encode(IClientMessage m)
     {

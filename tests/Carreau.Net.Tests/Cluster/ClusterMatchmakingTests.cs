@@ -1,6 +1,7 @@
 using System.Globalization;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
@@ -121,7 +122,7 @@ public sealed class ClusterMatchmakingTests
         string room = waiting.Client.CurrentRoom!.Name;
 
         // A client that is sent on to the waiting room's node but never goes.
-        using var stray = new RawPeer(cluster.Nodes[0].Port, RawPeer.Hello());
+        using var stray = new RawPeer(cluster.Nodes[0].Port, RawPeer.Hello(TestServer.AppId, TestServer.Key));
         Assert.True(Wait.Until(() => { stray.Service(); return stray.Connected; }, TestCluster.Patience), "the stray never connected");
         stray.Send(RawPeer.Encode(new JoinRandomRoomMessage(2)));
         SeatElsewhereMessage? sent = null;
@@ -151,7 +152,7 @@ public sealed class ClusterMatchmakingTests
         Assert.Equal(room, third.Client.CurrentRoom!.Name);
 
         // The spent token seats nobody, and the full room takes no third player.
-        using var late = new RawPeer(cluster.Nodes[1].Port, RawPeer.Hello());
+        using var late = new RawPeer(cluster.Nodes[1].Port, RawPeer.Hello(TestServer.AppId, TestServer.Key));
         Assert.True(Wait.Until(() => { late.Service(); return late.Connected; }, TestCluster.Patience), "the late peer never connected");
         late.Send(RawPeer.Encode(new ClaimSeatMessage(sent.Token)));
         Assert.True(Wait.Until(() => { late.Service(); return late.Messages.Any(); }, TestCluster.Patience), "no answer to the claim");

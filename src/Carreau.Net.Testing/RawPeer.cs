@@ -2,10 +2,10 @@ using System.Net;
 using Carreau.Net.Protocol;
 using LiteNetLib;
 
-namespace Carreau.Net.Tests;
+namespace Carreau.Net.Testing;
 
 /// <summary>A bare transport peer that sends whatever bytes a test gives it, to play a broken or hostile client.</summary>
-internal sealed class RawPeer : ILiteNetEventListener, IDisposable
+public sealed class RawPeer : ILiteNetEventListener, IDisposable
 {
     private readonly LiteNetManager _manager;
     private readonly LiteNetPeer _peer;
@@ -17,9 +17,9 @@ internal sealed class RawPeer : ILiteNetEventListener, IDisposable
         _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connectData);
     }
 
-    /// <summary>A well-formed connection request with the test servers' secrets.</summary>
-    public static byte[] Hello(string appId = TestServer.AppId, string key = TestServer.Key) =>
-        new ConnectRequest(appId, key, "1", "raw").Encode();
+    /// <summary>A well-formed connection request with these secrets, for this game version.</summary>
+    public static byte[] Hello(string appId, string key, string version = "1") =>
+        new ConnectRequest(appId, key, version, "raw").Encode();
 
     public static byte[] Encode(IClientMessage m)
     {
