@@ -26,19 +26,8 @@ public class CountTests : GameTest
     }
 
     /// <summary>Places a still ball of a side at a distance in front of the jack (or anywhere with <paramref name="at"/>).</summary>
-    private GameObject Place(bool player, float distance, Vector3? at = null)
-    {
-        var c = CochonetScript.instance!;
-        var player1 = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        var ball = GameObject.Instantiate(player1.prefbs[0]!, at ?? Jack + new Vector3(0, 0.225f, -distance), Quaternion.Identity);
-        if (player)
-            ball.Name = BallNames.Player + ++BouleJoueurThrowScript.n;
-        else
-            ball.Name = BallNames.Opponent + ++BouleComputerThrowScript.n;
-        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
-        Assert.NotNull(c);
-        return ball;
-    }
+    private GameObject Place(bool player, float distance, Vector3? at = null) =>
+        PlaceBall(player, at ?? Jack + new Vector3(0, 0.225f, -distance));
 
     public static TheoryData<float[], float[], int, int, int, int, int, bool> Counts => new()
     {

@@ -1,5 +1,10 @@
+using System.Numerics;
+using Carreau.Engine;
+using Carreau.Engine.Physics;
+using Carreau.Game.Match;
 using Carreau.Game.Testing;
 using Carreau.Game.Tests.Menu;
+using Carreau.Game.Throws;
 
 namespace Carreau.Game.Tests.Match;
 
@@ -15,6 +20,27 @@ public abstract class GameTest : IDisposable
         StaticState.Reset();
         _game = new GameHarness(scene, options: options);
         return _game;
+    }
+
+    /// <summary>A still jack at <paramref name="at"/>, the match's jack.</summary>
+    protected static GameObject PlaceJack(Vector3 at)
+    {
+        var c = CochonetScript.instance!;
+        var jack = GameObject.Instantiate(c.jackTemplate!, at, Quaternion.Identity);
+        jack.Name = BallNames.Jack;
+        jack.GetComponent<Rigidbody>()!.IsKinematic = true;
+        c.go = jack;
+        return jack;
+    }
+
+    /// <summary>A still ball at <paramref name="at"/>, the next of player 1's balls or of the opponent side's.</summary>
+    protected GameObject PlaceBall(bool player, Vector3 at)
+    {
+        var launcher = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var ball = GameObject.Instantiate(launcher.prefbs[0]!, at, Quaternion.Identity);
+        ball.Name = player ? BallNames.Player + ++BouleJoueurThrowScript.n : BallNames.Opponent + ++BouleComputerThrowScript.n;
+        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
+        return ball;
     }
 
     public void Dispose()

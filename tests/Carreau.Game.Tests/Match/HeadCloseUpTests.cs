@@ -9,16 +9,6 @@ namespace Carreau.Game.Tests.Match;
 
 public class HeadCloseUpTests : GameTest
 {
-    private GameObject PlaceJack(Vector3 at)
-    {
-        var c = CochonetScript.instance!;
-        var jack = GameObject.Instantiate(c.jackTemplate!, at, Quaternion.Identity);
-        jack.Name = BallNames.Jack;
-        jack.GetComponent<Rigidbody>()!.IsKinematic = true;
-        c.go = jack;
-        return jack;
-    }
-
     /// <summary>A round under way: the jack out, one ball thrown, player 1 throwing.</summary>
     private GameObject RoundUnderWay(Vector3 jackAt, Func<HostOptions, HostOptions>? options = null)
     {
@@ -86,16 +76,6 @@ public class HeadCloseUpTests : GameTest
         Assert.Empty(Game.Backend.LastFrame!.Insets);
     }
 
-    /// <summary>A still ball of a side lying at <paramref name="offset"/> from the jack.</summary>
-    private GameObject PlaceBall(bool player, Vector3 jackAt, Vector3 offset)
-    {
-        var launcher = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        var ball = GameObject.Instantiate(launcher.prefbs[0]!, jackAt + offset, Quaternion.Identity);
-        ball.Name = player ? BallNames.Player + ++BouleJoueurThrowScript.n : BallNames.Opponent + ++BouleComputerThrowScript.n;
-        ball.GetComponent<Rigidbody>()!.IsKinematic = true;
-        return ball;
-    }
-
     /// <summary>Where a point shows in a view, as a share of its half-width and half-height (inside: both within ±1).</summary>
     private static Vector2 InView(RenderView v, Vector3 point)
     {
@@ -127,9 +107,9 @@ public class HeadCloseUpTests : GameTest
         var jackAt = new Vector3(-2, 0.15f, 80);
         RoundUnderWay(jackAt);
         var lift = new Vector3(0, BallPhysics.BallRadius - 0.15f, 0);
-        var player = PlaceBall(true, jackAt, lift + new Vector3(0.6f, 0, -0.8f) * mine);
-        var opponent = PlaceBall(false, jackAt, lift + new Vector3(-0.6f, 0, 0.8f) * theirs);
-        PlaceBall(true, jackAt, lift + new Vector3(0, 0, 30)); // the player's farther ball does not count
+        var player = PlaceBall(true, jackAt + lift + new Vector3(0.6f, 0, -0.8f) * mine);
+        var opponent = PlaceBall(false, jackAt + lift + new Vector3(-0.6f, 0, 0.8f) * theirs);
+        PlaceBall(true, jackAt + lift + new Vector3(0, 0, 30)); // the player's farther ball does not count
         Game.Host.RunFor(1f);
         var view = Inset();
         AssertLooksAt(view, jackAt);

@@ -13,11 +13,7 @@ public class JackPointerTests : GameTest
     {
         Start();
         Game.Host.RunFrame();
-        var c = CochonetScript.instance!;
-        var jack = GameObject.Instantiate(c.jackTemplate!, at, Quaternion.Identity);
-        jack.Name = BallNames.Jack;
-        jack.GetComponent<Rigidbody>()!.IsKinematic = true;
-        c.go = jack;
+        var jack = PlaceJack(at);
         CochonetScript.mstep = MatchPhase.PlayerThrow;
         Game.Host.RunFrame();
         return (Game.Host.Scene!.Find("JackPointer")!.GetComponent<JackPointer>()!, jack);
