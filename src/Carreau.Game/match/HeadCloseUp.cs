@@ -50,6 +50,7 @@ public sealed class HeadCloseUp : Behaviour
     private float _countAt = float.NegativeInfinity;
     private int _lastPhase;
     private float _scale = 1f;
+    private bool _wasShowing;
 
     /// <summary>Whether the player wants the close-up (stored; shown by default).</summary>
     public static bool Wanted
@@ -79,7 +80,7 @@ public sealed class HeadCloseUp : Behaviour
         {
             camera.Inset = null;
             Grown = false;
-            WasShowing = false;
+            _wasShowing = false;
             return;
         }
         // Grown over the lower half it would hide the arrow: a person who starts aiming gets the corner view back.
@@ -92,14 +93,12 @@ public sealed class HeadCloseUp : Behaviour
         var jackAt = jack!.Transform.Position;
         float basePixels = Grown ? GrownBallPixels : BallPixels;
         float wanted = FitScale(rect, basePixels, NearestSpread(jackAt));
-        _scale = wanted < _scale || !WasShowing ? wanted : _scale + (wanted - _scale) * MathF.Min(1f, ZoomRate * Time.DeltaTime);
-        WasShowing = true;
+        _scale = wanted < _scale || !_wasShowing ? wanted : _scale + (wanted - _scale) * MathF.Min(1f, ZoomRate * Time.DeltaTime);
+        _wasShowing = true;
         var (position, rotation) = Pose(jackAt, rect.Height, _scale * basePixels);
         Transform.Position = position;
         Transform.Rotation = rotation;
     }
-
-    private bool WasShowing { get; set; }
 
     /// <summary>
     /// How far from the jack, on the ground, the view must reach to show the nearest resting ball of each side
@@ -126,11 +125,8 @@ public sealed class HeadCloseUp : Behaviour
             else
                 opponent = MathF.Min(opponent, ground);
         }
-        float spread = 0f;
-        foreach (var d in new[] { player, opponent })
-            if (float.IsFinite(d))
-                spread = MathF.Max(spread, d);
-        return spread;
+        static float OrNone(float d) => float.IsFinite(d) ? d : 0f;
+        return MathF.Max(OrNone(player), OrNone(opponent));
     }
 
     /// <summary>
@@ -171,14 +167,14 @@ public sealed class HeadCloseUp : Behaviour
         return (position, EngineMath.LookRotation(jack - position, Vector3.UnitY));
     }
 
+    /// <summary>The aiming arrow and its drag keep to the middle of a portrait window, up to this share of its width.</summary>
+    public const float ArrowLaneRight = 0.63f;
+
     /// <summary>
     /// Where the close-up shows on a screen of this size (px from the top-left): in portrait in the lower right,
     /// beside the arrow's lane, grown across the lower half; in landscape in the right-hand column, grown up to the
     /// HUD. It never reaches the HUD, the dials, the stance buttons and the loft slider, nor the turn line.
     /// </summary>
-    /// <summary>The aiming arrow and its drag keep to the middle of a portrait window, up to this share of its width.</summary>
-    public const float ArrowLaneRight = 0.63f;
-
     public static Rect Layout(int screenWidth, int screenHeight, bool grown, Rect? turnLine)
     {
         float W = screenWidth, H = screenHeight;
