@@ -57,7 +57,7 @@ internal sealed class ServerMetrics : IDisposable
 
         _relayLatency = factory.CreateHistogram("carreau_relay_latency_seconds",
             "Time from a room message's arrival to its copies being queued for the other seats (they leave on the transport's next millisecond tick).",
-            new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.00001, 2, 16) });
+            new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.000002, 2, 16) });
         _redisRoundTrip = factory.CreateHistogram("carreau_redis_round_trip_seconds", "Round trip of a ping to the cluster's Redis, every 5 s.",
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(0.0001, 2, 16), SuppressInitialValue = true });
 
