@@ -135,8 +135,10 @@ public sealed record ServerSettings
         (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}") +
         (MetricsEndpoint is null ? "" : $", metrics on {MetricsEndpoint}");
 
+    // Only named here: the stores make the folder when they open it. Made at once, it would stop a server whose user
+    // cannot write its home (a service's dynamic user) before its --data was even read.
     private static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "CarreauServer");
 
     /// <summary>The SQLite leaderboard file to copy into Redis, for a run that only imports.</summary>

@@ -66,6 +66,17 @@ public sealed class ServiceNotifyTests : IDisposable
         Assert.Equal(0, node.WaitForExit(TestCluster.Patience));
     }
 
+    [Fact]
+    [Trait("Category", "Online")]
+    public void Service_WhoseUserHasNoWritableHome_StartsWithItsDataFolder()
+    {
+        // A service's dynamic user has "/" for its home, read-only; /proc is one that not even root can write.
+        using var node = new NodeProcess(new Dictionary<string, string> { ["HOME"] = "/proc", ["XDG_DATA_HOME"] = "" }, 5000);
+        using var player = new TestClient();
+        player.Connect(node.Port);
+        Assert.True(Wait.Until(() => player.Has("connected"), TestCluster.Patience, player));
+    }
+
     private string Receive()
     {
         var buffer = new byte[4096];
