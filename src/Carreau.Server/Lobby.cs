@@ -62,6 +62,24 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         }
     }
 
+    /// <summary>Seats taken in all rooms, away ones included.</summary>
+    public int SeatCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                int seats = 0;
+                foreach (var room in _rooms.Values)
+                {
+                    lock (room)
+                        seats += room.Players.Count;
+                }
+                return seats;
+            }
+        }
+    }
+
     /// <summary>The bytes all seats' logs keep now.</summary>
     public long SeatLogBytes => _logBudget.Bytes;
 

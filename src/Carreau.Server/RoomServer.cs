@@ -18,7 +18,7 @@ namespace Carreau.Server;
 /// Host it in a process with <see cref="Start"/> and <see cref="Stop"/>; <see cref="Port"/> tells the port it
 /// got, so a test can ask for port 0.
 /// </summary>
-public sealed class RoomServer : ILiteNetEventListener, IDisposable
+public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 {
     private static readonly TimeSpan StatsInterval = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan AnswerCheckInterval = TimeSpan.FromMilliseconds(250);
@@ -137,6 +137,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 new Lobby.RatingHooks((game, seats) => leaderboard.RateGame(game, seats, seats[0].Peer.Address),
                     (player, link, done) => leaderboard.LookUpRating(player, player.Peer.Address, link, standing => Post(() => done(standing)))));
             _matchmaker.RecordAgain = _lobby.RecordAll;
+            StartMetrics();
         }
         catch
         {
@@ -171,6 +172,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _stopping = true;
         transports.DisconnectAll([(byte)DropReason.ShuttingDown]);
         transports.Stop();
+        StopMetrics();
         CloseStores();
         _transports = null;
         Log.Info($"room server stopped: {Stats}");
@@ -179,6 +181,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private void OnReceiveStalled(int transport)
     {
         Log.Error($"room server: the receive loop of transport {transport} stopped: datagrams wait unread on its socket; the server must restart");
+        _receiveStalled = true;
         ReceiveStalled?.Invoke();
     }
 
@@ -332,6 +335,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        long arrival = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.CountMessage();
         if (peer.Tag is not ConnectedPlayer sender)
             return;
@@ -354,6 +358,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 if (m.peer.Tag is ConnectedPlayer player)
                     server._lobby?.Handle(player, m.message);
             });
+        _metrics?.Handled(message, arrival);
     }
 
     /// <summary>The message, or null after counting why it was dropped.</summary>

@@ -122,6 +122,9 @@ public sealed record ServerSettings
     /// <summary>The Redis password, from the environment only (CARREAU_REDIS_PASSWORD); a secret: never log it.</summary>
     public string? RedisPassword { get; init; }
 
+    /// <summary>Where <c>/metrics</c> and <c>/healthz</c> are served over HTTP (port 0: a free one); null serves neither.</summary>
+    public IPEndPoint? MetricsEndpoint { get; init; }
+
     /// <summary>HOST or HOST:PORT other nodes send players to; the port defaults to the one listened on.</summary>
     public string? PublicAddress { get; init; }
 
@@ -129,10 +132,13 @@ public sealed record ServerSettings
         $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, transports {Transports}{(NativeSockets ? " (native sockets)" : "")}, timeout {DisconnectTimeoutMs} ms, seat grace {SeatGrace.TotalSeconds} s, " +
         $"per address {MaxConnectionsPerAddress} ({MaxUnansweredPerAddress} unanswered), per peer {MaxMessagesPerSecond} messages/s, " +
         $"{MaxBytesPerSecond} bytes/s, {MaxQueuedPackets} queued packets" +
-        (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");
+        (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}") +
+        (MetricsEndpoint is null ? "" : $", metrics on {MetricsEndpoint}");
 
+    // Only named here: the stores make the folder when they open it. Made at once, it would stop a server whose user
+    // cannot write its home (a service's dynamic user) before its --data was even read.
     private static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "CarreauServer");
 
     /// <summary>The SQLite leaderboard file to copy into Redis, for a run that only imports.</summary>
