@@ -165,6 +165,11 @@ public sealed partial class NetworkEngine
         // Match events belong to an online game under way; the name may come just before it opens.
         if (!Match.isMulti && code != NameCode)
             return false;
+        // A restarted game hears where the match stands from the opponent's resume state, sent at the opponent's
+        // next rest; a throw's events replayed to it before that are older than the state and would move a match
+        // that does not stand yet.
+        if (Match.mstep == MatchPhase.Rejoining && code is FinishCode or BallCode or JackDoneCode or PhaseCode or TurnCode)
+            return false;
         switch (code)
         {
             case FinishCode when payload.TryGetInts(out var v) && v.Length == 3 && (MatchPhase)v[0] is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.RoundOver && IsBallCount(v[1]) && IsBallCount(v[2]):
