@@ -1,5 +1,6 @@
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests;
@@ -12,9 +13,18 @@ namespace Carreau.Net.Tests;
 public sealed class TeamRoomTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly ClientOptions QuickToNotice = new() { DisconnectTimeoutMs = 1000 };
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(3);
 
-    private readonly TestServer _server = new(new ServerSettings { MinTimeBetweenRaises = TimeSpan.Zero, ShortestOnlineGame = TimeSpan.Zero });
+    private readonly TestServer _server = new(new ServerSettings
+    {
+        MinTimeBetweenRaises = TimeSpan.Zero,
+        ShortestOnlineGame = TimeSpan.Zero,
+        DisconnectTimeoutMs = 1000,
+        SeatGrace = Grace,
+    });
     private readonly List<TestClient> _clients = [];
+    private LinkCut? _link;
     private readonly Dictionary<TestClient, List<WinCreditedMessage>> _credited = [];
     private readonly Dictionary<TestClient, List<IReadOnlyList<SeatInfo>>> _seats = [];
     private readonly Dictionary<TestClient, List<string>> _teamLog = [];
@@ -23,12 +33,14 @@ public sealed class TeamRoomTests : IDisposable
     {
         foreach (var c in _clients)
             c.Dispose();
+        _link?.Dispose();
         _server.Dispose();
     }
 
-    private TestClient NewClient(string nick)
+    /// <summary>A linked client connected to the server, or through a link the test may cut.</summary>
+    private TestClient NewClient(string nick, bool cuttable = false)
     {
-        var c = new TestClient();
+        var c = new TestClient(cuttable ? QuickToNotice : null);
         _clients.Add(c);
         _credited[c] = [];
         _seats[c] = [];
@@ -38,7 +50,10 @@ public sealed class TeamRoomTests : IDisposable
         c.Client.SeatReplaced += (gone, by) => _teamLog[c].Add($"replaced {gone.ActorNumber} by {by.ActorNumber}");
         c.Client.TeamOperationFailed += (op, why) => _teamLog[c].Add($"failed {op} {why}");
         c.Client.LinkPlayer(LeaderboardClient.CreateToken(), nick);
-        c.Connect(_server, nick: nick);
+        if (cuttable)
+            c.Connect((_link = new LinkCut(_server.Port)).Port, nick: nick);
+        else
+            c.Connect(_server, nick: nick);
         return c;
     }
 
@@ -136,6 +151,14 @@ public sealed class TeamRoomTests : IDisposable
         Wait.For(() => _teamLog[ana].Count == 1, All);
         Assert.Equal($"failed {Operation.MoveSeat} {FailureReason.GameStarted}", _teamLog[ana].Single());
         Assert.All(All, c => Assert.Equal(ana.Client.CurrentRoom!.Seats, c.Client.CurrentRoom!.Seats));
+
+        // Di leaves the game: the computer holds her seat, and a late friend with the code finds the room full.
+        di.Client.LeaveRoom();
+        Wait.For(() => ana.Client.CurrentRoom!.Seats.Any(s => s.Computer), All);
+        var late = NewClient("Ed");
+        Wait.For(() => late.Has("connected"), All);
+        late.Client.JoinRoomByCode(code);
+        Wait.For(() => late.Has($"code-failed {FailureReason.RoomFull}"), All);
     }
 
     /// <summary>A guest who leaves a private team room before its game frees the seat for the next friend; the game cannot start one short.</summary>
@@ -282,6 +305,23 @@ public sealed class TeamRoomTests : IDisposable
         Assert.Equal(winners.Length, _server.Server.Stats.SettledWins);
     }
 
+    /// <summary>The computer holds the seat of a player who left a team game: a random seeker of the format waits in a new room instead.</summary>
+    [Fact]
+    public void ARandomSeekerNeverEntersATeamGameUnderWay()
+    {
+        var (ana, bo, cy, di, ed) = (NewClient("Ana"), NewClient("Bo"), NewClient("Cy"), NewClient("Di"), NewClient("Ed"));
+        Wait.For(() => All.All(c => c.Has("connected")), All);
+        foreach (var c in new[] { ana, bo, cy, di })
+            JoinRandom(c, 4);
+        Wait.For(() => ana.Client.CurrentRoom!.TeamGameStarted, All);
+        di.Client.LeaveRoom();
+        Wait.For(() => _teamLog[ana].Count == 1, All);
+
+        Assert.True(ed.Client.JoinRandomRoom(4));
+        Wait.For(() => ed.Has($"join-random-failed {FailureReason.NoMatchFound}"), All);
+        Assert.Equal(3, ana.Client.CurrentRoom!.PlayerCount);
+    }
+
     /// <summary>Only the master plays the computer's seats, and only those: a guest raising an event for one is refused.</summary>
     [Fact]
     public void OnlyTheMasterRaisesEventsForAComputerSeat()
@@ -303,5 +343,45 @@ public sealed class TeamRoomTests : IDisposable
         Assert.True(ana.Client.RaiseEventAs(diSeat, 40, 3));
         Wait.For(() => bo.Events.Any(e => e.Code == 40) && cy.Events.Any(e => e.Code == 40), All);
         Assert.All(new[] { bo, cy }, c => Assert.Equal(new NetworkEvent(diSeat, 40, 3), Assert.Single(c.Events, e => e.Code == 40)));
+    }
+
+    /// <summary>
+    /// A player whose link drops in a team game keeps its seat for the grace period, as in singles: back in time, it
+    /// plays on with what was sent meanwhile; not back, the computer takes its seat and every phone is told.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASeatWhoseLinkDropsIsKeptForItsGrace_ThenTheComputerTakesIt(bool comesBack)
+    {
+        var (ana, bo, cy) = (NewClient("Ana"), NewClient("Bo"), NewClient("Cy"));
+        var di = NewClient("Di", cuttable: true);
+        Wait.For(() => All.All(c => c.Has("connected")), All);
+        foreach (var c in All)
+            JoinRandom(c, 4);
+        Wait.For(() => All.All(c => c.Client.CurrentRoom!.TeamGameStarted), All);
+        int diSeat = Actor(di);
+        var stayed = new[] { ana, bo, cy };
+
+        _link!.Cut = true;
+        Assert.True(Wait.Until(() => stayed.All(c => c.Has($"inactive {diSeat}")), Patience, All), "the others never heard Di was away");
+        Assert.True(bo.Client.RaiseEvent(41, 7));
+        if (comesBack)
+        {
+            _link.Cut = false;
+            Assert.True(Wait.Until(() => di.Has("rejoined") && stayed.All(c => c.Has($"returned {diSeat}")), Patience, All), string.Join(", ", di.Log));
+            Wait.For(() => di.Events.Any(e => e.Code == 41), All);
+            // Longer than the grace: the seat is Di's for good.
+            Wait.Quiet(Grace + TimeSpan.FromSeconds(1), All);
+            Assert.All(All, c => Assert.Equal(new SeatInfo(TeamSide.B, 1, diSeat, false, "Di"), c.Client.CurrentRoom!.SeatOf(diSeat)));
+            Assert.All(stayed, c => Assert.Empty(_teamLog[c]));
+        }
+        else
+        {
+            Assert.True(Wait.Until(() => stayed.All(c => _teamLog[c].Contains($"replaced {diSeat} by {Actor(ana)}")), Patience, All), "the computer never took the seat");
+            Assert.All(stayed, c => Assert.Equal(new SeatInfo(TeamSide.B, 1, diSeat, true, "Di"), c.Client.CurrentRoom!.SeatOf(diSeat)));
+            Assert.True(ana.Client.RaiseEventAs(diSeat, 42, 1));
+            Wait.For(() => bo.Events.Any(e => e.Code == 42 && e.SenderActorNumber == diSeat), All);
+        }
     }
 }
