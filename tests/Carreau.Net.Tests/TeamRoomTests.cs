@@ -202,9 +202,9 @@ public sealed class TeamRoomTests : IDisposable
     /// <summary>
     /// One round as the phones play it: a thrower of the losing side throws one ball, the scoring side's throwers
     /// in turn as many as its points (each throw reported ball by ball, the scorer's nearer the jack), then the
-    /// master counts. Every phone sees every throw and the count.
+    /// master counts (<paramref name="sideA"/> and <paramref name="sideB"/>: the scores after it). Every phone sees every throw and the count.
     /// </summary>
-    private void PlayRound(Thrower loser, Thrower[] scorers, int points, int[] masterCount)
+    private void PlayRound(Thrower loser, Thrower[] scorers, int points, int sideA, int sideB)
     {
         int Finishes(TestClient c) => c.Events.Count(e => e.Code == MatchEvents.Finish);
         var expected = All.Where(c => c.Client.InRoom).ToDictionary(c => c, Finishes);
@@ -228,7 +228,9 @@ public sealed class TeamRoomTests : IDisposable
             Throw(scorers[(n - 1) % scorers.Length], [.. report]);
         }
 
+        // The master counts as its own side sees it.
         var master = All.Single(c => c.Client.InRoom && c.Client.IsMasterClient);
+        int[] masterCount = master.Client.CurrentRoom!.SeatOf(Actor(master))!.Value.Side == TeamSide.A ? [sideA, sideB] : [sideB, sideA];
         Assert.True(master.Client.RaiseEvent(MatchEvents.Score, masterCount));
         var others = expected.Keys.Where(c => c != master).ToArray();
         Assert.True(Wait.Until(() => others.All(c => LastCount(c) is { } seen && seen.SequenceEqual(masterCount)), Patience, All),
@@ -238,54 +240,62 @@ public sealed class TeamRoomTests : IDisposable
     private static int[]? LastCount(TestClient c) =>
         c.Events.LastOrDefault(e => e.Code == MatchEvents.Score).Payload is { } p && p.TryGetInts(out var s) ? s : null;
 
-    public static TheoryData<string, TeamSide> Winners => new()
+    public static TheoryData<string, TeamFormat, int, TeamSide> Games => new()
     {
-        { "the side of the master wins: both its players are credited", TeamSide.A },
-        { "the side of the leaver wins: only the player who stayed is credited", TeamSide.B },
+        { "doubles, a player of side B leaves, side A (the master's) wins: both its players are credited", TeamFormat.Doubles, 3, TeamSide.A },
+        { "doubles, a player of side B leaves, side B wins: only the player who stayed is credited", TeamFormat.Doubles, 3, TeamSide.B },
+        { "triples, the master leaves: a player of side B counts and plays the computer, side A wins", TeamFormat.Triples, 0, TeamSide.A },
+        { "triples, a player of side B leaves, side B wins", TeamFormat.Triples, 5, TeamSide.B },
     };
 
     /// <summary>
-    /// A whole doubles game of four clients through the server's referee: a player of side B leaves for good after
-    /// two rounds, the computer takes its seat (the master plays it), every phone sees the same count after every
+    /// A whole team game of one client a seat through the server's referee: a player leaves for good after two
+    /// rounds, the computer takes its seat (the master plays it), every phone sees the same count after every
     /// round, and each player of the winning side still there is credited once.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Winners))]
-    public void AWholeDoublesGame_OneLeavingMidGame_CreditsEachWinnerOnce(string game, TeamSide winner)
+    [MemberData(nameof(Games))]
+    public void AWholeTeamGame_OneLeavingMidGame_CreditsEachWinnerOnce(string game, TeamFormat format, int leaving, TeamSide winner)
     {
-        // In the order they sit down at random: sides in turn, so Ana and Cy are side A, Bo and Di side B.
-        var (ana, bo, cy, di) = (NewClient("Ana"), NewClient("Bo"), NewClient("Cy"), NewClient("Di"));
+        // In the order they sit down at random: sides in turn, A, B, A, B…
+        var players = Enumerable.Range(0, format.RoomSize()).Select(i => NewClient($"P{i}")).ToArray();
         Wait.For(() => All.All(c => c.Has("connected")), All);
-        foreach (var c in All)
-            JoinRandom(c, TeamFormat.Doubles.RoomSize());
+        foreach (var c in players)
+            JoinRandom(c, format.RoomSize());
         Wait.For(() => All.All(c => c.Client.CurrentRoom!.TeamGameStarted), All);
-        Assert.True(ana.Client.IsMasterClient);
-        Assert.Equal([TeamSide.A, TeamSide.B, TeamSide.A, TeamSide.B], All.Select(c => ana.Client.CurrentRoom!.SeatOf(Actor(c))!.Value.Side));
+        Assert.True(players[0].Client.IsMasterClient);
+        TeamSide SideOf(int i) => i % 2 == 0 ? TeamSide.A : TeamSide.B;
+        Assert.Equal(players.Select((_, i) => SideOf(i)), players.Select(c => players[0].Client.CurrentRoom!.SeatOf(Actor(c))!.Value.Side));
 
-        Thrower Self(TestClient c) => new(c, Actor(c));
-        var sideA = new[] { Self(ana), Self(cy) };
-        var sideB = new[] { Self(bo), Self(di) };
-        // Counts are the master's, seen from side A.
+        var throwers = new Dictionary<TeamSide, Thrower[]>
+        {
+            [TeamSide.A] = [.. players.Where((_, i) => SideOf(i) == TeamSide.A).Select(c => new Thrower(c, Actor(c)))],
+            [TeamSide.B] = [.. players.Where((_, i) => SideOf(i) == TeamSide.B).Select(c => new Thrower(c, Actor(c)))],
+        };
+        // The scores as side A sees them.
         int a = 0, b = 0;
         void Round(TeamSide scorer, int points)
         {
             (a, b) = scorer == TeamSide.A ? (a + points, b) : (a, b + points);
-            var (winners, losers) = scorer == TeamSide.A ? (sideA, sideB) : (sideB, sideA);
-            PlayRound(losers[(a + b) % losers.Length], winners, points, [a, b]);
+            var losers = throwers[scorer.Other()];
+            PlayRound(losers[(a + b) % losers.Length], throwers[scorer], points, a, b);
         }
 
         Round(winner, 4);
         Round(winner.Other(), 3);
 
-        int diSeat = Actor(di);
-        di.Client.LeaveRoom();
-        var stayed = new[] { ana, bo, cy };
-        Assert.True(Wait.Until(() => stayed.All(c => _teamLog[c].Contains($"replaced {diSeat} by {Actor(ana)}")
-            && c.Client.CurrentRoom!.SeatOf(diSeat) is { Computer: true }), Patience, All), game);
-        Assert.All(stayed, c => Assert.DoesNotContain($"left {diSeat}", c.Log));
-        Assert.True(ana.Client.PlaysSeat(diSeat) && !bo.Client.PlaysSeat(diSeat));
+        var leaver = players[leaving];
+        int seat = Actor(leaver);
+        leaver.Client.LeaveRoom();
+        var stayed = players.Where(c => c != leaver).ToArray();
+        var master = stayed[0];
+        Assert.True(Wait.Until(() => stayed.All(c => _teamLog[c].Contains($"replaced {seat} by {Actor(master)}")
+            && c.Client.CurrentRoom!.SeatOf(seat) is { Computer: true }), Patience, All), game);
+        Assert.All(stayed, c => Assert.DoesNotContain($"left {seat}", c.Log));
+        Assert.True(master.Client.IsMasterClient && master.Client.PlaysSeat(seat) && !stayed[1].Client.PlaysSeat(seat));
         // The master throws for the computer from now on.
-        sideB[1] = new Thrower(ana, diSeat);
+        var side = throwers[SideOf(leaving)];
+        side[Array.FindIndex(side, t => t.Seat == seat)] = new Thrower(master, seat);
 
         Round(winner, 5);
         Round(winner.Other(), 2);
@@ -293,11 +303,8 @@ public sealed class TeamRoomTests : IDisposable
         Assert.Equal(13, winner == TeamSide.A ? a : b);
 
         foreach (var c in stayed)
-        {
-            var side = ana.Client.CurrentRoom!.SeatOf(Actor(c))!.Value.Side;
-            Assert.True(c.Client.RaiseEvent(MatchEvents.GameOver, side == TeamSide.A ? new[] { a, b } : new[] { b, a }));
-        }
-        var winners = (winner == TeamSide.A ? new[] { ana, cy } : [bo]);
+            Assert.True(c.Client.RaiseEvent(MatchEvents.GameOver, SideOf(Array.IndexOf(players, c)) == TeamSide.A ? new[] { a, b } : new[] { b, a }));
+        var winners = stayed.Where(c => SideOf(Array.IndexOf(players, c)) == winner).ToArray();
         Assert.True(Wait.Until(() => winners.All(w => _credited[w].Count > 0), Patience, All), $"{game}: not every winner was credited");
         Wait.Quiet(TimeSpan.FromMilliseconds(300), All);
         Assert.All(winners, w => Assert.Equal(new WinCreditedMessage(LeaderboardStatus.Ok, 5, 5, 1), Assert.Single(_credited[w])));
