@@ -13,6 +13,7 @@ namespace Carreau.Server;
 /// Which room a player gets is the matchmaker's answer: this process alone, or the whole cluster.
 /// A two-player room's game is refereed from its events, and its winner's online win goes to <paramref name="creditWin"/>;
 /// a rated room's game also goes to <paramref name="ratings"/>, which looks ratings up for the ranked pairing too.
+/// A room of doubles or triples is a team room (its seats by side, its game refereed by side: Lobby.Teams).
 /// </summary>
 internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin,
     Lobby.RatingHooks ratings)
