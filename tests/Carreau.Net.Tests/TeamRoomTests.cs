@@ -38,7 +38,7 @@ public sealed class TeamRoomTests : IDisposable
     }
 
     /// <summary>A linked client connected to the server, or through a link the test may cut.</summary>
-    private TestClient NewClient(string nick, bool cuttable = false)
+    private TestClient NewClient(string nick, bool cuttable = false, string? token = null)
     {
         var c = new TestClient(cuttable ? QuickToNotice : null);
         _clients.Add(c);
@@ -49,7 +49,7 @@ public sealed class TeamRoomTests : IDisposable
         c.Client.SeatsChanged += s => _seats[c].Add(s);
         c.Client.SeatReplaced += (gone, by) => _teamLog[c].Add($"replaced {gone.ActorNumber} by {by.ActorNumber}");
         c.Client.TeamOperationFailed += (op, why) => _teamLog[c].Add($"failed {op} {why}");
-        c.Client.LinkPlayer(LeaderboardClient.CreateToken(), nick);
+        c.Client.LinkPlayer(token ?? LeaderboardClient.CreateToken(), nick);
         if (cuttable)
             c.Connect((_link = new LinkCut(_server.Port)).Port, nick: nick);
         else
@@ -293,6 +293,7 @@ public sealed class TeamRoomTests : IDisposable
             && c.Client.CurrentRoom!.SeatOf(seat) is { Computer: true }), Patience, All), game);
         Assert.All(stayed, c => Assert.DoesNotContain($"left {seat}", c.Log));
         Assert.True(master.Client.IsMasterClient && master.Client.PlaysSeat(seat) && !stayed[1].Client.PlaysSeat(seat));
+        Assert.All(stayed, c => Assert.Equal(Actor(master), c.Client.CurrentRoom!.PlayedBy(seat)));
         // The master throws for the computer from now on.
         var side = throwers[SideOf(leaving)];
         side[Array.FindIndex(side, t => t.Seat == seat)] = new Thrower(master, seat);
@@ -310,6 +311,41 @@ public sealed class TeamRoomTests : IDisposable
         Assert.All(winners, w => Assert.Equal(new WinCreditedMessage(LeaderboardStatus.Ok, 5, 5, 1), Assert.Single(_credited[w])));
         Assert.All(All.Except(winners), c => Assert.Empty(_credited[c]));
         Assert.Equal(winners.Length, _server.Server.Stats.SettledWins);
+    }
+
+    public static TheoryData<string, int, bool, bool> SidesLeaving => new()
+    {
+        { "side B leaves after a counted round: side A wins, both its players credited", 1, false, true },
+        { "side B leaves before any round was counted: nobody is credited", 0, false, false },
+        { "side A's two seats are one leaderboard player: nobody is credited", 1, true, false },
+    };
+
+    /// <summary>When every player of a side has left, the other side wins as a singles player wins by its opponent leaving.</summary>
+    [Theory]
+    [MemberData(nameof(SidesLeaving))]
+    public void ASideWhosePlayersAllLeaveLosesTheGame(string game, int rounds, bool samePlayer, bool credited)
+    {
+        string token = LeaderboardClient.CreateToken();
+        var (ana, bo, cy, di) = (NewClient("Ana", token: token), NewClient("Bo"), NewClient("Cy", token: samePlayer ? token : null), NewClient("Di"));
+        Wait.For(() => All.All(c => c.Has("connected")), All);
+        foreach (var c in All)
+            JoinRandom(c, 4);
+        Wait.For(() => All.All(c => c.Client.CurrentRoom!.TeamGameStarted), All);
+        if (rounds > 0)
+            PlayRound(new Thrower(bo, Actor(bo)), [new Thrower(ana, Actor(ana)), new Thrower(cy, Actor(cy))], 2, 2, 0);
+
+        bo.Client.LeaveRoom();
+        Wait.For(() => ana.Client.CurrentRoom!.Seats.Count(s => s.Computer) == 1, All);
+        Wait.Quiet(TimeSpan.FromMilliseconds(200), All);
+        Assert.Equal(0, _server.Server.Stats.SettledWins);
+        di.Client.LeaveRoom();
+        if (credited)
+            Assert.True(Wait.Until(() => _credited[ana].Count + _credited[cy].Count == 2, Patience, All), game);
+        Wait.For(() => ana.Client.CurrentRoom!.Seats.Count(s => s.Computer) == 2, All);
+        Wait.Quiet(TimeSpan.FromMilliseconds(300), All);
+        Assert.True(_server.Server.Stats.SettledWins == (credited ? 2 : 0), $"{game}: {_server.Server.Stats.SettledWins} settled");
+        Assert.Equal(credited ? 1 : 0, _credited[ana].Count);
+        Assert.Equal(credited ? 1 : 0, _credited[cy].Count);
     }
 
     /// <summary>The computer holds the seat of a player who left a team game: a random seeker of the format waits in a new room instead.</summary>

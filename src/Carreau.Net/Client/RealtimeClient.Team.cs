@@ -46,8 +46,7 @@ public sealed partial class RealtimeClient
     }
 
     /// <summary>This client throws for the seat of this actor: its own, or, on the master's client, a seat the computer plays.</summary>
-    public bool PlaysSeat(int actorNumber) =>
-        LocalPlayer?.ActorNumber == actorNumber || IsMasterClient && CurrentRoom?.SeatOf(actorNumber) is { Computer: true };
+    public bool PlaysSeat(int actorNumber) => LocalPlayer is { } me && CurrentRoom?.PlayedBy(actorNumber) == me.ActorNumber;
 
     /// <summary>
     /// As the master: raises an event for a seat the computer plays, which the others receive as that seat's

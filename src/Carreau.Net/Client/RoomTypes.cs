@@ -58,6 +58,9 @@ public sealed class Room
     /// <summary>The seat of this actor in a team room, or null.</summary>
     public SeatInfo? SeatOf(int actorNumber) => Seats.FirstOrDefault(s => s.Actor == actorNumber) is { Actor: > 0 } seat ? seat : null;
 
+    /// <summary>The actor whose client throws for this seat: the seat's own, or the master's for a seat the computer plays (its balls are the master's objects).</summary>
+    public int PlayedBy(int seatActor) => SeatOf(seatActor) is { Computer: true } ? MasterClientActorNumber : seatActor;
+
     internal void Add(Player player) => _players[player.ActorNumber] = player;
 
     internal Player? Remove(int actorNumber) => _players.Remove(actorNumber, out var p) ? p : null;
