@@ -797,8 +797,9 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         if (room.Players.Count == 0)
             return true;
 
+        // The next master is a player whose link is up, when there is one: in a team game it plays the computer's seats.
         if (room.MasterActor == actor)
-            room.MasterActor = room.Players.Keys.First();
+            room.MasterActor = room.Players.Values.FirstOrDefault(p => !p.Away)?.ActorNumber ?? room.Players.Keys.First();
         if (room.Team is { } team)
         {
             LeftTeam(room, team, player, actor);

@@ -313,6 +313,27 @@ public sealed class TeamRoomTests : IDisposable
         Assert.Equal(winners.Length, _server.Server.Stats.SettledWins);
     }
 
+    /// <summary>The master leaves while the next player's link is down: the computer's seats go to a player whose link is up.</summary>
+    [Fact]
+    public void WhenTheMasterLeaves_APlayerWhoseLinkIsUpPlaysTheComputer()
+    {
+        var ana = NewClient("Ana");
+        var bo = NewClient("Bo", cuttable: true);
+        var (cy, di) = (NewClient("Cy"), NewClient("Di"));
+        Wait.For(() => All.All(c => c.Has("connected")), All);
+        foreach (var c in All)
+            JoinRandom(c, 4);
+        Wait.For(() => All.All(c => c.Client.CurrentRoom!.TeamGameStarted), All);
+        int anaSeat = Actor(ana);
+        _link!.Cut = true;
+        Assert.True(Wait.Until(() => new[] { ana, cy, di }.All(c => c.Has($"inactive {Actor(bo)}")), Patience, All));
+
+        ana.Client.LeaveRoom();
+        Assert.True(Wait.Until(() => new[] { cy, di }.All(c => _teamLog[c].Count == 1), Patience, All));
+        Assert.All(new[] { cy, di }, c => Assert.Equal($"replaced {anaSeat} by {Actor(cy)}", _teamLog[c].Single()));
+        Assert.True(cy.Client.IsMasterClient && cy.Client.PlaysSeat(anaSeat));
+    }
+
     public static TheoryData<string, int, bool, bool> SidesLeaving => new()
     {
         { "side B leaves after a counted round: side A wins, both its players credited", 1, false, true },
