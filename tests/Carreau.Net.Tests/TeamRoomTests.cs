@@ -7,7 +7,7 @@ namespace Carreau.Net.Tests;
 
 /// <summary>
 /// Rooms of doubles and triples on a real server: matchmaking by format, seats by side placed by the private room's
-/// master, and whole 2-against-2 games refereed by side, one player leaving mid-game and replaced by the computer.
+/// master, each seat's grace, and whole games refereed by side, one player leaving mid-game and replaced by the computer.
 /// </summary>
 [Trait("Category", "Online")]
 public sealed class TeamRoomTests : IDisposable
