@@ -100,6 +100,7 @@ internal sealed partial class Lobby
         {
             var side = team.Seats.SideOf(actor)!.Value;
             team.Seats.Replace(actor);
+            team.AwayWinners.Remove(actor);
             // Kept for the check that no two seats are the same player; a room holds at most its seats' worth.
             room.Leavers[actor] = leaver;
             DeliverToOthers(room, new SeatReplacedMessage(actor, room.MasterActor), except: null);
@@ -111,12 +112,12 @@ internal sealed partial class Lobby
     }
 
     /// <summary>
-    /// Each player of the winning side is credited once: those there at the end, with their link up (a player whose
-    /// link is down at the verdict, or who left, is not).
+    /// Each player of the winning side is credited once: those there at the end (one whose link is down then is
+    /// credited on its return within its grace; one who left is not).
     /// </summary>
     private void CreditSide(GameRoom room, TeamRoom team, TeamSide side)
     {
-        var winners = team.Seats.PeopleOf(side).Select(a => room.Players.GetValueOrDefault(a)).OfType<ConnectedPlayer>().Where(p => !p.Away).ToList();
+        var winners = team.Seats.PeopleOf(side).Select(a => room.Players.GetValueOrDefault(a)).OfType<ConnectedPlayer>().ToList();
         if (winners.Count == 0)
         {
             Engine.Logging.Log.Info("online result: nobody of the winning side is there at the end; nothing is credited");

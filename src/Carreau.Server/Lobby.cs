@@ -490,6 +490,8 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
             room.AwayWinner = 0;
             Credit(room, newcomer.ActorNumber);
         }
+        if (room.Team?.AwayWinners.Remove(newcomer.ActorNumber) == true)
+            Pay(newcomer);
     }
 
     // Compared in constant time: the answer's timing must not tell how much of a guessed token was right.
@@ -937,11 +939,21 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         }
         foreach (var winner in linked)
         {
-            stats.CountSettledWin();
-            creditWin(winner, winner.Link!);
+            // Only a player there at the end wins: a team player whose link is down is paid if it comes back within its grace.
+            if (winner.Away && room.Team is { } team)
+                team.AwayWinners.Add(winner.ActorNumber);
+            else
+                Pay(winner);
         }
         if (room.Rated && linked is [var one] && room.Players.Values.Concat(room.Leavers.Values).FirstOrDefault(p => p != one) is { Link: { } loserLink } loser)
             ratings.Rate(new Leaderboard.RatedResult([one.Link!], [loserLink]), [one, loser]);
+    }
+
+    /// <summary>A win settled for this player goes to the board.</summary>
+    private void Pay(ConnectedPlayer winner)
+    {
+        stats.CountSettledWin();
+        creditWin(winner, winner.Link!);
     }
 
     /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>

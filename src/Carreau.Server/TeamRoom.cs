@@ -11,6 +11,9 @@ internal sealed class TeamRoom(TeamFormat format, TimeSpan shortestGame)
     public SeatPlan Seats { get; } = new(format);
     public TeamReferee Referee { get; } = new(shortestGame);
 
+    /// <summary>Players of the winning side whose link was down at the verdict: credited if they come back within their grace.</summary>
+    public HashSet<int> AwayWinners { get; } = [];
+
     /// <summary>Seats no longer move, and a player who leaves for good is replaced by the computer.</summary>
     public bool Started { get; private set; }
 

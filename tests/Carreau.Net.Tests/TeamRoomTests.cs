@@ -334,6 +334,40 @@ public sealed class TeamRoomTests : IDisposable
         Assert.True(cy.Client.IsMasterClient && cy.Client.PlaysSeat(anaSeat));
     }
 
+    /// <summary>A winner whose link is down at the verdict is credited once it takes its seat back within its grace, and never after it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWinnerAwayAtTheVerdictIsCreditedOnlyOnItsReturn(bool comesBack)
+    {
+        var ana = NewClient("Ana");
+        var bo = NewClient("Bo");
+        var cy = NewClient("Cy", cuttable: true);
+        var di = NewClient("Di");
+        Wait.For(() => All.All(c => c.Has("connected")), All);
+        foreach (var c in All)
+            JoinRandom(c, 4);
+        Wait.For(() => All.All(c => c.Client.CurrentRoom!.TeamGameStarted), All);
+        PlayRound(new Thrower(bo, Actor(bo)), [new Thrower(ana, Actor(ana)), new Thrower(cy, Actor(cy))], 5, 5, 0);
+
+        _link!.Cut = true;
+        Assert.True(Wait.Until(() => new[] { ana, bo, di }.All(c => c.Has($"inactive {Actor(cy)}")), Patience, All));
+        ana.Client.RaiseEvent(MatchEvents.GameOver, new[] { 5, 0 });
+        bo.Client.RaiseEvent(MatchEvents.GameOver, new[] { 0, 5 });
+        Assert.True(Wait.Until(() => _credited[ana].Count == 1, Patience, All));
+        Assert.Empty(_credited[cy]);
+        if (comesBack)
+        {
+            _link.Cut = false;
+            Assert.True(Wait.Until(() => _credited[cy].Count == 1, Patience, All), string.Join(", ", cy.Log));
+        }
+        else
+            Assert.True(Wait.Until(() => _teamLog[ana].Count == 1, Patience, All), "the away winner's seat was never given up");
+        Wait.Quiet(TimeSpan.FromMilliseconds(300), All);
+        Assert.Equal(comesBack ? 2 : 1, _server.Server.Stats.SettledWins);
+        Assert.Equal(comesBack ? [new WinCreditedMessage(LeaderboardStatus.Ok, 5, 5, 1)] : [], _credited[cy]);
+    }
+
     public static TheoryData<string, int, bool, bool> SidesLeaving => new()
     {
         { "side B leaves after a counted round: side A wins, both its players credited", 1, false, true },
