@@ -13,8 +13,9 @@ namespace Carreau.Server;
 /// Which room a player gets is the matchmaker's answer: this process alone, or the whole cluster.
 /// A two-player room's game is refereed from its events, and its winner's online win goes to <paramref name="creditWin"/>;
 /// a rated room's game also goes to <paramref name="ratings"/>, which looks ratings up for the ranked pairing too.
+/// A room of doubles or triples is a team room (its seats by side, its game refereed by side: Lobby.Teams).
 /// </summary>
-internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin,
+internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin,
     Lobby.RatingHooks ratings)
 {
     /// <summary>
@@ -471,6 +472,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                         players, newcomer.SeatToken, GraceMs));
                     foreach (var o in room.Objects.Values)
                         newcomer.Deliver(Encode(new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation)));
+                    if (room.Team is { } team)
+                        newcomer.Deliver(Encode(SeatsOf(room, team)));
                     Returned(newcomer, wasAway);
                     Record(room);
                     return;
@@ -505,6 +508,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             room.AwayWinner = 0;
             Credit(room, newcomer.ActorNumber);
         }
+        if (room.Team?.AwayWinners.Remove(newcomer.ActorNumber) == true)
+            Pay(newcomer);
     }
 
     // Compared in constant time: the answer's timing must not tell how much of a guessed token was right.
@@ -602,6 +607,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                     room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence, here.IsPrivate, here.Ranked)
                     {
                         Referee = RefereeFor(here.MaxPlayers),
+                        Team = TeamRoom.For(here.MaxPlayers, settings.ShortestOnlineGame),
                     };
                     _rooms.Add(room.Name, room);
                 }
@@ -644,7 +650,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         // A private room is named by its code, so the code is all a friend needs; codes and the public rooms'
         // ten hex digits never look alike.
         string name = isPrivate ? _codes.Take(_clock.Elapsed, n => _rooms.ContainsKey(n)) : NewRoomName();
-        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate) { Referee = RefereeFor(maxPlayers) };
+        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate)
+        {
+            Referee = RefereeFor(maxPlayers),
+            Team = TeamRoom.For(maxPlayers, settings.ShortestOnlineGame),
+        };
         _rooms.Add(room.Name, room);
         Join(player, room);
         matchmaker.Opened(room);
@@ -726,6 +736,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
         Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players, player.SeatToken, GraceMs));
+        if (room.Team is { } team)
+            SeatInTeam(room, team, player);
         if (room.IsFull && room.Referee is not null && matchmaker.KeepsGames)
         {
             // What each had sent so far reached nobody (but the objects it made, just sent to the newcomer): a
@@ -749,15 +761,22 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     {
         var room = player.Room!;
         _inactive.Remove(player);
-        bool empty;
+        bool empty, replaced;
         lock (room)
+        {
+            // In a team game under way the computer takes the leaver's seat, which stays taken until the room closes.
+            replaced = room.Team is { Started: true };
             empty = Unseat(player, room);
+        }
         if (!empty)
         {
-            matchmaker.Left(room);
+            if (!replaced)
+                matchmaker.Left(room);
             return;
         }
         _rooms.Remove(room.Name);
+        for (int seat = room.Team?.Seats.ComputerSeats ?? 0; seat > 0; seat--)
+            matchmaker.Left(room);
         matchmaker.Left(room);
         if (room.IsPrivate)
             _codes.Retire(room.Name, _clock.Elapsed);
@@ -798,23 +817,34 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         if (room.Players.Count == 0)
             return true;
 
-        // The leaver's objects go with it.
+        // The next master is a player whose link is up, when there is one: in a team game it plays the computer's seats.
+        if (room.MasterActor == actor)
+            room.MasterActor = room.Players.Values.FirstOrDefault(p => !p.Away)?.ActorNumber ?? room.Players.Keys.First();
+        if (room.Team is { } team)
+        {
+            LeftTeam(room, team, player, actor);
+            return false;
+        }
+        RemoveObjectsOf(room, actor);
+        DeliverToOthers(room, new PlayerLeftMessage(actor, room.MasterActor), except: null);
+        return false;
+    }
+
+    /// <summary>The leaver's objects go with it.</summary>
+    private static void RemoveObjectsOf(GameRoom room, int actor)
+    {
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
         {
             room.Objects.Remove(o.NetworkId);
             DeliverToOthers(room, new DestroyedMessage(o.NetworkId), except: null);
         }
-        if (room.MasterActor == actor)
-            room.MasterActor = room.Players.Keys.First();
-        DeliverToOthers(room, new PlayerLeftMessage(actor, room.MasterActor), except: null);
-        return false;
     }
 
     private void HandleInRoom(ConnectedPlayer player, GameRoom room, IClientMessage message)
     {
         // Counted as the client counts what it sends, whatever becomes of them, so after a dropped link both
         // agree on where the client must resume sending.
-        bool counted = message is RaiseEventMessage or InstantiateMessage or DestroyMessage;
+        bool counted = message is RaiseEventMessage or RaiseEventAsMessage or InstantiateMessage or DestroyMessage;
         if (counted)
             player.Received++;
         bool delivered = false;
@@ -834,8 +864,19 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 delivered = DeliverToOthers(room, new EventMessage(player.ActorNumber, raise.Code, raise.Payload), except: player, from: player);
                 if (room.Referee?.Saw(player.ActorNumber, room.MasterActor, raise.Code, raise.Payload, _clock.Elapsed) is int won)
                     Credit(room, won);
+                if (room.Team is { } team)
+                    TeamSaw(room, team, player.ActorNumber, raise.Code, raise.Payload);
                 if (raise.Code is MatchEvents.Score or MatchEvents.GameOver)
                     Record(room);
+                break;
+            case RaiseEventAsMessage raiseAs:
+                delivered = RaiseEventAs(player, room, raiseAs);
+                break;
+            case MoveSeatMessage move:
+                MoveSeat(player, room, move);
+                break;
+            case StartTeamGameMessage:
+                StartTeamGame(player, room);
                 break;
             case InstantiateMessage create:
                 if (create.ResourceName.Length == 0 || create.ResourceName.Any(char.IsControl))
@@ -878,43 +919,59 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             player.Settled = player.Received;
     }
 
+    /// <summary>The seat won the room's game: its player is credited the online win.</summary>
+    private void Credit(GameRoom room, int actor) => Credit(room, [room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor]]);
+
     /// <summary>
-    /// The seat won the room's game: its player is credited the online win, unless its phone named no leaderboard
-    /// player, or both seats are the same player (a win against oneself is no win).
+    /// These players won the room's game: each is credited the online win, unless its phone named no leaderboard
+    /// player; nobody is when two seats of the room are the same player (a win against oneself, or counted twice, is no win).
     /// </summary>
-    private void Credit(GameRoom room, int actor)
+    private void Credit(GameRoom room, IReadOnlyList<ConnectedPlayer> winners)
     {
-        var winner = room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor];
-        if (winner.Link is not { } link)
-        {
-            Engine.Logging.Log.Info("online result: the winner's phone named no leaderboard player; nothing is credited");
+        var linked = winners.Where(w => w.Link is not null).ToList();
+        if (linked.Count < winners.Count)
+            Engine.Logging.Log.Info($"online result: {(winners.Count == 1 ? "the winner's phone" : "a winner's phone")} named no leaderboard player; it is not credited");
+        if (linked.Count == 0)
             return;
-        }
-        var seats = room.Players.Values.Concat(room.Leavers.Values).Where(p => p != winner).Select(p => p.Link).OfType<Leaderboard.PlayerLink>().ToList();
-        if (seats.Any(other => other.IsSamePlayer(link)))
+        var seats = room.Players.Values.Concat(room.Leavers.Values).Where(p => !winners.Contains(p)).Select(p => p.Link).OfType<Leaderboard.PlayerLink>().ToList();
+        List<Leaderboard.PlayerLink> parties = [.. linked.Select(w => w.Link!), .. seats];
+        if (parties.Where((p, i) => parties.Skip(i + 1).Any(p.IsSamePlayer)).Any())
         {
-            Engine.Logging.Log.Warn("online result: both seats are the same leaderboard player; nothing is credited");
+            Engine.Logging.Log.Warn("online result: two seats are the same leaderboard player; nothing is credited");
             return;
         }
         // One credited game at a time for each player, winner or loser: rooms played at once earn no more than one after another.
         var now = _clock.Elapsed;
-        string[] parties = [Convert.ToHexString(link.Key), .. seats.Select(s => Convert.ToHexString(s.Key))];
+        var keys = parties.Select(p => Convert.ToHexString(p.Key)).ToList();
         lock (_recentCredits)
         {
             foreach (var (key, at) in _recentCredits.Where(c => now - c.Value >= settings.ShortestOnlineGame).ToList())
                 _recentCredits.Remove(key);
-            if (parties.Any(_recentCredits.ContainsKey))
+            if (keys.Any(_recentCredits.ContainsKey))
             {
                 Engine.Logging.Log.Info("online result: a player of this game had another game credited sooner than the fastest game ago; nothing is credited");
                 return;
             }
-            foreach (var key in parties)
+            foreach (var key in keys)
                 _recentCredits[key] = now;
         }
+        foreach (var winner in linked)
+        {
+            // Only a player there at the end wins: a team player whose link is down is paid if it comes back within its grace.
+            if (winner.Away && room.Team is { } team)
+                team.AwayWinners.Add(winner.ActorNumber);
+            else
+                Pay(winner);
+        }
+        if (room.Rated && linked is [var one] && room.Players.Values.Concat(room.Leavers.Values).FirstOrDefault(p => p != one) is { Link: { } loserLink } loser)
+            ratings.Rate(new Leaderboard.RatedResult([one.Link!], [loserLink]), [one, loser]);
+    }
+
+    /// <summary>A win settled for this player goes to the board.</summary>
+    private void Pay(ConnectedPlayer winner)
+    {
         stats.CountSettledWin();
-        creditWin(winner, link);
-        if (room.Rated && room.Players.Values.Concat(room.Leavers.Values).FirstOrDefault(p => p != winner) is { Link: { } loserLink } loser)
-            ratings.Rate(new Leaderboard.RatedResult([link], [loserLink]), [winner, loser]);
+        creditWin(winner, winner.Link!);
     }
 
     /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>

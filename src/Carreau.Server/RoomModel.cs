@@ -181,7 +181,11 @@ internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, 
     /// <summary>The seat that won while its own link was down (0: none): credited only if it takes its seat back.</summary>
     public int AwayWinner { get; set; }
 
-    public bool IsFull => Players.Count >= MaxPlayers;
+    /// <summary>The seats by side and the referee of a room of doubles or triples; null for any other room.</summary>
+    public TeamRoom? Team { get; init; }
+
+    /// <summary>Every seat is taken: by a player, or in a team game by the computer that replaced one.</summary>
+    public bool IsFull => Players.Count + (Team?.Seats.ComputerSeats ?? 0) >= MaxPlayers;
 
     /// <summary>The game is kept in the cluster's store, so another node can take the room over should this one die.</summary>
     public bool Recorded { get; set; }

@@ -428,6 +428,9 @@ public sealed partial class RealtimeClient : IDisposable
                 if (!TryAnotherNode())
                     GiveUpSeat(DisconnectCause.SeatLost);
                 break;
+            case Operation.MoveSeat or Operation.StartTeamGame or Operation.RaiseEventAs when State == ClientState.InRoom:
+                TeamOperationFailed?.Invoke(failed.Operation, failed.Reason);
+                break;
             case Operation.Instantiate when State == ClientState.InRoom:
                 InstantiateFailed?.Invoke(failed.Reason);
                 break;
@@ -528,6 +531,12 @@ public sealed partial class RealtimeClient : IDisposable
             case PlayerReturnedMessage returned:
                 if (room.GetPlayer(returned.ActorNumber) is { } back)
                     PlayerReturned?.Invoke(back);
+                break;
+            case SeatsMessage seats:
+                SeatsArrived(room, seats);
+                break;
+            case SeatReplacedMessage replaced:
+                SeatTakenByComputer(room, replaced);
                 break;
             case RemoteObjectStateMessage { State: var s }:
                 if (_objects.TryGetValue(s.NetworkId, out var target) && !target.IsMine)

@@ -46,6 +46,21 @@ public sealed class Room
 
     public Player? GetPlayer(int actorNumber) => _players.GetValueOrDefault(actorNumber);
 
+    /// <summary>The format a room of this size plays; null for a plain room of another size.</summary>
+    public TeamFormat? Format => TeamFormats.OfRoomSize(MaxPlayers);
+
+    /// <summary>In a team room (doubles, triples): its seats by side, as the server last told them; empty in any other room.</summary>
+    public IReadOnlyList<SeatInfo> Seats { get; internal set; } = [];
+
+    /// <summary>The team game has started: the seats no longer move, and a player who leaves is replaced by the computer.</summary>
+    public bool TeamGameStarted { get; internal set; }
+
+    /// <summary>The seat of this actor in a team room, or null.</summary>
+    public SeatInfo? SeatOf(int actorNumber) => Seats.FirstOrDefault(s => s.Actor == actorNumber) is { Actor: > 0 } seat ? seat : null;
+
+    /// <summary>The actor whose client throws for this seat: the seat's own, or the master's for a seat the computer plays (its balls are the master's objects).</summary>
+    public int PlayedBy(int seatActor) => SeatOf(seatActor) is { Computer: true } ? MasterClientActorNumber : seatActor;
+
     internal void Add(Player player) => _players[player.ActorNumber] = player;
 
     internal Player? Remove(int actorNumber) => _players.Remove(actorNumber, out var p) ? p : null;

@@ -24,6 +24,9 @@ public enum MessageType : byte
     GetRating = 0x23,
     GetTopRatings = 0x24,
     ClaimSeat = 0x30,
+    MoveSeat = 0x40,
+    StartTeamGame = 0x41,
+    RaiseEventAs = 0x42,
 
     OperationFailed = 0x80,
     RoomJoined = 0x81,
@@ -46,6 +49,8 @@ public enum MessageType : byte
     Rank = 0xA2,
     Rating = 0xA3,
     SeatElsewhere = 0xB0,
+    Seats = 0xC0,
+    SeatReplaced = 0xC1,
 }
 
 /// <summary>An operation the server may refuse, named in an <see cref="MessageType.OperationFailed"/> message.</summary>
@@ -61,6 +66,9 @@ public enum Operation : byte
     RejoinRoom = 8,
     ResumeSeat = 9,
     JoinRankedRoom = 10,
+    MoveSeat = 20,
+    StartTeamGame = 21,
+    RaiseEventAs = 22,
 }
 
 public enum FailureReason : byte
@@ -82,6 +90,10 @@ public enum FailureReason : byte
     SeatExpired = 10,
     /// <summary>The room the server gave is not one this client asked for (another size or game version); the client left it.</summary>
     RoomMismatch = 11,
+    /// <summary>Only the room's master may do this (place seats, start the game, play the computer's seats).</summary>
+    NotRoomMaster = 20,
+    /// <summary>The team game has started: its seats no longer move.</summary>
+    GameStarted = 21,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>
