@@ -19,6 +19,13 @@ public sealed class Scene
     internal bool WakeScanNeeded = true;
 
     public string Name { get; }
+
+    /// <summary>
+    /// A held scene stands still: its clock does not move, its physics does not step, and only the behaviours
+    /// that run while held (<see cref="Behaviour.RunsWhileHeld"/>) get frames, coroutines and GUI passes; the
+    /// retained UI is not drawn. Let go, it goes on exactly where it stood.
+    /// </summary>
+    public bool Held { get; set; }
     public PhysicsWorld Physics { get; }
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -230,7 +237,7 @@ public sealed class Scene
                 continue;
             var components = o.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour { Started: true } b && b.IsLive)
+                if (components[i] is Behaviour { Started: true } b && b.IsLive && (!Held || b.RunsWhileHeld))
                     action(b);
         }
     }
