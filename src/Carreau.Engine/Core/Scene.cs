@@ -21,11 +21,17 @@ public sealed class Scene
     public string Name { get; }
 
     /// <summary>
-    /// A held scene stands still: its clock does not move, its physics does not step, and only the behaviours
-    /// that run while held (<see cref="Behaviour.RunsWhileHeld"/>) get frames, coroutines and GUI passes; the
-    /// retained UI is not drawn. Let go, it goes on exactly where it stood.
+    /// Whether this frame is held: the scene stands still, its clock does not move, its physics does not step, and
+    /// only the behaviours that run while held (<see cref="Behaviour.RunsWhileHeld"/>) get frames, coroutines and
+    /// GUI passes; the retained UI is not drawn. Let go, it goes on exactly where it stood.
     /// </summary>
-    public bool Held { get; set; }
+    public bool Held { get; private set; }
+
+    /// <summary>Asks for the scene to be held or let go from the next frame on: a frame never runs half held.</summary>
+    public bool HoldWanted { get; set; }
+
+    /// <summary>Takes the hold asked for, as a frame begins.</summary>
+    internal bool BeginFrameHold() => Held = HoldWanted;
     public PhysicsWorld Physics { get; }
     public IReadOnlyList<GameObject> Objects => _objects;
 

@@ -115,7 +115,7 @@ public sealed class EngineHost : IDisposable
             Graphics.FrameTook(started - _lastFrameStart);
         _lastFrameStart = started;
         var scene = Scene;
-        bool held = scene?.Held == true;
+        bool held = scene?.BeginFrameHold() == true;
         Clock.Advance(dt, held);
 
         GameServices.Update();

@@ -39,7 +39,7 @@ public class HeldSceneTests
         var at = body.Position;
         int gameFrames = game.Frames, overlayFrames = overlay.Frames;
 
-        t.Scene.Held = true;
+        t.Scene.HoldWanted = true;
         t.Host.RunFor(1f);
 
         Assert.Equal(now, Time.Now);
@@ -58,9 +58,9 @@ public class HeldSceneTests
         var (held, heldBody, _, _) = Build();
         using var _ = held;
         held.Host.RunFor(1f);
-        held.Scene.Held = true;
+        held.Scene.HoldWanted = true;
         held.Host.RunFor(0.7f);
-        held.Scene.Held = false;
+        held.Scene.HoldWanted = false;
         held.Host.RunFor(1f);
 
         Assert.Equal(plainBody.Position, heldBody.Position);
