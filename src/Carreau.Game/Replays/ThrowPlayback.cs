@@ -15,8 +15,17 @@ public sealed class ThrowPlayback : IDisposable
     /// <summary>Speed of the slowed part, and how long (take seconds) it lasts from just before the impact.</summary>
     public const float SlowMotion = 0.25f, SlowBefore = 0.3f, SlowFor = 1.4f;
 
-    /// <summary>Where the camera stands from the head: to its side, low over the ground, a little short of it.</summary>
-    public static readonly Vector3 CameraOffset = new(5.5f, 1.1f, -5f);
+    /// <summary>
+    /// Where the camera stands from the head: low over the ground, to its side and a little past it, so that it
+    /// looks back up the pitch over the head at the ball coming in.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(2.5f, 1.0f, 7f);
+
+    /// <summary>
+    /// A body counts as struck once it goes faster than this (units a step: 1 m/s); balls of the last throw still
+    /// settling creep far slower.
+    /// </summary>
+    public const float StruckPace = 0.1f;
 
     /// <summary>Name prefix of the stand-ins, so that no search for a ball of the match finds one.</summary>
     public const string StandInPrefix = "replay-";
@@ -56,7 +65,7 @@ public sealed class ThrowPlayback : IDisposable
 
     public RecordedThrow Shot { get; }
 
-    /// <summary>The step the thrown ball first set another body moving, or where it came nearest the head when it set none.</summary>
+    /// <summary>The step the thrown ball first struck another body, or where it landed when it struck none.</summary>
     public int ImpactStep { get; }
 
     /// <summary>Where the head lies at the end of the throw: the jack, or the thrown body when the take has no jack.</summary>
@@ -111,8 +120,10 @@ public sealed class ThrowPlayback : IDisposable
         if (_thrown is { } thrown && _standIns[thrown].ActiveSelf)
         {
             var ball = _standIns[thrown].Transform.Position;
-            // Far off the ball pulls the view only partly its way, so the head stays in the picture.
-            target = Head + (ball - Head) * Math.Clamp(12f / MathF.Max(Vector3.Distance(ball, Head), 1f), 0.25f, 0.9f);
+            // Far off the ball pulls the view only partly its way, so the head stays in the picture; the view
+            // never rises far over the ground.
+            target = Head + (ball - Head) * Math.Clamp(8f / MathF.Max(Vector3.Distance(ball, Head), 1f), 0.15f, 0.5f);
+            target.Y = MathF.Min(target.Y, Head.Y + 2f);
         }
         float ease = 1f - MathF.Exp(-6f * seconds);
         _lookAt = Vector3.Lerp(_lookAt, target, ease);
@@ -141,26 +152,21 @@ public sealed class ThrowPlayback : IDisposable
         var take = Shot.Take;
         if (_thrown is not { } thrown)
             return 0;
-        // The first sample of any other body after its first pose is the first time it moved.
-        var firstSeen = new bool[take.Bodies.Count];
+        // The first time another body went off fast: struck by the thrown one, or by one it struck.
+        var last = new (int Step, Vector3 Position)?[take.Bodies.Count];
         foreach (var s in take.Samples)
         {
             if (s.Body == thrown)
                 continue;
-            if (firstSeen[s.Body])
+            if (last[s.Body] is { } before && Vector3.Distance(before.Position, s.Position) > StruckPace * Math.Max(1, s.Step - before.Step))
                 return s.Step;
-            firstSeen[s.Body] = true;
+            last[s.Body] = (s.Step, s.Position);
         }
-        var poses = new TakePoses(take);
-        int nearest = 0;
-        float best = float.MaxValue;
-        for (int step = 0; step <= take.StepCount; step++)
-        {
-            poses.Seek(step);
-            float d = Vector3.Distance(poses.Position(thrown), Head);
-            if (d < best)
-                (best, nearest) = (d, step);
-        }
-        return nearest;
+        // None struck: the landing, where the thrown body first comes down on the pitch.
+        float ground = ReplayLooks.Radius(Shot.Looks[thrown]) + 0.05f;
+        foreach (var s in take.Samples)
+            if (s.Body == thrown && s.Position.Y <= ground)
+                return s.Step;
+        return take.StepCount;
     }
 }
