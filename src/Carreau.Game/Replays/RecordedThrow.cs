@@ -15,9 +15,13 @@ public enum ThrowSide : byte
 /// </summary>
 public sealed record RecordedThrow(ThrowSide Side, bool IsJack, int Player1Score, int OpponentScore, BodyTake Take, IReadOnlyList<ReplayLook> Looks)
 {
+    /// <summary>Steps over which the thrown body is told from the others: it is the one flying off.</summary>
+    public const int LaunchSteps = 5;
+
     /// <summary>
-    /// The body that was thrown: the one that went furthest over the take (the jack on a jack's throw), or none in
-    /// an empty take.
+    /// The body that was thrown: the jack on a jack's throw, else the one that went furthest in its first steps in
+    /// the take (the others lay still until it came; a shot's ball may then stop dead while the one it struck
+    /// runs far), or none in an empty take.
     /// </summary>
     public int? ThrownBody()
     {
@@ -25,9 +29,16 @@ public sealed record RecordedThrow(ThrowSide Side, bool IsJack, int Player1Score
             return null;
         if (IsJack && Looks.ToList().IndexOf(ReplayLook.Jack) is >= 0 and var jack)
             return jack;
-        var first = new TakePoses(Take);
-        var start = Enumerable.Range(0, Take.Bodies.Count).Select(first.Position).ToArray();
-        first.Seek(Take.StepCount);
-        return Enumerable.Range(0, Take.Bodies.Count).MaxBy(i => System.Numerics.Vector3.Distance(start[i], first.Position(i)));
+        var poses = new TakePoses(Take);
+        var launch = new float[Take.Bodies.Count];
+        for (int i = 0; i < launch.Length; i++)
+        {
+            int first = Take.Bodies[i].FirstStep;
+            poses.Seek(first);
+            var from = poses.Position(i);
+            poses.Seek(first + LaunchSteps);
+            launch[i] = System.Numerics.Vector3.Distance(from, poses.Position(i));
+        }
+        return Enumerable.Range(0, launch.Length).MaxBy(i => launch[i]);
     }
 }
