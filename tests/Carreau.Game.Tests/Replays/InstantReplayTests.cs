@@ -125,6 +125,8 @@ public sealed class InstantReplayTests : IDisposable
         { false, MatchPhase.MainScreen, ThrowStep.Off, ThrowStep.Off, false },
         { false, MatchPhase.GameOver, ThrowStep.Idle, ThrowStep.Idle, false },
         { true, MatchPhase.OpponentThrow, ThrowStep.Idle, ThrowStep.Aiming, true },
+        // Online the phone waiting for the peer's ball stands in the throw phase, its own record idle.
+        { true, MatchPhase.PlayerThrow, ThrowStep.Idle, ThrowStep.Aiming, true },
         { true, MatchPhase.Count, ThrowStep.Ended, ThrowStep.Idle, true },
         { true, MatchPhase.PlayerThrow, ThrowStep.Aiming, ThrowStep.Idle, false },
         { true, MatchPhase.PlayerThrow, ThrowStep.TurnGiven, ThrowStep.Idle, false },

@@ -133,4 +133,35 @@ public sealed class ReplaySceneTests : IDisposable
         Assert.Equal(ReplayScene.Name, watch.Host.Scene!.Name);
         Assert.NotNull(watch.TextStartingWith("Anaïs 7 – 4 Rival 23"));
     }
+
+    [Theory]
+    [InlineData(320, 480)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void TheReplaysPageFull_AndThePlayersControls_KeepInTheWindow(int w, int h)
+    {
+        var files = new MatchFiles(_dir);
+        for (int i = 0; i < 9; i++)
+            files.Save(MatchFileTests.SmallGame(), new DateTime(2027, 1, 2, 20, i, 0, DateTimeKind.Utc));
+        using var watch = new GameHarness(SceneNames.Menu, options: o => o with { DataDirectory = _dir, Width = w, Height = h });
+        watch.ClickText("Replays");
+        watch.ClickText("Older");
+        watch.ClickText("Newer");
+        AssertInside(watch, w, h, "Older");
+        watch.ClickText(Running.Menu.Replays.Entries[0].Label);
+        Assert.Equal(ReplayScene.Name, watch.Host.Scene!.Name);
+        watch.Host.RunFrame();
+        AssertInside(watch, w, h, "Faster");
+    }
+
+    private static void AssertInside(GameHarness watch, int w, int h, string expected)
+    {
+        Assert.Contains(expected, watch.Texts);
+        foreach (var text in watch.Drawn.OfType<GuiText>())
+        {
+            var top = Vector2.Transform(new Vector2(text.Rect.X, text.Rect.Y), text.Transform);
+            var bottom = Vector2.Transform(new Vector2(text.Rect.XMax, text.Rect.YMax), text.Transform);
+            Assert.True(top.Y >= 0 && bottom.Y <= h && top.X >= 0 && bottom.X <= w, $"\"{text.Text}\" from {top} to {bottom} leaves the {w}x{h} window");
+        }
+    }
 }
