@@ -70,7 +70,14 @@ public sealed class InstantReplay : Behaviour
                 Begin();
             return;
         }
-        if (toggle || !Allowed(Match) && !_held)
+        // The held match cannot see the window closing or Escape, which leave the app during a game.
+        if (_held && (Input.CloseRequested || Input.GetKeyDown(Key.Escape)))
+        {
+            End();
+            Application.Quit();
+            return;
+        }
+        if (toggle || Input.AnyGamepadButtonDown(GamepadButton.B) || !Allowed(Match) && !_held)
         {
             End();
             return;

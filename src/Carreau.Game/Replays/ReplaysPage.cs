@@ -33,11 +33,16 @@ public sealed class ReplaysPage
     public static ReplayEntry Entry(string path)
     {
         if (MatchFile.Read(path, out string? refusal) is not { } match)
-            return new ReplayEntry(path, "Cannot be played: " + System.IO.Path.GetFileName(path), refusal);
+            return new ReplayEntry(path, CannotBePlayed + When(File.GetLastWriteTimeUtc(path)), refusal);
         var h = match.Header;
-        string when = h.StartedUtc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
+        string when = When(h.StartedUtc);
         return new ReplayEntry(path, $"{when}  {h.Player1Name} {h.Player1Score}–{h.OpponentScore} {h.OpponentName}", null);
     }
+
+    /// <summary>How the line of a file that cannot be played begins; the moment it was written follows.</summary>
+    public const string CannotBePlayed = "Cannot be played · ";
+
+    private static string When(DateTime utc) => utc.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
 
     /// <summary>Picks an entry: a playable one is handed to the replay scene; true then.</summary>
     public bool Pick(ReplayEntry entry)

@@ -116,6 +116,38 @@ public sealed class InstantReplayTests : IDisposable
         Assert.True(Time.Now > now);
     }
 
+    [Fact]
+    public void TheRightBumperStartsAReplay_AndBEndsIt()
+    {
+        using var match = NewMatch();
+        PlayUntilBallRests(match, 1);
+        void Pad(GamepadButton held)
+        {
+            match.Backend.SetGamepad(0, new GamepadReading(true, Vector2.Zero, 0, 0, held));
+            match.Host.RunFrame();
+        }
+        Pad(InstantReplay.PadButton);
+        Assert.True(Replay.Playing);
+        Pad(GamepadButton.None);
+        Pad(GamepadButton.B);
+        Assert.False(Replay.Playing);
+        Assert.False(match.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void ClosingTheWindowDuringAHeldReplay_LeavesTheApp_AsDuringAnyGame()
+    {
+        using var match = NewMatch();
+        PlayUntilBallRests(match, 1);
+        match.Backend.PressKey(Key.R);
+        match.Host.RunFrame();
+        match.Host.RunFrame();
+        Assert.True(Scene.Current!.Held);
+        match.Backend.RequestClose();
+        match.Host.RunFrame();
+        Assert.True(match.Host.QuitRequested);
+    }
+
     public static TheoryData<bool, MatchPhase, ThrowStep, ThrowStep, bool> Moments => new()
     {
         // online, phase, player 1's step, the opponent's step, allowed

@@ -123,7 +123,7 @@ public sealed class ReplaySceneTests : IDisposable
         Assert.Equal(damaged, entries[0].Path);
         Assert.NotNull(entries[0].Refusal);
         Assert.Equal(Enumerable.Range(5, 19).Reverse().Select(i => "Rival " + i), entries.Skip(1).Select(e => e.Label[(e.Label.LastIndexOf("Rival", StringComparison.Ordinal))..]));
-        Assert.Equal(ReplaysPage.Shown, watch.Texts.Count(t => t.Contains("Rival", StringComparison.Ordinal) || t.StartsWith("Cannot be played", StringComparison.Ordinal)));
+        Assert.Equal(ReplaysPage.Shown, watch.Texts.Count(t => t.Contains("Rival", StringComparison.Ordinal) || t.StartsWith(ReplaysPage.CannotBePlayed, StringComparison.Ordinal)));
 
         watch.ClickText(entries[0].Label);
         Assert.Contains(MatchFile.Damaged, watch.TextStartingWith(Path.GetFileName(damaged)));
