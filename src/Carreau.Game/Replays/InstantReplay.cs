@@ -2,8 +2,10 @@ using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Rendering;
 using Carreau.Game.Match;
+using Carreau.Game.Online;
 using Carreau.Game.Throws;
 using Carreau.Game.Ui;
+using Carreau.Net.Client;
 
 namespace Carreau.Game.Replays;
 
@@ -11,8 +13,9 @@ namespace Carreau.Game.Replays;
 /// The instant replay: once a throw has come to rest, its Replay button, R or a gamepad's right bumper shows it
 /// again from a low camera beside the head, the impact slowed down, then gives the game back as it stood.
 /// Offline the match is held meanwhile (its clock, turn timers and physics stand, so nobody gains or loses time).
-/// Online the other phone cannot wait: a replay is offered only while the local player waits for the opponent,
-/// over the running match, and it ends the moment the match needs the player (their turn, the opponent's ball).
+/// Online (and in the training game played while waiting for an opponent) the room cannot wait: a replay is
+/// offered only while the local player waits for the opponent, over the running match, and it ends the moment the
+/// match needs the player (their turn, the opponent's ball).
 /// </summary>
 public sealed class InstantReplay : Behaviour
 {
@@ -43,20 +46,26 @@ public sealed class InstantReplay : Behaviour
     public ThrowPlayback? Playback => _playback;
 
     /// <summary>Whether a replay may start now: a throw has come to rest and nothing is under way that it would hide.</summary>
-    public bool Available => Recorder is { Recording: false, LastThrow: not null } && MainCamera is not null && Allowed(Match);
+    public bool Available => Recorder is { Recording: false, LastThrow: not null } && MainCamera is not null && Allowed(Match, Online);
 
     /// <summary>
-    /// Whether the match can be left to a replay: a game under way with no ball rolling; online, besides, only
-    /// while the local player waits on the opponent.
+    /// Whether the game is tied to the room server: an online game, or the training game played while waiting for
+    /// an opponent, whose room must go on being served. Such a game is never held.
     /// </summary>
-    public static bool Allowed(MatchState match)
+    private bool Online => Match.isMulti || OnlineSession.Current.client is { State: not ClientState.Disconnected };
+
+    /// <summary>
+    /// Whether the match can be left to a replay: a game under way with no ball rolling; <paramref name="online"/>,
+    /// besides, only while the local player waits on the opponent.
+    /// </summary>
+    public static bool Allowed(MatchState match, bool online)
     {
         if (!MatchPhases.IsInGame(match.mstep) || ThrowRecorder.UnderWay(match) is not null)
             return false;
-        if (!match.isMulti)
+        if (!online)
             return true;
         return match.Player1Record.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming or ThrowStep.Thrown)
-            && match.RemoteRecord.Step != ThrowStep.Thrown
+            && match.Opponent.Step != ThrowStep.Thrown
             && match.mstep is MatchPhase.PlayerThrow or MatchPhase.OpponentTurn or MatchPhase.OpponentThrow or MatchPhase.PeerJack
                 or MatchPhase.Count or MatchPhase.RoundOver or MatchPhase.RoundRestart;
     }
@@ -77,7 +86,7 @@ public sealed class InstantReplay : Behaviour
             Application.Quit();
             return;
         }
-        if (toggle || Input.AnyGamepadButtonDown(GamepadButton.B) || !Allowed(Match) && !_held)
+        if (toggle || Input.AnyGamepadButtonDown(GamepadButton.B) || !_held && !Allowed(Match, Online))
         {
             End();
             return;
@@ -111,7 +120,7 @@ public sealed class InstantReplay : Behaviour
     {
         if (GameObject.Scene is not { } scene || Recorder?.LastThrow is not { } shot || MainCamera is null)
             return;
-        _held = !Match.isMulti;
+        _held = !Online;
         scene.HoldWanted = _held;
         _livePose = (MainCamera.Transform.Position, MainCamera.Transform.Rotation);
         _closeUpInset = CloseUp?.Inset;

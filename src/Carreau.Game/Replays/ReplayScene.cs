@@ -23,7 +23,8 @@ public sealed class ReplayScene : IGameModule
         camera.Tag = ObjectNames.MainCamera;
         camera.AddComponent(new Camera { FieldOfView = GameScene.FieldOfView, Near = 0.3f, Far = 2000f });
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
-        var pitch = GameScene.BuildPitch(scene, GameScene.PitchMaterials()[2]!, BallPhysics.Default);
+        var materials = GameScene.PitchMaterials();
+        var pitch = GameScene.BuildPitch(scene, materials[2]!, BallPhysics.Default);
         var player = scene.Create(PlayerName).AddComponent(new MatchPlayer { Camera = camera.Transform });
 
         var choice = ReplayChoice.Current;
@@ -40,7 +41,7 @@ public sealed class ReplayScene : IGameModule
         for (int v = 0; v < venues.Length; v++)
             venues[v].SetActive(v == venue);
         var (pitchLook, skyLook) = PreGameScreens.VenueLook(venue);
-        if (GameScene.PitchMaterials()[pitchLook] is { } material && pitch.GetComponent<MeshRenderer>() is { } renderer)
+        if (materials[pitchLook] is { } material && pitch.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = material;
         RenderSettings.Skybox = Skies.All()[skyLook];
     }

@@ -175,6 +175,6 @@ public sealed class InstantReplayTests : IDisposable
         match.step = JackStep.Ended;
         match.Player1Record.Step = player;
         match.Opponent.Step = opponent;
-        Assert.Equal(allowed, InstantReplay.Allowed(match));
+        Assert.Equal(allowed, InstantReplay.Allowed(match, online));
     }
 }

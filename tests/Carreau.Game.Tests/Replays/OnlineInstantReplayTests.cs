@@ -54,4 +54,31 @@ public sealed class OnlineInstantReplayTests : IDisposable
         Assert.True(_pair.RunUntil(() => a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == MatchPhase.RoundOver, 20000));
         OnlineGameTests.AssertAgree(a, b);
     }
+
+    [Fact]
+    public void TheTrainingGameWhileWaiting_IsNeverHeldByAReplay_AndTheOpponentStillGetsIn()
+    {
+        var a = _pair.Add("Ana", seed: 7);
+        Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.WaitingForOpponent && _pair.WaitsAlone(a), 600), a.Describe());
+        a.StartTraining();
+        int replays = 0, heldFrames = 0;
+        bool watched = _pair.RunUntil(() => replays > 0 && a.Now > 0, 6000, () =>
+        {
+            _ = a.Phase;
+            if (!Replay.Playing && Replay.Available && ABallWasRecorded)
+            {
+                ((HeadlessBackend)EngineHost.Current!.Backend).PressKey(Key.R);
+                replays++;
+            }
+        });
+        Assert.True(watched, a.Describe());
+        var b = _pair.Add("Bo", seed: 8);
+        Assert.True(_pair.RunUntil(() => a.Steps[5] == 1 && b.Steps[5] == 1, 1200, () =>
+        {
+            _ = a.Phase;
+            if (Scene.Current!.Held)
+                heldFrames++;
+        }), a.Describe() + " / " + b.Describe());
+        Assert.Equal(0, heldFrames);
+    }
 }
