@@ -122,6 +122,35 @@ public class BodyRecorderTests
     }
 
     [Fact]
+    public void RecordingATake_AllocatesNothingPerStep_OnceItsBufferHasGrown()
+    {
+        using var t = new TestHost(s =>
+        {
+            Ground(s);
+            for (int i = 0; i < 6; i++)
+                Sphere(s, "ball" + i, new Vector3(i * 2f, 0.375f, 0), new Vector3(0, 0, 4 + i));
+        }, frameTime: 0.02f);
+        using var recorder = new BodyRecorder(t.Scene.Physics);
+        long Allocated(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                t.Host.RunFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // A first take grows the buffer past what the second needs; the frames themselves are measured bare.
+        recorder.Begin();
+        Allocated(200);
+        recorder.End();
+        Allocated(100);
+        long bare = Allocated(100);
+        recorder.Begin();
+        long recording = Allocated(100);
+        recorder.End();
+        Assert.True(recording - bare < 2048, $"100 recorded frames allocated {recording} bytes, 100 bare ones {bare}");
+    }
+
+    [Fact]
     public void EndingWithoutATake_IsRefused()
     {
         using var t = new TestHost(Ground);
