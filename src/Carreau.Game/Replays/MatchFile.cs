@@ -145,18 +145,13 @@ public static class MatchFile
         }
         w.Write(take.Samples.Count);
         int step = 0;
+        var poses = new PoseCode(take.Bodies.Count);
         foreach (var s in take.Samples)
         {
             w.Write7BitEncodedInt(s.Step - step);
             step = s.Step;
             w.Write7BitEncodedInt(s.Body);
-            w.Write(s.Position.X);
-            w.Write(s.Position.Y);
-            w.Write(s.Position.Z);
-            w.Write(s.Rotation.X);
-            w.Write(s.Rotation.Y);
-            w.Write(s.Rotation.Z);
-            w.Write(s.Rotation.W);
+            poses.Write(w, s);
         }
     }
 
@@ -216,14 +211,12 @@ public static class MatchFile
         int sampleCount = InRange(r.ReadInt32(), 0, MaxSamples, "sample count");
         var samples = new PoseSample[sampleCount];
         int step = 0;
+        var poses = new PoseCode(bodyCount);
         for (int i = 0; i < sampleCount; i++)
         {
             step += InRange(r.Read7BitEncodedInt(), 0, steps, "step");
             int body = InRange(r.Read7BitEncodedInt(), 0, bodyCount - 1, "body");
-            var position = new Vector3(Finite(r), Finite(r), Finite(r));
-            var rotation = new Quaternion(Finite(r), Finite(r), Finite(r), Finite(r));
-            if (MathF.Abs(rotation.Length() - 1f) > 0.01f)
-                throw new InvalidDataException("a rotation that is not one");
+            var (position, rotation) = poses.Read(r, body);
             samples[i] = new PoseSample(step, body, position, rotation);
         }
         return new RecordedThrow(side, jack, p1, opp, new BodyTake(stepSeconds, steps, bodies, samples), looks);
@@ -242,12 +235,6 @@ public static class MatchFile
 
     private static T Checked<T>(T value, Func<T, bool> valid, string what) =>
         valid(value) ? value : throw new InvalidDataException($"a {what} out of range");
-
-    private static float Finite(BinaryReader r)
-    {
-        float f = r.ReadSingle();
-        return float.IsFinite(f) ? f : throw new InvalidDataException("a number that is not finite");
-    }
 
     /// <summary>Reads at most a bound from the unpacked body: a crafted body cannot unpack without end.</summary>
     private sealed class BoundedStream(Stream inner, long bound) : Stream

@@ -68,7 +68,20 @@ public sealed class MatchFileTests : IDisposable
             Assert.Equal(e.Looks, a.Looks);
             Assert.Equal((e.Take.StepSeconds, e.Take.StepCount), (a.Take.StepSeconds, a.Take.StepCount));
             Assert.Equal(e.Take.Bodies, a.Take.Bodies);
-            Assert.Equal(e.Take.Samples, a.Take.Samples);
+            AssertSamePoses(e.Take.Samples, a.Take.Samples);
+        }
+    }
+
+    /// <summary>The file keeps positions to 0.01 mm (1/10000 of a unit) and rotations to 1/32767 of each component.</summary>
+    internal static void AssertSamePoses(IReadOnlyList<PoseSample> expected, IReadOnlyList<PoseSample> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        foreach (var (e, a) in expected.Zip(actual))
+        {
+            Assert.Equal((e.Step, e.Body), (a.Step, a.Body));
+            Assert.True(Vector3.Distance(e.Position, a.Position) <= 1e-4f, $"step {e.Step}: {a.Position} for {e.Position}");
+            var q = Quaternion.Normalize(e.Rotation);
+            Assert.True(MathF.Abs(Quaternion.Dot(q, a.Rotation)) > 1f - 1e-6f, $"step {e.Step}: {a.Rotation} for {q}");
         }
     }
 
@@ -79,7 +92,9 @@ public sealed class MatchFileTests : IDisposable
         var read = MatchFile.Read(Written(game), out string? refusal);
         Assert.Null(refusal);
         AssertSame(game, read!);
-        Assert.Equal((new Vector3(0.3f, 0.15f, 61f), Quaternion.Identity), read!.Throws[1].Take.FinalPoses()[0]);
+        var (jackAt, jackTurn) = read!.Throws[1].Take.FinalPoses()[0];
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0.15f, 61f), jackAt) <= 1e-4f);
+        Assert.Equal(Quaternion.Identity, jackTurn);
         Assert.False(read.Throws[1].Take.Bodies[2].ShowsAt(250));
     }
 

@@ -31,7 +31,7 @@ public sealed class MatchRecorderTests : IDisposable
         Assert.Contains(game.Throws, t => !t.IsJack && t.Side == ThrowSide.Opponent);
         foreach (var (live, read) in recorded.Zip(game.Throws))
         {
-            Assert.Equal(live.Take.Samples, read.Take.Samples);
+            MatchFileTests.AssertSamePoses(live.Take.Samples, read.Take.Samples);
             Assert.Equal(live.Looks, read.Looks);
         }
         Console.WriteLine($"kept {game.Throws.Count} throws, {game.Throws.Sum(t => t.Take.Samples.Count)} poses in {new FileInfo(path).Length} bytes");

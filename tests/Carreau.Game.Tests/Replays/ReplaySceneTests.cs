@@ -35,8 +35,9 @@ public sealed class ReplaySceneTests : IDisposable
         Assert.NotNull(watch.TextStartingWith("Throw 2 of 2: Computer throws a ball"));
         var end = game.Throws[1].Take.FinalPoses();
         var standIns = Player.Playback!.StandIns;
-        Assert.Equal(end[0].Position, standIns[0].Transform.Position);
-        Assert.Equal(end[1].Position, standIns[1].Transform.Position);
+        // To the file's 0.01 mm.
+        Assert.True(Vector3.Distance(end[0].Position, standIns[0].Transform.Position) <= 1e-4f);
+        Assert.True(Vector3.Distance(end[1].Position, standIns[1].Transform.Position) <= 1e-4f);
         Assert.False(standIns[2].ActiveSelf, "the ball that left the pitch is gone");
         watch.Host.RunFor(3f);
         Assert.True(Player.Paused, "the last throw stays on screen");
