@@ -21,8 +21,11 @@ public sealed class ThrowPlayback : IDisposable
     /// </summary>
     public static readonly Vector3 CameraOffset = new(2.5f, 1.0f, 7f);
 
+    /// <summary>Degrees the camera may turn away from the head to follow the ball.</summary>
+    public const float MaxTurnFromHead = 12f;
+
     /// <summary>
-    /// A body counts as struck once it goes faster than this (units a step: 1 m/s); balls of the last throw still
+    /// A body counts as struck once it goes faster than this (units a step: 0.5 m/s); balls of the last throw still
     /// settling creep far slower.
     /// </summary>
     public const float StruckPace = 0.1f;
@@ -127,8 +130,14 @@ public sealed class ThrowPlayback : IDisposable
         }
         float ease = 1f - MathF.Exp(-6f * seconds);
         _lookAt = Vector3.Lerp(_lookAt, target, ease);
-        camera.Position = Head + CameraOffset;
-        camera.LookAt(_lookAt);
+        var at = Head + CameraOffset;
+        camera.Position = at;
+        // The view turns no further than this from the head, so the jack stays in a portrait window's picture
+        // (half of its width spans 18°) even when the ball runs far to a side.
+        var toHead = EngineMath.LookRotation(Head - at, Vector3.UnitY);
+        var toLook = EngineMath.LookRotation(_lookAt - at, Vector3.UnitY);
+        float apart = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(toHead, toLook)), 0f, 1f)) / EngineMath.Deg2Rad;
+        camera.Rotation = apart > MaxTurnFromHead ? Quaternion.Slerp(toHead, toLook, MaxTurnFromHead / apart) : toLook;
     }
 
     public void Dispose()

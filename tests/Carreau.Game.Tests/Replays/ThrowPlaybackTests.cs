@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carreau.Engine;
 using Carreau.Engine.Physics;
+using Carreau.Engine.Rendering;
 using Carreau.Game.Balls;
 using Carreau.Game.Replays;
 using Carreau.Game.Testing;
@@ -81,5 +82,27 @@ public sealed class ThrowPlaybackTests
         }
         Assert.Equal(500, playback.Step);
         Assert.Equal(new Vector3(0, 0.15f, 60), playback.Head);
+    }
+
+    [Fact]
+    public void TheCamera_KeepsTheJackInAPortraitPicture_WhileTheBallRunsFarToASide()
+    {
+        var samples = new List<PoseSample> { new(0, 0, new Vector3(0, BallPhysics.JackRadius, 60), Quaternion.Identity) };
+        for (int step = 0; step <= 200; step++)
+        {
+            float t = step / 200f;
+            samples.Add(new PoseSample(step, 1, new Vector3(22 * t, 12 * (1 - t) + BallPhysics.BallRadius, -5 + 62 * t), Quaternion.Identity));
+        }
+        var take = new BodyTake(0.02f, 200, [new TakeBody("cochonet", 0, null), new TakeBody("boule_computer1", 0, null)], samples);
+        var scene = new Scene("replay-test");
+        var camera = scene.Create("MainCamera").AddComponent(new Camera { FieldOfView = 60 });
+        var playback = new ThrowPlayback(scene, new RecordedThrow(ThrowSide.Opponent, false, 0, 0, take, [ReplayLook.Jack, ReplayLook.Steel0]));
+        for (int step = 0; step <= 200; step++)
+        {
+            playback.ShowAt(step);
+            playback.Aim(camera.Transform, 0.02f);
+            var jack = camera.WorldToScreenPoint(playback.StandIns[0].Transform.Position, 540, 960);
+            Assert.True(jack.Z > 0 && jack.X is > 20 and < 520 && jack.Y is > 20 and < 940, $"step {step}: the jack shows at {jack}");
+        }
     }
 }
