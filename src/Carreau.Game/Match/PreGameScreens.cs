@@ -149,6 +149,13 @@ public sealed class PreGameScreens : Behaviour
     private static readonly (int En, int Fr, int Pitch, int Sky)[] Venues =
         [(0, 1, 2, 1), (2, 3, 3, 0), (4, 6, 2, 1), (8, 10, 3, 2), (12, 14, 2, 1), (16, 18, 3, 0)];
 
+    /// <summary>The pitch and sky materials of venue <paramref name="v"/>, as its button chooses them.</summary>
+    internal static (int Pitch, int Sky) VenueLook(int v)
+    {
+        var (_, _, pitch, sky) = Venues[Math.Clamp(v, 0, Venues.Length - 1)];
+        return (pitch, sky);
+    }
+
     /// <summary>Venue <paramref name="v"/> as its button chooses it, for a game resumed where it stood.</summary>
     internal static void ApplyVenue(CochonetScript controller, int v)
     {

@@ -11,6 +11,7 @@ using Carreau.Game.Content.Venues;
 using Carreau.Game.Country;
 using Carreau.Game.Match;
 using Carreau.Game.Online;
+using Carreau.Game.Replays;
 using Carreau.Game.Throws;
 using Carreau.Game.Ui;
 
@@ -126,6 +127,7 @@ public sealed class GameScene : IGameModule
         screens.ShowLeaderboard = board.Open;
         screens.leaderboard = board;
         controller.leaderboard = board;
+        MatchReplays.Add(scene, match, camera.GetComponent<Camera>()!, closeUp.GetComponent<Camera>()!);
     }
 
     public static Material?[] PitchMaterials() =>
