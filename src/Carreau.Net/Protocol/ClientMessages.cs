@@ -204,6 +204,7 @@ public static class ClientMessageDecoder
             MessageType.AgreeRanked => new AgreeRankedMessage(),
             MessageType.GetRating => new GetRatingMessage(r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes)),
             MessageType.GetTopRatings => new GetTopRatingsMessage(r.ReadUInt32()),
+            MessageType.WatchRoom => new WatchRoomMessage(r.ReadString(RoomCode.MaxTypedBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;
