@@ -15,8 +15,9 @@ internal sealed class RoomFeed(GameRoom room)
     public const int MaxHeldMessages = 4096;
     public const int MaxHeldBytes = 256 * 1024;
 
-    // The events a newcomer needs to show the game as it stands: who plays, with which balls, and the score.
-    private static readonly byte[] KeptEvents = [MatchEvents.Name, MatchEvents.BallType, MatchEvents.Score];
+    // The events a newcomer needs to show the game as it stands: who plays, with which balls, the score, and the balls
+    // each has left (in each thrower's last finish).
+    private static readonly byte[] KeptEvents = [MatchEvents.Name, MatchEvents.BallType, MatchEvents.Score, MatchEvents.Finish];
 
     private readonly Queue<(long Due, byte[] Bytes, DeliveryMethod Method)> _held = new();
     private long _heldBytes;
@@ -97,7 +98,8 @@ internal sealed class RoomFeed(GameRoom room)
                 _objects[s.NetworkId] = o with { Position = s.Position, Rotation = s.Rotation };
                 break;
             case EventMessage e when KeptEvents.Contains(e.Code):
-                _events[(e.SenderActor, e.Code)] = bytes;
+                // Either thrower's finish tells both sides' balls: the room's last one is kept.
+                _events[(e.Code == MatchEvents.Finish ? 0 : e.SenderActor, e.Code)] = bytes;
                 break;
         }
     }

@@ -52,7 +52,7 @@ public sealed class WatchScript : Behaviour
     public GameObject? BallOf(int actor, int n) =>
         _ballsOf.TryGetValue(actor, out var balls) && n >= 1 && n <= balls.Count ? _copies.GetValueOrDefault(balls[n - 1]) : null;
 
-    /// <summary>Throws seen to their end since watching began.</summary>
+    /// <summary>Throws seen to their end, with their report, since watching began.</summary>
     public int Throws { get; private set; }
 
     /// <summary>The score of the player of this actor, as the room's master last counted.</summary>
@@ -186,8 +186,10 @@ public sealed class WatchScript : Behaviour
                 _held.Add((e.SenderActorNumber, b));
                 break;
             case NetworkEngine.FinishCode when e.Payload.TryGetInts(out var v) && v.Length == 3:
+                // A finish without its report is the one a spectator is given on arrival, for the balls left.
+                if (_held.Count > 0)
+                    Throws++;
                 PlaceReported();
-                Throws++;
                 _ballsLeft[e.SenderActorNumber] = Math.Clamp(v[2], 0, BallReportId.MaxBall);
                 _ballsLeft[OtherThan(e.SenderActorNumber)] = Math.Clamp(v[1], 0, BallReportId.MaxBall);
                 break;
