@@ -148,9 +148,10 @@ public sealed class WatchScript : Behaviour
         _copies[net] = obj;
         if (net.ResourceName == NetworkResources.Jack)
         {
-            // A new jack opens a round: the balls are numbered afresh.
+            // A new jack opens a round: the balls are numbered afresh, and how many each has left is told at the first throw.
             _jack = net;
             _ballsOf.Clear();
+            _ballsLeft.Clear();
             return;
         }
         if (!_ballsOf.TryGetValue(net.OwnerActorNumber, out var balls))
@@ -234,7 +235,7 @@ public sealed class WatchScript : Behaviour
         if (_client?.CurrentRoom is { } room)
         {
             var players = room.Players.OrderBy(p => p.ActorNumber != room.MasterClientActorNumber).ToList();
-            string Side(Player p) => $"{_names.GetValueOrDefault(p.ActorNumber, p.NickName)} ({BallsLeft(p.ActorNumber)})";
+            string Side(Player p) => _names.GetValueOrDefault(p.ActorNumber, p.NickName) + BallsLeft(p.ActorNumber);
             string line = players.Count == 2
                 ? $"{Side(players[0])}  {ScoreOf(players[0].ActorNumber)} – {ScoreOf(players[1].ActorNumber)}  {Side(players[1])}"
                 : Match.T("Waiting for the players", "En attente des joueurs");
@@ -245,6 +246,8 @@ public sealed class WatchScript : Behaviour
             Leave();
     }
 
-    private string BallsLeft(int actor) =>
-        string.Format(CultureInfo.InvariantCulture, Match.T("{0} balls", "{0} boules"), _ballsLeft.GetValueOrDefault(actor, 3));
+    /// <summary>" (N balls)" the player has left in the round, once a throw of the round told it.</summary>
+    private string BallsLeft(int actor) => _ballsLeft.TryGetValue(actor, out int n)
+        ? string.Format(CultureInfo.InvariantCulture, Match.T(" ({0} balls)", " ({0} boules)"), n)
+        : "";
 }
