@@ -62,10 +62,11 @@ public sealed class SpectatorTests() : LiveServerTest(Settings)
         C.Client.EventReceived += e => seenAt[e.Payload.TryGetInt(out int n) ? n : -1] = Stopwatch.GetTimestamp();
         for (int i = 0; i < 6; i++)
         {
-            var (sender, _) = i % 2 == 0 ? (A, B) : (B, A);
+            var (sender, receiver) = i % 2 == 0 ? (A, B) : (B, A);
             sentAt[i] = Stopwatch.GetTimestamp();
             Assert.True(sender.Client.RaiseEvent((byte)(20 + i), i));
-            Wait.Quiet(TimeSpan.FromMilliseconds(50), A, B, C);
+            // Each reaches the other player before the next goes: the server's order is the order sent.
+            Wait.For(() => receiver.Events.Count == i / 2 + 1, A, B, C);
         }
         Wait.For(() => C.Events.Count == 6, A, B, C);
 
@@ -108,6 +109,7 @@ public sealed class SpectatorTests() : LiveServerTest(Settings)
         for (int i = 0; i < 20; i++)
             raw.Send(message, message[0] == (byte)MessageType.ObjectState ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
         Wait.For(() => { raw.Service(); return raw.Disconnect is not null; }, A, B);
+        Wait.For(() => Server.Server.Spectators == 0, A, B);
         Wait.Quiet(TimeSpan.FromMilliseconds(200), A, B);
 
         Assert.True(Server.Server.Stats.RefusedFromSpectators >= 1, what);
@@ -119,7 +121,6 @@ public sealed class SpectatorTests() : LiveServerTest(Settings)
         Assert.Single(B.Client.Objects);
         Assert.Equal(new Vector3(0, 0, 7), B.Client.Objects.Single().Position);
         Assert.Empty(B.Destroyed);
-        Assert.Equal(0, Server.Server.Spectators);
         // The game goes on between its players.
         A.Client.RaiseEvent(3, true);
         Wait.For(() => B.Events.Count == 1, A, B);
@@ -168,26 +169,27 @@ public sealed class SpectatorTests() : LiveServerTest(Settings)
     }
 
     [Fact]
-    public void ASpectatorArrivingMidGameGetsTheObjectsAndNamesAsTheyStoodADelayAgo_NotAsTheyStandNow()
+    public void ASpectatorArrivingMidGameGetsTheObjectsAndNamesAsTheyStoodADelayAgo_NeverAsTheyStandNow()
     {
         string code = PrivateGame();
         A.Client.RaiseEvent(MatchEvents.Name, new[] { "Alice", "FR" });
         B.Client.RaiseEvent(MatchEvents.Name, new[] { "Bob", "BE" });
         A.Client.Instantiate("cochonet", new Vector3(0, 0, 7), Quaternion.Identity);
-        Wait.For(() => B.Instantiated.Count == 1 && B.Events.Count == 1, A, B);
-        // Well past the delay, then the jack is thrown on: what a spectator gets first is where it lay a delay ago.
+        Wait.For(() => B.Instantiated.Count == 1 && B.Events.Count == 1 && A.Events.Count == 1, A, B);
+        // Well past the delay, then another ball: the spectator gets the jack at once, and the ball never sooner than its delay.
         Wait.Quiet(Delay * 2, A, B);
+        long ballAt = Stopwatch.GetTimestamp();
         A.Client.Instantiate("ble0002", new Vector3(1, 0, 20), Quaternion.Identity);
-        Wait.For(() => B.Instantiated.Count == 2, A, B);
+        long? ballSeen = null;
+        C.Client.ObjectInstantiated += o => ballSeen ??= o.ResourceName == "ble0002" ? Stopwatch.GetTimestamp() : null;
 
         Watch(C, code, A, B);
-        Assert.Single(C.Instantiated);
+        Wait.For(() => C.Instantiated.Count >= 1 && C.Events.Count >= 2, A, B, C);
         Assert.Equal(("cochonet", new Vector3(0, 0, 7)), (C.Instantiated[0].ResourceName, C.Instantiated[0].Position));
-        Wait.For(() => C.Events.Count == 2, A, B, C);
         Assert.Equal(["Alice", "Bob"], C.Events.Select(e => e.Payload.TryGetStrings(out var s) ? s[0] : "").Order());
-        // The second ball comes once its delay is over.
-        Wait.For(() => C.Instantiated.Count == 2, A, B, C);
-        Assert.Equal("ble0002", C.Instantiated[1].ResourceName);
+        Wait.For(() => ballSeen is not null, A, B, C);
+        Assert.Equal(["cochonet", "ble0002"], C.Instantiated.Select(o => o.ResourceName));
+        Assert.True(Stopwatch.GetElapsedTime(ballAt, ballSeen!.Value) >= Delay, "the ball reached the spectator sooner than the delay");
     }
 
     [Fact]
@@ -199,7 +201,8 @@ public sealed class SpectatorTests() : LiveServerTest(Settings)
         A.Client.LeaveRoom();
         B.Client.LeaveRoom();
         Wait.For(() => C.Has("left-room"), A, B, C);
-        Assert.Equal(["left 1"], C.Log.Where(l => l.StartsWith("left ", StringComparison.Ordinal)).Take(1));
+        // The first to go is seen leaving, whichever it was; the room closed with the second.
+        Assert.Single(C.Log, l => l.StartsWith("left ", StringComparison.Ordinal));
         Assert.True(C.Client.IsConnected);
         Assert.True(C.Client.WatchRoom(code));
         Wait.For(() => C.Has($"watch-failed {FailureReason.CodeExpired}"), A, B, C);
