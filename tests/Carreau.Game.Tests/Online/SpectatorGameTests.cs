@@ -3,6 +3,8 @@ using Carreau.Game.Match;
 using Carreau.Game.Testing;
 using Carreau.Game.Throws;
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
+using LiteNetLib;
 
 namespace Carreau.Game.Tests.Online;
 
@@ -81,5 +83,62 @@ public sealed class SpectatorGameTests
             $"{watcher.WatchedScore(hostActor)}-{watcher.WatchedScore(friendActor)} against {host.Counts[0]}-{friend.Counts[0]}");
         Assert.True(host.Counts[0] == 5 || friend.Counts[0] == 5, host.Describe());
         Assert.Equal(0, pair.Server.Stats.RefusedFromSpectators);
+    }
+
+    /// <summary>Every kind of game message a spectator could send, each as a cheat would: a far count, a won game, the jack carried off.</summary>
+    private static IClientMessage[] Cheats() =>
+    [
+        .. new byte[] { 1, 2, 3, 4, 6, 8, 9, 11, 13, 14, 15 }.Select(code => new RaiseEventMessage(code, code == 9 ? new[] { "Mallory", "XX" } : new[] { 2, 0, 0 })),
+        new RaiseEventMessage(MatchEvents.Score, new[] { 13, 0 }),
+        new RaiseEventMessage(MatchEvents.GameOver, new[] { 13, 0 }),
+        new RaiseEventMessage(MatchEvents.Ball, new[] { 0f, -1, 0, 0, 140 }),
+        new InstantiateMessage("cochonet", new Vector3(0, 0, 20), Quaternion.Identity),
+        new ObjectStateMessage(1, new Vector3(10, 0, 100), Quaternion.Identity, Vector3.Zero),
+        new DestroyMessage(1),
+        new AgreeRankedMessage(),
+    ];
+
+    [Fact]
+    public void HostileSpectatorsSendingEveryKindOfGameMessage_ChangeNothingOfTheGame()
+    {
+        using var pair = new OnlinePair(tune: s => s with { SpectatorDelay = TimeSpan.FromMilliseconds(200) });
+        var host = pair.Add("Ana", seed: 7, winscore: 5, balls: 3, pairing: "CreatePrivate");
+        Assert.True(pair.RunUntil(() => host.RoomCode.Length == RoomCode.Length && host.Phase == MatchPhase.WaitingForOpponent, 2000), host.Describe());
+        string code = host.RoomCode;
+        var friend = pair.Add("Bo", seed: 8, winscore: 5, balls: 3, pairing: "JoinCode", code: code);
+        Assert.True(pair.RunUntil(() => host.Counts[4] + host.Counts[5] >= 1, 40000), host.Describe() + " / " + friend.Describe());
+
+        var cheats = Cheats();
+        // Each from an address of its own, as many watchers would come; a game takes 16 at once, so they come in waves.
+        var spectators = cheats.Select((_, i) => new RawPeer(pair.Server.Port, RawPeer.Hello(Net.ConnectionDefaults.AppId, Net.ConnectionDefaults.ConnectionKey),
+            System.Net.IPAddress.Parse($"127.0.0.{20 + i}"))).ToList();
+        try
+        {
+            void ServiceAll() => spectators.ForEach(r => r.Service());
+            foreach (var wave in Enumerable.Range(0, cheats.Length).Chunk(8))
+            {
+                Assert.True(pair.RunUntil(() => wave.All(i => spectators[i].Connected), 2000, ServiceAll));
+                foreach (int i in wave)
+                    spectators[i].Send(RawPeer.Encode(new WatchRoomMessage(code)));
+                Assert.True(pair.RunUntil(() => wave.All(i => spectators[i].Messages.Any(m => m is WatchingRoomMessage)), 2000, ServiceAll),
+                    string.Join(", ", spectators.SelectMany(r => r.Messages.OfType<OperationFailedMessage>())));
+                foreach (int i in wave)
+                    spectators[i].Send(RawPeer.Encode(cheats[i]), cheats[i] is ObjectStateMessage ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+                Assert.True(pair.RunUntil(() => wave.All(i => spectators[i].Disconnect is not null), 2000, ServiceAll),
+                    $"{wave.Count(i => spectators[i].Disconnect is null)} spectators still connected");
+            }
+            Assert.Equal(cheats.Length, pair.Server.Stats.RefusedFromSpectators);
+
+            // The game plays on to its end, both phones agreeing after every throw, and is won as it was played.
+            int compared = OnlineGameTests.PlayToTheEnd(pair, host, friend);
+            Assert.True(compared >= 3, $"only {compared} throws were compared");
+            Assert.True(host.Counts[0] == 5 ^ friend.Counts[0] == 5, host.Describe() + " / " + friend.Describe());
+            Assert.Equal((host.Counts[0], host.Counts[1]), (friend.Counts[1], friend.Counts[0]));
+            Assert.DoesNotContain("Mallory", host.Texts.Concat(friend.Texts));
+        }
+        finally
+        {
+            spectators.ForEach(r => r.Dispose());
+        }
     }
 }
