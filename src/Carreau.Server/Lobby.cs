@@ -725,7 +725,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             lock (room)
                 refused = _spectators.Watch(player, room);
             if (refused is { } reason)
+            {
+                if (reason == FailureReason.UnknownCode)
+                    stats.CountRefusedCode();
                 Fail(player, Operation.WatchRoom, reason);
+            }
             return;
         }
         if (code is null || _codes.IsRetired(code, _clock.Elapsed))

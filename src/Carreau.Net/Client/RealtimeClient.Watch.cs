@@ -1,7 +1,6 @@
 using System.Text;
 using Carreau.Net.Protocol;
 
-
 namespace Carreau.Net.Client;
 
 // Watching a friend's private game by its code: read-only, a few seconds behind the players. The room's messages
