@@ -52,7 +52,7 @@ public sealed class WatchScript : Behaviour
     public GameObject? BallOf(int actor, int n) =>
         _ballsOf.TryGetValue(actor, out var balls) && n >= 1 && n <= balls.Count ? _copies.GetValueOrDefault(balls[n - 1]) : null;
 
-    /// <summary>Throws seen to their end, with their report, since watching began.</summary>
+    /// <summary>Throws seen to their end, with their whole report, since watching began.</summary>
     public int Throws { get; private set; }
 
     /// <summary>The score of the player of this actor, as the room's master last counted.</summary>
@@ -187,8 +187,8 @@ public sealed class WatchScript : Behaviour
                 _held.Add((e.SenderActorNumber, b));
                 break;
             case NetworkEngine.FinishCode when e.Payload.TryGetInts(out var v) && v.Length == 3:
-                // A finish without its report is the one a spectator is given on arrival, for the balls left.
-                if (_held.Count > 0)
+                // A finish without its report (which opens with the jack) is one a spectator got as it arrived, for the balls left.
+                if (_held.Exists(h => h.Report[0] == BallReportId.Jack))
                     Throws++;
                 PlaceReported();
                 _ballsLeft[e.SenderActorNumber] = Math.Clamp(v[2], 0, BallReportId.MaxBall);

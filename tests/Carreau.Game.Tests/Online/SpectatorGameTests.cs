@@ -47,12 +47,14 @@ public sealed class SpectatorGameTests
         Assert.True(pair.RunUntil(() => MatchPhases.IsInGame(host.Phase) && MatchPhases.IsInGame(friend.Phase), 2000), host.Describe() + " / " + friend.Describe());
         int hostActor = host.Actor, friendActor = friend.Actor;
 
-        // Whenever one phone aims and the other waits, both agree on every ball: that is the players' picture of the game.
+        // Whenever one phone aims and the other waits, and after a round's last throw, both agree on every ball: that is
+        // the players' picture of the game.
         var pictures = new List<Picture>();
         bool wasSettled = false;
         void Watch()
         {
-            bool settled = host.Aiming && friend.Waiting || friend.Aiming && host.Waiting;
+            bool settled = host.Aiming && friend.Waiting || friend.Aiming && host.Waiting
+                || host.Phase == MatchPhase.RoundOver && friend.Phase == MatchPhase.RoundOver && host.Counts[4] + host.Counts[5] > 0;
             if (settled && !wasSettled)
                 pictures.Add(PlayersPicture(host, hostActor, friendActor));
             wasSettled = settled;
