@@ -33,7 +33,7 @@ internal sealed class RoomFeed(GameRoom room)
     /// <summary>The count each player and spectator was last told.</summary>
     public Dictionary<ConnectedPlayer, int> Told { get; } = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>When the room closed (its last player left); the spectators are told once the delay has passed.</summary>
+    /// <summary>When the room closed (its last player left; stopwatch ticks); the spectators are told once the delay has passed.</summary>
     public long? ClosedAt { get; set; }
 
     public bool IsEmpty => _held.Count == 0;
@@ -49,15 +49,16 @@ internal sealed class RoomFeed(GameRoom room)
         return this;
     }
 
-    public void Hold(ReadOnlySpan<byte> message, DeliveryMethod method, long now, long delayMs)
+    /// <summary>Holds a room message back until <paramref name="due"/> (stopwatch ticks).</summary>
+    public void Hold(ReadOnlySpan<byte> message, DeliveryMethod method, long due)
     {
-        _held.Enqueue((now + delayMs, message.ToArray(), method));
+        _held.Enqueue((due, message.ToArray(), method));
         _heldBytes += message.Length;
         while (_held.Count > MaxHeldMessages || _heldBytes > MaxHeldBytes)
             ReleaseOne();
     }
 
-    /// <summary>Sends the messages whose delay is over to every spectator, and moves the room's delayed picture on.</summary>
+    /// <summary>Sends the messages due by <paramref name="now"/> (stopwatch ticks) to every spectator, and moves the room's delayed picture on.</summary>
     public void Release(long now)
     {
         while (_held.Count > 0 && _held.Peek().Due <= now)

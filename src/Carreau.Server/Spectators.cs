@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Carreau.Net.Protocol;
 using LiteNetLib;
 
@@ -24,6 +25,9 @@ internal sealed class Spectators(ServerSettings settings, ServerStats stats)
 
     private int DelayMs => (int)settings.SpectatorDelay.TotalMilliseconds;
 
+    // Held back on the fine clock: a coarse one (the millisecond tick) could let a message go a few milliseconds early.
+    private long DelayTicks => (long)(settings.SpectatorDelay.TotalSeconds * Stopwatch.Frequency);
+
     /// <summary>Spectators on this server now.</summary>
     public int Watching => Volatile.Read(ref _watching);
 
@@ -31,7 +35,7 @@ internal sealed class Spectators(ServerSettings settings, ServerStats stats)
     public void Feed(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method)
     {
         if (room.IsPrivate)
-            FeedOf(room).Hold(message, method, Environment.TickCount64, DelayMs);
+            FeedOf(room).Hold(message, method, Stopwatch.GetTimestamp() + DelayTicks);
     }
 
     private RoomFeed FeedOf(GameRoom room)
@@ -88,7 +92,7 @@ internal sealed class Spectators(ServerSettings settings, ServerStats stats)
     public void Closed(GameRoom room)
     {
         if (room.Feed is { } feed)
-            feed.ClosedAt = Environment.TickCount64;
+            feed.ClosedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>
@@ -100,14 +104,14 @@ internal sealed class Spectators(ServerSettings settings, ServerStats stats)
         RoomFeed[] feeds;
         lock (_gate)
             feeds = [.. _feeds];
-        long now = Environment.TickCount64;
+        long now = Stopwatch.GetTimestamp();
         foreach (var feed in feeds)
         {
             lock (feed.Room)
             {
                 feed.Release(now);
                 TellCount(feed);
-                if (feed.ClosedAt is { } closed && now - closed >= DelayMs)
+                if (feed.ClosedAt is { } closed && now - closed >= DelayTicks)
                 {
                     foreach (var w in feed.Watchers.ToList())
                     {
