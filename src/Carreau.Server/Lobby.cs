@@ -35,6 +35,7 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     private readonly AddressBudgets _codeAttempts = new(settings.CodeAttemptBurst, settings.CodeAttemptRefill, debt: settings.CodeAttemptBurst,
         overall: new AttemptBudget(settings.ServerCodeAttemptBurst, settings.ServerCodeAttemptRefill));
     private readonly SeatLogBudget _logBudget = new(settings.SeatLogsTotalBytes);
+    private readonly Spectators _spectators = new(settings, stats);
 
     // The players of each game credited lately (their key's hex), and when: rooms lock separately, so under its own lock.
     private readonly Dictionary<string, TimeSpan> _recentCredits = new(StringComparer.Ordinal);
@@ -80,6 +81,11 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
             }
         }
     }
+    /// <summary>Spectators watching a game on this server now.</summary>
+    public int Spectating => _spectators.Watching;
+
+    /// <summary>Runs a few times a second: what the spectators may now see goes to them.</summary>
+    public void ReleaseToSpectators() => _spectators.Release();
 
     /// <summary>The bytes all seats' logs keep now.</summary>
     public long SeatLogBytes => _logBudget.Bytes;
@@ -129,11 +135,13 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
             return;
         }
         if (message is JoinRandomRoomMessage or JoinRankedRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage
-            or ClaimSeatMessage or LeaveRoomMessage or RejoinRoomMessage or ResumeSeatMessage)
+            or ClaimSeatMessage or LeaveRoomMessage or RejoinRoomMessage or ResumeSeatMessage or WatchRoomMessage)
         {
             lock (_gate)
                 HandleInLobby(player, message);
         }
+        else if (player.Watching is not null)
+            _spectators.Refuse(player);
         else
             HandleInRoom(player, message);
     }
@@ -169,6 +177,14 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
             case ResumeSeatMessage resume:
                 Resume(player, resume);
                 break;
+            case WatchRoomMessage watch:
+                WatchByCode(player, watch.Code);
+                break;
+            case LeaveRoomMessage when player.Watching is { } watched:
+                lock (watched)
+                    _spectators.Leave(player);
+                Send(player, new RoomLeftMessage());
+                break;
             case LeaveRoomMessage:
                 if (player.Room is null)
                     Fail(player, Operation.LeaveRoom, FailureReason.NotInRoom);
@@ -192,6 +208,11 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
             player.Gone = true;
             if (player.Seeking)
                 matchmaker.WithdrawRanked(player);
+            if (player.Watching is { } watched)
+            {
+                lock (watched)
+                    _spectators.Leave(player);
+            }
             if (player.Room is not { } room)
                 return;
             lock (room)
@@ -537,7 +558,7 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     /// <summary>True, after telling the player, when it is in a room or a search of its own is under way.</summary>
     private bool Busy(ConnectedPlayer player, Operation operation)
     {
-        if (player.Room is null && !player.Seeking)
+        if (player.Room is null && !player.Seeking && player.Watching is null)
             return false;
         Fail(player, operation, FailureReason.AlreadyInRoom);
         return true;
@@ -710,6 +731,56 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         });
     }
 
+    /// <summary>
+    /// A code to watch its game. It spends its address's tries as joining by code does (watching must not be a cheaper
+    /// way to guess codes); a room on another node of the cluster sends the spectator there, where it asks again.
+    /// </summary>
+    private void WatchByCode(ConnectedPlayer player, string typed)
+    {
+        if (Busy(player, Operation.WatchRoom))
+            return;
+        if (!_codeAttempts.TryTake(player.Peer.Address, _clock.Elapsed))
+        {
+            stats.CountRefusedCode();
+            Fail(player, Operation.WatchRoom, FailureReason.TooManyAttempts);
+            return;
+        }
+        string? code = RoomCode.Normalize(typed);
+        if (code is not null && _rooms.TryGetValue(code, out var room))
+        {
+            FailureReason? refused;
+            lock (room)
+                refused = _spectators.Watch(player, room);
+            if (refused is { } reason)
+            {
+                if (reason == FailureReason.UnknownCode)
+                    stats.CountRefusedCode();
+                Fail(player, Operation.WatchRoom, reason);
+            }
+            return;
+        }
+        if (code is null || _codes.IsRetired(code, _clock.Elapsed))
+        {
+            stats.CountRefusedCode();
+            Fail(player, Operation.WatchRoom, code is null ? FailureReason.UnknownCode : FailureReason.CodeExpired);
+            return;
+        }
+        player.Seeking = true;
+        matchmaker.FindToWatch(code, player.GameVersion, player.Peer.Address, placement =>
+        {
+            player.Seeking = false;
+            if (player.Gone)
+                return;
+            if (placement is Placement.Elsewhere elsewhere)
+                Send(player, new SeatElsewhereMessage(elsewhere.Address, ""));
+            else
+            {
+                stats.CountRefusedCode();
+                Fail(player, Operation.WatchRoom, placement is Placement.None none ? none.Reason : FailureReason.CodeExpired);
+            }
+        });
+    }
+
     private void Join(ConnectedPlayer player, GameRoom room)
     {
         lock (room)
@@ -777,6 +848,8 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         _rooms.Remove(room.Name);
         for (int seat = room.Team?.Seats.ComputerSeats ?? 0; seat > 0; seat--)
             matchmaker.Left(room);
+        lock (room)
+            _spectators.Closed(room);
         matchmaker.Left(room);
         if (room.IsPrivate)
             _codes.Retire(room.Name, _clock.Elapsed);
@@ -993,9 +1066,10 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     /// A room message for every player but <paramref name="except"/>, kept for those whose link is down; when it
     /// passes on a client message of <paramref name="from"/>, whether it went to another seat.
     /// </summary>
-    private static bool DeliverToOthers(GameRoom room, IServerMessage message, ConnectedPlayer? except, ConnectedPlayer? from = null)
+    private bool DeliverToOthers(GameRoom room, IServerMessage message, ConnectedPlayer? except, ConnectedPlayer? from = null)
     {
         var bytes = Encode(message);
+        _spectators.Feed(room, bytes, DeliveryMethod.ReliableOrdered);
         bool toOthers = false;
         foreach (var p in room.Players.Values)
         {
@@ -1020,8 +1094,9 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         return writer.Span;
     }
 
-    private static void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)
+    private void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)
     {
+        _spectators.Feed(room, message, method);
         foreach (var p in room.Players.Values)
         {
             if (!ReferenceEquals(p, except))

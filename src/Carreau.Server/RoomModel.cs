@@ -56,6 +56,12 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     public string RequestedNickName { get; } = nickName;
 
     public GameRoom? Room { get; set; }
+
+    /// <summary>The room this connection watches, read-only; it then sits in none.</summary>
+    public GameRoom? Watching { get; set; }
+
+    /// <summary>Ends this connection once the server's current work is done, telling the client why.</summary>
+    public void Drop(DropReason reason) => drops.Request(this, reason);
     public int ActorNumber { get; set; }
     public string NickName { get; set; } = "";
 
@@ -186,6 +192,9 @@ internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, 
 
     /// <summary>Every seat is taken: by a player, or in a team game by the computer that replaced one.</summary>
     public bool IsFull => Players.Count + (Team?.Seats.ComputerSeats ?? 0) >= MaxPlayers;
+
+    /// <summary>A private room's messages as its spectators get them, a delay late; made with its first message.</summary>
+    public RoomFeed? Feed { get; set; }
 
     /// <summary>The game is kept in the cluster's store, so another node can take the room over should this one die.</summary>
     public bool Recorded { get; set; }

@@ -23,6 +23,8 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private static readonly TimeSpan StatsInterval = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan AnswerCheckInterval = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(200);
+    // As often as a game sends its balls' movement, so spectators see it as smoothly as the players.
+    private static readonly TimeSpan SpectatorInterval = TimeSpan.FromMilliseconds(50);
 
     private readonly ServerSettings _settings;
     private readonly byte[] _appId;
@@ -42,6 +44,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private Timer? _statsTimer;
     private Timer? _answerTimer;
     private Timer? _tickTimer;
+    private Timer? _spectatorTimer;
     private ReceiveWatchdog? _watchdog;
 
     // Set while stopping: the rooms end with the server, so nobody is told another player left.
@@ -80,6 +83,9 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 
     /// <summary>Rooms open on this server now.</summary>
     internal int RoomCount => _lobby?.RoomCount ?? 0;
+
+    /// <summary>Spectators watching a game here now.</summary>
+    internal int Spectators => _lobby?.Spectating ?? 0;
 
     /// <summary>Ranked seekers of this server not yet paired.</summary>
     internal int RankedWaiting => _matchmaker?.RankedWaiting ?? 0;
@@ -150,6 +156,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
         _answerTimer = new Timer(_ => CheckPeers(), null, AnswerCheckInterval, AnswerCheckInterval);
         _tickTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.Tick()), null, TickInterval, TickInterval);
+        _spectatorTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.ReleaseToSpectators()), null, SpectatorInterval, SpectatorInterval);
         _watchdog = new ReceiveWatchdog(transports.Transports, OnReceiveStalled);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
             (transports.Count > 1 ? $" with {transports.Count} transports" : "") +
@@ -168,6 +175,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
         _statsTimer!.Dispose();
         _answerTimer!.Dispose();
         _tickTimer!.Dispose();
+        _spectatorTimer!.Dispose();
         _watchdog!.Dispose();
         _stopping = true;
         transports.DisconnectAll([(byte)DropReason.ShuttingDown]);

@@ -86,6 +86,11 @@ public sealed class ServerCommandLine
             return null;
         },
     };
+    private readonly Option<int> _spectatorDelay = OptionKinds.WholeNumber("--spectator-delay-ms",
+        "how late the spectators of a private game see it", (int)Defaults.SpectatorDelay.TotalMilliseconds, 0, 60_000);
+
+    private readonly Option<int> _maxSpectators = OptionKinds.WholeNumber("--max-spectators",
+        "most spectators on the whole server (16 at most for one game)", Defaults.MaxSpectators, 0, 1_000_000);
 
     private readonly Option<bool> _nativeSockets = new("--native-sockets")
     {
@@ -95,7 +100,7 @@ public sealed class ServerCommandLine
 
     private IEnumerable<Option> All =>
         [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _transports, _nativeSockets, _timeout, _maxScoreStep, _graceSeconds, _redis, _publicAddress, _importLeaderboard,
-            _metrics, _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes];
+            _metrics, _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes, _spectatorDelay, _maxSpectators];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
     public static RootCommand Root(Func<string, string?> environment, Func<ServerSettings, int> serve)
@@ -138,6 +143,8 @@ public sealed class ServerCommandLine
         MaxBytesPerSecond = r.GetValue(_peerBytes),
         SeatGrace = TimeSpan.FromSeconds(r.GetValue(_graceSeconds)),
         MetricsEndpoint = r.GetValue(_metrics),
+        SpectatorDelay = TimeSpan.FromMilliseconds(r.GetValue(_spectatorDelay)),
+        MaxSpectators = r.GetValue(_maxSpectators),
     };
 
     /// <summary>HOST:PORT, or HOST alone when the port may be left out.</summary>

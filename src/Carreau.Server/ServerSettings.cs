@@ -110,6 +110,18 @@ public sealed record ServerSettings
     public int PrivateRoomBurst { get; init; } = 10;
     public TimeSpan PrivateRoomRefill { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// How late a private game's spectators see it: long enough that one cannot tell a player, live, what the other
+    /// does (a throw is settled within a few seconds), short enough to watch with the players.
+    /// </summary>
+    public TimeSpan SpectatorDelay { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Most spectators of one game; more are refused ("SpectatorsFull").</summary>
+    public int SpectatorsPerRoom { get; init; } = 16;
+
+    /// <summary>Most spectators on the whole server; each costs what a player does, so a tenth of the peers.</summary>
+    public int MaxSpectators { get; init; } = 1000;
+
     /// <summary>HOST:PORT of the cluster's Redis; null runs this process alone, with the leaderboard in SQLite.</summary>
     public string? Redis { get; init; }
 

@@ -93,4 +93,7 @@ public enum MatchPhase
 
     /// <summary>Online: a restarted game takes back the seat it kept, then waits to hear from the opponent where the match stands.</summary>
     Rejoining = 1205,
+
+    /// <summary>Online: a friend's game is watched by its code, read-only, a few seconds behind its players.</summary>
+    Watching = 1206,
 }

@@ -41,8 +41,9 @@ public static class MatchPhases
         [Connect] = [WaitingForOpponent],
         [WaitingForOpponent] = [RoundOver, RoundStart, StartOffline, MainScreen, CodeScreen],
         [PairingScreen] = [VenueScreen, CodeScreen, MainScreen],
-        [CodeScreen] = [AnnounceWait, VenueScreen, PairingScreen],
+        [CodeScreen] = [AnnounceWait, VenueScreen, PairingScreen, Watching],
         [Rejoining] = [OnlineReady, OpponentTurn, PlayerTurn, GameOver],
+        [Watching] = [MainScreen, CodeScreen],
     };
 
     /// <summary>

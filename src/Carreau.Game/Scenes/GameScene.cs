@@ -117,6 +117,7 @@ public sealed class GameScene : IGameModule
         remote.text2 = texts.Text2;
         remote.matoutside = outside;
         var network = multi.AddComponent(new NetworkEngine { Match = match, Session = OnlineSession.Current, MainCochonetScript = controller.GameObject });
+        scene.Create(ObjectNames.Spectator).AddComponent(new WatchScript { Match = match, Session = OnlineSession.Current, Network = network });
 
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
         var country = scene.Create("CountryDetection");

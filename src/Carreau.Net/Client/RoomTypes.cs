@@ -13,6 +13,8 @@ public enum ClientState
     Leaving,
     /// <summary>The link dropped in a room: the client is taking its seat back; what it sends meanwhile is kept for then.</summary>
     Reconnecting,
+    /// <summary>Watching a room's game, read-only: its messages arrive, nothing may be sent to it.</summary>
+    Watching,
 }
 
 /// <summary>A player of the current room. The actor number is the player's id within that room.</summary>

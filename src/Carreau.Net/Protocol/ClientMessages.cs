@@ -207,6 +207,7 @@ public static class ClientMessageDecoder
             MessageType.MoveSeat => MoveSeatMessage.Read(ref r),
             MessageType.StartTeamGame => new StartTeamGameMessage(),
             MessageType.RaiseEventAs => new RaiseEventAsMessage(r.ReadInt32(), r.ReadByte(), EventPayload.Read(ref r)),
+            MessageType.WatchRoom => new WatchRoomMessage(r.ReadString(RoomCode.MaxTypedBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

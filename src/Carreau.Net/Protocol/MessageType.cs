@@ -18,6 +18,7 @@ public enum MessageType : byte
     JoinRankedRoom = 0x1C,
     AgreeRanked = 0x1D,
     ResumeSeat = 0x1E,
+    WatchRoom = 0x1F,
     ReportScore = 0x20,
     GetTopScores = 0x21,
     GetRank = 0x22,
@@ -44,6 +45,8 @@ public enum MessageType : byte
     WinCredited = 0x8D,
     OtherNodes = 0x8E,
     RatingChanged = 0x8F,
+    WatchingRoom = 0x90,
+    SpectatorCount = 0x91,
     ScoreReported = 0xA0,
     TopScores = 0xA1,
     Rank = 0xA2,
@@ -69,6 +72,7 @@ public enum Operation : byte
     MoveSeat = 20,
     StartTeamGame = 21,
     RaiseEventAs = 22,
+    WatchRoom = 11,
 }
 
 public enum FailureReason : byte
@@ -94,6 +98,8 @@ public enum FailureReason : byte
     NotRoomMaster = 20,
     /// <summary>The team game has started: its seats no longer move.</summary>
     GameStarted = 21,
+    /// <summary>The game of this code has as many spectators as it may, or the server as many as it may.</summary>
+    SpectatorsFull = 12,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>
@@ -123,6 +129,8 @@ public enum DropReason : byte
     NoAnswer = 3,
     /// <summary>The server is shutting down: its rooms, held in its memory, end with it.</summary>
     ShuttingDown = 4,
+    /// <summary>A spectator sent a game message: watching is read-only, and no game watched ever sends one.</summary>
+    SpectatorSent = 5,
 }
 
 /// <summary>The server's answer to a leaderboard request.</summary>
