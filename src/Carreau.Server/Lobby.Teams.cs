@@ -17,7 +17,7 @@ internal sealed partial class Lobby
     }
 
     /// <summary>Every player hears of the seats as they stand (a room message: a seat whose link is down gets it on its return).</summary>
-    private static void DeliverSeats(GameRoom room, TeamRoom team) => DeliverToOthers(room, SeatsOf(room, team), except: null);
+    private void DeliverSeats(GameRoom room, TeamRoom team) => DeliverToOthers(room, SeatsOf(room, team), except: null);
 
     private static SeatsMessage SeatsOf(GameRoom room, TeamRoom team) => new(room.MasterActor, team.Started, team.Seats.Describe());
 

@@ -904,7 +904,7 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     }
 
     /// <summary>The leaver's objects go with it.</summary>
-    private static void RemoveObjectsOf(GameRoom room, int actor)
+    private void RemoveObjectsOf(GameRoom room, int actor)
     {
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
         {
