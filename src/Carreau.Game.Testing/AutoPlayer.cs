@@ -58,7 +58,7 @@ public sealed class AutoPlayer : Behaviour
         var c = Running.Match.Controller;
         if (c is null)
             return;
-        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && (Running.Match.pturn || Running.Match.localMulti))
+        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && Running.Match.JackThrowerDue.Kind == PlayerKind.Person)
             Plan(JackArrowHead(c), aim: JackAim(), angle: 0f, jackAim: true);
         else if (Running.Match.Player1Record.Step == ThrowStep.Aiming && Running.Match.mstep == MatchPhase.PlayerThrow && Time.Now > Running.Match.Player1Record.MyTime + 0.5f)
             PlanBall(Running.Match.Player1Record, Running.Match.b1f);

@@ -101,7 +101,7 @@ public sealed partial class CochonetScript
         var mine = Picture(tboules, Match.Player1Record.Iboule);
         for (int i = 0; i < Match.pshoot; i++)
             Gui.DrawTexture(new Rect(0.125f * S + 0.1f * S * i, 0.08f * S + d, 0.08f * S, 0.08f * S), mine);
-        var theirs = Picture(tboules, Match.Opponent.Iboule);
+        var theirs = Picture(tboules, Match.BallTypeOf(Side.Opponent));
         for (int i = 0; i < Match.cshoot; i++)
             Gui.DrawTexture(new Rect(W - (0.08f * S + 0.125f * S + 0.1f * S * i), 0.08f * S + d, 0.08f * S, 0.08f * S), theirs);
         if (Gui.Button(new Rect(0.14f * S, 0.17f * S + d, 624 * S / 2000, 138 * S / 2000), Picture(uitextures, 7)))

@@ -29,9 +29,10 @@ public sealed partial class CochonetScript
         cleanRanks();
         ResetCamera();
         Match.nextstep = null;
+        Match.JackThrower = null;
+        Match.Choosing = null;
         Match.pscore = Match.cscore = 0;
-        Match.pshoot = Match.npshoot;
-        Match.cshoot = Match.ncshoot;
+        Match.RefillBalls();
         if (Match.isMulti)
         {
             Match.pturn = Match.cturn;
@@ -66,10 +67,11 @@ public sealed partial class CochonetScript
         RemoveJack();
         RemoveBalls();
         pointTied = false;
+        Match.JackThrower = null;
+        Match.Choosing = null;
         Match.GoTo(MatchPhase.RoundStart);
         Match.step = JackStep.ToThrow;
-        Match.pshoot = Match.npshoot;
-        Match.cshoot = Match.ncshoot;
+        Match.RefillBalls();
         var (playerWon, opponentWon) = MatchRules.Reached(Match.pscore, Match.cscore, Match.winscore);
         if (playerWon)
         {
@@ -206,11 +208,12 @@ public sealed partial class CochonetScript
     /// <summary>Removes the round's balls with their markers and zeroes the ball counts.</summary>
     private void RemoveBalls()
     {
-        // Every kind of opponent counts: a training game's computer balls go when the online opponent arrives.
-        RemoveSeries(BallNames.Opponent, Match.OpponentRecords.Max(r => r.N));
-        RemoveSeries(BallNames.Player, Match.Player1Record.N);
-        foreach (var record in Match.ThrowRecords)
-            record.N = 0;
+        // Whoever threw them counts: a training game's computer balls go when the online opponent arrives.
+        foreach (var series in new[] { Match.OpponentSide.Series, Match.PlayerSide.Series })
+        {
+            RemoveSeries(series.Prefix, series.Thrown);
+            series.Thrown = 0;
+        }
     }
 
     private static void RemoveSeries(string prefix, int count)
