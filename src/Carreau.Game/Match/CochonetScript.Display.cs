@@ -146,6 +146,8 @@ public sealed partial class CochonetScript
         if (Match.localMulti && Match.p1Done)
         {
             Match.Player2Record.Iboule = i;
+            // The computer seats of a hot-seat team game's second side play its pick.
+            Match.ComputerRecord.Iboule = i;
             Match.b2f = bforce[i];
             Match.b2t = btemps[i];
             Match.GoTo(MatchPhase.Chosen);

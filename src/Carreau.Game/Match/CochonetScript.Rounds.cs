@@ -76,7 +76,10 @@ public sealed partial class CochonetScript
         if (playerWon)
         {
             Match.gameEnded = true;
-            ShowMPStatus(Match.localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
+            if (Match.Format != GameFormat.Singles)
+                ShowMPStatus(SideNames(Match.PlayerSide), T("win", "gagnent"));
+            else
+                ShowMPStatus(Match.localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
             if (!Match.localMulti)
             {
                 int points = Match.isMulti ? MatchRules.OnlineWinPoints : MatchRules.PointsForWin(MenuChoices.Current.ChallengeLevel, Match.level);
@@ -88,7 +91,10 @@ public sealed partial class CochonetScript
         if (opponentWon)
         {
             Match.gameEnded = true;
-            ShowMPStatus(Match.isMulti ? OnlineSession.Current.otherName : Match.player2name ?? "", T("wins", "gagne"));
+            if (Match.Format != GameFormat.Singles)
+                ShowMPStatus(SideNames(Match.OpponentSide), T("win", "gagnent"));
+            else
+                ShowMPStatus(Match.isMulti ? OnlineSession.Current.otherName : Match.player2name ?? "", T("wins", "gagne"));
             EndGame();
         }
         if (Match.gameEnded && Match.isMulti)
@@ -96,6 +102,9 @@ public sealed partial class CochonetScript
         Match.myTime = Time.Now;
         cleanRanks();
     }
+
+    /// <summary>"Ana & Bob": the names of a side's players.</summary>
+    private static string SideNames(MatchSide side) => string.Join(" & ", side.Players.Select(p => p.Name));
 
     /// <summary>
     /// Raises the stored score and reports it to the leaderboard, except an online win on the room server's own

@@ -11,6 +11,9 @@ public sealed partial class MatchState
     /// <summary>The side of player 1 (this machine's first seat).</summary>
     public MatchSide PlayerSide { get; } = new(Side.Player);
 
+    /// <summary>Balls per player in singles, as the menu set them.</summary>
+    private readonly int _singlesBalls;
+
     /// <summary>The side player 1 plays against.</summary>
     public MatchSide OpponentSide { get; } = new(Side.Opponent);
 
@@ -40,6 +43,8 @@ public sealed partial class MatchState
     /// </summary>
     public void SeatSingles()
     {
+        if (Format != GameFormat.Singles)
+            npshoot = ncshoot = _singlesBalls;
         Format = GameFormat.Singles;
         PlayerSide.Players.Clear();
         OpponentSide.Players.Clear();
@@ -116,4 +121,5 @@ public sealed partial class MatchState
 }
 
 /// <summary>A seat as the set-up screen leaves it: the player's name, who plays it, and the computer's skill there.</summary>
-public readonly record struct SeatChoice(string Name, PlayerKind Kind, int Level = 70);
+/// <param name="Level">The computer's skill at the seat; none: the match's level.</param>
+public readonly record struct SeatChoice(string Name, PlayerKind Kind, int? Level = null);

@@ -16,6 +16,7 @@ public sealed partial class MatchState
         npshoot = settings.BallsPerRound;
         ncshoot = settings.BallsPerRound;
         winscore = settings.PointsToWin;
+        _singlesBalls = settings.BallsPerRound;
         btgame = settings.Challenge;
         rank = settings.Rank;
         level = settings.ComputerLevel;
