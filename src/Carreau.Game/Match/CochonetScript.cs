@@ -237,7 +237,7 @@ public sealed partial class CochonetScript : Behaviour
         }
         Match.GoTo(MatchPhase.Jack);
         jackThrower = Match.pturn ? Side.Player : Side.Opponent;
-        Show(text2, Match.pturn ? PlayerThrows() : OpponentThrows());
+        Show(text2, Throws(Match.JackThrowerDue));
         Match.step = JackStep.ToThrow;
     }
 
