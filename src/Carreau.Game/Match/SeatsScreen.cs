@@ -25,7 +25,7 @@ public sealed class SeatsScreen : Behaviour
         float W = Screen.Width, H = Screen.Height, S = Math.Min(W, HudLayout.Width(W, H));
         float width = 0.84f * S, x = (W - width) / 2f, row = 0.075f * H;
         Gui.NavigationScreen = (int)MatchPhase.SeatScreen;
-        float height = row * (seats.Length + 4.2f);
+        float height = row * (seats.Length + 5f);
         Gui.DrawPanel(new Rect(x - 0.03f * S, 0.06f * H, width + 0.06f * S, height), new Vector4(0.12f, 0.09f, 0.06f, 0.78f), 0.03f * S, 0.01f * S);
         Gui.Label(new Rect(x, 0.08f * H, width, row), $"{GameFormats.Name(Match.Format, fr)} · {Match.T("who plays each seat", "qui joue à chaque place")}", Style(H, 22, Vector4.Zero));
         float y = 0.08f * H + row;
