@@ -45,4 +45,18 @@ public static class TeamSeats
 
     /// <summary>Seats in order split into the two sides.</summary>
     public static (SeatChoice[] Player, SeatChoice[] Opponent) Split(SeatChoice[] seats) => (seats[..(seats.Length / 2)], seats[(seats.Length / 2)..]);
+
+    /// <summary>The longest name a seat takes.</summary>
+    public const int LongestName = 12;
+
+    /// <summary>A seat's name as typing edits it: letters, digits, spaces, hyphens and apostrophes, up to <see cref="LongestName"/>.</summary>
+    public static string EditName(string name, string typed, bool backspace)
+    {
+        if (backspace && name.Length > 0)
+            name = name[..^1];
+        foreach (char ch in typed)
+            if (name.Length < LongestName && (char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '\''))
+                name += ch;
+        return name;
+    }
 }

@@ -23,11 +23,12 @@ public sealed class TeamSetupTests
         game.ClickText("Doubles");
         game.Click(HotSeatCard());
         Assert.Equal(MatchPhase.SeatScreen, Running.Match.mstep);
-        Assert.Equal(["Player 1 — person", "Player 2 — person", "Player 3 — person", "Player 4 — person"], game.Texts.Where(t => t.Contains(" — ")));
+        Assert.Equal(["Player 1", "person", "Player 2", "person", "Player 3", "person", "Player 4", "person"], SeatTexts(game));
 
-        game.ClickText("Player 3 — person");
-        game.ClickText("Computer 3 — Easy");
-        game.ClickText("Player 4 — person");
+        game.Click(Nth(game, "person", 2));
+        game.ClickText("Easy");
+        game.Click(Nth(game, "person", 2));
+        Assert.Equal(["Player 1", "person", "Player 2", "person", "Computer 3", "Medium", "Computer 4", "Easy"], SeatTexts(game));
         var m = Running.Match;
         Assert.Equal(GameFormat.Doubles, m.Format);
         Assert.Equal([(PlayerKind.Computer, (int?)70), (PlayerKind.Computer, 150)], m.OpponentSide.Players.Select(p => (p.Kind, p.Level)));
@@ -37,6 +38,52 @@ public sealed class TeamSetupTests
         game.ClickText("Play");
         Assert.Equal(MatchPhase.VenueScreen, m.mstep);
         Assert.Equal(MatchPhase.SeatScreen, m.Controller!.ScreenBack(MatchPhase.VenueScreen));
+    }
+
+    [Fact]
+    public void APressOnASeatsName_TypesANewOne_AndEnterEndsIt_NeverLeavingItEmpty()
+    {
+        using var game = new GameHarness(SceneNames.Game);
+        for (int i = 0; i < 3; i++)
+            game.Host.RunFrame();
+        game.ClickText("Doubles");
+        game.Click(HotSeatCard());
+        game.ClickText("Player 1");
+        for (int i = 0; i < 8; i++)
+        {
+            game.Backend.RepeatKey(Key.Backspace);
+            game.Host.RunFrame();
+        }
+        game.Backend.TypeText("Ana");
+        game.Host.RunFrame();
+        game.Backend.PressKey(Key.Enter);
+        game.Host.RunFrame();
+        game.Host.RunFrame();
+        Assert.Equal("Ana", Running.Match.PlayerSide.Players[0].Name);
+        Assert.Equal(MatchPhase.SeatScreen, Running.Match.mstep);
+
+        game.ClickText("Player 4");
+        for (int i = 0; i < 8; i++)
+        {
+            game.Backend.RepeatKey(Key.Backspace);
+            game.Host.RunFrame();
+        }
+        game.ClickText("_");
+        Assert.Equal("Player 4", Running.Match.OpponentSide.Players[1].Name);
+        Assert.Equal("Zoé-Anne'1", TeamSeats.EditName("", "Zoé-Anne'1!?", backspace: false));
+        Assert.Equal("Zoé-Anne'", TeamSeats.EditName("Zoé-Anne'1", "", backspace: true));
+        Assert.Equal(TeamSeats.LongestName, TeamSeats.EditName("", new string('a', 20), backspace: false).Length);
+    }
+
+    /// <summary>The texts of the seat buttons, in order.</summary>
+    private static List<string> SeatTexts(GameHarness game) =>
+        [.. game.Texts.Where(t => t.StartsWith("Player ", StringComparison.Ordinal) || t.StartsWith("Computer ", StringComparison.Ordinal) || t is "person" or "Easy" or "Medium" or "Hard")];
+
+    /// <summary>Where the <paramref name="n"/>-th (from 0) text <paramref name="text"/> was drawn.</summary>
+    private static Vector2 Nth(GameHarness game, string text, int n)
+    {
+        var cmd = game.Drawn.OfType<GuiText>().Where(t => t.Text == text).ElementAt(n);
+        return Vector2.Transform(cmd.Rect.Center, cmd.Transform);
     }
 
     [Fact]
