@@ -49,7 +49,9 @@ public sealed class SeatsScreen : Behaviour
                 y += row * 0.7f;
             }
             var seat = seats[i];
-            string who = seat.Kind == PlayerKind.Person ? Match.T("person", "personne") : TeamSeats.LevelName(seat.Level, fr);
+            string who = seat.Kind == PlayerKind.Person
+                ? Match.T("person", "personne")
+                : Match.T("computer", "ordinateur") + " · " + TeamSeats.LevelName(seat.Level, fr);
             var colour = seat.Kind == PlayerKind.Person ? new Vector4(0.26f, 0.42f, 0.62f, 0.92f) : new Vector4(0.48f, 0.32f, 0.16f, 0.92f);
             float nameWidth = width * 0.5f;
             var nameColour = _naming == i ? new Vector4(0.9f, 0.86f, 0.76f, 0.95f) : colour;

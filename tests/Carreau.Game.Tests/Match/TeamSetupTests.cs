@@ -26,9 +26,9 @@ public sealed class TeamSetupTests
         Assert.Equal(["Player 1", "person", "Player 2", "person", "Player 3", "person", "Player 4", "person"], SeatTexts(game));
 
         game.Click(Nth(game, "person", 2));
-        game.ClickText("Easy");
+        game.ClickText("computer · Easy");
         game.Click(Nth(game, "person", 2));
-        Assert.Equal(["Player 1", "person", "Player 2", "person", "Computer 3", "Medium", "Computer 4", "Easy"], SeatTexts(game));
+        Assert.Equal(["Player 1", "person", "Player 2", "person", "Computer 3", "computer · Medium", "Computer 4", "computer · Easy"], SeatTexts(game));
         var m = Running.Match;
         Assert.Equal(GameFormat.Doubles, m.Format);
         Assert.Equal([(PlayerKind.Computer, (int?)70), (PlayerKind.Computer, 150)], m.OpponentSide.Players.Select(p => (p.Kind, p.Level)));
@@ -77,7 +77,7 @@ public sealed class TeamSetupTests
 
     /// <summary>The texts of the seat buttons, in order.</summary>
     private static List<string> SeatTexts(GameHarness game) =>
-        [.. game.Texts.Where(t => t.StartsWith("Player ", StringComparison.Ordinal) || t.StartsWith("Computer ", StringComparison.Ordinal) || t is "person" or "Easy" or "Medium" or "Hard")];
+        [.. game.Texts.Where(t => t.StartsWith("Player ", StringComparison.Ordinal) || t.StartsWith("Computer ", StringComparison.Ordinal) || t == "person" || t.StartsWith("computer · ", StringComparison.Ordinal))];
 
     /// <summary>Where the <paramref name="n"/>-th (from 0) text <paramref name="text"/> was drawn.</summary>
     private static Vector2 Nth(GameHarness game, string text, int n)
