@@ -51,6 +51,7 @@ public sealed partial class MatchState
         PlayerSide.Players.Add(new MatchPlayer(Side.Player, "Player 1", PlayerKind.Person, 1));
         OpponentSide.Players.Add(new MatchPlayer(Side.Opponent, "Player 2", ModeKind, 2));
         PlayerSide.LastThrower = OpponentSide.LastThrower = PlayerSide.LastJackThrower = OpponentSide.LastJackThrower = -1;
+        BindSeries();
     }
 
     /// <summary>A team game: the seats of each side in order, each a name, who plays it and the computer's skill there.</summary>
@@ -71,6 +72,14 @@ public sealed partial class MatchState
             side.LastThrower = side.LastJackThrower = -1;
         }
         npshoot = ncshoot = GameFormats.BallsEach(format);
+        BindSeries();
+    }
+
+    /// <summary>Player 1's record throws the player side's balls, the others the opponent side's, until a turn binds one elsewhere.</summary>
+    private void BindSeries()
+    {
+        foreach (var record in ThrowRecords)
+            record.Series = record == Player1Record ? PlayerSide.Series : OpponentSide.Series;
     }
 
     /// <summary>Whether any seat is played by <paramref name="kind"/>, on <paramref name="side"/> or on either.</summary>

@@ -21,9 +21,6 @@ public sealed partial class MatchState
         rank = settings.Rank;
         level = settings.ComputerLevel;
         ThrowRecords = [Player1Record, ComputerRecord, Player2Record, RemoteRecord];
-        Player1Record.Series = PlayerSide.Series;
-        foreach (var record in ThrowRecords.Skip(1))
-            record.Series = OpponentSide.Series;
         SeatSingles();
     }
 

@@ -50,4 +50,24 @@ public sealed class ThrowerRulesTests
             side.Players.Add(new MatchPlayer(Side.Opponent, "p" + i, PlayerKind.Computer, i + 1));
         Assert.Equal(["p0", "p1", "p2", "p0"], Enumerable.Range(0, 4).Select(_ => side.TakeJack().Name));
     }
+
+    [Fact]
+    public void AComputerTeammatesThrows_GoToThePlayerSide_AndTheNextSeatingPutsTheComputerBackOnTheOtherSide()
+    {
+        var m = new MatchState();
+        m.SeatTeams(GameFormat.Doubles, [new("Ana", PlayerKind.Person), new("Bot", PlayerKind.Computer)], [new("C1", PlayerKind.Computer), new("C2", PlayerKind.Computer)]);
+        var record = m.BindRecord(m.PlayerSide.Players[1]);
+        Assert.Same(m.ComputerRecord, record);
+        record.N++;
+        Assert.Equal((1, 0), (m.PlayerSide.Series.Thrown, m.OpponentSide.Series.Thrown));
+        Assert.Equal("boule_joueur1", m.ComputerRecord.Series.Name(1));
+
+        m.SeatSingles();
+        Assert.Same(m.OpponentSide.Series, m.ComputerRecord.Series);
+        Assert.Equal(PlayerKind.Computer, m.OpponentSide.Players.Single().Kind);
+        m.localMulti = true;
+        Assert.Equal(PlayerKind.Person, m.OpponentSide.Players.Single().Kind);
+        m.isMulti = true;
+        Assert.Equal(PlayerKind.Remote, m.OpponentSide.Players.Single().Kind);
+    }
 }
