@@ -61,7 +61,8 @@ public sealed class ThrowerChooser : Behaviour
         float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         var candidates = Candidates(side);
         float rowH = 0.1f * S, width = 0.7f * S, x = (W - width) / 2f;
-        float top = 0.4f * H - (side.Players.Count + 1) * rowH / 2f;
+        // Below the names and balls of the HUD, over the pitch.
+        float top = 0.52f * H - (side.Players.Count + 1) * rowH / 2f;
         Gui.DrawPanel(new Rect(x - 0.03f * S, top - 0.03f * S, width + 0.06f * S, (side.Players.Count + 1) * rowH + 0.06f * S), new Vector4(0.12f, 0.09f, 0.06f, 0.82f), 0.03f * S, 0.01f * S);
         Gui.Label(new Rect(x, top, width, rowH), Match.T("Whose throw?", "Qui joue ?"), Style(S, new Vector4(1f, 0.96f, 0.88f, 1f), Vector4.Zero));
         for (int i = 0; i < side.Players.Count; i++)
