@@ -127,6 +127,8 @@ public sealed class TeamGameTests : IDisposable
             (int P, int C) start = (0, 0);
             bool asked = false;
             (int P, int C)? counted = null;
+            // The side the last count sends to throw: the one without the point while it has balls (none after a tie).
+            Side? due = null;
             bool over = false;
             log.Ended = match.Host.RunUntil(() =>
             {
@@ -134,12 +136,20 @@ public sealed class TeamGameTests : IDisposable
                 asked |= m.Choosing is not null;
                 // The count's own moment: the frame in which it was made, before the balls settle any further.
                 if (now == MatchPhase.Count && m.nextstep is not null && counted is null)
-                    counted = Expected(m);
+                {
+                    var count = CountNow(m);
+                    counted = Points(count);
+                    var want = count.Holder == Side.Opponent ? Side.Player : Side.Opponent;
+                    due = count.Tied ? null : m.SideOf(want).BallsLeft > 0 ? want : PointCount.Other(want);
+                }
                 if (now != phase && now is MatchPhase.PlayerThrow or MatchPhase.OpponentThrow && m.Thrower is { } thrower)
                 {
                     var side = now == MatchPhase.PlayerThrow ? Side.Player : Side.Opponent;
                     if (thrower.Side != side)
                         log.Faults.Add($"{thrower.Name} threw in {now}");
+                    if (due is { } d && d != side)
+                        log.Faults.Add($"{thrower.Name} of {side} threw where {d} was due");
+                    due = null;
                     if (asked && !ReferenceEquals(match.Player.Picks.LastOrDefault(), thrower) && thrower.Kind != PlayerKind.Remote)
                         log.Faults.Add($"{thrower.Name} threw, {match.Player.Picks.LastOrDefault()?.Name} was picked");
                     if (c.text2!.Text != thrower.Name + " throws")
@@ -154,6 +164,7 @@ public sealed class TeamGameTests : IDisposable
                 if (now != phase && now == MatchPhase.RoundStart)
                 {
                     throws.Clear();
+                    due = null;
                     start = (m.pscore, m.cscore);
                 }
                 if (now == MatchPhase.GameOver)
@@ -165,8 +176,16 @@ public sealed class TeamGameTests : IDisposable
             return log;
         }
 
-        /// <summary>The round's points by the balls in play on each side, as a count of the two sides' series.</summary>
-        private static (int P, int C) Expected(MatchState m)
+        /// <summary>The points a count gives each side.</summary>
+        private static (int P, int C) Points(PointCount count) => count.Holder switch
+        {
+            Side.Player => (count.Points, 0),
+            Side.Opponent => (0, count.Points),
+            _ => (0, 0),
+        };
+
+        /// <summary>The count of the balls in play on each side, from the two sides' series.</summary>
+        private static PointCount CountNow(MatchState m)
         {
             var jack = GameObject.Find(BallNames.Jack)!.Transform.Position;
             float[] Distances(MatchSide side) =>
@@ -174,13 +193,7 @@ public sealed class TeamGameTests : IDisposable
                     .Select(k => GameObject.Find(side.Series.Name(k)))
                     .Where(b => b is not null && b.GetComponent<SlowScript>()?.cancel is null && !SlowScript.IsOutside(b.Transform.Position))
                     .Select(b => Vector3.Distance(b!.Transform.Position, jack))];
-            var count = PointCount.Of(Distances(m.PlayerSide), Distances(m.OpponentSide));
-            return count.Holder switch
-            {
-                Side.Player => (count.Points, 0),
-                Side.Opponent => (0, count.Points),
-                _ => (0, 0),
-            };
+            return PointCount.Of(Distances(m.PlayerSide), Distances(m.OpponentSide));
         }
     }
 }
