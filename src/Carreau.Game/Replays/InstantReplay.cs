@@ -65,7 +65,7 @@ public sealed class InstantReplay : Behaviour
         if (!online)
             return true;
         return match.Player1Record.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming or ThrowStep.Thrown)
-            && match.Opponent.Step != ThrowStep.Thrown
+            && match.RemoteRecord.Step != ThrowStep.Thrown
             && match.mstep is MatchPhase.PlayerThrow or MatchPhase.OpponentTurn or MatchPhase.OpponentThrow or MatchPhase.PeerJack
                 or MatchPhase.Count or MatchPhase.RoundOver or MatchPhase.RoundRestart;
     }

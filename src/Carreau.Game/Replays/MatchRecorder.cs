@@ -76,7 +76,7 @@ public sealed class MatchRecorder : Behaviour
         PointsToWin = Match.winscore,
         Venue = Match.venue,
         Player1Ball = Match.Player1Record.Iboule,
-        OpponentBall = Match.Opponent.Iboule,
+        OpponentBall = Match.BallTypeOf(Side.Opponent),
         Seed = EngineHost.Current?.Options.Seed ?? 0,
         Player1Name = Prefs.GetString(GameSetup.PlayerNameKey, Environment.UserName),
         OpponentName = Match.isMulti ? OnlineSession.Current.otherName : Match.localMulti ? Match.T("Player 2", "Joueur 2") : Match.T("Computer", "Ordinateur"),

@@ -57,11 +57,10 @@ public sealed class ThrowRecorder : Behaviour
     /// <summary>The throw under way, by its side and whether it is the jack; none while nothing is thrown.</summary>
     public static (ThrowSide Side, bool IsJack)? UnderWay(MatchState match)
     {
-        if (match.Player1Record.Step == ThrowStep.Thrown)
-            return (ThrowSide.Player1, false);
-        foreach (var record in match.OpponentRecords)
+        // A record throws for the side whose balls it holds this turn (a computer teammate plays for either).
+        foreach (var record in match.ThrowRecords)
             if (record.Step == ThrowStep.Thrown)
-                return (ThrowSide.Opponent, false);
+                return (record.Series.Side == Side.Player ? ThrowSide.Player1 : ThrowSide.Opponent, false);
         if (match.mstep == MatchPhase.Jack && match.step == JackStep.Thrown)
             return (match.pturn ? ThrowSide.Player1 : ThrowSide.Opponent, true);
         if (match.mstep == MatchPhase.PeerJack && GameObject.Find(BallNames.Jack) is not null)

@@ -174,7 +174,7 @@ public sealed class InstantReplayTests : IDisposable
         match.StartAt(phase);
         match.step = JackStep.Ended;
         match.Player1Record.Step = player;
-        match.Opponent.Step = opponent;
+        (online ? match.RemoteRecord : match.ComputerRecord).Step = opponent;
         Assert.Equal(allowed, InstantReplay.Allowed(match, online));
     }
 }
