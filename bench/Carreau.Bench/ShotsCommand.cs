@@ -88,17 +88,17 @@ public sealed class ShotsCommand : BenchCommand
     }
 
     /// <summary>
-    /// Seeded heads: a jack 5 to 9 m out, 6 units either side of the centre line, and a player ball on the
+    /// Seeded heads: a jack 5 to 9 m out (or <paramref name="nearest"/> to <paramref name="farthest"/> units), 6 units either side of the centre line, and a player ball on the
     /// computer's aim line with 0.5 to 5 units of clear space before the jack.
     /// </summary>
-    public static Head[] Heads(int count, int seed)
+    public static Head[] Heads(int count, int seed, float nearest = 50f, float farthest = 90f)
     {
         var random = new Random(seed);
         float Between(float a, float b) => a + (float)random.NextDouble() * (b - a);
         var heads = new Head[count];
         for (int i = 0; i < count; i++)
         {
-            var jack = new Vector3(Between(-6f, 6f), BallPhysics.JackRadius, Between(50f, 90f));
+            var jack = new Vector3(Between(-6f, 6f), BallPhysics.JackRadius, Between(nearest, farthest));
             float gap = Between(0.5f, 5f);
             heads[i] = new Head(jack, ThrowLab.OnTheComputersAimLine(jack, gap), gap);
         }
