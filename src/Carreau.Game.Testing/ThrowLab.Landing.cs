@@ -53,3 +53,41 @@ public sealed partial class ThrowLab
         }
     }
 }
+
+/// <summary>A ball lobbed onto a resting one: where the struck ball lay and where both came to rest.</summary>
+public sealed record BallOnBall(Vector3 StruckFrom, Vector3 StruckRest, Vector3 ThrowerRest);
+
+public sealed partial class ThrowLab
+{
+    /// <summary>
+    /// Drops a ball steeply from the standing height onto the resting ball at <paramref name="struckAt"/>, coming
+    /// down <paramref name="offset"/> units to its side of the struck ball's centre (on the thrower's side, so that
+    /// it lands on the ball's near half), and runs until both rest.
+    /// </summary>
+    public BallOnBall LandOn(Vector3 struckAt, float offset, float maxSeconds = 30f)
+    {
+        var struck = PlaceStill(_ball, BallNames.Player + 1, struckAt);
+        // Straight down from 12 units up, with a little forward speed: it meets the ball's top at offset from its axis.
+        float drop = ThrowReach.StandingHeight - 2 * Balls.BallPhysics.BallRadius;
+        float fall = MathF.Sqrt(2 * drop / Physics.Gravity);
+        const float forward = 3f;
+        var from = new Vector3(0, ThrowReach.StandingHeight, struckAt.Z - offset - forward * fall) with { X = struckAt.X };
+        var thrower = GameObject.Instantiate(_ball, from, Quaternion.Identity);
+        thrower.Name = BallNames.Opponent + 1;
+        var body = thrower.GetComponent<Rigidbody>()!;
+        body.Drag = body.AngularDrag = 0f;
+        body.Velocity = new Vector3(0, 0, forward);
+        var struckBody = struck.GetComponent<Rigidbody>()!;
+        bool Resting(GameObject o, Rigidbody b) => b.Velocity.Length() < BallsAtRest.RestSpeed && o.GetComponent<SlowScript>()!.velSet || o.Transform.Position.Y < -5;
+        Host.RunFrame();
+        Host.RunUntil(() => Resting(thrower, body) && Resting(struck, struckBody), maxSeconds);
+        var outcome = new BallOnBall(struckAt, struck.Transform.Position, thrower.Transform.Position);
+        foreach (var o in new[] { thrower, struck })
+        {
+            GameObject.Destroy(o.GetComponent<SlowScript>()!.cancel);
+            GameObject.Destroy(o);
+        }
+        Host.RunFrame();
+        return outcome;
+    }
+}

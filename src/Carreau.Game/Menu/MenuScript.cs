@@ -16,7 +16,7 @@ namespace Carreau.Game.Menu;
 public sealed class MenuScript : Behaviour
 {
     public const int MainPage = 0, PreferencesPage = 2, CreditsPage = 3, ChallengePage = 5, LoadingEntryPage = 6,
-        InstructionsPage = 7, InstructionsPage2 = 71, LoadingPage = 10;
+        InstructionsPage = 7, InstructionsPage2 = 71, LoadingPage = 10, StatisticsPage = 8;
 
     public const string MusicResource = "musique";
 
@@ -91,7 +91,7 @@ public sealed class MenuScript : Behaviour
     /// <summary>The page a step back leads to from <paramref name="page"/>; none from the main page and while loading.</summary>
     public static int? BackPage(int page) => page switch
     {
-        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 => MainPage,
+        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 or StatisticsPage => MainPage,
         _ => null,
     };
 
@@ -168,6 +168,10 @@ public sealed class MenuScript : Behaviour
             case MainPage: MainPageGui(); break;
             case PreferencesPage: PreferencesGui(); break;
             case CreditsPage: CreditsGui(); break;
+            case StatisticsPage:
+                if (Menu.StatisticsPage.Draw(Sized(180)))
+                    step = MainPage;
+                break;
             case ChallengePage: ChallengeGui(); break;
             case LoadingEntryPage: EnterLoading(); break;
             case InstructionsPage: InstructionsGui(Texts.Instructions1, null, "Next", InstructionsPage2); break;
@@ -195,6 +199,8 @@ public sealed class MenuScript : Behaviour
             step = PreferencesPage;
         if (GuiLayout.Button("Intructions", size))
             step = InstructionsPage;
+        if (GuiLayout.Button("Statistics", size))
+            step = StatisticsPage;
         if (GuiLayout.Button("Credits", size))
             step = CreditsPage;
     }
@@ -321,11 +327,11 @@ public sealed class MenuScript : Behaviour
 
         /// <summary>Every key and gamepad button the game answers to, shown under the second instructions.</summary>
         public const string KeyMap =
-            "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it; hold Shift for big steps. " +
-            "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, Space or Enter throws.\n" +
+            "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it (Shift: big steps). " +
+            "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, B backspin, Space or Enter throws.\n" +
             "Screens: the arrow keys or Tab move the frame, Enter or Space presses, Escape goes back (on the first screen and " +
             "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, F11 switches fullscreen.\n" +
-            "Gamepad: the left stick or the D-pad aims and moves the frame, the right trigger lofts up and the left one down, " +
-            "X crouches, Y stands, A throws or presses, B goes back. In a hot-seat game each player may use a pad.";
+            "Gamepad: the left stick or the D-pad aims and moves the frame, the right and left triggers loft up and down, " +
+            "X crouches, Y stands, RB backspin, A throws or presses, B goes back. In a hot-seat game each player may use a pad.";
     }
 }

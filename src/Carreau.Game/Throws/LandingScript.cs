@@ -9,7 +9,8 @@ namespace Carreau.Game.Throws;
 
 /// <summary>
 /// On every ball: at its first touch of the pitch the gravel takes what a landing of its steepness loses on this
-/// venue's ground, and the backspin the thrower put on it bites (see <see cref="GravelLanding"/>).
+/// venue's ground, and the backspin the thrower put on it bites: it takes most of the speed left and the ball's
+/// forward roll (see <see cref="GravelLanding"/>).
 /// </summary>
 public sealed class LandingScript : Behaviour
 {
@@ -33,5 +34,7 @@ public sealed class LandingScript : Behaviour
         float kept = GravelLanding.Kept(GravelLanding.Descent(-arrival.Y, along), GravelLanding.Softness(Match.venue), Backspin);
         var v = body.Velocity;
         body.Velocity = new Vector3(v.X * kept, v.Y, v.Z * kept);
+        // Backspin undoes the ball's forward roll, which would carry it on after the gravel has held it.
+        body.AngularVelocity *= 1f - Math.Clamp(Backspin, 0f, 1f);
     }
 }
