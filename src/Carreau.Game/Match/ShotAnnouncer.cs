@@ -65,6 +65,7 @@ public sealed class ShotAnnouncer : Behaviour
         if (kind == ShotKind.None)
             return;
         (LastShot, LastByPlayer1, _shownAt) = (kind, byPlayer1, Time.Now);
+        Log.Info($"shot: {kind} by {(byPlayer1 ? "player 1" : "the opponent")} ({ball})");
         if (_call is not null)
             AudioOnce.Play(_call, 0.8f);
         if (byPlayer1)
