@@ -25,8 +25,13 @@ public sealed class CarreauWindowCommand : BenchCommand
     private readonly Option<(int W, int H)?> _size = HostCommandLine.WindowSize();
     private readonly Option<int> _seconds = OptionKinds.WholeNumber("--seconds", "how long the window stays open", 60, 1, 3600);
     private readonly Option<bool> _search = new("--search") { Description = "print the drags (aim lengths) that make a carreau of the head, headless" };
+    private readonly Option<string> _lang = new("--lang") { HelpName = "en|fr", Description = "language of the texts", DefaultValueFactory = _ => "en" };
 
-    public CarreauWindowCommand() : base("carreau-window", "A head laid out for a carreau thrown by hand in the window.") => Add(_size, _seconds, _search);
+    public CarreauWindowCommand() : base("carreau-window", "A head laid out for a carreau thrown by hand in the window.")
+    {
+        _lang.AcceptOnlyFromAmong("en", "fr");
+        Add(_size, _seconds, _search, _lang);
+    }
 
     protected override int Run(ParseResult args)
     {
@@ -36,7 +41,7 @@ public sealed class CarreauWindowCommand : BenchCommand
             if (args.GetValue(_search))
                 return Search(temp);
             var (w, h) = args.GetValue(_size) ?? (540, 960);
-            var options = new HostOptions { Width = w, Height = h, Seed = 4, Language = "en", SettingsDirectory = temp, DataDirectory = temp, QuitAfterSeconds = args.GetValue(_seconds) };
+            var options = new HostOptions { Width = w, Height = h, Seed = 4, Language = args.GetValue(_lang), SettingsDirectory = temp, DataDirectory = temp, QuitAfterSeconds = args.GetValue(_seconds) };
             using var host = GameSetup.Start(options, new RaylibBackend(options), SceneNames.Game);
             LayHead(host);
             host.Run();
@@ -54,7 +59,7 @@ public sealed class CarreauWindowCommand : BenchCommand
         host.RunFor(0.5f);
         Running.Match.level = 0;
         Running.Match.StartAt(MatchPhase.Chosen);
-        host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 5f);
+        Reach(host, () => Running.Match.mstep == MatchPhase.Jack, "the jack phase");
         var c = Running.Match.Controller!;
         (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
         c.createBoule();
@@ -68,7 +73,13 @@ public sealed class CarreauWindowCommand : BenchCommand
         body.Drag = body.AngularDrag = SlowScript.RestingDrag;
         ball.GetComponent<SlowScript>()!.velSet = true;
         Running.Match.StartAt(MatchPhase.PlayerTurn);
-        host.RunUntil(() => Running.Match.Player1Record.Step == ThrowStep.Aiming, 5f);
+        Reach(host, () => Running.Match.Player1Record.Step == ThrowStep.Aiming, "player 1's aiming");
+    }
+
+    private static void Reach(EngineHost host, Func<bool> state, string what)
+    {
+        if (!host.RunUntil(state, 30f))
+            throw new InvalidOperationException($"the game did not reach {what}: phase {Running.Match.mstep}");
     }
 
     /// <summary>Every aim length from the standing stance, the drag straight up, and what it makes of the head.</summary>
