@@ -342,12 +342,11 @@ public sealed class MenuScript : Behaviour
 
         /// <summary>Every key and gamepad button the game answers to, shown under the second instructions.</summary>
         public const string KeyMap =
-            "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it (Shift: big steps). " +
-            "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, B backspin, Space or Enter throws.\n" +
-            "Screens: the arrow keys or Tab move the frame (and whose throw in teams), Enter or Space presses, Escape goes back (on the first screen and " +
-            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, " +
-            "R replays the last throw, F11 switches fullscreen.\n" +
-            "Gamepad: the left stick or the D-pad aims and moves the frame, the right and left triggers loft up and down, " +
-            "X crouches, Y stands, LB backspin, A throws or presses, B goes back, RB replays. In a hot-seat game seat k plays pad k.";
+            "Keys. Aiming: Up/W longer, Down shorter, Left/A and Right/D turn (Shift: big steps); Page Up, Page Down or the " +
+            "wheel: loft; C crouches, S stands, B backspin; Space or Enter throws.\n" +
+            "Screens: arrows or Tab move the frame (and pick whose throw in teams), Enter or Space presses, Escape goes back " +
+            "(quits on the first screen and in a game). M opens this menu, V the close-up, R replays the last throw, F11 fullscreen.\n" +
+            "Gamepad: left stick or D-pad aims and moves the frame, the triggers loft, X crouches, Y stands, LB backspin, " +
+            "A throws or presses, B goes back, RB replays. In a hot-seat game seat k plays pad k.";
     }
 }
