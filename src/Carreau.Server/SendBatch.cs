@@ -89,8 +89,8 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
     public void SendBy(Socket socket) => _socket = socket;
 
     /// <summary>
-    /// Sends what was gathered. A datagram the kernel refuses (its buffer full) is lost as on any UDP send, and
-    /// LiteNetLib sends a reliable one again.
+    /// Sends what was gathered. A datagram the kernel refuses (its buffer full, an address it cannot reach) is
+    /// lost as on any UDP send, and LiteNetLib sends a reliable one again.
     /// </summary>
     public void Flush()
     {
@@ -102,21 +102,21 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
             // Held while sending, so a transport stopping meanwhile cannot close the descriptor under the call.
             socket.SafeHandle.DangerousAddRef(ref held);
             int fd = (int)socket.SafeHandle.DangerousGetHandle();
-            int sent = 0;
-            while (sent < _count)
+            // The kernel stops at a datagram it refuses: that one is lost, and the rest go on.
+            for (int next = 0; next < _count;)
             {
                 int n;
-                fixed (MultipleMessageHeader* headers = &_headers[sent])
-                    n = SendMultiple(fd, headers, (uint)(_count - sent), 0);
+                fixed (MultipleMessageHeader* headers = &_headers[next])
+                    n = SendMultiple(fd, headers, (uint)(_count - next), 0);
                 Calls++;
                 if (n > 0)
-                    sent += n;
-                else if (n < 0 && Marshal.GetLastPInvokeError() == Interrupted)
-                    continue;
-                else
-                    break;
+                {
+                    next += n;
+                    DatagramsSent += n;
+                }
+                else if (n == 0 || Marshal.GetLastPInvokeError() != Interrupted)
+                    next++;
             }
-            DatagramsSent += sent;
         }
         catch (ObjectDisposedException)
         {

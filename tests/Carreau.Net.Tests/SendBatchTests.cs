@@ -58,6 +58,35 @@ public sealed class SendBatchTests
         }
     }
 
+    [Fact]
+    public void ADatagramTheKernelRefuses_IsLost_AndThoseAfterItStillLeave()
+    {
+        using var sender = Bound();
+        using var first = Bound();
+        using var last = Bound();
+        var batch = new SendBatch();
+        batch.SendBy(sender);
+        batch.OwnedBy(Environment.CurrentManagedThreadId);
+        // A socket not allowed to broadcast is refused the broadcast address.
+        var targets = new[] { (IPEndPoint)first.LocalEndPoint!, new IPEndPoint(IPAddress.Broadcast, 9), (IPEndPoint)last.LocalEndPoint! };
+        foreach (var (target, i) in targets.Select((t, i) => (t, i)))
+        {
+            var to = target;
+            byte[] data = [1, (byte)i];
+            int offset = 0, length = data.Length;
+            batch.ProcessOutBoundPacket(ref to, ref data, ref offset, ref length);
+        }
+        batch.Flush();
+        Assert.Equal(2L, batch.DatagramsSent);
+        foreach (var (receiver, i) in new[] { (first, 0), (last, 2) })
+        {
+            var got = new byte[16];
+            receiver.ReceiveTimeout = (int)Patience.TotalMilliseconds;
+            Assert.Equal(2, receiver.Receive(got));
+            Assert.Equal(i, got[1]);
+        }
+    }
+
     /// <summary>Connecting and the path's size probes are read back by their sender at once; another thread's sends are not the update's.</summary>
     [Theory]
     [InlineData(6, true)] // connect request
