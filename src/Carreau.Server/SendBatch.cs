@@ -23,6 +23,16 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
     /// <summary>Most datagrams gathered before they are sent; the kernel takes at most 1024 in one call.</summary>
     private const int Capacity = 256;
 
+    /// <summary>
+    /// A batch of this many datagrams or more is sent by several threads, up to <see cref="MostHelpers"/> of the
+    /// pool's beside the update's: on loopback, and on some network drivers, the kernel delivers a datagram in the
+    /// sender's own call, and one thread could no longer send what a busy server's update gathers in time.
+    /// </summary>
+    private const int ChunkDatagrams = 64;
+
+    private const int MostHelpers = 3;
+    private const int Closed = int.MaxValue / 2;
+
     /// <summary>Room for one datagram: more than LiteNetLib ever sends in one.</summary>
     private const int SlotBytes = 1536;
 
@@ -42,14 +52,19 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
     private int _count;
     private int _ownerThread = -1;
     private Socket? _socket;
+    private long _datagramsSent, _calls;
+
+    // The batch in flight, in chunks: its socket, the chunks and their size, the next one to take and those sent.
+    private readonly ManualResetEventSlim _allSent = new();
+    private int _fd, _chunks, _chunkSize, _nextChunk = Closed, _chunksDone;
 
     /// <summary>Whether datagrams can be gathered here: Linux, and a runtime that knows IPv6 (see the class).</summary>
     public static bool Supported { get; } = OperatingSystem.IsLinux() && LiteNetManager.IPv6Support;
 
     /// <summary>Datagrams sent through the batch, and the system calls that sent them.</summary>
-    public long DatagramsSent { get; private set; }
+    public long DatagramsSent => Interlocked.Read(ref _datagramsSent);
 
-    public long Calls { get; private set; }
+    public long Calls => Interlocked.Read(ref _calls);
 
     public SendBatch() : base(0)
     {
@@ -101,22 +116,15 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
         {
             // Held while sending, so a transport stopping meanwhile cannot close the descriptor under the call.
             socket.SafeHandle.DangerousAddRef(ref held);
-            int fd = (int)socket.SafeHandle.DangerousGetHandle();
-            // The kernel stops at a datagram it refuses: that one is lost, and the rest go on.
-            for (int next = 0; next < _count;)
-            {
-                int n;
-                fixed (MultipleMessageHeader* headers = &_headers[next])
-                    n = SendMultiple(fd, headers, (uint)(_count - next), 0);
-                Calls++;
-                if (n > 0)
-                {
-                    next += n;
-                    DatagramsSent += n;
-                }
-                else if (n == 0 || Marshal.GetLastPInvokeError() != Interrupted)
-                    next++;
-            }
+            _fd = (int)socket.SafeHandle.DangerousGetHandle();
+            int chunks = Math.Clamp(_count / ChunkDatagrams, 1, 1 + MostHelpers);
+            (_chunks, _chunkSize, _chunksDone) = (chunks, (_count + chunks - 1) / chunks, 0);
+            _allSent.Reset();
+            Interlocked.Exchange(ref _nextChunk, 0);
+            for (int i = 1; i < chunks; i++)
+                ThreadPool.UnsafeQueueUserWorkItem(static batch => batch.SendChunks(), this, preferLocal: false);
+            SendChunks();
+            _allSent.Wait();
         }
         catch (ObjectDisposedException)
         {
@@ -124,10 +132,62 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
         }
         finally
         {
+            // A helper that starts late finds no chunk left (and none of the next batch until it is ready).
+            Interlocked.Exchange(ref _nextChunk, Closed);
             if (held)
                 socket.SafeHandle.DangerousRelease();
             _count = 0;
         }
+    }
+
+    /// <summary>
+    /// Sends chunks of the batch until none is left; the update's thread and the pool's threads share them, so a
+    /// pool slow to start leaves the update's thread to send them all.
+    /// </summary>
+    private void SendChunks()
+    {
+        for (int chunk; (chunk = Interlocked.Increment(ref _nextChunk) - 1) < _chunks;)
+        {
+            int from = ChunkStart(chunk);
+            var (sent, calls) = SendRange(_fd, from, ChunkStart(chunk + 1));
+            Interlocked.Add(ref _datagramsSent, sent);
+            Interlocked.Add(ref _calls, calls);
+            if (Interlocked.Increment(ref _chunksDone) == _chunks)
+                _allSent.Set();
+        }
+    }
+
+    /// <summary>
+    /// Where a chunk begins: never inside a run of datagrams to one address, which one thread then sends in their
+    /// order (a peer's datagrams of one update lie together).
+    /// </summary>
+    private int ChunkStart(int chunk)
+    {
+        int start = Math.Min(_count, chunk * _chunkSize);
+        while (start > 0 && start < _count && _addresses[start].Equals(_addresses[start - 1]))
+            start++;
+        return start;
+    }
+
+    /// <summary>Sends datagrams <paramref name="from"/> to <paramref name="to"/> (excluded); the kernel stops at one it refuses: that one is lost, and the rest go on.</summary>
+    private (int Sent, int Calls) SendRange(int fd, int from, int to)
+    {
+        int sent = 0, calls = 0;
+        for (int next = from; next < to;)
+        {
+            int n;
+            fixed (MultipleMessageHeader* headers = &_headers[next])
+                n = SendMultiple(fd, headers, (uint)(to - next), 0);
+            calls++;
+            if (n > 0)
+            {
+                next += n;
+                sent += n;
+            }
+            else if (n == 0 || Marshal.GetLastPInvokeError() != Interrupted)
+                next++;
+        }
+        return (sent, calls);
     }
 
     private static bool[] KindsGathered(params int[] kinds)
@@ -142,7 +202,7 @@ internal sealed unsafe partial class SendBatch : PacketLayerBase
     private static partial int SendMultiple(int socket, MultipleMessageHeader* messages, uint count, int flags);
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct SocketAddressIn
+    private record struct SocketAddressIn
     {
         public ushort Family;
         public ushort Port;

@@ -58,6 +58,54 @@ public sealed class SendBatchTests
         }
     }
 
+    /// <summary>A big batch is sent by several threads; each address's datagrams still leave in their order, each once.</summary>
+    [Fact]
+    public void ABatchLargerThanOneThreadSends_ReachesEveryAddressOnceAndInOrder()
+    {
+        using var sender = Bound();
+        var receivers = Enumerable.Range(0, 3).Select(_ => Bound()).ToArray();
+        try
+        {
+            var batch = new SendBatch();
+            batch.SendBy(sender);
+            batch.OwnedBy(Environment.CurrentManagedThreadId);
+            // Runs of unequal lengths, so that the chunks' even split would fall inside them.
+            int[] runs = [97, 61, 90];
+            for (int r = 0; r < runs.Length; r++)
+            {
+                for (int i = 0; i < runs[r]; i++)
+                {
+                    var to = (IPEndPoint)receivers[r].LocalEndPoint!;
+                    byte[] data = [1, (byte)r, (byte)i];
+                    int offset = 0, length = data.Length;
+                    batch.ProcessOutBoundPacket(ref to, ref data, ref offset, ref length);
+                }
+            }
+            batch.Flush();
+            Assert.Equal(runs.Sum(), batch.DatagramsSent);
+            Assert.True(batch.Calls >= 2, $"{batch.Calls} calls");
+            for (int r = 0; r < runs.Length; r++)
+            {
+                var got = new List<int>();
+                var buffer = new byte[16];
+                receivers[r].ReceiveTimeout = (int)Patience.TotalMilliseconds;
+                while (got.Count < runs[r])
+                {
+                    Assert.Equal(3, receivers[r].Receive(buffer));
+                    Assert.Equal(r, buffer[1]);
+                    got.Add(buffer[2]);
+                }
+                Assert.Equal(Enumerable.Range(0, runs[r]), got);
+                Assert.Equal(0, receivers[r].Available);
+            }
+        }
+        finally
+        {
+            foreach (var r in receivers)
+                r.Dispose();
+        }
+    }
+
     [Fact]
     public void ADatagramTheKernelRefuses_IsLost_AndThoseAfterItStillLeave()
     {
