@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Carreau.Engine.Raylib;
 
 /// <summary>
-/// The few OpenGL calls raylib does not wrap: the renderer's name, and multisampling switched on and off in a
-/// multisampled window. Reached through the system's GL library; where it cannot be found the answers are
+/// The few OpenGL calls raylib does not wrap: the renderer's name, multisampling switched on and off in a
+/// multisampled window, and the last error. Reached through the system's GL library; where it cannot be found the answers are
 /// "unknown" and nothing changes.
 /// </summary>
 internal static unsafe class GlInfo
@@ -15,6 +15,7 @@ internal static unsafe class GlInfo
     private static readonly delegate* unmanaged<uint, byte*> s_getString;
     private static readonly delegate* unmanaged<uint, void> s_enable;
     private static readonly delegate* unmanaged<uint, void> s_disable;
+    private static readonly delegate* unmanaged<uint> s_getError;
 
     static GlInfo()
     {
@@ -25,6 +26,8 @@ internal static unsafe class GlInfo
             return;
         if (NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
             s_getString = (delegate* unmanaged<uint, byte*>)getString;
+        if (NativeLibrary.TryGetExport(gl, "glGetError", out var getError))
+            s_getError = (delegate* unmanaged<uint>)getError;
         if (NativeLibrary.TryGetExport(gl, "glEnable", out var enable) && NativeLibrary.TryGetExport(gl, "glDisable", out var disable))
         {
             s_enable = (delegate* unmanaged<uint, void>)enable;
@@ -45,6 +48,18 @@ internal static unsafe class GlInfo
     public static bool IsSoftware(string renderer) =>
         new[] { "llvmpipe", "softpipe", "swiftshader", "software", "gdi generic", "swrast" }
             .Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Whether GL reports no error since it was last asked (and clears what it reports); true where it cannot be asked.</summary>
+    public static bool NoError()
+    {
+        if (s_getError == null)
+            return true;
+        bool none = true;
+        // GL keeps one flag per kind of error: a few reads clear them all.
+        for (int i = 0; i < 8 && s_getError() != 0; i++)
+            none = false;
+        return none;
+    }
 
     /// <summary>Turns multisampled drawing on or off; only has an effect in a window opened with multisampling.</summary>
     public static void SetMultisample(bool on)

@@ -101,7 +101,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try
         {
             _scene = new SceneRenderer(_cache);
-            _stillView = new StillViewCache();
+            _stillView = new StillViewCache(copy: software);
         }
         catch
         {

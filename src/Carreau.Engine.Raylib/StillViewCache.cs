@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Carreau.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -11,9 +12,15 @@ namespace Carreau.Engine.Raylib;
 /// moves over it (the balls in flight, the ground again where they shade it, the translucent meshes). Drawn
 /// again whenever the still meshes change, the camera, sky, quality or window size; at high, ten times a second
 /// for the drifting clouds. Render targets have no multisampling, so a multisampled high view is drawn whole.
+/// On a software renderer the picture is copied to the window as it is, colour and depth, rather than drawn as a
+/// textured quad that writes each pixel's depth (a match frame at 540 × 960 took 14 CPU ms instead of 17);
+/// elsewhere, or where the copy fails, it is drawn.
 /// </summary>
-internal sealed class StillViewCache : IDisposable
+internal sealed partial class StillViewCache : IDisposable
 {
+    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
     private const string ShowFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -36,8 +43,15 @@ internal sealed class StillViewCache : IDisposable
     private RenderView? _lastView;
     private Key? _drawn;
     private bool _unavailable;
+    private bool _copy;
+    private bool _copyTried;
 
-    public StillViewCache() => _depthMapLocation = GetShaderLocation(_show.Shader, "depthMap");
+    /// <param name="copy">Whether the picture is copied to the window rather than drawn (see the class).</param>
+    public StillViewCache(bool copy)
+    {
+        _copy = copy;
+        _depthMapLocation = GetShaderLocation(_show.Shader, "depthMap");
+    }
 
     /// <summary>The meshes that stood still since the last frame.</summary>
     public StillItems Still { get; } = new();
@@ -74,6 +88,8 @@ internal sealed class StillViewCache : IDisposable
     public void Show()
     {
         Rlgl.DrawRenderBatchActive();
+        if (_copy && Copy())
+            return;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         BeginShaderMode(_show.Shader);
@@ -83,6 +99,33 @@ internal sealed class StillViewCache : IDisposable
         EndShaderMode();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>
+    /// Copies the picture and its depth into the window; false, and drawn from then on, when the first copy fails
+    /// (a window whose depth is not stored as the picture's, or multisampled).
+    /// </summary>
+    private bool Copy()
+    {
+        if (!_copyTried)
+            GlInfo.NoError();
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, _target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit | DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        if (_copyTried)
+            return true;
+        _copyTried = true;
+        if (GlInfo.NoError())
+            return true;
+        Log.Info("the still view cannot be copied into this window: it is drawn instead");
+        _copy = false;
+        return false;
+    }
+
+    // raylib-cs 7.0.2 declares rlgl's blit without its arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>A colour and depth target of the window's size; false (and every view drawn whole from then on) where the GPU cannot make one.</summary>
     private unsafe bool MakeTarget(int width, int height)

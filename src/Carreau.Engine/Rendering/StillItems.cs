@@ -43,14 +43,28 @@ internal readonly record struct SkyLook(Skybox Box, Vector3 Zenith, Vector3 Hori
 /// Which opaque meshes of a frame stood still since the last one: the same mesh where it was (see <see cref="Pose"/>), looking the same.
 /// A view whose camera holds keeps those in a picture drawn once (with its depth) and draws only the rest over it
 /// each frame. Translucent meshes blend over whatever lies behind them, so they are never counted still.
+/// A mesh that moved twice within <see cref="RestlessFrames"/> frames must rest that long before it counts as
+/// still: a rolling ball stands where it was on a frame without a physics step (about one in six at 60 fps),
+/// and a boat rocking by less than a pose step a frame holds for a few frames at a time; counted still at once,
+/// either would have the kept picture drawn again twice for each such pause.
 /// </summary>
 public sealed class StillItems
 {
-    private HashSet<Shown> _last = [];
-    private HashSet<Shown> _now = [];
+    internal const int RestlessFrames = 30;
+    private static readonly (int Last, int BeforeLast) NeverMoved = (int.MinValue / 2, int.MinValue / 2);
+
+    // Frames each mesh as shown has been on the screen unchanged, this frame and the last.
+    private Dictionary<Shown, int> _held = [];
+    private Dictionary<Shown, int> _heldBefore = [];
+    // The frames at which a mesh with that material last took a new pose, and the time before; and the meshes
+    // with their materials on the screen this frame and the last (showing up is not moving).
+    private readonly Dictionary<(Mesh, Material), (int Last, int BeforeLast)> _moves = [];
+    private HashSet<(Mesh, Material)> _shown = [];
+    private HashSet<(Mesh, Material)> _shownBefore = [];
     private HashSet<Shown> _still = [];
     private HashSet<Shown> _stillBefore = [];
     private readonly HashSet<RenderItem> _stillItems = [];
+    private int _frame;
 
     /// <summary>Changes whenever the still meshes differ from the last frame's: a picture of them drawn at the same generation still holds.</summary>
     public int Generation { get; private set; }
@@ -61,16 +75,26 @@ public sealed class StillItems
     /// <summary>Takes the next frame's meshes.</summary>
     public void Next(IReadOnlyList<RenderItem> items)
     {
-        (_last, _now) = (_now, _last);
+        _frame++;
+        (_heldBefore, _held) = (_held, _heldBefore);
         (_stillBefore, _still) = (_still, _stillBefore);
-        _now.Clear();
+        (_shownBefore, _shown) = (_shown, _shownBefore);
+        _shown.Clear();
+        _held.Clear();
         _still.Clear();
         _stillItems.Clear();
         foreach (var item in items)
         {
             var entry = Shown.Of(item);
-            _now.Add(entry);
-            if (!item.Material.IsTransparent && _last.Contains(entry))
+            int held = _heldBefore.GetValueOrDefault(entry) + 1;
+            _held[entry] = held;
+            var key = (item.Mesh, item.Material);
+            _shown.Add(key);
+            var moves = _moves.TryGetValue(key, out var known) ? known : NeverMoved;
+            if (held == 1 && moves.Last != _frame && _shownBefore.Contains(key))
+                _moves[key] = moves = (_frame, moves.Last);
+            bool restless = moves.BeforeLast > _frame - RestlessFrames;
+            if (!item.Material.IsTransparent && held >= (restless ? RestlessFrames : 2))
             {
                 _still.Add(entry);
                 _stillItems.Add(item);
@@ -78,5 +102,17 @@ public sealed class StillItems
         }
         if (!_still.SetEquals(_stillBefore))
             Generation++;
+        if (_frame % RestlessFrames == 0)
+            ForgetOldMoves();
+    }
+
+    /// <summary>Lets go of meshes that have not moved for a while (gone ones among them).</summary>
+    private void ForgetOldMoves()
+    {
+        foreach (var (key, moves) in _moves)
+        {
+            if (moves.Last <= _frame - RestlessFrames)
+                _moves.Remove(key);
+        }
     }
 }

@@ -38,8 +38,16 @@ public sealed class StillItemsTests
         still.Next([At(gravel, 0, Ground), At(steel, 7)]);
         still.Next([At(gravel, 0, Ground), At(steel, 8)]);
         Assert.Equal(rolling, still.Generation);
-        // It stops: one frame later it counts among the still ones.
-        still.Next([At(gravel, 0, Ground), At(steel, 8)]);
+        // It stops: having just rolled, it counts among the still ones once it has rested a while, and from then on.
+        int shownAgain = 0;
+        do
+        {
+            still.Next([At(gravel, 0, Ground), At(steel, 8)]);
+            shownAgain++;
+        }
+        while (still.Generation == rolling && shownAgain < 100);
+        Assert.Equal(StillItems.RestlessFrames - 1, shownAgain);
+        Assert.True(still.IsStill(At(steel, 8)));
         Assert.NotEqual(rolling, still.Generation);
         int resting = still.Generation;
         still.Next([At(gravel, 0, Ground), At(steel, 8)]);
@@ -72,6 +80,38 @@ public sealed class StillItemsTests
         Assert.InRange(stillFrames, 90, 99);
         // A hundredth of a unit crept: the kept view took the ball's place again at least once each half millimetre.
         Assert.InRange(redrawn, 2, 10);
+    }
+
+    /// <summary>
+    /// A ball rolling under 50 physics steps a second drawn at 60 frames stands where it was one frame in six; a
+    /// boat rocking by less than a pose step a frame moves one frame in four. Neither is ever counted still, so the
+    /// picture kept of the still meshes is not drawn again at each such pause.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 5)]
+    [InlineData(4, 1)]
+    public void AMeshThatMovesOnMostFramesOrEveryFewFrames_IsNeverStill_AndTheStillPictureHolds(int period, int movingFrames)
+    {
+        var steel = new Material("steel");
+        var gravel = new Material("gravel");
+        var still = new StillItems();
+        float z = 0;
+        int generation = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame % period < movingFrames)
+                z += 0.01f;
+            still.Next([At(gravel, 0, Ground), At(steel, z)]);
+            // From its second move on, it is known to be under way.
+            if (frame <= 2 * period)
+            {
+                generation = still.Generation;
+                continue;
+            }
+            Assert.False(still.IsStill(At(steel, z)), $"frame {frame}");
+        }
+        Assert.True(still.IsStill(At(gravel, 0, Ground)));
+        Assert.Equal(generation, still.Generation);
     }
 
     [Fact]
