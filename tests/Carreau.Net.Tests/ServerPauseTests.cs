@@ -1,4 +1,5 @@
 using Carreau.Net.Client;
+using Carreau.Net.Testing;
 using Carreau.Net.Tests.Cluster;
 
 namespace Carreau.Net.Tests;

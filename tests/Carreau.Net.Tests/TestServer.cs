@@ -1,4 +1,5 @@
 using Carreau.Engine;
+using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests;

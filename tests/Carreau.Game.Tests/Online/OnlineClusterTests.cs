@@ -1,5 +1,5 @@
 using Carreau.Game.Match;
-using Carreau.Net.Tests.Cluster;
+using Carreau.Net.Testing;
 
 namespace Carreau.Game.Tests.Online;
 

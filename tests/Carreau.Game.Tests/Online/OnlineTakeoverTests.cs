@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Carreau.Game.Testing;
-using Carreau.Net.Tests.Cluster;
+using Carreau.Net.Testing;
 using Xunit.Abstractions;
 
 namespace Carreau.Game.Tests.Online;

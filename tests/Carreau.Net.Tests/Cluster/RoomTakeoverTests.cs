@@ -1,5 +1,6 @@
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
+using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
