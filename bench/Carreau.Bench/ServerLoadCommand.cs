@@ -50,13 +50,15 @@ public sealed class ServerLoadCommand : BenchCommand
         "with --nodes above 1: kills one node (kill -9) this many seconds into the measured time; its players take their seats back on the others, and the time each room took is reported",
         "no node is killed", "a number from 0 to 3600",
         text => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) && x is >= 0 and <= 3600 ? x : (double?)null);
+    private readonly Option<string?> _serverMetrics = OptionKinds.NonEmptyText("--server-metrics", "ADDR:PORT",
+        "the room server's --metrics, to scrape its /metrics while the plain run goes", "off");
     private readonly Option<bool> _serveEcho = new(EchoServerFlag) { Description = "serve as the bare echo server (the benchmark starts itself so)", Hidden = true };
     private readonly Option<ServerLoadClientProcess.Mode?> _serveClients = new(ClientsFlag) { Description = "run a share of the players (the benchmark starts itself so)", Hidden = true };
     private readonly Option<string?> _ports = new(PortsFlag) { Description = "the servers' ports, for --serve-clients", Hidden = true };
     private readonly Option<int> _firstIndex = new(FirstIndexFlag) { Description = "the first player's number, for --serve-clients", Hidden = true };
 
     public ServerLoadCommand() : base("server-load", "The room server under rooms of players sending states, next to a bare echo server.") =>
-        Add(_rooms, _seconds, _threads, _processes, _transports, _untilP99, _nodes, _killNodeAfter, _ranked, _serveEcho, _serveClients, _ports, _firstIndex);
+        Add(_rooms, _seconds, _threads, _processes, _transports, _untilP99, _nodes, _killNodeAfter, _ranked, _serverMetrics, _serveEcho, _serveClients, _ports, _firstIndex);
 
     protected override int Run(ParseResult args)
     {
@@ -94,7 +96,8 @@ public sealed class ServerLoadCommand : BenchCommand
             if (args.GetValue(_untilP99) is { } bound)
                 return RunUntil(rooms, bound, load, data.FullName);
             string relay;
-            using (var server = ServerLoadProcess.StartRoomServer(data.FullName, rooms * 2 + 16, transports: load.Transports))
+            using (var server = ServerLoadProcess.StartRoomServer(data.FullName, rooms * 2 + 16, transports: load.Transports,
+                metrics: args.GetValue(_serverMetrics)))
                 relay = RunRelay(server, rooms, load).Text;
             string echo;
             using (var server = ServerLoadProcess.StartEchoServer())

@@ -45,8 +45,12 @@ internal sealed partial class ServerLoadProcess : IDisposable
         }
     }
 
-    /// <summary>The room server next to this benchmark, on a free port of 127.0.0.1, with that many transports; a node of a cluster when given its Redis.</summary>
-    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null, bool addressLimits = false, int transports = 1)
+    /// <summary>
+    /// The room server next to this benchmark, on a free port of 127.0.0.1, with that many transports; a node of a
+    /// cluster when given its Redis; serving its metrics on <paramref name="metrics"/> (ADDR:PORT) when given.
+    /// </summary>
+    public static ServerLoadProcess StartRoomServer(string dataDirectory, int maxPeers, string? redis = null, bool addressLimits = false, int transports = 1,
+        string? metrics = null)
     {
         string dir = AppContext.BaseDirectory;
         string apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "Carreau.Server.exe" : "Carreau.Server");
@@ -67,6 +71,11 @@ internal sealed partial class ServerLoadProcess : IDisposable
         {
             foreach (var a in new[] { "--redis", redis, "--public-address", "127.0.0.1" })
                 start.ArgumentList.Add(a);
+        }
+        if (metrics is not null)
+        {
+            start.ArgumentList.Add("--metrics");
+            start.ArgumentList.Add(metrics);
         }
         return Start(start, ListeningLine(), fromStandardError: true, stopsWhenInputCloses: false);
     }

@@ -164,6 +164,23 @@ public sealed class OnlinePeer : IDisposable
     /// <summary>The main screen's rejoin button; false when it is not offered.</summary>
     public bool PressRejoin() => On(() => _phone.PressRejoin());
 
+    /// <summary>Whether this phone watches a game now (it was made with the pairing "Watch").</summary>
+    public bool Watching => On(() => _phone.Watching());
+
+    /// <summary>Throws this watching phone saw to their end.</summary>
+    public int WatchedThrows => On(() => _phone.WatchedThrows());
+
+    /// <summary>x, y, z of the watched jack (n 0) or ball n of the player of <paramref name="actor"/>.</summary>
+    public float[] WatchedBall(int actor, int n) => On(() => _phone.WatchedBall(actor, n));
+
+    public int WatchedScore(int actor) => On(() => _phone.WatchedScore(actor));
+
+    /// <summary>This phone's actor number in its room.</summary>
+    public int Actor => On(() => _phone.Actor());
+
+    /// <summary>How many watch the game, as this phone last heard.</summary>
+    public int Spectators => On(() => _phone.Spectators());
+
     public void Kill()
     {
         On(() => _phone.Kill());

@@ -33,8 +33,44 @@ public sealed class OnlinePhone
         settings.Save();
         _match = new HeadlessMatch(Options(settingsDir, server, seed));
         Running.Match.npshoot = Running.Match.ncshoot = balls;
-        AskForGame(winscore, ballType, pairing, code);
+        if (pairing == WatchPairing)
+            Watch(code);
+        else
+            AskForGame(winscore, ballType, pairing, code);
     }
+
+    /// <summary>The pairing name that watches the friend's game of the code instead of playing.</summary>
+    public const string WatchPairing = "Watch";
+
+    /// <summary>The code screen's "Watch": the game of <paramref name="code"/>, read-only.</summary>
+    public void Watch(string code)
+    {
+        Running.Match.StartAt(MatchPhase.CodeScreen);
+        Running.Match.GoTo(MatchPhase.Watching);
+        Watcher.Begin(code);
+        Host.RunFrame();
+    }
+
+    private static WatchScript Watcher => GameObject.Find(ObjectNames.Spectator)!.GetComponent<WatchScript>()!;
+
+    /// <summary>Whether this phone watches a game now.</summary>
+    public bool Watching() => Watcher.Client?.IsWatching == true;
+
+    /// <summary>Throws this watching phone saw to their end.</summary>
+    public int WatchedThrows() => Watcher.Throws;
+
+    /// <summary>x, y, z of the watched jack (n 0) or of ball n of the player of <paramref name="actor"/>; nothing when there is none.</summary>
+    public float[] WatchedBall(int actor, int n) =>
+        (n == 0 ? Watcher.Jack : Watcher.BallOf(actor, n)) is { } obj ? [obj.Transform.Position.X, obj.Transform.Position.Y, obj.Transform.Position.Z] : [];
+
+    /// <summary>The watched score of the player of <paramref name="actor"/>.</summary>
+    public int WatchedScore(int actor) => Watcher.ScoreOf(actor);
+
+    /// <summary>This phone's actor number in its room (0 outside one).</summary>
+    public int Actor() => OnlineSession.Current.client?.LocalPlayer?.ActorNumber ?? 0;
+
+    /// <summary>How many watch the game, as this phone last heard.</summary>
+    public int Spectators() => Watcher.Client?.Spectators ?? OnlineSession.Current.client?.Spectators ?? 0;
 
     /// <summary>The game started again from the settings folder of one whose process died: its main screen, nothing asked.</summary>
     public void Restart(string settingsDir, string server, int seed)
@@ -194,7 +230,7 @@ public sealed class OnlinePhone
     public int[] Counts() =>
     [
         Running.Match.pscore, Running.Match.cscore, Running.Match.pshoot, Running.Match.cshoot,
-        Running.Match.Player1Record.N, Running.Match.Opponent.N,
+        Running.Match.Player1Record.N, Running.Match.OpponentSide.Series.Thrown,
     ];
 
     /// <summary>x, y, z and rank of the named ball or jack, or nothing when it is not in the scene.</summary>

@@ -4,6 +4,7 @@ using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Game.Menu;
 using Carreau.Game.Online;
+using Carreau.Game.Replays;
 using Carreau.Game.Ui;
 
 namespace Carreau.Game;
@@ -33,6 +34,7 @@ public sealed class GameCommandLine
         Named("credits-music", "NAME", "who the credits name for music and sound", MenuCredits.Default.Music),
         Named(RatePanel.PackageOption, "ID", "the store's package name the rate prompt opens", RateManager.DefaultPackageName),
         Named(RatePanel.EmailOption, "ADDRESS", "where the rate prompt's feedback is mailed", RateManager.DefaultEmail),
+        Named(ReplayChoice.OptionKey, "FILE", "plays a kept game back (the menu's Replays page lists the last 20), then goes on to the menu", "none"),
         Named("geocoding-host", "HOST", "the reverse-geocoding service (host, or a base address with its scheme) of the country detection", "none: the step is skipped"),
         Named("ip-location-host", "HOST", "the IP location service (host, or a base address with its scheme) of the country detection", "none: the step is skipped"),
     ];
@@ -44,7 +46,18 @@ public sealed class GameCommandLine
             && ms >= NetworkEngine.MinLinkTimeoutMs && ms <= Net.ConnectionDefaults.DisconnectTimeoutMs,
             $"a whole number of milliseconds from {NetworkEngine.MinLinkTimeoutMs} to {Net.ConnectionDefaults.DisconnectTimeoutMs}");
         Validate(SceneKey, SceneNames.All.Contains, $"one of the scene names {string.Join(", ", SceneNames.All)}");
+        _named.Single(n => n.Key == ReplayChoice.OptionKey).Option.Validators.Add(r =>
+        {
+            string path = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (MatchFile.Read(path, out string? refusal) is null)
+                r.AddError($"--{ReplayChoice.OptionKey} refuses {refusal}");
+        });
     }
+
+    /// <summary>The scene a run starts in: the replay's with <c>--replay</c>, else <c>--scene</c>'s, else the logo.</summary>
+    public static string FirstScene(HostOptions options) =>
+        options.Extra.ContainsKey(ReplayChoice.OptionKey) ? ReplayScene.Name
+        : options.Extra.TryGetValue(SceneKey, out var scene) && scene.Length > 0 ? scene : SceneNames.Launch;
 
     /// <summary>Refuses a value of the option <paramref name="key"/> that <paramref name="valid"/> does not take, saying it takes <paramref name="expected"/>.</summary>
     private void Validate(string key, Func<string, bool> valid, string expected) =>

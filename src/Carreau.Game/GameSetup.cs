@@ -64,6 +64,9 @@ public static class GameSetup
             .ContinueWith(_ => Application.GiveBackMemory(), TaskScheduler.Default);
     }
 
+    // The player packages trim only the framework's assemblies (partial trimming): this one keeps all its types.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the game's own assembly is never trimmed")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "the game's own assembly is never trimmed")]
     private static IEnumerable<IGameModule> Modules() =>
         typeof(GameSetup).Assembly.GetTypes()
             .Where(t => typeof(IGameModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

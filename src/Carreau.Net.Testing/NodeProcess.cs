@@ -19,6 +19,17 @@ public sealed partial class NodeProcess : IDisposable
     /// <param name="appId">The application identifier games must present: the tests' own unless told (a game's default).</param>
     /// <param name="options">More of the server's options.</param>
     public NodeProcess(string? redis, int timeoutMs, int? graceSeconds = null, string appId = TestSecrets.AppId, string key = TestSecrets.Key, params string[] options)
+        : this(redis, timeoutMs, graceSeconds, appId, key, null, options)
+    {
+    }
+
+    /// <summary>A server on its own, with more variables in its environment (as a service manager sets them) and more of its options.</summary>
+    public NodeProcess(IReadOnlyDictionary<string, string> environment, int timeoutMs, params string[] options)
+        : this(null, timeoutMs, null, TestSecrets.AppId, TestSecrets.Key, environment, options)
+    {
+    }
+
+    private NodeProcess(string? redis, int timeoutMs, int? graceSeconds, string appId, string key, IReadOnlyDictionary<string, string>? environment, string[] options)
     {
         string dir = AppContext.BaseDirectory;
         // In a session of its own: stopped in the test run's process group, the node would be sent SIGHUP (and die)
@@ -48,6 +59,8 @@ public sealed partial class NodeProcess : IDisposable
         // The secrets go through the environment, as a deployment passes them.
         start.Environment["CARREAU_APP_ID"] = appId;
         start.Environment["CARREAU_CONNECTION_KEY"] = key;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         _process = Process.Start(start) ?? throw new InvalidOperationException("cannot start the node");
         _ = _process.StandardOutput.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
@@ -68,6 +81,9 @@ public sealed partial class NodeProcess : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The node's process id (setsid runs it in place).</summary>
+    public int ProcessId => _process.Id;
 
     private readonly Task<string> _log = Task.FromResult("");
 
@@ -99,6 +115,10 @@ public sealed partial class NodeProcess : IDisposable
     public bool Receives => Directory.GetDirectories($"/proc/{_process.Id}/task")
         .Any(task => File.Exists($"{task}/comm") && File.ReadAllText($"{task}/comm").StartsWith("ReceiveThread", StringComparison.Ordinal));
 
+    /// <summary>SIGTERM, as a service manager stops a service: the node tells its players goodbye and exits.</summary>
+    public void Terminate() => Signal(Sigterm);
+
+    private const int Sigterm = 15;
     private const int Sigcont = 18;
     private const int Sigstop = 19;
 

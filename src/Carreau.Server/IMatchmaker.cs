@@ -31,6 +31,13 @@ internal interface IMatchmaker : IDisposable
     /// </summary>
     void FindByCode(string code, string gameVersion, System.Net.IPAddress from, Action<Placement> answer);
 
+    /// <summary>
+    /// Where the private room of this code and game version is watched from, for a spectator of address
+    /// <paramref name="from"/>: <see cref="Placement.Elsewhere"/> (no token) on another node, else
+    /// <see cref="Placement.None"/> (a room here is found before asking). Spends the tries as <see cref="FindByCode"/> does.
+    /// </summary>
+    void FindToWatch(string code, string gameVersion, System.Net.IPAddress from, Action<Placement> answer);
+
     /// <summary>The seat another node held for the bearer of this token.</summary>
     void Claim(string token, Action<Placement> answer);
 

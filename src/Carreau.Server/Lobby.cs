@@ -13,8 +13,9 @@ namespace Carreau.Server;
 /// Which room a player gets is the matchmaker's answer: this process alone, or the whole cluster.
 /// A two-player room's game is refereed from its events, and its winner's online win goes to <paramref name="creditWin"/>;
 /// a rated room's game also goes to <paramref name="ratings"/>, which looks ratings up for the ranked pairing too.
+/// A room of doubles or triples is a team room (its seats by side, its game refereed by side: Lobby.Teams).
 /// </summary>
-internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin,
+internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, IMatchmaker matchmaker, Action<ConnectedPlayer, Leaderboard.PlayerLink> creditWin,
     Lobby.RatingHooks ratings)
 {
     /// <summary>
@@ -34,6 +35,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     private readonly AddressBudgets _codeAttempts = new(settings.CodeAttemptBurst, settings.CodeAttemptRefill, debt: settings.CodeAttemptBurst,
         overall: new AttemptBudget(settings.ServerCodeAttemptBurst, settings.ServerCodeAttemptRefill));
     private readonly SeatLogBudget _logBudget = new(settings.SeatLogsTotalBytes);
+    private readonly Spectators _spectators = new(settings, stats);
 
     // The players of each game credited lately (their key's hex), and when: rooms lock separately, so under its own lock.
     private readonly Dictionary<string, TimeSpan> _recentCredits = new(StringComparer.Ordinal);
@@ -61,6 +63,29 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 return _rooms.Count;
         }
     }
+
+    /// <summary>Seats taken in all rooms, away ones included.</summary>
+    public int SeatCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                int seats = 0;
+                foreach (var room in _rooms.Values)
+                {
+                    lock (room)
+                        seats += room.Players.Count;
+                }
+                return seats;
+            }
+        }
+    }
+    /// <summary>Spectators watching a game on this server now.</summary>
+    public int Spectating => _spectators.Watching;
+
+    /// <summary>Runs a few times a second: what the spectators may now see goes to them.</summary>
+    public void ReleaseToSpectators() => _spectators.Release();
 
     /// <summary>The bytes all seats' logs keep now.</summary>
     public long SeatLogBytes => _logBudget.Bytes;
@@ -110,11 +135,13 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             return;
         }
         if (message is JoinRandomRoomMessage or JoinRankedRoomMessage or CreateRoomMessage or CreatePrivateRoomMessage or JoinRoomByCodeMessage
-            or ClaimSeatMessage or LeaveRoomMessage or RejoinRoomMessage or ResumeSeatMessage)
+            or ClaimSeatMessage or LeaveRoomMessage or RejoinRoomMessage or ResumeSeatMessage or WatchRoomMessage)
         {
             lock (_gate)
                 HandleInLobby(player, message);
         }
+        else if (player.Watching is not null)
+            _spectators.Refuse(player);
         else
             HandleInRoom(player, message);
     }
@@ -150,6 +177,14 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             case ResumeSeatMessage resume:
                 Resume(player, resume);
                 break;
+            case WatchRoomMessage watch:
+                WatchByCode(player, watch.Code);
+                break;
+            case LeaveRoomMessage when player.Watching is { } watched:
+                lock (watched)
+                    _spectators.Leave(player);
+                Send(player, new RoomLeftMessage());
+                break;
             case LeaveRoomMessage:
                 if (player.Room is null)
                     Fail(player, Operation.LeaveRoom, FailureReason.NotInRoom);
@@ -173,6 +208,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             player.Gone = true;
             if (player.Seeking)
                 matchmaker.WithdrawRanked(player);
+            if (player.Watching is { } watched)
+            {
+                lock (watched)
+                    _spectators.Leave(player);
+            }
             if (player.Room is not { } room)
                 return;
             lock (room)
@@ -453,6 +493,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                         players, newcomer.SeatToken, GraceMs));
                     foreach (var o in room.Objects.Values)
                         newcomer.Deliver(Encode(new InstantiatedMessage(o.NetworkId, o.OwnerActor, o.ResourceName, o.Position, o.Rotation)));
+                    if (room.Team is { } team)
+                        newcomer.Deliver(Encode(SeatsOf(room, team)));
                     Returned(newcomer, wasAway);
                     Record(room);
                     return;
@@ -487,6 +529,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             room.AwayWinner = 0;
             Credit(room, newcomer.ActorNumber);
         }
+        if (room.Team?.AwayWinners.Remove(newcomer.ActorNumber) == true)
+            Pay(newcomer);
     }
 
     // Compared in constant time: the answer's timing must not tell how much of a guessed token was right.
@@ -514,7 +558,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     /// <summary>True, after telling the player, when it is in a room or a search of its own is under way.</summary>
     private bool Busy(ConnectedPlayer player, Operation operation)
     {
-        if (player.Room is null && !player.Seeking)
+        if (player.Room is null && !player.Seeking && player.Watching is null)
             return false;
         Fail(player, operation, FailureReason.AlreadyInRoom);
         return true;
@@ -584,6 +628,7 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                     room = new GameRoom(here.RoomName, here.GameVersion, here.MaxPlayers, ++_roomSequence, here.IsPrivate, here.Ranked)
                     {
                         Referee = RefereeFor(here.MaxPlayers),
+                        Team = TeamRoom.For(here.MaxPlayers, settings.ShortestOnlineGame),
                     };
                     _rooms.Add(room.Name, room);
                 }
@@ -626,7 +671,11 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         // A private room is named by its code, so the code is all a friend needs; codes and the public rooms'
         // ten hex digits never look alike.
         string name = isPrivate ? _codes.Take(_clock.Elapsed, n => _rooms.ContainsKey(n)) : NewRoomName();
-        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate) { Referee = RefereeFor(maxPlayers) };
+        var room = new GameRoom(name, player.GameVersion, maxPlayers, ++_roomSequence, isPrivate)
+        {
+            Referee = RefereeFor(maxPlayers),
+            Team = TeamRoom.For(maxPlayers, settings.ShortestOnlineGame),
+        };
         _rooms.Add(room.Name, room);
         Join(player, room);
         matchmaker.Opened(room);
@@ -682,6 +731,56 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         });
     }
 
+    /// <summary>
+    /// A code to watch its game. It spends its address's tries as joining by code does (watching must not be a cheaper
+    /// way to guess codes); a room on another node of the cluster sends the spectator there, where it asks again.
+    /// </summary>
+    private void WatchByCode(ConnectedPlayer player, string typed)
+    {
+        if (Busy(player, Operation.WatchRoom))
+            return;
+        if (!_codeAttempts.TryTake(player.Peer.Address, _clock.Elapsed))
+        {
+            stats.CountRefusedCode();
+            Fail(player, Operation.WatchRoom, FailureReason.TooManyAttempts);
+            return;
+        }
+        string? code = RoomCode.Normalize(typed);
+        if (code is not null && _rooms.TryGetValue(code, out var room))
+        {
+            FailureReason? refused;
+            lock (room)
+                refused = _spectators.Watch(player, room);
+            if (refused is { } reason)
+            {
+                if (reason == FailureReason.UnknownCode)
+                    stats.CountRefusedCode();
+                Fail(player, Operation.WatchRoom, reason);
+            }
+            return;
+        }
+        if (code is null || _codes.IsRetired(code, _clock.Elapsed))
+        {
+            stats.CountRefusedCode();
+            Fail(player, Operation.WatchRoom, code is null ? FailureReason.UnknownCode : FailureReason.CodeExpired);
+            return;
+        }
+        player.Seeking = true;
+        matchmaker.FindToWatch(code, player.GameVersion, player.Peer.Address, placement =>
+        {
+            player.Seeking = false;
+            if (player.Gone)
+                return;
+            if (placement is Placement.Elsewhere elsewhere)
+                Send(player, new SeatElsewhereMessage(elsewhere.Address, ""));
+            else
+            {
+                stats.CountRefusedCode();
+                Fail(player, Operation.WatchRoom, placement is Placement.None none ? none.Reason : FailureReason.CodeExpired);
+            }
+        });
+    }
+
     private void Join(ConnectedPlayer player, GameRoom room)
     {
         lock (room)
@@ -708,6 +807,8 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
 
         var players = room.Players.Values.Select(p => new PlayerInfo(p.ActorNumber, p.NickName)).ToArray();
         Send(player, new RoomJoinedMessage(room.Name, room.GameVersion, (byte)room.MaxPlayers, actor, room.MasterActor, players, player.SeatToken, GraceMs));
+        if (room.Team is { } team)
+            SeatInTeam(room, team, player);
         if (room.IsFull && room.Referee is not null && matchmaker.KeepsGames)
         {
             // What each had sent so far reached nobody (but the objects it made, just sent to the newcomer): a
@@ -731,15 +832,24 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     {
         var room = player.Room!;
         _inactive.Remove(player);
-        bool empty;
+        bool empty, replaced;
         lock (room)
+        {
+            // In a team game under way the computer takes the leaver's seat, which stays taken until the room closes.
+            replaced = room.Team is { Started: true };
             empty = Unseat(player, room);
+        }
         if (!empty)
         {
-            matchmaker.Left(room);
+            if (!replaced)
+                matchmaker.Left(room);
             return;
         }
         _rooms.Remove(room.Name);
+        for (int seat = room.Team?.Seats.ComputerSeats ?? 0; seat > 0; seat--)
+            matchmaker.Left(room);
+        lock (room)
+            _spectators.Closed(room);
         matchmaker.Left(room);
         if (room.IsPrivate)
             _codes.Retire(room.Name, _clock.Elapsed);
@@ -780,23 +890,34 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         if (room.Players.Count == 0)
             return true;
 
-        // The leaver's objects go with it.
+        // The next master is a player whose link is up, when there is one: in a team game it plays the computer's seats.
+        if (room.MasterActor == actor)
+            room.MasterActor = room.Players.Values.FirstOrDefault(p => !p.Away)?.ActorNumber ?? room.Players.Keys.First();
+        if (room.Team is { } team)
+        {
+            LeftTeam(room, team, player, actor);
+            return false;
+        }
+        RemoveObjectsOf(room, actor);
+        DeliverToOthers(room, new PlayerLeftMessage(actor, room.MasterActor), except: null);
+        return false;
+    }
+
+    /// <summary>The leaver's objects go with it.</summary>
+    private void RemoveObjectsOf(GameRoom room, int actor)
+    {
         foreach (var o in room.Objects.Values.Where(o => o.OwnerActor == actor).ToList())
         {
             room.Objects.Remove(o.NetworkId);
             DeliverToOthers(room, new DestroyedMessage(o.NetworkId), except: null);
         }
-        if (room.MasterActor == actor)
-            room.MasterActor = room.Players.Keys.First();
-        DeliverToOthers(room, new PlayerLeftMessage(actor, room.MasterActor), except: null);
-        return false;
     }
 
     private void HandleInRoom(ConnectedPlayer player, GameRoom room, IClientMessage message)
     {
         // Counted as the client counts what it sends, whatever becomes of them, so after a dropped link both
         // agree on where the client must resume sending.
-        bool counted = message is RaiseEventMessage or InstantiateMessage or DestroyMessage;
+        bool counted = message is RaiseEventMessage or RaiseEventAsMessage or InstantiateMessage or DestroyMessage;
         if (counted)
             player.Received++;
         bool delivered = false;
@@ -816,8 +937,19 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
                 delivered = DeliverToOthers(room, new EventMessage(player.ActorNumber, raise.Code, raise.Payload), except: player, from: player);
                 if (room.Referee?.Saw(player.ActorNumber, room.MasterActor, raise.Code, raise.Payload, _clock.Elapsed) is int won)
                     Credit(room, won);
+                if (room.Team is { } team)
+                    TeamSaw(room, team, player.ActorNumber, raise.Code, raise.Payload);
                 if (raise.Code is MatchEvents.Score or MatchEvents.GameOver)
                     Record(room);
+                break;
+            case RaiseEventAsMessage raiseAs:
+                delivered = RaiseEventAs(player, room, raiseAs);
+                break;
+            case MoveSeatMessage move:
+                MoveSeat(player, room, move);
+                break;
+            case StartTeamGameMessage:
+                StartTeamGame(player, room);
                 break;
             case InstantiateMessage create:
                 if (create.ResourceName.Length == 0 || create.ResourceName.Any(char.IsControl))
@@ -860,43 +992,59 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
             player.Settled = player.Received;
     }
 
+    /// <summary>The seat won the room's game: its player is credited the online win.</summary>
+    private void Credit(GameRoom room, int actor) => Credit(room, [room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor]]);
+
     /// <summary>
-    /// The seat won the room's game: its player is credited the online win, unless its phone named no leaderboard
-    /// player, or both seats are the same player (a win against oneself is no win).
+    /// These players won the room's game: each is credited the online win, unless its phone named no leaderboard
+    /// player; nobody is when two seats of the room are the same player (a win against oneself, or counted twice, is no win).
     /// </summary>
-    private void Credit(GameRoom room, int actor)
+    private void Credit(GameRoom room, IReadOnlyList<ConnectedPlayer> winners)
     {
-        var winner = room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor];
-        if (winner.Link is not { } link)
-        {
-            Engine.Logging.Log.Info("online result: the winner's phone named no leaderboard player; nothing is credited");
+        var linked = winners.Where(w => w.Link is not null).ToList();
+        if (linked.Count < winners.Count)
+            Engine.Logging.Log.Info($"online result: {(winners.Count == 1 ? "the winner's phone" : "a winner's phone")} named no leaderboard player; it is not credited");
+        if (linked.Count == 0)
             return;
-        }
-        var seats = room.Players.Values.Concat(room.Leavers.Values).Where(p => p != winner).Select(p => p.Link).OfType<Leaderboard.PlayerLink>().ToList();
-        if (seats.Any(other => other.IsSamePlayer(link)))
+        var seats = room.Players.Values.Concat(room.Leavers.Values).Where(p => !winners.Contains(p)).Select(p => p.Link).OfType<Leaderboard.PlayerLink>().ToList();
+        List<Leaderboard.PlayerLink> parties = [.. linked.Select(w => w.Link!), .. seats];
+        if (parties.Where((p, i) => parties.Skip(i + 1).Any(p.IsSamePlayer)).Any())
         {
-            Engine.Logging.Log.Warn("online result: both seats are the same leaderboard player; nothing is credited");
+            Engine.Logging.Log.Warn("online result: two seats are the same leaderboard player; nothing is credited");
             return;
         }
         // One credited game at a time for each player, winner or loser: rooms played at once earn no more than one after another.
         var now = _clock.Elapsed;
-        string[] parties = [Convert.ToHexString(link.Key), .. seats.Select(s => Convert.ToHexString(s.Key))];
+        var keys = parties.Select(p => Convert.ToHexString(p.Key)).ToList();
         lock (_recentCredits)
         {
             foreach (var (key, at) in _recentCredits.Where(c => now - c.Value >= settings.ShortestOnlineGame).ToList())
                 _recentCredits.Remove(key);
-            if (parties.Any(_recentCredits.ContainsKey))
+            if (keys.Any(_recentCredits.ContainsKey))
             {
                 Engine.Logging.Log.Info("online result: a player of this game had another game credited sooner than the fastest game ago; nothing is credited");
                 return;
             }
-            foreach (var key in parties)
+            foreach (var key in keys)
                 _recentCredits[key] = now;
         }
+        foreach (var winner in linked)
+        {
+            // Only a player there at the end wins: a team player whose link is down is paid if it comes back within its grace.
+            if (winner.Away && room.Team is { } team)
+                team.AwayWinners.Add(winner.ActorNumber);
+            else
+                Pay(winner);
+        }
+        if (room.Rated && linked is [var one] && room.Players.Values.Concat(room.Leavers.Values).FirstOrDefault(p => p != one) is { Link: { } loserLink } loser)
+            ratings.Rate(new Leaderboard.RatedResult([one.Link!], [loserLink]), [one, loser]);
+    }
+
+    /// <summary>A win settled for this player goes to the board.</summary>
+    private void Pay(ConnectedPlayer winner)
+    {
         stats.CountSettledWin();
-        creditWin(winner, link);
-        if (room.Rated && room.Players.Values.Concat(room.Leavers.Values).FirstOrDefault(p => p != winner) is { Link: { } loserLink } loser)
-            ratings.Rate(new Leaderboard.RatedResult([link], [loserLink]), [winner, loser]);
+        creditWin(winner, winner.Link!);
     }
 
     /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>
@@ -918,9 +1066,10 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
     /// A room message for every player but <paramref name="except"/>, kept for those whose link is down; when it
     /// passes on a client message of <paramref name="from"/>, whether it went to another seat.
     /// </summary>
-    private static bool DeliverToOthers(GameRoom room, IServerMessage message, ConnectedPlayer? except, ConnectedPlayer? from = null)
+    private bool DeliverToOthers(GameRoom room, IServerMessage message, ConnectedPlayer? except, ConnectedPlayer? from = null)
     {
         var bytes = Encode(message);
+        _spectators.Feed(room, bytes, DeliveryMethod.ReliableOrdered);
         bool toOthers = false;
         foreach (var p in room.Players.Values)
         {
@@ -945,8 +1094,9 @@ internal sealed class Lobby(ServerSettings settings, ServerStats stats, IMatchma
         return writer.Span;
     }
 
-    private static void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)
+    private void Broadcast(GameRoom room, ReadOnlySpan<byte> message, DeliveryMethod method, ConnectedPlayer? except)
     {
+        _spectators.Feed(room, message, method);
         foreach (var p in room.Players.Values)
         {
             if (!ReferenceEquals(p, except))

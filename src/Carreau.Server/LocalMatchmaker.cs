@@ -80,6 +80,10 @@ internal sealed class LocalMatchmaker(RankedWindow window) : IMatchmaker
         : room.IsFull ? new Placement.None(FailureReason.RoomFull)
         : new Placement.Here(room.Name, room.GameVersion, room.MaxPlayers);
 
+    // Alone, every room is here, and the lobby looked there first.
+    public void FindToWatch(string code, string gameVersion, System.Net.IPAddress from, Action<Placement> answer) =>
+        answer(new Placement.None(FailureReason.UnknownCode));
+
     public void Claim(string token, Action<Placement> answer) => answer(new Placement.None(FailureReason.SeatExpired));
 
     public void Opened(GameRoom room) => Update(room);

@@ -1,6 +1,7 @@
 using Carreau.CommandLine;
 using Carreau.Engine;
 using Carreau.Server;
+using Carreau.Server.Service;
 
 return CommandLineRun.Invoke("Carreau.Server", ServerCommandLine.Root(Environment.GetEnvironmentVariable, Serve), args);
 
@@ -19,6 +20,8 @@ static int Serve(ServerSettings settings)
         return 1;
     }
     Log.Info($"settings: {settings}");
+    using var notifier = SystemdNotifier.FromEnvironment(Environment.GetEnvironmentVariable);
+    notifier?.Ready($"listening on UDP port {server.Port}");
 
     using var stop = new ManualResetEventSlim();
     const int ReceiveStalledExit = 3;
@@ -41,6 +44,7 @@ static int Serve(ServerSettings settings)
             stop.Set();
         });
     stop.Wait();
+    notifier?.Stopping("telling the players the server is shutting down");
     server.Stop();
     return exitCode;
 }

@@ -56,6 +56,12 @@ internal sealed class ConnectedPlayer(LiteNetPeer peer, string gameVersion, stri
     public string RequestedNickName { get; } = nickName;
 
     public GameRoom? Room { get; set; }
+
+    /// <summary>The room this connection watches, read-only; it then sits in none.</summary>
+    public GameRoom? Watching { get; set; }
+
+    /// <summary>Ends this connection once the server's current work is done, telling the client why.</summary>
+    public void Drop(DropReason reason) => drops.Request(this, reason);
     public int ActorNumber { get; set; }
     public string NickName { get; set; } = "";
 
@@ -181,7 +187,14 @@ internal sealed class GameRoom(string name, string gameVersion, int maxPlayers, 
     /// <summary>The seat that won while its own link was down (0: none): credited only if it takes its seat back.</summary>
     public int AwayWinner { get; set; }
 
-    public bool IsFull => Players.Count >= MaxPlayers;
+    /// <summary>The seats by side and the referee of a room of doubles or triples; null for any other room.</summary>
+    public TeamRoom? Team { get; init; }
+
+    /// <summary>Every seat is taken: by a player, or in a team game by the computer that replaced one.</summary>
+    public bool IsFull => Players.Count + (Team?.Seats.ComputerSeats ?? 0) >= MaxPlayers;
+
+    /// <summary>A private room's messages as its spectators get them, a delay late; made with its first message.</summary>
+    public RoomFeed? Feed { get; set; }
 
     /// <summary>The game is kept in the cluster's store, so another node can take the room over should this one die.</summary>
     public bool Recorded { get; set; }

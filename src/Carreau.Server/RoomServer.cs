@@ -18,11 +18,13 @@ namespace Carreau.Server;
 /// Host it in a process with <see cref="Start"/> and <see cref="Stop"/>; <see cref="Port"/> tells the port it
 /// got, so a test can ask for port 0.
 /// </summary>
-public sealed class RoomServer : ILiteNetEventListener, IDisposable
+public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
 {
     private static readonly TimeSpan StatsInterval = TimeSpan.FromMinutes(1);
     private static readonly TimeSpan AnswerCheckInterval = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(200);
+    // As often as a game sends its balls' movement, so spectators see it as smoothly as the players.
+    private static readonly TimeSpan SpectatorInterval = TimeSpan.FromMilliseconds(50);
 
     private readonly ServerSettings _settings;
     private readonly byte[] _appId;
@@ -42,6 +44,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private Timer? _statsTimer;
     private Timer? _answerTimer;
     private Timer? _tickTimer;
+    private Timer? _spectatorTimer;
     private ReceiveWatchdog? _watchdog;
 
     // Set while stopping: the rooms end with the server, so nobody is told another player left.
@@ -80,6 +83,9 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     /// <summary>Rooms open on this server now.</summary>
     internal int RoomCount => _lobby?.RoomCount ?? 0;
+
+    /// <summary>Spectators watching a game here now.</summary>
+    internal int Spectators => _lobby?.Spectating ?? 0;
 
     /// <summary>Ranked seekers of this server not yet paired.</summary>
     internal int RankedWaiting => _matchmaker?.RankedWaiting ?? 0;
@@ -137,6 +143,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 new Lobby.RatingHooks((game, seats) => leaderboard.RateGame(game, seats, seats[0].Peer.Address),
                     (player, link, done) => leaderboard.LookUpRating(player, player.Peer.Address, link, standing => Post(() => done(standing)))));
             _matchmaker.RecordAgain = _lobby.RecordAll;
+            StartMetrics();
         }
         catch
         {
@@ -149,6 +156,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _statsTimer = new Timer(_ => LogStats(), null, StatsInterval, StatsInterval);
         _answerTimer = new Timer(_ => CheckPeers(), null, AnswerCheckInterval, AnswerCheckInterval);
         _tickTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.Tick()), null, TickInterval, TickInterval);
+        _spectatorTimer = new Timer(_ => Guarded(0, static (server, _) => server._lobby?.ReleaseToSpectators()), null, SpectatorInterval, SpectatorInterval);
         _watchdog = new ReceiveWatchdog(transports.Transports, OnReceiveStalled);
         Log.Info($"room server listening on {_settings.BindAddress}:{Port}" +
             (transports.Count > 1 ? $" with {transports.Count} transports" : "") +
@@ -167,10 +175,12 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
         _statsTimer!.Dispose();
         _answerTimer!.Dispose();
         _tickTimer!.Dispose();
+        _spectatorTimer!.Dispose();
         _watchdog!.Dispose();
         _stopping = true;
         transports.DisconnectAll([(byte)DropReason.ShuttingDown]);
         transports.Stop();
+        StopMetrics();
         CloseStores();
         _transports = null;
         Log.Info($"room server stopped: {Stats}");
@@ -179,6 +189,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
     private void OnReceiveStalled(int transport)
     {
         Log.Error($"room server: the receive loop of transport {transport} stopped: datagrams wait unread on its socket; the server must restart");
+        _receiveStalled = true;
         ReceiveStalled?.Invoke();
     }
 
@@ -332,6 +343,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
 
     void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
     {
+        long arrival = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats.CountMessage();
         if (peer.Tag is not ConnectedPlayer sender)
             return;
@@ -354,6 +366,7 @@ public sealed class RoomServer : ILiteNetEventListener, IDisposable
                 if (m.peer.Tag is ConnectedPlayer player)
                     server._lobby?.Handle(player, m.message);
             });
+        _metrics?.Handled(message, arrival);
     }
 
     /// <summary>The message, or null after counting why it was dropped.</summary>

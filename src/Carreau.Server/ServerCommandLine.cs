@@ -73,6 +73,25 @@ public sealed class ServerCommandLine
     private readonly Option<int> _graceSeconds = OptionKinds.WholeNumber("--grace-seconds",
         "how long the seat of a player whose link dropped mid-game is kept for it to come back (0: none)", (int)Defaults.SeatGrace.TotalSeconds, 0, 300);
 
+    private readonly Option<IPEndPoint?> _metrics = new("--metrics")
+    {
+        HelpName = "ADDR:PORT",
+        Description = "serve /metrics (Prometheus) and /healthz over HTTP on this IPv4 address and TCP port (port 0 picks a free one, logged) [default: off]",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (IPEndPoint.TryParse(text, out var endpoint) && endpoint.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && text.Contains(':'))
+                return endpoint;
+            r.AddError($"--metrics takes an IPv4 address and a port such as 127.0.0.1:9105, not '{text}'");
+            return null;
+        },
+    };
+    private readonly Option<int> _spectatorDelay = OptionKinds.WholeNumber("--spectator-delay-ms",
+        "how late the spectators of a private game see it", (int)Defaults.SpectatorDelay.TotalMilliseconds, 0, 60_000);
+
+    private readonly Option<int> _maxSpectators = OptionKinds.WholeNumber("--max-spectators",
+        "most spectators on the whole server (16 at most for one game)", Defaults.MaxSpectators, 0, 1_000_000);
+
     private readonly Option<bool> _nativeSockets = new("--native-sockets")
     {
         Description = "read the socket through LiteNetLib's own system calls: a tenth less processor time, but a pause of the process " +
@@ -81,7 +100,7 @@ public sealed class ServerCommandLine
 
     private IEnumerable<Option> All =>
         [_port, _bind, _data, _appId, _connectionKey, _maxPeers, _transports, _nativeSockets, _timeout, _maxScoreStep, _graceSeconds, _redis, _publicAddress, _importLeaderboard,
-            _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes];
+            _metrics, _maxPerAddress, _maxUnanswered, _peerMessages, _peerBytes, _spectatorDelay, _maxSpectators];
 
     /// <summary>The server's root command; a clean command line calls <paramref name="serve"/> with the settings it gives.</summary>
     public static RootCommand Root(Func<string, string?> environment, Func<ServerSettings, int> serve)
@@ -123,6 +142,9 @@ public sealed class ServerCommandLine
         MaxMessagesPerSecond = r.GetValue(_peerMessages),
         MaxBytesPerSecond = r.GetValue(_peerBytes),
         SeatGrace = TimeSpan.FromSeconds(r.GetValue(_graceSeconds)),
+        MetricsEndpoint = r.GetValue(_metrics),
+        SpectatorDelay = TimeSpan.FromMilliseconds(r.GetValue(_spectatorDelay)),
+        MaxSpectators = r.GetValue(_maxSpectators),
     };
 
     /// <summary>HOST:PORT, or HOST alone when the port may be left out.</summary>

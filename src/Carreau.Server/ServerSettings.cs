@@ -110,6 +110,18 @@ public sealed record ServerSettings
     public int PrivateRoomBurst { get; init; } = 10;
     public TimeSpan PrivateRoomRefill { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// How late a private game's spectators see it: long enough that one cannot tell a player, live, what the other
+    /// does (a throw is settled within a few seconds), short enough to watch with the players.
+    /// </summary>
+    public TimeSpan SpectatorDelay { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Most spectators of one game; more are refused ("SpectatorsFull").</summary>
+    public int SpectatorsPerRoom { get; init; } = 16;
+
+    /// <summary>Most spectators on the whole server; each costs what a player does, so a tenth of the peers.</summary>
+    public int MaxSpectators { get; init; } = 1000;
+
     /// <summary>HOST:PORT of the cluster's Redis; null runs this process alone, with the leaderboard in SQLite.</summary>
     public string? Redis { get; init; }
 
@@ -122,6 +134,9 @@ public sealed record ServerSettings
     /// <summary>The Redis password, from the environment only (CARREAU_REDIS_PASSWORD); a secret: never log it.</summary>
     public string? RedisPassword { get; init; }
 
+    /// <summary>Where <c>/metrics</c> and <c>/healthz</c> are served over HTTP (port 0: a free one); null serves neither.</summary>
+    public IPEndPoint? MetricsEndpoint { get; init; }
+
     /// <summary>HOST or HOST:PORT other nodes send players to; the port defaults to the one listened on.</summary>
     public string? PublicAddress { get; init; }
 
@@ -129,10 +144,13 @@ public sealed record ServerSettings
         $"bind {BindAddress}:{Port}, data {DataDirectory}, max peers {MaxPeers}, transports {Transports}{(NativeSockets ? " (native sockets)" : "")}, timeout {DisconnectTimeoutMs} ms, seat grace {SeatGrace.TotalSeconds} s, " +
         $"per address {MaxConnectionsPerAddress} ({MaxUnansweredPerAddress} unanswered), per peer {MaxMessagesPerSecond} messages/s, " +
         $"{MaxBytesPerSecond} bytes/s, {MaxQueuedPackets} queued packets" +
-        (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}");
+        (Redis is null ? "" : $", cluster via Redis {Redis} as {PublicAddress ?? BindAddress.ToString()}") +
+        (MetricsEndpoint is null ? "" : $", metrics on {MetricsEndpoint}");
 
+    // Only named here: the stores make the folder when they open it. Made at once, it would stop a server whose user
+    // cannot write its home (a service's dynamic user) before its --data was even read.
     private static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "CarreauServer");
 
     /// <summary>The SQLite leaderboard file to copy into Redis, for a run that only imports.</summary>

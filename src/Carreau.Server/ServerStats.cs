@@ -4,7 +4,7 @@ namespace Carreau.Server;
 public sealed class ServerStats
 {
     private long _messages, _relayedEvents, _relayedStates, _oversized, _unknown, _malformed, _notInRoom, _notOwner, _rejected, _refusedCodes;
-    private long _perAddress, _tooFast, _queueFull, _noAnswer, _settledWins, _creditedWins, _takenOver, _cookies;
+    private long _perAddress, _tooFast, _queueFull, _noAnswer, _settledWins, _creditedWins, _takenOver, _cookies, _fromSpectators;
 
     public long Messages => Interlocked.Read(ref _messages);
     public long RelayedEvents => Interlocked.Read(ref _relayedEvents);
@@ -46,6 +46,10 @@ public sealed class ServerStats
     /// <summary>Rooms of nodes that died, taken over here.</summary>
     public long RoomsTakenOver => Interlocked.Read(ref _takenOver);
 
+    /// <summary>Game messages spectators sent (each spectator is dropped at its first): a rising count is someone trying to play from a read-only seat.</summary>
+    public long RefusedFromSpectators => Interlocked.Read(ref _fromSpectators);
+
+    internal void CountRefusedFromSpectator() => Interlocked.Increment(ref _fromSpectators);
     internal void CountTakenOver() => Interlocked.Increment(ref _takenOver);
     internal void CountSettledWin() => Interlocked.Increment(ref _settledWins);
     internal void CountCookieSent() => Interlocked.Increment(ref _cookies);
@@ -70,6 +74,6 @@ public sealed class ServerStats
     public override string ToString() =>
         $"messages {Messages}, events relayed {RelayedEvents}, states relayed {RelayedStates}, dropped: oversized {DroppedOversized}, " +
         $"unknown {DroppedUnknown}, malformed {DroppedMalformed}, not in a room {DroppedNotInRoom}, not the owner {DroppedNotOwner}; " +
-        $"connection requests asked to prove their address {CookiesSent}, refused {RejectedConnections} (per address {RefusedPerAddress}), room codes refused {RefusedCodes}, online wins settled {SettledWins}, credited {CreditedWins}, rooms taken over {RoomsTakenOver}; peers dropped: too fast {DroppedTooFast}, " +
+        $"connection requests asked to prove their address {CookiesSent}, refused {RejectedConnections} (per address {RefusedPerAddress}), room codes refused {RefusedCodes}, online wins settled {SettledWins}, credited {CreditedWins}, rooms taken over {RoomsTakenOver}, spectators' game messages refused {RefusedFromSpectators}; peers dropped: too fast {DroppedTooFast}, " +
         $"reading too slowly {DroppedSlowReceivers}, never answered {DroppedUnanswered}";
 }

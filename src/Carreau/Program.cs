@@ -20,8 +20,7 @@ static int Play(HostOptions options)
         return Fail(e.Message);
     }
 
-    var first = options.Extra.TryGetValue(GameCommandLine.SceneKey, out var scene) && scene.Length > 0 ? scene : SceneNames.Launch;
-    using (var host = GameSetup.Start(options, backend, first))
+    using (var host = GameSetup.Start(options, backend, GameCommandLine.FirstScene(options)))
         host.Run();
     return options.ScreenshotPath is { } written && ScreenshotTarget.Check(written) is { } missing ? Fail(missing) : 0;
 }

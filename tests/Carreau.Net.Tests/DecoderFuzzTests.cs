@@ -24,6 +24,9 @@ public sealed class DecoderFuzzTests
         Encode(new ObjectStateMessage(7, Vector3.One, Quaternion.Identity, Vector3.UnitZ).Write),
         Encode(new ReportScoreMessage(3, new string('a', 43), "Alice", 12).Write),
         Encode(new LinkPlayerMessage(new string('b', 22), "Alice").Write),
+        Encode(new MoveSeatMessage(3, TeamSide.B, 1).Write),
+        Encode(new StartTeamGameMessage().Write),
+        Encode(new RaiseEventAsMessage(4, 1, new[] { 2, 5, 3 }).Write),
     ];
 
     [Fact]
@@ -64,6 +67,33 @@ public sealed class DecoderFuzzTests
         if (ServerMessageDecoder.TryDecode(data) is { } reply)
             Assert.Equal(data, Encode(reply.Write));
         ConnectRequest.TryDecode(data, out _);
+    }
+
+    private static readonly byte[][] TeamServerMessages =
+    [
+        Encode(new SeatsMessage(1, true, [new SeatInfo(TeamSide.A, 0, 1, false, "Ana"), new SeatInfo(TeamSide.B, 0, 2, true, "Bo"),
+            new SeatInfo(TeamSide.A, 1, 0, false, ""), new SeatInfo(TeamSide.B, 1, 4, false, "Zoë")]).Write),
+        Encode(new SeatReplacedMessage(4, 1).Write),
+    ];
+
+    /// <summary>The team rooms' seat lists decode to themselves, and mutated ones (a side 2, a count past the bytes) never slip through loosely.</summary>
+    [Fact]
+    public void TeamSeatMessagesDecodeToThemselves_AndMutationsNeverBreakTheDecoder()
+    {
+        foreach (var data in TeamServerMessages)
+            Assert.Equal(data, Encode(ServerMessageDecoder.TryDecode(data)!.Write));
+        var sideTwo = (byte[])TeamServerMessages[0].Clone();
+        sideTwo[1 + 4 + 1 + 2] = 2;
+        Assert.Null(ServerMessageDecoder.TryDecode(sideTwo));
+        var random = new Random(26);
+        for (int i = 0; i < 50_000; i++)
+        {
+            var data = (byte[])TeamServerMessages[i % TeamServerMessages.Length].Clone();
+            data[random.Next(data.Length)] = (byte)random.Next(256);
+            if (random.Next(4) == 0)
+                data = data[..random.Next(data.Length)];
+            CheckStrict(data);
+        }
     }
 
     [Fact]

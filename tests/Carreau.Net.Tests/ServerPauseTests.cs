@@ -1,5 +1,4 @@
 using Carreau.Net.Client;
-using Carreau.Net.Testing;
 using Carreau.Net.Tests.Cluster;
 
 namespace Carreau.Net.Tests;

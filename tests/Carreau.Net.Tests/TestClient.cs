@@ -27,6 +27,9 @@ public sealed class TestClient : IDisposable
         Client.ResumeFailed += r => Log.Add($"resume-failed {r}");
         Client.PlayerInactive += (p, grace) => Log.Add($"inactive {p.ActorNumber}");
         Client.PlayerReturned += p => Log.Add($"returned {p.ActorNumber}");
+        Client.WatchingStarted += () => Log.Add($"watching {Client.CurrentRoom!.PlayerCount}");
+        Client.WatchFailed += r => Log.Add($"watch-failed {r}");
+        Client.SpectatorsChanged += n => Log.Add($"spectators {n}");
         Client.EventReceived += e => Events.Add(e);
         Client.ObjectInstantiated += o => Instantiated.Add(o);
         Client.ObjectDestroyed += o => Destroyed.Add(o);

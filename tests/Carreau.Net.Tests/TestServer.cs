@@ -1,5 +1,4 @@
 using Carreau.Engine;
-using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests;

@@ -34,6 +34,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Whether the behaviour goes on while its scene is held (<see cref="Scene.Held"/>): what shows over a standing game.</summary>
+    public virtual bool RunsWhileHeld => false;
+
     internal bool IsLive => _enabled && GameObject.ActiveInHierarchy && !GameObject.IsRemoved;
 
     public virtual void Awake() { }

@@ -19,6 +19,19 @@ public sealed class Scene
     internal bool WakeScanNeeded = true;
 
     public string Name { get; }
+
+    /// <summary>
+    /// Whether this frame is held: the scene stands still, its clock does not move, its physics does not step, and
+    /// only the behaviours that run while held (<see cref="Behaviour.RunsWhileHeld"/>) get frames, coroutines and
+    /// GUI passes; the retained UI is not drawn. Let go, it goes on exactly where it stood.
+    /// </summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Asks for the scene to be held or let go from the next frame on: a frame never runs half held.</summary>
+    public bool HoldWanted { get; set; }
+
+    /// <summary>Takes the hold asked for, as a frame begins.</summary>
+    internal bool BeginFrameHold() => Held = HoldWanted;
     public PhysicsWorld Physics { get; }
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -230,7 +243,7 @@ public sealed class Scene
                 continue;
             var components = o.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour { Started: true } b && b.IsLive)
+                if (components[i] is Behaviour { Started: true } b && b.IsLive && (!Held || b.RunsWhileHeld))
                     action(b);
         }
     }

@@ -8,7 +8,7 @@ public static class Time
     /// <summary>Seconds since the app started, as of the start of this frame.</summary>
     public static float Now => (float)Clock.Now;
 
-    /// <summary>Seconds the last frame took (fixed in the headless host).</summary>
+    /// <summary>Seconds the last frame took (fixed in the headless host); it still runs while the scene is held, when <see cref="Now"/> stands.</summary>
     public static float DeltaTime => Clock.DeltaTime;
 
     /// <summary>The physics step, in seconds.</summary>
@@ -23,16 +23,22 @@ public sealed class EngineClock
     internal static readonly EngineClock Stopped = new(0.02f);
 
     public double Now { get; private set; }
+
+    /// <summary>Seconds of frames run, the held ones too: what the host's run limits count.</summary>
+    public double RunTime { get; private set; }
     public float DeltaTime { get; private set; }
     public float FixedDeltaTime { get; }
     public long FrameCount { get; private set; }
 
     public EngineClock(float fixedDeltaTime) => FixedDeltaTime = fixedDeltaTime;
 
-    internal void Advance(float deltaTime)
+    /// <param name="held">The scene is held: the frame passes, the game's time stands.</param>
+    internal void Advance(float deltaTime, bool held = false)
     {
         DeltaTime = deltaTime;
-        Now += deltaTime;
+        RunTime += deltaTime;
+        if (!held)
+            Now += deltaTime;
         FrameCount++;
     }
 }

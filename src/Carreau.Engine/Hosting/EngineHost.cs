@@ -114,14 +114,16 @@ public sealed class EngineHost : IDisposable
         if (Backend.FixedFrameTime is null && _lastFrameStart > 0)
             Graphics.FrameTook(started - _lastFrameStart);
         _lastFrameStart = started;
-        Clock.Advance(dt);
+        var scene = Scene;
+        bool held = scene?.BeginFrameHold() == true;
+        Clock.Advance(dt, held);
 
         GameServices.Update();
-        var scene = Scene;
         if (scene is not null)
         {
             scene.StartPending();
-            _physicsDebt += dt;
+            if (!held)
+                _physicsDebt += dt;
             int steps = 0;
             while (_physicsDebt >= Clock.FixedDeltaTime - 1e-9 && steps < MaxStepsPerFrame)
             {
@@ -145,7 +147,7 @@ public sealed class EngineHost : IDisposable
         }
         if (Backend.FixedFrameTime is null && Graphics.Pacer.NextFrameAt(Backend.RealTime) is { } nextFrame)
             Backend.WaitUntil(nextFrame);
-        if (Options.QuitAfterSeconds is { } limit && Clock.Now >= limit)
+        if (Options.QuitAfterSeconds is { } limit && Clock.RunTime >= limit)
         {
             if (Options.ScreenshotPath is not null && !_screenshotTaken)
             {
@@ -163,11 +165,11 @@ public sealed class EngineHost : IDisposable
 
     private double _lastFrameStart;
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of engine time (tests, benchmarks).</summary>
+    /// <summary>Runs frames for <paramref name="seconds"/> of frame time, held frames too (tests, benchmarks).</summary>
     public void RunFor(float seconds)
     {
-        double end = Clock.Now + seconds;
-        while (Clock.Now < end - 1e-6 && RunFrame())
+        double end = Clock.RunTime + seconds;
+        while (Clock.RunTime < end - 1e-6 && RunFrame())
         {
         }
     }
@@ -175,10 +177,10 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of engine time pass; true if it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        double end = Clock.Now + maxSeconds;
+        double end = Clock.RunTime + maxSeconds;
         while (!condition())
         {
-            if (Clock.Now >= end || !RunFrame())
+            if (Clock.RunTime >= end || !RunFrame())
                 return condition();
         }
         return true;
@@ -263,7 +265,8 @@ public sealed class EngineHost : IDisposable
             Input.HoldForCover();
         Gui.BeginPass(Input);
         scene.GuiPass();
-        _retained.Draw(scene, Gui, Input, Backend.ScreenWidth, Backend.ScreenHeight);
+        if (!scene.Held)
+            _retained.Draw(scene, Gui, Input, Backend.ScreenWidth, Backend.ScreenHeight);
         Gui.EndPass();
         _frame.Gui.AddRange(Gui.Commands);
         _frame.SameAsLast = _lastFrame.SameAsLast(_frame, Backend.ScreenWidth, Backend.ScreenHeight);

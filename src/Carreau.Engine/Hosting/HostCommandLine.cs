@@ -33,7 +33,7 @@ public sealed class HostCommandLine
         "folder of the settings file", "$XDG_CONFIG_HOME/carreau or ~/.config/carreau");
 
     private readonly Option<string?> _data = OptionKinds.NonEmptyText("--data", "DIR",
-        "folder of the local leaderboard", "$XDG_DATA_HOME/carreau or ~/.local/share/carreau");
+        "folder of the local leaderboard and the kept games", "$XDG_DATA_HOME/carreau or ~/.local/share/carreau");
 
     private readonly Option<int?> _seed = OptionKinds.Optional<int>("--seed", "N",
         "seed of the game's random numbers", "a new seed each run", "a whole number",

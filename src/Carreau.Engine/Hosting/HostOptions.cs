@@ -13,7 +13,7 @@ public sealed record HostOptions
     /// <summary>Folder of the settings file; none: the per-user default.</summary>
     public string? SettingsDirectory { get; init; }
 
-    /// <summary>Folder for the user's data (the local leaderboard); none: $XDG_DATA_HOME/carreau.</summary>
+    /// <summary>Folder for the user's data (the local leaderboard, the kept games); none: $XDG_DATA_HOME/carreau.</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Start with the window filling the monitor, whatever the saved setting says.</summary>

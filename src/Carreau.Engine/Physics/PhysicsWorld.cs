@@ -37,6 +37,12 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsSettings Settings { get; }
 
+    /// <summary>Raised after each step, once every body's pose is back on its transform and the contacts are reported.</summary>
+    public event Action? Stepped;
+
+    /// <summary>The simulated (non-static) bodies, in the order they joined.</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+
     internal PhysicsWorld(PhysicsSettings settings)
     {
         Settings = settings;
@@ -152,6 +158,7 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         _reports.Clear();
+        Stepped?.Invoke();
     }
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, GameObject? ignore, out RaycastHit hit)

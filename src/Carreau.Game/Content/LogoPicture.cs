@@ -16,25 +16,11 @@ public static class LogoPicture
         var img = new Image(Width, Height);
         var p = new Painter(img);
         p.Clear(Background);
-        var terracotta = Color32.FromHex("#c8553d");
         var cream = Color32.FromHex("#fff4dc");
         var ink = Color32.FromHex("#3b2418");
 
-        // Medallion: a warm disc with a cream rim and a soft shadow.
-        float cx = Width / 2f, cy = 190, r = 165;
-        var disc = p.NewPath().AddEllipse(cx, cy, r, r);
-        p.DrawShadow(disc, new Color32(40, 20, 10, 110), blur: 14, dx: 0, dy: 8);
-        p.Fill(disc, new RadialGradient(new Vector2(cx - 50, cy - 70), r * 1.5f,
-            new GradientStop(0, Color32.FromHex("#f6c560")), new GradientStop(0.6f, Color32.FromHex("#e79a3c")), new GradientStop(1, terracotta)));
-        p.StrokeEllipse(cx, cy, r - 8, r - 8, 7, cream);
-        p.StrokeEllipse(cx, cy, r - 20, r - 20, 2, cream.WithAlpha(160));
-
-        // Gravel line the balls rest on.
-        p.FillEllipse(cx, cy + 95, 120, 14, new Color32(90, 50, 25, 90));
-
-        DrawSteelBall(p, cx - 62, cy + 30, 62);
-        DrawSteelBall(p, cx + 70, cy + 42, 54);
-        DrawJack(p, cx + 8, cy + 82, 17);
+        float cx = Width / 2f;
+        DrawMedallion(p, cx, 190, 1);
 
         // The name, in bold cream letters with a dark outline, on a ribbon.
         var ribbon = p.NewPath().AddRoundedRect(90, 360, Width - 180, 104, 52);
@@ -45,6 +31,38 @@ public static class LogoPicture
         p.DrawShadow(title, ink.WithAlpha(160), blur: 3, dy: 3);
         p.Fill(title, cream);
         return img;
+    }
+
+    /// <summary>The logo's medallion alone on a clear square of <paramref name="size"/> px: the desktop's icon of the game.</summary>
+    public static Image MakeIcon(int size)
+    {
+        var img = new Image(size, size);
+        var p = new Painter(img);
+        p.Clear(Color32.Transparent);
+        // The medallion and its shadow (165 and 22 px below it in the logo) fill the square.
+        float scale = size / 2f / (165 + 24);
+        DrawMedallion(p, size / 2f, size / 2f - 8 * scale, scale);
+        return img;
+    }
+
+    /// <summary>A warm disc with a cream rim and a soft shadow, two boules and the jack on it, <paramref name="scale"/> times the logo's.</summary>
+    private static void DrawMedallion(Painter p, float cx, float cy, float scale)
+    {
+        float r = 165 * scale;
+        var disc = p.NewPath().AddEllipse(cx, cy, r, r);
+        p.DrawShadow(disc, new Color32(40, 20, 10, 110), blur: 14 * scale, dx: 0, dy: 8 * scale);
+        p.Fill(disc, new RadialGradient(new Vector2(cx - 50 * scale, cy - 70 * scale), r * 1.5f,
+            new GradientStop(0, Color32.FromHex("#f6c560")), new GradientStop(0.6f, Color32.FromHex("#e79a3c")), new GradientStop(1, Color32.FromHex("#c8553d"))));
+        var cream = Color32.FromHex("#fff4dc");
+        p.StrokeEllipse(cx, cy, r - 8 * scale, r - 8 * scale, 7 * scale, cream);
+        p.StrokeEllipse(cx, cy, r - 20 * scale, r - 20 * scale, 2 * scale, cream.WithAlpha(160));
+
+        // Gravel line the balls rest on.
+        p.FillEllipse(cx, cy + 95 * scale, 120 * scale, 14 * scale, new Color32(90, 50, 25, 90));
+
+        DrawSteelBall(p, cx - 62 * scale, cy + 30 * scale, 62 * scale);
+        DrawSteelBall(p, cx + 70 * scale, cy + 42 * scale, 54 * scale);
+        DrawJack(p, cx + 8 * scale, cy + 82 * scale, 17 * scale);
     }
 
     private static void DrawSteelBall(Painter p, float x, float y, float r)

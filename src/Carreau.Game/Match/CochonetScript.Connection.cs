@@ -44,7 +44,7 @@ public sealed partial class CochonetScript
         Match.GoTo(MatchPhase.CodeScreen);
     }
 
-    private static GuiStyle Text(float H, float size, bool bold = false) => new()
+    internal static GuiStyle Text(float H, float size, bool bold = false) => new()
     {
         FontSize = size * H / 960f,
         Bold = bold,
@@ -53,7 +53,7 @@ public sealed partial class CochonetScript
         TextColor = new Vector4(1, 0.96f, 0.88f, 1),
     };
 
-    private static GuiStyle ButtonStyle(float H) => new()
+    internal static GuiStyle ButtonStyle(float H) => new()
     {
         FontSize = 22 * H / 960f,
         Bold = true,
@@ -65,7 +65,7 @@ public sealed partial class CochonetScript
         CornerRadius = 16 * H / 960f,
     };
 
-    private static readonly Vector4 PanelColor = new(0.12f, 0.08f, 0.05f, 0.82f);
+    internal static readonly Vector4 PanelColor = new(0.12f, 0.08f, 0.05f, 0.82f);
 
     /// <summary>The pairing screen: how the online game finds its opponent.</summary>
     internal void PairingScreen(float W, float H)
@@ -121,7 +121,14 @@ public sealed partial class CochonetScript
                 Text(H, 20, bold: true) with { TextColor = new Vector4(1, 0.55f, 0.4f, 1) });
         var button = ButtonStyle(H);
         bool complete = Match.typedCode.Length == RoomCode.Length;
-        if (complete && (Gui.Button(new Rect(0.14f * W, 0.55f * H, 0.72f * W, 0.08f * H), T("Join", "Rejoindre"), button) || Input.GetKeyDown(Key.Enter)))
+        if (complete && Gui.Button(new Rect(0.56f * W, 0.55f * H, 0.3f * W, 0.08f * H), T("Watch", "Regarder"), button))
+        {
+            OnlineSession.Current.codeFailure = null;
+            Match.GoTo(MatchPhase.Watching);
+            GameObject.Find(ObjectNames.Spectator)?.GetComponent<WatchScript>()?.Begin(Match.typedCode);
+            return;
+        }
+        if (complete && (Gui.Button(new Rect(0.14f * W, 0.55f * H, 0.4f * W, 0.08f * H), T("Join", "Rejoindre"), button) || Input.GetKeyDown(Key.Enter)))
         {
             OnlineSession.Current.codeToJoin = Match.typedCode;
             OnlineSession.Current.codeFailure = null;
@@ -157,6 +164,7 @@ public sealed partial class CochonetScript
         FailureReason.RoomFull => Say(french, "This game is already full", "Cette partie est déjà complète"),
         FailureReason.CodeExpired => Say(french, "This game has ended: ask your friend for a new code", "Cette partie est terminée : demandez un nouveau code"),
         FailureReason.TooManyAttempts => Say(french, "Too many tries: wait a moment", "Trop d'essais : patientez un instant"),
+        FailureReason.SpectatorsFull => Say(french, "Too many are watching this game", "Trop de spectateurs pour cette partie"),
         _ => Say(french, "No game has this code", "Aucune partie n'a ce code"),
     };
 

@@ -70,6 +70,9 @@ public enum MatchPhase
     /// <summary>Hot-seat: "Player 1/2 Select" is shown before that player's choice.</summary>
     SelectPrompt = 1002,
 
+    /// <summary>A hot-seat team game: each seat is set to a person or the computer at a level.</summary>
+    SeatScreen = 1003,
+
     /// <summary>The choices are made: an online or an offline game follows.</summary>
     Chosen = 1010,
 
@@ -93,4 +96,7 @@ public enum MatchPhase
 
     /// <summary>Online: a restarted game takes back the seat it kept, then waits to hear from the opponent where the match stands.</summary>
     Rejoining = 1205,
+
+    /// <summary>Online: a friend's game is watched by its code, read-only, a few seconds behind its players.</summary>
+    Watching = 1206,
 }

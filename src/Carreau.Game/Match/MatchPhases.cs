@@ -29,10 +29,11 @@ public static class MatchPhases
         [RoundOver] = [RoundRestart],
         [RoundRestart] = [RoundStart, GameOver],
         [JackOut] = [RoundStart],
-        [MainScreen] = [LevelScreen, VenueScreen, PairingScreen, Rejoining],
+        [MainScreen] = [LevelScreen, VenueScreen, SeatScreen, PairingScreen, Rejoining],
         [GameOver] = [MainScreen],
         [LevelScreen] = [VenueScreen, MainScreen],
-        [VenueScreen] = [BallScreen, SelectPrompt, MainScreen, LevelScreen, PairingScreen],
+        [VenueScreen] = [BallScreen, SelectPrompt, MainScreen, LevelScreen, PairingScreen, SeatScreen],
+        [SeatScreen] = [VenueScreen, MainScreen],
         [BallScreen] = [Chosen, SelectPrompt, VenueScreen],
         [SelectPrompt] = [BallScreen, VenueScreen],
         [Chosen] = [AnnounceWait, StartOffline],
@@ -41,8 +42,9 @@ public static class MatchPhases
         [Connect] = [WaitingForOpponent],
         [WaitingForOpponent] = [RoundOver, RoundStart, StartOffline, MainScreen, CodeScreen],
         [PairingScreen] = [VenueScreen, CodeScreen, MainScreen],
-        [CodeScreen] = [AnnounceWait, VenueScreen, PairingScreen],
+        [CodeScreen] = [AnnounceWait, VenueScreen, PairingScreen, Watching],
         [Rejoining] = [OnlineReady, OpponentTurn, PlayerTurn, GameOver],
+        [Watching] = [MainScreen, CodeScreen],
     };
 
     /// <summary>

@@ -3,6 +3,7 @@ using Carreau.Engine.Audio;
 using Carreau.Engine.Graphics;
 using Carreau.Game.Content.Menu;
 using Carreau.Game.Match;
+using Carreau.Game.Replays;
 using Carreau.Game.Throws;
 using Carreau.Game.Ui;
 
@@ -16,7 +17,7 @@ namespace Carreau.Game.Menu;
 public sealed class MenuScript : Behaviour
 {
     public const int MainPage = 0, PreferencesPage = 2, CreditsPage = 3, ChallengePage = 5, LoadingEntryPage = 6,
-        InstructionsPage = 7, InstructionsPage2 = 71, LoadingPage = 10;
+        InstructionsPage = 7, InstructionsPage2 = 71, ReplaysPage = 8, LoadingPage = 10;
 
     public const string MusicResource = "musique";
 
@@ -51,6 +52,10 @@ public sealed class MenuScript : Behaviour
     public MenuCredits credits = MenuCredits.Default;
 
     private readonly MenuCard _card = new();
+    private readonly ReplaysPage _replays = new();
+
+    /// <summary>The Replays page's list, as last opened.</summary>
+    public ReplaysPage Replays => _replays;
 
     public override void Awake()
     {
@@ -91,7 +96,7 @@ public sealed class MenuScript : Behaviour
     /// <summary>The page a step back leads to from <paramref name="page"/>; none from the main page and while loading.</summary>
     public static int? BackPage(int page) => page switch
     {
-        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 => MainPage,
+        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 or ReplaysPage => MainPage,
         _ => null,
     };
 
@@ -157,6 +162,7 @@ public sealed class MenuScript : Behaviour
     public static (float Width, float Height) AreaSize(int page) => page switch
     {
         PreferencesPage or ChallengePage => (220, 300),
+        ReplaysPage => (280, 380),
         InstructionsPage or InstructionsPage2 => (320, 480),
         _ => (180, 330),
     };
@@ -172,6 +178,10 @@ public sealed class MenuScript : Behaviour
             case LoadingEntryPage: EnterLoading(); break;
             case InstructionsPage: InstructionsGui(Texts.Instructions1, null, "Next", InstructionsPage2); break;
             case InstructionsPage2: InstructionsGui(Texts.Instructions2, Texts.KeyMap, "Exit", MainPage); break;
+            case ReplaysPage:
+                if (_replays.Draw(Sized(280)))
+                    step = MainPage;
+                break;
             case LoadingPage:
                 if (!loaded)
                     GuiLayout.Label(Texts.Loading);
@@ -197,6 +207,11 @@ public sealed class MenuScript : Behaviour
             step = InstructionsPage;
         if (GuiLayout.Button("Credits", size))
             step = CreditsPage;
+        if (GuiLayout.Button("Replays", size))
+        {
+            _replays.Open(MatchFiles.OfThisRun());
+            step = ReplaysPage;
+        }
     }
 
     private void PreferencesGui()
@@ -323,9 +338,10 @@ public sealed class MenuScript : Behaviour
         public const string KeyMap =
             "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it; hold Shift for big steps. " +
             "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, Space or Enter throws.\n" +
-            "Screens: the arrow keys or Tab move the frame, Enter or Space presses, Escape goes back (on the first screen and " +
-            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, F11 switches fullscreen.\n" +
+            "Screens: the arrow keys or Tab move the frame (and whose throw in teams), Enter or Space presses, Escape goes back (on the first screen and " +
+            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, " +
+            "R replays the last throw, F11 switches fullscreen.\n" +
             "Gamepad: the left stick or the D-pad aims and moves the frame, the right trigger lofts up and the left one down, " +
-            "X crouches, Y stands, A throws or presses, B goes back. In a hot-seat game each player may use a pad.";
+            "X crouches, Y stands, A throws or presses, B goes back, RB replays. In a hot-seat game seat k plays pad k.";
     }
 }

@@ -113,7 +113,7 @@ public sealed partial class NetworkEngine
             return;
         ReportJack();
         ReportSeries(BallNames.Player, Match.Player1Record.N, sendersOwn: true);
-        ReportSeries(BallNames.Opponent, Match.Opponent.N, sendersOwn: false);
+        ReportSeries(BallNames.Opponent, Match.OpponentSide.Series.Thrown, sendersOwn: false);
         Raise(FinishCode, new[] { (int)SwapSides(next), Match.cshoot, Match.pshoot });
     }
 
@@ -164,6 +164,11 @@ public sealed partial class NetworkEngine
     {
         // Match events belong to an online game under way; the name may come just before it opens.
         if (!Match.isMulti && code != NameCode)
+            return false;
+        // A restarted game hears where the match stands from the opponent's resume state, sent at the opponent's
+        // next rest; a throw's events replayed to it before that are older than the state and would move a match
+        // that does not stand yet.
+        if (Match.mstep == MatchPhase.Rejoining && code is FinishCode or BallCode or JackDoneCode or PhaseCode or TurnCode)
             return false;
         switch (code)
         {

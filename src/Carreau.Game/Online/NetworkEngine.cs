@@ -153,7 +153,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     }
 
     /// <summary>The server address: the "--server" option, else the stored setting, else the local server.</summary>
-    private static string ServerSetting()
+    internal static string ServerSetting()
     {
         if (EngineHost.Current?.Options.Extra.TryGetValue(ServerKey, out var fromCommandLine) == true && fromCommandLine.Length > 0)
             return fromCommandLine;
@@ -162,9 +162,9 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     // The server's application identifier and connection key: the defaults of an unmodified server, or
     // the values its operator set, given to the game in its environment (never on a command line).
-    private static string AppId() => Environment.GetEnvironmentVariable("CARREAU_APP_ID") is { Length: > 0 } id ? id : Net.ConnectionDefaults.AppId;
+    internal static string AppId() => Environment.GetEnvironmentVariable("CARREAU_APP_ID") is { Length: > 0 } id ? id : Net.ConnectionDefaults.AppId;
 
-    private static string ConnectionKey() =>
+    internal static string ConnectionKey() =>
         Environment.GetEnvironmentVariable("CARREAU_CONNECTION_KEY") is { Length: > 0 } key ? key : Net.ConnectionDefaults.ConnectionKey;
 
     private void Attach()

@@ -13,10 +13,15 @@ namespace Carreau.Game.Scenes;
 /// <summary>The templates of the six ball types, the jack and the markers, built once per game scene.</summary>
 public static class BallTemplates
 {
+    /// <summary>The names of the balls' and the jack's materials, by which a replay knows their looks.</summary>
+    public static string SteelMaterialName(int type) => "steel-" + BallTypes.Looks[type].Name;
+
+    public const string OutsideMaterialName = "steel-outside", JackMaterialName = "boxwood";
+
     public static Material SteelMaterial(int type)
     {
-        var (name, tint, roughness) = BallTypes.Looks[type];
-        return new Material("steel-" + name)
+        var (_, tint, roughness) = BallTypes.Looks[type];
+        return new Material(SteelMaterialName(type))
         {
             Texture = new Texture("steel" + type, SurfaceTextures.Steel(type, Color32.White)),
             Color = new Vector4(tint.R / 255f, tint.G / 255f, tint.B / 255f, 1),
@@ -26,7 +31,7 @@ public static class BallTemplates
     }
 
     /// <summary>The dark blued finish the computer's balls take when both sides chose the same type.</summary>
-    public static Material OutsideMaterial() => new("steel-outside")
+    public static Material OutsideMaterial() => new(OutsideMaterialName)
     {
         Texture = new Texture("steel-outside", SurfaceTextures.Steel(2, Color32.White)),
         Color = new Vector4(0.32f, 0.36f, 0.5f, 1),
@@ -34,7 +39,7 @@ public static class BallTemplates
         Roughness = 0.25f,
     };
 
-    public static Material JackMaterial() => new("boxwood")
+    public static Material JackMaterial() => new(JackMaterialName)
     {
         Texture = new Texture("boxwood", SurfaceTextures.Wood(new Color32(236, 186, 104), new Color32(176, 112, 48))),
         Roughness = 0.55f,

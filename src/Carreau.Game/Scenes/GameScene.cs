@@ -11,6 +11,7 @@ using Carreau.Game.Content.Venues;
 using Carreau.Game.Country;
 using Carreau.Game.Match;
 using Carreau.Game.Online;
+using Carreau.Game.Replays;
 using Carreau.Game.Throws;
 using Carreau.Game.Ui;
 
@@ -79,6 +80,8 @@ public sealed class GameScene : IGameModule
         controller.tscores = GamePictures.ScoreBadges();
         controller.tboules = GamePictures.BallIcons();
         controller.scenes = Venues.Build(scene);
+        scene.Create("ThrowerChooser").AddComponent(new ThrowerChooser { Match = match });
+        scene.Create("SeatsScreen").AddComponent(new SeatsScreen { Match = match });
         var screens = scene.Create("PreGameScreens").AddComponent<PreGameScreens>();
         screens.controller = controller;
         screens.uitextures = controller.uitextures;
@@ -116,6 +119,7 @@ public sealed class GameScene : IGameModule
         remote.text2 = texts.Text2;
         remote.matoutside = outside;
         var network = multi.AddComponent(new NetworkEngine { Match = match, Session = OnlineSession.Current, MainCochonetScript = controller.GameObject });
+        scene.Create(ObjectNames.Spectator).AddComponent(new WatchScript { Match = match, Session = OnlineSession.Current, Network = network });
 
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
         var country = scene.Create("CountryDetection");
@@ -126,6 +130,7 @@ public sealed class GameScene : IGameModule
         screens.ShowLeaderboard = board.Open;
         screens.leaderboard = board;
         controller.leaderboard = board;
+        MatchReplays.Add(scene, match, camera.GetComponent<Camera>()!, closeUp.GetComponent<Camera>()!);
     }
 
     public static Material?[] PitchMaterials() =>

@@ -16,6 +16,9 @@ public static class ObjectNames
     public const string Player2Launcher = "LauncherjoueurTwo";
     public const string RemoteLauncher = "Launchermulti";
 
+    /// <summary>The watching mode's object: a friend's game watched by its code, and the players' count of spectators.</summary>
+    public const string Spectator = "Spectator";
+
     /// <summary>The pitch; its parts' names start with it.</summary>
     public const string Pitch = "piste";
 }

@@ -91,7 +91,7 @@ public sealed partial class RealtimeClient
     private void CountReceived(IServerMessage message)
     {
         if (message is PlayerEnteredMessage or PlayerLeftMessage or EventMessage or InstantiatedMessage or DestroyedMessage
-            or PlayerInactiveMessage or PlayerReturnedMessage)
+            or PlayerInactiveMessage or PlayerReturnedMessage or SeatsMessage or SeatReplacedMessage)
             _received++;
         bool fromOther = message switch
         {

@@ -67,7 +67,8 @@ public sealed partial class RealtimeClient : IDisposable
     public event Action<RatingChangedMessage>? RatingChanged;
 
     public ClientState State { get; private set; }
-    public bool IsConnected => State is ClientState.ConnectedToMaster or ClientState.Joining or ClientState.InRoom or ClientState.Leaving;
+    public bool IsConnected => State is ClientState.ConnectedToMaster or ClientState.Joining or ClientState.InRoom or ClientState.Leaving
+        or ClientState.Watching;
     public bool InRoom => State == ClientState.InRoom;
 
     /// <summary>In a room, or taking its seat back after a dropped link: room messages may be sent (they wait for the link).</summary>
@@ -214,7 +215,7 @@ public sealed partial class RealtimeClient : IDisposable
             LeftRoom?.Invoke();
             return true;
         }
-        if (State != ClientState.InRoom)
+        if (State is not (ClientState.InRoom or ClientState.Watching))
             return false;
         State = ClientState.Leaving;
         Send(new LeaveRoomMessage(), DeliveryMethod.ReliableOrdered);
@@ -389,6 +390,15 @@ public sealed partial class RealtimeClient : IDisposable
             case AcknowledgedMessage acknowledged when State == ClientState.InRoom:
                 ForgetSent(acknowledged.Received);
                 break;
+            case WatchingRoomMessage watching when State == ClientState.Joining && _joining.Operation == Operation.WatchRoom:
+                StartWatching(watching);
+                break;
+            case SpectatorCountMessage count when State is ClientState.InRoom or ClientState.Watching or ClientState.Reconnecting:
+                CountSpectators(count.Count);
+                break;
+            case RoomLeftMessage when State == ClientState.Watching:
+                StopWatching();
+                break;
             case WinCreditedMessage credited:
                 WinCredited?.Invoke(credited);
                 break;
@@ -401,7 +411,7 @@ public sealed partial class RealtimeClient : IDisposable
                 LeftRoom?.Invoke();
                 break;
             default:
-                if (State == ClientState.InRoom)
+                if (State is ClientState.InRoom or ClientState.Watching)
                     HandleRoomMessage(message);
                 break;
         }
@@ -419,7 +429,7 @@ public sealed partial class RealtimeClient : IDisposable
             case Operation.ClaimSeat when State == ClientState.Joining && failed.Reason == FailureReason.SeatExpired && TryAskAgainAtHome():
                 break;
             case Operation.JoinRandomRoom or Operation.JoinRankedRoom or Operation.CreateRoom or Operation.CreatePrivateRoom
-                or Operation.JoinRoomByCode or Operation.ClaimSeat or Operation.ResumeSeat when State == ClientState.Joining:
+                or Operation.JoinRoomByCode or Operation.ClaimSeat or Operation.ResumeSeat or Operation.WatchRoom when State == ClientState.Joining:
                 // A seat claimed on another server fails as the operation that found it.
                 State = ClientState.ConnectedToMaster;
                 NotifyFailure(failed.Reason);
@@ -427,6 +437,9 @@ public sealed partial class RealtimeClient : IDisposable
             case Operation.RejoinRoom when State == ClientState.Reconnecting:
                 if (!TryAnotherNode())
                     GiveUpSeat(DisconnectCause.SeatLost);
+                break;
+            case Operation.MoveSeat or Operation.StartTeamGame or Operation.RaiseEventAs when State == ClientState.InRoom:
+                TeamOperationFailed?.Invoke(failed.Operation, failed.Reason);
                 break;
             case Operation.Instantiate when State == ClientState.InRoom:
                 InstantiateFailed?.Invoke(failed.Reason);
@@ -441,6 +454,7 @@ public sealed partial class RealtimeClient : IDisposable
             Operation.JoinRandomRoom or Operation.JoinRankedRoom => JoinRandomFailed,
             Operation.JoinRoomByCode => JoinByCodeFailed,
             Operation.ResumeSeat => ResumeFailed,
+            Operation.WatchRoom => WatchFailed,
             _ => CreateRoomFailed,
         };
         notify?.Invoke(reason);
@@ -456,7 +470,11 @@ public sealed partial class RealtimeClient : IDisposable
             NotifyFailure(FailureReason.SeatExpired);
             return;
         }
-        _seatToken = elsewhere.Token;
+        // A spectator holds no seat: it asks the room's node again on arrival.
+        if (_joining.Operation == Operation.WatchRoom)
+            _askingAgain = true;
+        else
+            _seatToken = elsewhere.Token;
         Server = address;
         _connection.Connect(Server.Host, Server.Port, _request!);
     }
@@ -529,6 +547,12 @@ public sealed partial class RealtimeClient : IDisposable
                 if (room.GetPlayer(returned.ActorNumber) is { } back)
                     PlayerReturned?.Invoke(back);
                 break;
+            case SeatsMessage seats:
+                SeatsArrived(room, seats);
+                break;
+            case SeatReplacedMessage replaced:
+                SeatTakenByComputer(room, replaced);
+                break;
             case RemoteObjectStateMessage { State: var s }:
                 if (_objects.TryGetValue(s.NetworkId, out var target) && !target.IsMine)
                     target.ReceiveState(s.Position, s.Rotation, s.Velocity, _clock.Elapsed.TotalSeconds);
@@ -538,7 +562,7 @@ public sealed partial class RealtimeClient : IDisposable
 
     private void SyncObjects(double now, double dt)
     {
-        if (State != ClientState.InRoom || _objects.Count == 0)
+        if (State is not (ClientState.InRoom or ClientState.Watching) || _objects.Count == 0)
             return;
         bool sendDue = now - _lastSendAt >= 1.0 / _options.SendRateHz;
         if (sendDue)
@@ -582,6 +606,7 @@ public sealed partial class RealtimeClient : IDisposable
     {
         CurrentRoom = null;
         LocalPlayer = null;
+        Spectators = 0;
         _objects.Clear();
         ForgetSeat();
     }

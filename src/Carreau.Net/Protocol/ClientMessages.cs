@@ -204,6 +204,10 @@ public static class ClientMessageDecoder
             MessageType.AgreeRanked => new AgreeRankedMessage(),
             MessageType.GetRating => new GetRatingMessage(r.ReadUInt32(), r.ReadString(ProtocolLimits.MaxTokenBytes)),
             MessageType.GetTopRatings => new GetTopRatingsMessage(r.ReadUInt32()),
+            MessageType.MoveSeat => MoveSeatMessage.Read(ref r),
+            MessageType.StartTeamGame => new StartTeamGameMessage(),
+            MessageType.RaiseEventAs => new RaiseEventAsMessage(r.ReadInt32(), r.ReadByte(), EventPayload.Read(ref r)),
+            MessageType.WatchRoom => new WatchRoomMessage(r.ReadString(RoomCode.MaxTypedBytes)),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

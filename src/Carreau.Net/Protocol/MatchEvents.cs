@@ -12,6 +12,12 @@ public static class MatchEvents
     /// <summary>Just before a throw's finish, one per ball of the round and the jack: float[5], report id, rank, x, y, z.</summary>
     public const byte Ball = 10;
 
+    /// <summary>A player tells its name and country: string[2].</summary>
+    public const byte Name = 9;
+
+    /// <summary>A player tells the type of its balls: int.</summary>
+    public const byte BallType = 11;
+
     /// <summary>A round's count on the room's master client: int[2], the scores after it.</summary>
     public const byte Score = 7;
 

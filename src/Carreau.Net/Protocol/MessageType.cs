@@ -18,12 +18,16 @@ public enum MessageType : byte
     JoinRankedRoom = 0x1C,
     AgreeRanked = 0x1D,
     ResumeSeat = 0x1E,
+    WatchRoom = 0x1F,
     ReportScore = 0x20,
     GetTopScores = 0x21,
     GetRank = 0x22,
     GetRating = 0x23,
     GetTopRatings = 0x24,
     ClaimSeat = 0x30,
+    MoveSeat = 0x40,
+    StartTeamGame = 0x41,
+    RaiseEventAs = 0x42,
 
     OperationFailed = 0x80,
     RoomJoined = 0x81,
@@ -41,11 +45,15 @@ public enum MessageType : byte
     WinCredited = 0x8D,
     OtherNodes = 0x8E,
     RatingChanged = 0x8F,
+    WatchingRoom = 0x90,
+    SpectatorCount = 0x91,
     ScoreReported = 0xA0,
     TopScores = 0xA1,
     Rank = 0xA2,
     Rating = 0xA3,
     SeatElsewhere = 0xB0,
+    Seats = 0xC0,
+    SeatReplaced = 0xC1,
 }
 
 /// <summary>An operation the server may refuse, named in an <see cref="MessageType.OperationFailed"/> message.</summary>
@@ -61,6 +69,10 @@ public enum Operation : byte
     RejoinRoom = 8,
     ResumeSeat = 9,
     JoinRankedRoom = 10,
+    MoveSeat = 20,
+    StartTeamGame = 21,
+    RaiseEventAs = 22,
+    WatchRoom = 11,
 }
 
 public enum FailureReason : byte
@@ -82,6 +94,12 @@ public enum FailureReason : byte
     SeatExpired = 10,
     /// <summary>The room the server gave is not one this client asked for (another size or game version); the client left it.</summary>
     RoomMismatch = 11,
+    /// <summary>Only the room's master may do this (place seats, start the game, play the computer's seats).</summary>
+    NotRoomMaster = 20,
+    /// <summary>The team game has started: its seats no longer move.</summary>
+    GameStarted = 21,
+    /// <summary>The game of this code has as many spectators as it may, or the server as many as it may.</summary>
+    SpectatorsFull = 12,
 }
 
 /// <summary>Why the server refused a connection; sent as the single byte of the reject data.</summary>
@@ -111,6 +129,8 @@ public enum DropReason : byte
     NoAnswer = 3,
     /// <summary>The server is shutting down: its rooms, held in its memory, end with it.</summary>
     ShuttingDown = 4,
+    /// <summary>A spectator sent a game message: watching is read-only, and no game watched ever sends one.</summary>
+    SpectatorSent = 5,
 }
 
 /// <summary>The server's answer to a leaderboard request.</summary>

@@ -255,8 +255,12 @@ public static class ServerMessageDecoder
             MessageType.OtherNodes => OtherNodesMessage.Read(ref r),
             MessageType.Rating => new RatingMessage(r.ReadUInt32(), ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()),
             MessageType.RatingChanged => new RatingChangedMessage(ReadEnum<LeaderboardStatus>(ref r), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()),
+            MessageType.WatchingRoom => WatchingRoomMessage.Read(ref r),
+            MessageType.SpectatorCount => new SpectatorCountMessage(r.ReadInt32()),
             MessageType.SeatElsewhere => new SeatElsewhereMessage(
                 r.ReadString(ProtocolLimits.MaxSettingBytes), r.ReadString(ProtocolLimits.MaxTokenBytes)),
+            MessageType.Seats => SeatsMessage.Read(ref r),
+            MessageType.SeatReplaced => new SeatReplacedMessage(r.ReadInt32(), r.ReadInt32()),
             _ => null,
         };
         return message is not null && r.IsValid ? message : null;

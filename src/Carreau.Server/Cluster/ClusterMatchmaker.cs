@@ -184,6 +184,27 @@ internal sealed class ClusterMatchmaker : IMatchmaker
             ? new Placement.Here((string)seat[0]!, gameVersion, size)
             : new Placement.Elsewhere((string)seat[2]!, token);
 
+    public void FindToWatch(string code, string gameVersion, System.Net.IPAddress from, Action<Placement> answer)
+    {
+        if (!_store.IsAvailable)
+        {
+            Fallback();
+            _local.FindToWatch(code, gameVersion, from, answer);
+            return;
+        }
+        Ask(WatchScripts.FindByCode, [ClusterStore.Prefix, NodeId, code, gameVersion, _holdMs, "", from.ToString(), .. _codeBudgets],
+            r => (RedisResult[])r! is var found && found.Length == 1
+                ? new Placement.None((string)found[0]! switch
+                {
+                    "expired" => FailureReason.CodeExpired,
+                    "toomany" => FailureReason.TooManyAttempts,
+                    _ => FailureReason.UnknownCode,
+                })
+                // On this node, yet the lobby did not find it: it closed meanwhile.
+                : ((string)found[1]!).Length == 0 ? new Placement.None(FailureReason.CodeExpired) : new Placement.Elsewhere((string)found[1]!, ""),
+            () => new Placement.None(FailureReason.UnknownCode), answer);
+    }
+
     public void Claim(string token, Action<Placement> answer)
     {
         if (!_store.IsAvailable)

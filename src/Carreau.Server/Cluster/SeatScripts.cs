@@ -115,13 +115,10 @@ internal static class SeatScripts
         """;
 
     /// <summary>
-    /// ARGV: prefix, this node, code, game version, hold ms, seat token, the player's address, then the tries'
-    /// budgets: an address's burst, refill ms and debt, everyone's burst and refill ms. Every call spends a try of
-    /// the address and one of everyone's, whatever the answer; past either it answers {"toomany"}. Else a seat in
-    /// the private room of that code on a live node, as <see cref="TakeRandom"/> gives one, or {reason}:
-    /// "unknown", "expired" (closed, or its node is gone) or "full".
+    /// The start of a script given a room code (ARGV as <see cref="TakeByCode"/>'s up to the tries' budgets): spends a try
+    /// of the address and one of everyone's, whatever comes next, answering {"toomany"} past either.
     /// </summary>
-    public const string TakeByCode = Common + "\n" + """
+    internal const string CodeTries = """
         local self, code, version, time = ARGV[2], ARGV[3], ARGV[4], now()
         -- A token bucket in a hash, gone once it would be whole again; a try refused sets it back, down to -debt.
         local function spend(key, burst, refill, debt)
@@ -135,6 +132,16 @@ internal static class SeatScripts
         end
         local mine = spend(P .. 'tries:' .. ARGV[7], tonumber(ARGV[8]), tonumber(ARGV[9]), tonumber(ARGV[10]))
         if not mine or not spend(P .. 'tries', tonumber(ARGV[11]), tonumber(ARGV[12]), 0) then return {'toomany'} end
+        """;
+
+    /// <summary>
+    /// ARGV: prefix, this node, code, game version, hold ms, seat token, the player's address, then the tries'
+    /// budgets: an address's burst, refill ms and debt, everyone's burst and refill ms. Every call spends a try of
+    /// the address and one of everyone's, whatever the answer; past either it answers {"toomany"}. Else a seat in
+    /// the private room of that code on a live node, as <see cref="TakeRandom"/> gives one, or {reason}:
+    /// "unknown", "expired" (closed, or its node is gone) or "full".
+    /// </summary>
+    public const string TakeByCode = Common + "\n" + CodeTries + "\n" + """
         sweep(time)
         local key = roomKey(code)
         local r = redis.call('HMGET', key, 'node', 'version', 'size', 'taken', 'private')

@@ -51,6 +51,9 @@ internal sealed class LeaderboardService : IDisposable
     /// <summary>Online wins waiting to be written.</summary>
     public int PendingCredits => _credits.Count;
 
+    /// <summary>Reports and ratings waiting for the write lane, and requests waiting for the read lane.</summary>
+    public (int Writes, int Reads) QueuedRequests => (_writes.Count, _reads.Requests.Count);
+
     /// <summary>
     /// Queues the online win the server saw <paramref name="winner"/> (a room connection) win; it is kept until the
     /// board takes it, and the answer, <see cref="WinCreditedMessage"/>, goes to the winner then. Called under a
@@ -349,6 +352,15 @@ internal sealed class LeaderboardService : IDisposable
             _service = service;
             _worker = new Thread(Run) { Name = "Leaderboard writes", IsBackground = true };
             _worker.Start();
+        }
+
+        public int Count
+        {
+            get
+            {
+                lock (_gate)
+                    return _requests.Count;
+            }
         }
 
         public bool TryAdd(object requester, IPAddress source, object request)

@@ -123,9 +123,10 @@ public sealed class OnlineRoomTests : IDisposable
         var (a, b) = _pair.Meet();
         // The names are exchanged as the phones meet: once b knows a's, nothing but the ball is left to arrive.
         Assert.True(_pair.RunUntil(() => b.Phase is MatchPhase.RoundOver or MatchPhase.RoundRestart && b.Texts[4] == "Ana", 300), b.Describe());
-        string before = b.Describe();
         Assert.True(a.CreateNetworkedBall(4), a.Describe());
-        Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300), b.Describe());
+        // The round's pause runs on while the ball travels: what b stood at is taken on the frame before it came.
+        string before = b.Describe(), last = before;
+        Assert.True(_pair.RunUntil(() => b.RemoteObjects[0] == 1, 300, () => (before, last) = (last, b.Describe())), b.Describe());
         b.Step(2);
         Assert.Equal([1, 0], b.RemoteObjects);
         Assert.Equal(0, b.Counts[5]);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Carreau.Game.Testing;
-using Carreau.Net.Testing;
 using Xunit.Abstractions;
 
 namespace Carreau.Game.Tests.Online;

@@ -92,6 +92,23 @@ public sealed class RestartRejoinTests
     }
 
     [Fact]
+    public void ThrowEventsReachingAGameThatRejoins_BeforeTheMatchStandsAgain_AreIgnored_AndTheGameResumes()
+    {
+        using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(30));
+        var (a, b) = pair.Meet(winscore: 3, balls: 2);
+        var k = KillAndRestart(pair, a, b, p => p.Aiming || p.Waiting, out _);
+        Assert.True(k.PressRejoin());
+        Assert.Equal(MatchPhase.Rejoining, k.Phase);
+        // The opponent's count, its jack's rest and its phase, replayed before its resume state.
+        Assert.False(k.Receive(NetworkEngine.FinishCode, new[] { (int)MatchPhase.PlayerTurn, 1, 1 }));
+        Assert.False(k.Receive(NetworkEngine.JackDoneCode, (int)MatchPhase.PeerJackOut));
+        Assert.False(k.Receive(NetworkEngine.PhaseCode, (int)MatchPhase.OpponentTurn));
+        Assert.Equal(MatchPhase.Rejoining, k.Phase);
+        Assert.True(pair.RunUntil(() => BetweenThrows(k, b) && k.Link == "InMatch" && b.Link == "InMatch", 20000), Both(k, b));
+        OnlineGameTests.AssertAgree(k, b);
+    }
+
+    [Fact]
     public void AGameLeftWithAGoodbye_KeepsNoSeat_ForTheServerGaveItUpAtOnce()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(30));

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
-using Carreau.Net.Testing;
 using Carreau.Server;
 using Carreau.Server.Leaderboard;
 using Carreau.Server.Ratings;

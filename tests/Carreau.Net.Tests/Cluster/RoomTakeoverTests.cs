@@ -1,6 +1,5 @@
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
-using Carreau.Net.Testing;
 using Carreau.Server;
 
 namespace Carreau.Net.Tests.Cluster;
