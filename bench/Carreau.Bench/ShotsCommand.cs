@@ -12,7 +12,9 @@ namespace Carreau.Bench;
 /// <summary>
 /// The computer's shot in the throw lab: a player ball lies on its aim line a little in front of a jack 5 to 9 m
 /// out, and the computer's own controller throws at each level. The table gives, for each level, how often each
-/// thing happened; its rows are a list of measures, so another measure is one more entry.
+/// thing happened; its rows are a list of measures, so another measure is one more entry. Then the carreau's tables:
+/// the ball-on-ball contact, the hard computer's shot at a ball 6 to 9 m out judged as the match judges it, lobs with
+/// and without backspin, and a ball landing on another; the carreau line ends it.
 /// </summary>
 public sealed class ShotsCommand : BenchCommand
 {
@@ -77,6 +79,43 @@ public sealed class ShotsCommand : BenchCommand
         var hits = Levels.Select(l => Percent(heads, outcomes[l], new Measure("", HitsTarget))).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"shots: level 0 hits {hits[0]:0} %, level 70 hits {hits[1]:0} %, level 150 hits {hits[2]:0} %"));
+        Console.WriteLine();
+        return CarreauTables(shots, seed, args.GetValue(_list));
+    }
+
+    /// <summary>The carreau's tables: the hard shot at a ball 6–9 m out, lobs with and without backspin, a lob onto a ball; the carreau line last.</summary>
+    private static int CarreauTables(int shots, int seed, bool list)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var contact = new ThrowLab(frameTime: BallPhysics.Default.Step);
+        var head = contact.RollInto(45f);
+        var side = contact.RollInto(45f, offset: 0.2f);
+        contact.Dispose();
+        Console.WriteLine(string.Create(ci, $"steel on steel, a ball rolling at 45 units/s into a resting one: restitution {head.Restitution:0.00} head-on, the thrower keeps {100 * head.ThrowerKept:0} % of its speed and rests {head.ThrowerFromContact:0.00} diameters from the contact; 2 cm off centre the struck ball takes {100 * side.Friction:0} % of the sideways speed"));
+        Console.WriteLine();
+
+        var rates = CarreauShots.Measure(BallPhysics.Default, shots, seed, list ? Console.Out : null);
+        Console.WriteLine($"the hard computer (level 0) shooting a player ball 0.5–5 units in front of a jack 6–9 m out, {rates.Shots} shots");
+        foreach (var (label, value) in new[] { ("touches the target first", rates.Hits), ("carreau", rates.Carreaux), ("palet", rates.Palets), ("computer ball out of play", rates.ThrowerOut) })
+            Console.WriteLine(string.Create(ci, $"{label,-32}{value,10:0} %"));
+        Console.WriteLine();
+
+        int lobs = Math.Max(10, shots / 10);
+        var rows = LobShots.Measure(lobs, seed);
+        Console.WriteLine($"lobs standing towards 5–9 m, {lobs} throws a row: roll after landing, units (1 unit = 10 cm)");
+        Console.WriteLine($"{"",-32}{"plain",10}{"backspin",10}{"share",10}");
+        foreach (var r in rows)
+            Console.WriteLine(string.Create(ci, $"{r.Label,-32}{r.PlainRoll,10:0.000}{r.SpinRoll,10:0.000}{r.SpinShare,8:0} %"));
+        Console.WriteLine();
+
+        Console.WriteLine("a ball dropping from standing height onto a resting ball, off its centre by");
+        foreach (var r in BallOnBallShots.Measure())
+            Console.WriteLine(string.Create(ci, $"  {r.Offset,4:0.0} units: struck ball moved {r.StruckMoved,5:0.0} d, thrower rests {r.ThrowerFromPlace,5:0.0} d from its place: {r.Kind}"));
+        Console.WriteLine();
+
+        var highLobs = rows.Where(r => r.Loft >= ThrowStyles.HighLobLoft && r.Venue == 0).ToArray();
+        double share = 100.0 * highLobs.Sum(r => r.SpinRoll) / highLobs.Sum(r => r.PlainRoll);
+        Console.WriteLine(string.Create(ci, $"carreau: level 0 hits {rates.Hits:0} %, carreaux {rates.Carreaux:0} %, backspin roll {share:0} % of plain"));
         return 0;
     }
 
@@ -88,17 +127,17 @@ public sealed class ShotsCommand : BenchCommand
     }
 
     /// <summary>
-    /// Seeded heads: a jack 5 to 9 m out, 6 units either side of the centre line, and a player ball on the
+    /// Seeded heads: a jack 5 to 9 m out (or <paramref name="nearest"/> to <paramref name="farthest"/> units), 6 units either side of the centre line, and a player ball on the
     /// computer's aim line with 0.5 to 5 units of clear space before the jack.
     /// </summary>
-    public static Head[] Heads(int count, int seed)
+    public static Head[] Heads(int count, int seed, float nearest = 50f, float farthest = 90f)
     {
         var random = new Random(seed);
         float Between(float a, float b) => a + (float)random.NextDouble() * (b - a);
         var heads = new Head[count];
         for (int i = 0; i < count; i++)
         {
-            var jack = new Vector3(Between(-6f, 6f), BallPhysics.JackRadius, Between(50f, 90f));
+            var jack = new Vector3(Between(-6f, 6f), BallPhysics.JackRadius, Between(nearest, farthest));
             float gap = Between(0.5f, 5f);
             heads[i] = new Head(jack, ThrowLab.OnTheComputersAimLine(jack, gap), gap);
         }

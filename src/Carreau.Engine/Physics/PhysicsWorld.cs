@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<(JBody A, JBody B, Vector3 RelativeVelocity)> _begun = [];
     private readonly Dictionary<JBody, Vector3> _velocityBeforeStep = [];
+    private readonly Dictionary<JBody, Vector3> _positionBeforeStep = [];
     private readonly Dictionary<(ulong, ulong), long> _lastTouch = [];
     private long _stepCount;
 
@@ -34,6 +35,7 @@ public sealed class PhysicsWorld : IDisposable
     public const int ContactMemorySteps = 6;
     private readonly HashSet<(ulong, ulong)> _begunKeys = [];
     private readonly List<(GameObject Self, Collision Contact, bool First)> _reports = [];
+    private readonly SphereImpacts _impacts = new();
 
     public PhysicsSettings Settings { get; }
 
@@ -121,6 +123,7 @@ public sealed class PhysicsWorld : IDisposable
         body.EndCollide -= OnEndCollide;
         _restitution.Remove(body);
         _velocityBeforeStep.Remove(body);
+        _positionBeforeStep.Remove(body);
         _bodies.RemoveAll(b => b.Body == body);
         _world.Remove(body);
     }
@@ -136,9 +139,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             b.BeforeStep();
             if (b.Body is { } jb)
+            {
                 _velocityBeforeStep[jb] = jb.Velocity.ToV();
+                _positionBeforeStep[jb] = jb.Position.ToV();
+            }
         }
         _world.Step(Settings.Step, multiThread: false);
+        _impacts.Resolve(_bodies, b => (_positionBeforeStep.TryGetValue(b, out var p) ? p : b.Position.ToV(), VelocityBeforeStep(b)), (a, b) => MathF.Min(_restitution.GetValueOrDefault(a), _restitution.GetValueOrDefault(b)));
         foreach (var b in _bodies.ToArray())
             b.AfterStep();
         CollectReports();

@@ -97,6 +97,9 @@ public sealed class Rigidbody : Component
 
     internal JBody? Body => _body;
 
+    /// <summary>The radius of the body's one sphere, scale included; none for a body of any other shape.</summary>
+    internal float? SphereRadius { get; private set; }
+
     internal override Component CloneFor(GameObject owner)
     {
         var copy = (Rigidbody)base.CloneFor(owner);
@@ -179,6 +182,8 @@ public sealed class Rigidbody : Component
         if (colliders.Count == 0)
             return;
         _bodyColliders = colliders;
+        var scale = Transform.LossyScale;
+        SphereRadius = colliders is [SphereCollider sphere] ? sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) : null;
         _body = GameObject.Scene.Physics.AddDynamic(this, colliders);
         _body.SetMassInertia(_mass);
         _body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

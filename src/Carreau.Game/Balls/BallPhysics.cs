@@ -36,8 +36,11 @@ public sealed record BallPhysics
     public float PitchBounciness { get; init; } = 0.05f;
     public float SteelFriction { get; init; } = 0.2f;
 
-    /// <summary>Steel on steel is lively; a pair bounces as its deader partner.</summary>
-    public float SteelBounciness { get; init; } = 0.6f;
+    /// <summary>
+    /// Steel on steel is nearly elastic: a ball met dead centre gives up almost all its speed to the struck one
+    /// (the shots bench measures it). A pair bounces as its deader partner.
+    /// </summary>
+    public float SteelBounciness { get; init; } = 0.95f;
     public float WoodBounciness { get; init; } = 0.45f;
     public float BoardBounciness { get; init; } = 0.3f;
 

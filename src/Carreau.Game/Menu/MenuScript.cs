@@ -17,7 +17,7 @@ namespace Carreau.Game.Menu;
 public sealed class MenuScript : Behaviour
 {
     public const int MainPage = 0, PreferencesPage = 2, CreditsPage = 3, ChallengePage = 5, LoadingEntryPage = 6,
-        InstructionsPage = 7, InstructionsPage2 = 71, ReplaysPage = 8, LoadingPage = 10;
+        InstructionsPage = 7, InstructionsPage2 = 71, ReplaysPage = 8, StatisticsPage = 9, LoadingPage = 10;
 
     public const string MusicResource = "musique";
 
@@ -96,7 +96,7 @@ public sealed class MenuScript : Behaviour
     /// <summary>The page a step back leads to from <paramref name="page"/>; none from the main page and while loading.</summary>
     public static int? BackPage(int page) => page switch
     {
-        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 or ReplaysPage => MainPage,
+        PreferencesPage or CreditsPage or ChallengePage or InstructionsPage or InstructionsPage2 or ReplaysPage or StatisticsPage => MainPage,
         _ => null,
     };
 
@@ -174,6 +174,10 @@ public sealed class MenuScript : Behaviour
             case MainPage: MainPageGui(); break;
             case PreferencesPage: PreferencesGui(); break;
             case CreditsPage: CreditsGui(); break;
+            case StatisticsPage:
+                if (Menu.StatisticsPage.Draw(Sized(180)))
+                    step = MainPage;
+                break;
             case ChallengePage: ChallengeGui(); break;
             case LoadingEntryPage: EnterLoading(); break;
             case InstructionsPage: InstructionsGui(Texts.Instructions1, null, "Next", InstructionsPage2); break;
@@ -205,6 +209,8 @@ public sealed class MenuScript : Behaviour
             step = PreferencesPage;
         if (GuiLayout.Button("Intructions", size))
             step = InstructionsPage;
+        if (GuiLayout.Button("Statistics", size))
+            step = StatisticsPage;
         if (GuiLayout.Button("Credits", size))
             step = CreditsPage;
         if (GuiLayout.Button("Replays", size))
@@ -336,12 +342,11 @@ public sealed class MenuScript : Behaviour
 
         /// <summary>Every key and gamepad button the game answers to, shown under the second instructions.</summary>
         public const string KeyMap =
-            "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it; hold Shift for big steps. " +
-            "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, Space or Enter throws.\n" +
-            "Screens: the arrow keys or Tab move the frame (and whose throw in teams), Enter or Space presses, Escape goes back (on the first screen and " +
-            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, " +
-            "R replays the last throw, F11 switches fullscreen.\n" +
-            "Gamepad: the left stick or the D-pad aims and moves the frame, the right trigger lofts up and the left one down, " +
-            "X crouches, Y stands, A throws or presses, B goes back, RB replays. In a hot-seat game seat k plays pad k.";
+            "Keys. Aiming: Up/W longer, Down shorter, Left/A and Right/D turn (Shift: big steps); Page Up, Page Down or the " +
+            "wheel: loft; C crouches, S stands, B backspin; Space or Enter throws.\n" +
+            "Screens: arrows or Tab move the frame (and pick whose throw in teams), Enter or Space presses, Escape goes back " +
+            "(quits on the first screen and in a game). M opens this menu, V the close-up, R replays the last throw, F11 fullscreen.\n" +
+            "Gamepad: left stick or D-pad aims and moves the frame, the triggers loft, X crouches, Y stands, LB backspin, " +
+            "A throws or presses, B goes back, RB replays. In a hot-seat game seat k plays pad k.";
     }
 }

@@ -63,6 +63,7 @@ public static class BallTemplates
         ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
         match ??= new MatchState();
         ball.AddComponent(new SlowScript { ck = outMarker, Match = match });
+        ball.AddComponent(new LandingScript { Match = match });
         ball.AddComponent(new SoundScript { Shared = match.Sounds });
         WearRing(ball, BallRingRadius);
         return ball;

@@ -68,6 +68,8 @@ public sealed class GameScene : IGameModule
         closeUp.AddComponent(new HeadCloseUp { Match = match, turnLine = texts.Text2 });
 
         var controller = scene.Create(ObjectNames.MatchController).AddComponent(new CochonetScript { Match = match });
+        controller.GameObject.AddComponent(new ShotAnnouncer { Match = match });
+        controller.GameObject.AddComponent(new StatisticsKeeper { Match = match });
         controller.roundArrow = arrow;
         controller.jackTemplate = jack;
         controller.ranks = ranks;

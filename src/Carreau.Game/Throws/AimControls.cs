@@ -8,7 +8,8 @@ namespace Carreau.Game.Throws;
 /// <param name="Loft">Change of the loft.</param>
 /// <param name="Crouch">The stance asked for: true crouched, false standing, none unchanged.</param>
 /// <param name="Throw">Throw now, as a drag released at the arrow would.</param>
-public readonly record struct AimChange(float Aim, float Angle, float Loft, bool? Crouch, bool Throw)
+/// <param name="ToggleSpin">Put backspin on the throw, or take it off.</param>
+public readonly record struct AimChange(float Aim, float Angle, float Loft, bool? Crouch, bool Throw, bool ToggleSpin = false)
 {
     public bool MovesArrow => Aim != 0 || Angle != 0;
 }
@@ -16,8 +17,9 @@ public readonly record struct AimChange(float Aim, float Angle, float Loft, bool
 /// <summary>
 /// The keyboard and gamepad controls of a throw. Keys move in fine steps (Shift: coarse): Up / W and Down the aim
 /// length, Left / A and Right / D the angle, Page Up / Page Down and the wheel the loft, C crouches, S stands,
-/// Space or Enter throws. A gamepad aims with its left stick and D-pad, sets the loft with its triggers (right
-/// raises, left lowers), crouches with X, stands with Y and throws with A.
+/// Space or Enter throws, B puts backspin on or takes it off. A gamepad aims with its left stick and D-pad, sets
+/// the loft with its triggers (right raises, left lowers), crouches with X, stands with Y, switches backspin
+/// with its right bumper and throws with A.
 /// </summary>
 public static class AimControls
 {
@@ -49,7 +51,8 @@ public static class AimControls
             : Input.GetKeyDown(Key.S) || pad.GetButtonDown(GamepadButton.Y) ? false
             : null;
         bool throwNow = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || pad.GetButtonDown(GamepadButton.A);
-        return new AimChange(aim, angle, loft, crouch, throwNow);
+        bool spin = Input.GetKeyDown(Key.B) || pad.GetButtonDown(GamepadButton.LeftBumper);
+        return new AimChange(aim, angle, loft, crouch, throwNow, spin);
     }
 
     /// <summary>

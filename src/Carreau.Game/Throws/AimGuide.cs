@@ -38,7 +38,7 @@ public sealed class AimGuide : Behaviour
     public static bool DistanceWanted { get => Prefs.GetInt(DistanceKey, 1) == 1; set => Prefs.SetInt(DistanceKey, value ? 1 : 0); }
 
     /// <summary>A throw being aimed now by a person on this device: its force, mass and launch point, or none.</summary>
-    public (Vector3 Force, float Mass, Vector3 From, bool Jack, bool Crouched, bool Drawn, bool Player1)? CurrentAim()
+    public (Vector3 Force, float Mass, Vector3 From, bool Jack, bool Crouched, bool Drawn, bool Player1, bool Backspin)? CurrentAim()
     {
         var phase = Match.mstep;
         if (phase == MatchPhase.Jack && Match.step == JackStep.ToThrow && Match.Controller is { } c && (Match.pturn || Match.localMulti))
@@ -46,7 +46,7 @@ public sealed class AimGuide : Behaviour
             bool crouched = Match.Player1Record.Assis;
             var (x, y, z) = CochonetScript.GestureForce(c.headz, c.rz, c.difz, Match.Player1Record.Hauteur, crouched);
             float mass = c.jackTemplate?.GetComponent<Engine.Physics.Rigidbody>()?.Mass ?? BallPhysics.Default.JackMass;
-            return (new Vector3(x, y, z), mass, new Vector3(0, Height(crouched), 0), true, crouched, c.headz > c.minz, Match.pturn);
+            return (new Vector3(x, y, z), mass, new Vector3(0, Height(crouched), 0), true, crouched, c.headz > c.minz, Match.pturn, false);
         }
         if (phase == MatchPhase.PlayerThrow && Match.Player1Record.Step == ThrowStep.Aiming)
             return BallAim(Match.Player1Record, Match.b1f, player1: true);
@@ -57,10 +57,10 @@ public sealed class AimGuide : Behaviour
 
     private static float Height(bool crouched) => crouched ? ThrowReach.CrouchedHeight : ThrowReach.StandingHeight;
 
-    private static (Vector3, float, Vector3, bool, bool, bool, bool) BallAim(ThrowRecord r, int forceRating, bool player1)
+    private static (Vector3, float, Vector3, bool, bool, bool, bool, bool) BallAim(ThrowRecord r, int forceRating, bool player1)
     {
         var (x, y, z) = HumanThrowScript.ThrowForce(0.8f + 0.055f * forceRating, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
-        return (new Vector3(x, y, z), BallPhysics.Default.BallMass, new Vector3(0, Height(r.Assis), -5), false, r.Assis, r.Headz > r.Minz, player1);
+        return (new Vector3(x, y, z), BallPhysics.Default.BallMass, new Vector3(0, Height(r.Assis), -5), false, r.Assis, r.Headz > r.Minz, player1, r.Backspin);
     }
 
     /// <summary>The distance line for a drag: "≈ 7.5 m" (with a decimal comma in French).</summary>
@@ -87,7 +87,7 @@ public sealed class AimGuide : Behaviour
         float x = Math.Clamp(p.X, 0.2f * W, 0.8f * W);
         if (DistanceWanted && !Match.isMulti && aim.Drawn)
         {
-            var rest = ThrowReach.RestPoint(aim.From, aim.Force, aim.Mass, aim.Jack, aim.Crouched, Time.FixedDeltaTime);
+            var rest = ThrowReach.RestPoint(aim.From, aim.Force, aim.Mass, aim.Jack, aim.Crouched, Time.FixedDeltaTime, aim.Backspin);
             float metres = ThrowReach.MetresFromCircle(rest);
             DistanceText = DistanceLine(metres, Match.frl);
             bool short_ = aim.Jack && rest.Z < CochonetScript.JackMinZ;

@@ -51,6 +51,9 @@ public sealed class BouleComputerThrowScript : Behaviour
     public int pdelay;
     public float tx, tz;
     public bool up, shoot;
+
+    /// <summary>Backspin on the ball of this throw, 0 … 1.</summary>
+    public float Backspin;
     public float throwForceX, throwForceY, throwForceZ;
     public GameObject? current;
     public Rigidbody? boule;
@@ -142,7 +145,7 @@ public sealed class BouleComputerThrowScript : Behaviour
     public static (float X, float Z) BaseThrow(float x, float jz) => PointingAt(Math.Clamp(x, -20f, 20f), jz);
 
     /// <summary>The force that stops a ball thrown from height 12 at the point (<paramref name="x"/>, <paramref name="z"/>).</summary>
-    private static (float X, float Z) PointingAt(float x, float z) => (x * 15f * 1.9f * 4.2f, z * 14f * 1.9f * 4.2f + 10f);
+    internal static (float X, float Z) PointingAt(float x, float z) => (x * 15f * 1.9f * 4.2f, z * 14f * 1.9f * 4.2f + 10f);
 
     /// <summary>Aims, looks along the aim line, picks a shot, a lob or a side-step, adds the level's error and throws.</summary>
     public void ChooseAndThrow()
@@ -157,6 +160,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         tx = Math.Clamp(jackPos.X, -20f, 20f);
         tz = jackPos.Z;
         up = shoot = false;
+        Backspin = 0f;
         throwForceY = 0;
         (throwForceX, throwForceZ) = BaseThrow(tx, jz);
         // The aim line is looked along at the balls' own height: at 13 cm it would pass over every 7.5 cm ball.
@@ -170,6 +174,8 @@ public sealed class BouleComputerThrowScript : Behaviour
                 {
                     shoot = true;
                     (throwForceX, throwForceZ) = PointingAt(tx * ShotReach, jz * ShotReach);
+                    if (level <= 0f)
+                        (throwForceX, throwForceZ) = ComputerShots.HardShot(hit.GameObject.Transform.Position);
                     throwForceX += GameRandom.Range(-450f, 450f) * level;
                 }
                 else if (gap > 10f)
@@ -180,6 +186,8 @@ public sealed class BouleComputerThrowScript : Behaviour
                     throwForceZ /= 0.12f * u + 1f;
                     throwForceX = q * throwForceZ;
                     throwForceY = (u - 0.01f) * 75f * 7f;
+                    if (level <= 0f)
+                        Backspin = ComputerShots.LobBackspin(new Vector3(throwForceX, throwForceY, throwForceZ), BallMass, jackPos);
                 }
                 else
                 {
@@ -209,6 +217,8 @@ public sealed class BouleComputerThrowScript : Behaviour
         boule = ball.GetComponent<Rigidbody>();
         ball.Name = Rec.Series.Name(n);
         boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+        if (ball.GetComponent<LandingScript>() is { } landing)
+            landing.Backspin = Backspin;
         if (ball.GetComponent<SlowScript>() is { } slow)
             slow.leader = true;
         soundDone = false;

@@ -316,6 +316,8 @@ public abstract class HumanThrowScript : Behaviour
         if (ball is null)
             return;
         boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+        if (ball.GetComponent<LandingScript>() is { } landing)
+            landing.Backspin = Record.Backspin ? 1f : 0f;
         if (ball.GetComponent<SlowScript>() is { } slow)
             slow.leader = true;
         soundDone = false;
@@ -370,8 +372,10 @@ public abstract class HumanThrowScript : Behaviour
         float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
         if (ThrowSteps.IsTurnOn(r.Step))
         {
-            r.Hauteur = Gui.HorizontalSlider(new Rect(W / 2 - 0.25f * S, 0.92f * H, 0.5f * S, 0.04f * H), r.Hauteur, 0.01f, 9f);
+            var slider = new Rect(W / 2 - 0.25f * S, 0.92f * H, 0.5f * S, 0.04f * H);
+            r.Hauteur = Gui.HorizontalSlider(slider, r.Hauteur, 0.01f, 9f);
             AfterSlider();
+            ThrowStyleControls.Draw(r, slider, S / 540f, Match.frl);
             if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? AssisOn : AssisOff))
                 r.SetStance(true);
             if (Gui.Button(new Rect(W - 0.22f * S, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? DeboutOff : DeboutOn))

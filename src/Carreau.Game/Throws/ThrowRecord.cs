@@ -27,6 +27,9 @@ public sealed class ThrowRecord
 
     public bool Assis;
 
+    /// <summary>The next throw carries backspin: it bites as the ball lands and shortens its roll.</summary>
+    public bool Backspin;
+
     /// <summary>Loft, 0.01 … 9; <see cref="Hauteur1"/> is restored at every new turn.</summary>
     public float Hauteur = 0.01f, Hauteur1 = 0.01f;
     public float Headz = ArrowRest.Aim, Headx, Heady, Fingscx, Difz = ArrowRest.Back, Rz, Dist, Minz = ArrowRest.Shortest;
@@ -48,12 +51,14 @@ public sealed class ThrowRecord
         CamEndRot = crouched ? CamAssisRot : CamDebRot;
     }
 
-    /// <summary>The loft and stance part of a key or gamepad change: the loft stepped within its bounds, the stance taken.</summary>
+    /// <summary>The loft, stance and spin part of a key or gamepad change: the loft stepped within its bounds, the stance taken, the spin switched.</summary>
     public void Apply(AimChange change)
     {
         if (change.Loft != 0)
             Hauteur = Math.Clamp(AimControls.Stepped(Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
         if (change.Crouch is { } crouch)
             SetStance(crouch);
+        if (change.ToggleSpin)
+            Backspin = !Backspin;
     }
 }

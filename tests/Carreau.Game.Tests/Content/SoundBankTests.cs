@@ -13,7 +13,7 @@ public sealed class SoundBankTests(SoundClips clips) : IClassFixture<SoundClips>
         [
             "sounds/Roulage_Boule_2", "sounds/Choc_Boule_1_1", "sounds/Choc_Cochonnet_1_1", "sounds/Choc_Boule_Terre_1",
             "sounds/Choc_Cochonnet_Terre_3", "sounds/Roulage_Cochonnet_2", "sounds/Amb Crowd_08", "sounds/Amb Crowd_09",
-            "sounds/Amb Crowd_10", "sounds/Amb_Crowd_13", "sounds/Tic_Chrono", "musique",
+            "sounds/Amb Crowd_10", "sounds/Amb_Crowd_13", "sounds/Tic_Chrono", "sounds/Annonce_Carreau", "musique",
         ];
         Assert.Equal(expected.Order(), SoundBank.Paths.Order());
     }

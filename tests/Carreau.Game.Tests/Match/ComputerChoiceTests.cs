@@ -53,11 +53,35 @@ public class ComputerChoiceTests : GameTest
         Assert.Equal(expected, chose);
         var ball = GameObject.Find("boule_computer1")!;
         Assert.Equal(computer.shoot ? 1.5f : 12f, ball.Transform.Position.Y, 2);
-        // A shot is thrown low with the pointing force for the point twice as far as the jack.
+        // The hard computer throws its shot low, through the ball's centre, with the pointing force for the point 45 units past it.
         if (expected == "shot")
-            Assert.Equal(160 * 14f * 1.9f * 4.2f + 10f, computer.throwForceZ, 0);
+            Assert.Equal((80 - gap + 0.375f + ComputerShots.HardShotBeyond) * 14f * 1.9f * 4.2f + 10f, computer.throwForceZ, 0);
         if (expected == "side-step")
             Assert.Equal(4f, computer.tx);
+    }
+
+    [Theory]
+    [InlineData(70)]
+    [InlineData(150)]
+    public void BelowTheHardLevel_TheShotIsThrownForThePointTwiceAsFarAsTheJack(int level)
+    {
+        var computer = Setup(new Vector3(0, 0.15f, 80), level);
+        PlaceBall("boule_joueur1", new Vector3(0, 0.375f, 77));
+        computer.ChooseAndThrow();
+        Assert.True(computer.shoot);
+        // The level's error on the length comes after: at most 1500 × level ÷ 100 either way.
+        Assert.InRange(computer.throwForceZ, 160 * 14f * 1.9f * 4.2f + 10f - 15f * level, 160 * 14f * 1.9f * 4.2f + 10f + 15f * level);
+    }
+
+    [Fact]
+    public void AtTheHardLevel_TheShotGoesThroughTheBallsCentre()
+    {
+        var computer = Setup(new Vector3(6, 0.15f, 80));
+        var ball = ThrowLab.OnTheComputersAimLine(new Vector3(6, 0.15f, 80), 2f);
+        PlaceBall("boule_joueur1", ball);
+        computer.ChooseAndThrow();
+        Assert.True(computer.shoot);
+        Assert.Equal(ball.X / ball.Z, computer.throwForceX / computer.throwForceZ, 4);
     }
 
     [Fact]

@@ -76,12 +76,13 @@ public sealed class TeamGameTests : IDisposable
         Assert.Empty(log.Faults);
         bool asks = Running.Match.Players.Any(p => p.Kind == PlayerKind.Person);
         Assert.Equal(asks, match.Player.Picks.Count > 0);
-        // Each side's jack goes round its players: by the second time a side throws it, another player did.
+        // Each side's jack goes round its players: no player of a side throws its jack twice running, rounds left
+        // void by a jack knocked out included.
         foreach (var side in new[] { Side.Player, Side.Opponent })
         {
-            var jacks = log.Rounds.Select(r => r.JackThrower).Where(j => j.Side == side).ToList();
-            if (jacks.Count > 1)
-                Assert.NotSame(jacks[0], jacks[1]);
+            var jacks = log.Jacks.Where(j => j.Side == side).ToList();
+            for (int i = 1; i < jacks.Count; i++)
+                Assert.False(ReferenceEquals(jacks[i - 1], jacks[i]), $"{side}'s jacks: {string.Join(", ", jacks.Select(j => j.Name))}; {log.JackMoments}");
         }
     }
 
@@ -114,6 +115,10 @@ public sealed class TeamGameTests : IDisposable
     {
         public List<Round> Rounds { get; } = [];
         public List<string> Faults { get; } = [];
+
+        /// <summary>Who threw each jack of the game, in order.</summary>
+        public List<MatchPlayer> Jacks { get; } = [];
+        public string JackMoments = "";
         public bool Ended;
         public string Why = "";
 
@@ -130,9 +135,16 @@ public sealed class TeamGameTests : IDisposable
             // The side the last count sends to throw: the one without the point while it has balls (none after a tie).
             Side? due = null;
             bool over = false;
+            MatchPlayer? jackThrower = null;
             log.Ended = match.Host.RunUntil(() =>
             {
                 var now = m.mstep;
+                if (m.JackThrower is { } jack && jackThrower is null)
+                {
+                    log.Jacks.Add(jack);
+                    log.JackMoments += $" {jack.Name}@{now}/{m.pscore}:{m.cscore}";
+                }
+                jackThrower = m.JackThrower;
                 asked |= m.Choosing is not null;
                 // The count's own moment: the frame in which it was made, before the balls settle any further.
                 if (now == MatchPhase.Count && m.nextstep is not null && counted is null)

@@ -92,7 +92,7 @@ public class HudLayoutTests : GameTest
     {
         Start(SceneNames.Menu, o => o with { Width = w, Height = h });
         Game.Host.RunFrame();
-        foreach (int page in new[] { MenuScript.MainPage, MenuScript.PreferencesPage, MenuScript.CreditsPage, MenuScript.ChallengePage, MenuScript.InstructionsPage, MenuScript.InstructionsPage2 })
+        foreach (int page in new[] { MenuScript.MainPage, MenuScript.PreferencesPage, MenuScript.CreditsPage, MenuScript.ChallengePage, MenuScript.InstructionsPage, MenuScript.InstructionsPage2, MenuScript.StatisticsPage })
         {
             Running.Menu.step = page;
             Game.Host.RunFrame();

@@ -16,6 +16,7 @@ public static class SoundBank
     public const string ApplauseHigh = "sounds/Amb Crowd_10";
     public const string Groan = "sounds/Amb_Crowd_13";
     public const string DialTick = "sounds/Tic_Chrono";
+    public const string ShotCall = "sounds/Annonce_Carreau";
     public const string Music = "musique";
 
     /// <summary>The maker of each path. Makers are pure: each call builds the same clip afresh.</summary>
@@ -32,6 +33,7 @@ public static class SoundBank
         [ApplauseHigh] = () => ApplauseSound.Make(ApplauseHigh, ApplauseSound.High, 0xC510),
         [Groan] = () => CrowdGroanSound.Make(Groan, 0xC513),
         [DialTick] = () => DialTickSound.Make(DialTick, 0x71C4),
+        [ShotCall] = () => ShotCallSound.Make(ShotCall, 0xCA55),
         [Music] = () => MusetteWaltz.Make(Music, 0x3A17),
     };
 
