@@ -1,5 +1,4 @@
 using Carreau.Game.Match;
-using Carreau.Net.Tests.Cluster;
 
 namespace Carreau.Game.Tests.Online;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Carreau.Game.Match;
 using Carreau.Game.Testing;
 using Carreau.Net.Testing;
-using Carreau.Net.Tests.Cluster;
 using Carreau.Server;
 
 namespace Carreau.Game.Tests.Online;

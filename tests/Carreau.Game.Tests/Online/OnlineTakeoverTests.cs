@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Carreau.Game.Testing;
-using Carreau.Net.Tests.Cluster;
 using Xunit.Abstractions;
 
 namespace Carreau.Game.Tests.Online;

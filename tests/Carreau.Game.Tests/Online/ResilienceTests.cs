@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Carreau.Game.Match;
 using Carreau.Game.Testing;
 using Carreau.Net.Testing;
-using Carreau.Net.Tests;
 
 namespace Carreau.Game.Tests.Online;
 

@@ -152,16 +152,16 @@ public class KeyAimTests : GameTest
         Game.Host.RunFor(1f);
         Game.Backend.SetGamepad(0, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.X));
         Game.Host.RunFrame();
-        var pose = (Rec.Headz, Rec.Rz, Rec.Hauteur, Rec.Assis);
-        Assert.True(pose.Headz > 10f && pose.Rz > 5f && pose.Hauteur > 1f && pose.Assis, $"the stick, trigger and X must aim, loft and crouch: {pose}");
+        var pose = Pose(jack: false);
+        Assert.True(pose.Aim > 10f && pose.Angle > 5f && pose.Loft > 1f && pose.Crouched, $"the stick, trigger and X must aim, loft and crouch: {pose}");
         // At rest the stick keeps the arrow where it is.
         Game.Host.RunFor(0.5f);
-        Assert.Equal(pose, (Rec.Headz, Rec.Rz, Rec.Hauteur, Rec.Assis));
+        Assert.Equal(pose, Pose(jack: false));
         Game.Backend.SetGamepad(0, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.A));
         Game.Host.RunFrame();
         Assert.Equal(ThrowStep.Thrown, Running.Match.Player1Record.Step);
         var p = Player;
-        var expected = HumanThrowScript.ThrowForce(p.bouleForce, pose.Headz, Rec.Difz, pose.Hauteur, pose.Rz, true);
+        var expected = HumanThrowScript.ThrowForce(p.bouleForce, pose.Aim, Rec.Difz, pose.Loft, pose.Angle, true);
         Assert.Equal(expected, (p.throwForceX, p.throwForceY, p.throwForceZ));
         Assert.NotNull(GameObject.Find("boule_joueur1"));
     }

@@ -1,4 +1,4 @@
-namespace Carreau.Net.Tests;
+namespace Carreau.Net.Testing;
 
 /// <summary>The application identifier and connection key of the tests' servers (not a game's defaults, so a test's game must say them).</summary>
 public static class TestSecrets

@@ -1,5 +1,6 @@
-using Carreau.Net.Testing;
-namespace Carreau.Net.Tests.Cluster;
+using Xunit;
+
+namespace Carreau.Net.Testing;
 
 /// <summary>A test that starts a redis-server of its own: reported as skipped, with the reason, where Redis is not installed.</summary>
 public sealed class RedisFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
-namespace Carreau.Net.Tests.Cluster;
+namespace Carreau.Net.Testing;
 
 /// <summary>
 /// A room server node in a process of its own, so a test can kill it outright, without any goodbye, or stop and
