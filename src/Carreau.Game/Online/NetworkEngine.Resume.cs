@@ -189,6 +189,10 @@ public sealed partial class NetworkEngine
         }
         if (m == MatchPhase.Jack && Match.step == JackStep.ToThrow && Match.pturn)
             return WaitsForJack;
+        // Still in the round's ready handshake: the opponent died before its word reached this game, which would
+        // wait for it for ever. The round starts again there with its jack as this game holds it.
+        if (m == MatchPhase.OnlineReady)
+            return Match.pturn ? WaitsForJack : ThrowsJack;
         if (m == MatchPhase.PeerJack)
         {
             // A jack the opponent threw before it died is thrown again.

@@ -109,6 +109,23 @@ public sealed class RestartRejoinTests
     }
 
     [Fact]
+    public void AGameWaitingForTheOpponentsReady_AnswersItsRestart_WithTheRoundStartingAgain()
+    {
+        using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(30));
+        var ana = pair.Add("Ana", seed: 7);
+        Assert.True(pair.RunUntil(() => ana.Phase == MatchPhase.WaitingForOpponent && pair.WaitsAlone(ana), 600), ana.Describe());
+        // An opponent whose game died before its ready left it: Ana holds in the round's ready handshake.
+        using var bo = new HostilePeer(pair.Address);
+        bool Run(Func<bool> condition) => pair.RunUntil(condition, 100_000, bo.Service);
+        Assert.True(Run(() => bo.InMatch && ana.Phase == MatchPhase.OnlineReady), ana.Describe());
+        bo.Raise(NetworkEngine.ResumeAskCode, true);
+        Assert.True(Run(() => bo.Events.Any(e => e.Code == NetworkEngine.ResumeStateCode)), ana.Describe() + " / " + bo.Describe());
+        // Ana opened the room, so the restarted joiner throws the round's jack.
+        Assert.True(bo.Events.Last(e => e.Code == NetworkEngine.ResumeStateCode).Payload.TryGetInts(out var state));
+        Assert.Equal(NetworkEngine.ThrowsJack, state[0]);
+    }
+
+    [Fact]
     public void AGameLeftWithAGoodbye_KeepsNoSeat_ForTheServerGaveItUpAtOnce()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(30));
