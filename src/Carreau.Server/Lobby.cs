@@ -1043,8 +1043,9 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     /// <summary>A win settled for this player goes to the board.</summary>
     private void Pay(ConnectedPlayer winner)
     {
-        stats.CountSettledWin();
+        // Queued before it is counted settled: whoever reads the count finds the win waiting or written.
         creditWin(winner, winner.Link!);
+        stats.CountSettledWin();
     }
 
     /// <summary>The object, when it exists in this room and belongs to this player; anything else is counted and ignored.</summary>
