@@ -10,7 +10,8 @@ namespace Carreau.Bench;
 
 /// <summary>
 /// Whole games headless: the computer at a level against the scripted player, pointing at the jack, pointing
-/// just in front of it, or lofting its balls short on the line to it. A game that has not ended within the
+/// just in front of it, or lofting its balls short on the line to it; in doubles and triples a side of scripted
+/// players against a side of computers. A game that has not ended within the
 /// bound counts as unfinished.
 /// </summary>
 public sealed class SimulateCommand : BenchCommand
@@ -23,12 +24,18 @@ public sealed class SimulateCommand : BenchCommand
         Description = "how the scripted player places its balls: pointing at the jack, pointing just in front of it (short), or lofted short on the line to it",
         DefaultValueFactory = _ => AutoPlayer.Style.Pointing,
     };
+    private readonly Option<GameFormat> _format = new("--format")
+    {
+        HelpName = "singles|doubles|triples",
+        Description = "one against one, or a side of scripted players against a side of computers, two or three a side",
+        DefaultValueFactory = _ => GameFormat.Singles,
+    };
     private readonly Option<double> _bound = OptionKinds.Number("--bound", "simulated seconds a game may last before it counts as unfinished", 3600, 60, 86_400);
 
     public SimulateCommand() : base("simulate", "Whole games headless: the computer at a level against the scripted player; counts the games that do not finish.")
     {
         _level.AcceptOnlyFromAmong("0", "70", "150");
-        Add(_games, _level, _winscore, _player, _bound);
+        Add(_games, _level, _winscore, _player, _format, _bound);
     }
 
     protected override int Run(ParseResult args)
@@ -38,6 +45,7 @@ public sealed class SimulateCommand : BenchCommand
         int level = args.GetValue(_level);
         int winscore = args.GetValue(_winscore);
         var style = args.GetValue(_player);
+        var format = args.GetValue(_format);
         float bound = (float)args.GetValue(_bound);
         int unfinished = 0;
         var dir = Directory.CreateTempSubdirectory("carreau-sim-").FullName;
@@ -49,7 +57,10 @@ public sealed class SimulateCommand : BenchCommand
             var options = new HostOptions { SettingsDirectory = dir, DataDirectory = dir, Seed = 1000 + g, Language = "en", HeadlessFrameTime = 0.02f };
             using var match = new HeadlessMatch(options);
             match.Player.Play = style;
-            match.StartGame(level, winscore);
+            if (format == GameFormat.Singles)
+                match.StartGame(level, winscore);
+            else
+                match.StartTeamGame(format, Side(format, PlayerKind.Person, 1), Side(format, PlayerKind.Computer, GameFormats.PlayersPerSide(format) + 1), level, winscore);
             double start = match.Host.Clock.Now;
             bool ended = match.PlayToTheEnd(bound);
             simulated += match.Host.Clock.Now - start;
@@ -69,4 +80,8 @@ public sealed class SimulateCommand : BenchCommand
             $"games: {games}, wall s: {w:0.0}, simulated s: {simulated:0}, speedup: {simulated / w:0} x, player wins: {playerWins}, unfinished: {unfinished}"));
         return 0;
     }
+
+    /// <summary>A side of scripted players or of computers (at the game's level), its seats numbered from <paramref name="firstSeat"/>.</summary>
+    private static SeatChoice[] Side(GameFormat format, PlayerKind kind, int firstSeat) =>
+        [.. Enumerable.Range(firstSeat, GameFormats.PlayersPerSide(format)).Select(seat => new SeatChoice(TeamSeats.Name(kind, seat, french: false), kind))];
 }

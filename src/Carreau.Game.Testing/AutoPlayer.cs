@@ -15,6 +15,13 @@ namespace Carreau.Game.Testing;
 public sealed class AutoPlayer : Behaviour
 {
     private readonly Queue<(Vector2 At, bool Down)> _gesture = new();
+    private readonly Queue<Key> _keys = new();
+
+    /// <summary>The robot answered the chooser of the side now asked: it waits for the match to take the pick.</summary>
+    private bool _chose;
+
+    /// <summary>Every player the robot picked in a chooser, in order.</summary>
+    public List<MatchPlayer> Picks { get; } = [];
     private readonly Random _random;
 
     /// <summary>Spread of the aim error, in aim units (standard deviation); 0 aims perfectly.</summary>
@@ -49,6 +56,18 @@ public sealed class AutoPlayer : Behaviour
     {
         if (Backend is not { } backend)
             return;
+        if (_keys.Count > 0)
+        {
+            backend.PressKey(_keys.Dequeue());
+            return;
+        }
+        if (Running.Match.Choosing is not { } asked)
+            _chose = false;
+        else if (!_chose && Running.Match.mstep is MatchPhase.PlayerTurn or MatchPhase.OpponentTurn)
+        {
+            Choose(asked);
+            return;
+        }
         if (_gesture.Count > 0)
         {
             var (at, down) = _gesture.Dequeue();
@@ -58,12 +77,24 @@ public sealed class AutoPlayer : Behaviour
         var c = Running.Match.Controller;
         if (c is null)
             return;
-        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && (Running.Match.pturn || Running.Match.localMulti))
+        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && Running.Match.JackThrowerDue.Kind == PlayerKind.Person)
             Plan(JackArrowHead(c), aim: JackAim(), angle: 0f, jackAim: true);
         else if (Running.Match.Player1Record.Step == ThrowStep.Aiming && Running.Match.mstep == MatchPhase.PlayerThrow && Time.Now > Running.Match.Player1Record.MyTime + 0.5f)
             PlanBall(Running.Match.Player1Record, Running.Match.b1f);
         else if (Running.Match.Player2Record.Step == ThrowStep.Aiming && Running.Match.mstep == MatchPhase.OpponentThrow && Time.Now > Running.Match.Player2Record.MyTime + 0.5f)
             PlanBall(Running.Match.Player2Record, Running.Match.b2f);
+    }
+
+    /// <summary>Picks one of the side's players with a ball left at random, with the chooser's keys: Down to it from the next in turn, then Enter.</summary>
+    private void Choose(MatchSide side)
+    {
+        var candidates = side.Players.Where(p => p.BallsLeft > 0).ToList();
+        int from = Math.Max(0, candidates.IndexOf(side.NextInTurn!)), to = _random.Next(candidates.Count);
+        for (int k = 0; k < (to - from + candidates.Count) % candidates.Count; k++)
+            _keys.Enqueue(Key.Down);
+        _keys.Enqueue(Key.Enter);
+        Picks.Add(candidates[to]);
+        _chose = true;
     }
 
     // The lofted style keeps the jack near the nearest it may lie (5 m out), where a lob over a short ball falls shortest.

@@ -52,6 +52,24 @@ public sealed class HeadlessMatch : IDisposable
         Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundStart, 1f);
     }
 
+    /// <summary>
+    /// Starts a team game with these seats: a hot-seat game (the venue, then each side's ball pick) when a seat
+    /// besides the first is a person, else a game against the computer at <paramref name="level"/>.
+    /// </summary>
+    public void StartTeamGame(GameFormat format, IReadOnlyList<SeatChoice> playerSide, IReadOnlyList<SeatChoice> opponentSide, int level = 70, int winscore = 7)
+    {
+        Running.Match.SeatTeams(format, playerSide, opponentSide);
+        if (Running.Match.Players.Count(p => p.Kind == PlayerKind.Person) > 1)
+        {
+            StartHotSeatGame(winscore);
+            Running.Match.level = level;
+        }
+        else
+        {
+            StartGame(level, winscore);
+        }
+    }
+
     /// <summary>Plays until the game is over and the main screen is back; false if it did not end in time.</summary>
     public bool PlayToTheEnd(float maxSeconds = 3600f)
     {

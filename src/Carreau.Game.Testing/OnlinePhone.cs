@@ -194,7 +194,7 @@ public sealed class OnlinePhone
     public int[] Counts() =>
     [
         Running.Match.pscore, Running.Match.cscore, Running.Match.pshoot, Running.Match.cshoot,
-        Running.Match.Player1Record.N, Running.Match.Opponent.N,
+        Running.Match.Player1Record.N, Running.Match.OpponentSide.Series.Thrown,
     ];
 
     /// <summary>x, y, z and rank of the named ball or jack, or nothing when it is not in the scene.</summary>

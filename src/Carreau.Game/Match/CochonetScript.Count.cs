@@ -64,8 +64,8 @@ public sealed partial class CochonetScript
                 list.Add(new DistanceScript(isJoueur, ball, Vector3.Distance(p, jackPos)));
             }
         }
-        Collect(BallNames.Opponent, Match.Opponent.N, false);
-        Collect(BallNames.Player, Match.Player1Record.N, true);
+        Collect(BallNames.Opponent, Match.OpponentSide.Series.Thrown, false);
+        Collect(BallNames.Player, Match.PlayerSide.Series.Thrown, true);
 
         var count = PointCount.Of(Distances(list, true), Distances(list, false));
         bool tiedBefore = pointTied;

@@ -50,7 +50,10 @@ public sealed partial class CochonetScript
     public MatchPhase? ScreenBack(MatchPhase phase) => phase switch
     {
         MatchPhase.LevelScreen => MatchPhase.MainScreen,
-        MatchPhase.VenueScreen => Match.isMulti ? MatchPhase.PairingScreen : Match.localMulti ? MatchPhase.MainScreen : MatchPhase.LevelScreen,
+        MatchPhase.VenueScreen => Match.isMulti ? MatchPhase.PairingScreen
+            : Match.localMulti ? Match.Format == GameFormat.Singles ? MatchPhase.MainScreen : MatchPhase.SeatScreen
+            : MatchPhase.LevelScreen,
+        MatchPhase.SeatScreen => MatchPhase.MainScreen,
         MatchPhase.BallScreen => MatchPhase.VenueScreen,
         MatchPhase.SelectPrompt => MatchPhase.VenueScreen,
         MatchPhase.PairingScreen => MatchPhase.MainScreen,
@@ -98,12 +101,19 @@ public sealed partial class CochonetScript
         float d = Match.difady;
         Gui.DrawTexture(new Rect(0, 0.13f * S + d, 0.12f * S, 0.12f * S), Picture(tscores, Match.pscore));
         Gui.DrawTexture(new Rect(W - 0.12f * S, 0.13f * S + d, 0.12f * S, 0.12f * S), Picture(tscores, Match.cscore + 14));
-        var mine = Picture(tboules, Match.Player1Record.Iboule);
-        for (int i = 0; i < Match.pshoot; i++)
-            Gui.DrawTexture(new Rect(0.125f * S + 0.1f * S * i, 0.08f * S + d, 0.08f * S, 0.08f * S), mine);
-        var theirs = Picture(tboules, Match.Opponent.Iboule);
-        for (int i = 0; i < Match.cshoot; i++)
-            Gui.DrawTexture(new Rect(W - (0.08f * S + 0.125f * S + 0.1f * S * i), 0.08f * S + d, 0.08f * S, 0.08f * S), theirs);
+        if (Match.Format == GameFormat.Singles)
+        {
+            var mine = Picture(tboules, Match.Player1Record.Iboule);
+            for (int i = 0; i < Match.pshoot; i++)
+                Gui.DrawTexture(new Rect(0.125f * S + 0.1f * S * i, 0.08f * S + d, 0.08f * S, 0.08f * S), mine);
+            var theirs = Picture(tboules, Match.BallTypeOf(Side.Opponent));
+            for (int i = 0; i < Match.cshoot; i++)
+                Gui.DrawTexture(new Rect(W - (0.08f * S + 0.125f * S + 0.1f * S * i), 0.08f * S + d, 0.08f * S, 0.08f * S), theirs);
+        }
+        else
+        {
+            TeamBalls(W, S);
+        }
         if (Gui.Button(new Rect(0.14f * S, 0.17f * S + d, 624 * S / 2000, 138 * S / 2000), Picture(uitextures, 7)))
         {
             if (Match.isMulti)
@@ -146,6 +156,8 @@ public sealed partial class CochonetScript
         if (Match.localMulti && Match.p1Done)
         {
             Match.Player2Record.Iboule = i;
+            // The computer seats of a hot-seat team game's second side play its pick.
+            Match.ComputerRecord.Iboule = i;
             Match.b2f = bforce[i];
             Match.b2t = btemps[i];
             Match.GoTo(MatchPhase.Chosen);

@@ -53,9 +53,10 @@ public sealed partial class CochonetScript
     /// <summary>The jack phase: the gesture or the computer's jack, then the judgement once the jack rests.</summary>
     private void JackPhase()
     {
-        if (Match.step == JackStep.ToThrow && (Match.pturn || Match.localMulti))
+        var jackBy = Match.step == JackStep.ToThrow ? JackThrowerNow().Kind : (PlayerKind?)null;
+        if (jackBy == PlayerKind.Person)
             JackGesture();
-        if (Match.step == JackStep.ToThrow && !Match.pturn && !Match.localMulti && !Match.isMulti)
+        if (Match.step == JackStep.ToThrow && jackBy == PlayerKind.Computer)
         {
             Match.laucherPlayer = true;
             throwForceY = GameRandom.Range(10, 20) * 4f;
@@ -133,12 +134,12 @@ public sealed partial class CochonetScript
     }
 
     /// <summary>
-    /// The keys and the gamepad of the side holding the jack: they move the arrow as the gesture would and throw
+    /// The keys and the gamepad of the player throwing the jack: they move the arrow as the gesture would and throw
     /// through the same release; loft and stance are player 1's, as for the gesture. True if the jack went.
     /// </summary>
     private bool JackByKeys()
     {
-        var change = AimControls.Read(AimControls.PadOf(Match.pturn ? 1 : 2), Time.DeltaTime);
+        var change = AimControls.Read(AimControls.PadOf(JackThrowerNow().Seat), Time.DeltaTime);
         if (change.MovesArrow)
             MoveJackArrow(AimControls.Stepped(headz, change.Aim, AimControls.AimStep), AimControls.Stepped(rz, change.Angle, AimControls.AngleStep));
         Match.Player1Record.Apply(change);

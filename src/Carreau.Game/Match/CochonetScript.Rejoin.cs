@@ -44,6 +44,8 @@ public sealed partial class CochonetScript
     {
         _offer = null;
         firstRound = false;
+        // A kept seat is one of a single game.
+        Match.SeatSingles();
         Match.isMulti = true;
         Match.localMulti = false;
         Match.shouldAccept = false;

@@ -29,9 +29,10 @@ public sealed partial class CochonetScript
         cleanRanks();
         ResetCamera();
         Match.nextstep = null;
+        Match.JackThrower = null;
+        Match.Choosing = null;
         Match.pscore = Match.cscore = 0;
-        Match.pshoot = Match.npshoot;
-        Match.cshoot = Match.ncshoot;
+        Match.RefillBalls();
         if (Match.isMulti)
         {
             Match.pturn = Match.cturn;
@@ -66,15 +67,19 @@ public sealed partial class CochonetScript
         RemoveJack();
         RemoveBalls();
         pointTied = false;
+        Match.JackThrower = null;
+        Match.Choosing = null;
         Match.GoTo(MatchPhase.RoundStart);
         Match.step = JackStep.ToThrow;
-        Match.pshoot = Match.npshoot;
-        Match.cshoot = Match.ncshoot;
+        Match.RefillBalls();
         var (playerWon, opponentWon) = MatchRules.Reached(Match.pscore, Match.cscore, Match.winscore);
         if (playerWon)
         {
             Match.gameEnded = true;
-            ShowMPStatus(Match.localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
+            if (Match.Format != GameFormat.Singles)
+                ShowMPStatus(SideNames(Match.PlayerSide), T("win", "gagnent"));
+            else
+                ShowMPStatus(Match.localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
             if (!Match.localMulti)
             {
                 int points = Match.isMulti ? MatchRules.OnlineWinPoints : MatchRules.PointsForWin(MenuChoices.Current.ChallengeLevel, Match.level);
@@ -86,7 +91,10 @@ public sealed partial class CochonetScript
         if (opponentWon)
         {
             Match.gameEnded = true;
-            ShowMPStatus(Match.isMulti ? OnlineSession.Current.otherName : Match.player2name ?? "", T("wins", "gagne"));
+            if (Match.Format != GameFormat.Singles)
+                ShowMPStatus(SideNames(Match.OpponentSide), T("win", "gagnent"));
+            else
+                ShowMPStatus(Match.isMulti ? OnlineSession.Current.otherName : Match.player2name ?? "", T("wins", "gagne"));
             EndGame();
         }
         if (Match.gameEnded && Match.isMulti)
@@ -94,6 +102,9 @@ public sealed partial class CochonetScript
         Match.myTime = Time.Now;
         cleanRanks();
     }
+
+    /// <summary>"Ana & Bob": the names of a side's players.</summary>
+    private static string SideNames(MatchSide side) => string.Join(" & ", side.Players.Select(p => p.Name));
 
     /// <summary>
     /// Raises the stored score and reports it to the leaderboard, except an online win on the room server's own
@@ -206,11 +217,12 @@ public sealed partial class CochonetScript
     /// <summary>Removes the round's balls with their markers and zeroes the ball counts.</summary>
     private void RemoveBalls()
     {
-        // Every kind of opponent counts: a training game's computer balls go when the online opponent arrives.
-        RemoveSeries(BallNames.Opponent, Match.OpponentRecords.Max(r => r.N));
-        RemoveSeries(BallNames.Player, Match.Player1Record.N);
-        foreach (var record in Match.ThrowRecords)
-            record.N = 0;
+        // Whoever threw them counts: a training game's computer balls go when the online opponent arrives.
+        foreach (var series in new[] { Match.OpponentSide.Series, Match.PlayerSide.Series })
+        {
+            RemoveSeries(series.Prefix, series.Thrown);
+            series.Thrown = 0;
+        }
     }
 
     private static void RemoveSeries(string prefix, int count)

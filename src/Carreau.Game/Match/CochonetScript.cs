@@ -131,8 +131,8 @@ public sealed partial class CochonetScript : Behaviour
             case MatchPhase.RoundStart: RoundStart(); break;
             case MatchPhase.Jack: JackPhase(); break;
             case MatchPhase.PeerJack: Match.laucherPlayer = false; break;
-            case MatchPhase.OpponentTurn: OpponentTurnBegins(); break;
-            case MatchPhase.PlayerTurn: PlayerTurnBegins(); break;
+            case MatchPhase.OpponentTurn: TurnBegins(Side.Opponent); break;
+            case MatchPhase.PlayerTurn: TurnBegins(Side.Player); break;
             case MatchPhase.Count: CountPhase(); break;
             case MatchPhase.RoundOver: RoundOver(); break;
             case MatchPhase.PeerJackOut: Match.GoTo(MatchPhase.RoundOver); break;
@@ -143,57 +143,58 @@ public sealed partial class CochonetScript : Behaviour
         }
     }
 
-    /// <summary>The opponent side's turn begins.</summary>
-    private void OpponentTurnBegins()
+    /// <summary>
+    /// A side's turn begins: with no ball left it hands over (or the round ends); else the side's thrower is
+    /// named (asked for when the side may choose), takes a ball, and that player's throw controller has the turn.
+    /// </summary>
+    private void TurnBegins(Side side)
     {
-        if (HandedOn(Match.cshoot, Match.pshoot, MatchPhase.PlayerTurn))
+        MatchSide own = Match.SideOf(side), other = Match.SideOf(PointCount.Other(side));
+        if (side == Side.Player)
+            ResetCamera();
+        if (HandedOn(own.BallsLeft, other.BallsLeft, TurnPhase(other.Side)))
             return;
-        Show(text2, OpponentThrows());
+        if (ThrowerOf(own) is not { } thrower)
+            return;
+        Show(text2, Throws(thrower));
         ShowTie();
-        lastThrower = Side.Opponent;
-        headz = 0;
-        if (roundArrow is { ActiveSelf: true })
-            ApplyArrowPose();
-        ResetCamera();
-        Match.cshoot -= 1;
-        var opponent = Match.Opponent;
-        opponent.Step = ThrowStep.TurnGiven;
-        opponent.MyTime = Time.Now;
-        if (Match.isMulti)
+        lastThrower = side;
+        if (side == Side.Opponent)
         {
-            // The remote ball arrives in the throw phase of this phone's own balls.
-            Match.GoTo(MatchPhase.PlayerThrow);
-            return;
+            headz = 0;
+            if (roundArrow is { ActiveSelf: true })
+                ApplyArrowPose();
+            ResetCamera();
         }
-        if (Match.localMulti)
+        own.Take(thrower);
+        Match.Thrower = thrower;
+        var record = Match.BindRecord(thrower);
+        // The other side waits; online this phone's own record is left as the count put it.
+        if (thrower.Kind != PlayerKind.Remote)
         {
-            roundArrow?.SetActive(true);
+            foreach (var waiting in other.Players.Select(Match.RecordOf).Where(r => r != record).Distinct())
+            {
+                waiting.Step = ThrowStep.Idle;
+                waiting.MyTime = Time.Now;
+            }
+        }
+        if (thrower.Kind == PlayerKind.Person)
+        {
+            if (side == Side.Opponent)
+                roundArrow?.SetActive(true);
             setArrow();
-            ApplyArrowPose(opponent.Hauteur, opponent.Assis);
+            if (side == Side.Player)
+                heady = ArrowRest.Height;
+            ApplyArrowPose(record.Hauteur, record.Assis);
         }
-        Match.Player1Record.Step = ThrowStep.Idle;
-        Match.GoTo(MatchPhase.OpponentThrow);
+        record.Step = ThrowStep.TurnGiven;
+        record.MyTime = Time.Now;
+        // The remote ball arrives in the throw phase of this phone's own balls.
+        Match.GoTo(side == Side.Player || thrower.Kind == PlayerKind.Remote ? MatchPhase.PlayerThrow : MatchPhase.OpponentThrow);
     }
 
-    /// <summary>The player side's turn begins.</summary>
-    private void PlayerTurnBegins()
-    {
-        ResetCamera();
-        if (HandedOn(Match.pshoot, Match.cshoot, MatchPhase.OpponentTurn))
-            return;
-        Show(text2, PlayerThrows());
-        ShowTie();
-        lastThrower = Side.Player;
-        Match.pshoot -= 1;
-        Match.Opponent.Step = ThrowStep.Idle;
-        Match.Opponent.MyTime = Time.Now;
-        setArrow();
-        heady = ArrowRest.Height;
-        ApplyArrowPose();
-        Match.Player1Record.Step = ThrowStep.TurnGiven;
-        Match.Player1Record.MyTime = Time.Now;
-        Match.GoTo(MatchPhase.PlayerThrow);
-    }
+    /// <summary>The phase in which <paramref name="side"/>'s turn begins.</summary>
+    private static MatchPhase TurnPhase(Side side) => side == Side.Player ? MatchPhase.PlayerTurn : MatchPhase.OpponentTurn;
 
     /// <summary>A turn after a tied count says why this side throws.</summary>
     private void ShowTie()
@@ -236,7 +237,7 @@ public sealed partial class CochonetScript : Behaviour
         }
         Match.GoTo(MatchPhase.Jack);
         jackThrower = Match.pturn ? Side.Player : Side.Opponent;
-        Show(text2, Match.pturn ? PlayerThrows() : OpponentThrows());
+        Show(text2, Throws(Match.JackThrowerDue));
         Match.step = JackStep.ToThrow;
     }
 
@@ -245,8 +246,8 @@ public sealed partial class CochonetScript : Behaviour
     {
         if (!Match.isMulti && !Match.shouldAccept)
             multiLauncher?.SetActive(false);
-        p2Launcher?.SetActive(Match.localMulti);
-        singleLauncher?.SetActive(!Match.localMulti);
+        p2Launcher?.SetActive(Match.Seats(PlayerKind.Person, Side.Opponent));
+        singleLauncher?.SetActive(Match.Seats(PlayerKind.Computer));
         newGame();
     }
 

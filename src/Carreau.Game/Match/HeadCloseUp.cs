@@ -208,7 +208,7 @@ public sealed partial class HeadCloseUp : Behaviour
     public static bool InPlay(MatchPhase phase) => phase is MatchPhase.PlayerThrow or MatchPhase.OpponentThrow or MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.PeerJack or MatchPhase.Count or MatchPhase.RoundOver;
 
     /// <summary>Balls thrown this round by both sides: player 1's and the current opponent's (computer, player 2 or the remote player).</summary>
-    private int BallsThrown() => Match.Player1Record.N + Match.Opponent.N;
+    private int BallsThrown() => Match.PlayerSide.Series.Thrown + Match.OpponentSide.Series.Thrown;
 
     private bool SomeoneAims() =>
         Match.Player1Record.Step == ThrowStep.Aiming || Match.Player2Record.Step == ThrowStep.Aiming;

@@ -70,6 +70,9 @@ public enum MatchPhase
     /// <summary>Hot-seat: "Player 1/2 Select" is shown before that player's choice.</summary>
     SelectPrompt = 1002,
 
+    /// <summary>A hot-seat team game: each seat is set to a person or the computer at a level.</summary>
+    SeatScreen = 1003,
+
     /// <summary>The choices are made: an online or an offline game follows.</summary>
     Chosen = 1010,
 

@@ -54,4 +54,30 @@ public static class MatchRules
 
     /// <summary>What a won online game pays.</summary>
     public const int OnlineWinPoints = Net.Protocol.MatchEvents.WinPoints;
+    /// <summary>
+    /// The player of a side whose throw it is by default: the first after <paramref name="last"/> (−1: none yet),
+    /// round the side in seat order, with a ball left; −1 when nobody has one.
+    /// </summary>
+    public static int NextInTurn(IReadOnlyList<int> ballsLeft, int last)
+    {
+        for (int step = 1; step <= ballsLeft.Count; step++)
+        {
+            int i = ((last + step) % ballsLeft.Count + ballsLeft.Count) % ballsLeft.Count;
+            if (ballsLeft[i] > 0)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The players of a side who may throw its next ball. The side's first ball of a round, when it threw the jack,
+    /// goes to the player who threw it (<paramref name="firstBallTo"/>); after that any player with a ball left
+    /// may throw, the side's choice.
+    /// </summary>
+    public static IReadOnlyList<int> MayThrow(IReadOnlyList<int> ballsLeft, int? firstBallTo)
+    {
+        if (firstBallTo is { } first && first >= 0 && first < ballsLeft.Count && ballsLeft[first] > 0)
+            return [first];
+        return [.. Enumerable.Range(0, ballsLeft.Count).Where(i => ballsLeft[i] > 0)];
+    }
 }

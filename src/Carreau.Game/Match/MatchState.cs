@@ -8,7 +8,7 @@ namespace Carreau.Game.Match;
 /// this game. The game scene makes one and hands it to the match controller, the throw controllers, the
 /// per-ball behaviours, the network engine and the screens; nothing else holds match state.
 /// </summary>
-public sealed class MatchState
+public sealed partial class MatchState
 {
     /// <param name="settings">The choices of the next game, as the menu left them.</param>
     public MatchState(MenuChoices settings)
@@ -16,11 +16,12 @@ public sealed class MatchState
         npshoot = settings.BallsPerRound;
         ncshoot = settings.BallsPerRound;
         winscore = settings.PointsToWin;
+        _singlesBalls = settings.BallsPerRound;
         btgame = settings.Challenge;
         rank = settings.Rank;
         level = settings.ComputerLevel;
-        OpponentRecords = [ComputerRecord, Player2Record, RemoteRecord];
-        ThrowRecords = [Player1Record, .. OpponentRecords];
+        ThrowRecords = [Player1Record, ComputerRecord, Player2Record, RemoteRecord];
+        SeatSingles();
     }
 
     /// <summary>A match with the settings of a fresh run.</summary>
@@ -73,14 +74,45 @@ public sealed class MatchState
     public bool cturn;
 
     public int pscore, cscore;
-    public int pshoot, cshoot;
+
+    /// <summary>The balls the player side has left in the round, all its players together.</summary>
+    public int pshoot { get => PlayerSide.BallsLeft; set => PlayerSide.BallsLeft = value; }
+
+    /// <summary>The balls the opponent side has left in the round, all its players together.</summary>
+    public int cshoot { get => OpponentSide.BallsLeft; set => OpponentSide.BallsLeft = value; }
+
+    /// <summary>Balls each player of the player side and of the opponent side holds at a round's start.</summary>
     public int npshoot, ncshoot;
     public int winscore;
 
     /// <summary>Skill of the computer opponent (150, 70 or 0 from the level screen; 0…100 from the menu).</summary>
     public int level;
 
-    public bool isMulti, localMulti, shouldAccept, gameLeader, pTurnDone, readyDone, laucherPlayer, gameEnded;
+    /// <summary>An online game: the opponent side is the remote player.</summary>
+    public bool isMulti
+    {
+        get => _isMulti;
+        set
+        {
+            _isMulti = value;
+            FollowMode();
+        }
+    }
+
+    /// <summary>A game of people on this machine (hot-seat): in singles the opponent side is player 2.</summary>
+    public bool localMulti
+    {
+        get => _localMulti;
+        set
+        {
+            _localMulti = value;
+            FollowMode();
+        }
+    }
+
+    private bool _isMulti, _localMulti;
+
+    public bool shouldAccept, gameLeader, pTurnDone, readyDone, laucherPlayer, gameEnded;
 
     /// <summary>French texts.</summary>
     public bool frl;
@@ -117,13 +149,7 @@ public sealed class MatchState
     /// <summary>The remote player's throw record; its step's aiming means waiting for the remote ball.</summary>
     public ThrowRecord RemoteRecord { get; } = new(startType: 0);
 
-    /// <summary>The throw record of the side player 1 plays against: the remote player online, player 2 in a hot-seat game, else the computer.</summary>
-    public ThrowRecord Opponent => isMulti ? RemoteRecord : localMulti ? Player2Record : ComputerRecord;
-
-    /// <summary>The records of the three kinds of opponent.</summary>
-    public IReadOnlyList<ThrowRecord> OpponentRecords { get; }
-
-    /// <summary>Every throw controller's record: player 1's, then the opponents'.</summary>
+    /// <summary>Every throw controller's record: player 1's, the computer's, player 2's, the remote player's.</summary>
     public IReadOnlyList<ThrowRecord> ThrowRecords { get; }
 
     /// <summary>Puts every throw controller at <paramref name="step"/>.</summary>

@@ -26,6 +26,12 @@ public sealed class MenuChoices
     /// <summary>The challenge level chosen on the menu; the game end awards points by it.</summary>
     public int ChallengeLevel;
 
+    /// <summary>Singles, doubles or triples: the format the main screen's cards start.</summary>
+    public GameFormat Format = GameFormat.Singles;
+
+    /// <summary>The seats of the last hot-seat team game set up, by format: the seat screen starts from them.</summary>
+    public Dictionary<GameFormat, SeatChoice[]> Seats { get; } = [];
+
     /// <summary>Sound effects on; every sound player checks it before it plays.</summary>
     public bool SoundEffects = true;
 }

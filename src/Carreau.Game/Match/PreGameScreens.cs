@@ -91,17 +91,19 @@ public sealed class PreGameScreens : Behaviour
             Hide(controller.text1);
             Match.isMulti = false;
             Match.localMulti = false;
+            SeatAgainstTheComputer();
             Match.GoTo(MatchPhase.LevelScreen);
         }
         if (Gui.Button(new Rect(c - 400 * k, 850 * k, 800 * k, 744 * k), Localized(1, 3)))
         {
             Match.isMulti = false;
             Match.localMulti = true;
-            Match.GoTo(MatchPhase.VenueScreen);
+            Match.GoTo(SeatHotSeat());
         }
         if (Gui.Button(new Rect(c - 400 * k, 1600 * k, 800 * k, 744 * k), Localized(12, 13)))
         {
             controller.firstRound = true;
+            Match.SeatSingles();
             Match.isMulti = true;
             Match.localMulti = false;
             Match.shouldAccept = true;
@@ -110,7 +112,56 @@ public sealed class PreGameScreens : Behaviour
         }
         if (Gui.Button(new Rect(c - 725 * k, 2400 * k, 1450 * k, 360 * k), tlead) && controller.isSocial)
             ShowLeaderboard?.Invoke();
+        FormatRow(H);
         controller.RejoinButton(Screen.Width, H);
+    }
+
+    /// <summary>The format the cards start: Singles · Doubles · Triples, the chosen one lit.</summary>
+    private void FormatRow(float H)
+    {
+        var choices = MenuChoices.Current;
+        float W = Screen.Width, width = Math.Min(W, HudLayout.Width(W, H)) * 0.8f, each = width / 3f;
+        foreach (var format in Enum.GetValues<GameFormat>())
+        {
+            bool lit = choices.Format == format;
+            var style = new GuiStyle
+            {
+                FontSize = 17 * H / 960f,
+                Bold = true,
+                Alignment = TextAnchor.MiddleCenter,
+                TextColor = new System.Numerics.Vector4(1, 0.96f, 0.88f, 1),
+                Background = lit ? new System.Numerics.Vector4(0.78f, 0.45f, 0.14f, 0.9f) : new System.Numerics.Vector4(0.24f, 0.16f, 0.1f, 0.55f),
+                HoverBackground = new System.Numerics.Vector4(0.5f, 0.3f, 0.12f, 0.8f),
+                CornerRadius = 12 * H / 960f,
+            };
+            var rect = new Rect((W - width) / 2f + each * (int)format + 2, 0.772f * H, each - 4, 0.038f * H);
+            if (Gui.Button(rect, GameFormats.Name(format, Match.frl), style))
+                choices.Format = format;
+        }
+    }
+
+    /// <summary>A game against the computer in the chosen format: player 1 and computer teammates against computers.</summary>
+    private void SeatAgainstTheComputer()
+    {
+        var format = MenuChoices.Current.Format;
+        var (player, opponent) = TeamSeats.AgainstTheComputer(format, Match.frl);
+        Match.SeatTeams(format, player, opponent);
+    }
+
+    /// <summary>A hot-seat game in the chosen format: singles goes to the venues, a team game first to its seats.</summary>
+    private MatchPhase SeatHotSeat()
+    {
+        var choices = MenuChoices.Current;
+        if (choices.Format == GameFormat.Singles)
+        {
+            Match.SeatSingles();
+            return MatchPhase.VenueScreen;
+        }
+        if (!choices.Seats.TryGetValue(choices.Format, out var seats))
+            choices.Seats[choices.Format] = seats = TeamSeats.People(choices.Format, Match.frl);
+        var (player, opponent) = TeamSeats.Split(seats);
+        Match.SeatTeams(choices.Format, player, opponent);
+        return MatchPhase.SeatScreen;
     }
 
     /// <summary>A small button (or the M key) back to the preferences menu, on the main screen only.</summary>
@@ -216,7 +267,10 @@ public sealed class PreGameScreens : Behaviour
     /// <summary>Hot-seat: "Player 1/2 Select" for 2 s, then that player's ball choice.</summary>
     private void SelectPrompt(CochonetScript controller)
     {
-        controller.ShowMPStatus(Match.p1Done ? "Player 2" : "Player 1", T("Select", "Selectionne"));
+        var chooser = Match.Format == GameFormat.Singles
+            ? Match.p1Done ? "Player 2" : "Player 1"
+            : Match.p1Done ? T("Side 2", "Équipe 2") : T("Side 1", "Équipe 1");
+        controller.ShowMPStatus(chooser, T("Select", "Selectionne"));
         if (Time.Now > Match.myTime + 2f)
         {
             Match.myTime = Time.Now;

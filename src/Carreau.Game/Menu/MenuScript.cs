@@ -323,9 +323,9 @@ public sealed class MenuScript : Behaviour
         public const string KeyMap =
             "Keys. Aiming: Up or W draws the arrow longer, Down shorter, Left or A and Right or D turn it; hold Shift for big steps. " +
             "Page Up and Page Down or the mouse wheel set the loft, C crouches, S stands, Space or Enter throws.\n" +
-            "Screens: the arrow keys or Tab move the frame, Enter or Space presses, Escape goes back (on the first screen and " +
-            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, F11 switches fullscreen.\n" +
+            "Screens: the arrow keys or Tab move the frame (and whose throw in teams), Enter or Space presses, Escape goes back (on the first screen and " +
+            "during a game it quits). M on the game's first screen opens this menu, V shows or hides the close-up, F11 switches fullscreen. \n" +
             "Gamepad: the left stick or the D-pad aims and moves the frame, the right trigger lofts up and the left one down, " +
-            "X crouches, Y stands, A throws or presses, B goes back. In a hot-seat game each player may use a pad.";
+            "X crouches, Y stands, A throws or presses, B goes back. In a hot-seat game seat k plays pad k.";
     }
 }

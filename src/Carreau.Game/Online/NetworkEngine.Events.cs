@@ -113,7 +113,7 @@ public sealed partial class NetworkEngine
             return;
         ReportJack();
         ReportSeries(BallNames.Player, Match.Player1Record.N, sendersOwn: true);
-        ReportSeries(BallNames.Opponent, Match.Opponent.N, sendersOwn: false);
+        ReportSeries(BallNames.Opponent, Match.OpponentSide.Series.Thrown, sendersOwn: false);
         Raise(FinishCode, new[] { (int)SwapSides(next), Match.cshoot, Match.pshoot });
     }
 

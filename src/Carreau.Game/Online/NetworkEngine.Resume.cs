@@ -150,14 +150,14 @@ public sealed partial class NetworkEngine
         Session.opponentRestarted = false;
         ReportJack(ResumeBallCode);
         ReportSeries(BallNames.Player, Match.Player1Record.N, sendersOwn: true, ResumeBallCode);
-        ReportSeries(BallNames.Opponent, Match.Opponent.N, sendersOwn: false, ResumeBallCode);
+        ReportSeries(BallNames.Opponent, Match.OpponentSide.Series.Thrown, sendersOwn: false, ResumeBallCode);
         var c = controller!;
         Raise(ResumeStateCode, new[]
         {
             kind, Match.cscore, Match.pscore,
             // A turn about to begin there takes its ball from the count it is given, as a turn does.
             Match.cshoot + (kind == ThrowsBall ? 1 : 0), Match.pshoot + (kind == WaitsForBall ? 1 : 0),
-            Match.Opponent.N, Match.Player1Record.N,
+            Match.OpponentSide.Series.Thrown, Match.Player1Record.N,
             Match.gameLeader ? 0 : 1, Session.isMaster ? 0 : 1,
             (int)OtherSide(c.jackThrower), (int)OtherSide(c.lastThrower), c.pointTied ? 1 : 0, c.wturn ? 0 : 1, Match.cturn ? 0 : 1,
             Match.winscore, Match.Player1Record.Iboule, Match.npshoot,

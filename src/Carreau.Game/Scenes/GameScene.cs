@@ -79,6 +79,8 @@ public sealed class GameScene : IGameModule
         controller.tscores = GamePictures.ScoreBadges();
         controller.tboules = GamePictures.BallIcons();
         controller.scenes = Venues.Build(scene);
+        scene.Create("ThrowerChooser").AddComponent(new ThrowerChooser { Match = match });
+        scene.Create("SeatsScreen").AddComponent(new SeatsScreen { Match = match });
         var screens = scene.Create("PreGameScreens").AddComponent<PreGameScreens>();
         screens.controller = controller;
         screens.uitextures = controller.uitextures;

@@ -9,12 +9,11 @@ public static class BallNames
     public const string Opponent = "boule_computer";
     public const string Jack = "cochonet";
 
-    /// <summary>The opponent side's balls, then player 1's, as far as their records count.</summary>
+    /// <summary>The opponent side's balls, then the player side's, as far as the sides have thrown.</summary>
     public static IEnumerable<string> All(MatchState match)
     {
-        for (int k = 1; k <= match.Opponent.N; k++)
-            yield return Opponent + k;
-        for (int k = 1; k <= match.Player1Record.N; k++)
-            yield return Player + k;
+        foreach (var series in new[] { match.OpponentSide.Series, match.PlayerSide.Series })
+            for (int k = 1; k <= series.Thrown; k++)
+                yield return series.Name(k);
     }
 }

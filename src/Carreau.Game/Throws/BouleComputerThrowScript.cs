@@ -89,13 +89,20 @@ public sealed class BouleComputerThrowScript : Behaviour
             TrackBall(current, boule);
     }
 
+    /// <summary>The side this throw is for: the opponent side, or in a team game the player side of a computer teammate.</summary>
+    private Side OwnSide => Rec.Series.Side;
+
+    /// <summary>The ball type of this throw: the side's; the opponent side's wears the other look when it is player 1's type too.</summary>
+    private int BallType => OwnSide == Side.Player ? Match.Player1Record.Iboule : iboule;
+
+    private bool OtherLook => OwnSide == Side.Opponent && iboule == Match.Player1Record.Iboule;
+
     private void StartTurn()
     {
-        bool sameType = iboule == Match.Player1Record.Iboule;
-        bouleComputer = prefboules[sameType ? 6 : iboule];
+        bouleComputer = prefboules[OtherLook ? 6 : BallType];
         if (bouleComputer?.GetComponent<Rigidbody>() is { } template)
             template.Mass = BallMass;
-        level = Match.level / 100f;
+        level = Match.SkillOf(Match.Thrower) / 100f;
         roundArrow?.SetActive(false);
         cochonet = GameObject.Find(BallNames.Jack);
         step = ThrowStep.Aiming;
@@ -157,7 +164,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         if (PhysicsQuery.Raycast(origin, new Vector3(throwForceX, 0, throwForceZ), out var hit, 120f) && hit.Point.Z <= tz)
         {
             float gap = tz - hit.Point.Z;
-            if (hit.GameObject.Name.StartsWith(BallNames.Player, StringComparison.Ordinal))
+            if (hit.GameObject.Name.StartsWith(Match.SideOf(PointCount.Other(OwnSide)).Series.Prefix, StringComparison.Ordinal))
             {
                 if (gap < 6f)
                 {
@@ -196,11 +203,11 @@ public sealed class BouleComputerThrowScript : Behaviour
         if (bouleComputer is null)
             return;
         var ball = GameObject.Instantiate(bouleComputer, new Vector3(0, shoot ? ShotHeight : 12, 0), Transform.Rotation);
-        if (iboule == Match.Player1Record.Iboule && matoutside is not null && ball.GetComponent<MeshRenderer>() is { } renderer)
+        if (OtherLook && matoutside is not null && ball.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = matoutside;
         current = ball;
         boule = ball.GetComponent<Rigidbody>();
-        ball.Name = BallNames.Opponent + n;
+        ball.Name = Rec.Series.Name(n);
         boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
         if (ball.GetComponent<SlowScript>() is { } slow)
             slow.leader = true;
@@ -218,7 +225,7 @@ public sealed class BouleComputerThrowScript : Behaviour
         {
             body.Velocity = Vector3.Zero;
             bool allStopped = BallsAtRest.StopAll(Match);
-            if (cochonet is { } jack && jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !outOfPlay && Match.mstep == MatchPhase.OpponentThrow)
+            if (cochonet is { } jack && jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !outOfPlay && Match.mstep == (OwnSide == Side.Player ? MatchPhase.PlayerThrow : MatchPhase.OpponentThrow))
             {
                 if (ball.GetComponent<SlowScript>() is { } slow)
                     slow.leader = false;

@@ -276,7 +276,9 @@ public abstract class HumanThrowScript : Behaviour
     private void AimByKeys()
     {
         var r = Record;
-        var change = AimControls.Read(AimControls.PadOf(Player), Time.DeltaTime);
+        // In a team game each person plays the gamepad of their seat.
+        int seat = Match.Thrower is { Kind: PlayerKind.Person } person ? person.Seat : Player;
+        var change = AimControls.Read(AimControls.PadOf(seat), Time.DeltaTime);
         if (change.MovesArrow)
         {
             keyAiming = true;

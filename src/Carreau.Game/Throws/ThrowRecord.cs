@@ -10,20 +10,21 @@ namespace Carreau.Game.Throws;
 /// </summary>
 public sealed class ThrowRecord
 {
-    private readonly int _startType;
-
     /// <param name="startType">The ball type the record holds before any pick.</param>
     public ThrowRecord(int startType = 2)
     {
-        _startType = startType;
         Iboule = startType;
     }
 
     public ThrowStep Step;
     public float MyTime;
 
-    /// <summary>Balls thrown in this round.</summary>
-    public int N;
+    /// <summary>The balls of the side this record throws for.</summary>
+    public BallSeries Series = new(Match.Side.Player, BallNames.Player);
+
+    /// <summary>Balls of this record's side thrown in this round.</summary>
+    public int N { get => Series.Thrown; set => Series.Thrown = value; }
+
     public bool Assis;
 
     /// <summary>Loft, 0.01 … 9; <see cref="Hauteur1"/> is restored at every new turn.</summary>
@@ -54,13 +55,5 @@ public sealed class ThrowRecord
             Hauteur = Math.Clamp(AimControls.Stepped(Hauteur, change.Loft, AimControls.LoftStep), 0.01f, 9f);
         if (change.Crouch is { } crouch)
             SetStance(crouch);
-    }
-
-    /// <summary>Puts every value back to its start (a fresh process).</summary>
-    public void Reset()
-    {
-        var fresh = new ThrowRecord(_startType);
-        foreach (var f in typeof(ThrowRecord).GetFields())
-            f.SetValue(this, f.GetValue(fresh));
     }
 }

@@ -66,7 +66,7 @@ public class HeadCloseUpTests : GameTest
         Running.Match.StartAt(MatchPhase.OpponentTurn);
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
-        Running.Match.Opponent.N = 1;
+        Running.Match.OpponentSide.Series.Thrown = 1;
         Game.Host.RunFrame();
         Assert.True(Game.Backend.LastFrame!.Insets.Count == 1, $"no close-up after the {opponent}'s first ball");
         jack.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("out-marker");
