@@ -209,6 +209,9 @@ public sealed partial class CochonetScript
                 title = T("Opponent reconnecting…", "Adversaire en reconnexion…");
                 detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.opponentBackBy - Time.Now)));
                 break;
+            case OnlineLink.InMatch when inMatch && Time.Now < OnlineSession.Current.seatNoticeUntil:
+                title = OnlineSession.Current.seatNotice;
+                break;
             default:
                 return null;
         }

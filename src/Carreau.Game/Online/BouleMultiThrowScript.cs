@@ -63,7 +63,7 @@ public sealed class BouleMultiThrowScript : Behaviour
         step = ThrowStep.Ended;
     }
 
-    /// <summary>Adopts the peer's new ball as the current remote ball, named as the opponent's next ball.</summary>
+    /// <summary>Adopts the peer's new ball as the current remote ball, named as the next ball of the thrower's side.</summary>
     public void createBoule(GameObject boule)
     {
         current = boule;
@@ -71,7 +71,7 @@ public sealed class BouleMultiThrowScript : Behaviour
             renderer.Material = matoutside;
         CochonetScript.cleanRanks();
         n += 1;
-        boule.Name = BallNames.Opponent + n;
+        boule.Name = Rec.Series.Name(n);
         step = ThrowStep.Thrown;
         Match.GoTo(MatchPhase.PlayerThrow);
         Match.laucherPlayer = false;

@@ -1,0 +1,181 @@
+using System.Globalization;
+using Carreau.Engine;
+using Carreau.Game.Match;
+using Carreau.Game.Throws;
+using Carreau.Net.Client;
+using Carreau.Net.Protocol;
+
+namespace Carreau.Game.Online;
+
+// Doubles and triples online: the room's seats fill (the master of a private room places them and starts), the
+// match's sides are built from them once the game starts, each seat's events are read from its side's view, and a
+// player who leaves for good is played by the computer on the master's phone.
+public sealed partial class NetworkEngine
+{
+    /// <summary>The size of room the main screen's format asks for: 2 singles, 4 doubles, 6 triples.</summary>
+    private static byte RoomSizeChosen() => TeamLink.RoomSize(MenuChoices.Current.Format);
+
+    /// <summary>This phone sits in a room of doubles or triples, its game started or not.</summary>
+    public bool InTeamRoom => Session.client?.CurrentRoom is { } room && TeamFormats.IsTeamRoom(room.MaxPlayers);
+
+    /// <summary>How long the word of a seat taken by the computer stays on the screen, in seconds.</summary>
+    public const float SeatNoticeSeconds = 6f;
+
+    /// <summary>In a team room a newcomer waits for the seats to fill: the game starts with the seats, not with a second player.</summary>
+    private void JoinedTeamRoom()
+    {
+        Session.link = OnlineLink.Waiting;
+        if (Session.client is { IsMasterClient: true, CurrentRoom: { IsPrivate: true } own })
+            Session.roomCode = own.Name;
+        Log.Info("online: waiting in a team room for its seats to fill");
+    }
+
+    private void OnSeatsChanged(IReadOnlyList<SeatInfo> seats)
+    {
+        if (Session.client?.CurrentRoom is not { } room || !TeamFormats.IsTeamRoom(room.MaxPlayers))
+            return;
+        if (!room.TeamGameStarted)
+            return;
+        if (Session.team is null)
+            StartTeamGame(room, seats);
+        else
+            FollowComputerSeats(Session.team, room);
+    }
+
+    /// <summary>
+    /// The team game starts: this phone's side is the player side, its person one seat and every other seat a remote
+    /// player, each side in place order, the same order on every phone. Side A throws the first jack.
+    /// </summary>
+    private void StartTeamGame(Room room, IReadOnlyList<SeatInfo> seats)
+    {
+        if (Session.client?.LocalPlayer is not { } me || room.SeatOf(me.ActorNumber) is not { } mine || TeamLink.FormatOf(room.MaxPlayers) is not { } format)
+            return;
+        var team = new TeamLink(format, mine.Side, me.ActorNumber);
+        var own = TeamLink.SideSeats(seats, mine.Side);
+        var other = TeamLink.SideSeats(seats, mine.Side.Other());
+        Match.SeatTeams(format, TeamLink.Choices(own, me.ActorNumber, Match.frl, 1), TeamLink.Choices(other, me.ActorNumber, Match.frl, own.Length + 1));
+        team.Bind(Match, seats);
+        Session.team = team;
+        Session.link = OnlineLink.InMatch;
+        Session.roomCode = "";
+        Session.isMaster = IsMasterClient;
+        isConnecting = false;
+        Log.Info($"online: a {format} game starts on side {mine.Side}");
+        sendName();
+        controller?.cleanMuti();
+        Match.gameLeader = Session.isMaster;
+        Match.GoTo(MatchPhase.RoundOver);
+        StartWithTheJoinerAhead(leader: mine.Side != TeamSide.A);
+        FollowComputerSeats(team, room);
+    }
+
+    /// <summary>
+    /// A seat the computer plays is this phone's computer player when this phone plays it (the master), else a
+    /// remote one; a seat that just became this phone's computer takes over what its player left undone.
+    /// </summary>
+    private void FollowComputerSeats(TeamLink team, Room room)
+    {
+        foreach (var seat in room.Seats)
+        {
+            if (seat.Actor == team.OwnActor || team.PlayerOf(seat.Actor) is not { } player)
+                continue;
+            var kind = seat.Computer && room.PlayedBy(seat.Actor) == team.OwnActor ? PlayerKind.Computer : PlayerKind.Remote;
+            bool takenHere = kind == PlayerKind.Computer && player.Kind != PlayerKind.Computer;
+            player.Kind = kind;
+            if (takenHere)
+                TakeOverTurn(player);
+        }
+        Session.isMaster = IsMasterClient;
+        Match.gameLeader = Session.isMaster;
+    }
+
+    /// <summary>A player left the team game for good: every phone says so, and the master's plays the seat from now.</summary>
+    private void OnSeatReplaced(Player gone, Player playedBy)
+    {
+        if (Session.team is not { } team || team.PlayerOf(gone.ActorNumber) is not { } player)
+            return;
+        Log.Info($"online: seat {gone.ActorNumber} left; the computer plays it on {playedBy.ActorNumber}");
+        Session.seatNotice = SeatTakenText(player.Name, Match.frl);
+        Session.seatNoticeUntil = Time.Now + SeatNoticeSeconds;
+        if (Session.client?.CurrentRoom is { } room)
+            FollowComputerSeats(team, room);
+    }
+
+    /// <summary>
+    /// The computer now plays <paramref name="player"/> here: a jack or a ball this phone was waiting for from the
+    /// leaver is the computer's to throw now (every other phone keeps waiting for it, from this one).
+    /// </summary>
+    private void TakeOverTurn(MatchPlayer player)
+    {
+        controller?.ComputerSeatsHere();
+        if (Match.mstep == MatchPhase.PeerJack && Match.JackThrower == player)
+        {
+            Match.GoTo(MatchPhase.Jack);
+            return;
+        }
+        if (Match.mstep != MatchPhase.PlayerThrow || Match.Thrower != player || Match.RemoteRecord.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming))
+            return;
+        Match.RemoteRecord.Step = ThrowStep.Idle;
+        var record = Match.BindRecord(player);
+        record.Step = ThrowStep.TurnGiven;
+        record.MyTime = Time.Now;
+        Match.GoTo(player.Side == Side.Player ? MatchPhase.PlayerThrow : MatchPhase.OpponentThrow);
+    }
+
+    /// <summary>"Ana left: the computer plays for them", or the French.</summary>
+    public static string SeatTakenText(string name, bool french) =>
+        string.Format(CultureInfo.InvariantCulture, french ? "{0} est parti : l'ordinateur joue à sa place" : "{0} left: the computer plays for them", name);
+
+    private static void OnTeamOperationFailed(Operation operation, FailureReason reason) =>
+        Log.Warn($"online: the server refused {operation} ({reason})");
+
+    /// <summary>
+    /// Events of a team game that concern one seat: its name and its ready word (the first round waits for every
+    /// person's). True when handled here; a seat's throw events are read from its side's view by the caller.
+    /// </summary>
+    private bool TeamSeatEvent(TeamLink team, NetworkEvent e)
+    {
+        switch (e.Code)
+        {
+            case NameCode when e.Payload.TryGetStrings(out var n) && n.Length == 2 && n[0] is { Length: > 0 and <= MaxNameLength }
+                && Net.DisplayNames.Clean(n[0]) is { } name && team.PlayerOf(e.SenderActorNumber) is { } player:
+                player.Name = name;
+                return true;
+            case ReadyCode when e.Payload.TryGetBool(out bool ready) && ready:
+                team.Ready.Add(e.SenderActorNumber);
+                var room = Session.client?.CurrentRoom;
+                Match.readyDone = team.OtherActors.All(a => team.Ready.Contains(a) || room?.SeatOf(a) is { Computer: true });
+                return true;
+            case ResumeAskCode or ResumeBallCode or ResumeStateCode:
+                // A team seat is taken back within its grace by the server's resend; a restarted game is not resumed.
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The seat a throw event is raised for: a computer seat this phone plays, while that seat throws (its jack or
+    /// its ball); 0 for this phone's own.
+    /// </summary>
+    private int ComputerSeatRaising(byte code)
+    {
+        if (Session.team is not { } team || code is not (FinishCode or BallCode or TimerCode or JackDoneCode or TurnCode or PhaseCode))
+            return 0;
+        // The jack's word that it rests comes as its turn begins: it is still the jack thrower's.
+        var thrower = code == JackDoneCode || Match.mstep == MatchPhase.Jack ? Match.JackThrower : Match.Thrower;
+        return thrower is { Kind: PlayerKind.Computer } && team.ActorOf(thrower) is var actor && actor != team.OwnActor ? actor : 0;
+    }
+
+    /// <summary>Raises an event as this phone's seat, or, for a computer seat it plays, as that seat and from that seat's side.</summary>
+    private bool RaiseFromSeat(RealtimeClient client, byte code, EventPayload payload)
+    {
+        int seat = ComputerSeatRaising(code);
+        if (seat == 0)
+            return client.RaiseEvent(code, payload);
+        return client.RaiseEventAs(seat, code, Session.team!.IsTeammate(seat) ? payload : SideView.Swapped(code, payload));
+    }
+
+    /// <summary>This phone throws the round's jack: its side holds it, or in a team game the seat due is this phone's person or a computer it plays.</summary>
+    public bool ThrowsOwnJack => Session.team is null ? Match.pturn : Match.JackThrowerDue.Kind != PlayerKind.Remote;
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Carreau.Game.Match;
+using Carreau.Game.Testing;
+
+namespace Carreau.Game.Tests.Online;
+
+/// <summary>Doubles online: four game clients on one real server over loopback, each a seat of a team room.</summary>
+[Trait("Category", "Online")]
+public sealed class TeamOnlineGameTests : IDisposable
+{
+    private readonly OnlinePair _pair = new(seatGrace: TimeSpan.FromSeconds(1));
+
+    public void Dispose() => _pair.Dispose();
+
+    private static readonly string[] Names = ["Ana", "Bo", "Cy", "Di"];
+
+    /// <summary>Four phones look for a random doubles game one after another: they sit A0, B0, A1, B1 and the game starts when the room is full.</summary>
+    private OnlinePeer[] MeetForDoubles(int winscore)
+    {
+        var phones = new List<OnlinePeer>();
+        for (int i = 0; i < Names.Length; i++)
+        {
+            phones.Add(_pair.Add(Names[i], seed: 7 + i, winscore, ballType: 2 + i % 2, format: GameFormat.Doubles));
+            int seated = i + 1;
+            Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomPlayers == seated), 1200), string.Join(" / ", phones.Select(p => p.Describe())));
+        }
+        Assert.True(_pair.RunUntil(() => phones.All(p => MatchPhases.IsInGame(p.Phase)), 2400), string.Join(" / ", phones.Select(p => p.Describe())));
+        return [.. phones];
+    }
+
+    [Fact]
+    public void FourPhonesMeetInARandomDoublesRoom_EachSeatsItsTeammateBesideIt()
+    {
+        var phones = MeetForDoubles(winscore: 13);
+        Assert.Equal(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"], phones[0].RoomSeats);
+        Assert.Equal([["Ana Person 3", "Cy Remote 3"], ["Bo Remote 3", "Di Remote 3"]], phones[0].Sides);
+        Assert.Equal([["Bo Person 3", "Di Remote 3"], ["Ana Remote 3", "Cy Remote 3"]], phones[1].Sides);
+        Assert.Equal([["Ana Remote 3", "Cy Person 3"], ["Bo Remote 3", "Di Remote 3"]], phones[2].Sides);
+        Assert.Equal([["Bo Remote 3", "Di Person 3"], ["Ana Remote 3", "Cy Remote 3"]], phones[3].Sides);
+    }
+
+    [Fact]
+    public void AWholeDoublesGame_OneLeavingIsReplaced_AllFourAgreeAfterEveryThrow_TheWinnersCreditedOnce()
+    {
+        var phones = MeetForDoubles(winscore: 9);
+        var playing = phones.ToList();
+        var leaver = phones[3];
+        var noticed = new HashSet<OnlinePeer>();
+        int compared = 0;
+        bool wasSettled = false, left = false;
+        bool over = _pair.RunUntil(() => playing.All(p => p.Phase == MatchPhase.GameOver), 80000, () =>
+        {
+            // Between two throws one phone aims and the other three wait for its ball: every ball lies where all think.
+            bool settled = playing.Count(p => p.Aiming) == 1 && playing.Count(p => p.Waiting) == playing.Count - 1;
+            if (settled && !wasSettled)
+            {
+                AssertAgree(playing);
+                compared++;
+            }
+            wasSettled = settled;
+            // Once a round is counted, Di leaves for good: the computer takes her seat on the master's phone.
+            if (!left && settled && playing.Any(p => p.Counts[0] + p.Counts[1] > 0))
+            {
+                left = true;
+                leaver.PressExit();
+                playing.Remove(leaver);
+            }
+            noticed.UnionWith(playing.Where(p => p.Banner is [NoticeText, ..]));
+        });
+        Assert.True(over, string.Join(" / ", phones.Select(p => p.Describe())));
+        Assert.True(left, "nobody left");
+        Assert.True(compared >= 6, $"only {compared} throws were compared");
+        Assert.Equal(playing.ToHashSet(), noticed);
+        // The master throws for the computer; the others see its throws come from Di's seat.
+        Assert.Contains(phones[0].Sides[1], p => p.StartsWith("Di Computer", StringComparison.Ordinal));
+        Assert.Contains(phones[1].Sides[0], p => p.StartsWith("Di Remote", StringComparison.Ordinal));
+        Assert.Contains(phones[2].Sides[1], p => p.StartsWith("Di Remote", StringComparison.Ordinal));
+
+        // Each player of the winning side still in the room is credited once; Di, who left, never.
+        var winners = playing.Where(p => p.Counts[0] >= 9).ToArray();
+        Assert.NotEmpty(winners);
+        Assert.All(playing.Except(winners), p => Assert.True(p.Counts[1] >= 9, p.Describe()));
+        _pair.WaitForCredits(winners.Length);
+        Assert.All(winners, w => Assert.Equal(5, _pair.BoardScore(w, credited: true)));
+        Assert.All(phones.Except(winners), p => Assert.Equal(-1, _pair.BoardScore(p, credited: false)));
+        Assert.Equal(winners.Length, _pair.Server.Stats.CreditedWins);
+    }
+
+    private const string NoticeText = "Di left: the computer plays for them";
+
+    /// <summary>
+    /// Every phone sees the same count from its side: the scores, the balls each side has left and has thrown, and
+    /// each player's balls left (a teammate's view is this phone's, an opponent's the other way round).
+    /// </summary>
+    private static void AssertAgree(IReadOnlyList<OnlinePeer> phones)
+    {
+        string where = string.Join(" / ", phones.Select(p => p.Describe()));
+        var sideA = phones.Where(p => SideOf(p) == 'A').ToArray();
+        var sideB = phones.Where(p => SideOf(p) == 'B').ToArray();
+        var reference = sideA[0].Counts;
+        int[] Flip(int[] c) => [c[1], c[0], c[3], c[2], c[5], c[4]];
+        foreach (var p in sideA)
+            Assert.True(Same(p.Counts, reference), "counts differ: " + where);
+        foreach (var p in sideB)
+            Assert.True(Same(Flip(p.Counts), reference), "counts differ: " + where);
+        var players = sideA[0].Sides;
+        foreach (var p in sideA)
+            Assert.True(SameBalls(p.Sides, players), "balls differ: " + where);
+        foreach (var p in sideB)
+            Assert.True(SameBalls([p.Sides[1], p.Sides[0]], players), "balls differ: " + where);
+    }
+
+    private static bool Same(int[] x, int[] y) => x[..6].SequenceEqual(y[..6]);
+
+    /// <summary>Names and balls left of every player agree, whoever plays them on each phone.</summary>
+    private static bool SameBalls(string[][] x, string[][] y) =>
+        x.Zip(y).All(s => s.First.Select(Strip).SequenceEqual(s.Second.Select(Strip)));
+
+    private static string Strip(string player) => player.Split(' ') is var w ? w[0] + " " + w[^1] : player;
+
+    private static char SideOf(OnlinePeer p) => Array.IndexOf(Names, p.Name) % 2 == 0 ? 'A' : 'B';
+}
