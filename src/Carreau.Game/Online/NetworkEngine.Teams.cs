@@ -55,6 +55,8 @@ public sealed partial class NetworkEngine
         var other = TeamLink.SideSeats(seats, mine.Side.Other());
         Match.SeatTeams(format, TeamLink.Choices(own, me.ActorNumber, Match.frl, 1), TeamLink.Choices(other, me.ActorNumber, Match.frl, own.Length + 1));
         team.Bind(Match, seats);
+        // The room may hold a name from before the sign-in answered.
+        team.PlayerOf(me.ActorNumber)?.Name = Session.myName;
         Session.team = team;
         Session.link = OnlineLink.InMatch;
         Session.roomCode = "";
@@ -115,11 +117,12 @@ public sealed partial class NetworkEngine
         }
         if (Match.mstep != MatchPhase.PlayerThrow || Match.Thrower != player || Match.RemoteRecord.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming))
             return;
+        // The turn begins again for the computer: the leaver's ball back in hand, the leaver next in turn, as on every phone.
         Match.RemoteRecord.Step = ThrowStep.Idle;
-        var record = Match.BindRecord(player);
-        record.Step = ThrowStep.TurnGiven;
-        record.MyTime = Time.Now;
-        Match.GoTo(player.Side == Side.Player ? MatchPhase.PlayerThrow : MatchPhase.OpponentThrow);
+        var side = Match.SideOf(player.Side);
+        player.BallsLeft++;
+        side.LastThrower = (side.Players.IndexOf(player) + side.Players.Count - 1) % side.Players.Count;
+        Match.GoTo(player.Side == Side.Player ? MatchPhase.PlayerTurn : MatchPhase.OpponentTurn);
     }
 
     /// <summary>"Ana left: the computer plays for them", or the French.</summary>

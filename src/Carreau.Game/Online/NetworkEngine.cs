@@ -150,6 +150,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         if (name == Session.myName)
             return;
         Session.myName = name;
+        Session.team?.PlayerOf(Session.team.OwnActor)?.Name = name;
         sendName();
     }
 

@@ -33,14 +33,23 @@ public sealed class TeamOnlineGameTests : IDisposable
     {
         var phones = MeetForDoubles(winscore: 13);
         Assert.Equal(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"], phones[0].RoomSeats);
-        Assert.Equal([["Ana Person 3", "Cy Remote 3"], ["Bo Remote 3", "Di Remote 3"]], phones[0].Sides);
-        Assert.Equal([["Bo Person 3", "Di Remote 3"], ["Ana Remote 3", "Cy Remote 3"]], phones[1].Sides);
-        Assert.Equal([["Ana Remote 3", "Cy Person 3"], ["Bo Remote 3", "Di Remote 3"]], phones[2].Sides);
-        Assert.Equal([["Bo Remote 3", "Di Person 3"], ["Ana Remote 3", "Cy Remote 3"]], phones[3].Sides);
+        string[][][] expected =
+        [
+            [["Ana Person 3", "Cy Remote 3"], ["Bo Remote 3", "Di Remote 3"]],
+            [["Bo Person 3", "Di Remote 3"], ["Ana Remote 3", "Cy Remote 3"]],
+            [["Ana Remote 3", "Cy Person 3"], ["Bo Remote 3", "Di Remote 3"]],
+            [["Bo Remote 3", "Di Person 3"], ["Ana Remote 3", "Cy Remote 3"]],
+        ];
+        // A name the room did not know yet (the sign-in answered after the seat was taken) comes with the player's word.
+        bool Seated() => phones.Zip(expected).All(p => p.First.Sides.Zip(p.Second).All(s => s.First.SequenceEqual(s.Second)));
+        Assert.True(_pair.RunUntil(Seated, 600), string.Join(" / ", phones.Select(p => p.Describe())));
     }
 
-    [Fact]
-    public void AWholeDoublesGame_OneLeavingIsReplaced_AllFourAgreeAfterEveryThrow_TheWinnersCreditedOnce()
+    /// <summary>Di leaves as she aims her own ball (the master's computer throws it), or as another player aims.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWholeDoublesGame_OneLeavingIsReplaced_AllFourAgreeAfterEveryThrow_TheWinnersCreditedOnce(bool onHerTurn)
     {
         var phones = MeetForDoubles(winscore: 9);
         var playing = phones.ToList();
@@ -59,7 +68,7 @@ public sealed class TeamOnlineGameTests : IDisposable
             }
             wasSettled = settled;
             // Once a round is counted, Di leaves for good: the computer takes her seat on the master's phone.
-            if (!left && settled && playing.Any(p => p.Counts[0] + p.Counts[1] > 0))
+            if (!left && settled && playing.Any(p => p.Counts[0] + p.Counts[1] > 0) && leaver.Aiming == onHerTurn)
             {
                 left = true;
                 leaver.PressExit();
