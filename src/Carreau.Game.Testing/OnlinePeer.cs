@@ -78,6 +78,12 @@ public sealed class OnlinePeer : IDisposable
     /// <summary>The seats of the team room this phone sits in: side, place and name ("A0 Ana").</summary>
     public string[] RoomSeats => On(() => _phone.RoomSeats());
 
+    /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
+    public bool PressSeat(string name) => On(() => _phone.PressSeat(name));
+
+    /// <summary>The seats screen's Play button; false when it is not offered (not the master, a seat still free).</summary>
+    public bool PressPlay() => On(() => _phone.PressPlay());
+
     public float[] Ball(string name) => On(() => _phone.Ball(name));
 
     /// <summary>text1, text2, text3 as shown ("" hidden), text3's text, the opponent's name and country.</summary>

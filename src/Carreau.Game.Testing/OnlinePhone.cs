@@ -285,8 +285,16 @@ public sealed class OnlinePhone
         [.. new[] { Running.Match.PlayerSide, Running.Match.OpponentSide }.Select(s => s.Players.Select(p => $"{p.Name} {p.Kind} {p.BallsLeft}").ToArray())];
 
     /// <summary>The seats of the team room this phone sits in, in seat order: side, place and name ("A0 Ana").</summary>
-    public string[] RoomSeats() =>
-        [.. (OnlineSession.Current.client?.CurrentRoom?.Seats ?? []).Select(s => $"{s.Side}{s.Index} {s.NickName}")];
+    public string[] RoomSeats() => Running.Match.Network is NetworkEngine link
+        ? [.. (OnlineSession.Current.client?.CurrentRoom?.Seats ?? []).Select(s => $"{s.Side}{s.Index} {link.SeatName(s)}")]
+        : [];
+
+    /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
+    public bool PressSeat(string name) =>
+        Running.Match.Network is NetworkEngine link && link.WaitingSeats.FirstOrDefault(s => link.SeatName(s) == name) is { Actor: > 0 } seat && link.MoveToOtherSide(seat.Actor);
+
+    /// <summary>The seats screen's Play button; false when it is not offered (not the master, a seat still free).</summary>
+    public bool PressPlay() => Running.Match.Network is NetworkEngine link && link.StartWhenFull();
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"client {OnlineSession.Current.client?.State} link {OnlineSession.Current.link} engine {Running.Match.Network is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]")

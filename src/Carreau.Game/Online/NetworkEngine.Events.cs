@@ -156,6 +156,11 @@ public sealed partial class NetworkEngine
     internal void OnEvent(NetworkEvent e)
     {
         var payload = e.Payload;
+        if (Session.team is null && InTeamRoom)
+        {
+            WaitingRoomEvent(e);
+            return;
+        }
         if (Session.team is { } team)
         {
             if (TeamSeatEvent(team, e))

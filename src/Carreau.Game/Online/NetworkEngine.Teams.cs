@@ -25,9 +25,27 @@ public sealed partial class NetworkEngine
     private void JoinedTeamRoom()
     {
         Session.link = OnlineLink.Waiting;
+        sendName();
         if (Session.client is { IsMasterClient: true, CurrentRoom: { IsPrivate: true } own })
             Session.roomCode = own.Name;
         Log.Info("online: waiting in a team room for its seats to fill");
+    }
+
+    /// <summary>
+    /// A seat's player by the name it last said (this phone's own as it stands), else the one it connected with
+    /// (which may be from before its sign-in answered).
+    /// </summary>
+    public string SeatName(SeatInfo seat) =>
+        seat.Actor == Session.client?.LocalPlayer?.ActorNumber ? Session.myName
+        : Session.seatNames.TryGetValue(seat.Actor, out var said) ? said
+        : Net.DisplayNames.Clean(seat.NickName) ?? TeamSeats.Name(PlayerKind.Person, seat.Index + 1, Match.frl);
+
+    /// <summary>A newcomer of the team room this phone waits in hears this player's name; a player's name is kept for its seat.</summary>
+    private void WaitingRoomEvent(NetworkEvent e)
+    {
+        if (e.Code == NameCode && e.Payload.TryGetStrings(out var n) && n.Length == 2 && n[0] is { Length: > 0 and <= MaxNameLength }
+            && Net.DisplayNames.Clean(n[0]) is { } name)
+            Session.seatNames[e.SenderActorNumber] = name;
     }
 
     private void OnSeatsChanged(IReadOnlyList<SeatInfo> seats)
@@ -53,10 +71,8 @@ public sealed partial class NetworkEngine
         var team = new TeamLink(format, mine.Side, me.ActorNumber);
         var own = TeamLink.SideSeats(seats, mine.Side);
         var other = TeamLink.SideSeats(seats, mine.Side.Other());
-        Match.SeatTeams(format, TeamLink.Choices(own, me.ActorNumber, Match.frl, 1), TeamLink.Choices(other, me.ActorNumber, Match.frl, own.Length + 1));
+        Match.SeatTeams(format, TeamLink.Choices(own, me.ActorNumber, SeatName), TeamLink.Choices(other, me.ActorNumber, SeatName));
         team.Bind(Match, seats);
-        // The room may hold a name from before the sign-in answered.
-        team.PlayerOf(me.ActorNumber)?.Name = Session.myName;
         Session.team = team;
         Session.link = OnlineLink.InMatch;
         Session.roomCode = "";
@@ -181,4 +197,22 @@ public sealed partial class NetworkEngine
 
     /// <summary>This phone throws the round's jack: its side holds it, or in a team game the seat due is this phone's person or a computer it plays.</summary>
     public bool ThrowsOwnJack => Session.team is null ? Match.pturn : Match.JackThrowerDue.Kind != PlayerKind.Remote;
+
+    /// <summary>The seats of the team room this phone waits in, its game not started; empty otherwise.</summary>
+    public IReadOnlyList<SeatInfo> WaitingSeats =>
+        Session.client?.CurrentRoom is { TeamGameStarted: false } room && TeamFormats.IsTeamRoom(room.MaxPlayers) ? room.Seats : [];
+
+    /// <summary>This phone places the seats: the master of a private team room whose game has not started.</summary>
+    public bool PlacesSeats => Session.client is { IsMasterClient: true, CurrentRoom: { IsPrivate: true, TeamGameStarted: false } room } && TeamFormats.IsTeamRoom(room.MaxPlayers);
+
+    /// <summary>
+    /// The master moves a player to the other side's last place; whoever sat there takes the mover's seat (so a guest
+    /// moved beside the master, who sits first, trades places with a guest).
+    /// </summary>
+    public bool MoveToOtherSide(int actor) =>
+        PlacesSeats && Session.client!.CurrentRoom is { Format: { } format } room && room.SeatOf(actor) is { } seat
+        && Session.client.MoveSeat(actor, seat.Side.Other(), (int)format - 1);
+
+    /// <summary>The master starts the game once every seat is taken.</summary>
+    public bool StartWhenFull() => PlacesSeats && WaitingSeats.All(s => s.Actor > 0) && Session.client!.StartTeamGame();
 }

@@ -289,9 +289,12 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     private void OnPlayerEntered(Player player)
     {
-        // A team game starts with its seats.
+        // A team game starts with its seats; the newcomer hears this player's name.
         if (InTeamRoom)
+        {
+            sendName();
             return;
+        }
         Log.Info("online: an opponent entered the room");
         Session.link = OnlineLink.InMatch;
         Session.roomCode = "";

@@ -101,6 +101,9 @@ public sealed class OnlineSession
     /// <summary>The team game under way: its seats and players; none in singles.</summary>
     public TeamLink? team;
 
+    /// <summary>The names the players of the team room this phone waits in said, by actor: the room knows only the names they connected with.</summary>
+    public readonly Dictionary<int, string> seatNames = [];
+
     /// <summary>The word that a seat's player left and the computer plays it, shown until <see cref="seatNoticeUntil"/> (engine clock).</summary>
     public string seatNotice = "";
     public float seatNoticeUntil;
@@ -115,6 +118,7 @@ public sealed class OnlineSession
         opponentRestarted = false;
         masterCount = (0, 0);
         team = null;
+        seatNames.Clear();
         seatNotice = "";
     }
 

@@ -38,14 +38,9 @@ public sealed class TeamLink
     /// <summary>The room size of a game format.</summary>
     public static byte RoomSize(GameFormat format) => (byte)(2 * GameFormats.PlayersPerSide(format));
 
-    /// <summary>
-    /// The seats of one side in place order, as the match seats them: this phone's actor a person, every other a
-    /// remote player, named as the room names it (or "Player k" while it has no name yet).
-    /// </summary>
-    public static SeatChoice[] Choices(IEnumerable<SeatInfo> seats, int ownActor, bool french, int firstNumber) =>
-        [.. seats.Select((s, i) => new SeatChoice(
-            Net.DisplayNames.Clean(s.NickName) ?? TeamSeats.Name(PlayerKind.Person, firstNumber + i, french),
-            s.Actor == ownActor ? PlayerKind.Person : PlayerKind.Remote))];
+    /// <summary>The seats of one side in place order, as the match seats them: this phone's actor a person, every other a remote player.</summary>
+    public static SeatChoice[] Choices(IEnumerable<SeatInfo> seats, int ownActor, Func<SeatInfo, string> name) =>
+        [.. seats.Select(s => new SeatChoice(name(s), s.Actor == ownActor ? PlayerKind.Person : PlayerKind.Remote))];
 
     /// <summary>One side's seats in place order.</summary>
     public static SeatInfo[] SideSeats(IEnumerable<SeatInfo> seats, TeamSide side) =>

@@ -45,6 +45,43 @@ public sealed class TeamOnlineGameTests : IDisposable
         Assert.True(_pair.RunUntil(Seated, 600), string.Join(" / ", phones.Select(p => p.Describe())));
     }
 
+    /// <summary>
+    /// A private doubles room by code: the seats fill as friends join, only the master places them and starts, and
+    /// not before every seat is taken; the game starts with the sides as placed.
+    /// </summary>
+    [Fact]
+    public void APrivateDoublesRoom_TheMasterPlacesAFriendBesideIt_AndStartsWhenFull()
+    {
+        var ana = _pair.Add("Ana", seed: 7, winscore: 13, pairing: "CreatePrivate", format: GameFormat.Doubles);
+        Assert.True(_pair.RunUntil(() => ana.RoomCode.Length > 0, 1200), ana.Describe());
+        string code = ana.RoomCode;
+        var phones = new List<OnlinePeer> { ana };
+        foreach (var (name, i) in new[] { "Bo", "Cy", "Di" }.Select((n, i) => (n, i)))
+        {
+            phones.Add(_pair.Add(name, seed: 8 + i, winscore: 13, pairing: "JoinCode", code: code));
+            int seated = phones.Count;
+            Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomSeats.Count(s => s.EndsWith(" " + name, StringComparison.Ordinal)) == 1), 1200),
+                string.Join(" / ", phones.Select(p => p.Describe())));
+            if (seated < 4)
+                Assert.False(ana.PressPlay(), "the game started with a seat free");
+        }
+        // Each name comes with its player's word, which may follow the seat.
+        Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomSeats.SequenceEqual(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"])), 600),
+            string.Join(" / ", phones.Select(p => string.Join(",", p.RoomSeats))));
+        Assert.False(phones[1].PressSeat("Cy"), "a guest placed a seat");
+        Assert.False(phones[1].PressPlay(), "a guest started the game");
+
+        // Bo joins Ana's side; Cy, who sat there, takes Bo's seat.
+        Assert.True(ana.PressSeat("Bo"));
+        Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomSeats.SequenceEqual(["A0 Ana", "A1 Bo", "B0 Cy", "B1 Di"])), 1200),
+            string.Join(" / ", phones.Select(p => p.Describe())));
+        Assert.All(phones, p => Assert.Equal(MatchPhase.WaitingForOpponent, p.Phase));
+        Assert.True(ana.PressPlay());
+        Assert.True(_pair.RunUntil(() => phones.All(p => MatchPhases.IsInGame(p.Phase)), 1200), string.Join(" / ", phones.Select(p => p.Describe())));
+        Assert.True(_pair.RunUntil(() => ana.Sides[0].SequenceEqual(["Ana Person 3", "Bo Remote 3"]) && phones[2].Sides[0].SequenceEqual(["Cy Person 3", "Di Remote 3"]), 600),
+            string.Join(" / ", phones.Select(p => p.Describe())));
+    }
+
     /// <summary>Di leaves as she aims her own ball (the master's computer throws it), or as another player aims.</summary>
     [Theory]
     [InlineData(true)]
