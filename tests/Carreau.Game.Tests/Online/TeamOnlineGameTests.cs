@@ -4,7 +4,7 @@ using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Doubles online: four game clients on one real server over loopback, each a seat of a team room.</summary>
+/// <summary>Doubles and triples online: four or six game clients on one real server over loopback, each a seat of a team room.</summary>
 [Trait("Category", "Online")]
 public sealed class TeamOnlineGameTests : IDisposable
 {
@@ -12,15 +12,15 @@ public sealed class TeamOnlineGameTests : IDisposable
 
     public void Dispose() => _pair.Dispose();
 
-    private static readonly string[] Names = ["Ana", "Bo", "Cy", "Di"];
+    private static readonly string[] Names = ["Ana", "Bo", "Cy", "Di", "Eve", "Flo"];
 
-    /// <summary>Four phones look for a random doubles game one after another: they sit A0, B0, A1, B1 and the game starts when the room is full.</summary>
-    private OnlinePeer[] MeetForDoubles(int winscore)
+    /// <summary>Phones look for a random team game one after another: they sit A0, B0, A1, B1… and the game starts when the room is full.</summary>
+    private OnlinePeer[] Meet(int winscore, GameFormat format = GameFormat.Doubles)
     {
         var phones = new List<OnlinePeer>();
-        for (int i = 0; i < Names.Length; i++)
+        for (int i = 0; i < 2 * GameFormats.PlayersPerSide(format); i++)
         {
-            phones.Add(_pair.Add(Names[i], seed: 7 + i, winscore, ballType: 2 + i % 2, format: GameFormat.Doubles));
+            phones.Add(_pair.Add(Names[i], seed: 7 + i, winscore, ballType: 2 + i % 2, format: format));
             int seated = i + 1;
             Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomPlayers == seated), 1200), string.Join(" / ", phones.Select(p => p.Describe())));
         }
@@ -31,7 +31,7 @@ public sealed class TeamOnlineGameTests : IDisposable
     [Fact]
     public void FourPhonesMeetInARandomDoublesRoom_EachSeatsItsTeammateBesideIt()
     {
-        var phones = MeetForDoubles(winscore: 13);
+        var phones = Meet(winscore: 13);
         Assert.Equal(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"], phones[0].RoomSeats);
         string[][][] expected =
         [
@@ -84,11 +84,12 @@ public sealed class TeamOnlineGameTests : IDisposable
 
     /// <summary>Di leaves as she aims her own ball (the master's computer throws it), or as another player aims.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AWholeDoublesGame_OneLeavingIsReplaced_AllFourAgreeAfterEveryThrow_TheWinnersCreditedOnce(bool onHerTurn)
+    [InlineData(GameFormat.Doubles, true)]
+    [InlineData(GameFormat.Doubles, false)]
+    [InlineData(GameFormat.Triples, true)]
+    public void AWholeTeamGame_OneLeavingIsReplaced_EveryPhoneAgreesAfterEveryThrow_TheWinnersCreditedOnce(GameFormat format, bool onHerTurn)
     {
-        var phones = MeetForDoubles(winscore: 9);
+        var phones = Meet(winscore: 9, format);
         var playing = phones.ToList();
         var leaver = phones[3];
         var noticed = new HashSet<OnlinePeer>();
@@ -96,7 +97,7 @@ public sealed class TeamOnlineGameTests : IDisposable
         bool wasSettled = false, left = false;
         bool over = _pair.RunUntil(() => playing.All(p => p.Phase == MatchPhase.GameOver), 80000, () =>
         {
-            // Between two throws one phone aims and the other three wait for its ball: every ball lies where all think.
+            // Between two throws one phone aims and the others wait for its ball: every ball lies where all think.
             bool settled = playing.Count(p => p.Aiming) == 1 && playing.Count(p => p.Waiting) == playing.Count - 1;
             if (settled && !wasSettled)
             {
