@@ -61,14 +61,15 @@ public sealed partial class CochonetScript
             Match.Network?.SendReadyUpdate();
             return;
         }
-        roundArrow?.SetActive(Match.pturn);
+        // The arrow shows on the phone that throws the jack.
+        bool ownJack = Match.Network?.ThrowsOwnJack ?? Match.pturn;
+        roundArrow?.SetActive(ownJack);
         setText1("");
         setText3("");
         ComputerSeatsHere();
         p2Launcher?.SetActive(false);
         multiLauncher?.SetActive(true);
         // The side holding the jack throws it (in a team game the seat due, on its own phone); the others wait for it.
-        bool ownJack = Match.Network?.ThrowsOwnJack ?? Match.pturn;
         Match.GoTo(ownJack ? MatchPhase.Jack : MatchPhase.PeerJack);
         jackThrower = Match.pturn ? Side.Player : Side.Opponent;
         Show(text2, Match.Format != GameFormat.Singles ? Throws(JackThrowerNow())

@@ -21,7 +21,7 @@ public sealed class OnlineSeatsScreen : Behaviour
         if (Match.mstep != MatchPhase.WaitingForOpponent || Match.Network is not NetworkEngine link || link.WaitingSeats is not { Count: > 0 } seats)
             return;
         float W = Screen.Width, H = Screen.Height, S = Math.Min(W, HudLayout.Width(W, H));
-        float width = 0.88f * S, x = (W - width) / 2f, row = 0.045f * H, top = 0.1f * H;
+        float width = 0.88f * S, x = (W - width) / 2f, row = 0.045f * H, top = 0.075f * H;
         bool places = link.PlacesSeats;
         int perSide = seats.Count / 2;
         float height = row * (perSide + (places ? 3.4f : 2.2f));
@@ -29,7 +29,7 @@ public sealed class OnlineSeatsScreen : Behaviour
         var format = TeamLink.FormatOf(seats.Count) ?? GameFormat.Doubles;
         string title = GameFormats.Name(format, Match.frl) + " · " + (places
             ? Match.T("press a player to change sides", "touchez un joueur pour changer d'équipe")
-            : Match.T("the seats fill", "les places se remplissent"));
+            : Match.T("waiting for the seats to fill", "en attente des joueurs"));
         Gui.Label(new Rect(x, top + 0.1f * row, width, row), title, Style(H, 15, Vector4.Zero));
         float column = width / 2f;
         foreach (var side in new[] { TeamSide.A, TeamSide.B })

@@ -67,7 +67,8 @@ public sealed class BouleMultiThrowScript : Behaviour
     public void createBoule(GameObject boule)
     {
         current = boule;
-        if (Match.Player1Record.Iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
+        // The other side's ball of player 1's type wears the other look; a teammate's is of player 1's side.
+        if (Rec.Series.Side == Side.Opponent && Match.Player1Record.Iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = matoutside;
         CochonetScript.cleanRanks();
         n += 1;

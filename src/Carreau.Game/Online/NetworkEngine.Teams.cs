@@ -26,6 +26,10 @@ public sealed partial class NetworkEngine
     {
         Session.link = OnlineLink.Waiting;
         sendName();
+        // The seats panel stands where the wait's lines were.
+        controller?.setText1("");
+        controller?.setText2("");
+        controller?.setText3("");
         if (Session.client is { IsMasterClient: true, CurrentRoom: { IsPrivate: true } own })
             Session.roomCode = own.Name;
         Log.Info("online: waiting in a team room for its seats to fill");

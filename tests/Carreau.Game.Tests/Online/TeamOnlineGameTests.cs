@@ -20,7 +20,8 @@ public sealed class TeamOnlineGameTests : IDisposable
         var phones = new List<OnlinePeer>();
         for (int i = 0; i < 2 * GameFormats.PlayersPerSide(format); i++)
         {
-            phones.Add(_pair.Add(Names[i], seed: 7 + i, winscore, ballType: 2 + i % 2, format: format));
+            // Teammates and opponents alike play one ball type, but for Di.
+            phones.Add(_pair.Add(Names[i], seed: 7 + i, winscore, ballType: Names[i] == "Di" ? 3 : 2, format: format));
             int seated = i + 1;
             Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomPlayers == seated), 1200), string.Join(" / ", phones.Select(p => p.Describe())));
         }
@@ -43,6 +44,11 @@ public sealed class TeamOnlineGameTests : IDisposable
         // A name the room did not know yet (the sign-in answered after the seat was taken) comes with the player's word.
         bool Seated() => phones.Zip(expected).All(p => p.First.Sides.Zip(p.Second).All(s => s.First.SequenceEqual(s.Second)));
         Assert.True(_pair.RunUntil(Seated, 600), string.Join(" / ", phones.Select(p => p.Describe())));
+
+        // Side A holds the first jack and Ana, its first seat, throws it: only her phone aims, the others wait for it.
+        Assert.True(_pair.RunUntil(() => phones[0].Phase == MatchPhase.Jack && phones[1..].All(p => p.Phase == MatchPhase.PeerJack), 1200),
+            string.Join(" / ", phones.Select(p => p.Describe())));
+        Assert.Equal([true, false, false, false], phones.Select(p => p.ArrowShown));
     }
 
     /// <summary>
@@ -155,6 +161,10 @@ public sealed class TeamOnlineGameTests : IDisposable
             Assert.True(SameBalls(p.Sides, players), "balls differ: " + where);
         foreach (var p in sideB)
             Assert.True(SameBalls([p.Sides[1], p.Sides[0]], players), "balls differ: " + where);
+        // A ball of the other look is the other side's: a teammate's ball of this phone's type keeps its own.
+        foreach (var p in phones)
+            for (int k = 1; k <= p.Counts[4]; k++)
+                Assert.True(p.MaterialOf("boule_joueur" + k) != "steel-outside", $"{p.Name} sees its side's ball {k} in the other look: {where}");
     }
 
     private static bool Same(int[] x, int[] y) => x[..6].SequenceEqual(y[..6]);
