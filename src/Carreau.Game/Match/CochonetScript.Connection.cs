@@ -181,6 +181,9 @@ public sealed partial class CochonetScript
                 title = T("Your game code", "Votre code de partie");
                 detail = OnlineSession.Current.roomCode;
                 break;
+            case OnlineLink.Waiting when waiting && Match.Network is NetworkEngine { WaitingSeats.Count: > 0 }:
+                title = T("Waiting for every seat to be taken", "En attente que chaque place soit prise");
+                break;
             case OnlineLink.Waiting when waiting:
                 title = OnlineSession.Current.pairing == Pairing.JoinCode
                     ? T("Joining your friend's game…", "Connexion à la partie de votre ami…")

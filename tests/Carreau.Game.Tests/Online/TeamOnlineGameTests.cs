@@ -49,6 +49,8 @@ public sealed class TeamOnlineGameTests : IDisposable
         Assert.True(_pair.RunUntil(() => phones[0].Phase == MatchPhase.Jack && phones[1..].All(p => p.Phase == MatchPhase.PeerJack), 1200),
             string.Join(" / ", phones.Select(p => p.Describe())));
         Assert.Equal([true, false, false, false], phones.Select(p => p.ArrowShown));
+        // A team game keeps no seat for a restarted game to take back.
+        Assert.All(phones, p => Assert.False(File.Exists(Path.Combine(p.Directory, Carreau.Game.Online.SeatFile.FileName)), p.Name));
     }
 
     /// <summary>
@@ -74,6 +76,8 @@ public sealed class TeamOnlineGameTests : IDisposable
         // Each name comes with its player's word, which may follow the seat.
         Assert.True(_pair.RunUntil(() => phones.All(p => p.RoomSeats.SequenceEqual(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"])), 600),
             string.Join(" / ", phones.Select(p => string.Join(",", p.RoomSeats))));
+        Assert.Equal(["Your game code", code], ana.Banner);
+        Assert.All(phones[1..], p => Assert.Equal("Waiting for every seat to be taken", p.Banner[0]));
         Assert.False(phones[1].PressSeat("Cy"), "a guest placed a seat");
         Assert.False(phones[1].PressPlay(), "a guest started the game");
 
