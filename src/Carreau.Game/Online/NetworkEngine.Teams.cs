@@ -119,8 +119,12 @@ public sealed partial class NetworkEngine
         Log.Info($"online: seat {gone.ActorNumber} left; the computer plays it on {playedBy.ActorNumber}");
         Session.seatNotice = SeatTakenText(player.Name, Match.frl);
         Session.seatNoticeUntil = Time.Now + SeatNoticeSeconds;
-        if (Session.client?.CurrentRoom is { } room)
-            FollowComputerSeats(team, room);
+        if (Session.client?.CurrentRoom is not { } room)
+            return;
+        FollowComputerSeats(team, room);
+        // The whole other side left: this side wins, as a singles player whose opponent leaves.
+        if (room.Seats.Where(s => s.Side != team.OwnSide).All(s => s.Computer || s.Actor == gone.ActorNumber) && MatchPhases.IsInGame(Match.mstep))
+            controller?.LeftRoomConfirmed(false);
     }
 
     /// <summary>

@@ -33,7 +33,6 @@ public sealed class TeamOnlineGameTests : IDisposable
     public void FourPhonesMeetInARandomDoublesRoom_EachSeatsItsTeammateBesideIt()
     {
         var phones = Meet(winscore: 13);
-        Assert.Equal(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"], phones[0].RoomSeats);
         string[][][] expected =
         [
             [["Ana Person 3", "Cy Remote 3"], ["Bo Remote 3", "Di Remote 3"]],
@@ -42,7 +41,8 @@ public sealed class TeamOnlineGameTests : IDisposable
             [["Bo Remote 3", "Di Person 3"], ["Ana Remote 3", "Cy Remote 3"]],
         ];
         // A name the room did not know yet (the sign-in answered after the seat was taken) comes with the player's word.
-        bool Seated() => phones.Zip(expected).All(p => p.First.Sides.Zip(p.Second).All(s => s.First.SequenceEqual(s.Second)));
+        bool Seated() => phones[0].RoomSeats.SequenceEqual(["A0 Ana", "A1 Cy", "B0 Bo", "B1 Di"])
+            && phones.Zip(expected).All(p => p.First.Sides.Zip(p.Second).All(s => s.First.SequenceEqual(s.Second)));
         Assert.True(_pair.RunUntil(Seated, 600), string.Join(" / ", phones.Select(p => p.Describe())));
 
         // Side A holds the first jack and Ana, its first seat, throws it: only her phone aims, the others wait for it.
@@ -141,6 +141,24 @@ public sealed class TeamOnlineGameTests : IDisposable
         Assert.All(winners, w => Assert.Equal(5, _pair.BoardScore(w, credited: true)));
         Assert.All(phones.Except(winners), p => Assert.Equal(-1, _pair.BoardScore(p, credited: false)));
         Assert.Equal(winners.Length, _pair.Server.Stats.CreditedWins);
+    }
+
+    /// <summary>Once a round is counted both players of side B leave: Ana and Cy win, as a singles player whose opponent leaves, and are credited.</summary>
+    [Fact]
+    public void TheWholeOtherSideLeaving_TheSideLeftWins()
+    {
+        var phones = Meet(winscore: 13);
+        var stayed = new[] { phones[0], phones[2] };
+        Assert.True(_pair.RunUntil(() => phones[0].Counts[0] + phones[0].Counts[1] > 0 && phones[0].Phase == MatchPhase.PlayerThrow, 40000),
+            string.Join(" / ", phones.Select(p => p.Describe())));
+        phones[1].PressExit();
+        Assert.True(_pair.RunUntil(() => stayed.All(p => p.Banner is ["Bo left: the computer plays for them", ..]), 1200), string.Join(" / ", stayed.Select(p => p.Describe())));
+        Assert.All(stayed, p => Assert.True(MatchPhases.IsInGame(p.Phase) && p.Phase != MatchPhase.GameOver, p.Describe()));
+        phones[3].PressExit();
+        Assert.True(_pair.RunUntil(() => stayed.All(p => p.Phase == MatchPhase.GameOver), 1200), string.Join(" / ", stayed.Select(p => p.Describe())));
+        Assert.All(stayed, p => Assert.Equal(["Opponent Ended Game", "You Win"], p.Texts[..2]));
+        _pair.WaitForCredits(2);
+        Assert.All(stayed, p => Assert.Equal(5, _pair.BoardScore(p, credited: true)));
     }
 
     private const string NoticeText = "Di left: the computer plays for them";
