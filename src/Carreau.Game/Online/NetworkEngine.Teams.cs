@@ -139,7 +139,17 @@ public sealed partial class NetworkEngine
             Match.GoTo(MatchPhase.Jack);
             return;
         }
-        if (Match.mstep != MatchPhase.PlayerThrow || Match.Thrower != player || Match.RemoteRecord.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming))
+        if (Match.mstep != MatchPhase.PlayerThrow || Match.Thrower != player)
+            return;
+        if (Match.RemoteRecord.Step == ThrowStep.Thrown)
+        {
+            // The leaver's ball is on its way and its report will never come: it rolls on here, and this phone reports it as the seat's.
+            foreach (var obj in Session.Live.Values.Where(o => !o.IsRemoved))
+                obj.GetComponent<ObservableScript>()?.Release();
+            _settlingFor = player;
+            return;
+        }
+        if (Match.RemoteRecord.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming))
             return;
         // The turn begins again for the computer: the leaver's ball back in hand, the leaver next in turn, as on every phone.
         Match.RemoteRecord.Step = ThrowStep.Idle;
@@ -147,6 +157,29 @@ public sealed partial class NetworkEngine
         player.BallsLeft++;
         side.LastThrower = (side.Players.IndexOf(player) + side.Players.Count - 1) % side.Players.Count;
         Match.GoTo(player.Side == Side.Player ? MatchPhase.PlayerTurn : MatchPhase.OpponentTurn);
+    }
+
+    /// <summary>The leaver whose thrown ball this phone lets come to rest, to count and report it for the seat.</summary>
+    private MatchPlayer? _settlingFor;
+
+    /// <summary>Each frame: once a leaver's thrown ball and every other came to rest, the count and its report, raised as the seat's.</summary>
+    private void SettleLeaversBall()
+    {
+        if (_settlingFor is null)
+            return;
+        if (Match.mstep != MatchPhase.PlayerThrow || Match.RemoteRecord.Step != ThrowStep.Thrown)
+        {
+            _settlingFor = null;
+            return;
+        }
+        if (!BallsAtRest.StopAll(Match))
+            return;
+        _settlingFor = null;
+        Match.RemoteRecord.Step = ThrowStep.Idle;
+        Match.myTime = Time.Now;
+        if (controller is { } c)
+            Match.nextstep = CountAndReport(c.findCloser);
+        Match.GoTo(MatchPhase.Count);
     }
 
     /// <summary>"Ana left: the computer plays for them", or the French.</summary>

@@ -63,6 +63,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         Session.client?.Service();
         ForgetRemovedObjects();
         AnswerRestartedOpponent();
+        SettleLeaversBall();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Carreau.Game.Match;
 using Carreau.Game.Testing;
+using Carreau.Game.Throws;
 
 namespace Carreau.Game.Tests.Online;
 
@@ -92,12 +93,16 @@ public sealed class TeamOnlineGameTests : IDisposable
             string.Join(" / ", phones.Select(p => p.Describe())));
     }
 
-    /// <summary>Di leaves as she aims her own ball (the master's computer throws it), or as another player aims.</summary>
+    /// <summary>
+    /// Di leaves as she aims her own ball (the master's computer throws it), while her ball rolls (the master lets it
+    /// come to rest and reports it for her seat), or as another player aims.
+    /// </summary>
     [Theory]
-    [InlineData(GameFormat.Doubles, true)]
-    [InlineData(GameFormat.Doubles, false)]
-    [InlineData(GameFormat.Triples, true)]
-    public void AWholeTeamGame_OneLeavingIsReplaced_EveryPhoneAgreesAfterEveryThrow_TheWinnersCreditedOnce(GameFormat format, bool onHerTurn)
+    [InlineData(GameFormat.Doubles, Leaving.AsSheAims)]
+    [InlineData(GameFormat.Doubles, Leaving.WhileHerBallRolls)]
+    [InlineData(GameFormat.Doubles, Leaving.AsAnotherAims)]
+    [InlineData(GameFormat.Triples, Leaving.AsSheAims)]
+    public void AWholeTeamGame_OneLeavingIsReplaced_EveryPhoneAgreesAfterEveryThrow_TheWinnersCreditedOnce(GameFormat format, Leaving when)
     {
         var phones = Meet(winscore: 9, format);
         var playing = phones.ToList();
@@ -116,7 +121,14 @@ public sealed class TeamOnlineGameTests : IDisposable
             }
             wasSettled = settled;
             // Once a round is counted, Di leaves for good: the computer takes her seat on the master's phone.
-            if (!left && settled && playing.Any(p => p.Counts[0] + p.Counts[1] > 0) && leaver.Aiming == onHerTurn)
+            bool now = when switch
+            {
+                Leaving.AsSheAims => settled && leaver.Aiming,
+                Leaving.AsAnotherAims => settled && !leaver.Aiming,
+                _ => leaver.Phase == MatchPhase.PlayerThrow && (ThrowStep)leaver.Steps[1] == ThrowStep.Thrown
+                    && playing.All(p => p == leaver || p.Waiting || (ThrowStep)p.Steps[2] == ThrowStep.Thrown),
+            };
+            if (!left && now && playing.Any(p => p.Counts[0] + p.Counts[1] > 0))
             {
                 left = true;
                 leaver.PressExit();
@@ -159,6 +171,13 @@ public sealed class TeamOnlineGameTests : IDisposable
         Assert.All(stayed, p => Assert.Equal(["Opponent Ended Game", "You Win"], p.Texts[..2]));
         _pair.WaitForCredits(2);
         Assert.All(stayed, p => Assert.Equal(5, _pair.BoardScore(p, credited: true)));
+    }
+
+    public enum Leaving
+    {
+        AsSheAims,
+        WhileHerBallRolls,
+        AsAnotherAims,
     }
 
     private const string NoticeText = "Di left: the computer plays for them";
