@@ -11,12 +11,13 @@ public sealed class OnlinePeer : IDisposable
 {
     private readonly OnlinePhone _phone = new();
 
-    public OnlinePeer(string name, string server, int seed, int winscore, int balls, int ballType = 2, string pairing = "Random", string code = "")
+    public OnlinePeer(string name, string server, int seed, int winscore, int balls, int ballType = 2, string pairing = "Random", string code = "",
+        GameFormat format = GameFormat.Singles)
     {
         Name = name;
         Server = server;
         Directory = System.IO.Directory.CreateTempSubdirectory("carreau-online-").FullName;
-        On(() => _phone.Start(Directory, server, seed, name, winscore, balls, ballType, pairing, code));
+        On(() => _phone.Start(Directory, server, seed, name, winscore, balls, ballType, pairing, code, format));
     }
 
     private OnlinePeer(OnlinePeer dead, int seed)
@@ -70,6 +71,18 @@ public sealed class OnlinePeer : IDisposable
 
     /// <summary>pscore, cscore, pshoot, cshoot, balls thrown by player 1, by the opponent.</summary>
     public int[] Counts => On(() => _phone.Counts());
+
+    /// <summary>Each side as this phone seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
+    public string[][] Sides => On(() => _phone.Sides());
+
+    /// <summary>The seats of the team room this phone sits in: side, place and name ("A0 Ana").</summary>
+    public string[] RoomSeats => On(() => _phone.RoomSeats());
+
+    /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
+    public bool PressSeat(string name) => On(() => _phone.PressSeat(name));
+
+    /// <summary>The seats screen's Play button; false when it is not offered (not the master, a seat still free).</summary>
+    public bool PressPlay() => On(() => _phone.PressPlay());
 
     public float[] Ball(string name) => On(() => _phone.Ball(name));
 

@@ -26,7 +26,8 @@ public sealed class OnlinePhone
     /// Starts the game scene with the player <paramref name="name"/> signed in, then asks for an online game as
     /// the main screen's button would, with <paramref name="balls"/> balls each and <paramref name="winscore"/> points to win.
     /// </summary>
-    public void Start(string settingsDir, string server, int seed, string name, int winscore, int balls, int ballType, string pairing, string code)
+    public void Start(string settingsDir, string server, int seed, string name, int winscore, int balls, int ballType, string pairing, string code,
+        GameFormat format = GameFormat.Singles)
     {
         var settings = new SettingsStore(settingsDir);
         settings.SetString(GameSetup.PlayerNameKey, name);
@@ -36,7 +37,7 @@ public sealed class OnlinePhone
         if (pairing == WatchPairing)
             Watch(code);
         else
-            AskForGame(winscore, ballType, pairing, code);
+            AskForGame(winscore, ballType, pairing, code, format);
     }
 
     /// <summary>The pairing name that watches the friend's game of the code instead of playing.</summary>
@@ -108,8 +109,9 @@ public sealed class OnlinePhone
     /// The online game screens: the way to pair (<see cref="Pairing"/> by name; a friend's <paramref name="code"/>
     /// for JoinCode), then a venue and a ball type.
     /// </summary>
-    public void AskForGame(int winscore, int ballType, string pairing, string code)
+    public void AskForGame(int winscore, int ballType, string pairing, string code, GameFormat format = GameFormat.Singles)
     {
+        MenuChoices.Current.Format = format;
         OnlineSession.Current.pairing = Enum.Parse<Pairing>(pairing);
         OnlineSession.Current.codeToJoin = code;
         var host = Host;
@@ -223,7 +225,7 @@ public sealed class OnlinePhone
     public int[] Steps() =>
     [
         (int)Running.Match.step, (int)Running.Match.Player1Record.Step, (int)Running.Match.RemoteRecord.Step,
-        Running.Match.pturn ? 1 : 0, Running.Match.gameLeader ? 1 : 0, Running.Match.isMulti ? 1 : 0,
+        Running.Match.pturn ? 1 : 0, Running.Match.gameLeader ? 1 : 0, Running.Match.isMulti ? 1 : 0, (int)Running.Match.ComputerRecord.Step,
     ];
 
     /// <summary>Scores, balls left and balls thrown: pscore, cscore, pshoot, cshoot, n of player 1, n of the opponent.</summary>
@@ -314,8 +316,25 @@ public sealed class OnlinePhone
         stop.Invoke(transport, [false]);
     }
 
+    /// <summary>Each side as this phone seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
+    public string[][] Sides() =>
+        [.. new[] { Running.Match.PlayerSide, Running.Match.OpponentSide }.Select(s => s.Players.Select(p => $"{p.Name} {p.Kind} {p.BallsLeft}").ToArray())];
+
+    /// <summary>The seats of the team room this phone sits in, in seat order: side, place and name ("A0 Ana").</summary>
+    public string[] RoomSeats() => Running.Match.Network is NetworkEngine link
+        ? [.. (OnlineSession.Current.client?.CurrentRoom?.Seats ?? []).Select(s => $"{s.Side}{s.Index} {link.SeatName(s)}")]
+        : [];
+
+    /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
+    public bool PressSeat(string name) =>
+        Running.Match.Network is NetworkEngine link && link.WaitingSeats.FirstOrDefault(s => link.SeatName(s) == name) is { Actor: > 0 } seat && link.MoveToOtherSide(seat.Actor);
+
+    /// <summary>The seats screen's Play button; false when it is not offered (not the master, a seat still free).</summary>
+    public bool PressPlay() => Running.Match.Network is NetworkEngine link && link.StartWhenFull();
+
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"client {OnlineSession.Current.client?.State} link {OnlineSession.Current.link} engine {Running.Match.Network is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]");
+        $"client {OnlineSession.Current.client?.State} link {OnlineSession.Current.link} engine {Running.Match.Network is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]")
+        + (Running.Match.Format == GameFormat.Singles ? "" : $" sides [{string.Join(" | ", Sides().Select(s => string.Join(", ", s)))}]");
 
     public void Stop()
     {

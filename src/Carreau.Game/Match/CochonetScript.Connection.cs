@@ -189,6 +189,9 @@ public sealed partial class CochonetScript
                 title = T("Your game code", "Votre code de partie");
                 detail = OnlineSession.Current.roomCode;
                 break;
+            case OnlineLink.Waiting when waiting && Match.Network is NetworkEngine { WaitingSeats.Count: > 0 }:
+                title = T("Waiting for every seat to be taken", "En attente que chaque place soit prise");
+                break;
             case OnlineLink.Waiting when waiting:
                 title = OnlineSession.Current.pairing == Pairing.JoinCode
                     ? T("Joining your friend's game…", "Connexion à la partie de votre ami…")
@@ -216,6 +219,9 @@ public sealed partial class CochonetScript
             case OnlineLink.OpponentAway when inMatch:
                 title = T("Opponent reconnecting…", "Adversaire en reconnexion…");
                 detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.opponentBackBy - Time.Now)));
+                break;
+            case OnlineLink.InMatch when inMatch && Time.Now < OnlineSession.Current.seatNoticeUntil:
+                title = OnlineSession.Current.seatNotice;
                 break;
             default:
                 return null;

@@ -61,18 +61,24 @@ public sealed partial class CochonetScript
             Match.Network?.SendReadyUpdate();
             return;
         }
-        roundArrow?.SetActive(Match.pturn);
+        // The arrow shows on the phone that throws the jack.
+        bool ownJack = Match.Network?.ThrowsOwnJack ?? Match.pturn;
+        roundArrow?.SetActive(ownJack);
         setText1("");
         setText3("");
-        singleLauncher?.SetActive(false);
+        ComputerSeatsHere();
         p2Launcher?.SetActive(false);
         multiLauncher?.SetActive(true);
-        // The side holding the jack throws it; the other phone waits for the peer's.
-        Match.GoTo(Match.pturn ? MatchPhase.Jack : MatchPhase.PeerJack);
+        // The side holding the jack throws it (in a team game the seat due, on its own phone); the others wait for it.
+        Match.GoTo(ownJack ? MatchPhase.Jack : MatchPhase.PeerJack);
         jackThrower = Match.pturn ? Side.Player : Side.Opponent;
-        Show(text2, Match.pturn ? T("You Throw", "Vous jouez") : T("Opponent Throws", "Adversaire joue"));
+        Show(text2, Match.Format != GameFormat.Singles ? Throws(JackThrowerNow())
+            : Match.pturn ? T("You Throw", "Vous jouez") : T("Opponent Throws", "Adversaire joue"));
         Match.step = JackStep.ToThrow;
     }
+
+    /// <summary>Online the computer throws only for a team seat whose player left, on the phone that plays it.</summary>
+    public void ComputerSeatsHere() => singleLauncher?.SetActive(Match.Seats(PlayerKind.Computer));
 
     /// <summary>The opponent is in the room: an online game starts (and a training game under way ends).</summary>
     public void cleanMuti()

@@ -19,7 +19,8 @@ public sealed partial class CochonetScript
         int? firstBallTo = side.Series.Thrown == 0 && Match.JackThrower is { } jack && jack.Side == side.Side ? side.Players.IndexOf(jack) : null;
         var may = MatchRules.MayThrow(side.BallsLeftEach, firstBallTo);
         var candidates = may.Select(i => side.Players[i]).ToList();
-        if (candidates.Count <= 1 || !candidates.Any(p => p.Kind == PlayerKind.Person))
+        // Online every phone takes the next in turn, so all name the same thrower.
+        if (candidates.Count <= 1 || Match.isMulti || !candidates.Any(p => p.Kind == PlayerKind.Person))
         {
             Match.Choosing = null;
             return candidates.Count == 1 ? candidates[0] : side.NextInTurn;

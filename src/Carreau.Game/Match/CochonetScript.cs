@@ -217,7 +217,9 @@ public sealed partial class CochonetScript : Behaviour
                 return false;
             case TurnStart.HandsOver:
                 Match.GoTo(otherTurn);
-                Match.Network?.SendMStepUpdate(otherTurn);
+                // In a team game every phone hands over by the same count; a word from each would start the turn again.
+                if (Match.Format == GameFormat.Singles)
+                    Match.Network?.SendMStepUpdate(otherTurn);
                 return true;
             default:
                 newRound();

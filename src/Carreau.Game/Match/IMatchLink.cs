@@ -15,6 +15,9 @@ public interface IMatchLink
     /// <summary>An online game's turn clocks stand still: this phone's link is down, or the opponent's.</summary>
     bool TurnClocksHeld { get; }
 
+    /// <summary>This phone throws the round's jack: its side holds it, and in a team game the seat due is played here.</summary>
+    bool ThrowsOwnJack { get; }
+
     void SendMStepUpdate(MatchPhase phase);
     void SendPturnUpdate();
     void SendReadyUpdate();

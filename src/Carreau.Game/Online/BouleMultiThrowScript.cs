@@ -63,15 +63,16 @@ public sealed class BouleMultiThrowScript : Behaviour
         step = ThrowStep.Ended;
     }
 
-    /// <summary>Adopts the peer's new ball as the current remote ball, named as the opponent's next ball.</summary>
+    /// <summary>Adopts the peer's new ball as the current remote ball, named as the next ball of the thrower's side.</summary>
     public void createBoule(GameObject boule)
     {
         current = boule;
-        if (Match.Player1Record.Iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
+        // The other side's ball of player 1's type wears the other look; a teammate's is of player 1's side.
+        if (Rec.Series.Side == Side.Opponent && Match.Player1Record.Iboule == iboule && matoutside is not null && boule.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = matoutside;
         CochonetScript.cleanRanks();
         n += 1;
-        boule.Name = BallNames.Opponent + n;
+        boule.Name = Rec.Series.Name(n);
         step = ThrowStep.Thrown;
         Match.GoTo(MatchPhase.PlayerThrow);
         Match.laucherPlayer = false;

@@ -30,7 +30,7 @@ public sealed partial class NetworkEngine
     };
 
     // While the link is down the room client keeps what is raised and sends it once the seat is back.
-    private bool Raise(byte code, EventPayload payload) => Session.client is { HasSeat: true } c && c.RaiseEvent(code, payload);
+    private bool Raise(byte code, EventPayload payload) => Session.client is { HasSeat: true } c && RaiseFromSeat(c, code, payload);
 
     public void SendMStepUpdate(MatchPhase m) => Raise(PhaseCode, (int)m);
 
@@ -155,7 +155,20 @@ public sealed partial class NetworkEngine
     /// </summary>
     internal void OnEvent(NetworkEvent e)
     {
-        if (!Apply(e.Code, e.Payload))
+        var payload = e.Payload;
+        if (Session.team is null && InTeamRoom)
+        {
+            WaitingRoomEvent(e);
+            return;
+        }
+        if (Session.team is { } team)
+        {
+            if (TeamSeatEvent(team, e))
+                return;
+            if (team.IsTeammate(e.SenderActorNumber))
+                payload = SideView.Swapped(e.Code, payload);
+        }
+        if (!Apply(e.Code, payload))
             Log.Warn($"online: ignored event {e.Code} ({e.Payload}) in phase {Match.mstep}");
     }
 
@@ -179,8 +192,12 @@ public sealed partial class NetworkEngine
                 // next ball before it can arrive.
                 Match.myTime = Time.Now;
                 Match.nextstep = (MatchPhase)v[0];
-                Match.pshoot = v[1];
-                Match.cshoot = v[2];
+                // A team game keeps each player's balls as every phone gave them out, turn by turn.
+                if (Session.team is null)
+                {
+                    Match.pshoot = v[1];
+                    Match.cshoot = v[2];
+                }
                 Match.GoTo(MatchPhase.Count);
                 Match.RemoteRecord.Step = ThrowStep.Idle;
                 return true;

@@ -27,6 +27,7 @@ public sealed partial class NetworkEngine
         Session.link = OnlineLink.Waiting;
         Session.roomCode = "";
         Session.codeFailure = null;
+        maxPlayersPerRoom = RoomSizeChosen();
         switch (Session.pairing)
         {
             case Pairing.CreatePrivate:
@@ -34,6 +35,11 @@ public sealed partial class NetworkEngine
                 break;
             case Pairing.JoinCode:
                 Session.client?.JoinRoomByCode(Session.codeToJoin);
+                break;
+            case Pairing.Random when maxPlayersPerRoom > 2:
+                // Team games are not rated: any waiting room of the format.
+                Session.searchingRanked = false;
+                Session.client?.JoinRandomRoom(maxPlayersPerRoom);
                 break;
             default:
                 // A random opponent is a ranked one: near the player's rating, and the game moves both ratings.

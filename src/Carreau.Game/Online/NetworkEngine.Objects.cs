@@ -84,7 +84,7 @@ public sealed partial class NetworkEngine
     /// </summary>
     private bool WaitsForPeerJack() =>
         Match.mstep is MatchPhase.RoundStart or MatchPhase.OnlineFirstTurn or MatchPhase.OnlineReady or MatchPhase.PeerJack
-        && !Match.pturn && GameObject.Find(NetworkResources.Jack) is null && !Session.PeerCopies.Any(c => c.Jack);
+        && !ThrowsOwnJack && GameObject.Find(NetworkResources.Jack) is null && !Session.PeerCopies.Any(c => c.Jack);
 
     /// <summary>The peer's turn is on and its ball has not come yet: the remote throw takes one ball.</summary>
     private bool WaitsForPeerBall() =>
@@ -141,7 +141,8 @@ public sealed partial class NetworkEngine
     /// </summary>
     private void FollowOnlyTheThrower()
     {
-        bool localThrow = Match.mstep == MatchPhase.Jack || Match.Player1Record.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven;
+        bool localThrow = Match.mstep == MatchPhase.Jack || Match.Player1Record.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven
+            || Session.team is not null && Match.ComputerRecord.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven;
         if (!localThrow)
             return;
         foreach (var obj in Session.Live.Values)

@@ -39,7 +39,8 @@ public sealed partial class NetworkEngine
     {
         if (SeatDirectory is not { } dir)
             return;
-        if (session.client is { InRoom: true, CurrentRoom: { PlayerCount: >= 2 } room } c && match.isMulti && !match.shouldAccept && MatchPhases.IsInGame(match.mstep) && c.SeatToken.Length > 0 && c.SeatGrace > TimeSpan.Zero)
+        // A team game is not taken back by a restarted game: the server's computer plays a seat given up.
+        if (session.team is null && session.client is { InRoom: true, CurrentRoom: { PlayerCount: >= 2 } room } c && match.isMulti && !match.shouldAccept && MatchPhases.IsInGame(match.mstep) && c.SeatToken.Length > 0 && c.SeatGrace > TimeSpan.Zero)
         {
             var now = DateTimeOffset.UtcNow;
             if (session.seatWritten && now - session.seatWrittenAt < SeatRewriteInterval)

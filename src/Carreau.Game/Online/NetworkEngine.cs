@@ -63,6 +63,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         Session.client?.Service();
         ForgetRemovedObjects();
         AnswerRestartedOpponent();
+        SettleLeaversBall();
     }
 
     /// <summary>
@@ -107,7 +108,8 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
             Session.client.LinkPlayer(player.Token, player.Name);
         Attach();
         Session.link = OnlineLink.Connecting;
-        Session.client.Connect(host, port, AppId(), gameVersion, "", ConnectionKey());
+        // The name shows on the seats of a team room as they fill.
+        Session.client.Connect(host, port, AppId(), gameVersion, Session.myName, ConnectionKey());
     }
 
     /// <summary>Quits the online game as a loss, then leaves the room (the opponent is told it left).</summary>
@@ -149,6 +151,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         if (name == Session.myName)
             return;
         Session.myName = name;
+        Session.team?.PlayerOf(Session.team.OwnActor)?.Name = name;
         sendName();
     }
 
@@ -194,6 +197,9 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         Session.client.SeatResumed += OnSeatResumed;
         Session.client.ResumeFailed += OnResumeFailed;
         Session.client.RatingChanged += OnRatingChanged;
+        Session.client.SeatsChanged += OnSeatsChanged;
+        Session.client.SeatReplaced += OnSeatReplaced;
+        Session.client.TeamOperationFailed += OnTeamOperationFailed;
     }
 
     private void Detach()
@@ -221,6 +227,9 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         c.SeatResumed -= OnSeatResumed;
         c.ResumeFailed -= OnResumeFailed;
         c.RatingChanged -= OnRatingChanged;
+        c.SeatsChanged -= OnSeatsChanged;
+        c.SeatReplaced -= OnSeatReplaced;
+        c.TeamOperationFailed -= OnTeamOperationFailed;
         _attached = null;
     }
 
@@ -259,6 +268,11 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         Match.gameLeader = false;
         isConnecting = false;
         AgreeToRatePrivate();
+        if (InTeamRoom)
+        {
+            JoinedTeamRoom();
+            return;
+        }
         if (Session.client?.CurrentRoom is not { PlayerCount: 2 })
         {
             Log.Info("online: waiting in a new room");
@@ -276,6 +290,12 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     private void OnPlayerEntered(Player player)
     {
+        // A team game starts with its seats; the newcomer hears this player's name.
+        if (InTeamRoom)
+        {
+            sendName();
+            return;
+        }
         Log.Info("online: an opponent entered the room");
         Session.link = OnlineLink.InMatch;
         Session.roomCode = "";
@@ -304,6 +324,12 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         // Only an online game under way (or just won) ends; a notice left over from a finished game does not
         // end the next wait.
         var m = Match.mstep;
+        if (InTeamRoom)
+        {
+            // Before the start its seat is free again; during the game the computer takes it (or the server ends the game).
+            Log.Info("online: a player left the team room");
+            return;
+        }
         if (Session.awaitingMatch)
         {
             // Gone before it said where the match stood: the restarted phone wins, as any phone whose opponent leaves.

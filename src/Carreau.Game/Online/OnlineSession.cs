@@ -98,6 +98,16 @@ public sealed class OnlineSession
     /// <summary>Seconds before this phone's seat is given up, while reconnecting.</summary>
     public double ReconnectSecondsLeft => client?.ReconnectSecondsLeft ?? 0;
 
+    /// <summary>The team game under way: its seats and players; none in singles.</summary>
+    public TeamLink? team;
+
+    /// <summary>The names the players of the team room this phone waits in said, by actor: the room knows only the names they connected with.</summary>
+    public readonly Dictionary<int, string> seatNames = [];
+
+    /// <summary>The word that a seat's player left and the computer plays it, shown until <see cref="seatNoticeUntil"/> (engine clock).</summary>
+    public string seatNotice = "";
+    public float seatNoticeUntil;
+
     /// <summary>Every networked object goes with the room: after the game, nothing is tied any more.</summary>
     public void ForgetAll()
     {
@@ -107,6 +117,9 @@ public sealed class OnlineSession
         HeldReports.Clear();
         opponentRestarted = false;
         masterCount = (0, 0);
+        team = null;
+        seatNames.Clear();
+        seatNotice = "";
     }
 
     /// <summary>Closes the connection and lets the client and its exit hook go (a test's game stopping).</summary>

@@ -84,6 +84,7 @@ public sealed class GameScene : IGameModule
         controller.scenes = Venues.Build(scene);
         scene.Create("ThrowerChooser").AddComponent(new ThrowerChooser { Match = match });
         scene.Create("SeatsScreen").AddComponent(new SeatsScreen { Match = match });
+        scene.Create("OnlineSeatsScreen").AddComponent(new OnlineSeatsScreen { Match = match });
         var screens = scene.Create("PreGameScreens").AddComponent<PreGameScreens>();
         screens.controller = controller;
         screens.uitextures = controller.uitextures;

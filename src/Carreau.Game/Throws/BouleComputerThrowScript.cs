@@ -210,7 +210,13 @@ public sealed class BouleComputerThrowScript : Behaviour
         n++;
         if (bouleComputer is null)
             return;
-        var ball = GameObject.Instantiate(bouleComputer, new Vector3(0, shoot ? ShotHeight : 12, 0), Transform.Rotation);
+        var at = new Vector3(0, shoot ? ShotHeight : 12, 0);
+        // Online (a seat whose player left, played on this phone) the ball is made on every phone.
+        var ball = Match.isMulti && !Match.shouldAccept
+            ? Match.Network?.NetworkInstantiate(Online.NetworkResources.BallName(BallType), at, Transform.Rotation)
+            : GameObject.Instantiate(bouleComputer, at, Transform.Rotation);
+        if (ball is null)
+            return;
         if (OtherLook && matoutside is not null && ball.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = matoutside;
         current = ball;
@@ -241,6 +247,8 @@ public sealed class BouleComputerThrowScript : Behaviour
                     slow.leader = false;
                 step = ThrowStep.Ended;
                 Match.myTime = Time.Now;
+                if (Match.isMulti && Match.Network is { } link && Match.Controller is { } controller)
+                    Match.nextstep = link.CountAndReport(controller.findCloser);
                 Match.GoTo(MatchPhase.Count);
             }
             if (bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone && !outOfPlay)

@@ -58,9 +58,9 @@ public sealed class OnlinePair : IDisposable
 
     /// <summary>A phone that reaches the cluster through node <paramref name="node"/>, or through <paramref name="server"/> when given.</summary>
     public OnlinePeer Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2, int node = 0, string? server = null,
-        string pairing = "Random", string code = "")
+        string pairing = "Random", string code = "", GameFormat format = GameFormat.Singles)
     {
-        var peer = new OnlinePeer(name, server ?? "127.0.0.1:" + _nodes[node].Port, seed, winscore, balls, ballType, pairing, code);
+        var peer = new OnlinePeer(name, server ?? "127.0.0.1:" + _nodes[node].Port, seed, winscore, balls, ballType, pairing, code, format);
         _peers.Add(peer);
         return peer;
     }
