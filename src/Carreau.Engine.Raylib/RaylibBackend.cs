@@ -209,17 +209,16 @@ public sealed class RaylibBackend : IPlatformBackend
         BeginDrawing();
         // Both faces are drawn: the x mirror flips the winding of meshes, and a GUI transform may flip quads.
         Rlgl.DisableBackfaceCulling();
-        var background = TextRenderer.ToColor(new Vector4(frame.Sky.Horizon, 1f));
+        var horizon = frame.Sky.Horizon;
+        ClearBackground(TextRenderer.ToColor(new Vector4(horizon, 1f)));
         if (layered)
         {
-            _stillView.Show(background);
+            _stillView.Show();
             _scene.Draw(frame, frame.MainView, GetRenderWidth(), GetRenderHeight(), SceneRenderer.Layer.Moving, _stillView.Still);
         }
-        else
+        else if (frame.HasCamera)
         {
-            ClearBackground(background);
-            if (frame.HasCamera)
-                _scene.Draw(frame, frame.MainView, GetRenderWidth(), GetRenderHeight());
+            _scene.Draw(frame, frame.MainView, GetRenderWidth(), GetRenderHeight());
         }
         _labels.Draw(frame, frame.MainView, width, height);
         if (frame.HasCamera)

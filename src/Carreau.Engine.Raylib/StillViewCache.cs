@@ -84,18 +84,12 @@ internal sealed partial class StillViewCache : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Shows the still part with its depth over the whole window, in place of clearing it to
-    /// <paramref name="background"/>; call inside the frame's drawing, before what moves. A copy writes every
-    /// pixel and its depth, so the window is cleared only for the drawn picture, whose depth test reads what
-    /// lies there (on a software renderer the clear under the copy cost some 3 CPU ms of a 14 ms frame).
-    /// </summary>
-    public void Show(Color background)
+    /// <summary>Shows the still part with its depth over the whole window; call inside the frame's drawing, before what moves.</summary>
+    public void Show()
     {
         Rlgl.DrawRenderBatchActive();
         if (_copy && Copy())
             return;
-        ClearBackground(background);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         BeginShaderMode(_show.Shader);
