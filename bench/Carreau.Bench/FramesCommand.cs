@@ -29,10 +29,11 @@ public sealed class FramesCommand : BenchCommand
         "names of parts", ViewParts.None, text => Enum.TryParse<ViewParts>(text, ignoreCase: true, out var parts) ? parts : null);
     private readonly Option<string?> _quality = OptionKinds.Text("--quality", "low|medium|high|auto", "graphics quality of the game window", "auto");
     private readonly Option<int> _fps = OptionKinds.WholeNumber("--fps", "frames per second both are held to (0: not held)", 0, 0, 1000);
+    private readonly Option<bool> _fixedStep = new("--fixed-step") { Description = "each frame a 60th of a second of game time and --seconds × 60 frames, so that the screenshot is the same on every run (the rates then say nothing)" };
     private readonly Option<string?> _view = OptionKinds.Text("--view", "match|aim|main", "what the game window shows: a match under way, the player thinking over each aim until the turn's time runs out, or the main screen before a game", "match");
 
     public FramesCommand() : base("frames", "Frame rate of the game window in a match, next to a plain raylib scene of the same pitch.") =>
-        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _alternate, _quality, _off, _fps, _view);
+        Add(_seconds, _size, _venue, _screenshot, _noCloseUp, _alternate, _quality, _off, _fps, _view, _fixedStep);
 
     protected override int Run(ParseResult args)
     {
@@ -71,7 +72,10 @@ public sealed class FramesCommand : BenchCommand
         };
         var clock = Stopwatch.StartNew();
         var off = args.GetValue(_off);
+        bool fixedStep = args.GetValue(_fixedStep);
         IPlatformBackend backend = new RaylibBackend(options);
+        if (fixedStep)
+            backend = new FixedStepBackend(backend, 1f / 60f);
         using var host = GameSetup.Start(options, off == ViewParts.None ? backend : new PartsOffBackend(backend, off), SceneNames.Game);
         host.RunFrame();
         Carreau.Game.Match.HeadCloseUp.Wanted = !args.GetValue(_noCloseUp);
@@ -92,7 +96,7 @@ public sealed class FramesCommand : BenchCommand
         // Frame times by kind, for the comparison: with the close-up drawn, and without.
         var shown = new List<double>();
         var hidden = new List<double>();
-        while (watch.Elapsed.TotalSeconds < seconds && host.RunFrame())
+        while ((fixedStep ? frames.Count < seconds * 60 : watch.Elapsed.TotalSeconds < seconds) && host.RunFrame())
         {
             bool drawn = closeUp?.Showing == true;
             if (drawn)

@@ -36,6 +36,30 @@ public class StillViewTests(WindowFixture window)
     [WindowTheory]
     [InlineData(GraphicsQuality.Low)]
     [InlineData(GraphicsQuality.Medium)]
+    public void AKeptView_ShowsNothingOfTheFrameBeforeIt(GraphicsQuality quality)
+    {
+        var camera = WindowFixture.CameraAt(new Vector3(0, 6, -2), new Vector3(0, 0, 12));
+        var pitch = new Pitch();
+        var ball = new Vector3(1, 0.4f, 8);
+        window.Capture(pitch.Frame(camera, quality, ball));
+        var before = window.Capture(pitch.Frame(camera, quality, ball));
+        // A half-clear panel blends over the kept view for one frame; the window is not cleared under the kept view.
+        var covered = pitch.Frame(camera, quality, ball);
+        covered.Gui.Add(new GuiQuad(Matrix3x2.Identity, new Rect(20, 20, 360, 260), null, default, new Vector4(1, 0, 1, 0.5f), true, 0));
+        window.Capture(covered);
+        var after = window.Capture(pitch.Frame(camera, quality, ball));
+
+        int differing = 0;
+        for (int x = 0; x < after.GetLength(0); x++)
+            for (int y = 0; y < after.GetLength(1); y++)
+                if (!after[x, y].Equals(before[x, y]))
+                    differing++;
+        Assert.True(differing == 0, $"{quality}: {differing} pixels differ from the same frame drawn before the panel showed");
+    }
+
+    [WindowTheory]
+    [InlineData(GraphicsQuality.Low)]
+    [InlineData(GraphicsQuality.Medium)]
     public void ABallRollingBeforeAStillCamera_ShowsAsAWholeDrawingOfTheFrameWould(GraphicsQuality quality)
     {
         var camera = WindowFixture.CameraAt(new Vector3(0, 6, -2), new Vector3(0, 0, 12));
