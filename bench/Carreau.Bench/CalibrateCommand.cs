@@ -113,7 +113,7 @@ public sealed class CalibrateCommand : BenchCommand
         {
             foreach (float x in new[] { -16f, -8f, 0f, 8f, 17f })
             {
-                var rest = lab.Throw(new Vector3(0, 12, 0), ThrowLab.PointingForce(x, z), BouleComputerThrowScript.BallMass);
+                var rest = lab.Throw(new Vector3(0, 12, 0), ThrowLab.PointingForce(x, z), ComputerThrow.BallMass);
                 float e = Vector2.Distance(new Vector2(rest.X, rest.Z), new Vector2(x, z));
                 errors.Add(e);
                 if (verbose)
@@ -127,7 +127,7 @@ public sealed class CalibrateCommand : BenchCommand
         {
             var force = new Vector3(random.Next(-20, 20) * 3f, random.Next(10, 20) * 4f, random.Next(270, 340) * 1.4f);
             var rest = lab.Throw(new Vector3(0, 12, 0), force, p.JackMass, jack: true);
-            if (rest.Z >= CochonetScript.JackMinZ && ThrowLab.InPlay(rest))
+            if (rest.Z >= MatchController.JackMinZ && ThrowLab.InPlay(rest))
                 valid++;
         }
 
@@ -139,12 +139,12 @@ public sealed class CalibrateCommand : BenchCommand
                 var series = new List<float>();
                 for (float aim = 4.9f; aim <= 25f; aim += 2f)
                 {
-                    var (fx, fy, fz) = BouleJoueurThrowScript.ThrowForce(0.8f, aim, 2.5f, loft, 0, crouched);
+                    var (fx, fy, fz) = PlayerThrow.ThrowForce(0.8f, aim, 2.5f, loft, 0, crouched);
                     var rest = lab.Throw(new Vector3(0, crouched ? 3 : 12, -5), new Vector3(fx, fy, fz), p.BallMass);
                     series.Add(rest.Z);
                 }
                 zs.AddRange(series);
-                bool monotone = series.Zip(series.Skip(1)).All(s => s.Second > s.First || s.Second > CochonetScript.maxz);
+                bool monotone = series.Zip(series.Skip(1)).All(s => s.Second > s.First || s.Second > MatchController.MaxZ);
                 if (!monotone)
                     return (zs.Min(), zs.Max(), false);
             }

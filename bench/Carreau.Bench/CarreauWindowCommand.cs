@@ -57,21 +57,21 @@ public sealed class CarreauWindowCommand : BenchCommand
     private static void LayHead(EngineHost host)
     {
         host.RunFor(0.5f);
-        Running.Match.level = 0;
+        Running.Match.ComputerSkill = 0;
         Running.Match.StartAt(MatchPhase.Chosen);
-        Reach(host, () => Running.Match.mstep == MatchPhase.Jack, "the jack phase");
+        Reach(host, () => Running.Match.Phase == MatchPhase.Jack, "the jack phase");
         var c = Running.Match.Controller!;
-        (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
-        c.createBoule();
+        (c.ThrowForceX, c.ThrowForceY, c.ThrowForceZ) = (0, 0, 0);
+        c.CreateBall();
         GameObject.Find(BallNames.Jack)!.Transform.Position = Jack;
-        Running.Match.step = JackStep.Thrown;
-        var template = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.prefbs[1]!;
+        Running.Match.JackStep = JackStep.Thrown;
+        var template = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!.BallTemplates[1]!;
         var ball = GameObject.Instantiate(template, Target, Quaternion.Identity);
-        ball.Name = BallNames.Opponent + ++Running.Match.ComputerRecord.N;
+        ball.Name = BallNames.Opponent + ++Running.Match.ComputerRecord.BallsThrown;
         var body = ball.GetComponent<Rigidbody>()!;
-        body.Mass = BouleComputerThrowScript.BallMass;
-        body.Drag = body.AngularDrag = SlowScript.RestingDrag;
-        ball.GetComponent<SlowScript>()!.velSet = true;
+        body.Mass = ComputerThrow.BallMass;
+        body.Drag = body.AngularDrag = BallBehaviour.RestingDrag;
+        ball.GetComponent<BallBehaviour>()!.DragSet = true;
         Running.Match.StartAt(MatchPhase.PlayerTurn);
         Reach(host, () => Running.Match.Player1Record.Step == ThrowStep.Aiming, "player 1's aiming");
     }
@@ -79,7 +79,7 @@ public sealed class CarreauWindowCommand : BenchCommand
     private static void Reach(EngineHost host, Func<bool> state, string what)
     {
         if (!host.RunUntil(state, 30f))
-            throw new InvalidOperationException($"the game did not reach {what}: phase {Running.Match.mstep}");
+            throw new InvalidOperationException($"the game did not reach {what}: phase {Running.Match.Phase}");
     }
 
     /// <summary>Every aim length from the standing stance, the drag straight up, and what it makes of the head.</summary>
@@ -93,10 +93,10 @@ public sealed class CarreauWindowCommand : BenchCommand
             LayHead(host);
             // A frame of aiming first: it sets the ball type's push.
             host.RunFrame();
-            var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+            var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
             player.MoveArrow(aim, 0f);
             player.Release();
-            host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 30f);
+            host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 30f);
             host.RunFrame();
             var announcer = GameObject.Find(ObjectNames.MatchController)!.GetComponent<ShotAnnouncer>()!;
             var rest = GameObject.Find(BallNames.Player + 1)?.Transform.Position;

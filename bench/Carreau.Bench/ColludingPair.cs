@@ -72,7 +72,7 @@ internal static class ColludingPair
         {
             int seen = finishes;
             Throw(loser, own: 1, near: 0);
-            // The other phone's throw reaches the server before the winner's: they come on two connections.
+            // The other client's throw reaches the server before the winner's: they come on two connections.
             Pump(() => finishes > seen, winner, loser);
             for (int k = 1; k <= up; k++)
                 Throw(winner, own: k, near: k);

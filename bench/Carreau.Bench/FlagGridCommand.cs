@@ -22,16 +22,16 @@ public sealed class FlagGridCommand : BenchCommand
         string output = args.GetValue(_out)!;
         var codes = args.GetValue(_codes)?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [.. Flags.Codes];
         int columns = args.GetValue(_columns);
-        const int gap = 10, label = 18;
-        int cellW = Flags.Width + gap, cellH = Flags.Height + label + gap;
+        const int Gap = 10, Label = 18;
+        int cellW = Flags.Width + Gap, cellH = Flags.Height + Label + Gap;
         int rows = (codes.Length + columns - 1) / columns;
-        var grid = new Image(columns * cellW + gap, rows * cellH + gap, new Color32(236, 238, 242));
+        var grid = new Image(columns * cellW + Gap, rows * cellH + Gap, new Color32(236, 238, 242));
         var painter = new Painter(grid);
 
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < codes.Length; i++)
         {
-            float x = gap + i % columns * cellW, y = gap + i / columns * cellH;
+            float x = Gap + i % columns * cellW, y = Gap + i / columns * cellH;
             var flag = Flags.Make(codes[i]);
             painter.FillRect(x - 1, y - 1, Flags.Width + 2, Flags.Height + 2, new Color32(150, 155, 165));
             painter.DrawImage(flag, x, y);

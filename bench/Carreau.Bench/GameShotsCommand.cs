@@ -59,11 +59,11 @@ public sealed class GameShotsCommand : BenchCommand
         host.RunUntil(() => Running.Match.Player1Record.Step == ThrowStep.Thrown && Time.Now > 0, 60f);
         host.RunFor(1.6f);
         Shot("throw");
-        host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 60f);
+        host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 60f);
         host.RunFor(0.4f);
         Shot("count");
-        Running.Match.winscore = 1;
-        host.RunUntil(() => Running.Match.mstep == MatchPhase.GameOver, 600f);
+        Running.Match.PointsToWin = 1;
+        host.RunUntil(() => Running.Match.Phase == MatchPhase.GameOver, 600f);
         host.RunFor(0.5f);
         Shot("game-over");
         Directory.Delete(temp, recursive: true);

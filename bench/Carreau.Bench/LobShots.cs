@@ -37,7 +37,7 @@ public static class LobShots
         {
             double Roll(float spin) => aims.Average(aim =>
             {
-                var (x, y, z) = HumanThrowScript.ThrowForce(power, aim, ArrowRest.Back, t.Loft, 0f, crouched: false);
+                var (x, y, z) = HumanThrow.ThrowForce(power, aim, ArrowRest.Back, t.Loft, 0f, crouched: false);
                 return lab.ThrowAndLand(new Vector3(0, ThrowReach.StandingHeight, -5), new Vector3(x, y, z), BallPhysics.Default.BallMass, spin, t.Venue).Roll;
             });
             return new Row(t.Label, t.Loft, t.Venue, Roll(0f), Roll(1f));

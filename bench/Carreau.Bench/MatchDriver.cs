@@ -24,10 +24,10 @@ public sealed class MatchDriver : Behaviour
     {
         var c = Running.Match.Controller!;
         c.ChooseVenue(Venue, VenueLooks[Venue].Pitch, VenueLooks[Venue].Sky);
-        Running.Match.winscore = 13;
-        Running.Match.isMulti = Running.Match.localMulti = false;
+        Running.Match.PointsToWin = 13;
+        Running.Match.IsOnline = Running.Match.IsHotSeat = false;
         c.PickBall(2);
-        Running.Match.level = 70;
+        Running.Match.ComputerSkill = 70;
     }
 
     public override void Update()
@@ -35,24 +35,24 @@ public sealed class MatchDriver : Behaviour
         var c = Running.Match.Controller;
         if (c is null)
             return;
-        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && Running.Match.pturn)
+        if (Running.Match.Phase == MatchPhase.Jack && Running.Match.JackStep == JackStep.ToThrow && Running.Match.PlayerHoldsJack)
         {
-            (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 300 * 1.4f);
-            Running.Match.laucherPlayer = true;
-            c.createBoule();
-            Running.Match.step = JackStep.Thrown;
+            (c.ThrowForceX, c.ThrowForceY, c.ThrowForceZ) = (0, 0, 300 * 1.4f);
+            Running.Match.ThrownHere = true;
+            c.CreateBall();
+            Running.Match.JackStep = JackStep.Thrown;
         }
         if (PlayerThrows && Running.Match.Player1Record.Step == ThrowStep.Aiming && GameObject.Find(BallNames.Jack) is { } jack &&
-            GameObject.Find("Launcherjoueur")?.GetComponent<BouleJoueurThrowScript>() is { } player)
+            GameObject.Find("Launcherjoueur")?.GetComponent<PlayerThrow>() is { } player)
         {
             var p = jack.Transform.Position;
-            var f = ThrowLab.PointingForce(p.X, p.Z + 5f) * (BallPhysics.Default.BallMass / BouleComputerThrowScript.BallMass);
-            (player.throwForceX, player.throwForceY, player.throwForceZ) = (f.X, f.Y, f.Z);
-            player.roundArrow?.SetActive(false);
-            player.createBoule();
+            var f = ThrowLab.PointingForce(p.X, p.Z + 5f) * (BallPhysics.Default.BallMass / ComputerThrow.BallMass);
+            (player.ThrowForceX, player.ThrowForceY, player.ThrowForceZ) = (f.X, f.Y, f.Z);
+            player.RoundArrow?.SetActive(false);
+            player.CreateBall();
             Running.Match.Player1Record.Step = ThrowStep.Thrown;
         }
-        if (Running.Match.mstep == MatchPhase.MainScreen)
+        if (Running.Match.Phase == MatchPhase.MainScreen)
             Start();
     }
 }

@@ -58,21 +58,21 @@ public sealed class MenuShotsCommand : BenchCommand
         Settle(host, 1.0);
         (int Page, string File)[] pages =
         [
-            (MenuScript.MainPage, "menu-main.png"), (MenuScript.PreferencesPage, "menu-preferences.png"),
-            (MenuScript.CreditsPage, "menu-credits.png"), (MenuScript.ChallengePage, "menu-challenge.png"),
-            (MenuScript.InstructionsPage, "menu-instructions-1.png"), (MenuScript.InstructionsPage2, "menu-instructions-2.png"),
+            (MainMenu.MainPage, "menu-main.png"), (MainMenu.PreferencesPage, "menu-preferences.png"),
+            (MainMenu.CreditsPage, "menu-credits.png"), (MainMenu.ChallengePage, "menu-challenge.png"),
+            (MainMenu.InstructionsPage, "menu-instructions-1.png"), (MainMenu.InstructionsPage2, "menu-instructions-2.png"),
         ];
-        var menu = host.Scene!.Find("Menu")!.GetComponent<MenuScript>()!;
+        var menu = host.Scene!.Find("Menu")!.GetComponent<MainMenu>()!;
         foreach (var (page, file) in pages)
         {
-            if (page == MenuScript.ChallengePage)
-                menu.sliderValue3 = Math.Min(menu.rank + 10, 100);
-            menu.step = page;
+            if (page == MainMenu.ChallengePage)
+                menu.ChallengeSlider = Math.Min(menu.Rank + 10, 100);
+            menu.Page = page;
             Shoot(host, Path.Combine(dir, file));
         }
         // The loading page: keep it up long enough to see the spinner turn.
-        host.Scene.Find("GameSceneLoader")!.GetComponent<GameSceneLoader>()!.dwell = 60f;
-        menu.step = MenuScript.LoadingEntryPage;
+        host.Scene.Find("GameSceneLoader")!.GetComponent<GameSceneLoader>()!.Dwell = 60f;
+        menu.Page = MainMenu.LoadingEntryPage;
         Shoot(host, Path.Combine(dir, "menu-loading.png"));
     }
 
@@ -81,12 +81,12 @@ public sealed class MenuShotsCommand : BenchCommand
         using var host = GameSetup.CreateHost(options, new RaylibBackend(options));
         host.Scenes.Register(PromptScene, scene =>
         {
-            scene.Create("Backdrop").AddComponent<Backdrop>().picture = Resources.Load<Texture>(MenuResources.MenuScreen);
+            scene.Create("Backdrop").AddComponent<Backdrop>().Picture = Resources.Load<Texture>(MenuResources.MenuScreen);
             RatePanel.Build(scene);
         });
         host.LoadScene(PromptScene);
         Settle(host, 0.3);
-        var prompt = RateManager.instance ?? throw new InvalidOperationException("the rate prompt did not wake");
+        var prompt = RateManager.Instance ?? throw new InvalidOperationException("the rate prompt did not wake");
         prompt.Show();
         Shoot(host, Path.Combine(dir, $"rate-{language}.png"));
         prompt.OnClickRateStars(3);
@@ -115,8 +115,8 @@ public sealed class MenuShotsCommand : BenchCommand
     /// <summary>Draws a picture over the whole screen, behind the prompt.</summary>
     private sealed class Backdrop : Behaviour
     {
-        public Texture? picture;
+        public Texture? Picture;
 
-        public override void OnGUI() => Gui.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), picture, ScaleMode.ScaleAndCrop);
+        public override void OnGUI() => Gui.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), Picture, ScaleMode.ScaleAndCrop);
     }
 }

@@ -11,15 +11,15 @@ using Carreau.Server;
 namespace Carreau.Bench;
 
 /// <summary>
-/// Two phones on loopback through a real room server, each a copy of the game in its own load context: the
-/// time from the thrower's ball stopping (the report goes out) to the other phone taking the settled state.
+/// Two peers on loopback through a real room server, each a copy of the game in its own load context: the
+/// time from the thrower's ball stopping (the report goes out) to the other peer taking the settled state.
 /// </summary>
 public sealed class OnlineSettleCommand : BenchCommand
 {
     private readonly Option<int> _throws = OptionKinds.WholeNumber("--throws", "throws measured", 10, 1, 10_000);
-    private readonly Option<double> _fps = OptionKinds.Number("--fps", "frames a second of each phone (0: as fast as the frames run)", 60, 0, 10_000);
+    private readonly Option<double> _fps = OptionKinds.Number("--fps", "frames a second of each peer (0: as fast as the frames run)", 60, 0, 10_000);
 
-    public OnlineSettleCommand() : base("online-settle", "Two phones through a real room server: from the thrower's ball stopping to the other phone taking the settled state.") =>
+    public OnlineSettleCommand() : base("online-settle", "Two peers through a real room server: from the thrower's ball stopping to the other peer taking the settled state.") =>
         Add(_throws, _fps);
 
     protected override int Run(ParseResult args)
@@ -36,7 +36,7 @@ public sealed class OnlineSettleCommand : BenchCommand
         {
             using var a = new OnlinePeer("Ana", address, seed: 21, winscore: 13, balls: 6);
             if (!Run(() => a.Phase == MatchPhase.WaitingForOpponent && a.RoomPlayers == 1, 3000, 0, a))
-                return Fail("the first phone did not open a room: " + a.Describe());
+                return Fail("the first peer did not open a room: " + a.Describe());
             using var b = new OnlinePeer("Bo", address, seed: 22, winscore: 13, balls: 6);
             var clock = Stopwatch.StartNew();
             double frameSeconds = fps > 0 ? 1 / fps : 0;
@@ -58,7 +58,7 @@ public sealed class OnlineSettleCommand : BenchCommand
                         stoppedAt = clock.Elapsed.TotalSeconds;
                         thrower = i;
                     }
-                    // The other phone has taken the report: every ball placed, ranked, the next phase known.
+                    // The other peer has taken the report: every ball placed, ranked, the next phase known.
                     if (stoppedAt is { } t && i == 1 - thrower && lastPhase[i] != MatchPhase.Count && phase == MatchPhase.Count)
                     {
                         samples.Add((clock.Elapsed.TotalSeconds - t) * 1000);
@@ -97,7 +97,7 @@ public sealed class OnlineSettleCommand : BenchCommand
         return condition();
     }
 
-    /// <summary>Waits for the frame's slot in real time, as a phone's display would.</summary>
+    /// <summary>Waits for the frame's slot in real time, as a peer's display would.</summary>
     private static void Pace(Stopwatch clock, double due)
     {
         double ahead = due - clock.Elapsed.TotalSeconds;

@@ -8,7 +8,7 @@ namespace Carreau.Bench;
 
 /// <summary>
 /// Ranked pairing under load: players of hidden strengths (spread like a real population's) join the ranked search
-/// on one server, play a game of 2 to 6 s once paired (the stronger one wins more often, both phones agree), get
+/// on one server, play a game of 2 to 6 s once paired (the stronger one wins more often, both clients agree), get
 /// rated, leave and search again, over and over. Their ratings spread apart as they play, so later searches must wait
 /// for a near rating. Prints the players seated per second and the wait from a search to its pairing.
 /// </summary>
@@ -114,7 +114,7 @@ internal static class ServerLoadRanked
                     {
                         waits.Add(now - _searchedAt);
                         _searchedAt = -1;
-                        // A game takes 2 to 6 s here, the same on both phones.
+                        // A game takes 2 to 6 s here, the same on both clients.
                         _endsAt = now + 2 + 4 * new Random(HashCode.Combine(room.Name, 1)).NextDouble();
                         _won = Wins(room);
                     }
@@ -139,14 +139,14 @@ internal static class ServerLoadRanked
             }
         }
 
-        /// <summary>Whether this player wins the room's game: drawn by strength, the same draw on both phones.</summary>
+        /// <summary>Whether this player wins the room's game: drawn by strength, the same draw on both clients.</summary>
         private bool Wins(Room room)
         {
             var opponent = room.Players.First(p => p.ActorNumber != _client.LocalPlayer!.ActorNumber);
             int other = int.Parse(opponent.NickName, CultureInfo.InvariantCulture);
             var (low, high) = (Math.Min(_index, other), Math.Max(_index, other));
             double lowWins = 1 / (1 + Math.Pow(10, (Strengths.GetValueOrDefault(high) - Strengths.GetValueOrDefault(low)) / 400));
-            // Both phones of the room draw the same number.
+            // Both clients of the room draw the same number.
             double draw = new Random(HashCode.Combine(room.Name)).NextDouble();
             return (_index == low) == (draw < lowWins);
         }
@@ -174,7 +174,7 @@ internal static class ServerLoadRanked
             }
         }
 
-        /// <summary>The master counts the round, both phones end the game.</summary>
+        /// <summary>The master counts the round, both clients end the game.</summary>
         private void End()
         {
             var (own, them) = _won ? (5, 0) : (0, 5);

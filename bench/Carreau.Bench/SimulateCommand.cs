@@ -67,9 +67,9 @@ public sealed class SimulateCommand : BenchCommand
             if (!ended)
             {
                 unfinished++;
-                Console.WriteLine($"game {g}: did not end (phase {Running.Match.mstep}, score {Running.Match.pscore}:{Running.Match.cscore})");
+                Console.WriteLine($"game {g}: did not end (phase {Running.Match.Phase}, score {Running.Match.PlayerScore}:{Running.Match.OpponentScore})");
             }
-            else if (Running.Match.pscore >= winscore || Running.Match.pscore > Running.Match.cscore)
+            else if (Running.Match.PlayerScore >= winscore || Running.Match.PlayerScore > Running.Match.OpponentScore)
             {
                 playerWins++;
             }

@@ -38,7 +38,7 @@ public sealed class StartupCommand : BenchCommand
             {
                 // What the challenge page's play button leads to.
                 loadingAt = now;
-                Running.Menu.step = MenuScript.LoadingPage;
+                Running.Menu.Page = MainMenu.LoadingPage;
             }
             if (scene == SceneNames.Game && double.IsNaN(gameAt))
                 gameAt = now;

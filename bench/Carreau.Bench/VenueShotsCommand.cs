@@ -65,24 +65,24 @@ public sealed class VenueShotsCommand : BenchCommand
         Console.WriteLine($"screen pictures: {pictures.Count} in {picturesMs:F0} ms; countdown dials: {dials.Count} in {dialsMs:F0} ms; together {picturesMs + dialsMs:F0} ms");
 
         var items = pictures.Select(p => (p.Name, p.Texture.Image)).Concat(dials).ToList();
-        const int sheetWidth = 1800, gap = 16, label = 22;
+        const int SheetWidth = 1800, Gap = 16, Label = 22;
         // Pictures are made at twice their size on a 540-wide screen: show them at that size.
         var placed = new List<(string Name, Image Image, int X, int Y, int W, int H)>();
-        int x = gap, y = gap, rowHeight = 0;
+        int x = Gap, y = Gap, rowHeight = 0;
         foreach (var (name, image) in items)
         {
             int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
-            if (x + w + gap > sheetWidth)
+            if (x + w + Gap > SheetWidth)
             {
-                x = gap;
-                y += rowHeight + label + gap;
+                x = Gap;
+                y += rowHeight + Label + Gap;
                 rowHeight = 0;
             }
             placed.Add((name, image, x, y, w, h));
-            x += Math.Max(w, 90) + gap;
+            x += Math.Max(w, 90) + Gap;
             rowHeight = Math.Max(rowHeight, h);
         }
-        var sheet = new Image(sheetWidth, y + rowHeight + label + gap);
+        var sheet = new Image(SheetWidth, y + rowHeight + Label + Gap);
         var p = new Painter(sheet);
         p.FillRect(0, 0, sheet.Width, sheet.Height, new LinearGradient(new(0, 0), new(0, sheet.Height), Color32.FromHex("#9a8a74"), Color32.FromHex("#6f604e")));
         foreach (var (name, image, px, py, w, h) in placed)
@@ -110,8 +110,8 @@ public sealed class VenueShotsCommand : BenchCommand
         var clock = Stopwatch.StartNew();
         host.LoadScene(SceneNames.Game);
         Console.WriteLine($"game scene: {clock.Elapsed.TotalMilliseconds:F0} ms to build with its venues (their textures are painted on the first build)");
-        var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!;
-        var venues = controller.scenes.OfType<GameObject>().ToArray();
+        var controller = host.Scene!.Find("Launchercochonet")!.GetComponent<MatchController>()!;
+        var venues = controller.Venues.OfType<GameObject>().ToArray();
         // The choice screens over the first venue.
         foreach (var (phase, name) in new[] { (MatchPhase.MainScreen, "main"), (MatchPhase.LevelScreen, "level"), (MatchPhase.VenueScreen, "venues"), (MatchPhase.BallScreen, "balls") })
         {
@@ -122,9 +122,9 @@ public sealed class VenueShotsCommand : BenchCommand
         }
         // Then each venue under the in-game display of a round in progress.
         Running.Match.StartAt(MatchPhase.PlayerThrow);
-        (Running.Match.pscore, Running.Match.cscore, Running.Match.pshoot, Running.Match.cshoot) = (5, 13, 2, 3);
+        (Running.Match.PlayerScore, Running.Match.OpponentScore, Running.Match.PlayerBallsLeft, Running.Match.OpponentBallsLeft) = (5, 13, 2, 3);
         Running.Match.Player1Record.Step = ThrowStep.Ended;
-        host.Scene.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.timg = 40;
+        host.Scene.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!.DialFrame = 40;
         (int Pitch, int Sky)[] looks = [(2, 1), (3, 0), (2, 1), (3, 2), (2, 1), (3, 0)];
         for (int v = 0; v < venues.Length; v++)
         {

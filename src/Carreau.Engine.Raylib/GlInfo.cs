@@ -12,10 +12,10 @@ internal static unsafe class GlInfo
     private const uint Renderer = 0x1F01;
     private const uint Multisample = 0x809D;
 
-    private static readonly delegate* unmanaged<uint, byte*> s_getString;
-    private static readonly delegate* unmanaged<uint, void> s_enable;
-    private static readonly delegate* unmanaged<uint, void> s_disable;
-    private static readonly delegate* unmanaged<uint> s_getError;
+    private static readonly delegate* unmanaged<uint, byte*> GlGetString;
+    private static readonly delegate* unmanaged<uint, void> GlEnable;
+    private static readonly delegate* unmanaged<uint, void> GlDisable;
+    private static readonly delegate* unmanaged<uint> GetError;
 
     static GlInfo()
     {
@@ -25,22 +25,22 @@ internal static unsafe class GlInfo
         if (!NativeLibrary.TryLoad(library, out var gl))
             return;
         if (NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
-            s_getString = (delegate* unmanaged<uint, byte*>)getString;
+            GlGetString = (delegate* unmanaged<uint, byte*>)getString;
         if (NativeLibrary.TryGetExport(gl, "glGetError", out var getError))
-            s_getError = (delegate* unmanaged<uint>)getError;
+            GetError = (delegate* unmanaged<uint>)getError;
         if (NativeLibrary.TryGetExport(gl, "glEnable", out var enable) && NativeLibrary.TryGetExport(gl, "glDisable", out var disable))
         {
-            s_enable = (delegate* unmanaged<uint, void>)enable;
-            s_disable = (delegate* unmanaged<uint, void>)disable;
+            GlEnable = (delegate* unmanaged<uint, void>)enable;
+            GlDisable = (delegate* unmanaged<uint, void>)disable;
         }
     }
 
     /// <summary>The GL renderer of the current context ("llvmpipe (LLVM 15.0.7, 256 bits)", …), or "unknown".</summary>
     public static string RendererName()
     {
-        if (s_getString == null)
+        if (GlGetString == null)
             return "unknown";
-        byte* name = s_getString(Renderer);
+        byte* name = GlGetString(Renderer);
         return name == null ? "unknown" : Marshal.PtrToStringUTF8((nint)name) ?? "unknown";
     }
 
@@ -52,11 +52,11 @@ internal static unsafe class GlInfo
     /// <summary>Whether GL reports no error since it was last asked (and clears what it reports); true where it cannot be asked.</summary>
     public static bool NoError()
     {
-        if (s_getError == null)
+        if (GetError == null)
             return true;
         bool none = true;
         // GL keeps one flag per kind of error: a few reads clear them all.
-        for (int i = 0; i < 8 && s_getError() != 0; i++)
+        for (int i = 0; i < 8 && GetError() != 0; i++)
             none = false;
         return none;
     }
@@ -64,11 +64,11 @@ internal static unsafe class GlInfo
     /// <summary>Turns multisampled drawing on or off; only has an effect in a window opened with multisampling.</summary>
     public static void SetMultisample(bool on)
     {
-        if (s_enable == null)
+        if (GlEnable == null)
             return;
         if (on)
-            s_enable(Multisample);
+            GlEnable(Multisample);
         else
-            s_disable(Multisample);
+            GlDisable(Multisample);
     }
 }

@@ -63,7 +63,7 @@ public sealed class AutoPlayer : Behaviour
         }
         if (Running.Match.Choosing is not { } asked)
             _chose = false;
-        else if (!_chose && Running.Match.mstep is MatchPhase.PlayerTurn or MatchPhase.OpponentTurn)
+        else if (!_chose && Running.Match.Phase is MatchPhase.PlayerTurn or MatchPhase.OpponentTurn)
         {
             Choose(asked);
             return;
@@ -77,12 +77,12 @@ public sealed class AutoPlayer : Behaviour
         var c = Running.Match.Controller;
         if (c is null)
             return;
-        if (Running.Match.mstep == MatchPhase.Jack && Running.Match.step == JackStep.ToThrow && Running.Match.JackThrowerDue.Kind == PlayerKind.Person)
+        if (Running.Match.Phase == MatchPhase.Jack && Running.Match.JackStep == JackStep.ToThrow && Running.Match.JackThrowerDue.Kind == PlayerKind.Person)
             Plan(JackArrowHead(c), aim: JackAim(), angle: 0f, jackAim: true);
-        else if (Running.Match.Player1Record.Step == ThrowStep.Aiming && Running.Match.mstep == MatchPhase.PlayerThrow && Time.Now > Running.Match.Player1Record.MyTime + 0.5f)
-            PlanBall(Running.Match.Player1Record, Running.Match.b1f);
-        else if (Running.Match.Player2Record.Step == ThrowStep.Aiming && Running.Match.mstep == MatchPhase.OpponentThrow && Time.Now > Running.Match.Player2Record.MyTime + 0.5f)
-            PlanBall(Running.Match.Player2Record, Running.Match.b2f);
+        else if (Running.Match.Player1Record.Step == ThrowStep.Aiming && Running.Match.Phase == MatchPhase.PlayerThrow && Time.Now > Running.Match.Player1Record.WaitStart + 0.5f)
+            PlanBall(Running.Match.Player1Record, Running.Match.Player1Force);
+        else if (Running.Match.Player2Record.Step == ThrowStep.Aiming && Running.Match.Phase == MatchPhase.OpponentThrow && Time.Now > Running.Match.Player2Record.WaitStart + 0.5f)
+            PlanBall(Running.Match.Player2Record, Running.Match.OpponentForce);
     }
 
     /// <summary>Picks one of the side's players with a ball left at random, with the chooser's keys: Down to it from the next in turn, then Enter.</summary>
@@ -132,9 +132,9 @@ public sealed class AutoPlayer : Behaviour
             angle = 66.4f * spot.X / ((spot.Z + 5f) * power) + Gaussian() * angleError;
             loft = 0.01f;
         }
-        record.Hauteur = loft;
-        record.Assis = false;
-        Plan(Project(new Vector3(record.Headx, record.Heady, record.Headz + record.Difz)), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
+        record.Loft = loft;
+        record.Crouched = false;
+        Plan(Project(new Vector3(record.ArrowX, record.ArrowHeight, record.AimLength + record.ArrowBack)), Math.Clamp(aim, 4.9f, 25f), Math.Clamp(angle, -36f, 36f), jackAim: false);
     }
 
     /// <summary>Queues a press on the arrow head, a drag to the touch point of the aim and angle, and the release.</summary>
@@ -152,7 +152,7 @@ public sealed class AutoPlayer : Behaviour
         _gesture.Enqueue((to, false));
     }
 
-    private static Vector2 JackArrowHead(CochonetScript c) => Project(new Vector3(c.headx, 5f, c.headz + c.difz));
+    private static Vector2 JackArrowHead(MatchController c) => Project(new Vector3(c.ArrowX, 5f, c.AimLength + c.ArrowBack));
 
     private static Vector2 Project(Vector3 world)
     {

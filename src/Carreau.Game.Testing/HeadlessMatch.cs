@@ -28,28 +28,28 @@ public sealed class HeadlessMatch : IDisposable
     public void StartGame(int level, int winscore = 7, int playerBall = 2)
     {
         MenuChoices.Current.ChallengeLevel = 0;
-        Running.Match.winscore = winscore;
-        Running.Match.isMulti = Running.Match.localMulti = false;
+        Running.Match.PointsToWin = winscore;
+        Running.Match.IsOnline = Running.Match.IsHotSeat = false;
         Running.Match.StartAt(MatchPhase.BallScreen);
         Host.RunFrame();
         Running.Match.Controller!.PickBall(playerBall);
-        Running.Match.level = level;
-        Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundStart, 1f);
+        Running.Match.ComputerSkill = level;
+        Host.RunUntil(() => Running.Match.Phase == MatchPhase.RoundStart, 1f);
     }
 
     /// <summary>Starts a hot-seat game: the venue, then player 1's and player 2's picks, as the choice screens would.</summary>
     public void StartHotSeatGame(int winscore = 7, int player1Ball = 2, int player2Ball = 2)
     {
         MenuChoices.Current.ChallengeLevel = 0;
-        Running.Match.winscore = winscore;
-        Running.Match.isMulti = false;
-        Running.Match.localMulti = true;
-        Running.Match.p1Done = false;
+        Running.Match.PointsToWin = winscore;
+        Running.Match.IsOnline = false;
+        Running.Match.IsHotSeat = true;
+        Running.Match.Player1Chosen = false;
         Running.Match.StartAt(MatchPhase.BallScreen);
         Running.Match.Controller!.PickBall(player1Ball);
-        Host.RunUntil(() => Running.Match.mstep == MatchPhase.BallScreen, 3f);
+        Host.RunUntil(() => Running.Match.Phase == MatchPhase.BallScreen, 3f);
         Running.Match.Controller!.PickBall(player2Ball);
-        Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundStart, 1f);
+        Host.RunUntil(() => Running.Match.Phase == MatchPhase.RoundStart, 1f);
     }
 
     /// <summary>
@@ -62,7 +62,7 @@ public sealed class HeadlessMatch : IDisposable
         if (Running.Match.Players.Count(p => p.Kind == PlayerKind.Person) > 1)
         {
             StartHotSeatGame(winscore);
-            Running.Match.level = level;
+            Running.Match.ComputerSkill = level;
         }
         else
         {
@@ -73,8 +73,8 @@ public sealed class HeadlessMatch : IDisposable
     /// <summary>Plays until the game is over and the main screen is back; false if it did not end in time.</summary>
     public bool PlayToTheEnd(float maxSeconds = 3600f)
     {
-        bool over = Host.RunUntil(() => Running.Match.mstep == MatchPhase.GameOver, maxSeconds);
-        return over && Host.RunUntil(() => Running.Match.mstep == MatchPhase.MainScreen, 10f);
+        bool over = Host.RunUntil(() => Running.Match.Phase == MatchPhase.GameOver, maxSeconds);
+        return over && Host.RunUntil(() => Running.Match.Phase == MatchPhase.MainScreen, 10f);
     }
 
     public void Dispose()

@@ -4,12 +4,12 @@ using Carreau.Game.Throws;
 namespace Carreau.Game.Testing;
 
 /// <summary>
-/// One phone of an online game as a test or benchmark holds it: an <see cref="OnlinePhone"/> on a host of its own,
-/// made the current host before each call, so that two or more phones play side by side in one process.
+/// One peer of an online game as a test or benchmark holds it: an <see cref="PeerGame"/> on a host of its own,
+/// made the current host before each call, so that two or more peers play side by side in one process.
 /// </summary>
 public sealed class OnlinePeer : IDisposable
 {
-    private readonly OnlinePhone _phone = new();
+    private readonly PeerGame _phone = new();
 
     public OnlinePeer(string name, string server, int seed, int winscore, int balls, int ballType = 2, string pairing = "Random", string code = "",
         GameFormat format = GameFormat.Singles)
@@ -29,8 +29,8 @@ public sealed class OnlinePeer : IDisposable
     }
 
     /// <summary>
-    /// The phone's game started again after its process died: a new host (nothing of the dead one's memory) on
-    /// the same settings folder. The dead phone is let go, its folder kept.
+    /// The game's game started again after its process died: a new host (nothing of the dead one's memory) on
+    /// the same settings folder. The dead peer is let go, its folder kept.
     /// </summary>
     public static OnlinePeer Restart(OnlinePeer dead, int seed)
     {
@@ -45,7 +45,7 @@ public sealed class OnlinePeer : IDisposable
     public bool Dead { get; private set; }
     private bool _keepDirectory;
 
-    /// <summary>Makes the phone's host current (once it has one) and does <paramref name="call"/>.</summary>
+    /// <summary>Makes the game's host current (once it has one) and does <paramref name="call"/>.</summary>
     private T On<T>(Func<T> call)
     {
         _phone.MakeCurrent();
@@ -66,16 +66,16 @@ public sealed class OnlinePeer : IDisposable
 
     public MatchPhase Phase => On(() => _phone.Phase());
 
-    /// <summary>Jack step, player throw step, remote throw step, pturn, game leader, online.</summary>
+    /// <summary>Jack step, player throw step, remote throw step, PlayerHoldsJack, game leader, online.</summary>
     public int[] Steps => On(() => _phone.Steps());
 
-    /// <summary>pscore, cscore, pshoot, cshoot, balls thrown by player 1, by the opponent.</summary>
+    /// <summary>PlayerScore, OpponentScore, PlayerBallsLeft, OpponentBallsLeft, balls thrown by player 1, by the opponent.</summary>
     public int[] Counts => On(() => _phone.Counts());
 
-    /// <summary>Each side as this phone seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
+    /// <summary>Each side as this game seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
     public string[][] Sides => On(() => _phone.Sides());
 
-    /// <summary>The seats of the team room this phone sits in: side, place and name ("A0 Ana").</summary>
+    /// <summary>The seats of the team room this game sits in: side, place and name ("A0 Ana").</summary>
     public string[] RoomSeats => On(() => _phone.RoomSeats());
 
     /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
@@ -97,7 +97,7 @@ public sealed class OnlinePeer : IDisposable
 
     public string ClientState => On(() => _phone.ClientState());
 
-    /// <summary>Players in the room this phone is in; 0 outside a room.</summary>
+    /// <summary>Players in the room this game is in; 0 outside a room.</summary>
     public int RoomPlayers => On(() => _phone.RoomPlayers());
 
     /// <summary>The main screen's online button, a venue and a ball type.</summary>
@@ -113,7 +113,7 @@ public sealed class OnlinePeer : IDisposable
     /// <summary>The link banner's title and detail; empty when it is not shown.</summary>
     public string[] Banner => On(() => _phone.Banner());
 
-    /// <summary>The code of the private room this phone waits in ("" when none).</summary>
+    /// <summary>The code of the private room this game waits in ("" when none).</summary>
     public string RoomCode => On(() => _phone.RoomCode());
 
     /// <summary>Why the last code found no game ("" when it did not fail).</summary>
@@ -133,10 +133,10 @@ public sealed class OnlinePeer : IDisposable
 
     public void SignInAnswers(string name) => On(() => _phone.SignInAnswers(name));
 
-    /// <summary>From now on the phone throws every jack too short.</summary>
+    /// <summary>From now on the game throws every jack too short.</summary>
     public void ShortJacks(bool on) => On(() => _phone.ShortJacks(on));
 
-    /// <summary>Creates a ball of type <paramref name="type"/> on both phones; true if it was sent.</summary>
+    /// <summary>Creates a ball of type <paramref name="type"/> on both peers; true if it was sent.</summary>
     public bool CreateNetworkedBall(int type) => On(() => _phone.CreateNetworkedBall(type));
 
     /// <summary>The peer's objects the room client knows here, and those of them the scene holds a copy of.</summary>
@@ -158,17 +158,17 @@ public sealed class OnlinePeer : IDisposable
     /// <summary>The game's clock, in seconds.</summary>
     public float Now => On(() => _phone.Now());
 
-    /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
+    /// <summary>The robot rests (the game does nothing by itself) or plays again.</summary>
     public void Rest(bool on) => On(() => _phone.Rest(on));
 
     public bool Receive(int code, object payload) => On(() => _phone.Receive(code, payload));
 
     public string Describe() => Dead ? Name + ": gone" : Name + ": " + On(() => _phone.Describe());
 
-    /// <summary>The phone aims its own ball (the peer waits for it).</summary>
+    /// <summary>The game aims its own ball (the peer waits for it).</summary>
     public bool Aiming => Phase == MatchPhase.PlayerThrow && (ThrowStep)Steps[1] == ThrowStep.Aiming;
 
-    /// <summary>The phone waits for the peer's ball.</summary>
+    /// <summary>The game waits for the peer's ball.</summary>
     public bool Waiting => Phase == MatchPhase.PlayerThrow && (ThrowStep)Steps[2] == ThrowStep.Aiming;
 
     /// <summary>The main screen's offer to take a kept seat back, as its button reads; "" when none is offered.</summary>
@@ -177,10 +177,10 @@ public sealed class OnlinePeer : IDisposable
     /// <summary>The main screen's rejoin button; false when it is not offered.</summary>
     public bool PressRejoin() => On(() => _phone.PressRejoin());
 
-    /// <summary>Whether this phone watches a game now (it was made with the pairing "Watch").</summary>
+    /// <summary>Whether this game watches a game now (it was made with the pairing "Watch").</summary>
     public bool Watching => On(() => _phone.Watching());
 
-    /// <summary>Throws this watching phone saw to their end.</summary>
+    /// <summary>Throws this watching peer saw to their end.</summary>
     public int WatchedThrows => On(() => _phone.WatchedThrows());
 
     /// <summary>x, y, z of the watched jack (n 0) or ball n of the player of <paramref name="actor"/>.</summary>
@@ -188,10 +188,10 @@ public sealed class OnlinePeer : IDisposable
 
     public int WatchedScore(int actor) => On(() => _phone.WatchedScore(actor));
 
-    /// <summary>This phone's actor number in its room.</summary>
+    /// <summary>This game's actor number in its room.</summary>
     public int Actor => On(() => _phone.Actor());
 
-    /// <summary>How many watch the game, as this phone last heard.</summary>
+    /// <summary>How many watch the game, as this game last heard.</summary>
     public int Spectators => On(() => _phone.Spectators());
 
     public void Kill()

@@ -7,13 +7,13 @@ namespace Carreau.Game.Testing;
 public static class Running
 {
     /// <summary>The running scene's match controller.</summary>
-    public static CochonetScript Controller =>
-        Scene.Current?.FindIncludingInactive(ObjectNames.MatchController)?.GetComponent<CochonetScript>()
+    public static MatchController Controller =>
+        Scene.Current?.FindIncludingInactive(ObjectNames.MatchController)?.GetComponent<MatchController>()
         ?? throw new InvalidOperationException("no game scene is running");
 
     /// <summary>The running menu scene's menu.</summary>
-    public static Menu.MenuScript Menu =>
-        Scene.Current?.FindIncludingInactive("Menu")?.GetComponent<Menu.MenuScript>() ?? throw new InvalidOperationException("no menu scene is running");
+    public static Menu.MainMenu Menu =>
+        Scene.Current?.FindIncludingInactive("Menu")?.GetComponent<Menu.MainMenu>() ?? throw new InvalidOperationException("no menu scene is running");
 
     /// <summary>The running scene's match.</summary>
     public static MatchState Match => Controller.Match;

@@ -33,30 +33,30 @@ public sealed partial class ThrowLab
         var targets = playerBalls.Select((at, k) => PlaceStill(_ball, BallNames.Player + (k + 1), at)).ToArray();
         Host.RunFrame();
 
-        var thrower = new GameObject(ObjectNames.ComputerLauncher).AddComponent(new BouleComputerThrowScript { Match = Match });
-        thrower.prefboules[0] = _computerBall;
-        thrower.bouleComputer = _computerBall;
-        thrower.cochonet = jack;
-        thrower.level = level / 100f;
-        Match.ComputerRecord.N = 0;
+        var thrower = new GameObject(ObjectNames.ComputerLauncher).AddComponent(new ComputerThrow { Match = Match });
+        thrower.BallTemplates[0] = _computerBall;
+        thrower.BallTemplate = _computerBall;
+        thrower.Jack = jack;
+        thrower.Skill = level / 100f;
+        Match.ComputerRecord.BallsThrown = 0;
         thrower.ChooseAndThrow();
-        var ball = thrower.current!;
-        var body = thrower.boule!;
+        var ball = thrower.CurrentBall!;
+        var body = thrower.Ball!;
         var touch = ball.AddComponent<FirstTouch>();
 
         var moving = targets.Append(jack).Append(ball).ToArray();
         bool Settled(GameObject o) =>
-            o.GetComponent<SlowScript>()!.cancel is not null || o.Transform.Position.Y < -5 ||
-            o.GetComponent<Rigidbody>()!.Velocity.Length() < BallsAtRest.RestSpeed && o.GetComponent<SlowScript>()!.velSet;
+            o.GetComponent<BallBehaviour>()!.OutMarker is not null || o.Transform.Position.Y < -5 ||
+            o.GetComponent<Rigidbody>()!.Velocity.Length() < BallsAtRest.RestSpeed && o.GetComponent<BallBehaviour>()!.DragSet;
         Host.RunFrame();
         Host.RunUntil(() => moving.All(Settled), maxSeconds);
 
-        var outcome = new ComputerThrowOutcome(thrower.shoot, thrower.up, touch.Touched, ball.Transform.Position,
-            ball.GetComponent<SlowScript>()!.cancel is not null || !InPlay(ball.Transform.Position),
+        var outcome = new ComputerThrowOutcome(thrower.Shoot, thrower.Lob, touch.Touched, ball.Transform.Position,
+            ball.GetComponent<BallBehaviour>()!.OutMarker is not null || !InPlay(ball.Transform.Position),
             targets.Select(t => t.Transform.Position).ToArray(), jack.Transform.Position);
         foreach (var o in moving)
         {
-            GameObject.Destroy(o.GetComponent<SlowScript>()!.cancel);
+            GameObject.Destroy(o.GetComponent<BallBehaviour>()!.OutMarker);
             GameObject.Destroy(o);
         }
         Host.RunFrame();
@@ -67,7 +67,7 @@ public sealed partial class ThrowLab
     private GameObject ComputerTemplate()
     {
         var template = BallTemplates.Ball("lab-computer-ball", BallTemplates.SteelMaterial(1), BallTemplates.OutMarker(), Physics, Match);
-        template.GetComponent<Rigidbody>()!.Mass = BouleComputerThrowScript.BallMass;
+        template.GetComponent<Rigidbody>()!.Mass = Throws.ComputerThrow.BallMass;
         return template;
     }
 
@@ -80,8 +80,8 @@ public sealed partial class ThrowLab
         var obj = GameObject.Instantiate(template, at, Quaternion.Identity);
         obj.Name = name;
         var body = obj.GetComponent<Rigidbody>()!;
-        body.Drag = body.AngularDrag = SlowScript.RestingDrag;
-        obj.GetComponent<SlowScript>()!.velSet = true;
+        body.Drag = body.AngularDrag = BallBehaviour.RestingDrag;
+        obj.GetComponent<BallBehaviour>()!.DragSet = true;
         return obj;
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class ThrowLab
         var thrower = PlaceStill(_ball, BallNames.Opponent + 1, new Vector3(0, r, 60f - 4f * r - 0.02f * speed));
         var body = thrower.GetComponent<Rigidbody>()!;
         body.Mass = throwerMass;
-        float drag = SlowScript.FirstContactDrag(speed);
+        float drag = BallBehaviour.FirstContactDrag(speed);
         body.Drag = body.AngularDrag = drag;
         var probe = thrower.AddComponent(new ContactProbe { Target = struck });
         // Set rolling at the speed it has as it arrives: the drag it runs with takes a little off before the contact.
@@ -65,7 +65,7 @@ public sealed partial class ThrowLab
             contact, struckAt with { Y = 0 }, thrower.Transform.Position with { Y = 0 }, struck.Transform.Position with { Y = 0 });
         foreach (var o in new[] { thrower, struck })
         {
-            GameObject.Destroy(o.GetComponent<SlowScript>()!.cancel);
+            GameObject.Destroy(o.GetComponent<BallBehaviour>()!.OutMarker);
             GameObject.Destroy(o);
         }
         Host.RunFrame();

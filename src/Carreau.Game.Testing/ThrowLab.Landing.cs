@@ -21,7 +21,7 @@ public sealed partial class ThrowLab
     /// </summary>
     public Landing ThrowAndLand(Vector3 from, Vector3 force, float mass, float backspin = 0f, int venue = 0, float maxSeconds = 40f)
     {
-        Match.venue = venue;
+        Match.Venue = venue;
         var obj = GameObject.Instantiate(_ball, from, Quaternion.Identity);
         obj.Name = BallNames.Opponent + 1;
         obj.GetComponent<LandingScript>()!.Backspin = backspin;
@@ -29,10 +29,10 @@ public sealed partial class ThrowLab
         var body = obj.GetComponent<Rigidbody>()!;
         body.Mass = mass;
         body.AddForce(force);
-        var slow = obj.GetComponent<SlowScript>()!;
-        Host.RunUntil(() => slow.velSet && body.Velocity.Length() < BallsAtRest.RestSpeed || obj.Transform.Position.Y < -5, maxSeconds);
+        var slow = obj.GetComponent<BallBehaviour>()!;
+        Host.RunUntil(() => slow.DragSet && body.Velocity.Length() < BallsAtRest.RestSpeed || obj.Transform.Position.Y < -5, maxSeconds);
         var outcome = new Landing(probe.At with { Y = 0 }, obj.Transform.Position with { Y = 0 });
-        GameObject.Destroy(slow.cancel);
+        GameObject.Destroy(slow.OutMarker);
         GameObject.Destroy(obj);
         Host.RunFrame();
         return outcome;
@@ -70,21 +70,21 @@ public sealed partial class ThrowLab
         // Straight down from 12 units up, with a little forward speed: it meets the ball's top at offset from its axis.
         float drop = ThrowReach.StandingHeight - 2 * Balls.BallPhysics.BallRadius;
         float fall = MathF.Sqrt(2 * drop / Physics.Gravity);
-        const float forward = 3f;
-        var from = new Vector3(0, ThrowReach.StandingHeight, struckAt.Z - offset - forward * fall) with { X = struckAt.X };
+        const float Forward = 3f;
+        var from = new Vector3(0, ThrowReach.StandingHeight, struckAt.Z - offset - Forward * fall) with { X = struckAt.X };
         var thrower = GameObject.Instantiate(_ball, from, Quaternion.Identity);
         thrower.Name = BallNames.Opponent + 1;
         var body = thrower.GetComponent<Rigidbody>()!;
         body.Drag = body.AngularDrag = 0f;
-        body.Velocity = new Vector3(0, 0, forward);
+        body.Velocity = new Vector3(0, 0, Forward);
         var struckBody = struck.GetComponent<Rigidbody>()!;
-        bool Resting(GameObject o, Rigidbody b) => b.Velocity.Length() < BallsAtRest.RestSpeed && o.GetComponent<SlowScript>()!.velSet || o.Transform.Position.Y < -5;
+        bool Resting(GameObject o, Rigidbody b) => b.Velocity.Length() < BallsAtRest.RestSpeed && o.GetComponent<BallBehaviour>()!.DragSet || o.Transform.Position.Y < -5;
         Host.RunFrame();
         Host.RunUntil(() => Resting(thrower, body) && Resting(struck, struckBody), maxSeconds);
         var outcome = new BallOnBall(struckAt, struck.Transform.Position, thrower.Transform.Position);
         foreach (var o in new[] { thrower, struck })
         {
-            GameObject.Destroy(o.GetComponent<SlowScript>()!.cancel);
+            GameObject.Destroy(o.GetComponent<BallBehaviour>()!.OutMarker);
             GameObject.Destroy(o);
         }
         Host.RunFrame();

@@ -55,10 +55,10 @@ public sealed partial class ThrowLab : IDisposable
         var body = obj.GetComponent<Rigidbody>()!;
         body.Mass = mass;
         body.AddForce(force);
-        var slow = obj.GetComponent<SlowScript>()!;
-        Host.RunUntil(() => slow.velSet && body.Velocity.Length() < BallsAtRest.RestSpeed || obj.Transform.Position.Y < -5, maxSeconds);
+        var slow = obj.GetComponent<BallBehaviour>()!;
+        Host.RunUntil(() => slow.DragSet && body.Velocity.Length() < BallsAtRest.RestSpeed || obj.Transform.Position.Y < -5, maxSeconds);
         var rest = obj.Transform.Position;
-        GameObject.Destroy(slow.cancel);
+        GameObject.Destroy(slow.OutMarker);
         GameObject.Destroy(obj);
         Host.RunFrame();
         return rest;
@@ -72,7 +72,7 @@ public sealed partial class ThrowLab : IDisposable
     }
 
     /// <summary>Whether a point lies in the play area.</summary>
-    public static bool InPlay(Vector3 p) => !SlowScript.IsOutside(p) && p.Y > -1;
+    public static bool InPlay(Vector3 p) => !BallBehaviour.IsOutside(p) && p.Y > -1;
 
     public void Dispose()
     {
@@ -90,7 +90,7 @@ public sealed partial class ThrowLab : IDisposable
     /// <summary>The computer's pointing throw at (x, z) before any error, as a force.</summary>
     public static Vector3 PointingForce(float x, float z)
     {
-        var (fx, fz) = BouleComputerThrowScript.BaseThrow(x, z);
+        var (fx, fz) = Throws.ComputerThrow.BaseThrow(x, z);
         return new Vector3(fx, 0, fz);
     }
 

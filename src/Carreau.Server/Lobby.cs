@@ -26,7 +26,7 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
         Action<ConnectedPlayer, Leaderboard.PlayerLink, Action<Leaderboard.RatingStanding?>> LookUp);
 
     [ThreadStatic]
-    private static PacketWriter? t_writer;
+    private static PacketWriter? _threadWriter;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, GameRoom> _rooms = new(StringComparer.Ordinal);
@@ -996,14 +996,14 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     private void Credit(GameRoom room, int actor) => Credit(room, [room.Players.GetValueOrDefault(actor) ?? room.Leavers[actor]]);
 
     /// <summary>
-    /// These players won the room's game: each is credited the online win, unless its phone named no leaderboard
+    /// These players won the room's game: each is credited the online win, unless its client named no leaderboard
     /// player; nobody is when two seats of the room are the same player (a win against oneself, or counted twice, is no win).
     /// </summary>
     private void Credit(GameRoom room, IReadOnlyList<ConnectedPlayer> winners)
     {
         var linked = winners.Where(w => w.Link is not null).ToList();
         if (linked.Count < winners.Count)
-            Engine.Logging.Log.Info($"online result: {(winners.Count == 1 ? "the winner's phone" : "a winner's phone")} named no leaderboard player; it is not credited");
+            Engine.Logging.Log.Info($"online result: {(winners.Count == 1 ? "the winner's client" : "a winner's client")} named no leaderboard player; it is not credited");
         if (linked.Count == 0)
             return;
         var seats = room.Players.Values.Concat(room.Leavers.Values).Where(p => !winners.Contains(p)).Select(p => p.Link).OfType<Leaderboard.PlayerLink>().ToList();
@@ -1090,7 +1090,7 @@ internal sealed partial class Lobby(ServerSettings settings, ServerStats stats, 
     /// <summary>The message's bytes, valid until the next Encode on this thread.</summary>
     private static ReadOnlySpan<byte> Encode(IServerMessage message)
     {
-        var writer = t_writer ??= new PacketWriter();
+        var writer = _threadWriter ??= new PacketWriter();
         message.Write(writer.Reset());
         return writer.Span;
     }

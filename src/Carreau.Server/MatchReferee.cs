@@ -6,7 +6,7 @@ namespace Carreau.Server;
 
 /// <summary>
 /// Watches the match events a two-player room relays and tells which seat won its game, so the server credits the
-/// win itself instead of trusting one phone's word. A game is won when both phones say it is over with the same
+/// win itself instead of trusting one client's word. A game is won when both clients say it is over with the same
 /// scores (each seen from its sender), those are the scores the master's counts reached, and every count follows
 /// from a round the server saw played: both seats threw (each throw ends in a finish event, after a report of
 /// every ball and the jack), the side that scored threw at least as many balls as its points, and the last
@@ -139,7 +139,7 @@ internal sealed class MatchReferee(TimeSpan shortestGame)
     /// </summary>
     public int? Left(int actor, int remaining, TimeSpan now)
     {
-        // A leaver that saw the game end as counted leaves a finished game: the other phone's word settles it.
+        // A leaver that saw the game end as counted leaves a finished game: the other client's word settles it.
         if (_decided || _startedAt is null || remaining == 0 || _claims.TryGetValue(actor, out var said) && Counted(actor, said))
             return null;
         _decided = true;
@@ -206,7 +206,7 @@ internal sealed class MatchReferee(TimeSpan shortestGame)
         if (!agree || !Counted(first, a))
         {
             string count = _count is { } k ? $"{k.Own}-{k.Other}" : "none";
-            Log.Warn($"online result: the phones disagree on the game's end ({a.Own}-{a.Other} against {b.Own}-{b.Other}, " +
+            Log.Warn($"online result: the clients disagree on the game's end ({a.Own}-{a.Other} against {b.Own}-{b.Other}, " +
                 $"counted {count}{(_implausible is null ? "" : $", with {_implausible}")}); nobody is credited");
             return null;
         }

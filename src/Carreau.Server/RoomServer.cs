@@ -30,7 +30,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     private readonly byte[] _appId;
     private readonly byte[] _connectionKey;
     [ThreadStatic]
-    private static PacketWriter? t_replyWriter;
+    private static PacketWriter? _threadReplyWriter;
 
     private readonly PeerDrops _drops;
     private readonly AddressCookies _cookies = new();
@@ -265,7 +265,7 @@ public sealed partial class RoomServer : ILiteNetEventListener, IDisposable
     {
         if (r.player.Peer.ConnectionState != ConnectionState.Connected)
             return;
-        var writer = t_replyWriter ??= new PacketWriter();
+        var writer = _threadReplyWriter ??= new PacketWriter();
         r.reply.Write(writer.Reset());
         r.player.Send(writer.Span, DeliveryMethod.ReliableOrdered);
     });

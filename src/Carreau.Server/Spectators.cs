@@ -15,13 +15,13 @@ namespace Carreau.Server;
 internal sealed class Spectators(ServerSettings settings, ServerStats stats)
 {
     [ThreadStatic]
-    private static PacketWriter? t_writer;
+    private static PacketWriter? _threadWriter;
 
     private readonly object _gate = new();
     private readonly HashSet<RoomFeed> _feeds = [];
     private int _watching;
 
-    private static PacketWriter Writer => t_writer ??= new PacketWriter();
+    private static PacketWriter Writer => _threadWriter ??= new PacketWriter();
 
     private int DelayMs => (int)settings.SpectatorDelay.TotalMilliseconds;
 

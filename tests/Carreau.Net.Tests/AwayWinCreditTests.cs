@@ -67,34 +67,34 @@ public sealed class AwayWinCreditTests : IDisposable
         int counts = _b.Events.Count;
         Assert.True(_a.Client.RaiseEvent(MatchEvents.Score, new[] { 0, 1 }));
         Wait.For(() => _b.Events.Count > counts, _a, _b);
-        string seen() => $"credited {_server.Server.Stats.CreditedWins}; A: {string.Join(", ", _a.Log)} / B: {string.Join(", ", _b.Log)}";
+        string Seen() => $"credited {_server.Server.Stats.CreditedWins}; A: {string.Join(", ", _a.Log)} / B: {string.Join(", ", _b.Log)}";
 
         _linkA.Cut = true;
-        Assert.True(Wait.Until(() => _b.Has($"inactive {aActor}"), Long, _a, _b), seen());
+        Assert.True(Wait.Until(() => _b.Has($"inactive {aActor}"), Long, _a, _b), Seen());
         if (ending == Ending.OnlyADrops)
-            Assert.True(Wait.Until(() => _b.Has($"left {aActor}"), Long, _a, _b), seen());
+            Assert.True(Wait.Until(() => _b.Has($"left {aActor}"), Long, _a, _b), Seen());
         else
         {
             Wait.Quiet(TimeSpan.FromSeconds(2), _a, _b);
             _linkB.Cut = true;
-            Assert.True(Wait.Until(() => _server.Server.AwaySeats == 2, Long, _a, _b), seen());
+            Assert.True(Wait.Until(() => _server.Server.AwaySeats == 2, Long, _a, _b), Seen());
             // A's grace ends first, while B is away too: nobody was there to see the opponent go.
-            Assert.True(Wait.Until(() => _server.Server.AwaySeats < 2, Long, _a, _b), seen());
+            Assert.True(Wait.Until(() => _server.Server.AwaySeats < 2, Long, _a, _b), Seen());
             Assert.Equal(0L, _server.Server.Stats.CreditedWins);
             if (ending == Ending.BothDropAndBComesBack)
             {
                 _linkB.Cut = false;
-                Assert.True(Wait.Until(() => _b.Has("rejoined") && _b.Has($"left {aActor}"), Long, _a, _b), seen());
+                Assert.True(Wait.Until(() => _b.Has("rejoined") && _b.Has($"left {aActor}"), Long, _a, _b), Seen());
             }
             else
-                Assert.True(Wait.Until(() => _b.Has($"disconnected {DisconnectCause.SeatLost}") && _server.Server.AwaySeats == 0, Long, _a, _b), seen());
+                Assert.True(Wait.Until(() => _b.Has($"disconnected {DisconnectCause.SeatLost}") && _server.Server.AwaySeats == 0, Long, _a, _b), Seen());
         }
 
         if (winner == 'B')
-            Assert.True(Wait.Until(() => _creditedB.Count == 1, Long, _a, _b), seen());
+            Assert.True(Wait.Until(() => _creditedB.Count == 1, Long, _a, _b), Seen());
         else
             Wait.Quiet(TimeSpan.FromMilliseconds(500), _a, _b);
-        Assert.True(_server.Server.Stats.CreditedWins == (winner == '-' ? 0 : 1), seen());
+        Assert.True(_server.Server.Stats.CreditedWins == (winner == '-' ? 0 : 1), Seen());
         Assert.Empty(_creditedA);
         Assert.Equal(winner == 'B' ? 1 : 0, _creditedB.Count);
     }

@@ -111,9 +111,9 @@ public sealed class LeaderboardAbuseTests
         string token = LeaderboardClient.CreateToken();
         Assert.Equal(LeaderboardStatus.Ok, flood.Report(token, 0).Status);
         Assert.Equal(LeaderboardStatus.Ok, reader.Rank(token).Status);
-        const int reports = 2000;
+        const int Reports = 2000;
         flood.Clear();
-        for (int i = 0; i < reports; i++)
+        for (int i = 0; i < Reports; i++)
             flood.Client.ReportScore(token, "Alice", 0);
         // Once the server has the first of them, the other player asks for its rank.
         Assert.True(flood.Pump(() => flood.Answers.Count > 0), "no report answered");
@@ -125,10 +125,10 @@ public sealed class LeaderboardAbuseTests
             reader.Client.Service();
             if (reportsBeforeRank < 0 && reader.Answers.Any())
                 reportsBeforeRank = flood.Answers.Count;
-            return flood.Answers.Count == reports && reportsBeforeRank >= 0;
+            return flood.Answers.Count == Reports && reportsBeforeRank >= 0;
         }), $"answers: {flood.Answers.Count}, rank after {reportsBeforeRank}");
         // The rank came back long before the last report: it did not wait in their queue.
-        Assert.True(reportsBeforeRank < reports, $"the rank came after {reportsBeforeRank} of {reports} reports");
+        Assert.True(reportsBeforeRank < Reports, $"the rank came after {reportsBeforeRank} of {Reports} reports");
     }
 
     [Fact]

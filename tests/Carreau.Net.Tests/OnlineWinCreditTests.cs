@@ -53,7 +53,7 @@ public sealed class OnlineWinCreditTests : IDisposable
 
     /// <summary>
     /// One step of a game as the server sees it: who raises which event with which scores (its own first), or who
-    /// leaves. A count comes after the round it counts is played: both phones throw, the scorer as many balls as
+    /// leaves. A count comes after the round it counts is played: both clients throw, the scorer as many balls as
     /// <see cref="Thrown"/> (-1: its points) and the other one, and the scorer's last report puts <see cref="Near"/>
     /// of its balls (-1: all it threw) nearer the jack than the other's; <see cref="Thrown"/> 0 plays no round.
     /// </summary>
@@ -67,19 +67,19 @@ public sealed class OnlineWinCreditTests : IDisposable
 
     public static TheoryData<string, Step[], char> Games => new()
     {
-        { "both phones end the game the master counted: the master won",
+        { "both clients end the game the master counted: the master won",
             [S('A', Count, 3, 0), S('A', Count, 3, 2), S('A', Count, 5, 2), S('A', Over, 5, 2), S('B', Over, 2, 5)], 'A' },
-        { "the other phone won, each phone says so from its side",
+        { "the other client won, each client says so from its side",
             [S('A', Count, 0, 4), S('A', Count, 1, 4), S('A', Count, 1, 7), S('B', Over, 7, 1), S('A', Over, 1, 7)], 'B' },
         { "repeated game-over events credit once",
             [S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 0, 5), S('A', Over, 5, 0), S('B', Over, 0, 5)], 'A' },
         { "a round that ends on a tied point scores nobody, and the game goes on",
             [S('A', Count, 3, 0), S('A', Count, 3, 0), S('A', Count, 3, 4), S('A', Count, 3, 4), S('A', Count, 7, 4), S('A', Over, 7, 4), S('B', Over, 4, 7)], 'A' },
         { "a forged win alone", [S('A', Count, 2, 0), S('B', Over, 13, 0)], '-' },
-        { "both phones say they won", [S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 5, 0)], '-' },
-        { "the phones agree on another score than the count", [S('A', Count, 3, 0), S('A', Over, 5, 0), S('B', Over, 0, 5)], '-' },
+        { "both clients say they won", [S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 5, 0)], '-' },
+        { "the clients agree on another score than the count", [S('A', Count, 3, 0), S('A', Over, 5, 0), S('B', Over, 0, 5)], '-' },
         { "no round was ever counted", [S('A', Over, 5, 0), S('B', Over, 0, 5)], '-' },
-        { "the count comes from the phone that is not the master", [S('B', Count, 5, 0), S('B', Over, 5, 0), S('A', Over, 0, 5)], '-' },
+        { "the count comes from the client that is not the master", [S('B', Count, 5, 0), S('B', Over, 5, 0), S('A', Over, 0, 5)], '-' },
         { "a round no game can count (13 points at once)", [S('A', Count, 13, 0), S('A', Over, 13, 0), S('B', Over, 0, 13)], '-' },
         { "a round that scores both sides", [S('A', Count, 2, 0), S('A', Count, 5, 3), S('A', Over, 5, 3), S('B', Over, 3, 5)], '-' },
         { "a tie is no win", [S('A', Count, 5, 0), S('A', Count, 5, 5), S('A', Over, 5, 5), S('B', Over, 5, 5)], '-' },
@@ -91,13 +91,13 @@ public sealed class OnlineWinCreditTests : IDisposable
         { "more points than the balls reported near the jack", [new('A', Count, 3, 0, Near: 1), S('A', Over, 3, 0), S('B', Over, 0, 3)], '-' },
         { "a fake opponent leaves a game of rounds nobody played", [new('A', Count, 10, 0, Thrown: 0), Leaves('B')], '-' },
         { "the one who stays had seen itself lose", [S('A', Count, 0, 5), S('A', Over, 0, 5), Leaves('B')], '-' },
-        { "the loser leaves after both phones ended the game", [S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 0, 5), Leaves('B')], 'A' },
+        { "the loser leaves after both clients ended the game", [S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 0, 5), Leaves('B')], 'A' },
         { "the winner leaves first; the loser's word still settles it", [S('A', Count, 5, 0), S('A', Over, 5, 0), Leaves('A'), S('B', Over, 0, 5)], 'A' },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void TheWinnerIsCreditedOnlyWhenThePhonesAgree(string game, Step[] steps, char winner)
+    public void TheWinnerIsCreditedOnlyWhenThePeersAgree(string game, Step[] steps, char winner)
     {
         Meet();
         foreach (var step in steps)
@@ -119,7 +119,7 @@ public sealed class OnlineWinCreditTests : IDisposable
     }
 
     [Fact]
-    public void AWinnerWhosePhoneNamedNoPlayerIsNotCredited_NorIsTheLoser()
+    public void AWinnerWhoseGameNamedNoPlayerIsNotCredited_NorIsTheLoser()
     {
         Meet(linkA: false);
         Play(S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 0, 5));
@@ -152,7 +152,7 @@ public sealed class OnlineWinCreditTests : IDisposable
     /// faster than real games: no game counts before the fastest game's time since the room filled.
     /// </summary>
     [Theory]
-    [InlineData("both phones end it at once")]
+    [InlineData("both clients end it at once")]
     [InlineData("the opponent leaves at once")]
     public void AGameShorterThanTheFastestGameCreditsNobody(string game)
     {
@@ -199,7 +199,7 @@ public sealed class OnlineWinCreditTests : IDisposable
         Meet();
         Play(S('A', Count, 5, 0), S('A', Over, 5, 0), S('B', Over, 0, 5));
         Wait.For(() => _creditedA.Count > 0, _a, _b);
-        // A phone of an older build reports its new total itself: the server already has it.
+        // A client of an older build reports its new total itself: the server already has it.
         Assert.Equal(new PlayerStanding(LeaderboardStatus.Ok, 5, 1), Ask(b => b.ReportScore(_tokenA, "Ana", 5)));
         Assert.Equal(5, Score(_tokenA));
     }
@@ -218,7 +218,7 @@ public sealed class OnlineWinCreditTests : IDisposable
             }
             if (step.Code == Count && step.Thrown != 0)
                 PlayRound(step);
-            // Each step reaches the other phone before the next: the server took them in this order.
+            // Each step reaches the other client before the next: the server took them in this order.
             int before = other.Events.Count;
             Assert.True(who.Client.RaiseEvent(step.Code, new[] { step.Own, step.Other }), $"{step}: not sent");
             if (other.Client.InRoom)
@@ -226,11 +226,11 @@ public sealed class OnlineWinCreditTests : IDisposable
         }
     }
 
-    // The scores each phone last counted, from its own side.
+    // The scores each client last counted, from its own side.
     private readonly Dictionary<char, (int Own, int Other)> _counted = [];
 
     /// <summary>
-    /// The round a count step counts, as phones play it: the other side throws one ball, then the scorer its balls,
+    /// The round a count step counts, as clients play it: the other side throws one ball, then the scorer its balls,
     /// each throw's finish after a report of the jack (at the origin) and of every ball of the round.
     /// </summary>
     private void PlayRound(Step count)
@@ -264,8 +264,8 @@ public sealed class OnlineWinCreditTests : IDisposable
     }
 
     /// <summary>
-    /// Waits until the server has judged every step: each phone still in the room creates an object and is told of
-    /// it, so the server is past all that phone sent before.
+    /// Waits until the server has judged every step: each client still in the room creates an object and is told of
+    /// it, so the server is past all that client sent before.
     /// </summary>
     private void Settle()
     {

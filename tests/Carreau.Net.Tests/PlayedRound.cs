@@ -3,7 +3,7 @@ using Carreau.Net.Protocol;
 namespace Carreau.Net.Tests;
 
 /// <summary>
-/// A round as phones play it, for the server's referee to count: the loser throws one ball, then the scorer as
+/// A round as clients play it, for the server's referee to count: the loser throws one ball, then the scorer as
 /// many as its points, each throw's finish after a report of the jack (at the origin) and of every ball of the
 /// round, the scorer's nearer the jack than the loser's.
 /// </summary>

@@ -37,8 +37,8 @@ public sealed class RankedPlayTests : IDisposable
         _server?.Dispose();
     }
 
-    /// <summary>A connected phone linked to a leaderboard player of its own.</summary>
-    private TestClient Phone(string name)
+    /// <summary>A connected client linked to a leaderboard player of its own.</summary>
+    private TestClient ConnectedClient(string name)
     {
         var phone = new TestClient();
         _clients.Add(phone);
@@ -73,7 +73,7 @@ public sealed class RankedPlayTests : IDisposable
             Assert.True(p.Client.JoinRankedRoom());
     }
 
-    /// <summary>A round of 5 points for <paramref name="winner"/>, which the master counts, and both phones end the game.</summary>
+    /// <summary>A round of 5 points for <paramref name="winner"/>, which the master counts, and both clients end the game.</summary>
     private static void PlayOut(TestClient master, TestClient other, TestClient winner)
     {
         var (own, them) = winner == master ? (5, 0) : (0, 5);
@@ -90,14 +90,14 @@ public sealed class RankedPlayTests : IDisposable
         Wait.For(() => other.Events.Count > before, who, other);
     }
 
-    /// <summary>Each phone's messages so far have reached the server: an event of each has reached the other.</summary>
+    /// <summary>Each client's messages so far have reached the server: an event of each has reached the other.</summary>
     private static void Settle(TestClient a, TestClient b)
     {
         Raise(a, b, Marker, 0, 0);
         Raise(b, a, Marker, 0, 0);
     }
 
-    /// <summary>The rating change the phone was told; a rating is written on the board's own thread, so given the board's patience.</summary>
+    /// <summary>The rating change the client was told; a rating is written on the board's own thread, so given the board's patience.</summary>
     private RatingChangedMessage Changed(TestClient phone)
     {
         Assert.True(Wait.Until(() => _changes[phone].Count > 0, TimeSpan.FromSeconds(30), [.. _clients]), "the rating change never came");
@@ -127,7 +127,7 @@ public sealed class RankedPlayTests : IDisposable
     [Fact]
     public void ARankedGameWonOnThePitch_MovesBothRatingsOnce_AndTheFileKeepsThem()
     {
-        var (ana, bo) = (Phone("Ana"), Phone("Bo"));
+        var (ana, bo) = (ConnectedClient("Ana"), ConnectedClient("Bo"));
         Ranked(ana);
         Wait.For(() => Server.Server.RankedWaiting == 1, ana);
         Ranked(bo);
@@ -154,7 +154,7 @@ public sealed class RankedPlayTests : IDisposable
     [Fact]
     public void APlayerWhoLeavesARankedGame_LosesIt()
     {
-        var (ana, bo) = (Phone("Ana"), Phone("Bo"));
+        var (ana, bo) = (ConnectedClient("Ana"), ConnectedClient("Bo"));
         // Ana waits first, so she is the master whose count the referee takes.
         Ranked(ana);
         Wait.For(() => Server.Server.RankedWaiting == 1, ana);
@@ -182,7 +182,7 @@ public sealed class RankedPlayTests : IDisposable
     [MemberData(nameof(Games))]
     public void OnlyRankedGamesAndAgreedPrivateOnes_MoveRatings(string game, bool rated)
     {
-        var (ana, bo) = (Phone("Ana"), Phone("Bo"));
+        var (ana, bo) = (ConnectedClient("Ana"), ConnectedClient("Bo"));
         // The win is credited either way; its answer comes after any rating on the same lane.
         var credited = new List<WinCreditedMessage>();
         ana.Client.WinCredited += credited.Add;
@@ -234,7 +234,7 @@ public sealed class RankedPlayTests : IDisposable
         Seed(tokens[3], 1880, 60);
         var phones = tokens.Select((t, i) =>
         {
-            var p = Phone($"P{i}");
+            var p = ConnectedClient($"P{i}");
             _tokens[p] = t;
             p.Client.LinkPlayer(t, $"P{i}");
             return p;
@@ -258,7 +258,7 @@ public sealed class RankedPlayTests : IDisposable
     [Fact]
     public void ARankedSeekerWhoLeaves_IsNeverPaired()
     {
-        var (gone, late) = (Phone("Gone"), Phone("Late"));
+        var (gone, late) = (ConnectedClient("Gone"), ConnectedClient("Late"));
         Ranked(gone);
         // Seen in the pool (its rating looked up and its search under way) before it goes.
         Wait.For(() => Server.Server.RankedWaiting == 1, gone);
@@ -272,7 +272,7 @@ public sealed class RankedPlayTests : IDisposable
     [Fact]
     public void ARankedRoomOfAnotherSize_IsRefused()
     {
-        var phone = Phone("Ana");
+        var phone = ConnectedClient("Ana");
         Assert.True(phone.Client.JoinRankedRoom(4));
         Wait.For(() => phone.Has($"join-random-failed {FailureReason.InvalidArgument}"), phone);
     }

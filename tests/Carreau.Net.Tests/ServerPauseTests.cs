@@ -58,15 +58,15 @@ public sealed class ServerPauseTests
                 b.Client.JoinRandomRoom();
                 Wait.For(() => b.Has("joined 2") && a.Client.CurrentRoom?.PlayerCount == 2, a, b);
             }
-            string seen() => string.Join(" / ", players.Select(p => string.Join(", ", p.Log)));
+            string Seen() => string.Join(" / ", players.Select(p => string.Join(", ", p.Log)));
 
             server.Stop();
             // They all notice the silence and try again and again to take their seats back while the server stands still.
-            Assert.True(Wait.Until(() => players.All(p => p.Client.State == ClientState.Reconnecting), TestCluster.Patience, players), seen());
+            Assert.True(Wait.Until(() => players.All(p => p.Client.State == ClientState.Reconnecting), TestCluster.Patience, players), Seen());
             Wait.Quiet(TimeSpan.FromSeconds(pauseSeconds), players);
             server.Continue();
-            Assert.True(Wait.Until(() => players.All(p => p.Has("rejoined") || p.Client.State == ClientState.Disconnected), TestCluster.Patience, players), seen());
-            Assert.True(players.All(p => p.Has("rejoined")), seen());
+            Assert.True(Wait.Until(() => players.All(p => p.Has("rejoined") || p.Client.State == ClientState.Disconnected), TestCluster.Patience, players), Seen());
+            Assert.True(players.All(p => p.Has("rejoined")), Seen());
             Assert.True(players[0].Client.RaiseEvent(7, 0));
             Wait.For(() => players[1].Events.Count == 1, players);
         }

@@ -200,9 +200,9 @@ public sealed class TeamRoomTests : IDisposable
     }
 
     /// <summary>
-    /// One round as the phones play it: a thrower of the losing side throws one ball, the scoring side's throwers
+    /// One round as the clients play it: a thrower of the losing side throws one ball, the scoring side's throwers
     /// in turn as many as its points (each throw reported ball by ball, the scorer's nearer the jack), then the
-    /// master counts (<paramref name="sideA"/> and <paramref name="sideB"/>: the scores after it). Every phone sees every throw and the count.
+    /// master counts (<paramref name="sideA"/> and <paramref name="sideB"/>: the scores after it). Every client sees every throw and the count.
     /// </summary>
     private void PlayRound(Thrower loser, Thrower[] scorers, int points, int sideA, int sideB)
     {
@@ -215,7 +215,7 @@ public sealed class TeamRoomTests : IDisposable
             Assert.True(t.Raise(MatchEvents.Finish, new[] { 1, 0, 0 }));
             foreach (var c in expected.Keys.Where(c => c != t.Client))
                 expected[c]++;
-            // The next ball is thrown once this one has come to every phone, as in a game.
+            // The next ball is thrown once this one has come to every client, as in a game.
             Assert.True(Wait.Until(() => expected.All(e => Finishes(e.Key) == e.Value), Patience, All), "a throw never came to every phone");
         }
         Throw(loser, new float[] { 1, -1, 0, 0, 1 });
@@ -250,7 +250,7 @@ public sealed class TeamRoomTests : IDisposable
 
     /// <summary>
     /// A whole team game of one client a seat through the server's referee: a player leaves for good after two
-    /// rounds, the computer takes its seat (the master plays it), every phone sees the same count after every
+    /// rounds, the computer takes its seat (the master plays it), every client sees the same count after every
     /// round, and each player of the winning side still there is credited once.
     /// </summary>
     [Theory]
@@ -445,7 +445,7 @@ public sealed class TeamRoomTests : IDisposable
 
     /// <summary>
     /// A player whose link drops in a team game keeps its seat for the grace period, as in singles: back in time, it
-    /// plays on with what was sent meanwhile; not back, the computer takes its seat and every phone is told.
+    /// plays on with what was sent meanwhile; not back, the computer takes its seat and every client is told.
     /// </summary>
     [Theory]
     [InlineData(true)]

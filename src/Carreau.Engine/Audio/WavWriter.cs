@@ -13,8 +13,8 @@ public static class WavWriter
 
     public static void Write(AudioClip clip, Stream stream)
     {
-        const int bytesPerSample = 2;
-        int dataBytes = clip.Pcm.Length * bytesPerSample;
+        const int BytesPerSample = 2;
+        int dataBytes = clip.Pcm.Length * BytesPerSample;
         var bytes = new byte[44 + dataBytes];
         var header = bytes.AsSpan();
         "RIFF"u8.CopyTo(header);
@@ -25,9 +25,9 @@ public static class WavWriter
         BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1); // PCM
         BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * clip.Channels * bytesPerSample);
-        BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)(clip.Channels * bytesPerSample));
-        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 8 * bytesPerSample);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * clip.Channels * BytesPerSample);
+        BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)(clip.Channels * BytesPerSample));
+        BinaryPrimitives.WriteInt16LittleEndian(header[34..], 8 * BytesPerSample);
         "data"u8.CopyTo(header[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[40..], dataBytes);
         for (int i = 0; i < clip.Pcm.Length; i++)

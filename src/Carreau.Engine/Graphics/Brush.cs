@@ -35,12 +35,12 @@ public readonly record struct GradientStop(float Offset, Color32 Color);
 /// <summary>Colours along a line or a radius; beyond the first and last stops the end colours continue.</summary>
 public abstract class GradientBrush : Brush
 {
-    private readonly GradientStop[] stops;
+    private readonly GradientStop[] _stops;
 
     protected GradientBrush(IEnumerable<GradientStop> stops)
     {
-        this.stops = [.. stops.OrderBy(s => s.Offset)];
-        if (this.stops.Length == 0)
+        _stops = [.. stops.OrderBy(s => s.Offset)];
+        if (_stops.Length == 0)
             throw new ArgumentException("a gradient needs at least one stop", nameof(stops));
     }
 
@@ -55,18 +55,18 @@ public abstract class GradientBrush : Brush
         // a fade to transparent keeps its colour as the premultiplied mix of ColorAt does.
         var colors = new List<SKColor>();
         var offsets = new List<float>();
-        for (int i = 0; i < stops.Length; i++)
+        for (int i = 0; i < _stops.Length; i++)
         {
-            var s = stops[i];
+            var s = _stops[i];
             if (s.Color.A > 0)
             {
                 colors.Add(new SKColor(s.Color.R, s.Color.G, s.Color.B, s.Color.A));
                 offsets.Add(s.Offset);
                 continue;
             }
-            foreach (var side in new[] { i - 1, i + 1 }.Where(j => j >= 0 && j < stops.Length).DefaultIfEmpty(i))
+            foreach (var side in new[] { i - 1, i + 1 }.Where(j => j >= 0 && j < _stops.Length).DefaultIfEmpty(i))
             {
-                var c = stops[side].Color;
+                var c = _stops[side].Color;
                 colors.Add(new SKColor(c.R, c.G, c.B, 0));
                 offsets.Add(s.Offset);
             }
@@ -78,19 +78,19 @@ public abstract class GradientBrush : Brush
     public override Color32 ColorAt(Vector2 p)
     {
         float t = Position(p);
-        if (t <= stops[0].Offset)
-            return stops[0].Color;
-        for (int i = 1; i < stops.Length; i++)
+        if (t <= _stops[0].Offset)
+            return _stops[0].Color;
+        for (int i = 1; i < _stops.Length; i++)
         {
-            if (t <= stops[i].Offset)
+            if (t <= _stops[i].Offset)
             {
-                var a = stops[i - 1];
-                var b = stops[i];
+                var a = _stops[i - 1];
+                var b = _stops[i];
                 float span = b.Offset - a.Offset;
                 return span <= 0f ? b.Color : MixPremultiplied(a.Color, b.Color, (t - a.Offset) / span);
             }
         }
-        return stops[^1].Color;
+        return _stops[^1].Color;
     }
 
     // Mixing premultiplied keeps a fade to transparent from darkening through the transparent stop's colour.
@@ -108,12 +108,12 @@ public abstract class GradientBrush : Brush
 /// <summary>Colours along the line from <paramref name="start"/> to <paramref name="end"/>, constant across it.</summary>
 public sealed class LinearGradient(Vector2 start, Vector2 end, params GradientStop[] stops) : GradientBrush(stops)
 {
-    private readonly Vector2 direction = (end - start) / Math.Max((end - start).LengthSquared(), 1e-12f);
+    private readonly Vector2 _direction = (end - start) / Math.Max((end - start).LengthSquared(), 1e-12f);
 
     public LinearGradient(Vector2 start, Vector2 end, Color32 from, Color32 to)
         : this(start, end, new GradientStop(0f, from), new GradientStop(1f, to)) { }
 
-    protected override float Position(Vector2 p) => Vector2.Dot(p - start, direction);
+    protected override float Position(Vector2 p) => Vector2.Dot(p - start, _direction);
 
     private protected override SKShader Shader(SKColor[] colors, float[] offsets) =>
         SKShader.CreateLinearGradient(new SKPoint(start.X, start.Y), new SKPoint(end.X, end.Y), colors, offsets, SKShaderTileMode.Clamp);

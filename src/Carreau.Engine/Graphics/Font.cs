@@ -12,14 +12,14 @@ namespace Carreau.Engine.Graphics;
 /// </summary>
 public sealed unsafe class Font
 {
-    private readonly stbtt_fontinfo info;
-    private readonly Lock gate = new();
-    private readonly Dictionary<int, int> glyphIndices = [];
-    private readonly Dictionary<int, stbtt_vertex[]> outlines = [];
+    private readonly stbtt_fontinfo _info;
+    private readonly Lock _gate = new();
+    private readonly Dictionary<int, int> _glyphIndices = [];
+    private readonly Dictionary<int, stbtt_vertex[]> _outlines = [];
     // Layout runs every frame for on-screen text: advances and kerning pairs (font units) are looked up once.
-    private readonly Dictionary<int, int> advances = [];
-    private readonly Dictionary<(int, int), int> kerning = [];
-    private readonly int ascent, descent, lineGap;
+    private readonly Dictionary<int, int> _advances = [];
+    private readonly Dictionary<(int, int), int> _kerning = [];
+    private readonly int _ascent, _descent, _lineGap;
 
     /// <summary>Loads a font from the bytes of a .ttf file.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a TrueType font.</exception>
@@ -37,10 +37,10 @@ public sealed unsafe class Font
         {
             created = null;
         }
-        info = created ?? throw new InvalidDataException("not a TrueType font");
+        _info = created ?? throw new InvalidDataException("not a TrueType font");
         int a, d, g;
-        stbtt_GetFontVMetrics(info, &a, &d, &g);
-        (ascent, descent, lineGap) = (a, d, g);
+        stbtt_GetFontVMetrics(_info, &a, &d, &g);
+        (_ascent, _descent, _lineGap) = (a, d, g);
     }
 
     public static Font Load(string path) => new(File.ReadAllBytes(path));
@@ -79,29 +79,29 @@ public sealed unsafe class Font
     }
 
     /// <summary>Pixels per font unit at <paramref name="pixelSize"/>.</summary>
-    public float Scale(float pixelSize) => stbtt_ScaleForPixelHeight(info, pixelSize);
+    public float Scale(float pixelSize) => stbtt_ScaleForPixelHeight(_info, pixelSize);
 
     /// <summary>Height above the baseline of the tallest glyphs, in pixels.</summary>
-    public float Ascent(float pixelSize) => ascent * Scale(pixelSize);
+    public float Ascent(float pixelSize) => _ascent * Scale(pixelSize);
 
     /// <summary>Depth below the baseline of the lowest glyphs, in pixels (positive).</summary>
-    public float Descent(float pixelSize) => -descent * Scale(pixelSize);
+    public float Descent(float pixelSize) => -_descent * Scale(pixelSize);
 
     /// <summary>Distance between the baselines of two lines, in pixels.</summary>
-    public float LineHeight(float pixelSize) => (ascent - descent + lineGap) * Scale(pixelSize);
+    public float LineHeight(float pixelSize) => (_ascent - _descent + _lineGap) * Scale(pixelSize);
 
     public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
     public float Advance(int codepoint, float pixelSize)
     {
         int glyph = GlyphIndex(codepoint);
-        lock (gate)
+        lock (_gate)
         {
-            if (!advances.TryGetValue(glyph, out int advance))
+            if (!_advances.TryGetValue(glyph, out int advance))
             {
                 int bearing;
-                stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
-                advances[glyph] = advance;
+                stbtt_GetGlyphHMetrics(_info, glyph, &advance, &bearing);
+                _advances[glyph] = advance;
             }
             return advance * Scale(pixelSize);
         }
@@ -111,10 +111,10 @@ public sealed unsafe class Font
     public float Kerning(int left, int right, float pixelSize)
     {
         var pair = (GlyphIndex(left), GlyphIndex(right));
-        lock (gate)
+        lock (_gate)
         {
-            if (!kerning.TryGetValue(pair, out int units))
-                kerning[pair] = units = stbtt_GetGlyphKernAdvance(info, pair.Item1, pair.Item2);
+            if (!_kerning.TryGetValue(pair, out int units))
+                _kerning[pair] = units = stbtt_GetGlyphKernAdvance(_info, pair.Item1, pair.Item2);
             return units * Scale(pixelSize);
         }
     }
@@ -207,16 +207,16 @@ public sealed unsafe class Font
         float scale = Scale(pixelSize);
         int glyph = GlyphIndex(codepoint);
         int x0, y0, x1, y1;
-        lock (gate)
-            stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        lock (_gate)
+            stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
         int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
         var alpha = new byte[w * h];
         if (w > 0 && h > 0)
         {
-            lock (gate)
+            lock (_gate)
             {
                 fixed (byte* p = alpha)
-                    stbtt_MakeGlyphBitmap(info, p, w, h, w, scale, scale, glyph);
+                    stbtt_MakeGlyphBitmap(_info, p, w, h, w, scale, scale, glyph);
             }
         }
         return new GlyphBitmap(w, h, x0, y0, Advance(codepoint, pixelSize), alpha);
@@ -234,10 +234,10 @@ public sealed unsafe class Font
 
     private int GlyphIndex(int codepoint)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!glyphIndices.TryGetValue(codepoint, out int index))
-                glyphIndices[codepoint] = index = stbtt_FindGlyphIndex(info, codepoint);
+            if (!_glyphIndices.TryGetValue(codepoint, out int index))
+                _glyphIndices[codepoint] = index = stbtt_FindGlyphIndex(_info, codepoint);
             return index;
         }
     }
@@ -245,18 +245,18 @@ public sealed unsafe class Font
     private stbtt_vertex[] Outline(int codepoint)
     {
         int glyph = GlyphIndex(codepoint);
-        lock (gate)
+        lock (_gate)
         {
-            if (outlines.TryGetValue(glyph, out var cached))
+            if (_outlines.TryGetValue(glyph, out var cached))
                 return cached;
             stbtt_vertex* vertices = null;
-            int count = stbtt_GetGlyphShape(info, glyph, &vertices);
+            int count = stbtt_GetGlyphShape(_info, glyph, &vertices);
             var copy = new stbtt_vertex[Math.Max(0, count)];
             for (int i = 0; i < copy.Length; i++)
                 copy[i] = vertices[i];
             if (vertices != null)
-                stbtt_FreeShape(info, vertices);
-            outlines[glyph] = copy;
+                stbtt_FreeShape(_info, vertices);
+            _outlines[glyph] = copy;
             return copy;
         }
     }

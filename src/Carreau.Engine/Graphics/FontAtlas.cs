@@ -14,14 +14,14 @@ public readonly record struct PlacedGlyph(AtlasGlyph Glyph, float X, float Y);
 public sealed class FontAtlas
 {
     private const int Padding = 2;
-    private readonly Dictionary<int, AtlasGlyph> glyphs;
+    private readonly Dictionary<int, AtlasGlyph> _glyphs;
 
     private FontAtlas(Font font, float pixelSize, Image image, Dictionary<int, AtlasGlyph> glyphs)
     {
         Font = font;
         PixelSize = pixelSize;
         Image = image;
-        this.glyphs = glyphs;
+        _glyphs = glyphs;
     }
 
     /// <summary>ASCII, Latin-1 and the other letters and signs of French and Spanish text (Œ œ Ÿ, quotes, dashes, €, …, ≈).</summary>
@@ -36,7 +36,7 @@ public sealed class FontAtlas
     public Font Font { get; }
     public float PixelSize { get; }
     public Image Image { get; }
-    public IReadOnlyDictionary<int, AtlasGlyph> Glyphs => glyphs;
+    public IReadOnlyDictionary<int, AtlasGlyph> Glyphs => _glyphs;
 
     public float Ascent => Font.Ascent(PixelSize);
     public float LineHeight => Font.LineHeight(PixelSize);
@@ -91,7 +91,7 @@ public sealed class FontAtlas
         return new FontAtlas(font, pixelSize, image, glyphs);
     }
 
-    public bool TryGetGlyph(int codepoint, out AtlasGlyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
+    public bool TryGetGlyph(int codepoint, out AtlasGlyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     public float Kerning(int left, int right) => Font.Kerning(left, right, PixelSize);
 
@@ -107,8 +107,8 @@ public sealed class FontAtlas
         var placed = new List<PlacedGlyph>();
         foreach (var g in Font.Layout(text, PixelSize, x, y, align))
         {
-            if (!glyphs.TryGetValue(g.Codepoint, out var glyph))
-                glyph = glyphs['?'];
+            if (!_glyphs.TryGetValue(g.Codepoint, out var glyph))
+                glyph = _glyphs['?'];
             if (glyph.Width > 0 && glyph.Height > 0)
                 placed.Add(new PlacedGlyph(glyph, MathF.Round(g.PenX) + glyph.OffsetX, MathF.Round(g.BaselineY) + glyph.OffsetY));
         }

@@ -3,11 +3,11 @@ namespace Carreau.Engine.Graphics;
 /// <summary>The fonts shipped inside the engine (DejaVu Sans, see Fonts/LICENSE-DejaVu.txt), loaded on first use.</summary>
 public static class Fonts
 {
-    private static readonly Lazy<Font> sans = new(() => Load("DejaVuSans.ttf"));
-    private static readonly Lazy<Font> sansBold = new(() => Load("DejaVuSans-Bold.ttf"));
+    private static readonly Lazy<Font> SansFont = new(() => Load("DejaVuSans.ttf"));
+    private static readonly Lazy<Font> SansBoldFont = new(() => Load("DejaVuSans-Bold.ttf"));
 
-    public static Font Sans => sans.Value;
-    public static Font SansBold => sansBold.Value;
+    public static Font Sans => SansFont.Value;
+    public static Font SansBold => SansBoldFont.Value;
 
     private static Font Load(string file)
     {

@@ -15,9 +15,9 @@ namespace Carreau.Engine.Graphics;
 /// </remarks>
 public sealed class Image
 {
-    private readonly Color32[] pixels;
-    private readonly Lock conversion = new();
-    private volatile bool premultiplied;
+    private readonly Color32[] _pixels;
+    private readonly Lock _conversion = new();
+    private volatile bool _premultiplied;
 
     public int Width { get; }
     public int Height { get; }
@@ -27,9 +27,9 @@ public sealed class Image
     {
         get
         {
-            if (premultiplied)
+            if (_premultiplied)
                 Convert(toPremultiplied: false);
-            return pixels;
+            return _pixels;
         }
     }
 
@@ -39,10 +39,10 @@ public sealed class Image
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        pixels = new Color32[width * height];
+        _pixels = new Color32[width * height];
     }
 
-    public Image(int width, int height, Color32 fill) : this(width, height) => Array.Fill(pixels, fill);
+    public Image(int width, int height, Color32 fill) : this(width, height) => Array.Fill(_pixels, fill);
 
     public Color32 this[int x, int y]
     {
@@ -64,15 +64,15 @@ public sealed class Image
     internal SKImageInfo Info(SKAlphaType alpha) => new(Width, Height, SKColorType.Rgba8888, alpha);
 
     /// <summary>Holds the buffer in place for a native canvas over it, until disposed or collected with its owner.</summary>
-    internal PixelPin Pin() => new(pixels);
+    internal PixelPin Pin() => new(_pixels);
 
     internal sealed class PixelPin : IDisposable
     {
-        private GCHandle handle;
+        private GCHandle _handle;
 
-        public PixelPin(Color32[] pixels) => handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        public PixelPin(Color32[] pixels) => _handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
 
-        public IntPtr Address => handle.AddrOfPinnedObject();
+        public IntPtr Address => _handle.AddrOfPinnedObject();
 
         public void Dispose()
         {
@@ -85,15 +85,15 @@ public sealed class Image
 
         private void Free()
         {
-            if (handle.IsAllocated)
-                handle.Free();
+            if (_handle.IsAllocated)
+                _handle.Free();
         }
     }
 
     /// <summary>Readies the buffer for painting: premultiplied until the pixels are next read.</summary>
     internal void BeginPainting()
     {
-        if (!premultiplied)
+        if (!_premultiplied)
             Convert(toPremultiplied: true);
     }
 
@@ -103,30 +103,30 @@ public sealed class Image
         get
         {
             BeginPainting();
-            return pixels;
+            return _pixels;
         }
     }
 
     /// <summary>A Skia copy of the straight pixels, to draw from (it owns its copy: the buffer may move after).</summary>
     internal unsafe SKImage Source()
     {
-        if (premultiplied)
+        if (_premultiplied)
             Convert(toPremultiplied: false);
-        fixed (Color32* data = pixels)
+        fixed (Color32* data = _pixels)
             return SKImage.FromPixelCopy(Info(SKAlphaType.Unpremul), (IntPtr)data, Width * 4);
     }
 
     private void Convert(bool toPremultiplied)
     {
-        lock (conversion)
+        lock (_conversion)
         {
-            if (premultiplied == toPremultiplied)
+            if (_premultiplied == toPremultiplied)
                 return;
             if (toPremultiplied)
-                Convert(pixels, 0u, p => p.A == 0 ? default : new Color32(Times(p.R, p.A), Times(p.G, p.A), Times(p.B, p.A), p.A));
+                Convert(_pixels, 0u, p => p.A == 0 ? default : new Color32(Times(p.R, p.A), Times(p.G, p.A), Times(p.B, p.A), p.A));
             else
-                Convert(pixels, 0x00FFFFFFu, p => new Color32(Over(p.R, p.A), Over(p.G, p.A), Over(p.B, p.A), p.A));
-            premultiplied = toPremultiplied;
+                Convert(_pixels, 0x00FFFFFFu, p => new Color32(Over(p.R, p.A), Over(p.G, p.A), Over(p.B, p.A), p.A));
+            _premultiplied = toPremultiplied;
         }
     }
 

@@ -11,9 +11,9 @@ namespace Carreau.Engine.Graphics;
 /// </summary>
 public sealed class Painter(Image target)
 {
-    private readonly Stack<(Matrix3x2 Transform, float Opacity)> saved = new();
-    private SKSurface? surface;
-    private Image.PixelPin? pin;
+    private readonly Stack<(Matrix3x2 Transform, float Opacity)> _saved = new();
+    private SKSurface? _surface;
+    private Image.PixelPin? _pin;
 
     public Image Target { get; } = target;
 
@@ -25,16 +25,16 @@ public sealed class Painter(Image target)
     /// <summary>Pushes the transform, opacity and clip; <see cref="Restore"/> brings them back.</summary>
     public void Save()
     {
-        saved.Push((Transform, Opacity));
-        surface?.Canvas.Save();
+        _saved.Push((Transform, Opacity));
+        _surface?.Canvas.Save();
     }
 
     public void Restore()
     {
-        if (saved.Count == 0)
+        if (_saved.Count == 0)
             return;
-        (Transform, Opacity) = saved.Pop();
-        surface?.Canvas.Restore();
+        (Transform, Opacity) = _saved.Pop();
+        _surface?.Canvas.Restore();
     }
 
     /// <summary>Limits drawing to the inside of <paramref name="path"/> (anti-aliased), within any clip already set, until <see cref="Restore"/>.</summary>
@@ -199,25 +199,25 @@ public sealed class Painter(Image target)
     /// After each native call on the canvas: the painter, and with it the pin that keeps the target's pixels in
     /// place, must not be collected while Skia still writes to them.
     /// </summary>
-    private void Drawn() => GC.KeepAlive(pin);
+    private void Drawn() => GC.KeepAlive(_pin);
 
     /// <summary>The canvas over the target's pixels (held in place while this painter lives), drawing through <paramref name="transform"/>.</summary>
     private SKCanvas Canvas(Matrix3x2 transform)
     {
         Target.BeginPainting();
-        if (surface is null)
+        if (_surface is null)
         {
-            pin = Target.Pin();
-            surface = SKSurface.Create(Target.Info(SKAlphaType.Premul), pin.Address, Target.Width * 4)
+            _pin = Target.Pin();
+            _surface = SKSurface.Create(Target.Info(SKAlphaType.Premul), _pin.Address, Target.Width * 4)
                 ?? throw new InvalidOperationException($"Skia could not paint on a {Target.Width}x{Target.Height} image");
             // Saves made before the first draw: their restores must undo the clips set after them.
-            for (int i = 0; i < saved.Count; i++)
-                surface.Canvas.Save();
+            for (int i = 0; i < _saved.Count; i++)
+                _surface.Canvas.Save();
         }
         // System.Numerics maps row vectors (x' = x·M11 + y·M21 + M31); Skia's matrix is written for column vectors.
         var m = transform;
-        surface.Canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
-        return surface.Canvas;
+        _surface.Canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
+        return _surface.Canvas;
     }
 
     private Ink InkOf(Brush brush)

@@ -8,8 +8,8 @@ namespace Carreau.Engine.Graphics;
 /// </summary>
 public sealed class PathBuilder
 {
-    private readonly List<List<Vector2>> contours = [];
-    private List<Vector2>? current;
+    private readonly List<List<Vector2>> _contours = [];
+    private List<Vector2>? _current;
 
     /// <param name="tolerance">Largest distance between a curve and its flattened segments, in user units.</param>
     public PathBuilder(float tolerance = 0.025f)
@@ -20,16 +20,16 @@ public sealed class PathBuilder
 
     public float Tolerance { get; }
 
-    public IReadOnlyList<IReadOnlyList<Vector2>> Contours => contours;
+    public IReadOnlyList<IReadOnlyList<Vector2>> Contours => _contours;
 
-    public bool IsEmpty => contours.All(c => c.Count < 3);
+    public bool IsEmpty => _contours.All(c => c.Count < 3);
 
     public PathBuilder MoveTo(float x, float y) => MoveTo(new Vector2(x, y));
 
     public PathBuilder MoveTo(Vector2 p)
     {
-        current = [p];
-        contours.Add(current);
+        _current = [p];
+        _contours.Add(_current);
         return this;
     }
 
@@ -37,10 +37,10 @@ public sealed class PathBuilder
 
     public PathBuilder LineTo(Vector2 p)
     {
-        if (current is null)
+        if (_current is null)
             return MoveTo(p);
-        if (current[^1] != p)
-            current.Add(p);
+        if (_current[^1] != p)
+            _current.Add(p);
         return this;
     }
 
@@ -71,7 +71,7 @@ public sealed class PathBuilder
     /// <summary>Ends the current contour; the next segment starts a new one.</summary>
     public PathBuilder Close()
     {
-        current = null;
+        _current = null;
         return this;
     }
 
@@ -240,7 +240,7 @@ public sealed class PathBuilder
     public PathBuilder Transformed(Matrix3x2 m)
     {
         var copy = new PathBuilder(Tolerance);
-        foreach (var c in contours)
+        foreach (var c in _contours)
             copy.AddPolygon(c.Select(p => Vector2.Transform(p, m)));
         return copy;
     }
@@ -248,12 +248,12 @@ public sealed class PathBuilder
     /// <summary>Appends every contour of <paramref name="other"/>.</summary>
     public PathBuilder Append(PathBuilder other)
     {
-        foreach (var c in other.contours)
+        foreach (var c in other._contours)
             AddPolygon(c);
         return this;
     }
 
-    private Vector2 Last() => current is { Count: > 0 } ? current[^1] : Vector2.Zero;
+    private Vector2 Last() => _current is { Count: > 0 } ? _current[^1] : Vector2.Zero;
 
     private int Segments(float hullLength) =>
         Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(hullLength / Tolerance)), 1, 256);

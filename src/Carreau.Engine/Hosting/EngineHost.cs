@@ -5,7 +5,7 @@ namespace Carreau.Engine;
 /// <summary>
 /// The main loop. Each frame: input, behaviours started, physics stepped at its fixed rate (with contact
 /// reports), frames, coroutines, the GUI pass and the retained UI, drawing, then removals and scene loads.
-/// One thread runs it all. Several hosts may live in one process (two phones of a test, tests side by side): the
+/// One thread runs it all. Several hosts may live in one process (two peers of a test, tests side by side): the
 /// static facades (<see cref="Scene.Current"/>, <see cref="Time"/>, <see cref="Input"/>, the settings) reach the
 /// host that is current in this flow of execution, the one last made, run or made current in it.
 /// </summary>

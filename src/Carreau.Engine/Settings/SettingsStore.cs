@@ -125,13 +125,13 @@ public sealed class SettingsStore
     {
         if (OperatingSystem.IsWindows() || !File.Exists(path))
             return;
-        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
             | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
         try
         {
             var mode = File.GetUnixFileMode(path);
-            if ((mode & others) != 0)
-                File.SetUnixFileMode(path, mode & ~others);
+            if ((mode & Others) != 0)
+                File.SetUnixFileMode(path, mode & ~Others);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

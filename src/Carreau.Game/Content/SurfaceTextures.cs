@@ -18,8 +18,8 @@ public static class SurfaceTextures
     private static Image MakeGravel(Color32 earth, Color32 stone, int size, int seed)
     {
         var img = new Image(size, size);
-        const int cells = 24;
-        float cell = (float)size / cells;
+        const int Cells = 24;
+        float cell = (float)size / Cells;
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -35,7 +35,7 @@ public static class SurfaceTextures
                     for (int dx = -1; dx <= 1; dx++)
                     {
                         int gx = cu + dx, gy = cv + dy;
-                        int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
+                        int wx = ((gx % Cells) + Cells) % Cells, wy = ((gy % Cells) + Cells) % Cells;
                         float px = gx + 0.2f + 0.6f * Noise.Hash(wx, wy, seed), py = gy + 0.2f + 0.6f * Noise.Hash(wx, wy, seed + 1);
                         float r = 0.28f + 0.22f * Noise.Hash(wx, wy, seed + 2);
                         float d = MathF.Sqrt((u - px) * (u - px) + (v - py) * (v - py)) / r;

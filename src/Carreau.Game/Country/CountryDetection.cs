@@ -29,53 +29,53 @@ public sealed class CountryDetection : Behaviour
 
     public const float ReplyPollSeconds = 0.2f;
 
-    public CountryData? countryData;
-    public string geonamesUsername = "";
-    public bool autoStart = true;
-    public bool saveCountryCode;
-    public float lng;
-    public float lat;
-    public string flagPath = "flags/";
-    public Vector2 flagDimensions = new(112, 88);
-    public UiElement? mainPlayerImg;
-    public GameObject? management;
+    public CountryData? CountryData;
+    public string GeonamesUsername = "";
+    public bool AutoStart = true;
+    public bool SaveCountryCode;
+    public float Longitude;
+    public float Latitude;
+    public string FlagPath = "flags/";
+    public Vector2 FlagDimensions = new(112, 88);
+    public UiElement? MainPlayerImg;
+    public GameObject? Management;
 
     /// <summary>
     /// The reverse-geocoding service: a host name (reached over https) or a base address such as "http://127.0.0.1:8080".
     /// Empty, the default, skips the step, so a fresh install makes no request to a host nobody chose; when the scene
     /// leaves it empty the command line's <c>--geocoding-host</c> is used.
     /// </summary>
-    public string geocodingHost = "";
+    public string GeocodingHost = "";
 
-    /// <summary>The IP geolocation service, as <see cref="geocodingHost"/>; command line <c>--ip-location-host</c>.</summary>
-    public string ipLocationHost = "";
+    /// <summary>The IP geolocation service, as <see cref="GeocodingHost"/>; command line <c>--ip-location-host</c>.</summary>
+    public string IpLocationHost = "";
 
-    public string countryCode = "";
-    public string countryName = "";
-    public string continentName = "";
-    public Texture? flagTexture;
-    public string statusMessage = "";
-    public bool done;
-    public bool success;
+    public string CountryCode = "";
+    public string CountryName = "";
+    public string ContinentName = "";
+    public Texture? FlagTexture;
+    public string StatusMessage = "";
+    public bool Done;
+    public bool Success;
 
     /// <summary>True while a request to one of the services is out (a scene may show a loading indicator).</summary>
     public bool WaitingForReply { get; private set; }
 
-    private CountryData Table => countryData ??= new CountryData();
+    private CountryData Table => CountryData ??= new CountryData();
 
     public override void Awake()
     {
-        if (countryData is null)
+        if (CountryData is null)
         {
-            countryData = GameObject.GetComponent<CountryData>();
-            if (countryData is null)
+            CountryData = GameObject.GetComponent<CountryData>();
+            if (CountryData is null)
                 Log.Warn("country detection: no country table on its object; using a table of its own");
         }
-        if (geocodingHost.Length == 0)
-            geocodingHost = HostSetting("geocoding-host");
-        if (ipLocationHost.Length == 0)
-            ipLocationHost = HostSetting("ip-location-host");
-        if (autoStart)
+        if (GeocodingHost.Length == 0)
+            GeocodingHost = HostSetting("geocoding-host");
+        if (IpLocationHost.Length == 0)
+            IpLocationHost = HostSetting("ip-location-host");
+        if (AutoStart)
             StartCoroutine(Locate());
     }
 
@@ -87,72 +87,72 @@ public sealed class CountryDetection : Behaviour
 
     public IEnumerator Locate(string useCountryCode, bool loadSavedData)
     {
-        countryCode = useCountryCode ?? "";
-        countryName = "";
-        continentName = "";
-        statusMessage = "";
-        flagTexture = null;
-        done = false;
-        success = false;
+        CountryCode = useCountryCode ?? "";
+        CountryName = "";
+        ContinentName = "";
+        StatusMessage = "";
+        FlagTexture = null;
+        Done = false;
+        Success = false;
 
-        if (countryCode.Length > 0)
+        if (CountryCode.Length > 0)
         {
-            if (countryCode == "UK")
-                countryCode = "GB";
-            int id = Table.GetCountryID(countryCode);
+            if (CountryCode == "UK")
+                CountryCode = "GB";
+            int id = Table.GetCountryID(CountryCode);
             if (id >= 0)
             {
-                lng = Table.countryInfo[id].lng;
-                lat = Table.countryInfo[id].lat;
+                Longitude = Table.Countries[id].Longitude;
+                Latitude = Table.Countries[id].Latitude;
             }
         }
         if (loadSavedData)
             LoadSavedCountryCode();
-        if (countryCode.Length == 0)
+        if (CountryCode.Length == 0)
             yield return GetCountryCodeViaGPS();
-        if (countryCode is "" or CountryReplies.NoCountry)
+        if (CountryCode is "" or CountryReplies.NoCountry)
             yield return GetCountryCodeViaIP();
 
-        if (countryCode is "" or CountryReplies.NoCountry)
+        if (CountryCode is "" or CountryReplies.NoCountry)
         {
-            statusMessage = NoLocationMessage;
-            countryCode = CountryReplies.NoCountry;
+            StatusMessage = NoLocationMessage;
+            CountryCode = CountryReplies.NoCountry;
         }
-        success = LoadData(countryCode) is not null;
-        if (string.IsNullOrEmpty(countryName) || countryCode == CountryReplies.NoCountry)
-            countryName = UnknownLocation;
-        done = true;
-        if (success)
+        Success = LoadData(CountryCode) is not null;
+        if (string.IsNullOrEmpty(CountryName) || CountryCode == CountryReplies.NoCountry)
+            CountryName = UnknownLocation;
+        Done = true;
+        if (Success)
         {
-            Prefs.SetString(CountryCodeKey, countryCode);
-            Prefs.SetString(CountryNameKey, countryName);
+            Prefs.SetString(CountryCodeKey, CountryCode);
+            Prefs.SetString(CountryNameKey, CountryName);
         }
-        OnlineSession.Current.otherFlag = LoadFlag(CountryReplies.NoCountry);
+        OnlineSession.Current.OtherFlag = LoadFlag(CountryReplies.NoCountry);
     }
 
     /// <summary>Starts a run that may take the saved code and returns at once.</summary>
     public void LocateNow() => StartCoroutine(Locate("", true));
 
-    /// <summary>Takes the saved code into <see cref="countryCode"/> when saved codes are allowed and one is stored.</summary>
+    /// <summary>Takes the saved code into <see cref="CountryCode"/> when saved codes are allowed and one is stored.</summary>
     public bool LoadSavedCountryCode()
     {
-        if (!saveCountryCode || !Prefs.HasKey(CountryCodeKey))
+        if (!SaveCountryCode || !Prefs.HasKey(CountryCodeKey))
             return false;
         string saved = Prefs.GetString(CountryCodeKey, CountryReplies.NoCountry);
         // This game never stores a shorter code; a hand-edited one counts as no country.
-        countryCode = saved.Length >= 2 ? saved[..2] : CountryReplies.NoCountry;
+        CountryCode = saved.Length >= 2 ? saved[..2] : CountryReplies.NoCountry;
         return true;
     }
 
     /// <summary>Fills the code, name, continent and flag from <paramref name="useCountryCode"/>; the flag is "XX"'s when the code has none.</summary>
     public Texture? LoadData(string useCountryCode)
     {
-        countryCode = useCountryCode;
+        CountryCode = useCountryCode;
         int id = Table.GetCountryID(useCountryCode);
-        continentName = Table.GetContinentName(id);
-        countryName = Table.GetCountryName(id);
-        flagTexture = LoadFlag(useCountryCode) ?? LoadFlag(CountryReplies.NoCountry);
-        return flagTexture;
+        ContinentName = Table.GetContinentName(id);
+        CountryName = Table.GetCountryName(id);
+        FlagTexture = LoadFlag(useCountryCode) ?? LoadFlag(CountryReplies.NoCountry);
+        return FlagTexture;
     }
 
     /// <summary>
@@ -161,8 +161,8 @@ public sealed class CountryDetection : Behaviour
     /// </summary>
     public Texture? LoadFlag(string cc)
     {
-        string prefix = ScreenCtrl.instance?.ResourcePath ?? Flags.DensityPrefix;
-        return Resources.Load<Texture>(prefix + flagPath + cc);
+        string prefix = ScreenCtrl.Instance?.ResourcePath ?? Flags.DensityPrefix;
+        return Resources.Load<Texture>(prefix + FlagPath + cc);
     }
 
     /// <summary>The location step: the device's position, then the country there from the reverse-geocoding service.</summary>
@@ -189,31 +189,31 @@ public sealed class CountryDetection : Behaviour
             yield break;
         }
         var (latitude, longitude) = location.LastData;
-        lng = (float)longitude;
-        lat = (float)latitude;
+        Longitude = (float)longitude;
+        Latitude = (float)latitude;
         location.Stop();
-        if (lng == 0f && lat == 0f)
+        if (Longitude == 0f && Latitude == 0f)
             yield break;
 
         var reply = new Reply();
-        string query = "latlng=" + CountryReplies.Coordinate(lat) + "," + CountryReplies.Coordinate(lng) + "&sensor=false";
-        yield return Fetch(geocodingHost, "/maps/api/geocode/json?" + query, "reverse geocoding", reply);
-        countryCode = reply.Text is { } text ? CountryReplies.CodeFromGeocoding(text) : CountryReplies.NoCountry;
+        string query = "latlng=" + CountryReplies.Coordinate(Latitude) + "," + CountryReplies.Coordinate(Longitude) + "&sensor=false";
+        yield return Fetch(GeocodingHost, "/maps/api/geocode/json?" + query, "reverse geocoding", reply);
+        CountryCode = reply.Text is { } text ? CountryReplies.CodeFromGeocoding(text) : CountryReplies.NoCountry;
     }
 
     /// <summary>The IP step: the country and position of the network address from the IP geolocation service.</summary>
     public IEnumerator GetCountryCodeViaIP()
     {
         var reply = new Reply();
-        yield return Fetch(ipLocationHost, "/json.gp", "IP geolocation", reply);
+        yield return Fetch(IpLocationHost, "/json.gp", "IP geolocation", reply);
         if (reply.Text is not { } text)
         {
-            countryCode = CountryReplies.NoCountry;
+            CountryCode = CountryReplies.NoCountry;
             yield break;
         }
-        countryCode = CountryReplies.CodeFromIpReply(text);
-        lng = CountryReplies.LongitudeFromIpReply(text);
-        lat = CountryReplies.LatitudeFromIpReply(text);
+        CountryCode = CountryReplies.CodeFromIpReply(text);
+        Longitude = CountryReplies.LongitudeFromIpReply(text);
+        Latitude = CountryReplies.LatitudeFromIpReply(text);
     }
 
     /// <summary>The text of a finished request; none when it failed, timed out or was empty.</summary>

@@ -23,9 +23,9 @@ public sealed partial class HeadCloseUp
 
     public override void OnGUI()
     {
-        if (!InPlay(Match.mstep) || BallsThrown() == 0)
+        if (!InPlay(Match.Phase) || BallsThrown() == 0)
             return;
-        float W = Screen.Width, H = Screen.Height, s = MathF.Min(W / 540f, H / 960f);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = MathF.Min(screenWidth / 540f, screenHeight / 960f);
         var style = new GuiStyle
         {
             FontSize = 15 * s,
@@ -61,7 +61,7 @@ public sealed partial class HeadCloseUp
         else if (!Wanted)
         {
             var corner = Layout(Screen.Width, Screen.Height, false, TurnLineRect());
-            float bw = 0.26f * MathF.Min(W, H), bh = 0.075f * MathF.Min(W, H);
+            float bw = 0.26f * MathF.Min(screenWidth, screenHeight), bh = 0.075f * MathF.Min(screenWidth, screenHeight);
             if (Gui.Button(new Rect(corner.XMax - bw, corner.YMax - bh, bw, bh), Match.T("Close-up", "Gros plan"), style))
                 Wanted = true;
         }
@@ -94,8 +94,8 @@ public sealed partial class HeadCloseUp
             if (GameObject.Find(name) is not { } ball || Seen(camera, picture, ball.Transform.Position, BallPhysics.BallRadius) is not { } disc)
                 continue;
             _discs.Add(disc);
-            if (ball.GetComponent<SlowScript>() is { rk: { } marker } slow && marker.GetComponent<TextMesh>() is { Text.Length: > 0 } text && frame.Contains(disc.Centre))
-                _ranked.Add((slow.rank, text, disc));
+            if (ball.GetComponent<BallBehaviour>() is { RankMarker: { } marker } slow && marker.GetComponent<TextMesh>() is { Text.Length: > 0 } text && frame.Contains(disc.Centre))
+                _ranked.Add((slow.Rank, text, disc));
         }
         _ranked.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
         return true;
@@ -131,7 +131,7 @@ public sealed partial class HeadCloseUp
                 continue;
             direction = Vector2.Normalize(direction);
             float size = 15f * s;
-            string text = Distance(nearest.Ground, Match.frl);
+            string text = Distance(nearest.Ground, Match.French);
             var box = new Vector2(TextMetrics.MeasureWidth(text, size, true) + 2.2f * size, 1.4f * size);
             // From the frame's centre along the arrow, to the edge less the mark's own half-size.
             var c = frame.Center;
@@ -208,16 +208,16 @@ public sealed partial class HeadCloseUp
     private void ShowMainLabels(Rect? covering)
     {
         var main = Camera.Main;
-        float H = Screen.Height;
+        float screenHeight = Screen.Height;
         foreach (var name in BallNames.All(Match))
         {
-            if (GameObject.Find(name)?.GetComponent<SlowScript>() is not { rk: { } marker } slow || marker.GetComponent<TextMesh>() is not { } text)
+            if (GameObject.Find(name)?.GetComponent<BallBehaviour>() is not { RankMarker: { } marker } slow || marker.GetComponent<TextMesh>() is not { } text)
                 continue;
             bool covered = false;
             if (covering is { } r && main is not null)
             {
                 var p = main.WorldToScreenPoint(slow.Transform.Position);
-                covered = p.Z > 0f && r.Contains(new Vector2(p.X, H - p.Y));
+                covered = p.Z > 0f && r.Contains(new Vector2(p.X, screenHeight - p.Y));
             }
             text.Enabled = !covered;
         }

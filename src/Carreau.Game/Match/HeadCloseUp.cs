@@ -49,7 +49,7 @@ public sealed partial class HeadCloseUp : Behaviour
     public const float GrowSeconds = 3f;
 
     /// <summary>The turn line, which the close-up keeps clear of (set by the scene).</summary>
-    public UiText? turnLine;
+    public UiText? TurnLine;
 
     private float _countAt = float.NegativeInfinity;
     private MatchPhase _lastPhase;
@@ -85,12 +85,12 @@ public sealed partial class HeadCloseUp : Behaviour
             return;
         if (Input.GetKeyDown(Key.V))
             Wanted = !Wanted;
-        var phase = Match.mstep;
+        var phase = Match.Phase;
         if (phase == MatchPhase.Count && _lastPhase != MatchPhase.Count)
             _countAt = Time.Now;
         _lastPhase = phase;
         var jack = GameObject.Find(BallNames.Jack);
-        bool show = Wanted && InPlay(phase) && BallsThrown() > 0 && jack is not null && jack.GetComponent<SlowScript>()?.cancel is null;
+        bool show = Wanted && InPlay(phase) && BallsThrown() > 0 && jack is not null && jack.GetComponent<BallBehaviour>()?.OutMarker is null;
         if (!show)
         {
             camera.Inset = null;
@@ -131,7 +131,7 @@ public sealed partial class HeadCloseUp : Behaviour
         foreach (var name in BallNames.All(Match))
         {
             var ball = GameObject.Find(name);
-            if (ball is null || ball.GetComponent<SlowScript>()?.cancel is not null)
+            if (ball is null || ball.GetComponent<BallBehaviour>()?.OutMarker is not null)
                 continue;
             var body = ball.GetComponent<Engine.Physics.Rigidbody>();
             if (body is { IsKinematic: false } && body.Velocity.Length() > 1f)
@@ -213,7 +213,7 @@ public sealed partial class HeadCloseUp : Behaviour
     private bool SomeoneAims() =>
         Match.Player1Record.Step == ThrowStep.Aiming || Match.Player2Record.Step == ThrowStep.Aiming;
 
-    private Rect? TurnLineRect() => turnLine is null ? null : turnLine.ScreenRect(Screen.Width, Screen.Height);
+    private Rect? TurnLineRect() => TurnLine is null ? null : TurnLine.ScreenRect(Screen.Width, Screen.Height);
 
     /// <summary>
     /// The camera pose over a jack at <paramref name="jack"/> for a view <paramref name="viewHeight"/> px high in
@@ -241,13 +241,13 @@ public sealed partial class HeadCloseUp : Behaviour
     /// </summary>
     public static Rect Layout(int screenWidth, int screenHeight, bool grown, Rect? turnLine)
     {
-        float W = screenWidth, H = screenHeight;
-        float bottom = 0.86f * H, hud = MessageLines.HudBottom(W, H * 0.015f) + 8f;
+        float width = screenWidth, height = screenHeight;
+        float bottom = 0.86f * height, hud = MessageLines.HudBottom(width, height * 0.015f) + 8f;
         Rect r;
-        if (W <= H)
-            r = grown ? new Rect(0.04f * W, bottom - 0.6f * W, 0.92f * W, 0.6f * W) : new Rect(ArrowLaneRight * W, bottom - 0.38f * W, (0.98f - ArrowLaneRight) * W, 0.38f * W);
+        if (width <= height)
+            r = grown ? new Rect(0.04f * width, bottom - 0.6f * width, 0.92f * width, 0.6f * width) : new Rect(ArrowLaneRight * width, bottom - 0.38f * width, (0.98f - ArrowLaneRight) * width, 0.38f * width);
         else
-            r = grown ? new Rect(0.67f * W, hud, 0.315f * W, bottom - hud) : new Rect(0.72f * W, bottom - 0.2f * W, 0.265f * W, 0.2f * W);
+            r = grown ? new Rect(0.67f * width, hud, 0.315f * width, bottom - hud) : new Rect(0.72f * width, bottom - 0.2f * width, 0.265f * width, 0.2f * width);
         float top = MathF.Max(r.Y, hud);
         if (turnLine is { } line && line.X < r.XMax && r.X < line.XMax)
             top = MathF.Max(top, line.YMax + 8f);

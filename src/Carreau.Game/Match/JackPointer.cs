@@ -27,7 +27,7 @@ public sealed class JackPointer : Behaviour
     public const float PinHeight = 26f, Gap = 3f;
 
     /// <summary>The message lines, which the pin keeps clear of (set by the scene).</summary>
-    public UiText?[] lines = [];
+    public UiText?[] Lines = [];
 
     private Texture? _pin;
     private readonly List<Rect> _clear = [];
@@ -45,26 +45,26 @@ public sealed class JackPointer : Behaviour
         PinRect = null;
         PinAlpha = 0f;
         _clear.Clear();
-        if (!HeadCloseUp.InPlay(Match.mstep) || Camera.Main is not { } camera)
+        if (!HeadCloseUp.InPlay(Match.Phase) || Camera.Main is not { } camera)
             return;
         var jack = GameObject.Find(BallNames.Jack);
-        if (jack is null || jack.GetComponent<SlowScript>()?.cancel is not null)
+        if (jack is null || jack.GetComponent<BallBehaviour>()?.OutMarker is not null)
             return;
         var at = jack.Transform.Position;
         if (at.Y > SideMark.FlightHeight)
             return;
-        float W = Screen.Width, H = Screen.Height, s = MathF.Min(W / 540f, H / 960f);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = MathF.Min(screenWidth / 540f, screenHeight / 960f);
         var centre = camera.WorldToScreenPoint(at);
         if (centre.Z <= camera.Near)
             return;
-        float size = Camera.LabelPixelSize(2f * BallPhysics.JackRadius, centre.Z, camera.FieldOfView, H);
+        float size = Camera.LabelPixelSize(2f * BallPhysics.JackRadius, centre.Z, camera.FieldOfView, screenHeight);
         float alpha = Math.Clamp((GoneAbove - size) / (GoneAbove - FullBelow), 0f, 1f);
         if (alpha <= 0f)
             return;
-        FindWhatToKeepClearOf(camera, (int)W, (int)H);
+        FindWhatToKeepClearOf(camera, (int)screenWidth, (int)screenHeight);
         float h = PinHeight * s, w = h * JackPinPicture.Width / JackPinPicture.Height;
-        var jackAt = new Vector2(centre.X, H - centre.Y);
-        var screen = new Rect(0, 0, W, H);
+        var jackAt = new Vector2(centre.X, screenHeight - centre.Y);
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
         Rect best = default, bestDrawn = default;
         float bestAngle = 0f, bestCover = float.PositiveInfinity;
         foreach (var (angle, way) in Sides)
@@ -82,7 +82,7 @@ public sealed class JackPointer : Behaviour
                     break;
             }
         }
-        if (best.YMax < 0 || best.Y > H || best.XMax < 0 || best.X > W)
+        if (best.YMax < 0 || best.Y > screenHeight || best.XMax < 0 || best.X > screenWidth)
             return;
         _pin ??= new Texture("jack-pin", JackPinPicture.Make());
         var old = Gui.Color;
@@ -94,15 +94,15 @@ public sealed class JackPointer : Behaviour
     }
 
     /// <summary>The message lines that show now, and the main view's rank numbers.</summary>
-    private void FindWhatToKeepClearOf(Camera camera, int W, int H)
+    private void FindWhatToKeepClearOf(Camera camera, int screenWidth, int screenHeight)
     {
-        foreach (var line in lines)
+        foreach (var line in Lines)
             if (line is { Visible: true, GameObject.ActiveInHierarchy: true, Text.Length: > 0 } && line.Color.W > 0.05f)
-                _clear.Add(line.TextRect(W, H));
+                _clear.Add(line.TextRect(screenWidth, screenHeight));
         foreach (var name in BallNames.All(Match))
-            if (GameObject.Find(name)?.GetComponent<SlowScript>() is { rk: { } marker }
+            if (GameObject.Find(name)?.GetComponent<BallBehaviour>() is { RankMarker: { } marker }
                 && marker.GetComponent<TextMesh>() is { Enabled: true, Text.Length: > 0 } text
-                && camera.LabelRect(marker.Transform.Position, text.Text, text.CharacterSize, W, H) is { } r)
+                && camera.LabelRect(marker.Transform.Position, text.Text, text.CharacterSize, screenWidth, screenHeight) is { } r)
                 _clear.Add(r);
     }
 

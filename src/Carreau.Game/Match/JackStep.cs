@@ -1,6 +1,6 @@
 namespace Carreau.Game.Match;
 
-/// <summary>The steps of a round's jack throw, <see cref="MatchState.step"/>.</summary>
+/// <summary>The steps of a round's jack throw, <see cref="MatchState.JackStep"/>.</summary>
 public enum JackStep
 {
     /// <summary>The jack is to be thrown.</summary>

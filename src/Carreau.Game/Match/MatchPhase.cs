@@ -1,8 +1,8 @@
 namespace Carreau.Game.Match;
 
 /// <summary>
-/// The match phases <see cref="MatchState.mstep"/> takes. The online protocol carries some of them (1, 2, 6,
-/// 7, 20 and −6) between phones by these numbers. Phases below <see cref="MainScreen"/> are a game under way;
+/// The match phases <see cref="MatchState.Phase"/> takes. The online protocol carries some of them (1, 2, 6,
+/// 7, 20 and −6) between peers by these numbers. Phases below <see cref="MainScreen"/> are a game under way;
 /// from it up, the game scene's screens and the online wait.
 /// </summary>
 public enum MatchPhase
@@ -37,7 +37,7 @@ public enum MatchPhase
     /// <summary>Player 1's turn begins.</summary>
     PlayerTurn = 2,
 
-    /// <summary>Online: the peer throws the jack; this phone waits for it.</summary>
+    /// <summary>Online: the peer throws the jack; this game waits for it.</summary>
     PeerJack = 3,
 
     /// <summary>The balls are counted and the next thrower chosen.</summary>

@@ -26,7 +26,7 @@ public sealed partial class MatchState
     public MatchPlayer? JackThrower;
 
     /// <summary>Who throws this round's jack: the one named, or the one due on the side holding it.</summary>
-    public MatchPlayer JackThrowerDue => JackThrower ?? SideOf(pturn ? Side.Player : Side.Opponent).NextJackThrower;
+    public MatchPlayer JackThrowerDue => JackThrower ?? SideOf(PlayerHoldsJack ? Side.Player : Side.Opponent).NextJackThrower;
 
     /// <summary>The side asked whose throw it is: its turn waits for a pick (<see cref="PickedThrower"/>).</summary>
     public MatchSide? Choosing;
@@ -44,7 +44,7 @@ public sealed partial class MatchState
     public void SeatSingles()
     {
         if (Format != GameFormat.Singles)
-            npshoot = ncshoot = _singlesBalls;
+            PlayerBallsPerRound = OpponentBallsPerRound = _singlesBalls;
         Format = GameFormat.Singles;
         PlayerSide.Players.Clear();
         OpponentSide.Players.Clear();
@@ -71,7 +71,7 @@ public sealed partial class MatchState
                 side.Players.Add(new MatchPlayer(side.Side, choice.Name, choice.Kind, seat++, choice.Kind == PlayerKind.Computer ? choice.Level : null));
             side.LastThrower = side.LastJackThrower = -1;
         }
-        npshoot = ncshoot = GameFormats.BallsEach(format);
+        PlayerBallsPerRound = OpponentBallsPerRound = GameFormats.BallsEach(format);
         BindSeries();
     }
 
@@ -107,19 +107,19 @@ public sealed partial class MatchState
 
     /// <summary>The ball type a side plays: player 1's pick, or the opponent side's first player's.</summary>
     public int BallTypeOf(Side side) =>
-        side == Side.Player ? Player1Record.Iboule : OpponentSide.Players.Count > 0 ? RecordOf(OpponentSide.Players[0]).Iboule : ComputerRecord.Iboule;
+        side == Side.Player ? Player1Record.BallType : OpponentSide.Players.Count > 0 ? RecordOf(OpponentSide.Players[0]).BallType : ComputerRecord.BallType;
 
     /// <summary>The computer's skill for a computer player's throw: its seat's, or the match's level.</summary>
-    public int SkillOf(MatchPlayer? player) => player?.Level ?? level;
+    public int SkillOf(MatchPlayer? player) => player?.Level ?? ComputerSkill;
 
     /// <summary>A round's start: every player of both sides holds the balls of a round.</summary>
     public void RefillBalls()
     {
-        PlayerSide.Refill(npshoot);
-        OpponentSide.Refill(ncshoot);
+        PlayerSide.Refill(PlayerBallsPerRound);
+        OpponentSide.Refill(OpponentBallsPerRound);
     }
 
-    private PlayerKind ModeKind => isMulti ? PlayerKind.Remote : localMulti ? PlayerKind.Person : PlayerKind.Computer;
+    private PlayerKind ModeKind => IsOnline ? PlayerKind.Remote : IsHotSeat ? PlayerKind.Person : PlayerKind.Computer;
 
     /// <summary>In singles the opponent is whoever the mode names, from the moment the mode changes.</summary>
     private void FollowMode()

@@ -13,13 +13,13 @@ public sealed partial class MatchState
     /// <param name="settings">The choices of the next game, as the menu left them.</param>
     public MatchState(MenuChoices settings)
     {
-        npshoot = settings.BallsPerRound;
-        ncshoot = settings.BallsPerRound;
-        winscore = settings.PointsToWin;
+        PlayerBallsPerRound = settings.BallsPerRound;
+        OpponentBallsPerRound = settings.BallsPerRound;
+        PointsToWin = settings.PointsToWin;
         _singlesBalls = settings.BallsPerRound;
-        btgame = settings.Challenge;
-        rank = settings.Rank;
-        level = settings.ComputerLevel;
+        IsChallenge = settings.Challenge;
+        Rank = settings.Rank;
+        ComputerSkill = settings.ComputerLevel;
         ThrowRecords = [Player1Record, ComputerRecord, Player2Record, RemoteRecord];
         SeatSingles();
     }
@@ -30,13 +30,13 @@ public sealed partial class MatchState
     }
 
     /// <summary>The match controller driving this match (set by the scene).</summary>
-    public CochonetScript? Controller;
+    public MatchController? Controller;
 
-    /// <summary>The link to the other phone: the network engine of this match's scene (set by the scene).</summary>
+    /// <summary>The link to the other peer: the network engine of this match's scene (set by the scene).</summary>
     public IMatchLink? Network;
 
     /// <summary>The match phase; it changes only through <see cref="GoTo"/>.</summary>
-    public MatchPhase mstep { get; private set; } = MatchPhase.NotStarted;
+    public MatchPhase Phase { get; private set; } = MatchPhase.NotStarted;
 
     /// <summary>
     /// Moves the match to <paramref name="next"/>. A change the phase table does not allow is a fault: it is
@@ -44,52 +44,52 @@ public sealed partial class MatchState
     /// </summary>
     public void GoTo(MatchPhase next)
     {
-        if (!MatchPhases.Allowed(mstep, next))
-            Log.Error($"{ForbiddenPhaseChange} {mstep} to {next}");
-        mstep = next;
+        if (!MatchPhases.Allowed(Phase, next))
+            Log.Error($"{ForbiddenPhaseChange} {Phase} to {next}");
+        Phase = next;
     }
 
     /// <summary>
     /// Sets a match up in <paramref name="phase"/> as it stands, unchecked: what a test (later a replay) does to
     /// start from a given moment. The game itself moves only through <see cref="GoTo"/>.
     /// </summary>
-    public void StartAt(MatchPhase phase) => mstep = phase;
+    public void StartAt(MatchPhase phase) => Phase = phase;
 
     /// <summary>How the log line of a change of phase the table does not allow begins.</summary>
     public const string ForbiddenPhaseChange = "match: forbidden phase change from";
 
     /// <summary>The jack step of the round.</summary>
-    public JackStep step = JackStep.ToThrow;
+    public JackStep JackStep = JackStep.ToThrow;
 
     /// <summary>Time stamp of the last phase that waits.</summary>
-    public float myTime;
+    public float WaitStart;
 
     /// <summary>Phase after the count; none while it is not counted yet.</summary>
-    public MatchPhase? nextstep;
+    public MatchPhase? CountedPhase;
 
     /// <summary>Player-side flag: at a round's start, the player side throws the jack.</summary>
-    public bool pturn;
+    public bool PlayerHoldsJack;
 
     /// <summary>Opponent-side flag: after a count that ends a round, the opponent side won it.</summary>
-    public bool cturn;
+    public bool OpponentWonRound;
 
-    public int pscore, cscore;
+    public int PlayerScore, OpponentScore;
 
     /// <summary>The balls the player side has left in the round, all its players together.</summary>
-    public int pshoot { get => PlayerSide.BallsLeft; set => PlayerSide.BallsLeft = value; }
+    public int PlayerBallsLeft { get => PlayerSide.BallsLeft; set => PlayerSide.BallsLeft = value; }
 
     /// <summary>The balls the opponent side has left in the round, all its players together.</summary>
-    public int cshoot { get => OpponentSide.BallsLeft; set => OpponentSide.BallsLeft = value; }
+    public int OpponentBallsLeft { get => OpponentSide.BallsLeft; set => OpponentSide.BallsLeft = value; }
 
     /// <summary>Balls each player of the player side and of the opponent side holds at a round's start.</summary>
-    public int npshoot, ncshoot;
-    public int winscore;
+    public int PlayerBallsPerRound, OpponentBallsPerRound;
+    public int PointsToWin;
 
     /// <summary>Skill of the computer opponent (150, 70 or 0 from the level screen; 0…100 from the menu).</summary>
-    public int level;
+    public int ComputerSkill;
 
     /// <summary>An online game: the opponent side is the remote player.</summary>
-    public bool isMulti
+    public bool IsOnline
     {
         get => _isMulti;
         set
@@ -100,7 +100,7 @@ public sealed partial class MatchState
     }
 
     /// <summary>A game of people on this machine (hot-seat): in singles the opponent side is player 2.</summary>
-    public bool localMulti
+    public bool IsHotSeat
     {
         get => _localMulti;
         set
@@ -112,27 +112,27 @@ public sealed partial class MatchState
 
     private bool _isMulti, _localMulti;
 
-    public bool shouldAccept, gameLeader, pTurnDone, readyDone, laucherPlayer, gameEnded;
+    public bool WaitingForOpponent, IsGameLeader, JackHolderKnown, PeerReady, ThrownHere, GameEnded;
 
     /// <summary>French texts.</summary>
-    public bool frl;
+    public bool French;
 
-    public string? player2name;
-    public int iboule;
-    public int b1f, b1t, b2f, b2t;
-    public bool p1Done;
-    public float maxbw, maxbh, finalbw, finalbh;
+    public string? Player2Name;
+    public int PickedBallType;
+    public int Player1Force, Player1Time, OpponentForce, OpponentTime;
+    public bool Player1Chosen;
+    public float CanvasWidth, CanvasHeight, WidthRatio, HeightRatio;
 
     /// <summary>Top margin of every countdown dial and of the HUD, px (set when player 1's controller wakes).</summary>
-    public float difady;
-    public bool btgame;
-    public int rank;
+    public float TopMargin;
+    public bool IsChallenge;
+    public int Rank;
 
     /// <summary>The venue of the game under way (0 to 5), kept with the seat so a restarted game stands in it again.</summary>
-    public int venue;
+    public int Venue;
 
     /// <summary>The code typed on the code screen.</summary>
-    public string typedCode = "";
+    public string TypedCode = "";
 
     /// <summary>The sound sources the match's balls and jack share.</summary>
     public SoundSources Sounds { get; } = new();
@@ -160,5 +160,5 @@ public sealed partial class MatchState
     }
 
     /// <summary>English or French form of a text of the match.</summary>
-    public string T(string english, string french) => frl ? french : english;
+    public string T(string english, string french) => French ? french : english;
 }

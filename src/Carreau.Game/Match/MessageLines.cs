@@ -18,7 +18,7 @@ public sealed class MessageLines : Behaviour
     /// <summary>Centre of each line below the HUD's lowest edge, reference px.</summary>
     private static readonly float[] Below = [34f, 88f, 134f];
 
-    public UiText? text1, text2, text3;
+    public UiText? Line1, Line2, Line3;
 
     private string _shownText = "";
     private bool _shown;
@@ -38,12 +38,12 @@ public sealed class MessageLines : Behaviour
     public override void Update()
     {
         int w = Screen.Width, h = Screen.Height;
-        float margin = Match.difady;
-        UiText?[] lines = [text1, text2, text3];
+        float margin = Match.TopMargin;
+        UiText?[] lines = [Line1, Line2, Line3];
         for (int i = 0; i < lines.Length; i++)
             if (lines[i] is { } line)
                 Place(line, i, w, h, margin);
-        if (text2 is { } turn)
+        if (Line2 is { } turn)
             turn.Color = turn.Color with { W = TurnLineAlpha(turn) };
     }
 
@@ -53,7 +53,7 @@ public sealed class MessageLines : Behaviour
             _shownAt = Time.Now;
         _shown = turn.Visible;
         _shownText = turn.Text;
-        return Fade(Match.mstep, Time.Now - _shownAt);
+        return Fade(Match.Phase, Time.Now - _shownAt);
     }
 
     /// <summary>Opacity of the turn line <paramref name="shownFor"/> seconds after it appeared: in play it fades, elsewhere it stays.</summary>

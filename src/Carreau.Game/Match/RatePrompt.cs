@@ -8,5 +8,5 @@ public static class RatePrompt
     public static void SetRate() => RateManager.SetRate();
 
     /// <summary>The prompt is on screen.</summary>
-    public static bool Showing() => RateManager.instance is { GameObject.ActiveInHierarchy: true };
+    public static bool Showing() => RateManager.Instance is { GameObject.ActiveInHierarchy: true };
 }

@@ -19,7 +19,7 @@ public sealed class SeatsScreen : Behaviour
 
     public override void OnGUI()
     {
-        if (Match.mstep != MatchPhase.SeatScreen)
+        if (Match.Phase != MatchPhase.SeatScreen)
         {
             _naming = -1;
             return;
@@ -27,17 +27,17 @@ public sealed class SeatsScreen : Behaviour
         var choices = MenuChoices.Current;
         if (!choices.Seats.TryGetValue(Match.Format, out var seats))
             return;
-        bool fr = Match.frl;
-        float W = Screen.Width, H = Screen.Height, S = Math.Min(W, HudLayout.Width(W, H));
-        float width = 0.84f * S, x = (W - width) / 2f, row = 0.075f * H;
+        bool fr = Match.French;
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, hudWidth = Math.Min(screenWidth, HudLayout.Width(screenWidth, screenHeight));
+        float width = 0.84f * hudWidth, x = (screenWidth - width) / 2f, row = 0.075f * screenHeight;
         // While a name is typed the keys type it: Enter ends it, and no key moves between the buttons.
         if (_naming >= 0 && Input.GetKeyDown(Key.Enter))
             Naming(seats, -1);
         Gui.NavigationScreen = _naming >= 0 ? null : (int)MatchPhase.SeatScreen;
         float height = row * (seats.Length + 5f);
-        Gui.DrawPanel(new Rect(x - 0.03f * S, 0.06f * H, width + 0.06f * S, height), new Vector4(0.12f, 0.09f, 0.06f, 0.78f), 0.03f * S, 0.01f * S);
-        Gui.Label(new Rect(x, 0.08f * H, width, row), $"{GameFormats.Name(Match.Format, fr)} · {Match.T("who plays each seat", "qui joue à chaque place")}", Style(H, 22, Vector4.Zero));
-        float y = 0.08f * H + row;
+        Gui.DrawPanel(new Rect(x - 0.03f * hudWidth, 0.06f * screenHeight, width + 0.06f * hudWidth, height), new Vector4(0.12f, 0.09f, 0.06f, 0.78f), 0.03f * hudWidth, 0.01f * hudWidth);
+        Gui.Label(new Rect(x, 0.08f * screenHeight, width, row), $"{GameFormats.Name(Match.Format, fr)} · {Match.T("who plays each seat", "qui joue à chaque place")}", Style(screenHeight, 22, Vector4.Zero));
+        float y = 0.08f * screenHeight + row;
         int half = seats.Length / 2;
         if (_naming >= 0 && _naming < seats.Length)
             Rename(seats, _naming, TeamSeats.EditName(seats[_naming].Name, Input.TypedText, Input.GetKeyRepeat(Key.Backspace)));
@@ -45,7 +45,7 @@ public sealed class SeatsScreen : Behaviour
         {
             if (i % half == 0)
             {
-                Gui.Label(new Rect(x, y, width, row * 0.7f), i == 0 ? Match.T("Side 1", "Équipe 1") : Match.T("Side 2", "Équipe 2"), Style(H, 18, Vector4.Zero));
+                Gui.Label(new Rect(x, y, width, row * 0.7f), i == 0 ? Match.T("Side 1", "Équipe 1") : Match.T("Side 2", "Équipe 2"), Style(screenHeight, 18, Vector4.Zero));
                 y += row * 0.7f;
             }
             var seat = seats[i];
@@ -55,9 +55,9 @@ public sealed class SeatsScreen : Behaviour
             var colour = seat.Kind == PlayerKind.Person ? new Vector4(0.26f, 0.42f, 0.62f, 0.92f) : new Vector4(0.48f, 0.32f, 0.16f, 0.92f);
             float nameWidth = width * 0.5f;
             var nameColour = _naming == i ? new Vector4(0.9f, 0.86f, 0.76f, 0.95f) : colour;
-            if (Gui.Button(new Rect(x, y, nameWidth - 4, row * 0.86f), _naming == i ? seat.Name + "_" : seat.Name, Style(H, 19, nameColour)))
+            if (Gui.Button(new Rect(x, y, nameWidth - 4, row * 0.86f), _naming == i ? seat.Name + "_" : seat.Name, Style(screenHeight, 19, nameColour)))
                 Naming(seats, _naming == i ? -1 : i);
-            if (Gui.Button(new Rect(x + nameWidth, y, width - nameWidth, row * 0.86f), who, Style(H, 19, colour)))
+            if (Gui.Button(new Rect(x + nameWidth, y, width - nameWidth, row * 0.86f), who, Style(screenHeight, 19, colour)))
             {
                 Naming(seats, -1);
                 seats[i] = TeamSeats.Next(seat, i + 1, fr);
@@ -66,9 +66,9 @@ public sealed class SeatsScreen : Behaviour
             y += row;
         }
         Gui.Label(new Rect(x, y, width, row * 0.5f), Match.T("Press a name to type it, the other button to change who plays; seat k plays pad k",
-            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(H, 12, Vector4.Zero));
+            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(screenHeight, 12, Vector4.Zero));
         y += row * 0.5f;
-        if (Gui.Button(new Rect(x + width * 0.2f, y + row * 0.2f, width * 0.6f, row), Match.T("Play", "Jouer"), Style(H, 24, new Vector4(0.78f, 0.45f, 0.14f, 0.95f))))
+        if (Gui.Button(new Rect(x + width * 0.2f, y + row * 0.2f, width * 0.6f, row), Match.T("Play", "Jouer"), Style(screenHeight, 24, new Vector4(0.78f, 0.45f, 0.14f, 0.95f))))
         {
             Naming(seats, -1);
             Match.GoTo(MatchPhase.VenueScreen);
@@ -80,7 +80,7 @@ public sealed class SeatsScreen : Behaviour
     private void Naming(SeatChoice[] seats, int seat)
     {
         if (_naming >= 0 && _naming < seats.Length && seats[_naming].Name.Trim().Length == 0)
-            Rename(seats, _naming, TeamSeats.Name(seats[_naming].Kind, _naming + 1, Match.frl));
+            Rename(seats, _naming, TeamSeats.Name(seats[_naming].Kind, _naming + 1, Match.French));
         _naming = seat;
     }
 
@@ -98,14 +98,14 @@ public sealed class SeatsScreen : Behaviour
         Match.SeatTeams(Match.Format, player, opponent);
     }
 
-    private static GuiStyle Style(float H, float size, Vector4 background) => new()
+    private static GuiStyle Style(float screenHeight, float size, Vector4 background) => new()
     {
-        FontSize = size * H / 960f,
+        FontSize = size * screenHeight / 960f,
         Bold = true,
         Alignment = TextAnchor.MiddleCenter,
         TextColor = new Vector4(1f, 0.96f, 0.88f, 1f),
         Background = background,
         HoverBackground = background.W > 0 ? background + new Vector4(0.1f, 0.1f, 0.1f, 0f) : background,
-        CornerRadius = 12 * H / 960f,
+        CornerRadius = 12 * screenHeight / 960f,
     };
 }

@@ -29,13 +29,13 @@ public sealed class ShotAnnouncer : Behaviour
     public bool LastByPlayer1 { get; private set; }
 
     /// <summary>The announcement on screen now, or none.</summary>
-    public string? Showing => Time.Now - _shownAt < ShowSeconds ? Title(LastShot, Match.frl) : null;
+    public string? Showing => Time.Now - _shownAt < ShowSeconds ? Title(LastShot, Match.French) : null;
 
     public override void Start() => _call = Resources.Load<AudioClip>(SoundBank.ShotCall);
 
     public override void Update()
     {
-        var phase = Match.mstep;
+        var phase = Match.Phase;
         if (phase == _phase)
             return;
         _phase = phase;
@@ -74,7 +74,7 @@ public sealed class ShotAnnouncer : Behaviour
 
     /// <summary>Where a ball (or the jack) lies, none once it is gone or marked out of play.</summary>
     private static Vector3? InPlay(string name) =>
-        GameObject.Find(name) is { } obj && obj.GetComponent<SlowScript>()?.cancel is null ? obj.Transform.Position : null;
+        GameObject.Find(name) is { } obj && obj.GetComponent<BallBehaviour>()?.OutMarker is null ? obj.Transform.Position : null;
 
     /// <summary>The announcement of a shot: "Carreau!" ("Carreau !" in French).</summary>
     public static string Title(ShotKind kind, bool french) => kind switch
@@ -96,17 +96,17 @@ public sealed class ShotAnnouncer : Behaviour
 
     public override void OnGUI()
     {
-        if (Showing is not { } title || !MatchPhases.IsInGame(Match.mstep))
+        if (Showing is not { } title || !MatchPhases.IsInGame(Match.Phase))
             return;
-        float W = Screen.Width, H = Screen.Height, s = MathF.Min(W / 540f, H / 960f);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = MathF.Min(screenWidth / 540f, screenHeight / 960f);
         float age = (Time.Now - _shownAt) / ShowSeconds;
         float alpha = age > 0.8f ? (1f - age) / 0.2f : 1f;
         var gold = new Vector4(1f, 0.8f, 0.25f, alpha);
         var big = new GuiStyle { FontSize = 64 * s, Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = gold, Shadow = 3 * s };
         var small = new GuiStyle { FontSize = 24 * s, Bold = true, Alignment = TextAnchor.MiddleCenter, TextColor = new Vector4(1f, 0.96f, 0.86f, alpha), Shadow = 2 * s };
-        float w = 0.8f * W, top = 0.3f * H;
-        Gui.DrawPanel(new Rect((W - w) / 2, top, w, 130 * s), new Vector4(0.16f, 0.1f, 0.06f, 0.55f * alpha), 18 * s);
-        Gui.Label(new Rect((W - w) / 2, top + 8 * s, w, 80 * s), title, big);
-        Gui.Label(new Rect((W - w) / 2, top + 86 * s, w, 36 * s), Detail(LastShot, Match.frl), small);
+        float w = 0.8f * screenWidth, top = 0.3f * screenHeight;
+        Gui.DrawPanel(new Rect((screenWidth - w) / 2, top, w, 130 * s), new Vector4(0.16f, 0.1f, 0.06f, 0.55f * alpha), 18 * s);
+        Gui.Label(new Rect((screenWidth - w) / 2, top + 8 * s, w, 80 * s), title, big);
+        Gui.Label(new Rect((screenWidth - w) / 2, top + 86 * s, w, 36 * s), Detail(LastShot, Match.French), small);
     }
 }

@@ -18,7 +18,7 @@ public sealed class StatisticsKeeper : Behaviour
 
     public override void Update()
     {
-        var phase = Match.mstep;
+        var phase = Match.Phase;
         if (phase == _phase)
             return;
         var was = _phase;
@@ -26,15 +26,15 @@ public sealed class StatisticsKeeper : Behaviour
         switch (phase)
         {
             case MatchPhase.RoundStart:
-                _scoreAtRoundStart = Match.pscore;
+                _scoreAtRoundStart = Match.PlayerScore;
                 break;
             case MatchPhase.RoundOver when was is MatchPhase.Count or MatchPhase.PlayerThrow or MatchPhase.OpponentThrow or MatchPhase.PlayerTurn or MatchPhase.OpponentTurn:
-                PlayerStatistics.CountRound(Match.pscore - _scoreAtRoundStart);
-                _scoreAtRoundStart = Match.pscore;
+                PlayerStatistics.CountRound(Match.PlayerScore - _scoreAtRoundStart);
+                _scoreAtRoundStart = Match.PlayerScore;
                 _roundsThisGame++;
                 break;
             case MatchPhase.GameOver when _roundsThisGame > 0:
-                PlayerStatistics.CountGame(Match.pscore > Match.cscore && Match.pscore >= Match.winscore);
+                PlayerStatistics.CountGame(Match.PlayerScore > Match.OpponentScore && Match.PlayerScore >= Match.PointsToWin);
                 _roundsThisGame = 0;
                 break;
         }

@@ -22,7 +22,7 @@ public sealed class ThrowerChooser : Behaviour
     /// <summary>The players of the side being asked who may throw, in seat order.</summary>
     private static List<MatchPlayer> Candidates(MatchSide side) => [.. side.Players.Where(p => p.BallsLeft > 0)];
 
-    private bool Asking => Match.Choosing is not null && Match.mstep is MatchPhase.PlayerTurn or MatchPhase.OpponentTurn;
+    private bool Asking => Match.Choosing is not null && Match.Phase is MatchPhase.PlayerTurn or MatchPhase.OpponentTurn;
 
     public override void Update()
     {
@@ -58,20 +58,20 @@ public sealed class ThrowerChooser : Behaviour
     {
         if (!Asking || Match.Choosing is not { } side || _asked != side)
             return;
-        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, hudWidth = HudLayout.Width(screenWidth, screenHeight);
         var candidates = Candidates(side);
-        float rowH = 0.1f * S, width = 0.7f * S, x = (W - width) / 2f;
+        float rowH = 0.1f * hudWidth, width = 0.7f * hudWidth, x = (screenWidth - width) / 2f;
         // Below the names and balls of the HUD, over the pitch.
-        float top = 0.52f * H - (side.Players.Count + 1) * rowH / 2f;
-        Gui.DrawPanel(new Rect(x - 0.03f * S, top - 0.03f * S, width + 0.06f * S, (side.Players.Count + 1) * rowH + 0.06f * S), new Vector4(0.12f, 0.09f, 0.06f, 0.82f), 0.03f * S, 0.01f * S);
-        Gui.Label(new Rect(x, top, width, rowH), Match.T("Whose throw?", "Qui joue ?"), Style(S, new Vector4(1f, 0.96f, 0.88f, 1f), Vector4.Zero));
+        float top = 0.52f * screenHeight - (side.Players.Count + 1) * rowH / 2f;
+        Gui.DrawPanel(new Rect(x - 0.03f * hudWidth, top - 0.03f * hudWidth, width + 0.06f * hudWidth, (side.Players.Count + 1) * rowH + 0.06f * hudWidth), new Vector4(0.12f, 0.09f, 0.06f, 0.82f), 0.03f * hudWidth, 0.01f * hudWidth);
+        Gui.Label(new Rect(x, top, width, rowH), Match.T("Whose throw?", "Qui joue ?"), Style(hudWidth, new Vector4(1f, 0.96f, 0.88f, 1f), Vector4.Zero));
         for (int i = 0; i < side.Players.Count; i++)
         {
             var player = side.Players[i];
             bool may = player.BallsLeft > 0, lit = may && candidates.IndexOf(player) == _highlight;
             var text = $"{player.Name} · {BallsText(player.BallsLeft)}";
             var colour = lit ? new Vector4(0.86f, 0.62f, 0.2f, 0.95f) : new Vector4(0.3f, 0.22f, 0.14f, may ? 0.9f : 0.4f);
-            var style = Style(S, may ? new Vector4(1f, 1f, 1f, 1f) : new Vector4(0.7f, 0.7f, 0.7f, 0.7f), colour);
+            var style = Style(hudWidth, may ? new Vector4(1f, 1f, 1f, 1f) : new Vector4(0.7f, 0.7f, 0.7f, 0.7f), colour);
             var rect = new Rect(x, top + (i + 1) * rowH, width, rowH * 0.86f);
             if (may && Gui.Button(rect, text, style))
                 Pick(player);
@@ -83,14 +83,14 @@ public sealed class ThrowerChooser : Behaviour
     /// <summary>"2 balls", "1 ball", "0 balls" or the French.</summary>
     public string BallsText(int balls) => balls == 1 ? Match.T("1 ball", "1 boule") : Match.T($"{balls} balls", $"{balls} boules");
 
-    private static GuiStyle Style(float S, Vector4 text, Vector4 background) => new()
+    private static GuiStyle Style(float hudWidth, Vector4 text, Vector4 background) => new()
     {
-        FontSize = 0.045f * S,
+        FontSize = 0.045f * hudWidth,
         Bold = true,
         Alignment = TextAnchor.MiddleCenter,
         TextColor = text,
         Background = background,
         HoverBackground = background.W > 0 ? background + new Vector4(0.08f, 0.08f, 0.08f, 0f) : background,
-        CornerRadius = 0.02f * S,
+        CornerRadius = 0.02f * hudWidth,
     };
 }

@@ -13,19 +13,19 @@ namespace Carreau.Game.Menu;
 public sealed class GameSceneLoader : Behaviour
 {
     /// <summary>Seconds the loading page shows at least before the game scene is built.</summary>
-    public float dwell = 0.6f;
+    public float Dwell = 0.6f;
 
     /// <summary>Seconds past the dwell the page waits at most for the content: then the scene is asked for anyway, and its build waits for the rest.</summary>
-    public float patience = 2f;
+    public float Patience = 2f;
 
-    public string sceneName = SceneNames.Game;
-    public LoadingIndicator? indicator;
+    public string SceneName = SceneNames.Game;
+    public LoadingIndicator? Indicator;
 
     /// <summary>The menu whose loading page starts the load (set by the scene).</summary>
-    public MenuScript? menu;
+    public MainMenu? Menu;
 
     /// <summary>Where the spinner turns, as a share of the screen from its top-left corner.</summary>
-    public Vector2 spinnerPlace = new(0.5f, 0.45f);
+    public Vector2 SpinnerPlace = new(0.5f, 0.45f);
 
     private float _loadAt = -1f;
     private Task? _painting;
@@ -36,19 +36,19 @@ public sealed class GameSceneLoader : Behaviour
 
     public override void Update()
     {
-        if (_requested || menu?.step != MenuScript.LoadingPage)
+        if (_requested || Menu?.Page != MainMenu.LoadingPage)
             return;
         if (_loadAt < 0)
         {
-            _loadAt = Time.Now + dwell;
-            _painting = SceneManager.MakeAhead(sceneName);
-            if (indicator is not null && ScreenCtrl.instance is { } screen)
-                indicator.Show(new Vector2(Screen.Width * spinnerPlace.X, Screen.Height * spinnerPlace.Y) / screen.ScaleFactor);
+            _loadAt = Time.Now + Dwell;
+            _painting = SceneManager.MakeAhead(SceneName);
+            if (Indicator is not null && ScreenCtrl.Instance is { } screen)
+                Indicator.Show(new Vector2(Screen.Width * SpinnerPlace.X, Screen.Height * SpinnerPlace.Y) / screen.ScaleFactor);
             return;
         }
-        if (Time.Now < _loadAt || Painting && Time.Now < _loadAt + patience)
+        if (Time.Now < _loadAt || Painting && Time.Now < _loadAt + Patience)
             return;
         _requested = true;
-        SceneManager.LoadScene(sceneName);
+        SceneManager.LoadScene(SceneName);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class MenuCard
 
     public void Draw(int page, float width, float ratio)
     {
-        if (page is MenuScript.LoadingEntryPage or MenuScript.LoadingPage || ratio <= 0)
+        if (page is MainMenu.LoadingEntryPage or MainMenu.LoadingPage || ratio <= 0)
             return;
         if (_contentHeight.TryGetValue(page, out float target))
             _shownHeight = _shownHeight <= 0 ? target : _shownHeight + (target - _shownHeight) * Math.Min(1f, Time.DeltaTime * 20f);

@@ -7,7 +7,7 @@ using Carreau.Net.Client;
 
 namespace Carreau.Game.Online;
 
-// Objects created on both phones: the balls ("ble" + the ball type in four digits) and the jack ("cochonet").
+// Objects created on both peers: the balls ("ble" + the ball type in four digits) and the jack ("cochonet").
 public sealed partial class NetworkEngine
 {
 
@@ -19,10 +19,10 @@ public sealed partial class NetworkEngine
     {
         if (!InRoom || Template(resource) is not { } template)
             return null;
-        if (!Session.client!.Instantiate(resource, position, rotation))
+        if (!Session.Client!.Instantiate(resource, position, rotation))
             return null;
         var obj = GameObject.Instantiate(template, position, rotation);
-        obj.AddComponent(new ObservableScript { Match = Match, remote = multi });
+        obj.AddComponent(new NetworkedBall { Match = Match, Remote = Remote });
         Session.Pending.Add((resource, obj));
         return obj;
     }
@@ -31,11 +31,11 @@ public sealed partial class NetworkEngine
     public GameObject? Template(string resource)
     {
         if (resource == NetworkResources.Jack)
-            return controller?.jackTemplate ?? Match.Controller?.jackTemplate;
+            return Controller?.JackTemplate ?? Match.Controller?.JackTemplate;
         if (!resource.StartsWith(NetworkResources.BallPrefix, StringComparison.Ordinal)
             || !int.TryParse(resource.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type))
             return null;
-        var balls = GameObject.Find(ObjectNames.PlayerLauncher)?.GetComponent<BouleJoueurThrowScript>()?.prefbs;
+        var balls = GameObject.Find(ObjectNames.PlayerLauncher)?.GetComponent<PlayerThrow>()?.BallTemplates;
         return balls is not null && type >= 0 && type < balls.Length ? balls[type] : null;
     }
 
@@ -43,13 +43,13 @@ public sealed partial class NetworkEngine
     {
         if (net.IsMine)
         {
-            // This phone made the object when it asked for it: tie the two together.
+            // This game made the object when it asked for it: tie the two together.
             int i = Session.Pending.FindIndex(p => p.Resource == net.ResourceName);
             if (i < 0 || Session.Pending[i].Object.IsRemoved)
             {
                 if (i >= 0)
                     Session.Pending.RemoveAt(i);
-                Session.client?.Destroy(net);
+                Session.Client?.Destroy(net);
                 return;
             }
             var own = Session.Pending[i].Object;
@@ -68,12 +68,12 @@ public sealed partial class NetworkEngine
         bool jack = net.ResourceName == NetworkResources.Jack;
         if (!(jack ? WaitsForPeerJack() : WaitsForPeerBall()) || Session.PeerCopies.Count >= NetworkWorld.MaxObjects)
         {
-            Log.Info($"online: the peer's \"{net.ResourceName}\" is not expected in phase {Match.mstep} ({Session.PeerCopies.Count} kept); ignored");
+            Log.Info($"online: the peer's \"{net.ResourceName}\" is not expected in phase {Match.Phase} ({Session.PeerCopies.Count} kept); ignored");
             return;
         }
         var obj = GameObject.Instantiate(template, NetworkWorld.Clamp(net.Position), NetworkWorld.Normalize(net.Rotation));
         Session.PeerCopies.Add((obj, jack));
-        var observable = obj.AddComponent(new ObservableScript { Match = Match, remote = multi });
+        var observable = obj.AddComponent(new NetworkedBall { Match = Match, Remote = Remote });
         Track(net, obj);
         observable.OnNetworkInstantiate(net.ResourceName);
     }
@@ -83,17 +83,17 @@ public sealed partial class NetworkEngine
     /// peer may pass the ready handshake first) to the jack phase of the peer.
     /// </summary>
     private bool WaitsForPeerJack() =>
-        Match.mstep is MatchPhase.RoundStart or MatchPhase.OnlineFirstTurn or MatchPhase.OnlineReady or MatchPhase.PeerJack
+        Match.Phase is MatchPhase.RoundStart or MatchPhase.OnlineFirstTurn or MatchPhase.OnlineReady or MatchPhase.PeerJack
         && !ThrowsOwnJack && GameObject.Find(NetworkResources.Jack) is null && !Session.PeerCopies.Any(c => c.Jack);
 
     /// <summary>The peer's turn is on and its ball has not come yet: the remote throw takes one ball.</summary>
     private bool WaitsForPeerBall() =>
-        Match.mstep == MatchPhase.PlayerThrow && Match.RemoteRecord.Step is ThrowStep.TurnGiven or ThrowStep.Aiming;
+        Match.Phase == MatchPhase.PlayerThrow && Match.RemoteRecord.Step is ThrowStep.TurnGiven or ThrowStep.Aiming;
 
     private void Track(NetworkedObject net, GameObject obj)
     {
-        var observable = obj.GetComponent<ObservableScript>()!;
-        observable.view = net;
+        var observable = obj.GetComponent<NetworkedBall>()!;
+        observable.View = net;
         net.Bind(observable);
         Session.Live[net] = obj;
     }
@@ -106,19 +106,19 @@ public sealed partial class NetworkEngine
     {
         if (!Session.Live.Remove(net, out var obj) || net.IsMine)
             return;
-        var observable = obj.GetComponent<ObservableScript>();
+        var observable = obj.GetComponent<NetworkedBall>();
         observable?.Release();
-        if (observable is { removalTimed: true })
+        if (observable is { RemovalTimed: true })
             return;
-        if (obj.GetComponent<SlowScript>() is { } slow)
+        if (obj.GetComponent<BallBehaviour>() is { } slow)
         {
-            GameObject.Destroy(slow.rk);
-            GameObject.Destroy(slow.cancel);
+            GameObject.Destroy(slow.RankMarker);
+            GameObject.Destroy(slow.OutMarker);
         }
         GameObject.Destroy(obj);
     }
 
-    /// <summary>Objects the match removed: the peer removes its copy of this phone's ones; the others stop following.</summary>
+    /// <summary>Objects the match removed: the peer removes its copy of this game's ones; the others stop following.</summary>
     private void ForgetRemovedObjects()
     {
         Session.Pending.RemoveAll(p => p.Object.IsRemoved);
@@ -131,22 +131,22 @@ public sealed partial class NetworkEngine
             Session.Live.Remove(net);
             net.Unbind();
             if (net.IsMine)
-                Session.client?.Destroy(net);
+                Session.Client?.Destroy(net);
         }
     }
 
     /// <summary>
-    /// The peer's objects follow its stream only while the peer throws them; once this phone throws, every body
+    /// The peer's objects follow its stream only while the peer throws them; once this game throws, every body
     /// on its pitch is simulated here, so its own ball can knock the peer's balls and the jack.
     /// </summary>
     private void FollowOnlyTheThrower()
     {
-        bool localThrow = Match.mstep == MatchPhase.Jack || Match.Player1Record.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven
-            || Session.team is not null && Match.ComputerRecord.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven;
+        bool localThrow = Match.Phase == MatchPhase.Jack || Match.Player1Record.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven
+            || Session.Team is not null && Match.ComputerRecord.Step is ThrowStep.Aiming or ThrowStep.Thrown or ThrowStep.TurnGiven;
         if (!localThrow)
             return;
         foreach (var obj in Session.Live.Values)
-            obj.GetComponent<ObservableScript>()?.Release();
+            obj.GetComponent<NetworkedBall>()?.Release();
     }
 
 }

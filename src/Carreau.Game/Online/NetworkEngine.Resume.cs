@@ -13,16 +13,16 @@ namespace Carreau.Game.Online;
 // the token, how long the server would keep it) is kept on disk; a game killed and started again within the grace
 // offers to rejoin, takes the seat back with the token, and asks the opponent where the match stands. The opponent
 // answers at its next rest (a turn or a jack to throw, nothing rolling) with every ball's place and the match's
-// counts; a throw the restarted phone had under way when it died is taken back and thrown again.
+// counts; a throw the restarted peer had under way when it died is taken back and thrown again.
 public sealed partial class NetworkEngine
 {
     /// <summary>
-    /// The restarted phone asks where the match stands (bool); the opponent answers with where each ball lies (float[5],
+    /// The restarted peer asks where the match stands (bool); the opponent answers with where each ball lies (float[5],
     /// as a throw's report, under a code of its own: the server's referee reads reports as throws) and then the state (int[]).
     /// </summary>
     public const byte ResumeAskCode = 13, ResumeStateCode = 14, ResumeBallCode = 15;
 
-    /// <summary>What the restarted phone does first: 0 waits for the opponent's ball, 1 throws, 2 waits for the opponent's jack, 3 throws the jack.</summary>
+    /// <summary>What the restarted peer does first: 0 waits for the opponent's ball, 1 throws, 2 waits for the opponent's jack, 3 throws the jack.</summary>
     public const int WaitsForBall = 0, ThrowsBall = 1, WaitsForJack = 2, ThrowsJack = 3;
 
     private const int ResumeStateLength = 19;
@@ -40,24 +40,24 @@ public sealed partial class NetworkEngine
         if (SeatDirectory is not { } dir)
             return;
         // A team game is not taken back by a restarted game: the server's computer plays a seat given up.
-        if (session.team is null && session.client is { InRoom: true, CurrentRoom: { PlayerCount: >= 2 } room } c && match.isMulti && !match.shouldAccept && MatchPhases.IsInGame(match.mstep) && c.SeatToken.Length > 0 && c.SeatGrace > TimeSpan.Zero)
+        if (session.Team is null && session.Client is { InRoom: true, CurrentRoom: { PlayerCount: >= 2 } room } c && match.IsOnline && !match.WaitingForOpponent && MatchPhases.IsInGame(match.Phase) && c.SeatToken.Length > 0 && c.SeatGrace > TimeSpan.Zero)
         {
             var now = DateTimeOffset.UtcNow;
-            if (session.seatWritten && now - session.seatWrittenAt < SeatRewriteInterval)
+            if (session.SeatWritten && now - session.SeatWrittenAt < SeatRewriteInterval)
                 return;
             // Should this be the last sign of life, the server notices the silence after its link timeout, then holds the
             // seat for the grace: the client's own timeout stands for the server's, as when it takes a dropped link back.
             var held = now + c.SeatGrace + TimeSpan.FromMilliseconds(LinkTimeoutMs());
             SeatFile.Save(dir, new HeldSeat($"{c.Server.Host}:{c.Server.Port}", room.Name, c.SeatToken, held.ToUnixTimeMilliseconds(),
-                match.venue, match.Player1Record.Iboule));
-            session.seatWritten = true;
-            session.seatWrittenAt = now;
+                match.Venue, match.Player1Record.BallType));
+            session.SeatWritten = true;
+            session.SeatWrittenAt = now;
             return;
         }
-        if (session.client is { State: ClientState.Reconnecting } || !session.seatWritten)
+        if (session.Client is { State: ClientState.Reconnecting } || !session.SeatWritten)
             return;
         SeatFile.Remove(dir);
-        session.seatWritten = false;
+        session.SeatWritten = false;
     }
 
     /// <summary>A goodbye gives the seat up at once (the server keeps no grace for it): the kept seat goes with it.</summary>
@@ -65,10 +65,10 @@ public sealed partial class NetworkEngine
 
     private static void ForgetKeptSeat(OnlineSession session, string? directory)
     {
-        if (directory is not { } dir || !session.seatWritten && session.client is not { HasSeat: true })
+        if (directory is not { } dir || !session.SeatWritten && session.Client is not { HasSeat: true })
             return;
         SeatFile.Remove(dir);
-        session.seatWritten = false;
+        session.SeatWritten = false;
     }
 
     /// <summary>The seat a restarted game may take back, if one is kept and still held.</summary>
@@ -77,9 +77,9 @@ public sealed partial class NetworkEngine
     /// <summary>The main screen's "Rejoin your game": connects to the room's node and asks for the seat back.</summary>
     public void Rejoin(HeldSeat seat)
     {
-        isConnecting = false;
-        Session.resuming = seat;
-        Session.awaitingMatch = false;
+        IsConnecting = false;
+        Session.Resuming = seat;
+        Session.AwaitingMatch = false;
         var (host, port) = ServerAddress.Parse(seat.Server);
         Log.Info($"online: taking back the seat kept at {host}:{port}");
         StartClient(host, port);
@@ -87,82 +87,82 @@ public sealed partial class NetworkEngine
 
     private void OnSeatResumed()
     {
-        Session.resuming = null;
-        Session.link = OnlineLink.InMatch;
-        var room = Session.client!.CurrentRoom!;
+        Session.Resuming = null;
+        Session.Link = OnlineLink.InMatch;
+        var room = Session.Client!.CurrentRoom!;
         if (room.Players.FirstOrDefault(p => !p.IsLocal) is { } other)
-            Session.otherName = Net.DisplayNames.Clean(other.NickName) ?? Session.otherName;
-        controller?.ResumeAfterRestart();
+            Session.OtherName = Net.DisplayNames.Clean(other.NickName) ?? Session.OtherName;
+        Controller?.ResumeAfterRestart();
         if (room.PlayerCount < 2)
         {
-            // The opponent left while this phone was away: the game is won.
+            // The opponent left while this game was away: the game is won.
             Log.Info("online: seat taken back, the opponent is gone");
-            controller?.LeftRoomConfirmed(false);
+            Controller?.LeftRoomConfirmed(false);
             return;
         }
         Log.Info("online: seat taken back after a restart; asking the opponent where the match stands");
-        Session.awaitingMatch = true;
-        sendName();
+        Session.AwaitingMatch = true;
+        SendName();
         Raise(ResumeAskCode, true);
     }
 
     private void OnResumeFailed(FailureReason reason)
     {
         Log.Info($"online: the kept seat is no longer held ({reason})");
-        Session.resuming = null;
+        Session.Resuming = null;
         if (SeatDirectory is { } dir)
             SeatFile.Remove(dir);
-        controller?.ConnectionLostConfirmed();
+        Controller?.ConnectionLostConfirmed();
         Disconnect();
     }
 
     /// <summary>A connection toward the kept seat ended before the seat was back: the game is not resumed now (the seat stays kept).</summary>
     private bool ResumeEnded()
     {
-        if (Session.resuming is null && !Session.awaitingMatch)
+        if (Session.Resuming is null && !Session.AwaitingMatch)
             return false;
-        Session.resuming = null;
-        Session.awaitingMatch = false;
-        controller?.ConnectionLostConfirmed();
+        Session.Resuming = null;
+        Session.AwaitingMatch = false;
+        Controller?.ConnectionLostConfirmed();
         return true;
     }
 
     /// <summary>The opponent's game restarted and took its seat back: what it had made is now only copies lying here.</summary>
     private void OpponentRestarted()
     {
-        Log.Info("online: the opponent's game restarted; it hears where the match stands at this phone's next rest");
-        Session.link = OnlineLink.InMatch;
-        Session.opponentRestarted = true;
+        Log.Info("online: the opponent's game restarted; it hears where the match stands at this game's next rest");
+        Session.Link = OnlineLink.InMatch;
+        Session.OpponentRestarted = true;
         // The restarted game knows its opponent only as the room names it.
-        sendName();
+        SendName();
         foreach (var (net, obj) in Session.Live.Where(l => !l.Key.IsMine).ToArray())
         {
             Session.Live.Remove(net);
             net.Unbind();
-            obj.GetComponent<ObservableScript>()?.Release();
+            obj.GetComponent<NetworkedBall>()?.Release();
         }
     }
 
     /// <summary>Each frame: at a rest, the restarted opponent is sent every ball's place and where the match stands.</summary>
     private void AnswerRestartedOpponent()
     {
-        if (!Session.opponentRestarted || !InRoom || !MatchUnderWay || RestFor() is not { } kind)
+        if (!Session.OpponentRestarted || !InRoom || !MatchUnderWay || RestFor() is not { } kind)
             return;
-        Session.opponentRestarted = false;
+        Session.OpponentRestarted = false;
         ReportJack(ResumeBallCode);
-        ReportSeries(BallNames.Player, Match.Player1Record.N, sendersOwn: true, ResumeBallCode);
+        ReportSeries(BallNames.Player, Match.Player1Record.BallsThrown, sendersOwn: true, ResumeBallCode);
         ReportSeries(BallNames.Opponent, Match.OpponentSide.Series.Thrown, sendersOwn: false, ResumeBallCode);
-        var c = controller!;
+        var c = Controller!;
         Raise(ResumeStateCode, new[]
         {
-            kind, Match.cscore, Match.pscore,
+            kind, Match.OpponentScore, Match.PlayerScore,
             // A turn about to begin there takes its ball from the count it is given, as a turn does.
-            Match.cshoot + (kind == ThrowsBall ? 1 : 0), Match.pshoot + (kind == WaitsForBall ? 1 : 0),
-            Match.OpponentSide.Series.Thrown, Match.Player1Record.N,
-            Match.gameLeader ? 0 : 1, Session.isMaster ? 0 : 1,
-            (int)OtherSide(c.jackThrower), (int)OtherSide(c.lastThrower), c.pointTied ? 1 : 0, c.wturn ? 0 : 1, Match.cturn ? 0 : 1,
-            Match.winscore, Match.Player1Record.Iboule, Match.npshoot,
-            Session.masterCount.Other, Session.masterCount.Own,
+            Match.OpponentBallsLeft + (kind == ThrowsBall ? 1 : 0), Match.PlayerBallsLeft + (kind == WaitsForBall ? 1 : 0),
+            Match.OpponentSide.Series.Thrown, Match.Player1Record.BallsThrown,
+            Match.IsGameLeader ? 0 : 1, Session.IsMaster ? 0 : 1,
+            (int)OtherSide(c.JackThrower), (int)OtherSide(c.LastThrower), c.PointTied ? 1 : 0, c.PlayerThrowsFirst ? 0 : 1, Match.OpponentWonRound ? 0 : 1,
+            Match.PointsToWin, Match.Player1Record.BallType, Match.PlayerBallsPerRound,
+            Session.MasterCount.Other, Session.MasterCount.Own,
         });
     }
 
@@ -174,12 +174,12 @@ public sealed partial class NetworkEngine
     };
 
     /// <summary>
-    /// What the restarted opponent does first, when this phone is at a rest: it aims its own ball or jack, or it
-    /// waits for the opponent's. Null while a throw of this phone's rolls or a count or round change is on.
+    /// What the restarted opponent does first, when this game is at a rest: it aims its own ball or jack, or it
+    /// waits for the opponent's. Null while a throw of this game's rolls or a count or round change is on.
     /// </summary>
     private int? RestFor()
     {
-        var m = Match.mstep;
+        var m = Match.Phase;
         if (m == MatchPhase.PlayerThrow && Match.Player1Record.Step is ThrowStep.TurnGiven or ThrowStep.Aiming)
             return WaitsForBall;
         if (m == MatchPhase.PlayerThrow && Match.RemoteRecord.Step is ThrowStep.TurnGiven or ThrowStep.Aiming or ThrowStep.Thrown)
@@ -188,12 +188,12 @@ public sealed partial class NetworkEngine
                 TakeBackLostBall();
             return ThrowsBall;
         }
-        if (m == MatchPhase.Jack && Match.step == JackStep.ToThrow && Match.pturn)
+        if (m == MatchPhase.Jack && Match.JackStep == JackStep.ToThrow && Match.PlayerHoldsJack)
             return WaitsForJack;
         // Still in the round's ready handshake: the opponent died before its word reached this game, which would
         // wait for it for ever. The round starts again there with its jack as this game holds it.
         if (m == MatchPhase.OnlineReady)
-            return Match.pturn ? WaitsForJack : ThrowsJack;
+            return Match.PlayerHoldsJack ? WaitsForJack : ThrowsJack;
         if (m == MatchPhase.PeerJack)
         {
             // A jack the opponent threw before it died is thrown again.
@@ -207,15 +207,15 @@ public sealed partial class NetworkEngine
     /// <summary>The ball the opponent threw just before its game died goes: it throws it again.</summary>
     private void TakeBackLostBall()
     {
-        if (multi?.current is { } lost)
+        if (Remote?.CurrentBall is { } lost)
         {
-            if (lost.GetComponent<SlowScript>() is { } slow)
+            if (lost.GetComponent<BallBehaviour>() is { } slow)
             {
-                GameObject.Destroy(slow.rk);
-                GameObject.Destroy(slow.cancel);
+                GameObject.Destroy(slow.RankMarker);
+                GameObject.Destroy(slow.OutMarker);
             }
             GameObject.Destroy(lost);
-            Match.RemoteRecord.N = Math.Max(0, Match.RemoteRecord.N - 1);
+            Match.RemoteRecord.BallsThrown = Math.Max(0, Match.RemoteRecord.BallsThrown - 1);
         }
         Match.RemoteRecord.Step = ThrowStep.Aiming;
     }
@@ -230,64 +230,64 @@ public sealed partial class NetworkEngine
     /// <summary>The opponent said where the match stands: the balls are laid where it reported them and the match goes on from there.</summary>
     private void StandAsReported(int[] s)
     {
-        if (controller is not { } c)
+        if (Controller is not { } c)
             return;
-        Match.RemoteRecord.Iboule = s[15];
+        Match.RemoteRecord.BallType = s[15];
         foreach (var b in Session.HeldReports)
             LayReportedBall(c, b);
         Session.HeldReports.Clear();
-        (Match.pscore, Match.cscore, Match.pshoot, Match.cshoot) = (s[1], s[2], s[3], s[4]);
-        Match.Player1Record.N = s[5];
-        Match.RemoteRecord.N = s[6];
-        Match.gameLeader = s[7] == 1;
-        Session.isMaster = s[8] == 1;
-        c.jackThrower = (Side)s[9];
-        c.lastThrower = (Side)s[10];
-        c.pointTied = s[11] == 1;
-        c.wturn = s[12] == 1;
-        Match.cturn = s[13] == 1;
-        Match.winscore = s[14];
-        Match.npshoot = Match.ncshoot = s[16];
-        c.setScore();
-        Session.masterCount = (s[17], s[18]);
-        if (IsMasterClient && Session.masterCount != (s[1], s[2]))
-            SendScoreUpdate();
+        (Match.PlayerScore, Match.OpponentScore, Match.PlayerBallsLeft, Match.OpponentBallsLeft) = (s[1], s[2], s[3], s[4]);
+        Match.Player1Record.BallsThrown = s[5];
+        Match.RemoteRecord.BallsThrown = s[6];
+        Match.IsGameLeader = s[7] == 1;
+        Session.IsMaster = s[8] == 1;
+        c.JackThrower = (Side)s[9];
+        c.LastThrower = (Side)s[10];
+        c.PointTied = s[11] == 1;
+        c.PlayerThrowsFirst = s[12] == 1;
+        Match.OpponentWonRound = s[13] == 1;
+        Match.PointsToWin = s[14];
+        Match.PlayerBallsPerRound = Match.OpponentBallsPerRound = s[16];
+        c.ShowScore();
+        Session.MasterCount = (s[17], s[18]);
+        if (IsMasterClient && Session.MasterCount != (s[1], s[2]))
+            SendScore();
         Log.Info($"online: the match resumed at {s[1]}-{s[2]}, balls left {s[3]} and {s[4]}");
         c.StandResumed(s[0]);
     }
 
-    /// <summary>One ball (or the jack) of the opponent's report, made here where it lies: this phone's copy, tied to nothing on the network.</summary>
-    private void LayReportedBall(CochonetScript c, float[] b)
+    /// <summary>One ball (or the jack) of the opponent's report, made here where it lies: this game's copy, tied to nothing on the network.</summary>
+    private void LayReportedBall(MatchController c, float[] b)
     {
         var ball = BallReportId.Decode(b[0]);
         var at = NetworkWorld.Clamp(new Vector3(b[2], b[3], b[4]));
         if (ball.IsJack)
         {
-            if (c.jackTemplate is null)
+            if (c.JackTemplate is null)
                 return;
-            var jack = GameObject.Instantiate(c.jackTemplate, at, Quaternion.Identity);
+            var jack = GameObject.Instantiate(c.JackTemplate, at, Quaternion.Identity);
             jack.Name = BallNames.Jack;
-            if (jack.GetComponent<SoundScript>() is null)
-                jack.AddComponent<SoundScript>();
+            if (jack.GetComponent<BallSound>() is null)
+                jack.AddComponent<BallSound>();
             jack.GetComponent<Rigidbody>()?.Stop();
-            c.go = jack;
-            c.cochonet = jack.GetComponent<Rigidbody>();
+            c.Jack = jack;
+            c.JackBody = jack.GetComponent<Rigidbody>();
             return;
         }
         // A ball gone or out of play is not laid: its number stays counted.
         if (!ball.Present || ball.OutOfPlay)
             return;
         bool mine = !ball.SendersOwn;
-        int type = mine ? Match.Player1Record.Iboule : Match.RemoteRecord.Iboule;
+        int type = mine ? Match.Player1Record.BallType : Match.RemoteRecord.BallType;
         if (Template(NetworkResources.BallName(type)) is not { } template)
             return;
         var obj = GameObject.Instantiate(template, at, Quaternion.Identity);
         obj.Name = (mine ? BallNames.Player : BallNames.Opponent) + ball.N;
-        if (!mine && Match.Player1Record.Iboule == Match.RemoteRecord.Iboule && multi?.matoutside is { } outside
+        if (!mine && Match.Player1Record.BallType == Match.RemoteRecord.BallType && Remote?.SameTypeMaterial is { } outside
             && obj.GetComponent<MeshRenderer>() is { } renderer)
             renderer.Material = outside;
         obj.GetComponent<Rigidbody>()?.Stop();
         if ((int)b[1] >= 0)
-            c.setRank(obj, (int)b[1]);
+            c.SetRank(obj, (int)b[1]);
     }
 }

@@ -29,15 +29,15 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     public const string ServerKey = "server";
     public const string DefaultServer = "127.0.0.1:5055";
 
-    public string gameVersion = "1";
-    public byte maxPlayersPerRoom = 2;
-    public GameObject? MainCochonetScript;
-    public CochonetScript? controller;
-    public bool isConnecting;
-    public BouleMultiThrowScript? multi;
+    public string GameVersion = "1";
+    public byte MaxPlayersPerRoom = 2;
+    public GameObject? MatchLauncher;
+    public MatchController? Controller;
+    public bool IsConnecting;
+    public RemoteThrow? Remote;
 
     /// <summary>The scene's country detection, which draws the flags (set by the scene).</summary>
-    public CountryDetection? country;
+    public CountryDetection? Country;
 
     private RealtimeClient? _attached;
 
@@ -45,11 +45,11 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     public override void Start()
     {
-        MainCochonetScript ??= GameObject.Find(ObjectNames.MatchController);
-        controller = MainCochonetScript?.GetComponent<CochonetScript>() ?? Match.Controller;
+        MatchLauncher ??= GameObject.Find(ObjectNames.MatchController);
+        Controller = MatchLauncher?.GetComponent<MatchController>() ?? Match.Controller;
         Match.Network = this;
-        Session.otherFlag = country?.LoadFlag("XX") ?? Session.otherFlag;
-        multi = GameObject.GetComponent<BouleMultiThrowScript>();
+        Session.OtherFlag = Country?.LoadFlag("XX") ?? Session.OtherFlag;
+        Remote = GameObject.GetComponent<RemoteThrow>();
     }
 
     public override void OnEnable() => Attach();
@@ -60,7 +60,7 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     {
         FollowOnlyTheThrower();
         RetryWhenDue();
-        Session.client?.Service();
+        Session.Client?.Service();
         ForgetRemovedObjects();
         AnswerRestartedOpponent();
         SettleLeaversBall();
@@ -68,18 +68,18 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     /// <summary>
     /// Starts the search for an opponent as <see cref="pairing"/> says: a random room (or a new one when none is
-    /// waiting), a private room of this phone's own, or a friend's by its code.
+    /// waiting), a private room of this game's own, or a friend's by its code.
     /// </summary>
     public void Connect()
     {
-        if (Session.client is { State: ClientState.ConnectedToMaster })
+        if (Session.Client is { State: ClientState.ConnectedToMaster })
         {
-            isConnecting = true;
+            IsConnecting = true;
             StartPairing();
             return;
         }
-        isConnecting = true;
-        if (Session.client is { State: not ClientState.Disconnected })
+        IsConnecting = true;
+        if (Session.Client is { State: not ClientState.Disconnected })
             return; // already connecting or in a room
         var (host, port) = ServerAddress.Parse(ServerSetting());
         Log.Info($"online: connecting to {host}:{port}");
@@ -89,49 +89,49 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     /// <summary>A new room client for this host, connecting to <paramref name="host"/>:<paramref name="port"/>.</summary>
     private void StartClient(string host, int port)
     {
-        Session.client?.Dispose();
+        Session.Client?.Dispose();
         Session.ForgetAll();
-        if (Session.goodbye is null)
+        if (Session.Goodbye is null)
         {
             var session = Session;
             var dir = SeatDirectory;
-            session.goodbye = (_, _) =>
+            session.Goodbye = (_, _) =>
             {
                 ForgetKeptSeat(session, dir);
-                session.client?.Disconnect();
+                session.Client?.Disconnect();
             };
-            AppDomain.CurrentDomain.ProcessExit += Session.goodbye;
+            AppDomain.CurrentDomain.ProcessExit += Session.Goodbye;
         }
-        Session.client = new RealtimeClient(new ClientOptions { DisconnectTimeoutMs = LinkTimeoutMs() });
+        Session.Client = new RealtimeClient(new ClientOptions { DisconnectTimeoutMs = LinkTimeoutMs() });
         // The server credits online wins to the leaderboard player the game names; the local board has none.
         if (Services.ServerGameServices.Current?.PlayerLink() is { } player)
-            Session.client.LinkPlayer(player.Token, player.Name);
+            Session.Client.LinkPlayer(player.Token, player.Name);
         Attach();
-        Session.link = OnlineLink.Connecting;
+        Session.Link = OnlineLink.Connecting;
         // The name shows on the seats of a team room as they fill.
-        Session.client.Connect(host, port, AppId(), gameVersion, Session.myName, ConnectionKey());
+        Session.Client.Connect(host, port, AppId(), GameVersion, Session.MyName, ConnectionKey());
     }
 
     /// <summary>Quits the online game as a loss, then leaves the room (the opponent is told it left).</summary>
     public void LeaveRoom()
     {
-        controller?.LeftRoomConfirmed(true);
+        Controller?.LeftRoomConfirmed(true);
         ForgetKeptSeat();
-        Session.client?.LeaveRoom();
+        Session.Client?.LeaveRoom();
     }
 
     public void Disconnect()
     {
-        isConnecting = false;
+        IsConnecting = false;
         ForgetKeptSeat();
-        Session.client?.Disconnect();
+        Session.Client?.Disconnect();
         // The launcher may be inactive already (the game is over): take the disconnection now, not at the next wait.
-        Session.client?.Service();
+        Session.Client?.Service();
     }
 
     /// <summary>Tells the opponent this player's name and country code.</summary>
-    public void sendName() =>
-        Raise(NameCode, new[] { Session.myName, Prefs.GetString("CountryCode", "XX") });
+    public void SendName() =>
+        Raise(NameCode, new[] { Session.MyName, Prefs.GetString("CountryCode", "XX") });
 
     /// <summary>Silence after which the link counts as dropped: the "link-timeout-ms" option (500 to 5000), else the service's default.</summary>
     private static int LinkTimeoutMs() =>
@@ -148,11 +148,11 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     /// <summary>The player's name became known (or changed): an opponent already told the old one hears the new one.</summary>
     public void SetMyName(string name)
     {
-        if (name == Session.myName)
+        if (name == Session.MyName)
             return;
-        Session.myName = name;
-        Session.team?.PlayerOf(Session.team.OwnActor)?.Name = name;
-        sendName();
+        Session.MyName = name;
+        Session.Team?.PlayerOf(Session.Team.OwnActor)?.Name = name;
+        SendName();
     }
 
     /// <summary>The server address: the "--server" option, else the stored setting, else the local server.</summary>
@@ -172,34 +172,34 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     private void Attach()
     {
-        if (Session.client is null || _attached == Session.client || !Enabled)
+        if (Session.Client is null || _attached == Session.Client || !Enabled)
             return;
         Detach();
-        _attached = Session.client;
-        Session.client.ConnectedToMaster += OnConnectedToMaster;
-        Session.client.JoinRandomFailed += OnJoinRandomFailed;
-        Session.client.CreateRoomFailed += OnCreateRoomFailed;
-        Session.client.JoinedRoom += OnJoinedRoom;
-        Session.client.PlayerEntered += OnPlayerEntered;
-        Session.client.PlayerLeft += OnPlayerLeft;
-        Session.client.LeftRoom += OnLeftRoom;
-        Session.client.Disconnected += OnDisconnected;
-        Session.client.EventReceived += OnEvent;
-        Session.client.ObjectInstantiated += OnObjectInstantiated;
-        Session.client.ObjectDestroyed += OnObjectDestroyed;
-        Session.client.InstantiateFailed += OnInstantiateFailed;
-        Session.client.PlayerReturned += OnPlayerReturned;
-        Session.client.PlayerInactive += OnPlayerInactive;
-        Session.client.Rejoined += OnRejoined;
-        Session.client.Reconnecting += OnReconnecting;
-        Session.client.JoinByCodeFailed += OnJoinByCodeFailed;
-        Session.client.WinCredited += OnWinCredited;
-        Session.client.SeatResumed += OnSeatResumed;
-        Session.client.ResumeFailed += OnResumeFailed;
-        Session.client.RatingChanged += OnRatingChanged;
-        Session.client.SeatsChanged += OnSeatsChanged;
-        Session.client.SeatReplaced += OnSeatReplaced;
-        Session.client.TeamOperationFailed += OnTeamOperationFailed;
+        _attached = Session.Client;
+        Session.Client.ConnectedToMaster += OnConnectedToMaster;
+        Session.Client.JoinRandomFailed += OnJoinRandomFailed;
+        Session.Client.CreateRoomFailed += OnCreateRoomFailed;
+        Session.Client.JoinedRoom += OnJoinedRoom;
+        Session.Client.PlayerEntered += OnPlayerEntered;
+        Session.Client.PlayerLeft += OnPlayerLeft;
+        Session.Client.LeftRoom += OnLeftRoom;
+        Session.Client.Disconnected += OnDisconnected;
+        Session.Client.EventReceived += OnEvent;
+        Session.Client.ObjectInstantiated += OnObjectInstantiated;
+        Session.Client.ObjectDestroyed += OnObjectDestroyed;
+        Session.Client.InstantiateFailed += OnInstantiateFailed;
+        Session.Client.PlayerReturned += OnPlayerReturned;
+        Session.Client.PlayerInactive += OnPlayerInactive;
+        Session.Client.Rejoined += OnRejoined;
+        Session.Client.Reconnecting += OnReconnecting;
+        Session.Client.JoinByCodeFailed += OnJoinByCodeFailed;
+        Session.Client.WinCredited += OnWinCredited;
+        Session.Client.SeatResumed += OnSeatResumed;
+        Session.Client.ResumeFailed += OnResumeFailed;
+        Session.Client.RatingChanged += OnRatingChanged;
+        Session.Client.SeatsChanged += OnSeatsChanged;
+        Session.Client.SeatReplaced += OnSeatReplaced;
+        Session.Client.TeamOperationFailed += OnTeamOperationFailed;
     }
 
     private void Detach()
@@ -237,9 +237,9 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     {
         Log.Info("online: connected");
         Connected();
-        if (Session.resuming is { } seat)
-            Session.client?.ResumeSeat(seat.Room, seat.Token);
-        else if (isConnecting)
+        if (Session.Resuming is { } seat)
+            Session.Client?.ResumeSeat(seat.Room, seat.Token);
+        else if (IsConnecting)
             StartPairing();
     }
 
@@ -249,14 +249,14 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     /// </summary>
     private void OnJoinRandomFailed(Net.Protocol.FailureReason reason)
     {
-        if (Session.searchingRanked)
+        if (Session.SearchingRanked)
         {
             Log.Info($"online: no ranked game ({reason}); looking for an unrated one");
-            Session.searchingRanked = false;
-            Session.client?.JoinRandomRoom(maxPlayersPerRoom);
+            Session.SearchingRanked = false;
+            Session.Client?.JoinRandomRoom(MaxPlayersPerRoom);
             return;
         }
-        Session.client?.CreateRoom(maxPlayersPerRoom);
+        Session.Client?.CreateRoom(MaxPlayersPerRoom);
     }
 
     private void OnCreateRoomFailed(Net.Protocol.FailureReason reason) => Log.Warn($"online: could not open a room ({reason})");
@@ -265,25 +265,25 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
 
     private void OnJoinedRoom()
     {
-        Match.gameLeader = false;
-        isConnecting = false;
+        Match.IsGameLeader = false;
+        IsConnecting = false;
         AgreeToRatePrivate();
         if (InTeamRoom)
         {
             JoinedTeamRoom();
             return;
         }
-        if (Session.client?.CurrentRoom is not { PlayerCount: 2 })
+        if (Session.Client?.CurrentRoom is not { PlayerCount: 2 })
         {
             Log.Info("online: waiting in a new room");
-            if (Session.client?.CurrentRoom is { IsPrivate: true } own)
-                Session.roomCode = own.Name;
+            if (Session.Client?.CurrentRoom is { IsPrivate: true } own)
+                Session.RoomCode = own.Name;
             return;
         }
-        Session.link = OnlineLink.InMatch;
+        Session.Link = OnlineLink.InMatch;
         Log.Info("online: joined a waiting opponent");
-        sendName();
-        controller?.cleanMuti();
+        SendName();
+        Controller?.ClearRemoteBalls();
         Match.GoTo(MatchPhase.RoundOver);
         StartWithTheJoinerAhead(leader: false);
     }
@@ -293,58 +293,58 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
         // A team game starts with its seats; the newcomer hears this player's name.
         if (InTeamRoom)
         {
-            sendName();
+            SendName();
             return;
         }
         Log.Info("online: an opponent entered the room");
-        Session.link = OnlineLink.InMatch;
-        Session.roomCode = "";
-        sendName();
-        Session.otherName = Net.DisplayNames.Clean(player.NickName) ?? Session.otherName;
-        Session.isMaster = Session.client?.IsMasterClient == true;
-        controller?.cleanMuti();
+        Session.Link = OnlineLink.InMatch;
+        Session.RoomCode = "";
+        SendName();
+        Session.OtherName = Net.DisplayNames.Clean(player.NickName) ?? Session.OtherName;
+        Session.IsMaster = Session.Client?.IsMasterClient == true;
+        Controller?.ClearRemoteBalls();
         Match.GoTo(MatchPhase.RoundOver);
-        Match.gameLeader = true;
+        Match.IsGameLeader = true;
         StartWithTheJoinerAhead(leader: true);
     }
 
     /// <summary>
     /// Each round restart gives the jack to the side that won the last count. Before the first count of a game
-    /// both phones would hold the same stale winner, each waiting for the other's jack after a failed one:
-    /// the game opens as if the joiner had won (it throws the first jack), the same on both phones.
+    /// both peers would hold the same stale winner, each waiting for the other's jack after a failed one:
+    /// the game opens as if the joiner had won (it throws the first jack), the same on both peers.
     /// </summary>
     private void StartWithTheJoinerAhead(bool leader)
     {
-        if (controller is not null)
-            controller.wturn = !leader;
+        if (Controller is not null)
+            Controller.PlayerThrowsFirst = !leader;
     }
 
     private void OnPlayerLeft(Player player)
     {
         // Only an online game under way (or just won) ends; a notice left over from a finished game does not
         // end the next wait.
-        var m = Match.mstep;
+        var m = Match.Phase;
         if (InTeamRoom)
         {
             // Before the start its seat is free again; during the game the computer takes it (or the server ends the game).
             Log.Info("online: a player left the team room");
             return;
         }
-        if (Session.awaitingMatch)
+        if (Session.AwaitingMatch)
         {
-            // Gone before it said where the match stood: the restarted phone wins, as any phone whose opponent leaves.
-            Session.awaitingMatch = false;
+            // Gone before it said where the match stood: the restarted peer wins, as any peer whose opponent leaves.
+            Session.AwaitingMatch = false;
             Log.Info("online: the opponent left before the match resumed");
-            controller?.LeftRoomConfirmed(false);
+            Controller?.LeftRoomConfirmed(false);
             return;
         }
-        if (!Match.isMulti || !MatchPhases.IsInGame(m) && m != MatchPhase.GameOver)
+        if (!Match.IsOnline || !MatchPhases.IsInGame(m) && m != MatchPhase.GameOver)
         {
             Log.Info("online: a player left a room that holds no game");
             return;
         }
         Log.Info("online: the opponent left");
-        controller?.LeftRoomConfirmed(false);
+        Controller?.LeftRoomConfirmed(false);
     }
 
     private static void OnWinCredited(Net.Protocol.WinCreditedMessage credited) =>
@@ -356,6 +356,6 @@ public sealed partial class NetworkEngine : Behaviour, IMatchLink
     private void OnLeftRoom()
     {
         Session.ForgetAll();
-        Session.client?.Disconnect();
+        Session.Client?.Disconnect();
     }
 }

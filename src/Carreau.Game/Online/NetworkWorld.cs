@@ -15,7 +15,7 @@ public static class NetworkWorld
     /// <summary>Well above any throw: the strongest throw leaves the hand at about 30 units a second.</summary>
     public const float MaxSpeed = 100;
 
-    /// <summary>Objects of the peer this phone keeps at once: the jack and at most ten balls.</summary>
+    /// <summary>Objects of the peer this game keeps at once: the jack and at most ten balls.</summary>
     public const int MaxObjects = 1 + BallReportId.MaxBall;
 
     /// <summary>The nearest point of the world; a coordinate that is not a number goes to 0, the thrower's line.</summary>

@@ -4,8 +4,8 @@ using Carreau.Net.Protocol;
 namespace Carreau.Game.Online;
 
 /// <summary>
-/// A match event names the sides as its sender's side sees them: its player side first. A teammate's phone sees
-/// the match as this one does, where every event handler expects an opponent's view; and the master's phone,
+/// A match event names the sides as its sender's side sees them: its player side first. A teammate's peer sees
+/// the match as this one does, where every event handler expects an opponent's view; and the master's peer,
 /// throwing for a computer seat of the other side, must speak as that side. Both turn an event into the other
 /// side's view of it.
 /// </summary>

@@ -4,8 +4,8 @@ using Carreau.Net.Protocol;
 namespace Carreau.Game.Online;
 
 /// <summary>
-/// A doubles or triples game online as this phone holds it: the room's seats turned into the match's two sides
-/// (this phone's side is always the player side, its person one seat, every other seat a remote player), which
+/// A doubles or triples game online as this game holds it: the room's seats turned into the match's two sides
+/// (this game's side is always the player side, its person one seat, every other seat a remote player), which
 /// actor plays which player, and who has said it is ready.
 /// </summary>
 public sealed class TeamLink
@@ -38,7 +38,7 @@ public sealed class TeamLink
     /// <summary>The room size of a game format.</summary>
     public static byte RoomSize(GameFormat format) => (byte)(2 * GameFormats.PlayersPerSide(format));
 
-    /// <summary>The seats of one side in place order, as the match seats them: this phone's actor a person, every other a remote player.</summary>
+    /// <summary>The seats of one side in place order, as the match seats them: this game's actor a person, every other a remote player.</summary>
     public static SeatChoice[] Choices(IEnumerable<SeatInfo> seats, int ownActor, Func<SeatInfo, string> name) =>
         [.. seats.Select(s => new SeatChoice(name(s), s.Actor == ownActor ? PlayerKind.Person : PlayerKind.Remote))];
 
@@ -68,9 +68,9 @@ public sealed class TeamLink
     /// <summary>The actor of a player's seat; 0 for none.</summary>
     public int ActorOf(MatchPlayer player) => _players.FirstOrDefault(p => p.Value == player).Key;
 
-    /// <summary>The actor sits on this phone's side (a teammate sees the match as this phone does).</summary>
+    /// <summary>The actor sits on this game's side (a teammate sees the match as this game does).</summary>
     public bool IsTeammate(int actor) => _sides.TryGetValue(actor, out var side) && side == OwnSide;
 
-    /// <summary>Every actor of a seat but this phone's own.</summary>
+    /// <summary>Every actor of a seat but this game's own.</summary>
     public IEnumerable<int> OtherActors => _players.Keys.Where(a => a != OwnActor);
 }

@@ -8,7 +8,7 @@ namespace Carreau.Game.Online;
 /// <summary>
 /// A spectator's copy of a ball or the jack: never simulated here, it goes where its owner's stream says, and where
 /// a throw's report puts it. A reported place holds until the owner's stream shows the body moving again: the stream
-/// of a body knocked on its owner's phone may have parted from the thrower's, whose report is the match's word.
+/// of a body knocked on its owner's peer may have parted from the thrower's, whose report is the match's word.
 /// </summary>
 public sealed class WatchedBody : Behaviour, INetworkedTransform
 {

@@ -52,7 +52,7 @@ public sealed class InstantReplay : Behaviour
     /// Whether the game is tied to the room server: an online game, or the training game played while waiting for
     /// an opponent, whose room must go on being served. Such a game is never held.
     /// </summary>
-    private bool Online => Match.isMulti || OnlineSession.Current.client is { State: not ClientState.Disconnected };
+    private bool Online => Match.IsOnline || OnlineSession.Current.Client is { State: not ClientState.Disconnected };
 
     /// <summary>
     /// Whether the match can be left to a replay: a game under way with no ball rolling; <paramref name="online"/>,
@@ -60,13 +60,13 @@ public sealed class InstantReplay : Behaviour
     /// </summary>
     public static bool Allowed(MatchState match, bool online)
     {
-        if (!MatchPhases.IsInGame(match.mstep) || ThrowRecorder.UnderWay(match) is not null)
+        if (!MatchPhases.IsInGame(match.Phase) || ThrowRecorder.UnderWay(match) is not null)
             return false;
         if (!online)
             return true;
         return match.Player1Record.Step is not (ThrowStep.TurnGiven or ThrowStep.Aiming or ThrowStep.Thrown)
             && match.RemoteRecord.Step != ThrowStep.Thrown
-            && match.mstep is MatchPhase.PlayerThrow or MatchPhase.OpponentTurn or MatchPhase.OpponentThrow or MatchPhase.PeerJack
+            && match.Phase is MatchPhase.PlayerThrow or MatchPhase.OpponentTurn or MatchPhase.OpponentThrow or MatchPhase.PeerJack
                 or MatchPhase.Count or MatchPhase.RoundOver or MatchPhase.RoundRestart;
     }
 
@@ -96,13 +96,13 @@ public sealed class InstantReplay : Behaviour
 
     public override void OnGUI()
     {
-        float W = Screen.Width, H = Screen.Height, s = ReplayStyle.Scale(W, H);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = ReplayStyle.Scale(screenWidth, screenHeight);
         if (_playback is not { } playback)
         {
             if (!Available)
                 return;
-            float S = HudLayout.Width(), d = Match.difady;
-            var button = new Rect(W - 0.14f * S - 0.312f * S, 0.17f * S + d + 0.085f * S, 0.312f * S, 0.07f * S);
+            float hudWidth = HudLayout.Width(), d = Match.TopMargin;
+            var button = new Rect(screenWidth - 0.14f * hudWidth - 0.312f * hudWidth, 0.17f * hudWidth + d + 0.085f * hudWidth, 0.312f * hudWidth, 0.07f * hudWidth);
             if (Gui.Button(button, Match.T("Replay", "Revoir"), ReplayStyle.Button(s)))
                 Begin();
             return;
@@ -111,8 +111,8 @@ public sealed class InstantReplay : Behaviour
         if (CloseUp is not null)
             CloseUp.Inset = null;
         string slow = playback.PaceAt(playback.Step) < 1f ? Match.T(" · slow motion", " · ralenti") : "";
-        Gui.Label(new Rect(W / 2 - 150 * s, 20 * s, 300 * s, 36 * s), Match.T("Replay", "Ralenti du tir") + slow, ReplayStyle.Caption(s));
-        if (Gui.Button(new Rect(W / 2 - 110 * s, H - 90 * s, 220 * s, 48 * s), Match.T("Back to the game (R)", "Retour au jeu (R)"), ReplayStyle.Button(s)))
+        Gui.Label(new Rect(screenWidth / 2 - 150 * s, 20 * s, 300 * s, 36 * s), Match.T("Replay", "Ralenti du tir") + slow, ReplayStyle.Caption(s));
+        if (Gui.Button(new Rect(screenWidth / 2 - 110 * s, screenHeight - 90 * s, 220 * s, 48 * s), Match.T("Back to the game (R)", "Retour au jeu (R)"), ReplayStyle.Button(s)))
             End();
     }
 

@@ -102,28 +102,28 @@ public sealed class MatchPlayer : Behaviour
 
     public override void OnGUI()
     {
-        float W = Screen.Width, H = Screen.Height, s = ReplayStyle.Scale(W, H);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = ReplayStyle.Scale(screenWidth, screenHeight);
         var caption = ReplayStyle.Caption(s);
         var button = ReplayStyle.Button(s);
         if (Match is not { } match || _playback is not { } playback)
         {
             string why = Refusal ?? "the game kept in this file has no throw";
-            Gui.Label(new Rect(30 * s, H * 0.35f, W - 60 * s, 120 * s), "This game cannot be played back: " + why + ".", caption);
-            if (Gui.Button(new Rect(W / 2 - 100 * s, H * 0.35f + 140 * s, 200 * s, 50 * s), "Back to the menu", button))
+            Gui.Label(new Rect(30 * s, screenHeight * 0.35f, screenWidth - 60 * s, 120 * s), "This game cannot be played back: " + why + ".", caption);
+            if (Gui.Button(new Rect(screenWidth / 2 - 100 * s, screenHeight * 0.35f + 140 * s, 200 * s, 50 * s), "Back to the menu", button))
                 Leave();
             return;
         }
         var h = match.Header;
         var shot = match.Throws[ThrowIndex];
         string when = h.StartedUtc.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
-        Gui.Label(new Rect(20 * s, 16 * s, W - 40 * s, 34 * s), $"{h.Player1Name} {h.Player1Score} – {h.OpponentScore} {h.OpponentName} · {when}", caption);
+        Gui.Label(new Rect(20 * s, 16 * s, screenWidth - 40 * s, 34 * s), $"{h.Player1Name} {h.Player1Score} – {h.OpponentScore} {h.OpponentName} · {when}", caption);
         string who = shot.Side == ThrowSide.Player1 ? h.Player1Name : h.OpponentName;
         string what = shot.IsJack ? "the jack" : "a ball";
         string state = Paused ? " · paused" : playback.PaceAt(playback.Step) < 1f ? " · slow motion" : "";
-        Gui.Label(new Rect(20 * s, 54 * s, W - 40 * s, 34 * s),
+        Gui.Label(new Rect(20 * s, 54 * s, screenWidth - 40 * s, 34 * s),
             $"Throw {ThrowIndex + 1} of {match.Throws.Count}: {who} throws {what} · {shot.Player1Score}–{shot.OpponentScore} · ×{Speed.ToString(CultureInfo.InvariantCulture)}{state}", caption);
 
-        float bw = (W - 50 * s) / 4, bh = 46 * s, y1 = H - 2 * bh - 30 * s, y2 = H - bh - 20 * s;
+        float bw = (screenWidth - 50 * s) / 4, bh = 46 * s, y1 = screenHeight - 2 * bh - 30 * s, y2 = screenHeight - bh - 20 * s;
         Rect Cell(int column, float y) => new(10 * s + column * (bw + 10 * s), y, bw, bh);
         if (Gui.Button(Cell(0, y1), "Previous", button))
             ShowThrow(ThrowIndex - 1);

@@ -35,7 +35,7 @@ public sealed class MatchRecorder : Behaviour
 
     public override void Update()
     {
-        var now = Match.mstep;
+        var now = Match.Phase;
         if (now == _phase)
             return;
         if (!MatchPhases.IsInGame(_phase) && MatchPhases.IsInGame(now))
@@ -45,7 +45,7 @@ public sealed class MatchRecorder : Behaviour
         }
         else if (now == MatchPhase.GameOver && _header is { } header)
         {
-            Keep(header with { Player1Score = Match.pscore, OpponentScore = Match.cscore });
+            Keep(header with { Player1Score = Match.PlayerScore, OpponentScore = Match.OpponentScore });
             _header = null;
         }
         _phase = now;
@@ -70,15 +70,15 @@ public sealed class MatchRecorder : Behaviour
     private MatchHeader Header() => new()
     {
         StartedUtc = DateTime.UtcNow,
-        Mode = Match.isMulti ? MatchMode.Online : Match.localMulti ? MatchMode.HotSeat : MatchMode.Computer,
-        ComputerLevel = Math.Clamp(Match.level, 0, 150),
-        BallsPerRound = Match.npshoot,
-        PointsToWin = Match.winscore,
-        Venue = Match.venue,
-        Player1Ball = Match.Player1Record.Iboule,
+        Mode = Match.IsOnline ? MatchMode.Online : Match.IsHotSeat ? MatchMode.HotSeat : MatchMode.Computer,
+        ComputerLevel = Math.Clamp(Match.ComputerSkill, 0, 150),
+        BallsPerRound = Match.PlayerBallsPerRound,
+        PointsToWin = Match.PointsToWin,
+        Venue = Match.Venue,
+        Player1Ball = Match.Player1Record.BallType,
         OpponentBall = Match.BallTypeOf(Side.Opponent),
         Seed = EngineHost.Current?.Options.Seed ?? 0,
         Player1Name = Prefs.GetString(GameSetup.PlayerNameKey, Environment.UserName),
-        OpponentName = Match.isMulti ? OnlineSession.Current.otherName : Match.localMulti ? Match.T("Player 2", "Joueur 2") : Match.T("Computer", "Ordinateur"),
+        OpponentName = Match.IsOnline ? OnlineSession.Current.OtherName : Match.IsHotSeat ? Match.T("Player 2", "Joueur 2") : Match.T("Computer", "Ordinateur"),
     };
 }

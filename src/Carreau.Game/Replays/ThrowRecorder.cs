@@ -42,7 +42,7 @@ public sealed class ThrowRecorder : Behaviour
         var under = UnderWay(Match);
         if (!recorder.Recording && under is { } side)
         {
-            _under = (side.Side, side.IsJack, Match.pscore, Match.cscore);
+            _under = (side.Side, side.IsJack, Match.PlayerScore, Match.OpponentScore);
             recorder.Begin();
         }
         else if (recorder.Recording && (under is null || recorder.Steps >= LongestTakeSteps))
@@ -61,9 +61,9 @@ public sealed class ThrowRecorder : Behaviour
         foreach (var record in match.ThrowRecords)
             if (record.Step == ThrowStep.Thrown)
                 return (record.Series.Side == Side.Player ? ThrowSide.Player1 : ThrowSide.Opponent, false);
-        if (match.mstep == MatchPhase.Jack && match.step == JackStep.Thrown)
-            return (match.pturn ? ThrowSide.Player1 : ThrowSide.Opponent, true);
-        if (match.mstep == MatchPhase.PeerJack && GameObject.Find(BallNames.Jack) is not null)
+        if (match.Phase == MatchPhase.Jack && match.JackStep == JackStep.Thrown)
+            return (match.PlayerHoldsJack ? ThrowSide.Player1 : ThrowSide.Opponent, true);
+        if (match.Phase == MatchPhase.PeerJack && GameObject.Find(BallNames.Jack) is not null)
             return (ThrowSide.Opponent, true);
         return null;
     }

@@ -11,14 +11,14 @@ public static class ArrowMesh
 {
     public static Mesh Make()
     {
-        const float length = 0.5f, shaft = 0.07f, head = 0.22f, headLength = 0.16f;
+        const float Length = 0.5f, Shaft = 0.07f, Head = 0.22f, HeadLength = 0.16f;
         Vector3[] outline =
         [
-            new(0, -shaft, 0), new(-(length - headLength), -shaft, 0), new(-(length - headLength), -head, 0),
-            new(-length, 0, 0), new(-(length - headLength), head, 0), new(-(length - headLength), shaft, 0), new(0, shaft, 0),
+            new(0, -Shaft, 0), new(-(Length - HeadLength), -Shaft, 0), new(-(Length - HeadLength), -Head, 0),
+            new(-Length, 0, 0), new(-(Length - HeadLength), Head, 0), new(-(Length - HeadLength), Shaft, 0), new(0, Shaft, 0),
         ];
         var normals = outline.Select(_ => Vector3.UnitZ).ToArray();
-        var uvs = outline.Select(p => new Vector2(-p.X / length, 0.5f + p.Y / (2 * head))).ToArray();
+        var uvs = outline.Select(p => new Vector2(-p.X / Length, 0.5f + p.Y / (2 * Head))).ToArray();
         // Shaft (0, 1, 5, 6) and head (2, 3, 4).
         int[] indices = [0, 1, 5, 0, 5, 6, 2, 3, 4];
         return new Mesh("arrow", outline, normals, uvs, indices);

@@ -62,9 +62,9 @@ public static class BallTemplates
         AddBody(ball, p, p.BallMass, BallPhysics.BallRadius, p.SteelBounciness);
         ball.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.BallRadius), Material = material, CastsContactShadow = true });
         match ??= new MatchState();
-        ball.AddComponent(new SlowScript { ck = outMarker, Match = match });
+        ball.AddComponent(new BallBehaviour { OutMarkerTemplate = outMarker, Match = match });
         ball.AddComponent(new LandingScript { Match = match });
-        ball.AddComponent(new SoundScript { Shared = match.Sounds });
+        ball.AddComponent(new BallSound { Shared = match.Sounds });
         WearRing(ball, BallRingRadius);
         return ball;
     }
@@ -76,8 +76,8 @@ public static class BallTemplates
         AddBody(jack, p, p.JackMass, BallPhysics.JackRadius, p.WoodBounciness);
         jack.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere(BallPhysics.JackRadius, 16, 24), Material = JackMaterial(), CastsContactShadow = true });
         match ??= new MatchState();
-        jack.AddComponent(new SlowScript { ck = outMarker, Match = match });
-        jack.AddComponent(new SoundScript { Shared = match.Sounds });
+        jack.AddComponent(new BallBehaviour { OutMarkerTemplate = outMarker, Match = match });
+        jack.AddComponent(new BallSound { Shared = match.Sounds });
         WearRing(jack, JackRingRadius);
         return jack;
     }

@@ -43,8 +43,8 @@ public sealed class GameScene : IGameModule
         var camera = scene.Create(ObjectNames.MainCamera);
         camera.Tag = ObjectNames.MainCamera;
         camera.AddComponent(new Camera { FieldOfView = FieldOfView, Near = 0.3f, Far = 2000f, CullingMask = ~(1 << SideMark.CloseUpLayer) });
-        camera.Transform.Position = match.Player1Record.CamDebPos;
-        camera.Transform.Rotation = match.Player1Record.CamDebRot;
+        camera.Transform.Position = match.Player1Record.StandingCameraPosition;
+        camera.Transform.Rotation = match.Player1Record.StandingCameraRotation;
         scene.Create(ObjectNames.EmptyCamera).Tag = ObjectNames.EmptyCamera;
 
         var pitchMaterials = PitchMaterials();
@@ -61,78 +61,78 @@ public sealed class GameScene : IGameModule
 
         var texts = Hud.Build(scene, match);
 
-        scene.Create("AimGuide").AddComponent(new AimGuide { Match = match, roundArrow = arrow });
-        scene.Create("JackPointer").AddComponent(new JackPointer { Match = match, lines = [texts.Text1, texts.Text2, texts.Text3] });
+        scene.Create("AimGuide").AddComponent(new AimGuide { Match = match, RoundArrow = arrow });
+        scene.Create("JackPointer").AddComponent(new JackPointer { Match = match, Lines = [texts.Text1, texts.Text2, texts.Text3] });
         var closeUp = scene.Create("CloseUpCamera");
         closeUp.AddComponent(new Camera { CullingMask = ~(1 << SideMark.MainViewLayer), DrawsLabels = false });
-        closeUp.AddComponent(new HeadCloseUp { Match = match, turnLine = texts.Text2 });
+        closeUp.AddComponent(new HeadCloseUp { Match = match, TurnLine = texts.Text2 });
 
-        var controller = scene.Create(ObjectNames.MatchController).AddComponent(new CochonetScript { Match = match });
+        var controller = scene.Create(ObjectNames.MatchController).AddComponent(new MatchController { Match = match });
         controller.GameObject.AddComponent(new ShotAnnouncer { Match = match });
         controller.GameObject.AddComponent(new StatisticsKeeper { Match = match });
-        controller.roundArrow = arrow;
-        controller.jackTemplate = jack;
-        controller.ranks = ranks;
-        (controller.text1, controller.text2, controller.text3, controller.score1, controller.score2) = texts;
-        controller.piste = piste;
-        controller.materials = pitchMaterials;
-        controller.skyboxs = skies;
-        (controller.bpoids, controller.bforce, controller.btemps) = BallRatings.Tables();
-        controller.uitextures = GamePictures.UiTextures();
-        controller.tscores = GamePictures.ScoreBadges();
-        controller.tboules = GamePictures.BallIcons();
-        controller.scenes = Venues.Build(scene);
+        controller.RoundArrow = arrow;
+        controller.JackTemplate = jack;
+        controller.RankMarkers = ranks;
+        (controller.Line1, controller.Line2, controller.Line3, controller.PlayerScoreText, controller.OpponentScoreText) = texts;
+        controller.Pitch = piste;
+        controller.SideMaterials = pitchMaterials;
+        controller.Skyboxes = skies;
+        (controller.BallWeights, controller.BallForces, controller.BallTimes) = BallRatings.Tables();
+        controller.HudPictures = GamePictures.UiTextures();
+        controller.ScorePictures = GamePictures.ScoreBadges();
+        controller.BallPictures = GamePictures.BallIcons();
+        controller.Venues = Venues.Build(scene);
         scene.Create("ThrowerChooser").AddComponent(new ThrowerChooser { Match = match });
         scene.Create("SeatsScreen").AddComponent(new SeatsScreen { Match = match });
         scene.Create("OnlineSeatsScreen").AddComponent(new OnlineSeatsScreen { Match = match });
         var screens = scene.Create("PreGameScreens").AddComponent<PreGameScreens>();
-        screens.controller = controller;
-        screens.uitextures = controller.uitextures;
-        screens.sboules = GamePictures.BallPictures();
-        screens.sbuy = GamePictures.SelectButtons();
-        screens.sceneBT = GamePictures.VenueButtons();
-        screens.bcarac = GamePictures.RatingBars();
-        screens.tlead = GamePictures.LeaderboardButton();
+        screens.Controller = controller;
+        screens.HudPictures = controller.HudPictures;
+        screens.BallCards = GamePictures.BallPictures();
+        screens.SelectButtons = GamePictures.SelectButtons();
+        screens.VenueButtons = GamePictures.VenueButtons();
+        screens.RatingBars = GamePictures.RatingBars();
+        screens.LeaderboardButton = GamePictures.LeaderboardButton();
 
-        var player = scene.Create(ObjectNames.PlayerLauncher).AddComponent(new BouleJoueurThrowScript { Match = match });
-        player.prefbs = balls;
-        player.prefboules = Enumerable.Range(0, 6).Select(NetworkResources.BallName).ToArray();
-        player.roundArrow = arrow;
-        player.text1 = texts.Text1;
-        player.text2 = texts.Text2;
+        var player = scene.Create(ObjectNames.PlayerLauncher).AddComponent(new PlayerThrow { Match = match });
+        player.BallTemplates = balls;
+        player.BallTemplateNames = Enumerable.Range(0, 6).Select(NetworkResources.BallName).ToArray();
+        player.RoundArrow = arrow;
+        player.Line1 = texts.Text1;
+        player.Line2 = texts.Text2;
         (player.AssisOn, player.AssisOff, player.DeboutOn, player.DeboutOff) = GamePictures.StanceButtons();
 
-        var computer = scene.Create(ObjectNames.ComputerLauncher).AddComponent(new BouleComputerThrowScript { Match = match });
+        var computer = scene.Create(ObjectNames.ComputerLauncher).AddComponent(new ComputerThrow { Match = match });
         var outside = BallTemplates.OutsideMaterial();
-        computer.prefboules = [.. balls, BallTemplates.Ball("boule-outside", outside, outMarker, match: match)];
-        computer.matoutside = outside;
-        computer.roundArrow = arrow;
-        computer.text1 = texts.Text1;
-        computer.text2 = texts.Text2;
-        var player2 = scene.Create(ObjectNames.Player2Launcher).AddComponent(new BouleJoueurTwoThrowScript { Match = match });
-        player2.prefboules = balls;
-        player2.matoutside = outside;
-        player2.roundArrow = arrow;
-        player2.text1 = texts.Text1;
-        player2.text2 = texts.Text2;
+        computer.BallTemplates = [.. balls, BallTemplates.Ball("boule-outside", outside, outMarker, match: match)];
+        computer.SameTypeMaterial = outside;
+        computer.RoundArrow = arrow;
+        computer.Line1 = texts.Text1;
+        computer.Line2 = texts.Text2;
+        var player2 = scene.Create(ObjectNames.Player2Launcher).AddComponent(new SecondPlayerThrow { Match = match });
+        player2.BallTemplates = balls;
+        player2.SameTypeMaterial = outside;
+        player2.RoundArrow = arrow;
+        player2.Line1 = texts.Text1;
+        player2.Line2 = texts.Text2;
         (player2.AssisOn, player2.AssisOff, player2.DeboutOn, player2.DeboutOff) = GamePictures.StanceButtons();
         var multi = scene.Create(ObjectNames.RemoteLauncher);
-        var remote = multi.AddComponent(new BouleMultiThrowScript { Match = match });
-        remote.roundArrow = arrow;
-        remote.text2 = texts.Text2;
-        remote.matoutside = outside;
-        var network = multi.AddComponent(new NetworkEngine { Match = match, Session = OnlineSession.Current, MainCochonetScript = controller.GameObject });
-        scene.Create(ObjectNames.Spectator).AddComponent(new WatchScript { Match = match, Session = OnlineSession.Current, Network = network });
+        var remote = multi.AddComponent(new RemoteThrow { Match = match });
+        remote.RoundArrow = arrow;
+        remote.Line2 = texts.Text2;
+        remote.SameTypeMaterial = outside;
+        var network = multi.AddComponent(new NetworkEngine { Match = match, Session = OnlineSession.Current, MatchLauncher = controller.GameObject });
+        scene.Create(ObjectNames.Spectator).AddComponent(new WatchingMode { Match = match, Session = OnlineSession.Current, Network = network });
 
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
         var country = scene.Create("CountryDetection");
         country.AddComponent<CountryData>();
-        network.country = country.AddComponent(new CountryDetection { saveCountryCode = true });
+        network.Country = country.AddComponent(new CountryDetection { SaveCountryCode = true });
         RatePanel.Build(scene);
         var board = scene.Create("Leaderboard").AddComponent(new LeaderboardScreen { Match = match });
         screens.ShowLeaderboard = board.Open;
-        screens.leaderboard = board;
-        controller.leaderboard = board;
+        screens.LeaderboardScreen = board;
+        controller.LeaderboardScreen = board;
         MatchReplays.Add(scene, match, camera.GetComponent<Camera>()!, closeUp.GetComponent<Camera>()!);
     }
 
@@ -193,10 +193,10 @@ public sealed class GameScene : IGameModule
             board.AddComponent(new BoxCollider { Size = size, Friction = 0.4f, Bounciness = physics.BoardBounciness });
             board.AddComponent(new MeshRenderer { Mesh = Mesh.Box(size), Material = boardWood });
         }
-        const float h = 1.2f, t = 0.6f;
-        Board(new Vector3(PitchMinX - 0.8f - t / 2, h / 2 - 0.2f, cz), new Vector3(t, h, length));
-        Board(new Vector3(PitchMaxX + 0.8f + t / 2, h / 2 - 0.2f, cz), new Vector3(t, h, length));
-        Board(new Vector3(cx, h / 2 - 0.2f, PitchEndZ + t / 2), new Vector3(width + 2 * t, h, t));
+        const float H = 1.2f, T = 0.6f;
+        Board(new Vector3(PitchMinX - 0.8f - T / 2, H / 2 - 0.2f, cz), new Vector3(T, H, length));
+        Board(new Vector3(PitchMaxX + 0.8f + T / 2, H / 2 - 0.2f, cz), new Vector3(T, H, length));
+        Board(new Vector3(cx, H / 2 - 0.2f, PitchEndZ + T / 2), new Vector3(width + 2 * T, H, T));
         return piste;
     }
 }

@@ -31,7 +31,7 @@ public static class Hud
         var score2 = Line("score2", UiAnchor.TopRight, new Vector2(-32, 116), 26, cream, new Vector2(64, 40));
         score1.Visible = score2.Visible = true;
         var layout = scene.Create("MessageLines").AddComponent(new MessageLines { Match = match });
-        (layout.text1, layout.text2, layout.text3) = (text1, text2, text3);
+        (layout.Line1, layout.Line2, layout.Line3) = (text1, text2, text3);
         return (text1, text2, text3, score1, score2);
     }
 }

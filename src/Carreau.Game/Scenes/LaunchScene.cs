@@ -31,7 +31,7 @@ public sealed class LaunchScene : IGameModule
         camera.AddComponent<Camera>();
         camera.Transform.LookAt(new System.Numerics.Vector3(0, 0.2f, 1));
         scene.Create("backdrop").AddComponent(new Backdrop(bg));
-        var intro = scene.Create("intro").AddComponent<introCS>();
-        intro.zelogo = Resources.Load<Texture>("logo");
+        var intro = scene.Create("intro").AddComponent<IntroScreen>();
+        intro.Logo = Resources.Load<Texture>("logo");
     }
 }

@@ -29,20 +29,20 @@ public sealed class MenuScene : IGameModule
         GamePictures.ReleaseAll();
         scene.Create("ScreenCtrl").AddComponent<ScreenCtrl>();
 
-        var menu = scene.Create("Menu").AddComponent<MenuScript>();
-        menu.menuscreen = Resources.Load<Texture>(MenuResources.MenuScreen);
-        menu.loadscreen = Resources.Load<Texture>(MenuResources.LoadScreen);
-        menu.fleche1 = Resources.Load<Texture>(MenuResources.Fleche1);
-        menu.fleche2 = Resources.Load<Texture>(MenuResources.Fleche2);
-        menu.skin = Resources.Load<GuiSkin>(MenuSkin.ResourcePath);
+        var menu = scene.Create("Menu").AddComponent<MainMenu>();
+        menu.MenuPicture = Resources.Load<Texture>(MenuResources.MenuScreen);
+        menu.LoadingPicture = Resources.Load<Texture>(MenuResources.LoadScreen);
+        menu.ArrowUp = Resources.Load<Texture>(MenuResources.Fleche1);
+        menu.ArrowDown = Resources.Load<Texture>(MenuResources.Fleche2);
+        menu.Skin = Resources.Load<GuiSkin>(MenuSkin.ResourcePath);
         if (EngineHost.Current is { } host)
-            menu.credits = MenuCredits.From(host.Options);
+            menu.Credits = MenuCredits.From(host.Options);
 
         var spinner = scene.Create("LoadingIndicator").AddComponent<LoadingIndicator>();
-        spinner.loadingIndicatorTex = Resources.Load<Texture>(MenuResources.Spinner);
+        spinner.Picture = Resources.Load<Texture>(MenuResources.Spinner);
 
         var loader = scene.Create("GameSceneLoader").AddComponent<GameSceneLoader>();
-        loader.indicator = spinner;
-        loader.menu = menu;
+        loader.Indicator = spinner;
+        loader.Menu = menu;
     }
 }

@@ -48,7 +48,7 @@ public sealed class ServerGameServices : IGameServices, IDisposable
     /// <summary>What the last rated game of this session did to the player's rating; null before any.</summary>
     public int? LastRatingChange { get; private set; }
 
-    // The rating last heard of (a new player's 1500 before any game), so a change whose message never came (the phone
+    // The rating last heard of (a new player's 1500 before any game), so a change whose message never came (the game
     // left the game, and the server, before it was rated) still shows once the rating is read again.
     private int? _knownRating;
 

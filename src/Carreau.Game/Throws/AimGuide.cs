@@ -28,7 +28,7 @@ public sealed class AimGuide : Behaviour
 
     private static readonly Lazy<Texture> Hand = new(() => new Texture("hint-hand", HandPicture.Make()));
 
-    public GameObject? roundArrow;
+    public GameObject? RoundArrow;
 
     /// <summary>What the guide showed in its last GUI pass (the distance line's text, or none; whether the hand showed).</summary>
     public string? DistanceText { get; private set; }
@@ -40,18 +40,18 @@ public sealed class AimGuide : Behaviour
     /// <summary>A throw being aimed now by a person on this device: its force, mass and launch point, or none.</summary>
     public (Vector3 Force, float Mass, Vector3 From, bool Jack, bool Crouched, bool Drawn, bool Player1, bool Backspin)? CurrentAim()
     {
-        var phase = Match.mstep;
-        if (phase == MatchPhase.Jack && Match.step == JackStep.ToThrow && Match.Controller is { } c && (Match.pturn || Match.localMulti))
+        var phase = Match.Phase;
+        if (phase == MatchPhase.Jack && Match.JackStep == JackStep.ToThrow && Match.Controller is { } c && (Match.PlayerHoldsJack || Match.IsHotSeat))
         {
-            bool crouched = Match.Player1Record.Assis;
-            var (x, y, z) = CochonetScript.GestureForce(c.headz, c.rz, c.difz, Match.Player1Record.Hauteur, crouched);
-            float mass = c.jackTemplate?.GetComponent<Engine.Physics.Rigidbody>()?.Mass ?? BallPhysics.Default.JackMass;
-            return (new Vector3(x, y, z), mass, new Vector3(0, Height(crouched), 0), true, crouched, c.headz > c.minz, Match.pturn, false);
+            bool crouched = Match.Player1Record.Crouched;
+            var (x, y, z) = MatchController.GestureForce(c.AimLength, c.ArrowAngle, c.ArrowBack, Match.Player1Record.Loft, crouched);
+            float mass = c.JackTemplate?.GetComponent<Engine.Physics.Rigidbody>()?.Mass ?? BallPhysics.Default.JackMass;
+            return (new Vector3(x, y, z), mass, new Vector3(0, Height(crouched), 0), true, crouched, c.AimLength > c.ShortestAim, Match.PlayerHoldsJack, false);
         }
         if (phase == MatchPhase.PlayerThrow && Match.Player1Record.Step == ThrowStep.Aiming)
-            return BallAim(Match.Player1Record, Match.b1f, player1: true);
-        if (phase == MatchPhase.OpponentThrow && Match.localMulti && Match.Player2Record.Step == ThrowStep.Aiming)
-            return BallAim(Match.Player2Record, Match.b2f, player1: false);
+            return BallAim(Match.Player1Record, Match.Player1Force, player1: true);
+        if (phase == MatchPhase.OpponentThrow && Match.IsHotSeat && Match.Player2Record.Step == ThrowStep.Aiming)
+            return BallAim(Match.Player2Record, Match.OpponentForce, player1: false);
         return null;
     }
 
@@ -59,8 +59,8 @@ public sealed class AimGuide : Behaviour
 
     private static (Vector3, float, Vector3, bool, bool, bool, bool, bool) BallAim(ThrowRecord r, int forceRating, bool player1)
     {
-        var (x, y, z) = HumanThrowScript.ThrowForce(0.8f + 0.055f * forceRating, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis);
-        return (new Vector3(x, y, z), BallPhysics.Default.BallMass, new Vector3(0, Height(r.Assis), -5), false, r.Assis, r.Headz > r.Minz, player1, r.Backspin);
+        var (x, y, z) = HumanThrow.ThrowForce(0.8f + 0.055f * forceRating, r.AimLength, r.ArrowBack, r.Loft, r.ArrowAngle, r.Crouched);
+        return (new Vector3(x, y, z), BallPhysics.Default.BallMass, new Vector3(0, Height(r.Crouched), -5), false, r.Crouched, r.AimLength > r.ShortestAim, player1, r.Backspin);
     }
 
     /// <summary>The distance line for a drag: "≈ 7.5 m" (with a decimal comma in French).</summary>
@@ -70,7 +70,7 @@ public sealed class AimGuide : Behaviour
     public override void Update()
     {
         // The hand has done its work once player 1 has thrown something.
-        if (HintWanted && (Match.pturn && Match.step == JackStep.Thrown && Match.mstep == MatchPhase.Jack
+        if (HintWanted && (Match.PlayerHoldsJack && Match.JackStep == JackStep.Thrown && Match.Phase == MatchPhase.Jack
             || Match.Player1Record.Step == ThrowStep.Thrown))
             HintWanted = false;
     }
@@ -81,16 +81,16 @@ public sealed class AimGuide : Behaviour
         HintShowing = false;
         if (CurrentAim() is not { } aim || Camera.Main is not { } camera)
             return;
-        float W = Screen.Width, H = Screen.Height, s = MathF.Min(W / 540f, H / 960f);
-        var arrowBase = roundArrow?.Transform.Position ?? aim.From;
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, s = MathF.Min(screenWidth / 540f, screenHeight / 960f);
+        var arrowBase = RoundArrow?.Transform.Position ?? aim.From;
         var p = camera.WorldToScreenPoint(arrowBase);
-        float x = Math.Clamp(p.X, 0.2f * W, 0.8f * W);
-        if (DistanceWanted && !Match.isMulti && aim.Drawn)
+        float x = Math.Clamp(p.X, 0.2f * screenWidth, 0.8f * screenWidth);
+        if (DistanceWanted && !Match.IsOnline && aim.Drawn)
         {
             var rest = ThrowReach.RestPoint(aim.From, aim.Force, aim.Mass, aim.Jack, aim.Crouched, Time.FixedDeltaTime, aim.Backspin);
             float metres = ThrowReach.MetresFromCircle(rest);
-            DistanceText = DistanceLine(metres, Match.frl);
-            bool short_ = aim.Jack && rest.Z < CochonetScript.JackMinZ;
+            DistanceText = DistanceLine(metres, Match.French);
+            bool short_ = aim.Jack && rest.Z < MatchController.JackMinZ;
             var style = new GuiStyle
             {
                 FontSize = 24 * s,
@@ -101,26 +101,26 @@ public sealed class AimGuide : Behaviour
                 CornerRadius = 12 * s,
             };
             float bw = 130 * s, bh = 34 * s;
-            float y = Math.Min(H - p.Y + 0.03f * H, 0.905f * H - bh);
+            float y = Math.Min(screenHeight - p.Y + 0.03f * screenHeight, 0.905f * screenHeight - bh);
             Gui.Label(new Rect(x - bw / 2, y, bw, bh), DistanceText, style);
         }
         if (HintWanted && aim.Player1 && !aim.Drawn)
-            DrawHint(camera, W, H, s);
+            DrawHint(camera, screenWidth, screenHeight, s);
     }
 
     /// <summary>The hand drags the arrow's head up, then left, then right, and lets go; a caption says what it does.</summary>
-    private void DrawHint(Camera camera, float W, float H, float s)
+    private void DrawHint(Camera camera, float screenWidth, float screenHeight, float s)
     {
         HintShowing = true;
         var r = Match.Player1Record;
-        var head = camera.WorldToScreenPoint(new Vector3(r.Headx, 5f, r.Headz + r.Difz));
-        var start = new Vector2(head.X, H - head.Y);
+        var head = camera.WorldToScreenPoint(new Vector3(r.ArrowX, 5f, r.AimLength + r.ArrowBack));
+        var start = new Vector2(head.X, screenHeight - head.Y);
         float t = Time.Now % HintCycle / HintCycle;
-        var up = start + new Vector2(0, -0.22f * H);
+        var up = start + new Vector2(0, -0.22f * screenHeight);
         Vector2 at = t < 0.35f ? Vector2.Lerp(start, up, Smooth(t / 0.35f))
-            : t < 0.55f ? Vector2.Lerp(up, up + new Vector2(-0.18f * W, 0), Smooth((t - 0.35f) / 0.2f))
-            : t < 0.85f ? Vector2.Lerp(up + new Vector2(-0.18f * W, 0), up + new Vector2(0.18f * W, 0), Smooth((t - 0.55f) / 0.3f))
-            : up + new Vector2(0.18f * W, 0);
+            : t < 0.55f ? Vector2.Lerp(up, up + new Vector2(-0.18f * screenWidth, 0), Smooth((t - 0.35f) / 0.2f))
+            : t < 0.85f ? Vector2.Lerp(up + new Vector2(-0.18f * screenWidth, 0), up + new Vector2(0.18f * screenWidth, 0), Smooth((t - 0.55f) / 0.3f))
+            : up + new Vector2(0.18f * screenWidth, 0);
         float alpha = t < 0.06f ? t / 0.06f : t > 0.9f ? (1f - t) / 0.1f : 1f;
         float hw = HandPicture.Width * 0.7f * s, hh = HandPicture.Height * 0.7f * s;
         var old = Gui.Color;
@@ -145,7 +145,7 @@ public sealed class AimGuide : Behaviour
             Background = new Vector4(0.16f, 0.1f, 0.06f, 0.6f),
             CornerRadius = 12 * s,
         };
-        Gui.Label(new Rect(0.1f * W, start.Y - 0.36f * H, 0.8f * W, 60 * s),
+        Gui.Label(new Rect(0.1f * screenWidth, start.Y - 0.36f * screenHeight, 0.8f * screenWidth, 60 * s),
             Match.T("Drag the arrow up to throw farther, left or right to aim", "Tirez la flèche vers le haut pour lancer plus loin, à gauche ou à droite pour viser"), caption);
     }
 

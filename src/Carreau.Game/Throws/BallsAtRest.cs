@@ -19,7 +19,7 @@ public static class BallsAtRest
     public static bool HasLandedAndStopped(GameObject ball, Rigidbody body)
     {
         var p = ball.Transform.Position;
-        return body.Velocity.Length() < RestSpeed && (p.Z > 10f || p.Y < 1.5f && ball.GetComponent<SlowScript>()?.velSet == true);
+        return body.Velocity.Length() < RestSpeed && (p.Z > 10f || p.Y < 1.5f && ball.GetComponent<BallBehaviour>()?.DragSet == true);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public static class ComputerShots
         var at = new Vector2(ball.X, ball.Z);
         var way = Vector2.Normalize(at);
         var aim = at + way * HardShotBeyond;
-        var (x, z) = BouleComputerThrowScript.PointingAt(aim.X, aim.Y);
+        var (x, z) = ComputerThrow.PointingAt(aim.X, aim.Y);
         float size = new Vector2(x, z).Length();
         return (way.X * size, way.Y * size);
     }

@@ -20,8 +20,8 @@ public static class CountdownDial
     /// </summary>
     public static void Draw(DialPictures? dial, ref int timg, float x, float top, float pulse = 0f)
     {
-        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, hudWidth = HudLayout.Width(screenWidth, screenHeight);
         timg = Math.Clamp(timg, 1, Frames);
-        dial?.Draw(new Rect(HudLayout.X(x, W, S), 0.01f * H + top, 0.4f * S, 0.4f * S), timg, pulse);
+        dial?.Draw(new Rect(HudLayout.X(x, screenWidth, hudWidth), 0.01f * screenHeight + top, 0.4f * hudWidth, 0.4f * hudWidth), timg, pulse);
     }
 }

@@ -31,7 +31,7 @@ public sealed class LandingScript : Behaviour
         Landed = true;
         var arrival = collision.RelativeVelocity;
         float along = new Vector2(arrival.X, arrival.Z).Length();
-        float kept = GravelLanding.Kept(GravelLanding.Descent(-arrival.Y, along), GravelLanding.Softness(Match.venue), Backspin);
+        float kept = GravelLanding.Kept(GravelLanding.Descent(-arrival.Y, along), GravelLanding.Softness(Match.Venue), Backspin);
         var v = body.Velocity;
         body.Velocity = new Vector3(v.X * kept, v.Y, v.Z * kept);
         // Backspin undoes the ball's forward roll, which would carry it on after the gravel has held it.

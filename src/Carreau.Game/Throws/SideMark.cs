@@ -102,7 +102,7 @@ public sealed class SideMark : Behaviour
     public override void Update()
     {
         var pos = Transform.Position;
-        bool onGround = pos.Y < FlightHeight && GameObject.GetComponent<SlowScript>()?.cancel is null;
+        bool onGround = pos.Y < FlightHeight && GameObject.GetComponent<BallBehaviour>()?.OutMarker is null;
         var side = SideColours.Of(GameObject.Name);
         bool recolour = side != Shown;
         Shown = side;

@@ -26,7 +26,7 @@ public static class ThrowStyleControls
             Shadow = 1.5f * scale,
         };
         var top = slider.Y - h - 2 * scale;
-        Gui.Label(new Rect(slider.X, top, slider.Width * 0.55f, h), ThrowStyles.Name(ThrowStyles.Of(record.Hauteur), french), name);
+        Gui.Label(new Rect(slider.X, top, slider.Width * 0.55f, h), ThrowStyles.Name(ThrowStyles.Of(record.Loft), french), name);
         var spin = new GuiStyle
         {
             FontSize = 17 * scale,

@@ -61,15 +61,15 @@ public sealed class LeaderboardScreen : Behaviour
     {
         if (!IsOpenHere)
             return;
-        float W = Screen.Width, H = Screen.Height;
-        float s = MathF.Min(W / 540f, H / 960f);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height;
+        float s = MathF.Min(screenWidth / 540f, screenHeight / 960f);
         var cream = new Vector4(1f, 0.96f, 0.87f, 0.97f);
         var ink = new Vector4(0.23f, 0.14f, 0.09f, 1f);
         var terracotta = new Vector4(0.78f, 0.33f, 0.24f, 1f);
-        var panel = new Rect(W * 0.06f, H * 0.08f, W * 0.88f, H * 0.84f);
-        Gui.DrawPanel(new Rect(0, 0, W, H), new Vector4(0, 0, 0, 0.35f));
+        var panel = new Rect(screenWidth * 0.06f, screenHeight * 0.08f, screenWidth * 0.88f, screenHeight * 0.84f);
+        Gui.DrawPanel(new Rect(0, 0, screenWidth, screenHeight), new Vector4(0, 0, 0, 0.35f));
         Gui.DrawPanel(panel, cream, 18 * s, shadow: 10 * s);
-        bool fr = Match.frl;
+        bool fr = Match.French;
         var title = new GuiStyle { FontSize = 34 * s, Bold = true, TextColor = terracotta, Alignment = TextAnchor.MiddleCenter };
         Gui.Label(new Rect(panel.X, panel.Y + 14 * s, panel.Width, 50 * s), fr ? "Classement" : "Leaderboard", title);
         float rowH = 44 * s, top = panel.Y + 80 * s;

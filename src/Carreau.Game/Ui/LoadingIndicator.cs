@@ -7,46 +7,46 @@ namespace Carreau.Game.Ui;
 /// <summary>A picture that spins in the GUI while it is switched on (while a scene loads).</summary>
 public sealed class LoadingIndicator : Behaviour
 {
-    public bool on;
-    public Quaternion quat = Quaternion.Identity;
-    public Matrix4x4 matrix = Matrix4x4.Identity;
-    public float speedFactor = 200f;
-    public Texture? loadingIndicatorTex;
-    public Rect texRect = new(0, 0, 32, 32);
-    public Vector2 offset;
+    public bool Spinning;
+    public Quaternion Rotation = Quaternion.Identity;
+    public Matrix4x4 Matrix = Matrix4x4.Identity;
+    public float SpeedFactor = 200f;
+    public Texture? Picture;
+    public Rect TexRect = new(0, 0, 32, 32);
+    public Vector2 Offset;
 
     public override void Start()
     {
-        if (loadingIndicatorTex is not { } designed)
+        if (Picture is not { } designed)
             return;
         // The rectangle keeps the design picture's size; the picture drawn is its variant for the screen's density.
-        texRect = texRect with { Width = designed.Width, Height = designed.Height };
-        loadingIndicatorTex = ScreenCtrl.instance is { } screen ? Resources.Load<Texture>(screen.ResourcePath + designed.Name) : null;
-        if (loadingIndicatorTex is null)
+        TexRect = TexRect with { Width = designed.Width, Height = designed.Height };
+        Picture = ScreenCtrl.Instance is { } screen ? Resources.Load<Texture>(screen.ResourcePath + designed.Name) : null;
+        if (Picture is null)
             Log.Warn($"no spinner picture for {designed.Name} at this screen density");
     }
 
-    /// <summary>Spins at the position given by the scene (in reference units, see <see cref="offset"/>).</summary>
+    /// <summary>Spins at the position given by the scene (in reference units, see <see cref="Offset"/>).</summary>
     public void Show() => Show(Vector2.Zero);
 
     public void Show(Vector2 pos)
     {
-        offset = pos;
-        on = true;
+        Offset = pos;
+        Spinning = true;
     }
 
-    public void Hide() => on = false;
+    public void Hide() => Spinning = false;
 
     public override void OnGUI()
     {
-        if (!on || loadingIndicatorTex is null || ScreenCtrl.instance is not { } screen)
+        if (!Spinning || Picture is null || ScreenCtrl.Instance is not { } screen)
             return;
-        quat = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.Now * speedFactor * MathF.PI / 180f);
-        var t = screen.matrixCenter - new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0) + new Vector3(offset.X, offset.Y, 0) * screen.ScaleFactor;
-        matrix = Matrix4x4.CreateFromQuaternion(quat) * Matrix4x4.CreateTranslation(t);
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.Now * SpeedFactor * MathF.PI / 180f);
+        var t = screen.MatrixCenter - new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0) + new Vector3(Offset.X, Offset.Y, 0) * screen.ScaleFactor;
+        Matrix = Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(t);
         var previous = Gui.Matrix;
-        Gui.Matrix = matrix;
-        Gui.DrawTexture(screen.ScaledRectCenter(texRect), loadingIndicatorTex);
+        Gui.Matrix = Matrix;
+        Gui.DrawTexture(screen.ScaledRectCenter(TexRect), Picture);
         Gui.Matrix = previous;
     }
 }

@@ -27,61 +27,61 @@ public sealed class RateManager : Behaviour
     public const string DefaultEmail = "feedback@carreau.example";
     public const string DefaultSubject = "Feedback about your game";
 
-    public UiText? title;
-    public UiText? sentence;
-    public UiText? later;
-    public GameObject? canvas;
-    public string wPStoreAppID = "";
-    public string androidPackageName = DefaultPackageName;
-    public string iOSStoreAppID = "";
-    public string email = DefaultEmail;
-    public string subject = DefaultSubject;
-    public UiText? btnText;
-    public GameObject? ratePanel;
-    public bool popupVisible;
-    public bool appRated;
-    public DateTime oldTimeExec;
-    public int nrate;
-    public int rated;
-    public string body = "";
-    public int status;
-    public Texture?[] starSp = new Texture?[2];
+    public UiText? Title;
+    public UiText? Sentence;
+    public UiText? Later;
+    public GameObject? Canvas;
+    public string WindowsStoreAppId = "";
+    public string AndroidPackageName = DefaultPackageName;
+    public string AppleStoreAppId = "";
+    public string Email = DefaultEmail;
+    public string Subject = DefaultSubject;
+    public UiText? ButtonText;
+    public GameObject? Panel;
+    public bool PopupVisible;
+    public bool AppRated;
+    public DateTime LaterAt;
+    public int GamesStarted;
+    public int Rated;
+    public string Body = "";
+    public int Status;
+    public Texture?[] StarPictures = new Texture?[2];
     public UiButton[] Stars = [];
 
     /// <summary>Labels of the action button for later, feedback and rate.</summary>
-    public string[] msgs = [.. RateTexts.English.Options];
+    public string[] Options = [.. RateTexts.English.Options];
 
     /// <summary>The running scene's prompt, if it has one.</summary>
-    public static RateManager? instance =>
+    public static RateManager? Instance =>
         Scene.Current?.FindIncludingInactive(RatePanel.ObjectName)?.GetComponent<RateManager>() is { GameObject.IsRemoved: false } live ? live : null;
 
     /// <summary>Reading gives the selected option; writing also sets the action button's label.</summary>
     public int SelectedOption
     {
-        get => status;
+        get => Status;
         set
         {
-            status = value;
-            if (btnText is not null)
-                btnText.Text = msgs[value];
+            Status = value;
+            if (ButtonText is not null)
+                ButtonText.Text = Options[value];
         }
     }
 
     public override void Awake()
     {
         var texts = RateTexts.For(Application.Language);
-        msgs = [.. texts.Options];
-        if (texts.Title is not null && title is not null)
-            title.Text = texts.Title;
-        if (texts.Sentence is not null && sentence is not null)
-            sentence.Text = texts.Sentence;
+        Options = [.. texts.Options];
+        if (texts.Title is not null && Title is not null)
+            Title.Text = texts.Title;
+        if (texts.Sentence is not null && Sentence is not null)
+            Sentence.Text = texts.Sentence;
         GameObject.SetActive(false);
     }
 
     public override void Update()
     {
-        nrate = Prefs.GetInt(NrateKey, 0);
-        rated = Prefs.GetInt(RatedKey, 0);
+        GamesStarted = Prefs.GetInt(NrateKey, 0);
+        Rated = Prefs.GetInt(RatedKey, 0);
     }
 
     public override void OnApplicationPause(bool paused)
@@ -95,7 +95,7 @@ public sealed class RateManager : Behaviour
     {
         if (Prefs.GetInt(NrateKey, 0) % 5 != 4)
             return;
-        if (instance is not { } prompt)
+        if (Instance is not { } prompt)
             return;
         try
         {
@@ -120,10 +120,10 @@ public sealed class RateManager : Behaviour
 
     public void SetRatePanel(bool state, bool rateDone)
     {
-        popupVisible = state;
+        PopupVisible = state;
         GameObject.SetActive(state);
-        ratePanel?.SetActive(state);
-        canvas?.SetActive(!state);
+        Panel?.SetActive(state);
+        Canvas?.SetActive(!state);
         Prefs.Save();
     }
 
@@ -131,21 +131,21 @@ public sealed class RateManager : Behaviour
     {
         SelectedOption = 0;
         foreach (var star in Stars)
-            star.Picture = starSp[0];
+            star.Picture = StarPictures[0];
     }
 
     /// <summary>The star at index <paramref name="st"/> was pressed: it and the ones before it fill.</summary>
     public void OnClickRateStars(int st)
     {
         for (int i = 0; i < Stars.Length; i++)
-            Stars[i].Picture = i <= st ? starSp[1] : starSp[0];
+            Stars[i].Picture = i <= st ? StarPictures[1] : StarPictures[0];
         SelectedOption = st >= 2 ? 2 : 1;
     }
 
     /// <summary>The action button: carries out the selected option.</summary>
     public void SendFeedbackRate()
     {
-        switch (status)
+        switch (Status)
         {
             case 1: OnClickFeedback(); break;
             case 2: OnClickRate(); break;
@@ -157,21 +157,21 @@ public sealed class RateManager : Behaviour
     {
         Prefs.SetInt(RatedKey, ClosedForGood);
         SetRatePanel(false, false);
-        Application.OpenUrl(StoreUrl(androidPackageName));
+        Application.OpenUrl(StoreUrl(AndroidPackageName));
     }
 
     public void OnClickFeedback()
     {
         Prefs.SetInt(RatedKey, ClosedForGood);
         SetRatePanel(false, false);
-        Application.OpenUrl(FeedbackUrl(email, subject, body));
+        Application.OpenUrl(FeedbackUrl(Email, Subject, Body));
     }
 
     public void OnClickLater()
     {
         SetRatePanel(false, false);
-        oldTimeExec = DateTime.Now;
-        Prefs.SetString(OldTimeKey, oldTimeExec.ToString(CultureInfo.CurrentCulture));
+        LaterAt = DateTime.Now;
+        Prefs.SetString(OldTimeKey, LaterAt.ToString(CultureInfo.CurrentCulture));
     }
 
     public void OnClickNever()
@@ -183,12 +183,12 @@ public sealed class RateManager : Behaviour
     public static string StoreUrl(string packageName) => "market://details?id=" + packageName;
 
     public static string FeedbackUrl(string address, string subject, string body) =>
-        string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}", address, MyEscapeURL(subject), MyEscapeURL(body));
+        string.Format(CultureInfo.InvariantCulture, "mailto:{0}?subject={1}&body={2}", address, EscapeUrl(subject), EscapeUrl(body));
 
     private const string Reserved = "@&;:<=>?\"'/\\!#%+$,{}|^[]`";
 
     /// <summary>The text escaped byte by byte (UTF-8) for use inside a URL: "a b+c" gives "a%20b%2bc".</summary>
-    public static string MyEscapeURL(string url)
+    public static string EscapeUrl(string url)
     {
         var sb = new StringBuilder(url.Length);
         foreach (byte b in Encoding.UTF8.GetBytes(url))

@@ -45,18 +45,18 @@ public static class RatePanel
 
         var manager = new RateManager
         {
-            title = title,
-            sentence = sentence,
-            canvas = canvas,
-            ratePanel = panel,
-            starSp = [Picture(MenuResources.StarEmpty), Picture(MenuResources.StarFull)],
+            Title = title,
+            Sentence = sentence,
+            Canvas = canvas,
+            Panel = panel,
+            StarPictures = [Picture(MenuResources.StarEmpty), Picture(MenuResources.StarFull)],
         };
         dim.Back = manager.OnClickLater;
         var options = EngineHost.Current?.Options.Extra;
         if (options is not null && options.TryGetValue(PackageOption, out var package) && package.Length > 0)
-            manager.androidPackageName = package;
+            manager.AndroidPackageName = package;
         if (options is not null && options.TryGetValue(EmailOption, out var address) && address.Length > 0)
-            manager.email = address;
+            manager.Email = address;
 
         manager.Stars = new UiButton[StarCount];
         for (int i = 0; i < StarCount; i++)
@@ -64,7 +64,7 @@ public static class RatePanel
             int index = i;
             manager.Stars[i] = Element(panel, "RateStar" + (i + 1), new UiButton
             {
-                Picture = manager.starSp[0],
+                Picture = manager.StarPictures[0],
                 Size = new Vector2(68, 68),
                 Offset = new Vector2((i - (StarCount - 1) / 2f) * 74, 48),
                 Layer = Layer + 2,
@@ -84,7 +84,7 @@ public static class RatePanel
         var label = Element(panel, "RateActionLabel", Text(RateTexts.English.Options[0], 25, new Vector2(0, 138), new Vector2(320, 60)));
         label.Color = MenuPalette.Cream;
         label.Layer = Layer + 3;
-        manager.btnText = label;
+        manager.ButtonText = label;
 
         var texts = RateTexts.For(Application.Language);
         Element(panel, "RateNever", new UiButton

@@ -14,29 +14,29 @@ public sealed class ScreenCtrl : Behaviour
 {
     private const float SameVectorEpsilon = 9.99999944e-11f;
 
-    public float[] dpi = [0f, 210f];
-    public int[] screenWidth = [480, 960];
-    public string[] resourcePath = ["200percent/", "200percent/"];
-    public float[] scaleFactor = [1f, 2f];
-    public int currentLevel;
-    public bool centerMatrixOnScreen = true;
-    public Matrix4x4 matrix = Matrix4x4.Identity;
-    public float matrixAngle;
-    public float prevMatrixAngle = -1f;
-    public Vector3 matrixCenter;
-    public Vector3 prevMatrixCenter;
-    public Vector3 matrixCenterOffset;
-    public Vector3 prevMatrixCenterOffset;
-    public Vector3 matrixScale = Vector3.One;
-    public Vector3 prevMatrixScale;
-    public Vector3 matpos;
-    public Quaternion quat = Quaternion.Identity;
-    public int savedScreenWidth;
-    public int savedScreenHeight;
-    public bool showDebugInfo;
+    public float[] DpiThresholds = [0f, 210f];
+    public int[] ScreenWidths = [480, 960];
+    public string[] ResourcePaths = ["200percent/", "200percent/"];
+    public float[] ScaleFactors = [1f, 2f];
+    public int CurrentLevel;
+    public bool CenterMatrixOnScreen = true;
+    public Matrix4x4 Matrix = Matrix4x4.Identity;
+    public float MatrixAngle;
+    public float PrevMatrixAngle = -1f;
+    public Vector3 MatrixCenter;
+    public Vector3 PrevMatrixCenter;
+    public Vector3 MatrixCenterOffset;
+    public Vector3 PrevMatrixCenterOffset;
+    public Vector3 MatrixScale = Vector3.One;
+    public Vector3 PrevMatrixScale;
+    public Vector3 MatrixPosition;
+    public Quaternion MatrixRotation = Quaternion.Identity;
+    public int SavedScreenWidth;
+    public int SavedScreenHeight;
+    public bool ShowDebugInfo;
 
     /// <summary>The running scene's screen-scaling component; none (and a log line) when the scene has none.</summary>
-    public static ScreenCtrl? instance
+    public static ScreenCtrl? Instance
     {
         get
         {
@@ -47,14 +47,14 @@ public sealed class ScreenCtrl : Behaviour
         }
     }
 
-    public float ScaleFactor => scaleFactor[currentLevel];
+    public float ScaleFactor => ScaleFactors[CurrentLevel];
 
     /// <summary>Prefix of the density-specific resources ("200percent/").</summary>
-    public string ResourcePath => resourcePath[currentLevel];
+    public string ResourcePath => ResourcePaths[CurrentLevel];
 
     public override void Awake()
     {
-        currentLevel = SelectLevel(dpi, Screen.Dpi, currentLevel);
+        CurrentLevel = SelectLevel(DpiThresholds, Screen.Dpi, CurrentLevel);
         UpdateMatrix();
     }
 
@@ -62,10 +62,10 @@ public sealed class ScreenCtrl : Behaviour
 
     public override void OnGUI()
     {
-        if (!showDebugInfo)
+        if (!ShowDebugInfo)
             return;
         var previous = Gui.Matrix;
-        Gui.Matrix = matrix;
+        Gui.Matrix = Matrix;
         Gui.Label(ScaledRectBottomRight(5, 5, 200, 40),
             string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}x{Screen.Height}px @ {Screen.Dpi:0.00} dpi"));
         Gui.Matrix = previous;
@@ -89,31 +89,31 @@ public sealed class ScreenCtrl : Behaviour
     public void CheckScreenDimensions()
     {
         int w = Screen.Width, h = Screen.Height;
-        if (w == savedScreenWidth && h == savedScreenHeight && Same(matrixCenterOffset, prevMatrixCenterOffset))
+        if (w == SavedScreenWidth && h == SavedScreenHeight && Same(MatrixCenterOffset, PrevMatrixCenterOffset))
             return;
-        if (centerMatrixOnScreen)
+        if (CenterMatrixOnScreen)
         {
-            matrixCenter.X = Nearest(w * 0.5f) + matrixCenterOffset.X;
-            matrixCenter.Y = Nearest(h * 0.5f) + matrixCenterOffset.Y;
+            MatrixCenter.X = Nearest(w * 0.5f) + MatrixCenterOffset.X;
+            MatrixCenter.Y = Nearest(h * 0.5f) + MatrixCenterOffset.Y;
         }
-        savedScreenWidth = w;
-        savedScreenHeight = h;
-        prevMatrixCenterOffset = matrixCenterOffset;
+        SavedScreenWidth = w;
+        SavedScreenHeight = h;
+        PrevMatrixCenterOffset = MatrixCenterOffset;
     }
 
     private void UpdateMatrix()
     {
         CheckScreenDimensions();
-        bool angleChanged = matrixAngle != prevMatrixAngle;
+        bool angleChanged = MatrixAngle != PrevMatrixAngle;
         if (angleChanged)
-            quat = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, matrixAngle * MathF.PI / 180f);
-        if (angleChanged || !Same(matrixCenter, prevMatrixCenter) || !Same(matrixScale, prevMatrixScale))
+            MatrixRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MatrixAngle * MathF.PI / 180f);
+        if (angleChanged || !Same(MatrixCenter, PrevMatrixCenter) || !Same(MatrixScale, PrevMatrixScale))
         {
             // Scale first, then turn, then move to the centre (row vectors: the first factor applies first).
-            matrix = Matrix4x4.CreateScale(matrixScale) * Matrix4x4.CreateFromQuaternion(quat) * Matrix4x4.CreateTranslation(matrixCenter);
-            prevMatrixAngle = matrixAngle;
-            prevMatrixCenter = matrixCenter;
-            prevMatrixScale = matrixScale;
+            Matrix = Matrix4x4.CreateScale(MatrixScale) * Matrix4x4.CreateFromQuaternion(MatrixRotation) * Matrix4x4.CreateTranslation(MatrixCenter);
+            PrevMatrixAngle = MatrixAngle;
+            PrevMatrixCenter = MatrixCenter;
+            PrevMatrixScale = MatrixScale;
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class ScreenCtrl : Behaviour
     public Rect ScaledRectTopLeft(Rect r)
     {
         float s = ScaleFactor;
-        return new Rect(r.X * s - matrixCenter.X, r.Y * s - matrixCenter.Y, r.Width * s, r.Height * s);
+        return new Rect(r.X * s - MatrixCenter.X, r.Y * s - MatrixCenter.Y, r.Width * s, r.Height * s);
     }
 
     public Rect ScaledRectTopLeft(float x, float y, float width, float height) => ScaledRectTopLeft(new Rect(x, y, width, height));
@@ -136,7 +136,7 @@ public sealed class ScreenCtrl : Behaviour
     public Rect ScaledRectTopRight(Rect r)
     {
         float s = ScaleFactor;
-        return new Rect(FromRight(r), r.Y * s - matrixCenter.Y, r.Width * s, r.Height * s);
+        return new Rect(FromRight(r), r.Y * s - MatrixCenter.Y, r.Width * s, r.Height * s);
     }
 
     public Rect ScaledRectTopRight(float x, float y, float width, float height) => ScaledRectTopRight(new Rect(x, y, width, height));
@@ -144,7 +144,7 @@ public sealed class ScreenCtrl : Behaviour
     public Rect ScaledRectBottomLeft(Rect r)
     {
         float s = ScaleFactor;
-        return new Rect(r.X * s - matrixCenter.X, FromBottom(r), r.Width * s, r.Height * s);
+        return new Rect(r.X * s - MatrixCenter.X, FromBottom(r), r.Width * s, r.Height * s);
     }
 
     public Rect ScaledRectBottomLeft(float x, float y, float width, float height) => ScaledRectBottomLeft(new Rect(x, y, width, height));
@@ -160,24 +160,24 @@ public sealed class ScreenCtrl : Behaviour
     public Rect ScaledRectCenter(Rect r)
     {
         float s = ScaleFactor;
-        float x = Nearest(Screen.Width * 0.5f) - matrixCenter.X + (r.X - Nearest(r.Width * 0.5f)) * s;
-        float y = Nearest(Screen.Height * 0.5f) - matrixCenter.Y + (r.Y - Nearest(r.Height * 0.5f)) * s;
+        float x = Nearest(Screen.Width * 0.5f) - MatrixCenter.X + (r.X - Nearest(r.Width * 0.5f)) * s;
+        float y = Nearest(Screen.Height * 0.5f) - MatrixCenter.Y + (r.Y - Nearest(r.Height * 0.5f)) * s;
         return new Rect(x, y, r.Width * s, r.Height * s);
     }
 
     public Rect ScaledRectCenter(float x, float y, float width, float height) => ScaledRectCenter(new Rect(x, y, width, height));
 
-    public Rect FullScreenRect() => new(-matrixCenter.X, -matrixCenter.Y, Screen.Width, Screen.Height);
+    public Rect FullScreenRect() => new(-MatrixCenter.X, -MatrixCenter.Y, Screen.Width, Screen.Height);
 
     public Vector2 ScaledVector2(Vector2 v) => v * ScaleFactor;
 
     public Vector2 ScaledVector2(float x, float y) => ScaledVector2(new Vector2(x, y));
 
-    /// <summary>A touch position (px from the bottom-left) in the coordinates of <see cref="matrix"/>.</summary>
+    /// <summary>A touch position (px from the bottom-left) in the coordinates of <see cref="Matrix"/>.</summary>
     public Vector2 AlignInput(Vector2 input)
     {
         var p = new Vector3(input.X, Screen.Height - input.Y, 0f);
-        if (!Matrix4x4.Invert(matrix, out var inverse))
+        if (!Matrix4x4.Invert(Matrix, out var inverse))
             return new Vector2(p.X, p.Y);
         var q = Vector3.Transform(p, inverse);
         return new Vector2(q.X, q.Y);
@@ -186,9 +186,9 @@ public sealed class ScreenCtrl : Behaviour
     /// <summary>The nearest whole number, halves to the even neighbour.</summary>
     public static float Nearest(float v) => MathF.Round(v, MidpointRounding.ToEven);
 
-    private float FromRight(Rect r) => Screen.Width - matrixCenter.X - (r.X + r.Width) * ScaleFactor;
+    private float FromRight(Rect r) => Screen.Width - MatrixCenter.X - (r.X + r.Width) * ScaleFactor;
 
-    private float FromBottom(Rect r) => Screen.Height - matrixCenter.Y - (r.Y + r.Height) * ScaleFactor;
+    private float FromBottom(Rect r) => Screen.Height - MatrixCenter.Y - (r.Y + r.Height) * ScaleFactor;
 
     private static bool Same(Vector3 a, Vector3 b) => (a - b).LengthSquared() < SameVectorEpsilon;
 

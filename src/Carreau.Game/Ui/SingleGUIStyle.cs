@@ -5,5 +5,5 @@ namespace Carreau.Game.Ui;
 /// <summary>Holds one GUI style set by the scene.</summary>
 public sealed class SingleGUIStyle : Behaviour
 {
-    public GuiStyle? style;
+    public GuiStyle? Style;
 }

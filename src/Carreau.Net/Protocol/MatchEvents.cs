@@ -6,7 +6,7 @@ namespace Carreau.Net.Protocol;
 /// </summary>
 public static class MatchEvents
 {
-    /// <summary>A throw is over on its thrower's phone: int[3], the next phase and the balls each side has left.</summary>
+    /// <summary>A throw is over on its thrower's client: int[3], the next phase and the balls each side has left.</summary>
     public const byte Finish = 1;
 
     /// <summary>Just before a throw's finish, one per ball of the round and the jack: float[5], report id, rank, x, y, z.</summary>
@@ -21,7 +21,7 @@ public static class MatchEvents
     /// <summary>A round's count on the room's master client: int[2], the scores after it.</summary>
     public const byte Score = 7;
 
-    /// <summary>A side reached the winning score on the sender's phone: int[2], the final scores. Each phone sends it once.</summary>
+    /// <summary>A side reached the winning score on the sender's client: int[2], the final scores. Each client sends it once.</summary>
     public const byte GameOver = 12;
 
     /// <summary>What a won online game is worth, whether won on the pitch or by the opponent leaving.</summary>

@@ -9,7 +9,7 @@ namespace Carreau.Server.Cluster;
 /// What another node needs to take a running two-player room over when its node dies: the seats (the hash of each
 /// seat's token, never the token), the master, the referee's view of the game and the networked objects. Kept in
 /// Redis as JSON, rewritten when it changes (the room filling, each count and game-over event, each object made
-/// or removed), never for the objects' movement. The phones keep the match itself, and resume it where it stood.
+/// or removed), never for the objects' movement. The clients keep the match itself, and resume it where it stood.
 /// A rated game stays rated on the node that takes it over.
 /// </summary>
 internal sealed record GameRecord(
@@ -34,7 +34,7 @@ internal sealed record GameRecord(
 
     /// <summary>
     /// How far the recorded next object number runs ahead of the room's own. A creation reaches the other seat
-    /// before the record holding it reaches Redis, so a node dying in between leaves both phones with an object
+    /// before the record holding it reaches Redis, so a node dying in between leaves both clients with an object
     /// its record never had; the node taking over starts past every number that node may have handed out.
     /// </summary>
     public const int ObjectNumbersAhead = 1024;

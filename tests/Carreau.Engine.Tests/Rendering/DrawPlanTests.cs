@@ -155,8 +155,8 @@ public class DrawPlanTests
         var plan = new DrawPlan();
         plan.Build(frame.Items, frame.CameraPosition);
         var pitch = frame.Items.Single(i => i.World.Translation.Z == 25f);
-        const float w = 540, h = 960;
-        var area = plan.ShadedArea(plan.CastersOf(pitch), frame.MainView, w, h);
+        const float W = 540, H = 960;
+        var area = plan.ShadedArea(plan.CastersOf(pitch), frame.MainView, W, H);
         Assert.True(area is not null, $"{name}: no shaded area");
         var camera = new GameObject("view").AddComponent<Camera>();
         camera.FieldOfView = frame.FieldOfView;
@@ -170,15 +170,15 @@ public class DrawPlanTests
             float angle = k * MathF.Tau / 64, d = reach * (k % 4 + 1) / 4f;
             foreach (var point in new[] { new Vector3(at.X + d * MathF.Cos(angle), 0, at.Z + d * MathF.Sin(angle)), at + new Vector3(0, radius, 0) })
             {
-                var p = camera.WorldToScreenPoint(point, w, h);
-                if (p.Z <= 0 || p.X < 0 || p.X > w || p.Y < 0 || p.Y > h)
+                var p = camera.WorldToScreenPoint(point, W, H);
+                if (p.Z <= 0 || p.X < 0 || p.X > W || p.Y < 0 || p.Y > H)
                     continue;
                 Assert.True(area!.Value.Contains(new Vector2(p.X, p.Y)) || p.X == area.Value.XMax || p.Y == area.Value.YMax,
                     $"{name}: {point} shows at {p}, outside the shaded area {area}");
             }
         }
         // And it is not the whole view: that is what spares the rest of the pitch.
-        Assert.True(area!.Value.Width * area.Value.Height < w * h / 2, $"{name}: the shaded area {area} covers half the view or more");
+        Assert.True(area!.Value.Width * area.Value.Height < W * H / 2, $"{name}: the shaded area {area} covers half the view or more");
     }
 
     [Fact]

@@ -147,16 +147,16 @@ public sealed class SettingsStoreTests : IDisposable
     {
         if (OperatingSystem.IsWindows())
             return;
-        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         var store = new SettingsStore(_dir);
         store.SetString("LeaderboardName", "Anna");
         store.Save();
-        Assert.Equal(ownerOnly, File.GetUnixFileMode(store.FilePath));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(store.FilePath));
 
         // A file an older version left readable by everyone is narrowed when it is read.
-        File.SetUnixFileMode(store.FilePath, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(store.FilePath, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         _ = new SettingsStore(_dir);
-        Assert.Equal(ownerOnly, File.GetUnixFileMode(store.FilePath));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(store.FilePath));
     }
 
     public enum SaveFault { FolderIsAFile, EverySaveCutShort }

@@ -27,7 +27,7 @@ public sealed class PictureReleaseTests : GameTest
         Game.Host.RunFrame();
         Assert.DoesNotContain(GamePictures.Catalogue(), p => p.Texture.Released);
         Running.Match.StartAt(MatchPhase.Chosen);
-        Assert.True(Game.Host.RunUntil(() => MatchPhases.IsInGame(Running.Match.mstep), 3f), $"the game did not start: phase {Running.Match.mstep}");
+        Assert.True(Game.Host.RunUntil(() => MatchPhases.IsInGame(Running.Match.Phase), 3f), $"the game did not start: phase {Running.Match.Phase}");
         Game.Host.RunFrame();
 
         var ui = GamePictures.UiTextures();

@@ -69,22 +69,22 @@ public sealed class VenueTests
     public void HarbourBoatsRockWithinTheirBounds()
     {
         var (_, venues) = Built();
-        var boats = Tree(venues[3]).Select(o => o.GetComponent<HouleScript>()).OfType<HouleScript>().ToList();
+        var boats = Tree(venues[3]).Select(o => o.GetComponent<BoatSwell>()).OfType<BoatSwell>().ToList();
         Assert.True(boats.Count >= 4);
         foreach (var swell in boats)
         {
-            Assert.Same(swell.GameObject, swell.go);
-            Assert.True(swell.minx < swell.maxx && swell.minz < swell.maxz);
-            Assert.InRange(swell.cx, swell.minx, swell.maxx);
-            Assert.InRange(swell.cz, swell.minz, swell.maxz);
+            Assert.Same(swell.GameObject, swell.Boat);
+            Assert.True(swell.MinX < swell.MaxX && swell.MinZ < swell.MaxZ);
+            Assert.InRange(swell.AngleX, swell.MinX, swell.MaxX);
+            Assert.InRange(swell.AngleZ, swell.MinZ, swell.MaxZ);
             // A thousand frames of swell never tip a boat further than one step past its bounds.
             for (int frame = 0; frame < 1000; frame++)
             {
                 swell.Update();
-                Assert.InRange(swell.cx, swell.minx - Math.Abs(swell.sx) * 2, swell.maxx + Math.Abs(swell.sx) * 2);
-                Assert.InRange(swell.cz, swell.minz - Math.Abs(swell.sz) * 2, swell.maxz + Math.Abs(swell.sz) * 2);
+                Assert.InRange(swell.AngleX, swell.MinX - Math.Abs(swell.StepX) * 2, swell.MaxX + Math.Abs(swell.StepX) * 2);
+                Assert.InRange(swell.AngleZ, swell.MinZ - Math.Abs(swell.StepZ) * 2, swell.MaxZ + Math.Abs(swell.StepZ) * 2);
             }
-            Assert.InRange(MathF.Abs(swell.minz), 1f, 10f);
+            Assert.InRange(MathF.Abs(swell.MinZ), 1f, 10f);
         }
     }
 }

@@ -55,7 +55,7 @@ public class CountryDataTests
     [Fact]
     public void RowsAreSortedUniqueUpperCaseCodesWithXXLast()
     {
-        var codes = Table.countryInfo.Select(r => r.countryCode).ToList();
+        var codes = Table.Countries.Select(r => r.CountryCode).ToList();
         Assert.Equal(251, codes.Count);
         Assert.Equal("XX", codes[^1]);
         Assert.Equal(codes[..^1].Order(StringComparer.Ordinal), codes[..^1]);
@@ -68,7 +68,7 @@ public class CountryDataTests
     [Fact]
     public void ContinentsHaveTheirRowCounts()
     {
-        var counts = Table.countryInfo.GroupBy(r => r.continentName).ToDictionary(g => g.Key, g => g.Count());
+        var counts = Table.Countries.GroupBy(r => r.ContinentName).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(new Dictionary<string, int>
         {
             ["Africa"] = 58,
@@ -96,18 +96,18 @@ public class CountryDataTests
     [InlineData("XX", 0f, 0f)]
     public void KnownPositions(string code, float lng, float lat)
     {
-        var row = Table.countryInfo[Table.GetCountryID(code)];
-        Assert.Equal((lng, lat), (row.lng, row.lat));
+        var row = Table.Countries[Table.GetCountryID(code)];
+        Assert.Equal((lng, lat), (row.Longitude, row.Latitude));
     }
 
     [Fact]
     public void EveryOtherRowHasAPlausiblePosition()
     {
         string[] unknown = ["AX", "BQ", "CW", "XK", "XX"];
-        foreach (var row in Table.countryInfo.Where(r => !unknown.Contains(r.countryCode)))
+        foreach (var row in Table.Countries.Where(r => !unknown.Contains(r.CountryCode)))
         {
-            Assert.True(row.lng is >= -180 and <= 180 && row.lat is >= -90 and <= 90, row.countryCode);
-            Assert.False(row.lng == 0 && row.lat == 0, row.countryCode);
+            Assert.True(row.Longitude is >= -180 and <= 180 && row.Latitude is >= -90 and <= 90, row.CountryCode);
+            Assert.False(row.Longitude == 0 && row.Latitude == 0, row.CountryCode);
         }
     }
 
@@ -123,16 +123,16 @@ public class CountryDataTests
     [InlineData("HM", new[] { "" })]
     [InlineData("XX", new[] { "en" })]
     public void KnownLanguages(string code, string[] languages) =>
-        Assert.Equal(languages, Table.countryInfo[Table.GetCountryID(code)].languages);
+        Assert.Equal(languages, Table.Countries[Table.GetCountryID(code)].Languages);
 
     [Fact]
     public void ShortConstructorsLeaveThePositionAndLanguagesEmpty()
     {
         var plain = new CountryInfo("QQ", "Nowhere", "Europe");
-        Assert.Equal((0f, 0f), (plain.lng, plain.lat));
-        Assert.Empty(plain.languages);
+        Assert.Equal((0f, 0f), (plain.Longitude, plain.Latitude));
+        Assert.Empty(plain.Languages);
         var placed = new CountryInfo("QQ", "Nowhere", "Europe", 3f, 4f);
-        Assert.Equal((3f, 4f), (placed.lng, placed.lat));
-        Assert.Empty(placed.languages);
+        Assert.Equal((3f, 4f), (placed.Longitude, placed.Latitude));
+        Assert.Empty(placed.Languages);
     }
 }

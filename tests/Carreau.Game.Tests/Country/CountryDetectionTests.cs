@@ -19,14 +19,14 @@ public sealed class CountryDetectionTests : IDisposable
     private const string Belgium =
         """{"geoplugin_request":"192.0.2.7","geoplugin_status":200,"geoplugin_countryCode":"BE","geoplugin_countryName":"Belgium","geoplugin_latitude":"50.5","geoplugin_longitude":"4.5","geoplugin_currencyCode":"EUR"}""";
 
-    private readonly ServiceStub services = new();
-    private GameHarness? game;
+    private readonly ServiceStub _services = new();
+    private GameHarness? _game;
 
 
     public void Dispose()
     {
-        game?.Dispose();
-        services.Dispose();
+        _game?.Dispose();
+        _services.Dispose();
     }
 
     /// <summary>The running scene's country detection.</summary>
@@ -38,7 +38,7 @@ public sealed class CountryDetectionTests : IDisposable
         IReadOnlyDictionary<string, object>? stored = null, (double, double)? location = null, bool withHosts = true,
         float frameTime = 0.01f, Action<CountryDetection>? configure = null, bool withScreen = true)
     {
-        game = new GameHarness(Scene, stored, o => o with { Location = location, HeadlessFrameTime = frameTime }, host =>
+        _game = new GameHarness(Scene, stored, o => o with { Location = location, HeadlessFrameTime = frameTime }, host =>
         {
             Flags.Register(host.Resources);
             host.Scenes.Register(Scene, scene =>
@@ -47,9 +47,9 @@ public sealed class CountryDetectionTests : IDisposable
                     scene.Create("Screen").AddComponent<ScreenCtrl>();
                 var holder = scene.Create("Country");
                 holder.AddComponent<CountryData>();
-                var detection = new CountryDetection { autoStart = false };
+                var detection = new CountryDetection { AutoStart = false };
                 if (withHosts)
-                    (detection.geocodingHost, detection.ipLocationHost) = (services.BaseUrl, services.BaseUrl);
+                    (detection.GeocodingHost, detection.IpLocationHost) = (_services.BaseUrl, _services.BaseUrl);
                 configure?.Invoke(detection);
                 holder.AddComponent(detection);
             });
@@ -62,10 +62,10 @@ public sealed class CountryDetectionTests : IDisposable
     private void RunUntilDone()
     {
         var watch = Stopwatch.StartNew();
-        while (!Detection.done)
+        while (!Detection.Done)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "the detection run did not finish");
-            game!.Host.RunFrame();
+            _game!.Host.RunFrame();
             if (Detection.WaitingForReply)
                 Thread.Sleep(10);
         }
@@ -86,48 +86,48 @@ public sealed class CountryDetectionTests : IDisposable
 
     private static void AssertUnknownLocation()
     {
-        Assert.Equal("XX", Detection.countryCode);
-        Assert.Equal("Unknown location", Detection.countryName);
-        Assert.Equal("Unknown", Detection.continentName);
-        Assert.Equal("Could not determine Location", Detection.statusMessage);
-        Assert.Equal("200percent/flags/XX", Detection.flagTexture?.Name);
-        Assert.True(Detection.success);
+        Assert.Equal("XX", Detection.CountryCode);
+        Assert.Equal("Unknown location", Detection.CountryName);
+        Assert.Equal("Unknown", Detection.ContinentName);
+        Assert.Equal("Could not determine Location", Detection.StatusMessage);
+        Assert.Equal("200percent/flags/XX", Detection.FlagTexture?.Name);
+        Assert.True(Detection.Success);
     }
 
     [Fact]
     public void SuppliedUkIsTheUnitedKingdomWithoutAnyRequest()
     {
         var detection = Run(d => d.Locate("UK"), Start(location: (48.8566, 2.3522)));
-        Assert.Equal("GB", Detection.countryCode);
-        Assert.Equal("United Kingdom", Detection.countryName);
-        Assert.Equal("Europe", Detection.continentName);
-        Assert.Equal((-2f, 54f), (detection.lng, detection.lat));
-        Assert.Equal("200percent/flags/GB", Detection.flagTexture?.Name);
-        Assert.Equal("", Detection.statusMessage);
-        Assert.True(Detection.success);
-        Assert.Equal("GB", Saved(game!, "CountryCode"));
-        Assert.Equal("United Kingdom", Saved(game!, "CountryName"));
-        Assert.Empty(services.Requests);
+        Assert.Equal("GB", Detection.CountryCode);
+        Assert.Equal("United Kingdom", Detection.CountryName);
+        Assert.Equal("Europe", Detection.ContinentName);
+        Assert.Equal((-2f, 54f), (detection.Longitude, detection.Latitude));
+        Assert.Equal("200percent/flags/GB", Detection.FlagTexture?.Name);
+        Assert.Equal("", Detection.StatusMessage);
+        Assert.True(Detection.Success);
+        Assert.Equal("GB", Saved(_game!, "CountryCode"));
+        Assert.Equal("United Kingdom", Saved(_game!, "CountryName"));
+        Assert.Empty(_services.Requests);
     }
 
     [Fact]
     public void SuppliedCodeOutranksTheSavedOne()
     {
-        Run(d => d.Locate("FR"), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }, configure: d => d.saveCountryCode = true));
-        Assert.Equal("FR", Detection.countryCode);
-        Assert.Equal("France", Detection.countryName);
-        Assert.Empty(services.Requests);
+        Run(d => d.Locate("FR"), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }, configure: d => d.SaveCountryCode = true));
+        Assert.Equal("FR", Detection.CountryCode);
+        Assert.Equal("France", Detection.CountryName);
+        Assert.Empty(_services.Requests);
     }
 
     [Fact]
     public void SavedCodeIsTakenWithoutAnyRequestWhenAllowed()
     {
         Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }, location: (48.8566, 2.3522),
-            configure: d => d.saveCountryCode = true));
-        Assert.Equal("DE", Detection.countryCode);
-        Assert.Equal("Germany", Detection.countryName);
-        Assert.Equal("200percent/flags/DE", Detection.flagTexture?.Name);
-        Assert.Empty(services.Requests);
+            configure: d => d.SaveCountryCode = true));
+        Assert.Equal("DE", Detection.CountryCode);
+        Assert.Equal("Germany", Detection.CountryName);
+        Assert.Equal("200percent/flags/DE", Detection.FlagTexture?.Name);
+        Assert.Empty(_services.Requests);
     }
 
     [Theory]
@@ -135,19 +135,19 @@ public sealed class CountryDetectionTests : IDisposable
     [InlineData("D")] // shorter than a code: no country
     public void SavedNoCountrySkipsTheLocationStepAndAsksTheIpService(string saved)
     {
-        services.Respond = path => path == IpPath ? StubReply.Ok(Belgium) : StubReply.Ok(Geocoding("1", "2", "3", "4", "5", "FRA"));
+        _services.Respond = path => path == IpPath ? StubReply.Ok(Belgium) : StubReply.Ok(Geocoding("1", "2", "3", "4", "5", "FRA"));
         Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = saved }, location: (48.8566, 2.3522),
-            configure: d => d.saveCountryCode = true));
-        Assert.Equal([IpPath], services.Paths);
-        Assert.Equal("BE", Detection.countryCode);
+            configure: d => d.SaveCountryCode = true));
+        Assert.Equal([IpPath], _services.Paths);
+        Assert.Equal("BE", Detection.CountryCode);
     }
 
     [Fact]
     public void SavedCodeIsIgnoredUnlessSavedCodesAreAllowed()
     {
-        services.Respond = _ => StubReply.Ok(Belgium);
+        _services.Respond = _ => StubReply.Ok(Belgium);
         Run(d => d.Locate(), Start(new Dictionary<string, object> { ["CountryCode"] = "DE" }));
-        Assert.Equal("BE", Detection.countryCode);
+        Assert.Equal("BE", Detection.CountryCode);
     }
 
     [Fact]
@@ -156,20 +156,20 @@ public sealed class CountryDetectionTests : IDisposable
         var game = Start(withHosts: false);
         Run(d => d.Locate(), game);
         AssertUnknownLocation();
-        Assert.Equal("XX", Saved(this.game!, "CountryCode"));
-        Assert.Equal("Unknown location", Saved(this.game!, "CountryName"));
-        Assert.Empty(services.Requests);
+        Assert.Equal("XX", Saved(_game!, "CountryCode"));
+        Assert.Equal("Unknown location", Saved(_game!, "CountryName"));
+        Assert.Empty(_services.Requests);
     }
 
     [Fact]
     public void ReverseGeocodingFindsTheCountryOfThePositionAndTheIpServiceIsNotAsked()
     {
-        services.Respond = path => path == GeocodePath ? StubReply.Ok(Geocoding("12", "Rue", "Paris", "Paris", "IDF", "FRA", "75001")) : StubReply.Ok(Belgium);
+        _services.Respond = path => path == GeocodePath ? StubReply.Ok(Geocoding("12", "Rue", "Paris", "Paris", "IDF", "FRA", "75001")) : StubReply.Ok(Belgium);
         var detection = Run(d => d.Locate(), Start(location: (48.8566, 2.3522)));
-        Assert.Equal([GeocodePath + "?latlng=48.8566,2.3522&sensor=false"], services.Requests);
-        Assert.Equal("FR", Detection.countryCode);
-        Assert.Equal("France", Detection.countryName);
-        Assert.Equal((2.3522f, 48.8566f), (detection.lng, detection.lat));
+        Assert.Equal([GeocodePath + "?latlng=48.8566,2.3522&sensor=false"], _services.Requests);
+        Assert.Equal("FR", Detection.CountryCode);
+        Assert.Equal("France", Detection.CountryName);
+        Assert.Equal((2.3522f, 48.8566f), (detection.Longitude, detection.Latitude));
     }
 
     public static TheoryData<string, string> BadGeocodingReplies() => new()
@@ -188,18 +188,18 @@ public sealed class CountryDetectionTests : IDisposable
     [MemberData(nameof(BadGeocodingReplies))]
     public void ReverseGeocodingReplyWithoutACountryFallsBackToTheIpService(string why, string reply)
     {
-        services.Respond = path => path == GeocodePath ? StubReply.Ok(reply) : StubReply.Ok(Belgium);
+        _services.Respond = path => path == GeocodePath ? StubReply.Ok(reply) : StubReply.Ok(Belgium);
         Run(d => d.Locate(), Start(location: (48.8566, 2.3522)));
-        Assert.True(services.Paths.SequenceEqual([GeocodePath, IpPath]), why);
-        Assert.Equal("BE", Detection.countryCode);
+        Assert.True(_services.Paths.SequenceEqual([GeocodePath, IpPath]), why);
+        Assert.Equal("BE", Detection.CountryCode);
     }
 
     [Fact]
     public void PositionZeroZeroSendsNoGeocodingRequest()
     {
-        services.Respond = _ => StubReply.Ok(Belgium);
+        _services.Respond = _ => StubReply.Ok(Belgium);
         Run(d => d.Locate(), Start(location: (0, 0)));
-        Assert.Equal([IpPath], services.Paths);
+        Assert.Equal([IpPath], _services.Paths);
     }
 
     public static TheoryData<string, string, string, float, float> IpReplies() => new()
@@ -219,10 +219,10 @@ public sealed class CountryDetectionTests : IDisposable
     [MemberData(nameof(IpReplies))]
     public void IpReplyIsReadAtItsFixedPlaces(string why, string reply, string code, float latitude, float longitude)
     {
-        services.Respond = _ => StubReply.Ok(reply);
+        _services.Respond = _ => StubReply.Ok(reply);
         var detection = Run(d => d.Locate(), Start());
-        Assert.True(code == Detection.countryCode, $"{why}: {Detection.countryCode}");
-        Assert.Equal((latitude, longitude), (detection.lat, detection.lng));
+        Assert.True(code == Detection.CountryCode, $"{why}: {Detection.CountryCode}");
+        Assert.Equal((latitude, longitude), (detection.Latitude, detection.Longitude));
         if (code == "XX")
             AssertUnknownLocation();
     }
@@ -239,25 +239,25 @@ public sealed class CountryDetectionTests : IDisposable
     [MemberData(nameof(FailedIpReplies))]
     public void FailedIpRequestEndsOnNoCountry(string why, StubReply reply)
     {
-        services.Respond = _ => reply;
+        _services.Respond = _ => reply;
         Run(d => d.Locate(), Start());
-        Assert.True(services.Paths.SequenceEqual([IpPath]), why);
+        Assert.True(_services.Paths.SequenceEqual([IpPath]), why);
         AssertUnknownLocation();
     }
 
     [Fact]
     public void ReplyThatNeverComesIsGivenUpAfterEightSecondsOfEngineTime()
     {
-        services.Respond = _ => StubReply.Silent;
+        _services.Respond = _ => StubReply.Silent;
         var detection = Start(frameTime: 0.05f);
-        double started = game!.Host.Clock.Now;
+        double started = _game!.Host.Clock.Now;
         detection.StartCoroutine(detection.Locate());
         // Let the request reach the service before the engine clock races ahead; it is never answered.
-        Assert.True(SpinWait.SpinUntil(() => !services.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
-        Assert.False(game.Host.RunUntil(() => Detection.done, 7.8f));
-        Assert.True(game.Host.RunUntil(() => Detection.done, 0.6f));
-        Assert.InRange(game.Host.Clock.Now - started, 8.0, 8.4);
-        Assert.Equal([IpPath], services.Paths);
+        Assert.True(SpinWait.SpinUntil(() => !_services.Requests.IsEmpty, TimeSpan.FromSeconds(10)));
+        Assert.False(_game.Host.RunUntil(() => Detection.Done, 7.8f));
+        Assert.True(_game.Host.RunUntil(() => Detection.Done, 0.6f));
+        Assert.InRange(_game.Host.Clock.Now - started, 8.0, 8.4);
+        Assert.Equal([IpPath], _services.Paths);
         AssertUnknownLocation();
     }
 
@@ -265,12 +265,12 @@ public sealed class CountryDetectionTests : IDisposable
     public void EveryRunLeavesTheRemotePlayersFlagOnTheUnknownFlag()
     {
         var detection = Start(withHosts: false);
-        OnlineSession.Current.otherFlag = detection.LoadFlag("GB");
+        OnlineSession.Current.OtherFlag = detection.LoadFlag("GB");
         Run(d => d.Locate("FR"), detection);
-        Assert.Equal("200percent/flags/XX", OnlineSession.Current.otherFlag?.Name);
-        OnlineSession.Current.otherFlag = detection.LoadFlag("BE");
+        Assert.Equal("200percent/flags/XX", OnlineSession.Current.OtherFlag?.Name);
+        OnlineSession.Current.OtherFlag = detection.LoadFlag("BE");
         Run(d => d.Locate(), detection);
-        Assert.Equal("200percent/flags/XX", OnlineSession.Current.otherFlag?.Name);
+        Assert.Equal("200percent/flags/XX", OnlineSession.Current.OtherFlag?.Name);
     }
 
     [Fact]
@@ -279,12 +279,12 @@ public sealed class CountryDetectionTests : IDisposable
         var detection = Start(withHosts: false);
         Assert.Null(detection.LoadFlag("QQ"));
         Run(d => d.Locate("QQ"), detection);
-        Assert.Equal("QQ", Detection.countryCode);
-        Assert.Equal("Unknown", Detection.countryName);
-        Assert.Equal("Unknown", Detection.continentName);
-        Assert.Equal("200percent/flags/XX", Detection.flagTexture?.Name);
-        Assert.True(Detection.success);
-        Assert.Equal("QQ", Saved(game!, "CountryCode"));
+        Assert.Equal("QQ", Detection.CountryCode);
+        Assert.Equal("Unknown", Detection.CountryName);
+        Assert.Equal("Unknown", Detection.ContinentName);
+        Assert.Equal("200percent/flags/XX", Detection.FlagTexture?.Name);
+        Assert.True(Detection.Success);
+        Assert.Equal("QQ", Saved(_game!, "CountryCode"));
     }
 
     [Fact]
@@ -293,24 +293,24 @@ public sealed class CountryDetectionTests : IDisposable
         var detection = Start(withHosts: false, withScreen: false);
         Assert.Equal("200percent/flags/JP", detection.LoadFlag("JP")?.Name);
         Run(d => d.Locate("JP"), detection);
-        Assert.Equal("200percent/flags/JP", Detection.flagTexture?.Name);
+        Assert.Equal("200percent/flags/JP", Detection.FlagTexture?.Name);
     }
 
     [Fact]
     public void WithoutAnyFlagTheRunFailsAndStoresNothing()
     {
-        var detection = Start(withHosts: false, configure: d => d.flagPath = "no-such-flags/");
+        var detection = Start(withHosts: false, configure: d => d.FlagPath = "no-such-flags/");
         Run(d => d.Locate("FR"), detection);
-        Assert.True(Detection.done);
-        Assert.False(Detection.success);
-        Assert.Null(Detection.flagTexture);
-        Assert.Equal("<none>", Saved(game!, "CountryCode"));
+        Assert.True(Detection.Done);
+        Assert.False(Detection.Success);
+        Assert.Null(Detection.FlagTexture);
+        Assert.Equal("<none>", Saved(_game!, "CountryCode"));
     }
 
     [Fact]
     public void ComponentStartsARunWhenCreatedAndBecomesTheInstance()
     {
-        game = new GameHarness(Scene, null, o => o with { HeadlessFrameTime = 0.01f }, host =>
+        _game = new GameHarness(Scene, null, o => o with { HeadlessFrameTime = 0.01f }, host =>
         {
             Flags.Register(host.Resources);
             host.Scenes.Register(Scene, scene =>
@@ -321,8 +321,8 @@ public sealed class CountryDetectionTests : IDisposable
                 holder.AddComponent<CountryDetection>();
             });
         });
-        var detection = game.Host.Scene!.Find("Country")!.GetComponent<CountryDetection>();
-        Assert.Same(game.Host.Scene.Find("Country")!.GetComponent<CountryData>(), detection!.countryData);
+        var detection = _game.Host.Scene!.Find("Country")!.GetComponent<CountryDetection>();
+        Assert.Same(_game.Host.Scene.Find("Country")!.GetComponent<CountryData>(), detection!.CountryData);
         RunUntilDone();
         AssertUnknownLocation();
     }
@@ -330,11 +330,11 @@ public sealed class CountryDetectionTests : IDisposable
     [Fact]
     public void LocateNowStartsARunAndReturnsAtOnce()
     {
-        services.Respond = _ => StubReply.Silent;
+        _services.Respond = _ => StubReply.Silent;
         var detection = Start(frameTime: 0.05f);
         detection.LocateNow();
-        Assert.False(Detection.done);
-        Assert.True(game!.Host.RunUntil(() => Detection.done, 9f));
+        Assert.False(Detection.Done);
+        Assert.True(_game!.Host.RunUntil(() => Detection.Done, 9f));
     }
 
     [Theory]

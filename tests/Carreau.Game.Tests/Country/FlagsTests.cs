@@ -17,7 +17,7 @@ public class FlagsTests
     [Fact]
     public void EveryCodeOfTheCountryTableHasAFlagInTableOrder()
     {
-        Assert.Equal(new CountryData().countryInfo.Select(r => r.countryCode), Flags.Codes);
+        Assert.Equal(new CountryData().Countries.Select(r => r.CountryCode), Flags.Codes);
         Assert.All(All.Values, f => Assert.Equal((112, 88), (f.Width, f.Height)));
     }
 

@@ -11,12 +11,12 @@ namespace Carreau.Game.Tests.Country;
 /// </summary>
 public sealed class ServiceStub : IDisposable
 {
-    private readonly HttpListener listener;
-    private readonly CancellationTokenSource stop = new();
+    private readonly HttpListener _listener;
+    private readonly CancellationTokenSource _stop = new();
 
     public ServiceStub()
     {
-        (listener, BaseUrl) = Listen();
+        (_listener, BaseUrl) = Listen();
         _ = Task.Run(Serve);
     }
 
@@ -32,10 +32,10 @@ public sealed class ServiceStub : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
+        _stop.Cancel();
         try
         {
-            listener.Close();
+            _listener.Close();
         }
         catch (ObjectDisposedException)
         {
@@ -67,12 +67,12 @@ public sealed class ServiceStub : IDisposable
 
     private async Task Serve()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             HttpListenerContext context;
             try
             {
-                context = await listener.GetContextAsync();
+                context = await _listener.GetContextAsync();
             }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
@@ -91,14 +91,14 @@ public sealed class ServiceStub : IDisposable
         {
             if (reply.Never)
             {
-                await Task.Delay(Timeout.Infinite, stop.Token);
+                await Task.Delay(Timeout.Infinite, _stop.Token);
                 return;
             }
             var body = Encoding.UTF8.GetBytes(reply.Body);
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = "application/json";
             context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body, stop.Token);
+            await context.Response.OutputStream.WriteAsync(body, _stop.Token);
             context.Response.Close();
         }
         catch (Exception e) when (e is OperationCanceledException or HttpListenerException or ObjectDisposedException or IOException)

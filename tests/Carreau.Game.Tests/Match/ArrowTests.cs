@@ -22,7 +22,7 @@ public sealed class ArrowTests : IDisposable
         return new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 7, Language = "en" });
     }
 
-    private static GameObject Arrow => Running.Match.Controller!.roundArrow!;
+    private static GameObject Arrow => Running.Match.Controller!.RoundArrow!;
 
     [Theory]
     [InlineData(MatchPhase.MainScreen)]
@@ -32,13 +32,13 @@ public sealed class ArrowTests : IDisposable
     {
         using var match = NewMatch();
         match.StartGame(level: 150, winscore: 1);
-        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {Running.Match.mstep}");
+        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {Running.Match.Phase}");
         if (screen != MatchPhase.MainScreen)
         {
             Running.Match.StartAt(screen);
             match.Host.RunFor(0.5f);
         }
-        Assert.False(Arrow.ActiveSelf, $"the arrow shows in phase {Running.Match.mstep}");
+        Assert.False(Arrow.ActiveSelf, $"the arrow shows in phase {Running.Match.Phase}");
     }
 
     public enum Between { SameScene, SceneReloaded }
@@ -47,9 +47,9 @@ public sealed class ArrowTests : IDisposable
     {
         match.StartGame(level: 150, winscore: 1);
         // The player holds the first jack of a game against the computer.
-        Assert.True(match.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack && Arrow.ActiveSelf, 10f), $"phase {Running.Match.mstep}, arrow {Arrow.ActiveSelf}");
+        Assert.True(match.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack && Arrow.ActiveSelf, 10f), $"phase {Running.Match.Phase}, arrow {Arrow.ActiveSelf}");
         match.Host.RunFrame();
-        return (Arrow.Transform.Position, Arrow.Transform.LocalScale, Camera.Main!.Transform.Position, Running.Match.Player1Record.Assis);
+        return (Arrow.Transform.Position, Arrow.Transform.LocalScale, Camera.Main!.Transform.Position, Running.Match.Player1Record.Crouched);
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class ArrowTests : IDisposable
         using var match = NewMatch();
         match.StartGame(level: 150, winscore: 1);
         Running.Match.Player1Record.SetStance(true);
-        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {Running.Match.mstep}");
+        Assert.True(match.PlayToTheEnd(), $"the game did not end: phase {Running.Match.Phase}");
         Running.Match.Player1Record.SetStance(true);
         if (between == Between.SceneReloaded)
         {

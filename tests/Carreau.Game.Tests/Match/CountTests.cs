@@ -13,15 +13,15 @@ public class CountTests : GameTest
 {
     private static readonly Vector3 Jack = new(0, 0.15f, 80);
 
-    private CochonetScript Setup()
+    private MatchController Setup()
     {
         Start();
         Game.Host.RunFrame();
         var c = Running.Match.Controller!;
-        c.jackTemplate!.Name = "cochonet-template";
-        var jack = GameObject.Instantiate(c.jackTemplate, Jack, Quaternion.Identity);
+        c.JackTemplate!.Name = "cochonet-template";
+        var jack = GameObject.Instantiate(c.JackTemplate, Jack, Quaternion.Identity);
         jack.Name = BallNames.Jack;
-        c.go = jack;
+        c.Jack = jack;
         Game.Host.RunFrame();
         return c;
     }
@@ -32,7 +32,7 @@ public class CountTests : GameTest
 
     public static TheoryData<float[], float[], int, int, int, int, int, bool> Counts => new()
     {
-        // player distances, opponent distances, balls left (p, c) → next, psc, csc, cturn after
+        // player distances, opponent distances, balls left (p, c) → next, RoundPlayerPoints, RoundOpponentPoints, OpponentWonRound after
         { [1f, 2f], [1.5f, 3f], 0, 0, 6, 1, 0, false },
         { [1f, 2f], [2.5f], 0, 0, 6, 2, 0, false },
         { [1f, 2f], [2.5f], 1, 1, 1, 2, 0, false },
@@ -52,18 +52,18 @@ public class CountTests : GameTest
             Place(true, d);
         foreach (var d in theirs)
             Place(false, d);
-        Running.Match.pshoot = pLeft;
-        Running.Match.cshoot = cLeft;
-        Running.Match.cturn = true;
-        Assert.Equal(next, (int)c.findCloser());
+        Running.Match.PlayerBallsLeft = pLeft;
+        Running.Match.OpponentBallsLeft = cLeft;
+        Running.Match.OpponentWonRound = true;
+        Assert.Equal(next, (int)c.Count());
         if (next != 6)
-            Assert.Equal((psc, csc), (c.psc, c.csc));
+            Assert.Equal((psc, csc), (c.RoundPlayerPoints, c.RoundOpponentPoints));
         else
         {
             // A count that ends the round adds its points to the scores and clears them.
-            Assert.Equal(cturn, Running.Match.cturn);
-            Assert.Equal(Running.Match.cturn, Running.Match.pturn);
-            Assert.Equal((psc, csc), (Running.Match.pscore, Running.Match.cscore));
+            Assert.Equal(cturn, Running.Match.OpponentWonRound);
+            Assert.Equal(Running.Match.OpponentWonRound, Running.Match.PlayerHoldsJack);
+            Assert.Equal((psc, csc), (Running.Match.PlayerScore, Running.Match.OpponentScore));
         }
         Game.Host.RunFrame();
         int markers = Enumerable.Range(1, 5).Count(i => GameObject.Find("Text00" + i + "(Clone)") is not null);
@@ -119,20 +119,20 @@ public class CountTests : GameTest
                         float d = distances[i], sign = player ? -1 : 1;
                         PlaceBall(player, Jack + (i % 2 == 0 ? new Vector3(0, 0.225f, sign * d) : new Vector3(-sign * d, 0.225f, 0)));
                     }
-                (Running.Match.pshoot, Running.Match.cshoot) = mirrored ? (cLeft, pLeft) : (pLeft, cLeft);
-                c.lastThrower = Swap(last);
-                c.pointTied = tiedBefore;
-                c.jackThrower = Swap(jackBy);
+                (Running.Match.PlayerBallsLeft, Running.Match.OpponentBallsLeft) = mirrored ? (cLeft, pLeft) : (pLeft, cLeft);
+                c.LastThrower = Swap(last);
+                c.PointTied = tiedBefore;
+                c.JackThrower = Swap(jackBy);
                 var expected = mirrored ? next switch { MatchPhase.PlayerTurn => MatchPhase.OpponentTurn, MatchPhase.OpponentTurn => MatchPhase.PlayerTurn, _ => next } : next;
                 var (expectedPlayer, expectedOpponent) = mirrored ? (csc, psc) : (psc, csc);
 
-                Assert.True(expected == c.findCloser(), variant);
-                var points = next == MatchPhase.RoundOver ? (Running.Match.pscore, Running.Match.cscore) : (c.psc, c.csc);
+                Assert.True(expected == c.Count(), variant);
+                var points = next == MatchPhase.RoundOver ? (Running.Match.PlayerScore, Running.Match.OpponentScore) : (c.RoundPlayerPoints, c.RoundOpponentPoints);
                 Assert.True((expectedPlayer, expectedOpponent) == points, $"{variant}: {points}");
                 if (next == MatchPhase.RoundOver)
-                    Assert.True(playerJack != mirrored == c.wturn, variant);
+                    Assert.True(playerJack != mirrored == c.PlayerThrowsFirst, variant);
                 bool tied = psc + csc == 0;
-                Assert.True(tied == (c.text1!.Visible && c.text1.Text == "Tied point"), variant);
+                Assert.True(tied == (c.Line1!.Visible && c.Line1.Text == "Tied point"), variant);
                 Game.Host.RunFrame();
                 int markers = Enumerable.Range(1, 5).Count(i => GameObject.Find("Text00" + i + "(Clone)") is not null);
                 Assert.True(psc + csc == markers, variant);
@@ -146,31 +146,31 @@ public class CountTests : GameTest
         var c = Setup();
         PlaceBall(true, Jack + new Vector3(0, 0.225f, -2f));
         PlaceBall(false, Jack + new Vector3(0, 0.225f, 2f));
-        (Running.Match.pscore, Running.Match.cscore) = (3, 4);
-        (Running.Match.pshoot, Running.Match.cshoot) = (0, 0);
+        (Running.Match.PlayerScore, Running.Match.OpponentScore) = (3, 4);
+        (Running.Match.PlayerBallsLeft, Running.Match.OpponentBallsLeft) = (0, 0);
         // Player 1 held the point last round; the computer threw this round's jack.
-        c.wturn = true;
-        c.jackThrower = Side.Opponent;
-        c.lastThrower = Side.Player;
-        Running.Match.nextstep = null;
-        Running.Match.myTime = Time.Now;
+        c.PlayerThrowsFirst = true;
+        c.JackThrower = Side.Opponent;
+        c.LastThrower = Side.Player;
+        Running.Match.CountedPhase = null;
+        Running.Match.WaitStart = Time.Now;
         Running.Match.StartAt(MatchPhase.Count);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundOver, 2f));
-        Assert.Equal("Tied point", c.text1!.Text);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 8f));
-        Assert.Equal((3, 4), (Running.Match.pscore, Running.Match.cscore));
-        Assert.False(Running.Match.pturn);
-        Assert.Equal("Device Throws", c.text2!.Text);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.RoundOver, 2f));
+        Assert.Equal("Tied point", c.Line1!.Text);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 8f));
+        Assert.Equal((3, 4), (Running.Match.PlayerScore, Running.Match.OpponentScore));
+        Assert.False(Running.Match.PlayerHoldsJack);
+        Assert.Equal("Device Throws", c.Line2!.Text);
     }
 
     [Fact]
     public void Count_WithNoBallInPlay_ScoresNothing_AndTogglesTheOpponentFlag()
     {
         var c = Setup();
-        Running.Match.cturn = true;
-        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
-        Assert.Equal((0, 0), (Running.Match.pscore, Running.Match.cscore));
-        Assert.False(Running.Match.cturn);
+        Running.Match.OpponentWonRound = true;
+        Assert.Equal(MatchPhase.RoundOver, c.Count());
+        Assert.Equal((0, 0), (Running.Match.PlayerScore, Running.Match.OpponentScore));
+        Assert.False(Running.Match.OpponentWonRound);
     }
 
     [Fact]
@@ -179,11 +179,11 @@ public class CountTests : GameTest
         var c = Setup();
         var outside = Place(true, 0, at: new Vector3(18, 0.375f, 80));
         var marked = Place(true, 0.5f);
-        marked.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("mark");
+        marked.GetComponent<BallBehaviour>()!.OutMarker = Game.Host.Scene!.Create("mark");
         Place(false, 3f);
-        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
-        Assert.Equal((0, 1), (Running.Match.pscore, Running.Match.cscore));
-        Assert.Null(outside.GetComponent<SlowScript>()!.rk);
+        Assert.Equal(MatchPhase.RoundOver, c.Count());
+        Assert.Equal((0, 1), (Running.Match.PlayerScore, Running.Match.OpponentScore));
+        Assert.Null(outside.GetComponent<BallBehaviour>()!.RankMarker);
         Game.Host.RunFrame();
         Assert.True(marked.IsRemoved);
         Assert.False(outside.IsRemoved);
@@ -193,17 +193,17 @@ public class CountTests : GameTest
     public void Score_IsCappedAtThirteen_AndLabelsShowTwoDigits()
     {
         var c = Setup();
-        Running.Match.pscore = 12;
+        Running.Match.PlayerScore = 12;
         foreach (var d in new[] { 1f, 1.5f, 2f })
             Place(true, d);
         Place(false, 5f);
-        Assert.Equal(MatchPhase.RoundOver, c.findCloser());
-        Assert.Equal(13, Running.Match.pscore);
-        Assert.Equal("13", c.score1!.Text);
-        Assert.Equal("00", c.score2!.Text);
-        Running.Match.pscore = 7;
-        c.setScore();
-        Assert.Equal("07", c.score1.Text);
+        Assert.Equal(MatchPhase.RoundOver, c.Count());
+        Assert.Equal(13, Running.Match.PlayerScore);
+        Assert.Equal("13", c.PlayerScoreText!.Text);
+        Assert.Equal("00", c.OpponentScoreText!.Text);
+        Running.Match.PlayerScore = 7;
+        c.ShowScore();
+        Assert.Equal("07", c.PlayerScoreText.Text);
     }
 
     [Fact]
@@ -211,17 +211,17 @@ public class CountTests : GameTest
     {
         var c = Setup();
         Place(true, 1f);
-        Running.Match.pscore = 4;
-        Running.Match.pturn = true;
-        Running.Match.myTime = Time.Now;
+        Running.Match.PlayerScore = 4;
+        Running.Match.PlayerHoldsJack = true;
+        Running.Match.WaitStart = Time.Now;
         Running.Match.StartAt(MatchPhase.JackOut);
         Game.Host.RunFor(2.9f);
-        Assert.Equal(MatchPhase.JackOut, Running.Match.mstep);
+        Assert.Equal(MatchPhase.JackOut, Running.Match.Phase);
         Game.Host.RunFor(0.2f);
-        Assert.Equal(MatchPhase.RoundStart, Running.Match.mstep);
-        Assert.False(Running.Match.pturn);
-        Assert.Equal(4, Running.Match.pscore);
-        Assert.Equal(0, Running.Match.Player1Record.N);
+        Assert.Equal(MatchPhase.RoundStart, Running.Match.Phase);
+        Assert.False(Running.Match.PlayerHoldsJack);
+        Assert.Equal(4, Running.Match.PlayerScore);
+        Assert.Equal(0, Running.Match.Player1Record.BallsThrown);
         Game.Host.RunFrame();
         Assert.Null(GameObject.Find("boule_joueur1"));
         Assert.Null(GameObject.Find("cochonet"));
@@ -248,18 +248,18 @@ public class CountTests : GameTest
         for (int i = 0; i < balls.Length; i += 2)
             placed.Add(Place(true, 0, at: Jack + new Vector3(balls[i], 0.225f, -balls[i + 1])));
         Place(false, 6f);
-        Running.Match.pshoot = Running.Match.cshoot = 1;
-        c.findCloser();
+        Running.Match.PlayerBallsLeft = Running.Match.OpponentBallsLeft = 1;
+        c.Count();
         Game.Host.RunFrame();
-        var markers = placed.Select(b => b.GetComponent<SlowScript>()!.rk!).ToList();
+        var markers = placed.Select(b => b.GetComponent<BallBehaviour>()!.RankMarker!).ToList();
         Assert.All(markers, m => Assert.NotNull(m));
         foreach (var (w, h) in new[] { (540, 960), (960, 600) })
         {
             foreach (var crouched in new[] { false, true })
             {
                 var camera = new GameObject("test-camera").AddComponent<Camera>();
-                camera.Transform.Position = crouched ? Running.Match.Player1Record.CamAssisPos : Running.Match.Player1Record.CamDebPos;
-                camera.Transform.Rotation = crouched ? Running.Match.Player1Record.CamAssisRot : Running.Match.Player1Record.CamDebRot;
+                camera.Transform.Position = crouched ? Running.Match.Player1Record.CrouchedCameraPosition : Running.Match.Player1Record.StandingCameraPosition;
+                camera.Transform.Rotation = crouched ? Running.Match.Player1Record.CrouchedCameraRotation : Running.Match.Player1Record.StandingCameraRotation;
                 camera.FieldOfView = Carreau.Game.Scenes.GameScene.FieldOfView;
                 var boxes = markers.Select(m => MarkerBox(camera, m, w, h)).ToList();
                 for (int i = 0; i < boxes.Count; i++)

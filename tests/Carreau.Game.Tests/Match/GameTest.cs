@@ -27,19 +27,19 @@ public abstract class GameTest : IDisposable
     protected static GameObject PlaceJack(Vector3 at)
     {
         var c = Running.Match.Controller!;
-        var jack = GameObject.Instantiate(c.jackTemplate!, at, Quaternion.Identity);
+        var jack = GameObject.Instantiate(c.JackTemplate!, at, Quaternion.Identity);
         jack.Name = BallNames.Jack;
         jack.GetComponent<Rigidbody>()!.IsKinematic = true;
-        c.go = jack;
+        c.Jack = jack;
         return jack;
     }
 
     /// <summary>A still ball at <paramref name="at"/>, the next of player 1's balls or of the opponent side's.</summary>
     protected GameObject PlaceBall(bool player, Vector3 at)
     {
-        var launcher = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        var ball = GameObject.Instantiate(launcher.prefbs[0]!, at, Quaternion.Identity);
-        ball.Name = player ? BallNames.Player + ++Running.Match.Player1Record.N : BallNames.Opponent + ++Running.Match.ComputerRecord.N;
+        var launcher = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        var ball = GameObject.Instantiate(launcher.BallTemplates[0]!, at, Quaternion.Identity);
+        ball.Name = player ? BallNames.Player + ++Running.Match.Player1Record.BallsThrown : BallNames.Opponent + ++Running.Match.ComputerRecord.BallsThrown;
         ball.GetComponent<Rigidbody>()!.IsKinematic = true;
         return ball;
     }

@@ -17,7 +17,7 @@ public class HeadCloseUpTests : GameTest
         Start(options: options);
         Game.Host.RunFrame();
         var jack = PlaceJack(jackAt);
-        Running.Match.Player1Record.N = 1;
+        Running.Match.Player1Record.BallsThrown = 1;
         Running.Match.StartAt(MatchPhase.PlayerThrow);
         Game.Host.RunFrame();
         return jack;
@@ -61,18 +61,18 @@ public class HeadCloseUpTests : GameTest
         Start();
         Game.Host.RunFrame();
         var jack = PlaceJack(new Vector3(0, 0.15f, 70));
-        Running.Match.localMulti = opponent == "player 2";
-        Running.Match.isMulti = opponent == "remote";
+        Running.Match.IsHotSeat = opponent == "player 2";
+        Running.Match.IsOnline = opponent == "remote";
         Running.Match.StartAt(MatchPhase.OpponentTurn);
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
         Running.Match.OpponentSide.Series.Thrown = 1;
         Game.Host.RunFrame();
         Assert.True(Game.Backend.LastFrame!.Insets.Count == 1, $"no close-up after the {opponent}'s first ball");
-        jack.GetComponent<SlowScript>()!.cancel = Game.Host.Scene!.Create("out-marker");
+        jack.GetComponent<BallBehaviour>()!.OutMarker = Game.Host.Scene!.Create("out-marker");
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
-        jack.GetComponent<SlowScript>()!.cancel = null;
+        jack.GetComponent<BallBehaviour>()!.OutMarker = null;
         Running.Match.StartAt(MatchPhase.MainScreen);
         Game.Host.RunFrame();
         Assert.Empty(Game.Backend.LastFrame!.Insets);
@@ -112,7 +112,7 @@ public class HeadCloseUpTests : GameTest
             return;
         var p = ball.Transform.Position;
         float ground = new Vector2(p.X - jack.X, p.Z - jack.Z).Length();
-        string distance = HeadCloseUp.Distance(ground, Running.Match.frl);
+        string distance = HeadCloseUp.Distance(ground, Running.Match.French);
         var mark = TextsOver(view).FirstOrDefault(t => t.Text == distance);
         Assert.True(mark is not null, $"{ball.Name} {ground:0.0} units from the jack shows at {at} of the view, and no \"{distance}\" marks it: {string.Join(", ", TextsOver(view).Select(t => t.Text))}");
         Assert.True(mark!.Rect.X >= view.Screen.X && mark.Rect.XMax <= view.Screen.XMax && mark.Rect.Y >= view.Screen.Y && mark.Rect.YMax <= view.Screen.YMax,
@@ -154,7 +154,7 @@ public class HeadCloseUpTests : GameTest
         AssertLooksAt(view, jackAt);
         AssertShownOrMarked(view, player, jackAt);
         AssertShownOrMarked(view, opponent, jackAt);
-        Assert.DoesNotContain(TextsOver(view), t => t.Text == HeadCloseUp.Distance(30f, Running.Match.frl));
+        Assert.DoesNotContain(TextsOver(view), t => t.Text == HeadCloseUp.Distance(30f, Running.Match.French));
         float px = BallPixelsAt(view, jackAt);
         Assert.True(px >= HeadCloseUp.MinBallPixels - 0.5f, $"a ball at the jack shows {px:0.0} px");
         Assert.True(widens ? px < 30f : px >= 30f, $"a ball at the jack shows {px:0.0} px with balls {mine} and {theirs} units out");
@@ -165,22 +165,22 @@ public class HeadCloseUpTests : GameTest
     {
         var jack = RoundUnderWay(jackAt, options);
         Game.Backend.DrawsScene = true;
-        Running.Match.Player1Record.N = 0;
+        Running.Match.Player1Record.BallsThrown = 0;
         foreach (var (player, x, z) in balls)
             PlaceBall(player, jackAt + new Vector3(x, BallPhysics.BallRadius - 0.15f, z));
-        Running.Match.pshoot = Running.Match.cshoot = 1;
+        Running.Match.PlayerBallsLeft = Running.Match.OpponentBallsLeft = 1;
         Running.Match.StartAt(MatchPhase.Count);
-        Running.Match.nextstep = null;
-        Running.Match.myTime = Time.Now + 100f;
+        Running.Match.CountedPhase = null;
+        Running.Match.WaitStart = Time.Now + 100f;
         Game.Host.RunFrame();
         Game.Host.RunFrame();
         return jack;
     }
 
     private static IEnumerable<GameObject> Ranked() =>
-        BallNames.All(Running.Match).Select(GameObject.Find).OfType<GameObject>().Where(b => b.GetComponent<SlowScript>()!.rk is not null);
+        BallNames.All(Running.Match).Select(GameObject.Find).OfType<GameObject>().Where(b => b.GetComponent<BallBehaviour>()!.RankMarker is not null);
 
-    private static string RankOf(GameObject ball) => ball.GetComponent<SlowScript>()!.rk!.GetComponent<TextMesh>()!.Text;
+    private static string RankOf(GameObject ball) => ball.GetComponent<BallBehaviour>()!.RankMarker!.GetComponent<TextMesh>()!.Text;
 
     public static TheoryData<string, (bool Player, float X, float Z)[]> Heaps => new()
     {
@@ -276,8 +276,8 @@ public class HeadCloseUpTests : GameTest
         var normal = Inset();
         Assert.True(BallPixels(normal) >= 30f, $"{w}x{h}: a ball shows {BallPixels(normal):0.0} px across in {normal.Screen}");
         Running.Match.StartAt(MatchPhase.Count);
-        Running.Match.nextstep = MatchPhase.OpponentTurn;
-        Running.Match.myTime = Time.Now + 100f;
+        Running.Match.CountedPhase = MatchPhase.OpponentTurn;
+        Running.Match.WaitStart = Time.Now + 100f;
         Game.Host.RunFrame();
         var grown = Inset();
         Assert.True(grown.Screen.Width * grown.Screen.Height > 1.3f * normal.Screen.Width * normal.Screen.Height, $"{w}x{h}: at the count {grown.Screen}, before {normal.Screen}");
@@ -298,25 +298,25 @@ public class HeadCloseUpTests : GameTest
         var turn = new GameObject("turn").AddComponent(new UiText { Size = new Vector2(500, 56), FontSize = 34 });
         MessageLines.Place(turn, 1, w, h, h * 0.015f);
         var line = turn.ScreenRect(w, h);
-        float W = w, H = h;
+        float width = w, height = h;
         var controls = new (string Name, Rect Rect)[]
         {
-            ("HUD", new Rect(0, 0, W, MessageLines.HudBottom(W, H * 0.015f))),
+            ("HUD", new Rect(0, 0, width, MessageLines.HudBottom(width, height * 0.015f))),
             ("turn line", line),
-            ("crouch button", new Rect(0, 0.88f * H, 0.22f * W, 0.22f * W)),
-            ("stand button", new Rect(0.78f * W, 0.88f * H, 0.22f * W, 0.22f * W)),
-            ("loft slider", new Rect(0.25f * W, 0.92f * H, 0.5f * W, 0.04f * H)),
+            ("crouch button", new Rect(0, 0.88f * height, 0.22f * width, 0.22f * width)),
+            ("stand button", new Rect(0.78f * width, 0.88f * height, 0.22f * width, 0.22f * width)),
+            ("loft slider", new Rect(0.25f * width, 0.92f * height, 0.5f * width, 0.04f * height)),
         };
         foreach (bool grown in new[] { false, true })
         {
             var r = HeadCloseUp.Layout(w, h, grown, line);
-            Assert.True(r.Width > 0.2f * MathF.Min(W, H) && r.Height > 0.15f * MathF.Min(W, H), $"{w}x{h} grown {grown}: {r} is too small");
-            Assert.True(r.X >= 0 && r.XMax <= W && r.Y >= 0 && r.YMax <= H, $"{w}x{h} grown {grown}: {r} leaves the screen");
+            Assert.True(r.Width > 0.2f * MathF.Min(width, height) && r.Height > 0.15f * MathF.Min(width, height), $"{w}x{h} grown {grown}: {r} is too small");
+            Assert.True(r.X >= 0 && r.XMax <= width && r.Y >= 0 && r.YMax <= height, $"{w}x{h} grown {grown}: {r} leaves the screen");
             foreach (var (name, c) in controls)
                 Assert.False(r.Overlaps(c), $"{w}x{h} grown {grown}: the close-up {r} covers the {name} {c}");
             // Aiming happens in the corner view: it keeps clear of the arrow's lane down the middle.
-            var lane = new Rect((1 - HeadCloseUp.ArrowLaneRight) * W, 0.55f * H, (2 * HeadCloseUp.ArrowLaneRight - 1) * W, 0.37f * H);
-            if (!grown && W <= H)
+            var lane = new Rect((1 - HeadCloseUp.ArrowLaneRight) * width, 0.55f * height, (2 * HeadCloseUp.ArrowLaneRight - 1) * width, 0.37f * height);
+            if (!grown && width <= height)
                 Assert.False(r.Overlaps(lane), $"{w}x{h}: the close-up {r} covers the aiming arrow's lane {lane}");
         }
     }

@@ -15,16 +15,16 @@ public class IsolationTests
         Assert.NotSame(first, second);
 
         first.StartAt(MatchPhase.WaitingForOpponent);
-        first.pscore = 11;
+        first.PlayerScore = 11;
         second.StartAt(MatchPhase.RoundRestart);
         a.Host.RunFrame();
         Assert.Same(first, Running.Match);
         b.Host.RunFrame();
         Assert.Same(second, Running.Match);
-        Assert.Equal(MatchPhase.WaitingForOpponent, first.mstep);
-        Assert.Equal(11, first.pscore);
-        Assert.Equal(0, second.pscore);
-        Assert.NotEqual(MatchPhase.WaitingForOpponent, second.mstep);
+        Assert.Equal(MatchPhase.WaitingForOpponent, first.Phase);
+        Assert.Equal(11, first.PlayerScore);
+        Assert.Equal(0, second.PlayerScore);
+        Assert.NotEqual(MatchPhase.WaitingForOpponent, second.Phase);
         Assert.NotSame(a.Host.Scene, b.Host.Scene);
     }
 }

@@ -39,7 +39,7 @@ public class JackPointerTests : GameTest
     {
         { "near the thrower", jack => jack.Transform.Position = new Vector3(0, 0.15f, Camera.Main!.Transform.Position.Z + 8f) },
         { "in flight", jack => jack.Transform.Position = new Vector3(0, 6f, 60) },
-        { "out of play", jack => jack.GetComponent<SlowScript>()!.cancel = new GameObject("out-marker") },
+        { "out of play", jack => jack.GetComponent<BallBehaviour>()!.OutMarker = new GameObject("out-marker") },
         { "after the game", _ => Running.Match.StartAt(MatchPhase.MainScreen) },
     };
 
@@ -71,21 +71,21 @@ public class JackPointerTests : GameTest
         Game.Host.RunFrame();
         var c = Running.Match.Controller!;
         var camera = Camera.Main!;
-        c.setText2("Device Throws");
+        c.SetLine2("Device Throws");
         Running.Match.StartAt(MatchPhase.OpponentThrow);
         Game.Host.RunFrame();
-        var line = c.text2!.TextRect(w, h);
+        var line = c.Line2!.TextRect(w, h);
         Vector3 jackAt;
         if (what == "the turn line")
         {
             // The ground seen just under the line: a pin hung over a jack there reaches into the text.
             var (o, d) = camera.ScreenPointToRay(new Vector2(line.Center.X, h - (line.YMax + 8f)));
             jackAt = o + d * ((0.15f - o.Y) / d.Y);
-            c.setText2("Device Throws");
+            c.SetLine2("Device Throws");
         }
         else
         {
-            c.setText2("");
+            c.SetLine2("");
             jackAt = new Vector3(2, 0.15f, 90);
         }
         var jack = PlaceJack(jackAt);
@@ -94,8 +94,8 @@ public class JackPointerTests : GameTest
             // A ball touching the jack from behind: its rank floats just over the jack.
             PlaceBall(true, jackAt + new Vector3(0.1f, BallPhysics.BallRadius - 0.15f, 0.55f));
             PlaceBall(false, jackAt + new Vector3(-3f, BallPhysics.BallRadius - 0.15f, -4f));
-            Running.Match.pshoot = Running.Match.cshoot = 1;
-            c.findCloser();
+            Running.Match.PlayerBallsLeft = Running.Match.OpponentBallsLeft = 1;
+            c.Count();
             Running.Match.StartAt(MatchPhase.PlayerThrow);
         }
         Game.Host.RunFrame();
@@ -104,10 +104,10 @@ public class JackPointerTests : GameTest
         Assert.True(pointer.PinRect is not null, $"{what}, {w}x{h}: no pin over the jack at {jackAt}");
         var pin = pointer.PinRect!.Value;
         var keep = new List<Rect>();
-        if (c.text2!.Visible)
-            keep.Add(c.text2.TextRect(w, h));
+        if (c.Line2!.Visible)
+            keep.Add(c.Line2.TextRect(w, h));
         foreach (var name in BallNames.All(Running.Match))
-            if (GameObject.Find(name)?.GetComponent<SlowScript>()?.rk is { } marker && marker.GetComponent<TextMesh>() is { Enabled: true } text
+            if (GameObject.Find(name)?.GetComponent<BallBehaviour>()?.RankMarker is { } marker && marker.GetComponent<TextMesh>() is { Enabled: true } text
                 && camera.LabelRect(marker.Transform.Position, text.Text, text.CharacterSize, w, h) is { } r)
                 keep.Add(r);
         Assert.True(keep.Count > 0, $"{what}, {w}x{h}: nothing to keep clear of");

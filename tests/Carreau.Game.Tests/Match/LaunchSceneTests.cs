@@ -31,7 +31,7 @@ public class LaunchSceneTests : GameTest
     [InlineData(640, 1136, 390, 244, 320, 568)]
     public void Logo_IsScaledByWidthOver640_AndCentred(int w, int h, float lw, float lh, float cx, float cy)
     {
-        var r = introCS.LogoRect(w, h);
+        var r = IntroScreen.LogoRect(w, h);
         Assert.Equal(lw, r.Width, 0);
         Assert.Equal(lh, r.Height, 0);
         Assert.Equal(cx, r.Center.X, 0);

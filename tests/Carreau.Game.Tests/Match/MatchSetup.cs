@@ -14,7 +14,7 @@ public static class MatchSetup
     {
         game.Host.RunFrame();
         Running.Match.StartAt(MatchPhase.Chosen);
-        Assert.True(game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 3f), $"phase {Running.Match.mstep}");
+        Assert.True(game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 3f), $"phase {Running.Match.Phase}");
     }
 
     /// <summary>The player's first ball, a valid jack lying 70 out.</summary>
@@ -30,9 +30,9 @@ public static class MatchSetup
     public static void JackThrownTo(Vector3 at)
     {
         var c = Running.Match.Controller!;
-        (c.throwForceX, c.throwForceY, c.throwForceZ) = (0, 0, 0);
-        c.createBoule();
+        (c.ThrowForceX, c.ThrowForceY, c.ThrowForceZ) = (0, 0, 0);
+        c.CreateBall();
         GameObject.Find("cochonet")!.Transform.Position = at;
-        Running.Match.step = JackStep.Thrown;
+        Running.Match.JackStep = JackStep.Thrown;
     }
 }

@@ -24,13 +24,13 @@ public class MessageLinesTests : GameTest
         var rect = line.ScreenRect(w, h);
         var camera = new GameObject("test-camera").AddComponent<Camera>();
         var record = new ThrowRecord();
-        camera.Transform.Position = crouched ? record.CamAssisPos : record.CamDebPos;
-        camera.Transform.Rotation = crouched ? record.CamAssisRot : record.CamDebRot;
+        camera.Transform.Position = crouched ? record.CrouchedCameraPosition : record.StandingCameraPosition;
+        camera.Transform.Rotation = crouched ? record.CrouchedCameraRotation : record.StandingCameraRotation;
         camera.FieldOfView = GameScene.FieldOfView;
-        float half = CochonetScript.maxz / 2f;
-        for (float z = half; z <= CochonetScript.maxz; z += 0.5f)
+        float half = MatchController.MaxZ / 2f;
+        for (float z = half; z <= MatchController.MaxZ; z += 0.5f)
         {
-            for (float x = CochonetScript.minx; x <= CochonetScript.maxx; x += 0.5f)
+            for (float x = MatchController.MinX; x <= MatchController.MaxX; x += 0.5f)
             {
                 var p = camera.WorldToScreenPoint(new Vector3(x, 0, z), w, h);
                 var onScreen = new Vector2(p.X, h - p.Y);
@@ -59,14 +59,14 @@ public class MessageLinesTests : GameTest
         game.Host.RunFrame();
         var c = Running.Match.Controller!;
         Running.Match.StartAt(MatchPhase.PlayerThrow);
-        c.setText2("You Throw");
+        c.SetLine2("You Throw");
         game.Host.RunFor(1f);
-        Assert.Equal(1f, c.text2!.Color.W);
+        Assert.Equal(1f, c.Line2!.Color.W);
         game.Host.RunFor(MessageLines.HoldSeconds + MessageLines.FadeSeconds);
-        Assert.True(c.text2.Visible, "the line keeps its shown state for the match");
-        Assert.Equal(0f, c.text2.Color.W);
-        c.setText2("Device Throws");
+        Assert.True(c.Line2.Visible, "the line keeps its shown state for the match");
+        Assert.Equal(0f, c.Line2.Color.W);
+        c.SetLine2("Device Throws");
         game.Host.RunFrame();
-        Assert.Equal(1f, c.text2.Color.W);
+        Assert.Equal(1f, c.Line2.Color.W);
     }
 }

@@ -40,7 +40,7 @@ public class PhaseTableTests
             var match = new MatchState();
             match.GoTo(MatchPhase.MainScreen);
             match.GoTo(MatchPhase.PlayerThrow);
-            Assert.Equal(MatchPhase.PlayerThrow, match.mstep);
+            Assert.Equal(MatchPhase.PlayerThrow, match.Phase);
         }
         var fault = Assert.Single(lines);
         Assert.Equal(Log.Level.Error, fault.Level);

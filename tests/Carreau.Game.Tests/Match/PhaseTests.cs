@@ -8,7 +8,7 @@ namespace Carreau.Game.Tests.Match;
 
 public class PhaseTests : GameTest
 {
-    private CochonetScript StartMatch()
+    private MatchController StartMatch()
     {
         var game = Start();
         game.Host.RunFrame();
@@ -19,17 +19,17 @@ public class PhaseTests : GameTest
     public void ControllerStart_ShowsTheMainScreen_WithThePlayerHoldingTheJack()
     {
         StartMatch();
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
-        Assert.True(Running.Match.pturn);
-        Assert.Equal(3, Running.Match.level);
-        Assert.Equal("Device", Running.Match.player2name);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
+        Assert.True(Running.Match.PlayerHoldsJack);
+        Assert.Equal(3, Running.Match.ComputerSkill);
+        Assert.Equal("Device", Running.Match.Player2Name);
         Assert.Equal(ThrowStep.Off, Running.Match.ComputerRecord.Step);
         Assert.False(GameObject.Find("Launchercomputer")?.ActiveSelf ?? false);
     }
 
     public static TheoryData<MatchPhase, int, int, bool, MatchPhase, int, int, ThrowStep> HandOver => new()
     {
-        // phase, pshoot, cshoot, hot-seat → next phase, pshoot, cshoot, computer step (or player 2 step)
+        // phase, PlayerBallsLeft, OpponentBallsLeft, hot-seat → next phase, PlayerBallsLeft, OpponentBallsLeft, computer step (or player 2 step)
         { MatchPhase.OpponentTurn, 3, 3, false, MatchPhase.OpponentThrow, 3, 2, ThrowStep.TurnGiven },
         { MatchPhase.OpponentTurn, 3, 3, true, MatchPhase.OpponentThrow, 3, 2, ThrowStep.TurnGiven },
         { MatchPhase.OpponentTurn, 2, 0, false, MatchPhase.PlayerTurn, 2, 0, ThrowStep.Off },
@@ -42,14 +42,14 @@ public class PhaseTests : GameTest
     public void TurnHandOver_FollowsTheBallsLeft(MatchPhase phase, int pshoot, int cshoot, bool hotSeat, MatchPhase next, int pAfter, int cAfter, ThrowStep opponentStep)
     {
         var c = StartMatch();
-        Running.Match.localMulti = hotSeat;
-        Running.Match.pshoot = pshoot;
-        Running.Match.cshoot = cshoot;
+        Running.Match.IsHotSeat = hotSeat;
+        Running.Match.PlayerBallsLeft = pshoot;
+        Running.Match.OpponentBallsLeft = cshoot;
         Running.Match.StartAt(phase);
         Game.Host.RunFrame();
-        Assert.Equal(next, Running.Match.mstep);
-        Assert.Equal(pAfter, Running.Match.pshoot);
-        Assert.Equal(cAfter, Running.Match.cshoot);
+        Assert.Equal(next, Running.Match.Phase);
+        Assert.Equal(pAfter, Running.Match.PlayerBallsLeft);
+        Assert.Equal(cAfter, Running.Match.OpponentBallsLeft);
         var step = hotSeat ? Running.Match.Player2Record.Step : Running.Match.ComputerRecord.Step;
         Assert.Equal(opponentStep, step);
         if (next == MatchPhase.PlayerThrow)
@@ -63,26 +63,26 @@ public class PhaseTests : GameTest
     public void NoBallsLeft_StartsANewRoundEveryFrame_AndStaysInThePhase(MatchPhase phase)
     {
         var c = StartMatch();
-        c.wturn = true;
-        Running.Match.pturn = false;
-        Running.Match.pshoot = Running.Match.cshoot = 0;
+        c.PlayerThrowsFirst = true;
+        Running.Match.PlayerHoldsJack = false;
+        Running.Match.PlayerBallsLeft = Running.Match.OpponentBallsLeft = 0;
         Running.Match.StartAt(phase);
         for (int i = 0; i < 3; i++)
         {
             Game.Host.RunFrame();
-            Assert.Equal(phase, Running.Match.mstep);
+            Assert.Equal(phase, Running.Match.Phase);
         }
-        Assert.True(Running.Match.pturn);
+        Assert.True(Running.Match.PlayerHoldsJack);
     }
 
     [Fact]
     public void WhileAMatchIsBlocked_NothingMovesOn_ButTheBackKeyStillQuits()
     {
         StartMatch();
-        Running.Match.btgame = true;
+        Running.Match.IsChallenge = true;
         Running.Match.StartAt(MatchPhase.StartOffline);
         Game.Host.RunFor(1f);
-        Assert.Equal(MatchPhase.StartOffline, Running.Match.mstep);
+        Assert.Equal(MatchPhase.StartOffline, Running.Match.Phase);
         Game.Backend.PressKey(Key.Escape);
         Game.Host.RunFrame();
         Assert.True(Game.Host.QuitRequested);
@@ -95,13 +95,13 @@ public class PhaseTests : GameTest
         Running.Match.StartAt(MatchPhase.Chosen);
         Game.Host.RunFrame();
         Game.Host.RunFrame();
-        Assert.Equal(MatchPhase.RoundStart, Running.Match.mstep);
+        Assert.Equal(MatchPhase.RoundStart, Running.Match.Phase);
         Assert.True(GameObject.Find("Launchercomputer")!.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt("nrate"));
         Game.Host.RunFor(1.1f);
-        Assert.Equal(MatchPhase.Jack, Running.Match.mstep);
-        Assert.Equal(JackStep.ToThrow, Running.Match.step);
-        Assert.Equal("You Throw", Running.Match.Controller!.text2!.Text);
+        Assert.Equal(MatchPhase.Jack, Running.Match.Phase);
+        Assert.Equal(JackStep.ToThrow, Running.Match.JackStep);
+        Assert.Equal("You Throw", Running.Match.Controller!.Line2!.Text);
         Assert.True(MenuChoices.Current.SoundEffects);
     }
 
@@ -109,7 +109,7 @@ public class PhaseTests : GameTest
     public void LeavingAHotSeatGame_WhilePlayer2Aims_StopsPlayer2_SoNoBallFliesOverTheResult()
     {
         var c = StartMatch();
-        Running.Match.localMulti = true;
+        Running.Match.IsHotSeat = true;
         Running.Match.StartAt(MatchPhase.Chosen);
         Game.Host.RunFrame();
         Game.Host.RunFrame();
@@ -117,9 +117,9 @@ public class PhaseTests : GameTest
         Assert.True(Game.Host.RunUntil(() => Running.Match.Player2Record.Step == ThrowStep.Aiming, 1f), $"player 2 step {Running.Match.Player2Record.Step}");
         // Player 2's countdown (14 s with the slowest ball) is nearly out when the exit button is pressed.
         Game.Host.RunFor(13f);
-        float w = Screen.Width, d = Running.Match.difady;
+        float w = Screen.Width, d = Running.Match.TopMargin;
         Game.Click(new System.Numerics.Vector2(0.14f * w + 312 * w / 2000, 0.17f * w + d + 69 * w / 2000));
-        Assert.Equal(MatchPhase.GameOver, Running.Match.mstep);
+        Assert.Equal(MatchPhase.GameOver, Running.Match.Phase);
         Game.Host.RunFor(3f);
         Assert.Equal(ThrowStep.Off, Running.Match.Player2Record.Step);
         Assert.Null(GameObject.Find(BallNames.Opponent + 1));

@@ -46,21 +46,21 @@ public class ShotStatisticsTests : GameTest
         var target = PlaceBall(player: true, ThrowLab.OnTheComputersAimLine(jackAt, 0.9f));
         var body = target.GetComponent<Rigidbody>()!;
         body.IsKinematic = false;
-        body.Drag = body.AngularDrag = SlowScript.RestingDrag;
-        target.GetComponent<SlowScript>()!.velSet = true;
+        body.Drag = body.AngularDrag = BallBehaviour.RestingDrag;
+        target.GetComponent<BallBehaviour>()!.DragSet = true;
         var launcher = Game.Host.Scene!.FindIncludingInactive(ObjectNames.ComputerLauncher)!;
         launcher.SetActive(true);
-        Running.Match.level = 0;
+        Running.Match.ComputerSkill = 0;
         Running.Match.StartAt(MatchPhase.OpponentThrow);
         Game.Host.RunFrame();
-        var computer = launcher.GetComponent<BouleComputerThrowScript>()!;
-        computer.level = 0;
-        computer.cochonet = jack;
-        computer.bouleComputer = computer.prefboules[0];
+        var computer = launcher.GetComponent<ComputerThrow>()!;
+        computer.Skill = 0;
+        computer.Jack = jack;
+        computer.BallTemplate = computer.BallTemplates[0];
         computer.ChooseAndThrow();
-        computer.step = ThrowStep.Thrown;
-        Assert.True(computer.shoot);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 20f), $"the throw did not end: {Running.Match.mstep}");
+        computer.Step = ThrowStep.Thrown;
+        Assert.True(computer.Shoot);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 20f), $"the throw did not end: {Running.Match.Phase}");
         Game.Host.RunFrame();
         Assert.Equal(ShotKind.Carreau, Announcer.LastShot);
         Assert.False(Announcer.LastByPlayer1);
@@ -78,14 +78,14 @@ public class ShotStatisticsTests : GameTest
             int rounds = 0;
             bool over = match.Host.RunUntil(() =>
             {
-                if (Running.Match.mstep == MatchPhase.RoundRestart && PlayerStatistics.Stored().Rounds > rounds)
+                if (Running.Match.Phase == MatchPhase.RoundRestart && PlayerStatistics.Stored().Rounds > rounds)
                     rounds = PlayerStatistics.Stored().Rounds;
-                return Running.Match.mstep == MatchPhase.GameOver;
+                return Running.Match.Phase == MatchPhase.GameOver;
             }, 3600f);
             Assert.True(over);
             match.Host.RunFrame();
             var s = PlayerStatistics.Stored();
-            int p = Running.Match.pscore, c = Running.Match.cscore;
+            int p = Running.Match.PlayerScore, c = Running.Match.OpponentScore;
             Assert.Equal(1, s.Games);
             Assert.Equal(p >= 5 ? 1 : 0, s.Wins);
             // Every point player 1 scored came in a counted round, and each round brought at least one side a point or none.
@@ -113,11 +113,11 @@ public class ShotStatisticsTests : GameTest
             Prefs.SetInt(key, value);
         Game.ClickText("Statistics");
         Game.Host.RunFrame();
-        Assert.Equal(MenuScript.StatisticsPage, Running.Menu.step);
+        Assert.Equal(MainMenu.StatisticsPage, Running.Menu.Page);
         foreach (var line in new[] { "Games played: 4", "Games won: 3", "Carreaux: 2", "Palets: 0", "Rounds played: 8", "Points per round: 1.50" })
             Assert.Contains(line, Game.Texts);
         Game.ClickText("Exit");
         Game.Host.RunFrame();
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
     }
 }

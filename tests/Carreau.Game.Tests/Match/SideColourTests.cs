@@ -48,9 +48,9 @@ public sealed class SideColourTests : IDisposable
         {
             mine = GameObject.Find(BallNames.Player + 1);
             theirs = GameObject.Find(BallNames.Opponent + 1);
-            return Running.Match.mstep == MatchPhase.Count && Resting(mine) && Resting(theirs);
+            return Running.Match.Phase == MatchPhase.Count && Resting(mine) && Resting(theirs);
         }, 900f);
-        Assert.True(found, $"no count with a ball of each side: phase {Running.Match.mstep}, balls {Running.Match.Player1Record.N}/{Running.Match.ComputerRecord.N}");
+        Assert.True(found, $"no count with a ball of each side: phase {Running.Match.Phase}, balls {Running.Match.Player1Record.BallsThrown}/{Running.Match.ComputerRecord.BallsThrown}");
         match.Host.RunFrame();
         return (RingSide(mine!), RingSide(theirs!));
     }
@@ -60,7 +60,7 @@ public sealed class SideColourTests : IDisposable
     {
         using var match = NewMatch(3);
         match.StartGame(level: 150, playerBall: 3);
-        Running.Match.ComputerRecord.Iboule = 3;
+        Running.Match.ComputerRecord.BallType = 3;
         Assert.Equal((Side.Player, Side.Opponent), PlayUntilBothSidesRest(match));
     }
 
@@ -76,14 +76,14 @@ public sealed class SideColourTests : IDisposable
     public void ARemotePlayersBall_OfTheSameType_WearsTheOpponentsRing_AndTheJackItsOwn()
     {
         using var match = NewMatch(7);
-        Running.Match.Player1Record.Iboule = 2;
+        Running.Match.Player1Record.BallType = 2;
         var engine = match.Host.Scene!.FindIncludingInactive("Launchermulti")!.GetComponent<NetworkEngine>()!;
-        var remote = match.Host.Scene!.FindIncludingInactive("Launchermulti")!.GetComponent<BouleMultiThrowScript>()!;
+        var remote = match.Host.Scene!.FindIncludingInactive("Launchermulti")!.GetComponent<RemoteThrow>()!;
         // The ball arrives as the networking client creates it, from the template its resource names, in the
         // throw phase the remote ball is awaited in.
         Running.Match.StartAt(MatchPhase.PlayerThrow);
         var ball = GameObject.Instantiate(engine.Template(NetworkResources.BallName(2))!, new Vector3(1, 0.4f, 70), Quaternion.Identity);
-        remote.createBoule(ball);
+        remote.TakeRemoteBall(ball);
         var jack = GameObject.Instantiate(engine.Template(NetworkResources.Jack)!, new Vector3(0, 0.2f, 72), Quaternion.Identity);
         jack.Name = BallNames.Jack;
         foreach (var body in new[] { ball, jack })
@@ -108,14 +108,14 @@ public sealed class SideColourTests : IDisposable
     public void ABallInFlight_OrOutOfPlay_ShowsNoRing()
     {
         using var match = NewMatch(9);
-        var player1 = match.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        var flying = GameObject.Instantiate(player1.prefbs[0]!, new Vector3(0, 6, 40), Quaternion.Identity);
+        var player1 = match.Host.Scene!.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        var flying = GameObject.Instantiate(player1.BallTemplates[0]!, new Vector3(0, 6, 40), Quaternion.Identity);
         flying.Name = BallNames.Player + 1;
-        var outside = GameObject.Instantiate(player1.prefbs[0]!, new Vector3(0, 0.4f, 60), Quaternion.Identity);
+        var outside = GameObject.Instantiate(player1.BallTemplates[0]!, new Vector3(0, 0.4f, 60), Quaternion.Identity);
         outside.Name = BallNames.Player + 2;
         foreach (var b in new[] { flying, outside })
             b.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
-        outside.GetComponent<SlowScript>()!.cancel = match.Host.Scene!.Create("out-marker");
+        outside.GetComponent<BallBehaviour>()!.OutMarker = match.Host.Scene!.Create("out-marker");
         match.Host.RunFrame();
         Assert.False(flying.GetComponent<SideMark>()!.Ring!.ActiveSelf, "a ball 6 units up has no ring on the ground");
         Assert.False(outside.GetComponent<SideMark>()!.Ring!.ActiveSelf, "a ball marked out of play has no ring");
@@ -142,8 +142,8 @@ public sealed class SideColourTests : IDisposable
         var opponent = Seen(SideColours.Ring(Side.Opponent));
         float apart = Vector3.Distance(player, opponent);
         Assert.True(apart > 40f, $"{vision}: rings ΔE {apart:0.0} apart");
-        var markerPlayer = Seen(Color32.FromFloats(CochonetScript.PlayerRankColor.X, CochonetScript.PlayerRankColor.Y, CochonetScript.PlayerRankColor.Z));
-        var markerOpponent = Seen(Color32.FromFloats(CochonetScript.OpponentRankColor.X, CochonetScript.OpponentRankColor.Y, CochonetScript.OpponentRankColor.Z));
+        var markerPlayer = Seen(Color32.FromFloats(MatchController.PlayerRankColor.X, MatchController.PlayerRankColor.Y, MatchController.PlayerRankColor.Z));
+        var markerOpponent = Seen(Color32.FromFloats(MatchController.OpponentRankColor.X, MatchController.OpponentRankColor.Y, MatchController.OpponentRankColor.Z));
         float markers = Vector3.Distance(markerPlayer, markerOpponent);
         Assert.True(markers > 40f, $"{vision}: markers ΔE {markers:0.0} apart");
     }

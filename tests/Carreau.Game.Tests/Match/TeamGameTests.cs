@@ -62,7 +62,7 @@ public sealed class TeamGameTests : IDisposable
         var log = TeamGameLog.Play(match);
 
         Assert.True(log.Ended, log.Why);
-        Assert.True(Math.Max(Running.Match.pscore, Running.Match.cscore) >= 5);
+        Assert.True(Math.Max(Running.Match.PlayerScore, Running.Match.OpponentScore) >= 5);
         Assert.NotEmpty(log.Rounds);
         int each = GameFormats.BallsEach(format);
         foreach (var round in log.Rounds)
@@ -128,7 +128,7 @@ public sealed class TeamGameTests : IDisposable
             var m = Running.Match;
             var c = m.Controller!;
             var throws = new List<MatchPlayer>();
-            var phase = m.mstep;
+            var phase = m.Phase;
             (int P, int C) start = (0, 0);
             bool asked = false;
             (int P, int C)? counted = null;
@@ -138,16 +138,16 @@ public sealed class TeamGameTests : IDisposable
             MatchPlayer? jackThrower = null;
             log.Ended = match.Host.RunUntil(() =>
             {
-                var now = m.mstep;
+                var now = m.Phase;
                 if (m.JackThrower is { } jack && jackThrower is null)
                 {
                     log.Jacks.Add(jack);
-                    log.JackMoments += $" {jack.Name}@{now}/{m.pscore}:{m.cscore}";
+                    log.JackMoments += $" {jack.Name}@{now}/{m.PlayerScore}:{m.OpponentScore}";
                 }
                 jackThrower = m.JackThrower;
                 asked |= m.Choosing is not null;
                 // The count's own moment: the frame in which it was made, before the balls settle any further.
-                if (now == MatchPhase.Count && m.nextstep is not null && counted is null)
+                if (now == MatchPhase.Count && m.CountedPhase is not null && counted is null)
                 {
                     var count = CountNow(m);
                     counted = Points(count);
@@ -164,27 +164,27 @@ public sealed class TeamGameTests : IDisposable
                     due = null;
                     if (asked && !ReferenceEquals(match.Player.Picks.LastOrDefault(), thrower) && thrower.Kind != PlayerKind.Remote)
                         log.Faults.Add($"{thrower.Name} threw, {match.Player.Picks.LastOrDefault()?.Name} was picked");
-                    if (c.text2!.Text != thrower.Name + " throws")
-                        log.Faults.Add($"turn line \"{c.text2.Text}\" for {thrower.Name}");
+                    if (c.Line2!.Text != thrower.Name + " throws")
+                        log.Faults.Add($"turn line \"{c.Line2.Text}\" for {thrower.Name}");
                     asked = false;
                     throws.Add(thrower);
                 }
-                if (now != phase && now == MatchPhase.RoundOver && m.pshoot + m.cshoot == 0 && throws.Count > 0)
-                    log.Rounds.Add(new Round(m.JackThrower!, [.. throws], (m.pscore - start.P, m.cscore - start.C), counted ?? (-1, -1)));
+                if (now != phase && now == MatchPhase.RoundOver && m.PlayerBallsLeft + m.OpponentBallsLeft == 0 && throws.Count > 0)
+                    log.Rounds.Add(new Round(m.JackThrower!, [.. throws], (m.PlayerScore - start.P, m.OpponentScore - start.C), counted ?? (-1, -1)));
                 if (now != MatchPhase.Count)
                     counted = null;
                 if (now != phase && now == MatchPhase.RoundStart)
                 {
                     throws.Clear();
                     due = null;
-                    start = (m.pscore, m.cscore);
+                    start = (m.PlayerScore, m.OpponentScore);
                 }
                 if (now == MatchPhase.GameOver)
                     over = true;
                 phase = now;
                 return over && now == MatchPhase.MainScreen;
             }, 7200f);
-            log.Why = $"phase {m.mstep}, score {m.pscore}:{m.cscore}, {log.Rounds.Count} rounds";
+            log.Why = $"phase {m.Phase}, score {m.PlayerScore}:{m.OpponentScore}, {log.Rounds.Count} rounds";
             return log;
         }
 
@@ -203,7 +203,7 @@ public sealed class TeamGameTests : IDisposable
             float[] Distances(MatchSide side) =>
                 [.. Enumerable.Range(1, side.Series.Thrown)
                     .Select(k => GameObject.Find(side.Series.Name(k)))
-                    .Where(b => b is not null && b.GetComponent<SlowScript>()?.cancel is null && !SlowScript.IsOutside(b.Transform.Position))
+                    .Where(b => b is not null && b.GetComponent<BallBehaviour>()?.OutMarker is null && !BallBehaviour.IsOutside(b.Transform.Position))
                     .Select(b => Vector3.Distance(b!.Transform.Position, jack))];
             return PointCount.Of(Distances(m.PlayerSide), Distances(m.OpponentSide));
         }

@@ -53,37 +53,37 @@ public sealed class TeamPadTests : IDisposable
         var c = m.Controller!;
 
         // Ana throws the first jack: the A of another seat's pad does nothing, hers throws it.
-        Assert.True(match.Host.RunUntil(() => m.mstep == MatchPhase.Jack, 3f));
-        Assert.Equal("Ana throws", c.text2!.Text);
-        pads.Push(2, () => c.headz >= 16f);
+        Assert.True(match.Host.RunUntil(() => m.Phase == MatchPhase.Jack, 3f));
+        Assert.Equal("Ana throws", c.Line2!.Text);
+        pads.Push(2, () => c.AimLength >= 16f);
         pads.Press(2, GamepadButton.A);
-        Assert.Equal(JackStep.ToThrow, m.step);
-        pads.Push(1, () => c.headz >= 16f);
+        Assert.Equal(JackStep.ToThrow, m.JackStep);
+        pads.Push(1, () => c.AimLength >= 16f);
         pads.Press(1, GamepadButton.A);
-        Assert.NotEqual(JackStep.ToThrow, m.step);
+        Assert.NotEqual(JackStep.ToThrow, m.JackStep);
 
         // The first ball is Ana's, who threw the jack: nobody is asked.
-        Assert.True(match.Host.RunUntil(() => m.Player1Record.Step == ThrowStep.Aiming, 30f), $"phase {m.mstep}");
+        Assert.True(match.Host.RunUntil(() => m.Player1Record.Step == ThrowStep.Aiming, 30f), $"phase {m.Phase}");
         Assert.Equal("Ana", m.Thrower!.Name);
         Assert.Equal([2, 3], m.PlayerSide.BallsLeftEach);
-        pads.Push(1, () => m.Player1Record.Headz >= 14f);
+        pads.Push(1, () => m.Player1Record.AimLength >= 14f);
         pads.Press(1, GamepadButton.A);
         Assert.Equal(ThrowStep.Thrown, m.Player1Record.Step);
 
         // Side 2 has the turn and is asked: Chloé's D-pad moves the pick from her to Dan, Dan's A confirms it.
-        Assert.True(match.Host.RunUntil(() => m.Choosing == m.OpponentSide, 60f), $"phase {m.mstep}");
+        Assert.True(match.Host.RunUntil(() => m.Choosing == m.OpponentSide, 60f), $"phase {m.Phase}");
         pads.Press(3, GamepadButton.DpadDown);
         pads.Press(4, GamepadButton.A);
         Assert.True(match.Host.RunUntil(() => m.Player2Record.Step == ThrowStep.Aiming, 3f));
         Assert.Equal("Dan", m.Thrower!.Name);
         Assert.Null(m.Choosing);
-        Assert.Equal("Dan throws", c.text2!.Text);
+        Assert.Equal("Dan throws", c.Line2!.Text);
 
         // Chloé's pad does not throw Dan's ball; Dan's does.
-        pads.Push(3, () => m.Player2Record.Headz >= 14f || m.Player2Record.Step != ThrowStep.Aiming);
+        pads.Push(3, () => m.Player2Record.AimLength >= 14f || m.Player2Record.Step != ThrowStep.Aiming);
         pads.Press(3, GamepadButton.A);
         Assert.Equal(ThrowStep.Aiming, m.Player2Record.Step);
-        pads.Push(4, () => m.Player2Record.Headz >= 14f);
+        pads.Push(4, () => m.Player2Record.AimLength >= 14f);
         pads.Press(4, GamepadButton.A);
         Assert.Equal(ThrowStep.Thrown, m.Player2Record.Step);
         Assert.Equal([3, 2], m.OpponentSide.BallsLeftEach);
@@ -95,8 +95,8 @@ public sealed class TeamPadTests : IDisposable
         using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 9, Language = "fr" });
         match.StartTeamGame(GameFormat.Doubles, Side1, Side2);
         var m = Running.Match;
-        Assert.True(match.Host.RunUntil(() => m.mstep == MatchPhase.Jack, 3f));
-        Assert.Equal("Ana joue", m.Controller!.text2!.Text);
+        Assert.True(match.Host.RunUntil(() => m.Phase == MatchPhase.Jack, 3f));
+        Assert.Equal("Ana joue", m.Controller!.Line2!.Text);
         var chooser = match.Host.Scene!.Find("ThrowerChooser")!.GetComponent<ThrowerChooser>()!;
         Assert.Equal(("1 boule", "2 boules"), (chooser.BallsText(1), chooser.BallsText(2)));
     }

@@ -22,7 +22,7 @@ public sealed class TeamSetupTests
             game.Host.RunFrame();
         game.ClickText("Doubles");
         game.Click(HotSeatCard());
-        Assert.Equal(MatchPhase.SeatScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.SeatScreen, Running.Match.Phase);
         Assert.Equal(["Player 1", "person", "Player 2", "person", "Player 3", "person", "Player 4", "person"], SeatTexts(game));
 
         game.Click(Nth(game, "person", 2));
@@ -33,10 +33,10 @@ public sealed class TeamSetupTests
         Assert.Equal(GameFormat.Doubles, m.Format);
         Assert.Equal([(PlayerKind.Computer, (int?)70), (PlayerKind.Computer, 150)], m.OpponentSide.Players.Select(p => (p.Kind, p.Level)));
         Assert.Equal(["Player 1", "Player 2"], m.PlayerSide.Players.Select(p => p.Name));
-        Assert.Equal(3, m.npshoot);
+        Assert.Equal(3, m.PlayerBallsPerRound);
 
         game.ClickText("Play");
-        Assert.Equal(MatchPhase.VenueScreen, m.mstep);
+        Assert.Equal(MatchPhase.VenueScreen, m.Phase);
         Assert.Equal(MatchPhase.SeatScreen, m.Controller!.ScreenBack(MatchPhase.VenueScreen));
     }
 
@@ -60,7 +60,7 @@ public sealed class TeamSetupTests
         game.Host.RunFrame();
         game.Host.RunFrame();
         Assert.Equal("Ana", Running.Match.PlayerSide.Players[0].Name);
-        Assert.Equal(MatchPhase.SeatScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.SeatScreen, Running.Match.Phase);
 
         game.ClickText("Player 4");
         for (int i = 0; i < 8; i++)
@@ -96,10 +96,10 @@ public sealed class TeamSetupTests
         float k = Screen.Height / 3420f * 0.95f;
         game.Click(new Vector2(Screen.Width / 2f, (100 + 372) * k));
         var m = Running.Match;
-        Assert.Equal(MatchPhase.LevelScreen, m.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, m.Phase);
         Assert.Equal([PlayerKind.Person, PlayerKind.Computer, PlayerKind.Computer], m.PlayerSide.Players.Select(p => p.Kind));
         Assert.All(m.OpponentSide.Players, p => Assert.Equal((PlayerKind.Computer, (int?)null), (p.Kind, p.Level)));
-        Assert.Equal((2, 2), (m.npshoot, m.ncshoot));
+        Assert.Equal((2, 2), (m.PlayerBallsPerRound, m.OpponentBallsPerRound));
     }
 
     [Fact]
@@ -116,9 +116,9 @@ public sealed class TeamSetupTests
         game.ClickText("Singles");
         game.Click(HotSeatCard());
         var m = Running.Match;
-        Assert.Equal(MatchPhase.VenueScreen, m.mstep);
+        Assert.Equal(MatchPhase.VenueScreen, m.Phase);
         Assert.Equal(GameFormat.Singles, m.Format);
         Assert.Equal([PlayerKind.Person, PlayerKind.Person], m.Players.Select(p => p.Kind));
-        Assert.Equal((MenuChoices.Current.BallsPerRound, MenuChoices.Current.BallsPerRound), (m.npshoot, m.ncshoot));
+        Assert.Equal((MenuChoices.Current.BallsPerRound, MenuChoices.Current.BallsPerRound), (m.PlayerBallsPerRound, m.OpponentBallsPerRound));
     }
 }

@@ -58,16 +58,16 @@ public sealed class ThrowerRulesTests
         m.SeatTeams(GameFormat.Doubles, [new("Ana", PlayerKind.Person), new("Bot", PlayerKind.Computer)], [new("C1", PlayerKind.Computer), new("C2", PlayerKind.Computer)]);
         var record = m.BindRecord(m.PlayerSide.Players[1]);
         Assert.Same(m.ComputerRecord, record);
-        record.N++;
+        record.BallsThrown++;
         Assert.Equal((1, 0), (m.PlayerSide.Series.Thrown, m.OpponentSide.Series.Thrown));
         Assert.Equal("boule_joueur1", m.ComputerRecord.Series.Name(1));
 
         m.SeatSingles();
         Assert.Same(m.OpponentSide.Series, m.ComputerRecord.Series);
         Assert.Equal(PlayerKind.Computer, m.OpponentSide.Players.Single().Kind);
-        m.localMulti = true;
+        m.IsHotSeat = true;
         Assert.Equal(PlayerKind.Person, m.OpponentSide.Players.Single().Kind);
-        m.isMulti = true;
+        m.IsOnline = true;
         Assert.Equal(PlayerKind.Remote, m.OpponentSide.Players.Single().Kind);
     }
 }

@@ -22,16 +22,16 @@ public sealed class WholeGameTests : IDisposable
         var c = Running.Match.Controller!;
         bool ended = match.Host.RunUntil(() =>
         {
-            if (Running.Match.mstep == MatchPhase.GameOver && seen.Count == 0)
-                seen.Add((Running.Match.pscore, Running.Match.cscore, c.text1!.Text, c.text2!.Text, c.text3!.Visible ? c.text3.Text : null));
-            return Running.Match.mstep == MatchPhase.MainScreen && seen.Count > 0;
+            if (Running.Match.Phase == MatchPhase.GameOver && seen.Count == 0)
+                seen.Add((Running.Match.PlayerScore, Running.Match.OpponentScore, c.Line1!.Text, c.Line2!.Text, c.Line3!.Visible ? c.Line3.Text : null));
+            return Running.Match.Phase == MatchPhase.MainScreen && seen.Count > 0;
         }, 3600f);
-        Assert.True(ended, $"the game did not end: phase {Running.Match.mstep}, score {Running.Match.pscore}:{Running.Match.cscore}");
+        Assert.True(ended, $"the game did not end: phase {Running.Match.Phase}, score {Running.Match.PlayerScore}:{Running.Match.OpponentScore}");
         var (p, cs, line1, line2, line3) = seen[0];
         Assert.True(p >= 5 ^ cs >= 5, $"exactly one side reached 5: {p}:{cs}");
         Assert.InRange(Math.Max(p, cs), 5, MatchRules.MaxScore);
-        Assert.Equal(CochonetScript.TwoDigits(p), c.score1!.Text);
-        Assert.Equal(CochonetScript.TwoDigits(cs), c.score2!.Text);
+        Assert.Equal(MatchController.TwoDigits(p), c.PlayerScoreText!.Text);
+        Assert.Equal(MatchController.TwoDigits(cs), c.OpponentScoreText!.Text);
         Assert.Equal(1, Prefs.GetInt("nrate"));
         var top = new List<LeaderboardEntry>();
         Social.LoadTop(100, (rows, _) => top.AddRange(rows));
@@ -55,7 +55,7 @@ public sealed class WholeGameTests : IDisposable
     {
         using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 5, Language = "en" });
         match.StartHotSeatGame(winscore: 5, player1Ball: 3, player2Ball: 3);
-        Assert.Equal(MatchPhase.RoundStart, Running.Match.mstep);
+        Assert.Equal(MatchPhase.RoundStart, Running.Match.Phase);
         Assert.True(GameObject.Find("LauncherjoueurTwo")!.ActiveSelf);
         Assert.False(match.Host.Scene!.FindIncludingInactive("Launchercomputer")!.ActiveSelf);
         var c = Running.Match.Controller!;
@@ -68,11 +68,11 @@ public sealed class WholeGameTests : IDisposable
                 sawPlayer2Ball = true;
                 sameLookKept &= b2.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Name == "steel-outside";
             }
-            if (Running.Match.mstep == MatchPhase.GameOver && line1 is null)
-                (line1, line2) = (c.text1!.Text, c.text2!.Text);
-            return Running.Match.mstep == MatchPhase.MainScreen && line1 is not null;
+            if (Running.Match.Phase == MatchPhase.GameOver && line1 is null)
+                (line1, line2) = (c.Line1!.Text, c.Line2!.Text);
+            return Running.Match.Phase == MatchPhase.MainScreen && line1 is not null;
         }, 3600f);
-        Assert.True(ended, $"phase {Running.Match.mstep}, score {Running.Match.pscore}:{Running.Match.cscore}");
+        Assert.True(ended, $"phase {Running.Match.Phase}, score {Running.Match.PlayerScore}:{Running.Match.OpponentScore}");
         Assert.True(sawPlayer2Ball);
         Assert.True(sameLookKept, "both chose the same type: player 2's balls take the other finish");
         Assert.Contains((line1, line2), new (string?, string?)[] { ("Player 1 wins", "Congrats!!"), ("Device", "wins") });

@@ -26,21 +26,21 @@ public class KeyNavigationTests : GameTest
         Start(SceneNames.Menu);
         Game.Host.RunFrame();
         Keys(Key.Down, Key.Down, Key.Enter);
-        Assert.Equal(MenuScript.PreferencesPage, Running.Menu.step);
+        Assert.Equal(MainMenu.PreferencesPage, Running.Menu.Page);
         Keys(Key.Escape);
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
         Assert.False(Game.Host.QuitRequested, "Escape on a page goes back, it does not quit");
         // The main page starts on Play again; Enter takes it, and the challenge page starts on its slider, which
         // takes the arrows.
         Keys(Key.Enter);
-        Assert.Equal(MenuScript.ChallengePage, Running.Menu.step);
-        var menu = Game.Host.Scene!.Find("Menu")!.GetComponent<MenuScript>()!;
-        float before = menu.sliderValue3;
+        Assert.Equal(MainMenu.ChallengePage, Running.Menu.Page);
+        var menu = Game.Host.Scene!.Find("Menu")!.GetComponent<MainMenu>()!;
+        float before = menu.ChallengeSlider;
         Keys(Key.Right, Key.Right);
-        Assert.Equal(before + 10, menu.sliderValue3);
+        Assert.Equal(before + 10, menu.ChallengeSlider);
         Keys(Key.Down, Key.Enter);
-        Assert.Equal(MenuScript.Whole(before + 10), MenuChoices.Current.ComputerLevel);
-        Assert.True(Game.Host.RunUntil(() => Game.Host.Scene?.Name == SceneNames.Game, 5f), $"menu page {menu.step}");
+        Assert.Equal(MainMenu.Whole(before + 10), MenuChoices.Current.ComputerLevel);
+        Assert.True(Game.Host.RunUntil(() => Game.Host.Scene?.Name == SceneNames.Game, 5f), $"menu page {menu.Page}");
     }
 
     [Fact]
@@ -48,27 +48,27 @@ public class KeyNavigationTests : GameTest
     {
         Start();
         Game.Host.RunFrame();
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         // Single game, then the first level.
         Keys(Key.Enter);
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
         Keys(Key.Escape);
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         Assert.False(Game.Host.QuitRequested, "Escape on a choice screen goes back, it does not quit");
         Keys(Key.Enter, Key.Enter);
-        Assert.Equal(MatchPhase.VenueScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.VenueScreen, Running.Match.Phase);
         Keys(Key.Escape);
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
         // The middle level, the right venue of the second row, the second ball.
         Keys(Key.Down, Key.Enter);
-        Assert.Equal(70, Running.Match.level);
-        var venues = Game.Host.Scene!.Find("Launchercochonet")!.GetComponent<CochonetScript>()!.scenes;
+        Assert.Equal(70, Running.Match.ComputerSkill);
+        var venues = Game.Host.Scene!.Find("Launchercochonet")!.GetComponent<MatchController>()!.Venues;
         Keys(Key.Down, Key.Right, Key.Enter);
-        Assert.Equal(MatchPhase.BallScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.BallScreen, Running.Match.Phase);
         Assert.True(venues[3]!.ActiveSelf, "venue 3 is the right one of the second row");
         Keys(Key.Right, Key.Enter);
-        Assert.Equal(1, Running.Match.Player1Record.Iboule);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 5f), $"phase {Running.Match.mstep}");
+        Assert.Equal(1, Running.Match.Player1Record.BallType);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 5f), $"phase {Running.Match.Phase}");
         // In the game Escape leaves the app, as the back key does.
         Keys(Key.Escape);
         Assert.True(Game.Host.QuitRequested);
@@ -87,11 +87,11 @@ public class KeyNavigationTests : GameTest
             Game.Host.RunFrame();
         }
         Pad(GamepadButton.A);
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
         Pad(GamepadButton.B);
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         Pad(GamepadButton.B);
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         Assert.False(Game.Host.QuitRequested, "B never quits");
     }
 
@@ -105,10 +105,10 @@ public class KeyNavigationTests : GameTest
         Start(SceneNames.Menu);
         Game.Host.RunFrame();
         Keys(Key.Down, Key.Down, Key.Down, Key.Enter, Key.Enter);
-        Assert.Equal(MenuScript.InstructionsPage2, Running.Menu.step);
-        Assert.Contains(MenuScript.Texts.KeyMap, Game.Texts);
+        Assert.Equal(MainMenu.InstructionsPage2, Running.Menu.Page);
+        Assert.Contains(MainMenu.Texts.KeyMap, Game.Texts);
         foreach (var name in names)
-            Assert.True(MenuScript.Texts.KeyMap.Contains(name, StringComparison.Ordinal), $"the key map does not name {name}");
+            Assert.True(MainMenu.Texts.KeyMap.Contains(name, StringComparison.Ordinal), $"the key map does not name {name}");
     }
 
     [Fact]
@@ -124,6 +124,6 @@ public class KeyNavigationTests : GameTest
         Keys(Key.Escape);
         Assert.False(board.IsOpenHere, "Escape closes the leaderboard");
         Assert.False(Game.Host.QuitRequested);
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
     }
 }

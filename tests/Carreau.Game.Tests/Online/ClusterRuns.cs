@@ -1,8 +1,8 @@
 namespace Carreau.Game.Tests.Online;
 
 /// <summary>
-/// Phones playing through a cluster of nodes over one Redis: a node that finds Redis slow to answer matches within
-/// itself (two phones then wait in rooms of their own), and the parallel suite's load makes Redis slow, so these
+/// Peers playing through a cluster of nodes over one Redis: a node that finds Redis slow to answer matches within
+/// itself (two peers then wait in rooms of their own), and the parallel suite's load makes Redis slow, so these
 /// tests run on their own, after the others.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

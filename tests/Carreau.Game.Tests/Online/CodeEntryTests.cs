@@ -15,12 +15,12 @@ public sealed class CodeEntryTests
     [InlineData("", "o0I1l", false, "")]
     [InlineData("AB", "é!9", true, "A9")]
     public void TypingKeepsOnlyTheCodesLetters_UpperCased_AndNoMoreThanACode(string before, string typed, bool backspace, string after) =>
-        Assert.Equal(after, CochonetScript.EditCode(before, typed, backspace));
+        Assert.Equal(after, MatchController.EditCode(before, typed, backspace));
 
     [Theory]
     [InlineData(FailureReason.UnknownCode, "No game has this code")]
     [InlineData(FailureReason.RoomFull, "This game is already full")]
     [InlineData(FailureReason.CodeExpired, "This game has ended: ask your friend for a new code")]
     [InlineData(FailureReason.TooManyAttempts, "Too many tries: wait a moment")]
-    public void EachRefusalSaysWhy(FailureReason reason, string text) => Assert.Equal(text, CochonetScript.CodeFailureText(reason, french: false));
+    public void EachRefusalSaysWhy(FailureReason reason, string text) => Assert.Equal(text, MatchController.CodeFailureText(reason, french: false));
 }

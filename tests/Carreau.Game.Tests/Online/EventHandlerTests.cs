@@ -1,7 +1,7 @@
 using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Two phones that have just met; the tests below hand one of them events as if from the other.</summary>
+/// <summary>Two peers that have just met; the tests below hand one of them events as if from the other.</summary>
 public sealed class MetPair : IDisposable
 {
     public MetPair() => (A, B) = Pair.Meet();
@@ -96,21 +96,21 @@ public sealed class EventTimingTests : IDisposable
     }
 
     [Fact]
-    public void PhaseTwentyFromThePeer_IsTimedOnThisPhonesClock_KeepsThePeersTurn_AndAReportForAMissingBall_OnlyEndsTheRemoteThrow()
+    public void PhaseTwentyFromThePeer_IsTimedOnThisGamesClock_KeepsThePeersTurn_AndAReportForAMissingBall_OnlyEndsTheRemoteThrow()
     {
         var (a, _) = _pair.Meet();
         Assert.True(a.Receive(10, new[] { 4f, 0f, 1f, 0.4f, 60f }));
         Assert.Equal(-100, a.Steps[2]);
         Assert.True(a.Receive(4, 20));
         Assert.Equal(20, (int)a.Phase);
-        // The peer's phase 20 ended first: it handed the turn to this phone and said so.
+        // The peer's phase 20 ended first: it handed the turn to this game and said so.
         Assert.True(a.Receive(2, 1));
-        // Phase 20 lasts 3 s from the message here, whatever this phone's clock said before.
+        // Phase 20 lasts 3 s from the message here, whatever this game's clock said before.
         a.Step(150);
         Assert.Equal(20, (int)a.Phase);
         a.Step(60);
         Assert.Equal(-11, (int)a.Phase);
-        // This phone's own hand-over at the end of its phase 20 does not undo the peer's word.
+        // This game's own hand-over at the end of its phase 20 does not undo the peer's word.
         Assert.Equal(1, a.Steps[3]);
     }
 }

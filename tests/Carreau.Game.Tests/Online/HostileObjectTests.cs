@@ -9,15 +9,15 @@ using Carreau.Net.Client;
 namespace Carreau.Game.Tests.Online;
 
 /// <summary>
-/// A phone against an opponent that floods the room with networked objects: thousands of jacks and balls
-/// created and destroyed, streamed at 3e38, NaN and infinity, with rotations of length 0. The phone keeps only
+/// A peer against an opponent that floods the room with networked objects: thousands of jacks and balls
+/// created and destroyed, streamed at 3e38, NaN and infinity, with rotations of length 0. The game keeps only
 /// what its match waits for, inside the pitch's world, and its game plays on.
 /// </summary>
 [Trait("Category", "Online")]
 public sealed class HostileObjectTests : IDisposable
 {
     // The server drops a connection past its message rate within a second or two: lifted here, so the whole
-    // flood reaches the phone and meets its own defences.
+    // flood reaches the game and meets its own defences.
     private readonly OnlinePair _pair = new(tune: s => s with { MaxMessagesPerSecond = 1_000_000, MaxBytesPerSecond = 1 << 30 });
     private readonly OnlinePeer _phone;
     private readonly HostilePeer _mallory;
@@ -29,7 +29,7 @@ public sealed class HostileObjectTests : IDisposable
     // Where the opponent's real jack lies: on the pitch, well in play.
     private static readonly Vector3 JackSpot = new(0, 0.3f, 40);
 
-    // Timer images the opponent sends after each batch; the phone starts from image 1.
+    // Timer images the opponent sends after each batch; the game starts from image 1.
     private int _marker = 50;
 
     public HostileObjectTests()
@@ -40,7 +40,7 @@ public sealed class HostileObjectTests : IDisposable
         Assert.True(Run(() => _mallory.InMatch && _phone.Steps[5] == 1), Where);
         _mallory.Raise(NetworkEngine.NameCode, new[] { "Mallory", "XX" });
         _mallory.Raise(NetworkEngine.ReadyCode, true);
-        // The phone opened the room, so the joiner throws the first jack: the phone waits for it.
+        // The game opened the room, so the joiner throws the first jack: the game waits for it.
         Assert.True(Run(() => _phone.Phase == MatchPhase.PeerJack), Where);
     }
 
@@ -55,9 +55,9 @@ public sealed class HostileObjectTests : IDisposable
     private bool Run(Func<bool> condition) => _pair.RunUntil(condition, 100_000, _mallory.Service);
 
     [Fact]
-    public void ThousandsOfJacksAndBalls_WhileThePhoneWaitsForTheJack_LeaveOneJackAtMost_AndTheThrowAfterEnds()
+    public void ThousandsOfJacksAndBalls_WhileThePeerWaitsForTheJack_LeaveOneJackAtMost_AndTheThrowAfterEnds()
     {
-        // The first jack is the one the phone waits for: it follows the stream, held to the world's corner.
+        // The first jack is the one the game waits for: it follows the stream, held to the world's corner.
         Flood(NetworkResources.Jack, adopted: "cochonet");
         for (int b = 1; b < Batches; b++)
             Flood(NetworkResources.Jack, adopted: null);
@@ -75,7 +75,7 @@ public sealed class HostileObjectTests : IDisposable
     {
         ThrowTheRealJack();
         Assert.True(Run(() => Finishes == 1), Where);
-        // The phone's ball is the only one: the opponent's turn, the phone waits for its ball.
+        // The game's ball is the only one: the opponent's turn, the game waits for its ball.
         Assert.True(Run(() => _phone.Waiting), Where);
 
         // The flood's first ball is taken as the opponent's throw; it follows the stream to the world's edge,
@@ -87,8 +87,8 @@ public sealed class HostileObjectTests : IDisposable
             Flood(NetworkResources.Jack, adopted: null);
         Assert.Equal(1, _phone.Counts[5]);
 
-        // The opponent reports its throw (its ball gone, the phone's ball and the jack where they lie): the
-        // phone throws its second ball, and that throw ends too.
+        // The opponent reports its throw (its ball gone, the game's ball and the jack where they lie): the
+        // peer throws its second ball, and that throw ends too.
         var own = _phone.Ball("boule_joueur1");
         Assert.True(own.Length == 4, Where);
         _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: true, present: false, outOfPlay: false), -1, 0, 0, 0 });
@@ -111,18 +111,18 @@ public sealed class HostileObjectTests : IDisposable
         _mallory.Create(NetworkResources.BallName(2), 1, new Vector3(0, 12, 0));
         Assert.True(Run(() => _mallory.Mine.Count == kept.Length + 1), Where);
         var ball = _mallory.Mine.Except(kept).ToArray();
-        // It lies short of the jack; the thrower's phone, the judge, may still call it out of play.
+        // It lies short of the jack; the thrower's machine, the judge, may still call it out of play.
         var rest = new Vector3(0, 0.37f, 30);
         HostilePeer.Stream(ball, rest, Quaternion.Identity, Vector3.Zero);
         Assert.True(Run(() => _phone.Ball("boule_computer1") is [var x, _, _, _] && MathF.Abs(x - rest.X) < 0.1f), Where);
 
-        // The report, then at once the ball's removal, as the thrower's phone sends them.
+        // The report, then at once the ball's removal, as the thrower's machine sends them.
         var own = _phone.Ball("boule_joueur1");
         _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: true, present: true, outOfPlay), -1, rest.X, rest.Y, rest.Z });
         _mallory.Raise(NetworkEngine.BallCode, new[] { (float)BallReportId.Encode(1, sendersOwn: false, present: true, outOfPlay: false), -1, own[0], own[1], own[2] });
         _mallory.Raise(NetworkEngine.FinishCode, new[] { (int)MatchPhase.PlayerTurn, 1, 1 });
         _mallory.Destroy(ball);
-        // Game times of the frames where the phone applied the report, took the destroy, and lost the ball.
+        // Game times of the frames where the game applied the report, took the destroy, and lost the ball.
         float reported = float.NaN, destroyed = float.NaN, gone = float.NaN;
         Assert.True(Run(() =>
         {
@@ -146,8 +146,8 @@ public sealed class HostileObjectTests : IDisposable
 
     /// <summary>
     /// One batch of the flood: <see cref="PerBatch"/> objects of <paramref name="resource"/>, streamed far out of
-    /// the world and with broken numbers, then destroyed, then a timer event the phone has taken only once it
-    /// has taken all of the batch (one ordered stream). <paramref name="adopted"/>: the copy the phone's match
+    /// the world and with broken numbers, then destroyed, then a timer event the game has taken only once it
+    /// has taken all of the batch (one ordered stream). <paramref name="adopted"/>: the copy the game's match
     /// takes of the batch's first object, none when it takes none.
     /// </summary>
     private void Flood(string resource, string? adopted)
@@ -168,7 +168,7 @@ public sealed class HostileObjectTests : IDisposable
         Assert.True(Run(() => _mallory.Mine.Count == kept.Length), Where);
         _mallory.Raise(NetworkEngine.TimerCode, ++_marker);
         Assert.True(Run(() => _phone.OpponentTimer == _marker), Where);
-        // The flood is gone: the phone knows no object of it and holds no copy of it.
+        // The flood is gone: the game knows no object of it and holds no copy of it.
         Assert.Equal([kept.Length, kept.Length], _phone.RemoteObjects);
         AssertHolds(jacks: kept.Length, copies: kept.Length);
     }

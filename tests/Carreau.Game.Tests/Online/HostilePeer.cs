@@ -9,7 +9,7 @@ namespace Carreau.Game.Tests.Online;
 
 /// <summary>
 /// An opponent that is no game: a room client on the network library alone, which a test drives message by
-/// message. It joins the waiting phone's room, sends the match events the test gives it, and floods the room
+/// message. It joins the waiting peer's room, sends the match events the test gives it, and floods the room
 /// with networked objects and states no game would send.
 /// </summary>
 public sealed class HostilePeer : IDisposable
@@ -33,7 +33,7 @@ public sealed class HostilePeer : IDisposable
             ConnectionDefaults.AppId, gameVersion: "1", nickName: "Mallory");
     }
 
-    /// <summary>The events the phone sent, in order.</summary>
+    /// <summary>The events the game sent, in order.</summary>
     public List<NetworkEvent> Events { get; } = [];
 
     /// <summary>This client's objects that the server has numbered and not destroyed yet.</summary>

@@ -2,7 +2,7 @@ using Carreau.Game.Match;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Two phones that reach a cluster through different nodes: the second is sent on to the first's node by itself.</summary>
+/// <summary>Two peers that reach a cluster through different nodes: the second is sent on to the first's node by itself.</summary>
 [Trait("Category", "Online")]
 [Collection(ClusterRuns.Name)]
 public sealed class OnlineClusterTests : IDisposable
@@ -12,11 +12,11 @@ public sealed class OnlineClusterTests : IDisposable
     public void Dispose() => _pair.Dispose();
 
     [RedisFact]
-    public void PhonesEnteringThroughDifferentNodes_MeetInOneRoom_AndPlayAWholeGame()
+    public void PeersEnteringThroughDifferentNodes_MeetInOneRoom_AndPlayAWholeGame()
     {
         var (a, b) = _pair.Meet(winscore: 3, balls: 2);
         // A random game is a ranked search, paired by whichever node finds the pair first: both play in the one
-        // room that node made, the other phone sent on to it.
+        // room that node made, the other peer sent on to it.
         Assert.Equal(1, _pair.Nodes[0].RoomCount + _pair.Nodes[1].RoomCount);
         Assert.True(_pair.RunUntil(() => a.Texts[4] == "Bo" && b.Texts[4] == "Ana", 300), a.Describe() + " / " + b.Describe());
         int compared = 0;

@@ -12,19 +12,19 @@ public sealed class OnlineGameTests : IDisposable
     public void Dispose() => _pair.Dispose();
 
     [Fact]
-    public void AWholeOnlineGame_BothPhonesAgreeAfterEveryThrow_AndTheWinnerScoresFive()
+    public void AWholeOnlineGame_BothPeersAgreeAfterEveryThrow_AndTheWinnerScoresFive()
     {
         var (a, b) = _pair.Meet(winscore: 5, balls: 2);
         int compared = PlayToTheEnd(_pair, a, b);
         Assert.True(compared >= 5, $"only {compared} throws were compared");
         AssertWonAndLost(a, b, winscore: 5);
-        // Four seconds later both phones are back on the main screen and disconnected.
+        // Four seconds later both peers are back on the main screen and disconnected.
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
         Assert.Equal(("Disconnected", "Disconnected"), (a.ClientState, b.ClientState));
         AssertCreditedOnce(_pair, winner: a.Counts[0] >= 5 ? a : b, loser: a.Counts[0] >= 5 ? b : a);
     }
 
-    /// <summary>The server saw the game and credited its winner's 5 points once, and the loser nothing; neither phone reported a total.</summary>
+    /// <summary>The server saw the game and credited its winner's 5 points once, and the loser nothing; neither peer reported a total.</summary>
     internal static void AssertCreditedOnce(OnlinePair pair, OnlinePeer winner, OnlinePeer? loser)
     {
         pair.WaitForCredits(1);
@@ -34,7 +34,7 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal(1, pair.Server.Stats.CreditedWins);
     }
 
-    /// <summary>Plays on until both phones end the game, checking after every throw that they agree; the throws compared.</summary>
+    /// <summary>Plays on until both peers end the game, checking after every throw that they agree; the throws compared.</summary>
     internal static int PlayToTheEnd(OnlinePair pair, OnlinePeer a, OnlinePeer b, Action? eachFrame = null)
     {
         int compared = 0;
@@ -42,7 +42,7 @@ public sealed class OnlineGameTests : IDisposable
         bool over = pair.RunUntil(() => a.Phase == MatchPhase.GameOver && b.Phase == MatchPhase.GameOver, 40000, () =>
         {
             eachFrame?.Invoke();
-            // Between two throws one phone aims and the other waits, and after a round's last throw both pause
+            // Between two throws one peer aims and the other waits, and after a round's last throw both pause
             // in phase 6: every ball lies where both think it does.
             bool settled = a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == MatchPhase.RoundOver && b.Phase == MatchPhase.RoundOver && a.Counts[4] + a.Counts[5] > 0;
             if (settled && !wasSettled)
@@ -70,7 +70,7 @@ public sealed class OnlineGameTests : IDisposable
         Assert.Equal(0, loser.StoredScore);
     }
 
-    /// <summary>Each phone's own side is the other's opponent side: the counts, the balls and the jack match across.</summary>
+    /// <summary>Each peer's own side is the other's opponent side: the counts, the balls and the jack match across.</summary>
     internal static void AssertAgree(OnlinePeer a, OnlinePeer b)
     {
         int[] ca = a.Counts, cb = b.Counts;
@@ -87,7 +87,7 @@ public sealed class OnlineGameTests : IDisposable
         AssertSameBall(jackA, jackB, "the jack: " + where);
     }
 
-    // The thrower's phone reports where each ball lies and both phones hold it there: they agree to the millimetre,
+    // The thrower's machine reports where each ball lies and both peers hold it there: they agree to the millimetre,
     // not within a few centimetres (a stopped ball that crept on after its report once stayed under 5 cm).
     private const float SamePlace = 0.002f;
 

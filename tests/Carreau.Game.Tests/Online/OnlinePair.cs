@@ -8,7 +8,7 @@ namespace Carreau.Game.Tests.Online;
 
 /// <summary>
 /// A real room server on 127.0.0.1 (or several, as nodes of a cluster sharing a redis-server of the test's own)
-/// and the phones of one test, stepped frame by frame in turn.
+/// and the peers of one test, stepped frame by frame in turn.
 /// </summary>
 public sealed class OnlinePair : IDisposable
 {
@@ -17,15 +17,15 @@ public sealed class OnlinePair : IDisposable
     private readonly RedisProcess? _redis;
     private readonly List<RoomServer> _nodes = [];
 
-    /// <param name="seatGrace">How long the server keeps a dropped phone's seat (short by default, so a vanished opponent ends the game soon).</param>
+    /// <param name="seatGrace">How long the server keeps a dropped peer's seat (short by default, so a vanished opponent ends the game soon).</param>
     /// <param name="port">The first node's port; 0 picks a free one.</param>
     /// <param name="tune">Changes the servers' settings further.</param>
     public OnlinePair(int nodes = 1, TimeSpan? seatGrace = null, int port = 0, Func<ServerSettings, ServerSettings>? tune = null)
     {
-        // A vanished phone is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
-        // short, and a busy machine still keeps its phones connected between their frames.
-        // Headless phones play a game in less real time than any real game takes, so no game is too short here,
-        // and the ranked window opens to anyone in 1.5 s: two phones whose first game parted their ratings meet again soon.
+        // A vanished peer is noticed within 1.5 s (not the default 5 s), so the test of a killed opponent stays
+        // short, and a busy machine still keeps its peers connected between their frames.
+        // Headless peers play a game in less real time than any real game takes, so no game is too short here,
+        // and the ranked window opens to anyone in 1.5 s: two peers whose first game parted their ratings meet again soon.
         Settings = new ServerSettings
         {
             RankedWindow = new RankedWindow(50, TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(1.5)),
@@ -56,7 +56,7 @@ public sealed class OnlinePair : IDisposable
     public IReadOnlyList<RoomServer> Nodes => _nodes;
     public string Address => "127.0.0.1:" + Server.Port;
 
-    /// <summary>A phone that reaches the cluster through node <paramref name="node"/>, or through <paramref name="server"/> when given.</summary>
+    /// <summary>A peer that reaches the cluster through node <paramref name="node"/>, or through <paramref name="server"/> when given.</summary>
     public OnlinePeer Add(string name, int seed, int winscore = 3, int balls = 2, int ballType = 2, int node = 0, string? server = null,
         string pairing = "Random", string code = "", GameFormat format = GameFormat.Singles)
     {
@@ -65,7 +65,7 @@ public sealed class OnlinePair : IDisposable
         return peer;
     }
 
-    /// <summary>A killed phone's game started again from its settings folder (see <see cref="OnlinePeer.Restart"/>).</summary>
+    /// <summary>A killed peer's game started again from its settings folder (see <see cref="OnlinePeer.Restart"/>).</summary>
     public OnlinePeer Restart(OnlinePeer dead, int seed)
     {
         _peers.Remove(dead);
@@ -84,7 +84,7 @@ public sealed class OnlinePair : IDisposable
         _nodes[0] = node;
     }
 
-    /// <summary>Steps every live phone one frame at a time until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/> or the wall-clock bound.</summary>
+    /// <summary>Steps every live peer one frame at a time until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/> or the wall-clock bound.</summary>
     private static readonly TimeSpan MinimumWait = TimeSpan.FromSeconds(5);
 
     public bool RunUntil(Func<bool> condition, int maxFrames, Action? eachFrame = null)
@@ -107,7 +107,7 @@ public sealed class OnlinePair : IDisposable
     }
 
     /// <summary>
-    /// Starts two phones that find each other: the first opens a room and waits, the second joins it. In a cluster
+    /// Starts two peers that find each other: the first opens a room and waits, the second joins it. In a cluster
     /// they enter through the first and the last node.
     /// </summary>
     public (OnlinePeer Leader, OnlinePeer Joiner) Meet(int winscore = 3, int balls = 2, int leaderBall = 2, int joinerBall = 3,
@@ -123,20 +123,20 @@ public sealed class OnlinePair : IDisposable
     }
 
     /// <summary>
-    /// The phone waits alone for an opponent: in a room of its own (a private one), or, searching at random (a ranked
+    /// The game waits alone for an opponent: in a room of its own (a private one), or, searching at random (a ranked
     /// search), among the seekers a server holds (in a cluster, in its pool in Redis, whatever node took it).
     /// </summary>
     public bool WaitsAlone(OnlinePeer phone) =>
         phone.RoomPlayers == 1 || phone.ClientState == "Joining"
             && (_nodes.Sum(n => n.RankedWaiting) > 0 || _redis?.Command("ZCARD", "carreau:ranked:1:2").Trim() is { } n && n != ":0");
 
-    /// <summary>Steps the phones until the server has credited <paramref name="wins"/> online wins from the rooms' events.</summary>
+    /// <summary>Steps the peers until the server has credited <paramref name="wins"/> online wins from the rooms' events.</summary>
     public void WaitForCredits(int wins) =>
         Assert.True(RunUntil(() => Server.Stats.CreditedWins >= wins, 600), $"wins credited: {Server.Stats.CreditedWins} of {wins}");
 
     /// <summary>
-    /// The phone's score on the server's board, -1 when it is not on it. A credit is written on the board's own
-    /// thread after the server decided it: for a phone that <paramref name="credited"/>, asked again until it shows.
+    /// The game's score on the server's board, -1 when it is not on it. A credit is written on the board's own
+    /// thread after the server decided it: for a peer that <paramref name="credited"/>, asked again until it shows.
     /// </summary>
     public int BoardScore(OnlinePeer phone, bool credited)
     {

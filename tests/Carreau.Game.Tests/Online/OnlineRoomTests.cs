@@ -10,7 +10,7 @@ public sealed class OnlineRoomTests : IDisposable
     public void Dispose() => _pair.Dispose();
 
     [Fact]
-    public void TheWaitingPhoneLeads_TheJoinerFollows_AndEachShowsTheOthersName()
+    public void TheWaitingPeerLeads_TheJoinerFollows_AndEachShowsTheOthersName()
     {
         var (leader, joiner) = _pair.Meet();
         Assert.Equal((1, 0), (leader.Steps[4], joiner.Steps[4]));
@@ -49,7 +49,7 @@ public sealed class OnlineRoomTests : IDisposable
         OnlineGameTests.AssertCreditedOnce(_pair, winner: b, loser: a);
         Assert.True(_pair.RunUntil(() => a.Phase == MatchPhase.MainScreen && b.Phase == MatchPhase.MainScreen, 600), a.Describe() + " / " + b.Describe());
 
-        // Another game between the same two phones: their ready messages of the first game still count.
+        // Another game between the same two peers: their ready messages of the first game still count.
         b.AskForOnlineGame(3, 2);
         Assert.True(_pair.RunUntil(() => b.Phase == MatchPhase.WaitingForOpponent && _pair.WaitsAlone(b), 600), b.Describe());
         a.AskForOnlineGame(3, 2);
@@ -121,7 +121,7 @@ public sealed class OnlineRoomTests : IDisposable
     public void APeersBallArrivingOutsideItsThrow_IsRemoved_AndNothingElseChanges()
     {
         var (a, b) = _pair.Meet();
-        // The names are exchanged as the phones meet: once b knows a's, nothing but the ball is left to arrive.
+        // The names are exchanged as the peers meet: once b knows a's, nothing but the ball is left to arrive.
         Assert.True(_pair.RunUntil(() => b.Phase is MatchPhase.RoundOver or MatchPhase.RoundRestart && b.Texts[4] == "Ana", 300), b.Describe());
         Assert.True(a.CreateNetworkedBall(4), a.Describe());
         // The round's pause runs on while the ball travels: what b stood at is taken on the frame before it came.
@@ -134,7 +134,7 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     [Fact]
-    public void AJackTooShortOnThePhoneThatDoesNotLead_RestartsTheRoundOnBothPhones()
+    public void AJackTooShortOnThePeerThatDoesNotLead_RestartsTheRoundOnBothPeers()
     {
         var (leader, joiner) = _pair.Meet();
         leader.ShortJacks(true);

@@ -5,7 +5,7 @@ using Carreau.Net.Protocol;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Two real phones in a private game on a real server: the game moves ratings only when both switched rating on.</summary>
+/// <summary>Two real peers in a private game on a real server: the game moves ratings only when both switched rating on.</summary>
 [Trait("Category", "Online")]
 public sealed class RatedPrivateGameTests
 {

@@ -7,7 +7,7 @@ using Carreau.Net.Testing;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Online games around a lost link: two headless phones, a real server on 127.0.0.1, links cut by a relay.</summary>
+/// <summary>Online games around a lost link: two headless peers, a real server on 127.0.0.1, links cut by a relay.</summary>
 [Trait("Category", "Online")]
 public sealed class ResilienceTests
 {
@@ -15,7 +15,7 @@ public sealed class ResilienceTests
 
     private static string Both(OnlinePeer a, OnlinePeer b) => a.Describe() + " / " + b.Describe();
 
-    /// <summary>Runs the phones with the link cut for at least <paramref name="cut"/> of real time and until <paramref name="noticed"/> holds.</summary>
+    /// <summary>Runs the peers with the link cut for at least <paramref name="cut"/> of real time and until <paramref name="noticed"/> holds.</summary>
     private static void CutFor(OnlinePair pair, LinkCut link, TimeSpan cut, Func<bool> noticed, Func<string> describe)
     {
         link.Cut = true;
@@ -31,7 +31,7 @@ public sealed class ResilienceTests
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(20));
         using var link = new LinkCut(pair.Server.Port);
         var (a, b) = pair.Meet(winscore: 3, balls: 2, leaderServer: "127.0.0.1:" + link.Port);
-        // A ball is rolling on one of the phones: the thrower's report and the ball's stream are cut mid-way.
+        // A ball is rolling on one of the peers: the thrower's report and the ball's stream are cut mid-way.
         Assert.True(pair.RunUntil(() => a.Steps[1] == 2 || b.Steps[1] == 2, 4000), Both(a, b));
         CutFor(pair, link, TimeSpan.FromSeconds(3), () => a.Link == "Reconnecting" && b.Link == "OpponentAway", () => Both(a, b));
 
@@ -42,7 +42,7 @@ public sealed class ResilienceTests
     }
 
     [Fact]
-    public void ALinkCutPastTheGracePeriod_TheOtherPhoneWins_TheCutPhoneSeesTheGameAbandoned()
+    public void ALinkCutPastTheGracePeriod_TheOtherPeerWins_TheCutPeerSeesTheGameAbandoned()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(2));
         using var link = new LinkCut(pair.Server.Port);
@@ -57,7 +57,7 @@ public sealed class ResilienceTests
         Assert.Equal(["Opponent Ended Game", "You Win"], b.Texts[..2]);
         Assert.Equal(5, b.StoredScore);
 
-        // The cut phone's own grace runs out too (the link stays down): an abandoned game, no points, no loss.
+        // The cut peer's own grace runs out too (the link stays down): an abandoned game, no points, no loss.
         Assert.True(pair.RunUntil(() => a.Phase == MatchPhase.GameOver, 20000), Both(a, b));
         Assert.Equal([Abandoned, ""], a.Texts[..2]);
         Assert.Equal(before, a.StoredScore);
@@ -128,7 +128,7 @@ public sealed class ResilienceTests
     }
 
     [Fact]
-    public void TheServerKilledMidGame_BothPhonesEndTheGameAbandoned_AndANewGamePairsThemOnceItIsBack()
+    public void TheServerKilledMidGame_BothPeersEndTheGameAbandoned_AndANewGamePairsThemOnceItIsBack()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(20));
         using var toA = new LinkCut(pair.Server.Port);
@@ -136,7 +136,7 @@ public sealed class ResilienceTests
         var (a, b) = pair.Meet(leaderServer: "127.0.0.1:" + toA.Port, joinerServer: "127.0.0.1:" + toB.Port);
         Assert.True(pair.RunUntil(() => a.Waiting || b.Waiting, 4000), Both(a, b));
 
-        // A killed process says no goodbye: nothing more reaches either phone, then a new server comes up empty.
+        // A killed process says no goodbye: nothing more reaches either peer, then a new server comes up empty.
         toA.Cut = toB.Cut = true;
         pair.StopServer();
         Assert.True(pair.RunUntil(() => a.Link == "Reconnecting" && b.Link == "Reconnecting", 20000), Both(a, b));
@@ -155,7 +155,7 @@ public sealed class ResilienceTests
     }
 
     [Fact]
-    public void TheServerStoppedMidGame_BothPhonesEndTheGameAbandonedAtOnce()
+    public void TheServerStoppedMidGame_BothPeersEndTheGameAbandonedAtOnce()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(20));
         var (a, b) = pair.Meet();
@@ -168,7 +168,7 @@ public sealed class ResilienceTests
     }
 
     [Fact]
-    public void TheServerKilledWhileAPhoneWaits_TheWaitingScreenSaysConnectionLostAtOnce_AndFindsTheServerWhenItIsBack()
+    public void TheServerKilledWhileAPeerWaits_TheWaitingScreenSaysConnectionLostAtOnce_AndFindsTheServerWhenItIsBack()
     {
         using var pair = new OnlinePair(seatGrace: TimeSpan.FromSeconds(20));
         using var link = new LinkCut(pair.Server.Port);

@@ -6,8 +6,8 @@ using Carreau.Game.Testing;
 namespace Carreau.Game.Tests.Online;
 
 /// <summary>
-/// A phone's game killed mid-match and started again from its settings folder (a new copy of the game: nothing
-/// of the dead one's memory), two headless phones, a real server on 127.0.0.1.
+/// A peer's game killed mid-match and started again from its settings folder (a new copy of the game: nothing
+/// of the dead one's memory), two headless peers, a real server on 127.0.0.1.
 /// </summary>
 [Trait("Category", "Online")]
 public sealed class RestartRejoinTests
@@ -16,7 +16,7 @@ public sealed class RestartRejoinTests
 
     private static string Both(OnlinePeer a, OnlinePeer b) => a.Describe() + " / " + b.Describe();
 
-    /// <summary>The two phones stand between two throws: one aims, the other waits for its ball.</summary>
+    /// <summary>The two peers stand between two throws: one aims, the other waits for its ball.</summary>
     private static bool BetweenThrows(OnlinePeer a, OnlinePeer b) => a.Aiming && b.Waiting || b.Aiming && a.Waiting;
 
     private static string SeatPath(OnlinePeer phone) => Path.Combine(phone.Directory, SeatFile.FileName);
@@ -31,7 +31,7 @@ public sealed class RestartRejoinTests
         Assert.True(File.Exists(SeatPath(killed)), "the seat of a game under way is kept beside the settings");
         countsAtDeath = killed.Counts;
         killed.Kill();
-        // The opponent is told the phone is away, and waits.
+        // The opponent is told the game is away, and waits.
         Assert.True(pair.RunUntil(() => other.Link == "OpponentAway", 20000), other.Describe());
         return pair.Restart(killed, seed: 9);
     }

@@ -98,7 +98,7 @@ public sealed class SeatFileTests : IDisposable
         using var game = new GameHarness(SceneNames.Game, options: o => o with { SettingsDirectory = dir, DataDirectory = dir });
         for (int i = 0; i < 3; i++)
             game.Host.RunFrame();
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         Assert.Null(game.TextStartingWith("Rejoin your game"));
         Assert.False(File.Exists(SeatFile.PathIn(dir)));
     }

@@ -8,11 +8,11 @@ using LiteNetLib;
 
 namespace Carreau.Game.Tests.Online;
 
-/// <summary>Two headless phones playing a private game on a real server, and a third watching it by its code.</summary>
+/// <summary>Two headless peers playing a private game on a real server, and a third watching it by its code.</summary>
 [Trait("Category", "Online")]
 public sealed class SpectatorGameTests
 {
-    /// <summary>Where each ball of each player (by actor and number) and the jack (number 0) lie, as one phone sees them.</summary>
+    /// <summary>Where each ball of each player (by actor and number) and the jack (number 0) lie, as one peer sees them.</summary>
     private sealed record Picture(int PlayerBalls, int OpponentBalls, Dictionary<(int Actor, int N), Vector3> Bodies);
 
     private static Vector3? At(float[] p) => p.Length >= 3 ? new Vector3(p[0], p[1], p[2]) : null;
@@ -47,7 +47,7 @@ public sealed class SpectatorGameTests
         Assert.True(pair.RunUntil(() => MatchPhases.IsInGame(host.Phase) && MatchPhases.IsInGame(friend.Phase), 2000), host.Describe() + " / " + friend.Describe());
         int hostActor = host.Actor, friendActor = friend.Actor;
 
-        // Whenever one phone aims and the other waits, and after a round's last throw, both agree on every ball: that is
+        // Whenever one peer aims and the other waits, and after a round's last throw, both agree on every ball: that is
         // the players' picture of the game.
         var pictures = new List<Picture>();
         bool wasSettled = false;
@@ -62,7 +62,7 @@ public sealed class SpectatorGameTests
         // Mid-game: some balls of the round lie on the pitch, thrown longer ago than the spectators' delay.
         Assert.True(pair.RunUntil(() => host.Counts[4] + host.Counts[5] >= 2 && host.Aiming, 40000, Watch), host.Describe());
         Thread.Sleep(pair.Settings.SpectatorDelay * 2);
-        var watcher = pair.Add("Cy", seed: 9, pairing: OnlinePhone.WatchPairing, code: code);
+        var watcher = pair.Add("Cy", seed: 9, pairing: PeerGame.WatchPairing, code: code);
         Assert.True(pair.RunUntil(() => watcher.Watching, 2000, Watch), watcher.Describe());
         Assert.True(pair.RunUntil(() => host.Spectators == 1 && friend.Spectators == 1, 2000, Watch), $"{host.Spectators} / {friend.Spectators}");
 
@@ -131,7 +131,7 @@ public sealed class SpectatorGameTests
             }
             Assert.Equal(cheats.Length, pair.Server.Stats.RefusedFromSpectators);
 
-            // The game plays on to its end, both phones agreeing after every throw, and is won as it was played.
+            // The game plays on to its end, both peers agreeing after every throw, and is won as it was played.
             int compared = OnlineGameTests.PlayToTheEnd(pair, host, friend);
             Assert.True(compared >= 3, $"only {compared} throws were compared");
             Assert.True(host.Counts[0] == 5 ^ friend.Counts[0] == 5, host.Describe() + " / " + friend.Describe());

@@ -15,7 +15,7 @@ public sealed class TeamOnlineGameTests : IDisposable
 
     private static readonly string[] Names = ["Ana", "Bo", "Cy", "Di", "Eve", "Flo"];
 
-    /// <summary>Phones look for a random team game one after another: they sit A0, B0, A1, B1… and the game starts when the room is full.</summary>
+    /// <summary>Peers look for a random team game one after another: they sit A0, B0, A1, B1… and the game starts when the room is full.</summary>
     private OnlinePeer[] Meet(int winscore, GameFormat format = GameFormat.Doubles)
     {
         var phones = new List<OnlinePeer>();
@@ -46,7 +46,7 @@ public sealed class TeamOnlineGameTests : IDisposable
             && phones.Zip(expected).All(p => p.First.Sides.Zip(p.Second).All(s => s.First.SequenceEqual(s.Second)));
         Assert.True(_pair.RunUntil(Seated, 600), string.Join(" / ", phones.Select(p => p.Describe())));
 
-        // Side A holds the first jack and Ana, its first seat, throws it: only her phone aims, the others wait for it.
+        // Side A holds the first jack and Ana, its first seat, throws it: only her peer aims, the others wait for it.
         Assert.True(_pair.RunUntil(() => phones[0].Phase == MatchPhase.Jack && phones[1..].All(p => p.Phase == MatchPhase.PeerJack), 1200),
             string.Join(" / ", phones.Select(p => p.Describe())));
         Assert.Equal([true, false, false, false], phones.Select(p => p.ArrowShown));
@@ -112,7 +112,7 @@ public sealed class TeamOnlineGameTests : IDisposable
         bool wasSettled = false, left = false;
         bool over = _pair.RunUntil(() => playing.All(p => p.Phase == MatchPhase.GameOver), 80000, () =>
         {
-            // Between two throws one phone aims and the others wait for its ball: every ball lies where all think.
+            // Between two throws one peer aims and the others wait for its ball: every ball lies where all think.
             bool settled = playing.Count(p => p.Aiming) == 1 && playing.Count(p => p.Waiting) == playing.Count - 1;
             if (settled && !wasSettled)
             {
@@ -120,7 +120,7 @@ public sealed class TeamOnlineGameTests : IDisposable
                 compared++;
             }
             wasSettled = settled;
-            // Once a round is counted, Di leaves for good: the computer takes her seat on the master's phone.
+            // Once a round is counted, Di leaves for good: the computer takes her seat on the master's peer.
             bool now = when switch
             {
                 Leaving.AsSheAims => settled && leaver.Aiming,
@@ -183,8 +183,8 @@ public sealed class TeamOnlineGameTests : IDisposable
     private const string NoticeText = "Di left: the computer plays for them";
 
     /// <summary>
-    /// Every phone sees the same count from its side: the scores, the balls each side has left and has thrown, and
-    /// each player's balls left (a teammate's view is this phone's, an opponent's the other way round).
+    /// Every peer sees the same count from its side: the scores, the balls each side has left and has thrown, and
+    /// each player's balls left (a teammate's view is this game's, an opponent's the other way round).
     /// </summary>
     private static void AssertAgree(IReadOnlyList<OnlinePeer> phones)
     {
@@ -202,7 +202,7 @@ public sealed class TeamOnlineGameTests : IDisposable
             Assert.True(SameBalls(p.Sides, players), "balls differ: " + where);
         foreach (var p in sideB)
             Assert.True(SameBalls([p.Sides[1], p.Sides[0]], players), "balls differ: " + where);
-        // A ball of the other look is the other side's: a teammate's ball of this phone's type keeps its own.
+        // A ball of the other look is the other side's: a teammate's ball of this game's type keeps its own.
         foreach (var p in phones)
             for (int k = 1; k <= p.Counts[4]; k++)
                 Assert.True(p.MaterialOf("boule_joueur" + k) != "steel-outside", $"{p.Name} sees its side's ball {k} in the other look: {where}");
@@ -210,7 +210,7 @@ public sealed class TeamOnlineGameTests : IDisposable
 
     private static bool Same(int[] x, int[] y) => x[..6].SequenceEqual(y[..6]);
 
-    /// <summary>Names and balls left of every player agree, whoever plays them on each phone.</summary>
+    /// <summary>Names and balls left of every player agree, whoever plays them on each peer.</summary>
     private static bool SameBalls(string[][] x, string[][] y) =>
         x.Zip(y).All(s => s.First.Select(Strip).SequenceEqual(s.Second.Select(Strip)));
 

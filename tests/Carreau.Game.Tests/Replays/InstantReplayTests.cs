@@ -60,16 +60,16 @@ public sealed class InstantReplayTests : IDisposable
     public void AReplay_GivesTheGameBackExactlyAsItStood_AndItPlaysOnAsIfThereHadBeenNone()
     {
         // The same game twice, one with a replay of its third ball: after as many frames of play, they agree.
-        const int frames = 1500;
+        const int Frames = 1500;
         Dictionary<string, Vector3> plain, replayed;
         (MatchPhase, int, int, float) plainState, replayedState;
         using (var match = NewMatch())
         {
             PlayUntilBallRests(match, 3);
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < Frames; i++)
                 match.Host.RunFrame();
             plain = LivePlaces();
-            plainState = (Running.Match.mstep, Running.Match.pscore, Running.Match.cscore, Time.Now);
+            plainState = (Running.Match.Phase, Running.Match.PlayerScore, Running.Match.OpponentScore, Time.Now);
         }
         using (var match = NewMatch())
         {
@@ -80,19 +80,19 @@ public sealed class InstantReplayTests : IDisposable
             // The frame R goes down in is played as any other; the replay begins at its end.
             match.Host.RunFrame();
             var before = LivePlaces();
-            var phase = Running.Match.mstep;
+            var phase = Running.Match.Phase;
             float now = Time.Now;
             Assert.True(Replay.Playing);
             Assert.True(match.Host.RunUntil(() => !Replay.Playing, 120f), "the replay ended by itself");
             Assert.Equal(now, Time.Now);
-            Assert.Equal(phase, Running.Match.mstep);
+            Assert.Equal(phase, Running.Match.Phase);
             Assert.Equal(before, LivePlaces());
             Assert.Equal(pose, (camera.Position, camera.Rotation));
             Assert.DoesNotContain(Scene.Current.Objects, o => o.Name.StartsWith(ThrowPlayback.StandInPrefix, StringComparison.Ordinal) && !o.IsRemoved);
-            for (int i = 0; i < frames - 1; i++)
+            for (int i = 0; i < Frames - 1; i++)
                 match.Host.RunFrame();
             replayed = LivePlaces();
-            replayedState = (Running.Match.mstep, Running.Match.pscore, Running.Match.cscore, Time.Now);
+            replayedState = (Running.Match.Phase, Running.Match.PlayerScore, Running.Match.OpponentScore, Time.Now);
         }
         Assert.Equal(plainState, replayedState);
         Assert.Equal(plain, replayed);
@@ -157,7 +157,7 @@ public sealed class InstantReplayTests : IDisposable
         { false, MatchPhase.MainScreen, ThrowStep.Off, ThrowStep.Off, false },
         { false, MatchPhase.GameOver, ThrowStep.Idle, ThrowStep.Idle, false },
         { true, MatchPhase.OpponentThrow, ThrowStep.Idle, ThrowStep.Aiming, true },
-        // Online the phone waiting for the peer's ball stands in the throw phase, its own record idle.
+        // Online the game waiting for the peer's ball stands in the throw phase, its own record idle.
         { true, MatchPhase.PlayerThrow, ThrowStep.Idle, ThrowStep.Aiming, true },
         { true, MatchPhase.Count, ThrowStep.Ended, ThrowStep.Idle, true },
         { true, MatchPhase.PlayerThrow, ThrowStep.Aiming, ThrowStep.Idle, false },
@@ -170,9 +170,9 @@ public sealed class InstantReplayTests : IDisposable
     [MemberData(nameof(Moments))]
     public void AReplayIsOffered_OnlyWhereTheMatchCanWaitForIt(bool online, MatchPhase phase, ThrowStep player, ThrowStep opponent, bool allowed)
     {
-        var match = new MatchState { isMulti = online };
+        var match = new MatchState { IsOnline = online };
         match.StartAt(phase);
-        match.step = JackStep.Ended;
+        match.JackStep = JackStep.Ended;
         match.Player1Record.Step = player;
         (online ? match.RemoteRecord : match.ComputerRecord).Step = opponent;
         Assert.Equal(allowed, InstantReplay.Allowed(match, online));

@@ -14,7 +14,7 @@ public sealed class OnlineInstantReplayTests : IDisposable
 
     public void Dispose() => _pair.Dispose();
 
-    // These read the phone whose host the last call on an OnlinePeer made current.
+    // These read the game whose host the last call on an OnlinePeer made current.
     private static InstantReplay Replay => GameObject.Find(MatchReplays.InstantReplayName)!.GetComponent<InstantReplay>()!;
     private static bool ABallWasRecorded => GameObject.Find(MatchReplays.RecorderName)!.GetComponent<ThrowRecorder>()!.LastThrow is { IsJack: false };
 
@@ -26,7 +26,7 @@ public sealed class OnlineInstantReplayTests : IDisposable
 
         int replays = 0, heldFrames = 0;
         float startedAt = a.Now;
-        // The opponent thinks a while (its robot rests for two seconds of the phone's clock), and the throw is
+        // The opponent thinks a while (its robot rests for two seconds of the game's clock), and the throw is
         // watched again and again meanwhile, up to the frame its ball comes.
         b.Rest(true);
         bool came = _pair.RunUntil(() => (ThrowStep)a.Steps[2] == ThrowStep.Thrown, 20000, () =>
@@ -47,10 +47,10 @@ public sealed class OnlineInstantReplayTests : IDisposable
         Assert.False(Replay.Playing, "the replay gave way to the opponent's ball");
         Assert.True(replays > 0, "a replay was offered while waiting");
         Assert.Equal(0, heldFrames);
-        Assert.True(a.Now > startedAt + 1f, "the phone's clock ran on under the replay");
+        Assert.True(a.Now > startedAt + 1f, "the game's clock ran on under the replay");
         Assert.DoesNotContain(Scene.Current!.Objects, o => !o.IsRemoved && o.Name.StartsWith(ThrowPlayback.StandInPrefix, StringComparison.Ordinal));
 
-        // The game goes on and both phones still agree after the next throw.
+        // The game goes on and both peers still agree after the next throw.
         Assert.True(_pair.RunUntil(() => a.Aiming && b.Waiting || b.Aiming && a.Waiting || a.Phase == MatchPhase.RoundOver, 20000));
         OnlineGameTests.AssertAgree(a, b);
     }

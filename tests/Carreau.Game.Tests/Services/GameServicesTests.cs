@@ -124,13 +124,13 @@ public sealed class GameServicesTests : IDisposable
             Pump(phones, () => phones[0].InRoom);
             phones[1].JoinRandomRoom();
             Pump(phones, () => phones[0].CurrentRoom?.PlayerCount == 2 && phones[1].InRoom);
-            // A round as phones play it: Bob throws one ball, Anna five, each finish after its report (the jack at
-            // the origin, Anna's balls nearer it than Bob's); Anna's phone, the room's master, counts 5-0 and both
-            // phones say she won.
+            // A round as peers play it: Bob throws one ball, Anna five, each finish after its report (the jack at
+            // the origin, Anna's balls nearer it than Bob's); Anna's machine, the room's master, counts 5-0 and both
+            // peers say she won.
             phones[1].RaiseEvent(Net.Protocol.MatchEvents.Ball, new float[] { 0, -1, 0, 0, 0 });
             phones[1].RaiseEvent(Net.Protocol.MatchEvents.Ball, new float[] { 1, -1, 0, 0, 1 });
             phones[1].RaiseEvent(Net.Protocol.MatchEvents.Finish, new[] { 1, 5, 0 });
-            // Bob's throw reaches Anna's phone before her own: the two connections are not ordered with each other,
+            // Bob's throw reaches Anna's machine before her own: the two connections are not ordered with each other,
             // and the server must see both sides' throws before her count.
             int finishes = 0;
             phones[0].EventReceived += e => finishes += e.Code == Net.Protocol.MatchEvents.Finish ? 1 : 0;

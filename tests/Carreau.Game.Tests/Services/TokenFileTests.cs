@@ -23,14 +23,14 @@ public sealed class TokenFileTests : IDisposable
     public void ATokenInOlderSettingsMovesToItsFile()
     {
         var settings = new SettingsStore(_dir);
-        const string old = "AbCdEfGhIjKlMnOpQrStUv-_0123456789";
-        settings.SetString(ServerGameServices.TokenKey, old);
+        const string Old = "AbCdEfGhIjKlMnOpQrStUv-_0123456789";
+        settings.SetString(ServerGameServices.TokenKey, Old);
         settings.Save();
 
-        Assert.Equal(old, TokenFile.Load(new SettingsStore(_dir)));
-        Assert.Equal(old, File.ReadAllText(TokenFile.PathIn(_dir)));
+        Assert.Equal(Old, TokenFile.Load(new SettingsStore(_dir)));
+        Assert.Equal(Old, File.ReadAllText(TokenFile.PathIn(_dir)));
         Assert.False(new SettingsStore(_dir).HasKey(ServerGameServices.TokenKey), "the settings no longer hold it");
-        Assert.DoesNotContain(old, File.ReadAllText(Path.Combine(_dir, SettingsStore.FileName)));
+        Assert.DoesNotContain(Old, File.ReadAllText(Path.Combine(_dir, SettingsStore.FileName)));
     }
 
     [Theory]
@@ -60,13 +60,13 @@ public sealed class TokenFileTests : IDisposable
     public void ATokenFileThatCannotBeRead_IsKept_AndTheLeaderboardStaysOffline(string kind)
     {
         string path = TokenFile.PathIn(_dir);
-        const string token = "AbCdEfGhIjKlMnOpQrStUv-_0123456789";
+        const string Token = "AbCdEfGhIjKlMnOpQrStUv-_0123456789";
         using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         if (kind == "a socket")
             socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
         else if (!OperatingSystem.IsWindows())
         {
-            File.WriteAllText(path, token);
+            File.WriteAllText(path, Token);
             File.SetUnixFileMode(path, UnixFileMode.None);
         }
         var lines = new List<string>();
@@ -100,7 +100,7 @@ public sealed class TokenFileTests : IDisposable
         else if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(token, TokenFile.Load(new SettingsStore(_dir)));
+            Assert.Equal(Token, TokenFile.Load(new SettingsStore(_dir)));
         }
     }
 

@@ -41,10 +41,10 @@ public class ThrowReachTests
     public void TheDistanceLine_IsWithinTenPercent_OfWhereTheThrowStops(bool jack, bool crouched, float aim, float loft, float angle, int rating)
     {
         var p = BallPhysics.Default;
-        const float rest = 2.5f;
+        const float Rest = 2.5f;
         var (x, y, z) = jack
-            ? CochonetScript.GestureForce(aim, angle, rest, loft, crouched)
-            : HumanThrowScript.ThrowForce(0.8f + 0.055f * rating, aim, rest, loft, angle, crouched);
+            ? MatchController.GestureForce(aim, angle, Rest, loft, crouched)
+            : HumanThrow.ThrowForce(0.8f + 0.055f * rating, aim, Rest, loft, angle, crouched);
         var force = new Vector3(x, y, z);
         float mass = jack ? p.JackMass : p.BallMass;
         var from = new Vector3(0, crouched ? 3 : 12, jack ? 0 : -5);
@@ -79,11 +79,11 @@ public class AimGuideTests : GameTest
         var r = Running.Match.Player1Record;
         Running.Match.StartAt(MatchPhase.PlayerThrow);
         Running.Match.Player1Record.Step = ThrowStep.Aiming;
-        r.Headz = aim;
-        r.Rz = 0;
-        r.Hauteur = 0.01f;
+        r.AimLength = aim;
+        r.ArrowAngle = 0;
+        r.Loft = 0.01f;
         Game.Host.RunFrame();
-        r.Headz = aim;
+        r.AimLength = aim;
         Game.Host.RunFrame();
     }
 
@@ -95,16 +95,16 @@ public class AimGuideTests : GameTest
         var launcher = Game.Host.Scene!.FindIncludingInactive("Launcherjoueur")!;
         launcher.SetActive(false);
         AimBall(12f);
-        var (x, y, z) = HumanThrowScript.ThrowForce(0.8f + 0.055f * Running.Match.b1f, 12f, Running.Match.Player1Record.Difz, 0.01f, 0f, false);
+        var (x, y, z) = HumanThrow.ThrowForce(0.8f + 0.055f * Running.Match.Player1Force, 12f, Running.Match.Player1Record.ArrowBack, 0.01f, 0f, false);
         var rest = ThrowReach.RestPoint(new Vector3(0, 12, -5), new Vector3(x, y, z), BallPhysics.Default.BallMass, false, false, Time.FixedDeltaTime);
-        Assert.Equal(AimGuide.DistanceLine(ThrowReach.MetresFromCircle(rest), Running.Match.frl), Guide.DistanceText);
+        Assert.Equal(AimGuide.DistanceLine(ThrowReach.MetresFromCircle(rest), Running.Match.French), Guide.DistanceText);
         Assert.Contains(Guide.DistanceText!, Game.Texts);
         AimBall(3f);
         Assert.Null(Guide.DistanceText);
-        Running.Match.isMulti = true;
+        Running.Match.IsOnline = true;
         AimBall(12f);
         Assert.Null(Guide.DistanceText);
-        Running.Match.isMulti = false;
+        Running.Match.IsOnline = false;
         AimGuide.DistanceWanted = false;
         AimBall(12f);
         Assert.Null(Guide.DistanceText);
@@ -131,16 +131,16 @@ public class AimGuideTests : GameTest
         var guide = match.Host.Scene!.Find("AimGuide")!.GetComponent<AimGuide>()!;
         match.Player.Enabled = false;
         match.StartGame(level: 150);
-        Running.Match.pturn = true;
+        Running.Match.PlayerHoldsJack = true;
         bool shown = match.Host.RunUntil(() => guide.HintShowing, 10f);
-        Assert.True(shown, $"no hint in phase {Running.Match.mstep}, jack step {Running.Match.step}");
+        Assert.True(shown, $"no hint in phase {Running.Match.Phase}, jack step {Running.Match.JackStep}");
         Assert.Contains("Drag the arrow up to throw farther, left or right to aim", match.Backend.LastFrame!.Gui.OfType<GuiText>().Select(t => t.Text));
         match.Player.Enabled = true;
-        bool thrown = match.Host.RunUntil(() => Running.Match.step == JackStep.Thrown, 30f);
+        bool thrown = match.Host.RunUntil(() => Running.Match.JackStep == JackStep.Thrown, 30f);
         Assert.True(thrown, "the robot threw no jack");
         match.Host.RunFrame();
         Assert.False(AimGuide.HintWanted);
-        match.Host.RunUntil(() => Running.Match.mstep == MatchPhase.PlayerThrow && Running.Match.Player1Record.Step == ThrowStep.Aiming, 60f);
+        match.Host.RunUntil(() => Running.Match.Phase == MatchPhase.PlayerThrow && Running.Match.Player1Record.Step == ThrowStep.Aiming, 60f);
         match.Player.Enabled = false;
         match.Host.RunFor(1f);
         Assert.False(guide.HintShowing, "the hand shows only on the first throw");

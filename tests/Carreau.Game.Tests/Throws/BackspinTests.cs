@@ -38,7 +38,7 @@ public class BackspinTests
     public void Backspin_ShortensTheRollAfterLanding_ToUnderHalf(float loft, float aim)
     {
         using var lab = new ThrowLab();
-        var (x, y, z) = HumanThrowScript.ThrowForce(1f, aim, ArrowRest.Back, loft, 0f, crouched: false);
+        var (x, y, z) = HumanThrow.ThrowForce(1f, aim, ArrowRest.Back, loft, 0f, crouched: false);
         var force = new Vector3(x, y, z);
         var from = new Vector3(0, ThrowReach.StandingHeight, -5);
         var plain = lab.ThrowAndLand(from, force, BallPhysics.Default.BallMass);
@@ -56,7 +56,7 @@ public class BackspinTests
     public void TheDistanceLine_WithBackspin_TellsWhereTheSpunBallStops(bool crouched, float loft, float aim)
     {
         var p = BallPhysics.Default;
-        var (x, y, z) = HumanThrowScript.ThrowForce(1f, aim, ArrowRest.Back, loft, 0f, crouched);
+        var (x, y, z) = HumanThrow.ThrowForce(1f, aim, ArrowRest.Back, loft, 0f, crouched);
         var force = new Vector3(x, y, z);
         var from = new Vector3(0, crouched ? ThrowReach.CrouchedHeight : ThrowReach.StandingHeight, -5);
         var said = ThrowReach.MetresFromCircle(ThrowReach.RestPoint(from, force, p.BallMass, jack: false, crouched, p.Step, backspin: true));

@@ -15,15 +15,15 @@ public class CarreauPhysicsTests
         using var lab = new ThrowLab(p, frameTime: p.Step);
         var random = new Random(1);
         var missed = new List<string>();
-        const int trials = 30;
-        for (int i = 0; i < trials; i++)
+        const int Trials = 30;
+        for (int i = 0; i < Trials; i++)
         {
             float speed = 20f + (float)random.NextDouble() * 60f;
             var c = lab.RollInto(speed);
             if (c.ThrowerFromContact > 0.5f)
                 missed.Add($"{speed:0} units/s: {c.ThrowerFromContact:0.00} d");
         }
-        Assert.True(missed.Count < trials / 2, $"{missed.Count} of {trials} throwers ended farther: {string.Join(", ", missed)}");
+        Assert.True(missed.Count < Trials / 2, $"{missed.Count} of {Trials} throwers ended farther: {string.Join(", ", missed)}");
     }
 
     [Theory]

@@ -17,8 +17,8 @@ public class ComputerLobTests
     {
         var force = new Vector3(0, 4200f, forward);
         var jack = new Vector3(0, BallPhysics.JackRadius, jackZ);
-        var rest = ThrowReach.RestPoint(new Vector3(0, ThrowReach.StandingHeight, 0), force, BouleComputerThrowScript.BallMass, false, false, BallPhysics.Default.Step);
+        var rest = ThrowReach.RestPoint(new Vector3(0, ThrowReach.StandingHeight, 0), force, ComputerThrow.BallMass, false, false, BallPhysics.Default.Step);
         Assert.Equal(rest.Z > jackZ ? 1f : 0f, wanted);
-        Assert.Equal(wanted, ComputerShots.LobBackspin(force, BouleComputerThrowScript.BallMass, jack));
+        Assert.Equal(wanted, ComputerShots.LobBackspin(force, ComputerThrow.BallMass, jack));
     }
 }

@@ -73,10 +73,10 @@ public sealed class FrameCountTimingTests : IDisposable
         return machine.Now - start;
     }
 
-    private static void MarkOut(SlowScript ball)
+    private static void MarkOut(BallBehaviour ball)
     {
-        ball.cancel = ball.GameObject.Scene!.Create("out marker");
-        ball.nck = SlowScript.OutCountdownFrames;
+        ball.OutMarker = ball.GameObject.Scene!.Create("out marker");
+        ball.OutFramesLeft = BallBehaviour.OutCountdownFrames;
     }
 
     [Theory]
@@ -84,18 +84,18 @@ public sealed class FrameCountTimingTests : IDisposable
     [InlineData(0.012)]  // one drawing 80
     public void TheOutMarkerCountdownLastsTwoAndAHalfSecondsAtSixtyFps(double workSeconds)
     {
-        SlowScript? ball = null;
+        BallBehaviour? ball = null;
         double seconds = SecondsUntil(60, workSeconds, scene =>
-            ball = scene.Create("boule_joueur1").AddComponent(new SlowScript()), () => MarkOut(ball!), () => ball!.nck == 0);
+            ball = scene.Create("boule_joueur1").AddComponent(new BallBehaviour()), () => MarkOut(ball!), () => ball!.OutFramesLeft == 0);
         Assert.InRange(seconds, 2.5 * 0.95, 2.5 * 1.05);
     }
 
     [Fact]
     public void UncappedTheCountdownFollowsTheMachine()
     {
-        SlowScript? ball = null;
+        BallBehaviour? ball = null;
         double seconds = SecondsUntil(0, 0.0027, scene =>
-            ball = scene.Create("boule_joueur1").AddComponent(new SlowScript()), () => MarkOut(ball!), () => ball!.nck == 0);
+            ball = scene.Create("boule_joueur1").AddComponent(new BallBehaviour()), () => MarkOut(ball!), () => ball!.OutFramesLeft == 0);
         Assert.InRange(seconds, 0.35, 0.45);
     }
 
@@ -105,12 +105,12 @@ public sealed class FrameCountTimingTests : IDisposable
     public void TheSwellTurnsAtTheSameRealTimeAtSixtyFps(double workSeconds)
     {
         // From 0 to the turn at 3 in steps of 0.05: 61 frames, 61 / 60 s at 60 fps.
-        HouleScript? swell = null;
+        BoatSwell? swell = null;
         double seconds = SecondsUntil(60, workSeconds, scene =>
         {
             var boat = scene.Create("boat");
-            swell = boat.AddComponent(new HouleScript { go = boat, minx = -3, maxx = 3, minz = -1, maxz = 1, sx = 0.05f, sz = 0.01f });
-        }, () => { }, () => swell!.sx < 0);
+            swell = boat.AddComponent(new BoatSwell { Boat = boat, MinX = -3, MaxX = 3, MinZ = -1, MaxZ = 1, StepX = 0.05f, StepZ = 0.01f });
+        }, () => { }, () => swell!.StepX < 0);
         Assert.InRange(seconds, 61 / 60.0 * 0.95, 61 / 60.0 * 1.05);
     }
 }

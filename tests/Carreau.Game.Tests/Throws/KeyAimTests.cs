@@ -11,9 +11,9 @@ namespace Carreau.Game.Tests.Throws;
 /// <summary>Throws aimed with the keys and with gamepads, headless, against the same throws made by a drag.</summary>
 public class KeyAimTests : GameTest
 {
-    private static CochonetScript Controller => Running.Match.Controller!;
+    private static MatchController Controller => Running.Match.Controller!;
 
-    private static BouleJoueurThrowScript Player => GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+    private static PlayerThrow Player => GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
 
     private static ThrowRecord Rec => Running.Match.Player1Record;
 
@@ -40,13 +40,13 @@ public class KeyAimTests : GameTest
 
     /// <summary>The arrow's pose as the aiming state holds it: aim length, angle, loft, stance.</summary>
     private static (float Aim, float Angle, float Loft, bool Crouched) Pose(bool jack) =>
-        jack ? (Controller.headz, Controller.rz, Rec.Hauteur, Rec.Assis) : (Rec.Headz, Rec.Rz, Rec.Hauteur, Rec.Assis);
+        jack ? (Controller.AimLength, Controller.ArrowAngle, Rec.Loft, Rec.Crouched) : (Rec.AimLength, Rec.ArrowAngle, Rec.Loft, Rec.Crouched);
 
     private static Vector3 Force(bool jack) => jack
-        ? new Vector3(Controller.throwForceX, Controller.throwForceY, Controller.throwForceZ)
-        : new Vector3(Player.throwForceX, Player.throwForceY, Player.throwForceZ);
+        ? new Vector3(Controller.ThrowForceX, Controller.ThrowForceY, Controller.ThrowForceZ)
+        : new Vector3(Player.ThrowForceX, Player.ThrowForceY, Player.ThrowForceZ);
 
-    private static bool Thrown(bool jack) => jack ? Running.Match.step == JackStep.Thrown : Running.Match.Player1Record.Step == ThrowStep.Thrown;
+    private static bool Thrown(bool jack) => jack ? Running.Match.JackStep == JackStep.Thrown : Running.Match.Player1Record.Step == ThrowStep.Thrown;
 
     private void AtThrow(bool jack)
     {
@@ -81,7 +81,7 @@ public class KeyAimTests : GameTest
         Tap(angleSteps >= 0 ? Key.Right : Key.Left, Math.Abs(angleSteps));
         Game.Backend.HoldKey(Key.LeftShift, false);
         var pose = Pose(jack);
-        Assert.True(pose.Aim > (jack ? Controller.minz : Rec.Minz), $"the keys must draw the arrow past the shortest aim; pose {pose}");
+        Assert.True(pose.Aim > (jack ? Controller.ShortestAim : Rec.ShortestAim), $"the keys must draw the arrow past the shortest aim; pose {pose}");
         Assert.Equal(crouched, pose.Crouched);
         Tap(Key.Space);
         Assert.True(Thrown(jack), $"Space must throw at pose {pose}");
@@ -90,15 +90,15 @@ public class KeyAimTests : GameTest
 
         AtThrow(jack);
         Rec.SetStance(crouched);
-        Rec.Hauteur = pose.Loft;
+        Rec.Loft = pose.Loft;
         var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
-        float headz = jack ? Controller.headz : Rec.Headz, difz = jack ? Controller.difz : Rec.Difz;
+        float headz = jack ? Controller.AimLength : Rec.AimLength, difz = jack ? Controller.ArrowBack : Rec.ArrowBack;
         var head = cam.WorldToScreenPoint(new Vector3(0, 5, headz + difz));
-        float W = Screen.Width, H = Screen.Height;
+        float screenWidth = Screen.Width, screenHeight = Screen.Height;
         // The drag's end that the gesture maps to this aim length and angle (px from the top-left).
-        float x = W / 2 + (jack ? pose.Angle / 0.25f : pose.Angle * 10f);
-        float y = H - (pose.Aim + 5f) / 50f * H;
-        Game.Drag(new Vector2(head.X, H - head.Y), new Vector2(x, y));
+        float x = screenWidth / 2 + (jack ? pose.Angle / 0.25f : pose.Angle * 10f);
+        float y = screenHeight - (pose.Aim + 5f) / 50f * screenHeight;
+        Game.Drag(new Vector2(head.X, screenHeight - head.Y), new Vector2(x, y));
         Assert.True(Thrown(jack), $"the drag to ({x}, {y}) must throw");
         var byDrag = Force(jack);
         var dragPose = Pose(jack);
@@ -115,19 +115,19 @@ public class KeyAimTests : GameTest
         AtPlayerTurn();
         Tap(Key.W, 10);
         Game.Host.RunFor(0.5f);
-        Assert.Equal(3.5f, Rec.Headz, 3);
+        Assert.Equal(3.5f, Rec.AimLength, 3);
         Tap(Key.Enter);
         Assert.Equal(ThrowStep.Aiming, Running.Match.Player1Record.Step);
         Assert.Null(GameObject.Find("boule_joueur1"));
-        Assert.Equal((Rec.Difz, 0f), (Rec.Headz, Rec.Rz));
+        Assert.Equal((Rec.ArrowBack, 0f), (Rec.AimLength, Rec.ArrowAngle));
         // The limits are those of the drag.
         Game.Backend.HoldKey(Key.RightShift);
         Tap(Key.Up, 40);
         Tap(Key.D, 50);
-        Assert.Equal((25f, 36f), (Rec.Headz, Rec.Rz));
+        Assert.Equal((25f, 36f), (Rec.AimLength, Rec.ArrowAngle));
         Tap(Key.Down, 40);
         Tap(Key.A, 50);
-        Assert.Equal((2f, -36f), (Rec.Headz, Rec.Rz));
+        Assert.Equal((2f, -36f), (Rec.AimLength, Rec.ArrowAngle));
     }
 
     [Fact]
@@ -136,12 +136,12 @@ public class KeyAimTests : GameTest
         AtPlayerTurn();
         Game.Backend.TurnWheel(3);
         Game.Host.RunFrame();
-        Assert.Equal(0.01f + 3 * AimControls.LoftStep, Rec.Hauteur, 3);
+        Assert.Equal(0.01f + 3 * AimControls.LoftStep, Rec.Loft, 3);
         Tap(Key.PageDown, 10);
-        Assert.Equal(0.01f, Rec.Hauteur, 3);
+        Assert.Equal(0.01f, Rec.Loft, 3);
         Game.Backend.HoldKey(Key.LeftShift);
         Tap(Key.PageUp, 20);
-        Assert.Equal(9f, Rec.Hauteur, 3);
+        Assert.Equal(9f, Rec.Loft, 3);
     }
 
     [Fact]
@@ -161,8 +161,8 @@ public class KeyAimTests : GameTest
         Game.Host.RunFrame();
         Assert.Equal(ThrowStep.Thrown, Running.Match.Player1Record.Step);
         var p = Player;
-        var expected = HumanThrowScript.ThrowForce(p.bouleForce, pose.Aim, Rec.Difz, pose.Loft, pose.Angle, true);
-        Assert.Equal(expected, (p.throwForceX, p.throwForceY, p.throwForceZ));
+        var expected = HumanThrow.ThrowForce(p.BallForce, pose.Aim, Rec.ArrowBack, pose.Loft, pose.Angle, true);
+        Assert.Equal(expected, (p.ThrowForceX, p.ThrowForceY, p.ThrowForceZ));
         Assert.NotNull(GameObject.Find("boule_joueur1"));
     }
 
@@ -170,23 +170,23 @@ public class KeyAimTests : GameTest
     public void InHotSeat_EachPlayerAimsWithTheirOwnPad()
     {
         Start();
-        Running.Match.localMulti = true;
+        Running.Match.IsHotSeat = true;
         MatchSetup.AtJackPhase(Game);
         MatchSetup.JackThrownTo(new Vector3(0, 0.15f, 70));
         Running.Match.StartAt(MatchPhase.OpponentTurn);
         Assert.True(Game.Host.RunUntil(() => Running.Match.Player2Record.Step == ThrowStep.Aiming, 1f), $"player 2 step {Running.Match.Player2Record.Step}");
         var two = Running.Match.Player2Record;
-        float rest = two.Headz;
+        float rest = two.AimLength;
         // Player 1's pad does nothing on player 2's turn; player 2's does.
         var push = new GamepadReading(true, new Vector2(0, -1f), 0, 0, GamepadButton.None);
         Game.Backend.SetGamepad(0, push);
         Game.Backend.SetGamepad(1, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.None));
         Game.Host.RunFor(0.5f);
-        Assert.Equal(rest, two.Headz);
+        Assert.Equal(rest, two.AimLength);
         Game.Backend.SetGamepad(0, push with { LeftStick = Vector2.Zero });
         Game.Backend.SetGamepad(1, push);
         Game.Host.RunFor(0.5f);
-        Assert.True(two.Headz > rest + 2f, $"player 2's pad must draw the arrow: {two.Headz}");
+        Assert.True(two.AimLength > rest + 2f, $"player 2's pad must draw the arrow: {two.AimLength}");
         Game.Backend.SetGamepad(1, new GamepadReading(true, Vector2.Zero, 0, 0, GamepadButton.A));
         Game.Host.RunFrame();
         Assert.Equal(ThrowStep.Thrown, Running.Match.Player2Record.Step);

@@ -13,7 +13,7 @@ public class ThrowFormulaTests
     [InlineData(10f, 0f, 0.3f, false)]
     public void JackGesture_Force(float aim, float angle, float loft, bool crouched)
     {
-        var (x, y, z) = CochonetScript.GestureForce(aim, angle, 2.5f, loft, crouched);
+        var (x, y, z) = MatchController.GestureForce(aim, angle, 2.5f, loft, crouched);
         float c = crouched ? 234 : 150, d = crouched ? 0.22f : 0.13f, e = crouched ? 2.35f : 3f;
         float f = e * ((2.5f + 5 + aim) * c / (d * loft + 1));
         Assert.Equal(f * 0.05f, z, 2);
@@ -24,7 +24,7 @@ public class ThrowFormulaTests
     [Fact]
     public void BallThrow_StandingFullAim_MatchesTheFormula()
     {
-        var (x, y, z) = BouleJoueurThrowScript.ThrowForce(0.8f, 25f, 2.5f, 0.01f, 0f, crouched: false);
+        var (x, y, z) = PlayerThrow.ThrowForce(0.8f, 25f, 2.5f, 0.01f, 0f, crouched: false);
         Assert.Equal(32.5f * 150f / (0.13f * 0.01f + 1f) * 2.8f * 1.2f * 0.8f, z, 1);
         Assert.Equal(0f, x);
         Assert.Equal(0f, y);
@@ -35,14 +35,14 @@ public class ThrowFormulaTests
     [InlineData(0.31f, 0.30f * 75f * 7f * 0.8f)]
     public void BallThrow_LoftAboveThreeTenthsLifts(float loft, float expectedY)
     {
-        var (_, y, _) = BouleJoueurThrowScript.ThrowForce(0.8f, 10f, 2.5f, loft, 0f, crouched: true);
+        var (_, y, _) = PlayerThrow.ThrowForce(0.8f, 10f, 2.5f, loft, 0f, crouched: true);
         Assert.Equal(expectedY, y, 2);
     }
 
     [Fact]
     public void BallThrow_SidewaysForceGrowsWithTheAngle()
     {
-        var (x, _, z) = BouleJoueurThrowScript.ThrowForce(1f, 20f, 2.5f, 0.01f, 36f, crouched: false);
+        var (x, _, z) = PlayerThrow.ThrowForce(1f, 20f, 2.5f, 0.01f, 36f, crouched: false);
         Assert.Equal(z * 36f / 62f, x, 1);
     }
 
@@ -51,7 +51,7 @@ public class ThrowFormulaTests
     [InlineData(true, 1f, 10f, 2150f)]
     public void DefaultThrow_WhenTimeRunsOutWithTheArrowAtRest(bool crouched, float power, float y, float z)
     {
-        var (fx, fy, fz) = BouleJoueurThrowScript.DefaultThrow(power, crouched);
+        var (fx, fy, fz) = PlayerThrow.DefaultThrow(power, crouched);
         Assert.Equal((0f, y, z), (fx, fy, fz));
     }
 
@@ -74,7 +74,7 @@ public class ThrowFormulaTests
     [InlineData(0f, 500.225f)]
     [InlineData(0.01f, 500.225f)]
     public void FirstPitchContact_Drag_IsBoundedForAStraightDrop(float vz, float expected) =>
-        Assert.Equal(expected, SlowScript.FirstContactDrag(vz), 3);
+        Assert.Equal(expected, BallBehaviour.FirstContactDrag(vz), 3);
 
     [Theory]
     [InlineData(0f, 112.5f, false)]
@@ -85,5 +85,5 @@ public class ThrowFormulaTests
     [InlineData(-16.78f, 60f, true)]
     [InlineData(0f, -30f, false)]
     public void PlayArea_Edges(float x, float z, bool outside) =>
-        Assert.Equal(outside, SlowScript.IsOutside(new System.Numerics.Vector3(x, 0.375f, z)));
+        Assert.Equal(outside, BallBehaviour.IsOutside(new System.Numerics.Vector3(x, 0.375f, z)));
 }

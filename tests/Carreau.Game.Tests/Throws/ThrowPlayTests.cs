@@ -13,7 +13,7 @@ namespace Carreau.Game.Tests.Throws;
 /// <summary>Real throws through the physics, in the game scene, driven as the player would.</summary>
 public class ThrowPlayTests : GameTest
 {
-    private CochonetScript Controller => Running.Match.Controller!;
+    private MatchController Controller => Running.Match.Controller!;
 
     /// <summary>A game against the computer at the jack phase, the player holding the jack.</summary>
     private void AtJackPhase()
@@ -21,18 +21,18 @@ public class ThrowPlayTests : GameTest
         Start();
         Game.Host.RunFrame();
         Running.Match.StartAt(MatchPhase.Chosen);
-        Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 3f);
-        Assert.Equal(MatchPhase.Jack, Running.Match.mstep);
+        Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 3f);
+        Assert.Equal(MatchPhase.Jack, Running.Match.Phase);
     }
 
     /// <summary>Throws the jack as the gesture would on release, with the given force.</summary>
     private void ThrowJack(Vector3 force)
     {
         var c = Controller;
-        Running.Match.laucherPlayer = true;
-        (c.throwForceX, c.throwForceY, c.throwForceZ) = (force.X, force.Y, force.Z);
-        c.createBoule();
-        Running.Match.step = JackStep.Thrown;
+        Running.Match.ThrownHere = true;
+        (c.ThrowForceX, c.ThrowForceY, c.ThrowForceZ) = (force.X, force.Y, force.Z);
+        c.CreateBall();
+        Running.Match.JackStep = JackStep.Thrown;
     }
 
     [Fact]
@@ -40,12 +40,12 @@ public class ThrowPlayTests : GameTest
     {
         AtJackPhase();
         ThrowJack(new Vector3(0, 0, 300 * 1.4f));
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep != MatchPhase.Jack, 20f));
-        Assert.Equal(MatchPhase.PlayerTurn, Running.Match.mstep);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase != MatchPhase.Jack, 20f));
+        Assert.Equal(MatchPhase.PlayerTurn, Running.Match.Phase);
         var jack = GameObject.Find("cochonet")!;
         Assert.InRange(jack.Transform.Position.Z, 50f, 112.5f);
         Game.Host.RunFrame();
-        Assert.Equal(MatchPhase.PlayerThrow, Running.Match.mstep);
+        Assert.Equal(MatchPhase.PlayerThrow, Running.Match.Phase);
         Assert.Equal(ThrowStep.Aiming, Running.Match.Player1Record.Step);
     }
 
@@ -56,13 +56,13 @@ public class ThrowPlayTests : GameTest
     {
         AtJackPhase();
         ThrowJack(new Vector3(0, 0, forceZ));
-        Assert.True(Game.Host.RunUntil(() => Running.Match.step == JackStep.Failed, 20f), "a jack that rests short must be judged");
-        Assert.Equal("too short", Controller.text1!.Text);
-        Assert.True(Controller.text1.Visible);
-        Assert.False(Running.Match.pturn);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundOver, 2f));
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 8f), "the round restarts with a new jack");
-        Assert.False(Running.Match.pturn);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.JackStep == JackStep.Failed, 20f), "a jack that rests short must be judged");
+        Assert.Equal("too short", Controller.Line1!.Text);
+        Assert.True(Controller.Line1.Visible);
+        Assert.False(Running.Match.PlayerHoldsJack);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.RoundOver, 2f));
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 8f), "the round restarts with a new jack");
+        Assert.False(Running.Match.PlayerHoldsJack);
         Assert.Null(GameObject.Find("cochonet"));
     }
 
@@ -72,12 +72,12 @@ public class ThrowPlayTests : GameTest
         AtJackPhase();
         ThrowJack(new Vector3(140, 0, 300 * 1.4f));
         var jack = GameObject.Find("cochonet")!;
-        bool marked = Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 20f);
-        Assert.True(marked, $"jack at {jack.Transform.Position}, phase {Running.Match.mstep}");
-        var marker = jack.GetComponent<SlowScript>()!.cancel!;
-        Assert.Equal("out", Controller.text1!.Text);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.RoundOver, 20f));
-        Assert.False(Running.Match.pturn);
+        bool marked = Game.Host.RunUntil(() => jack.GetComponent<BallBehaviour>()!.OutMarker is not null, 20f);
+        Assert.True(marked, $"jack at {jack.Transform.Position}, phase {Running.Match.Phase}");
+        var marker = jack.GetComponent<BallBehaviour>()!.OutMarker!;
+        Assert.Equal("out", Controller.Line1!.Text);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.RoundOver, 20f));
+        Assert.False(Running.Match.PlayerHoldsJack);
         Game.Host.RunFrame();
         Assert.True(jack.IsRemoved && marker.IsRemoved, $"jack removed {jack.IsRemoved}, its out marker removed {marker.IsRemoved}");
     }
@@ -87,10 +87,10 @@ public class ThrowPlayTests : GameTest
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
         var jack = GameObject.Find("cochonet")!;
-        jack.Transform.Position = new Vector3(CochonetScript.maxx + 2f, 0.15f, 70);
-        Assert.True(Game.Host.RunUntil(() => jack.GetComponent<SlowScript>()!.cancel is not null, 2f), "the jack was not marked out");
-        var marker = jack.GetComponent<SlowScript>()!.cancel!;
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Jack, 30f), $"phase {Running.Match.mstep}");
+        jack.Transform.Position = new Vector3(MatchController.MaxX + 2f, 0.15f, 70);
+        Assert.True(Game.Host.RunUntil(() => jack.GetComponent<BallBehaviour>()!.OutMarker is not null, 2f), "the jack was not marked out");
+        var marker = jack.GetComponent<BallBehaviour>()!.OutMarker!;
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Jack, 30f), $"phase {Running.Match.Phase}");
         Assert.True(jack.IsRemoved && marker.IsRemoved, $"jack removed {jack.IsRemoved}, its out marker removed {marker.IsRemoved}");
     }
 
@@ -101,28 +101,28 @@ public class ThrowPlayTests : GameTest
         var c = Controller;
         // A touch far from the head does not grab the arrow; its release throws nothing and shrinks the arrow back.
         Game.Drag(new Vector2(20, 20), new Vector2(Screen.Width - 20, 10));
-        Assert.Equal(JackStep.ToThrow, Running.Match.step);
-        Assert.Equal(c.difz, c.headz);
+        Assert.Equal(JackStep.ToThrow, Running.Match.JackStep);
+        Assert.Equal(c.ArrowBack, c.AimLength);
         Assert.Null(GameObject.Find("cochonet"));
         var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!
-            .WorldToScreenPoint(new Vector3(c.headx, 5, c.headz + c.difz));
+            .WorldToScreenPoint(new Vector3(c.ArrowX, 5, c.AimLength + c.ArrowBack));
         var start = new Vector2(head.X, Screen.Height - head.Y);
         // A drag up from the head to the top of the screen throws at the full aim length.
         Game.Backend.SetPointer(start, true);
         Game.Host.RunFrame();
         Game.Backend.SetPointer(new Vector2(Screen.Width, 10), true);
         Game.Host.RunFrame();
-        Assert.Equal(25f, c.headz);
-        Assert.Equal(36f, c.rz);
+        Assert.Equal(25f, c.AimLength);
+        Assert.Equal(36f, c.ArrowAngle);
         Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height - 1), true);
         Game.Host.RunFrame();
-        Assert.Equal(2f, c.headz);
-        Assert.Equal(0f, c.rz, 1);
+        Assert.Equal(2f, c.AimLength);
+        Assert.Equal(0f, c.ArrowAngle, 1);
         Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, 200), true);
         Game.Host.RunFrame();
         Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, 200), false);
         Game.Host.RunFrame();
-        Assert.Equal(JackStep.Thrown, Running.Match.step);
+        Assert.Equal(JackStep.Thrown, Running.Match.JackStep);
         Assert.NotNull(GameObject.Find("cochonet"));
     }
 
@@ -133,7 +133,7 @@ public class ThrowPlayTests : GameTest
         ThrowJack(Vector3.Zero);
         var j = GameObject.Find("cochonet")!;
         j.Transform.Position = jack;
-        Running.Match.step = JackStep.Thrown;
+        Running.Match.JackStep = JackStep.Thrown;
         Running.Match.StartAt(MatchPhase.PlayerTurn);
         Game.Host.RunFrame();
         Game.Host.RunFrame();
@@ -149,11 +149,11 @@ public class ThrowPlayTests : GameTest
     public void PlayerTurn_TheDialsHandAndWedgeShowTheTimeLeft(float left, int timg)
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        player.tlaunch = Time.Now - player.tavail * (1f - left / 102f);
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        player.TurnStart = Time.Now - player.TurnSeconds * (1f - left / 102f);
         Game.Host.RunFrame();
-        Assert.Equal(timg, player.timg);
-        var dial = player.timeTexture!;
+        Assert.Equal(timg, player.DialFrame);
+        var dial = player.Dial!;
         var gui = Game.Backend.LastFrame!.Gui;
         float expected = (timg - 1) / 101f * MathF.Tau;
 
@@ -181,16 +181,16 @@ public class ThrowPlayTests : GameTest
     public void PlayerThrow_TimeRunningOut_ThrowsTheDefaultBall_AndTheTurnEndsOnceItRests()
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
-        float tavail = 14f + 3.5f * Running.Match.b1t;
+        float tavail = 14f + 3.5f * Running.Match.Player1Time;
         Game.Host.RunFor(tavail - 0.5f);
         Assert.Null(GameObject.Find("boule_joueur1"));
         Game.Host.RunFor(0.6f);
         var ball = GameObject.Find("boule_joueur1");
         Assert.NotNull(ball);
         Assert.Equal(ThrowStep.Thrown, Running.Match.Player1Record.Step);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 30f));
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 30f));
         Assert.Equal(ThrowStep.Ended, Running.Match.Player1Record.Step);
-        Assert.False(ball!.GetComponent<SlowScript>()!.leader);
+        Assert.False(ball!.GetComponent<BallBehaviour>()!.InFlight);
     }
 
     [Fact]
@@ -198,12 +198,12 @@ public class ThrowPlayTests : GameTest
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
         MenuChoices.Current.SoundEffects = true;
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
         var audio = (SilentAudio)Game.Backend.Audio;
-        float WatchSide() => Game.Backend.LastFrame!.Gui.OfType<GuiQuad>().Single(q => q.Texture == player.timeTexture!.Watch).Rect.Width;
+        float WatchSide() => Game.Backend.LastFrame!.Gui.OfType<GuiQuad>().Single(q => q.Texture == player.Dial!.Watch).Rect.Width;
         float restingSide = WatchSide();
         // Five seconds before the ball goes by itself, then frame by frame to the throw and a second beyond.
-        player.tlaunch -= player.tavail - 5f;
+        player.TurnStart -= player.TurnSeconds - 5f;
         var ticks = new List<float>();
         var pulses = new List<float>();
         int heard = audio.Played.Count;
@@ -225,11 +225,11 @@ public class ThrowPlayTests : GameTest
     public void PlayerThrow_ABallStoppingBeforeTenUnits_StillEndsTheThrow()
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        (player.throwForceX, player.throwForceY, player.throwForceZ) = (0, 0, 50);
-        player.createBoule();
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        (player.ThrowForceX, player.ThrowForceY, player.ThrowForceZ) = (0, 0, 50);
+        player.CreateBall();
         Running.Match.Player1Record.Step = ThrowStep.Thrown;
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 20f), "the throw must end wherever the ball stops");
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 20f), "the throw must end wherever the ball stops");
         Assert.True(GameObject.Find("boule_joueur1")!.Transform.Position.Z < 10f);
     }
 
@@ -243,29 +243,29 @@ public class ThrowPlayTests : GameTest
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
         Game.Host.RunFor(1f);
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
         var r = Running.Match.Player1Record;
-        int ballsLeft = Running.Match.pshoot;
+        int ballsLeft = Running.Match.PlayerBallsLeft;
         // The arrow is grabbed at its head and drawn out past the shortest aim.
         var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!
-            .WorldToScreenPoint(new Vector3(r.Headx, r.Heady, r.Headz + r.Difz));
+            .WorldToScreenPoint(new Vector3(r.ArrowX, r.ArrowHeight, r.AimLength + r.ArrowBack));
         var at = new Vector2(head.X, Screen.Height - head.Y);
         Game.Backend.SetPointer(at, true);
         Game.Host.RunFrame();
         Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f), true);
         Game.Host.RunFrame();
-        Assert.True(r.On && r.Headz > r.Minz, $"the arrow was not drawn out: on {r.On}, aim {r.Headz}");
+        Assert.True(r.Aiming && r.AimLength > r.ShortestAim, $"the arrow was not drawn out: on {r.Aiming}, aim {r.AimLength}");
         // The next frame is the time-out's, and the player lets go in it.
-        player.tlaunch = Time.Now - player.tavail - 1f;
+        player.TurnStart = Time.Now - player.TurnSeconds - 1f;
         if (how is LetGo.TouchEnds or LetGo.TouchEndsAndThrowKey)
             Game.Backend.SetPointer(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f), false);
         if (how is LetGo.ThrowKey or LetGo.TouchEndsAndThrowKey)
             Game.Backend.PressKey(Key.Space);
         Game.Host.RunFrame();
         Game.Host.RunFor(0.5f);
-        Assert.True(Running.Match.Player1Record.N == 1 && GameObject.Find("boule_joueur2") is null,
-            $"{Running.Match.Player1Record.N} balls thrown in one turn");
-        Assert.Equal(ballsLeft, Running.Match.pshoot);
+        Assert.True(Running.Match.Player1Record.BallsThrown == 1 && GameObject.Find("boule_joueur2") is null,
+            $"{Running.Match.Player1Record.BallsThrown} balls thrown in one turn");
+        Assert.Equal(ballsLeft, Running.Match.PlayerBallsLeft);
         Assert.Equal(ThrowStep.Thrown, Running.Match.Player1Record.Step);
     }
 
@@ -279,18 +279,18 @@ public class ThrowPlayTests : GameTest
     public void ComputerThrow_ABallRestingShortOfTheJack_StillEndsTheThrow(float forceX, float forceY, float forceZ)
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 50));
-        var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
+        var computer = GameObject.Find("Launchercomputer")!.GetComponent<ComputerThrow>()!;
         Running.Match.Player1Record.Step = ThrowStep.Idle;
         Running.Match.StartAt(MatchPhase.OpponentThrow);
         Running.Match.ComputerRecord.Step = ThrowStep.TurnGiven;
         Game.Host.RunFrame();
         // The throw as ChooseAndThrow ends it, with this force.
-        (computer.throwForceX, computer.throwForceY, computer.throwForceZ) = (forceX, forceY, forceZ);
-        computer.createBoule();
+        (computer.ThrowForceX, computer.ThrowForceY, computer.ThrowForceZ) = (forceX, forceY, forceZ);
+        computer.CreateBall();
         Running.Match.ComputerRecord.Step = ThrowStep.Thrown;
         var ball = GameObject.Find("boule_computer1")!;
-        bool ended = Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 60f);
-        Assert.True(ended, $"the throw did not end: ball at {ball.Transform.Position}, phase {Running.Match.mstep}, step {Running.Match.ComputerRecord.Step}");
+        bool ended = Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 60f);
+        Assert.True(ended, $"the throw did not end: ball at {ball.Transform.Position}, phase {Running.Match.Phase}, step {Running.Match.ComputerRecord.Step}");
         Assert.True(ball.Transform.Position.Z < 15f, $"the ball was not short: it rests at {ball.Transform.Position}");
         Assert.Equal(ThrowStep.Ended, Running.Match.ComputerRecord.Step);
     }
@@ -301,33 +301,33 @@ public class ThrowPlayTests : GameTest
     public void BallOnTheGround_SlowerThanTwo_StopsDead(float speed, bool stops)
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 100));
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        player.createBoule();
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        player.CreateBall();
         var ball = GameObject.Find("boule_joueur1")!;
         var body = ball.GetComponent<Rigidbody>()!;
         Game.Host.RunFrame();
         ball.Transform.Position = new Vector3(0, 0.375f, 40);
         body.Velocity = new Vector3(0, 0, speed);
         body.AngularVelocity = Vector3.Zero;
-        ball.GetComponent<SlowScript>()!.Update();
+        ball.GetComponent<BallBehaviour>()!.Update();
         Assert.Equal(stops, body.Velocity == Vector3.Zero);
         if (stops)
-            Assert.Equal(SlowScript.RestingDrag, body.Drag);
+            Assert.Equal(BallBehaviour.RestingDrag, body.Drag);
     }
 
     [Fact]
     public void BallRollingIntoTheBoard_IsMarkedOut()
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
-        var player = GameObject.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!;
-        player.createBoule();
+        var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
+        player.CreateBall();
         var ball = GameObject.Find("boule_joueur1")!;
         ball.Transform.Position = new Vector3(16.5f, 0.375f, 40);
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(30, 0, 0);
-        ball.GetComponent<SlowScript>()!.velSet = true;
-        Assert.True(Game.Host.RunUntil(() => ball.GetComponent<SlowScript>()!.cancel is not null, 2f));
-        Assert.InRange(ball.GetComponent<SlowScript>()!.nck, SlowScript.OutCountdownFrames - 10, SlowScript.OutCountdownFrames);
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 10f), "the marked ball settles the throw");
+        ball.GetComponent<BallBehaviour>()!.DragSet = true;
+        Assert.True(Game.Host.RunUntil(() => ball.GetComponent<BallBehaviour>()!.OutMarker is not null, 2f));
+        Assert.InRange(ball.GetComponent<BallBehaviour>()!.OutFramesLeft, BallBehaviour.OutCountdownFrames - 10, BallBehaviour.OutCountdownFrames);
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 10f), "the marked ball settles the throw");
         Assert.True(ball.IsRemoved);
     }
 
@@ -340,16 +340,16 @@ public class ThrowPlayTests : GameTest
         var target = PlaceBall(player: true, ThrowLab.OnTheComputersAimLine(jackAt, 1.5f));
         var body = target.GetComponent<Rigidbody>()!;
         body.IsKinematic = false;
-        body.Drag = body.AngularDrag = SlowScript.RestingDrag;
-        target.GetComponent<SlowScript>()!.velSet = true;
+        body.Drag = body.AngularDrag = BallBehaviour.RestingDrag;
+        target.GetComponent<BallBehaviour>()!.DragSet = true;
         var from = target.Transform.Position;
-        var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
-        Running.Match.level = 0;
+        var computer = GameObject.Find("Launchercomputer")!.GetComponent<ComputerThrow>()!;
+        Running.Match.ComputerSkill = 0;
         Running.Match.Player1Record.Step = ThrowStep.Idle;
         Running.Match.StartAt(MatchPhase.OpponentThrow);
         Running.Match.ComputerRecord.Step = ThrowStep.TurnGiven;
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 40f), $"the turn did not end: phase {Running.Match.mstep}");
-        Assert.True(computer.shoot, "the computer did not shoot");
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 40f), $"the turn did not end: phase {Running.Match.Phase}");
+        Assert.True(computer.Shoot, "the computer did not shoot");
         Assert.True(target.IsRemoved || Vector3.Distance(target.Transform.Position, from) > 10f,
             $"the player's ball was not knocked away: from {from} to {target.Transform.Position}");
     }
@@ -358,12 +358,12 @@ public class ThrowPlayTests : GameTest
     public void ComputerPointingThrow_StopsNearTheJack()
     {
         AtPlayerTurn(new Vector3(6, 0.15f, 80));
-        var computer = GameObject.Find("Launchercomputer")!.GetComponent<BouleComputerThrowScript>()!;
-        Running.Match.level = 0;
+        var computer = GameObject.Find("Launchercomputer")!.GetComponent<ComputerThrow>()!;
+        Running.Match.ComputerSkill = 0;
         Running.Match.Player1Record.Step = ThrowStep.Idle;
         Running.Match.StartAt(MatchPhase.OpponentThrow);
         Running.Match.ComputerRecord.Step = ThrowStep.TurnGiven;
-        Assert.True(Game.Host.RunUntil(() => Running.Match.mstep == MatchPhase.Count, 30f));
+        Assert.True(Game.Host.RunUntil(() => Running.Match.Phase == MatchPhase.Count, 30f));
         var ball = GameObject.Find("boule_computer1")!;
         float gap = Vector2.Distance(new Vector2(ball.Transform.Position.X, ball.Transform.Position.Z), new Vector2(6, 80));
         Assert.True(gap < 4f, $"stopped {gap:0.0} units from the jack");

@@ -54,7 +54,7 @@ public class ThrowStyleControlTests : GameTest
     {
         Start();
         MatchSetup.AtPlayerTurn(Game);
-        Running.Match.frl = french;
+        Running.Match.French = french;
         Game.Host.RunFrame();
         Assert.Contains(roll, Game.Texts);
         Game.Backend.TurnWheel(6);

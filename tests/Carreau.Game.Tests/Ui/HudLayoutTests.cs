@@ -31,7 +31,7 @@ public class HudLayoutTests : GameTest
     [InlineData(1920, 1080, 1f)]
     [InlineData(2560, 1440, 2f)]
     public void TheMenuScale_FollowsTheWidthInPortrait_AndTheHeightInLandscape(int w, int h, float ratio) =>
-        Assert.Equal(ratio, MenuScript.Ratio(w, h));
+        Assert.Equal(ratio, MainMenu.Ratio(w, h));
 
     public static TheoryData<int, int> Windows => new() { { 320, 480 }, { 540, 960 }, { 960, 600 }, { 1920, 1080 }, { 2560, 1440 } };
 
@@ -66,7 +66,7 @@ public class HudLayoutTests : GameTest
         foreach (var q in quads)
             Assert.True(q.Rect.X >= -0.5f && q.Rect.XMax <= w + 0.5f, $"{q.Texture!.Name} at {q.Rect} leaves a {w} px window");
         // The score labels sit on their badges.
-        var label = c.score1!.ScreenRect(w, h);
+        var label = c.PlayerScoreText!.ScreenRect(w, h);
         Assert.True(Vector2.Distance(label.Center, mine.Center) < 0.02f * layout, $"label at {label.Center}, badge at {mine.Center}");
     }
 
@@ -79,11 +79,11 @@ public class HudLayoutTests : GameTest
         Game.Backend.ScreenHeight = 600;
         Game.Host.RunFrame();
         var c = Running.Match.Controller!;
-        var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!.WorldToScreenPoint(new Vector3(0, 5, c.headz + c.difz));
+        var head = GameObject.Find("MainCamera")!.GetComponent<Engine.Rendering.Camera>()!.WorldToScreenPoint(new Vector3(0, 5, c.AimLength + c.ArrowBack));
         // Half way up the new window, 40 px right of its centre.
         Game.Drag(new Vector2(head.X, 600 - head.Y), new Vector2(520, 300));
-        Assert.Equal((300f / 600 * 50 - 5, 40 * 0.25f), (c.headz, c.rz));
-        Assert.Equal(JackStep.Thrown, Running.Match.step);
+        Assert.Equal((300f / 600 * 50 - 5, 40 * 0.25f), (c.AimLength, c.ArrowAngle));
+        Assert.Equal(JackStep.Thrown, Running.Match.JackStep);
     }
 
     [Theory]
@@ -92,9 +92,9 @@ public class HudLayoutTests : GameTest
     {
         Start(SceneNames.Menu, o => o with { Width = w, Height = h });
         Game.Host.RunFrame();
-        foreach (int page in new[] { MenuScript.MainPage, MenuScript.PreferencesPage, MenuScript.CreditsPage, MenuScript.ChallengePage, MenuScript.InstructionsPage, MenuScript.InstructionsPage2, MenuScript.StatisticsPage })
+        foreach (int page in new[] { MainMenu.MainPage, MainMenu.PreferencesPage, MainMenu.CreditsPage, MainMenu.ChallengePage, MainMenu.InstructionsPage, MainMenu.InstructionsPage2, MainMenu.StatisticsPage })
         {
-            Running.Menu.step = page;
+            Running.Menu.Page = page;
             Game.Host.RunFrame();
             Game.Host.RunFrame();
             foreach (var text in Game.Drawn.OfType<GuiText>())

@@ -17,7 +17,7 @@ public sealed class LoadingIndicatorTests
         {
             if (withScreen)
                 scene.Create("Screen").AddComponent<ScreenCtrl>();
-            scene.Create("Spinner").AddComponent<LoadingIndicator>().loadingIndicatorTex = Resources.Load<Texture>(MenuResources.Spinner);
+            scene.Create("Spinner").AddComponent<LoadingIndicator>().Picture = Resources.Load<Texture>(MenuResources.Spinner);
         }));
 
     private static LoadingIndicator Indicator(GameHarness game) => game.Host.Scene!.Find("Spinner")!.GetComponent<LoadingIndicator>()!;
@@ -31,8 +31,8 @@ public sealed class LoadingIndicatorTests
     {
         using var game = Spinner(dpi);
         var indicator = Indicator(game);
-        Assert.Equal(new Rect(0, 0, MenuResources.SpinnerDesignSize, MenuResources.SpinnerDesignSize), indicator.texRect);
-        Assert.Equal(2 * MenuResources.SpinnerDesignSize, indicator.loadingIndicatorTex!.Width);
+        Assert.Equal(new Rect(0, 0, MenuResources.SpinnerDesignSize, MenuResources.SpinnerDesignSize), indicator.TexRect);
+        Assert.Equal(2 * MenuResources.SpinnerDesignSize, indicator.Picture!.Width);
 
         game.Host.RunFrame();
         Assert.Null(SpinnerQuad(game));

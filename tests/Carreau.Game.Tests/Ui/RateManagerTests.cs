@@ -34,9 +34,9 @@ public sealed class RateManagerTests : IDisposable
             }));
     }
 
-    private static RateManager Manager => RateManager.instance!;
+    private static RateManager Manager => RateManager.Instance!;
 
-    private static bool Shown(GameHarness game) => game.Host.Scene!.Find(RatePanel.PanelName) is not null && Manager.popupVisible;
+    private static bool Shown(GameHarness game) => game.Host.Scene!.Find(RatePanel.PanelName) is not null && Manager.PopupVisible;
 
     private static void Press(GameHarness game, string element)
     {
@@ -128,9 +128,9 @@ public sealed class RateManagerTests : IDisposable
     {
         using var game = Prompt();
         GameEnds(game, 4);
-        Assert.Equal("Remind Later", Manager.btnText!.Text);
+        Assert.Equal("Remind Later", Manager.ButtonText!.Text);
         Press(game, "RateStar" + (star + 1));
-        Assert.Equal(label, Manager.btnText.Text);
+        Assert.Equal(label, Manager.ButtonText.Text);
         Assert.Equal(filled, Manager.Stars.Count(s => s.Picture?.Name == MenuResources.StarFull));
         Assert.All(Manager.Stars.Take(filled), s => Assert.Equal(MenuResources.StarFull, s.Picture?.Name));
     }
@@ -144,7 +144,7 @@ public sealed class RateManagerTests : IDisposable
         Press(game, "RateClose");
         Assert.False(Shown(game));
         GameEnds(game, 9);
-        Assert.Equal((0, "Remind Later"), (Manager.SelectedOption, Manager.btnText!.Text));
+        Assert.Equal((0, "Remind Later"), (Manager.SelectedOption, Manager.ButtonText!.Text));
         Assert.All(Manager.Stars, s => Assert.Equal(MenuResources.StarEmpty, s.Picture?.Name));
     }
 
@@ -156,12 +156,12 @@ public sealed class RateManagerTests : IDisposable
     {
         using var game = Prompt(language: language);
         GameEnds(game, 4);
-        Assert.Equal(title, Manager.title!.Text);
-        Assert.Equal(later, Manager.btnText!.Text);
+        Assert.Equal(title, Manager.Title!.Text);
+        Assert.Equal(later, Manager.ButtonText!.Text);
         Press(game, "RateStar1");
-        Assert.Equal(feedback, Manager.btnText.Text);
+        Assert.Equal(feedback, Manager.ButtonText.Text);
         Press(game, "RateStar3");
-        Assert.Equal(rate, Manager.btnText.Text);
+        Assert.Equal(rate, Manager.ButtonText.Text);
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public sealed class RateManagerTests : IDisposable
         using var game = new GameHarness("empty", register: host => host.Scenes.Register("empty", scene => scene.Create("nothing")));
         Prefs.SetInt(RateManager.NrateKey, 4);
         RatePrompt.SetRate();
-        Assert.Null(RateManager.instance);
+        Assert.Null(RateManager.Instance);
         Assert.Equal(0, Prefs.GetInt(RateManager.RatedKey));
     }
 
@@ -196,7 +196,7 @@ public sealed class RateManagerTests : IDisposable
     [InlineData("@&;:<=>?\"'/\\!#%+$,{}|^[]`", "%40%26%3b%3a%3c%3d%3e%3f%22%27%2f%5c%21%23%25%2b%24%2c%7b%7d%7c%5e%5b%5d%60")]
     [InlineData("a-b_c.d*e(f)", "a-b_c.d*e(f)")]
     public void TextIsEscapedByteByByteForUrls(string text, string escaped) =>
-        Assert.Equal(escaped, RateManager.MyEscapeURL(text));
+        Assert.Equal(escaped, RateManager.EscapeUrl(text));
 
     [Fact]
     public void TheFeedbackUrlKeepsTheAddressAndEscapesSubjectAndBody() =>

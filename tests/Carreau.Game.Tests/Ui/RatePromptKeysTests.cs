@@ -11,21 +11,21 @@ namespace Carreau.Game.Tests.Ui;
 /// <summary>The rate prompt of the game scene, answered with the keys and a gamepad only, over the screens before a game.</summary>
 public class RatePromptKeysTests : GameTest
 {
-    private static RateManager Prompt => RateManager.instance!;
+    private static RateManager Prompt => RateManager.Instance!;
 
     /// <summary>The game scene on its main screen, with the prompt opened as a game's end opens it.</summary>
     private void OpenOverTheMainScreen(bool focusShowing)
     {
         Start();
         Game.Host.RunFrame();
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         if (focusShowing)
             // A player who came this far by keys: the first key showed the focus already.
             Steps("Tab");
         Prefs.SetInt(RateManager.NrateKey, 4);
         RatePrompt.SetRate();
         Game.Host.RunFrame();
-        Assert.True(Prompt.popupVisible, "the 4th game's end opens the prompt");
+        Assert.True(Prompt.PopupVisible, "the 4th game's end opens the prompt");
     }
 
     /// <summary>
@@ -65,11 +65,11 @@ public class RatePromptKeysTests : GameTest
     /// <summary>What the prompt came to: "open" with its stars and action label, or how it closed.</summary>
     private string Outcome()
     {
-        if (Prompt.popupVisible)
-            return $"open, {FilledStars} stars, {Prompt.btnText!.Text}";
+        if (Prompt.PopupVisible)
+            return $"open, {FilledStars} stars, {Prompt.ButtonText!.Text}";
         int rated = Prefs.GetInt(RateManager.RatedKey, 0);
         bool later = Prefs.GetString(RateManager.OldTimeKey, "").Length > 0;
-        return rated == RateManager.ClosedForGood ? $"closed for good ({Prompt.status})" : later ? "later" : $"closed, rated {rated}";
+        return rated == RateManager.ClosedForGood ? $"closed for good ({Prompt.Status})" : later ? "later" : $"closed, rated {rated}";
     }
 
     public static TheoryData<bool, string[], string> Walks => new()
@@ -101,7 +101,7 @@ public class RatePromptKeysTests : GameTest
         OpenOverTheMainScreen(focusShowing);
         Steps(steps);
         Assert.Equal(outcome, Outcome());
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         Assert.False(Game.Host.QuitRequested, "no key given to the prompt reached the main screen");
     }
 
@@ -124,10 +124,10 @@ public class RatePromptKeysTests : GameTest
         Steps("Right", "Enter", "Escape");
         Assert.Equal("later", Outcome());
         Assert.False(Game.Host.QuitRequested, "Escape closed the prompt; on the main screen under it, it would have quit");
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
         // Now the main screen has the keys again: Enter takes its first card, the single game.
         Steps("Enter");
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
     }
 
     [Fact]
@@ -136,19 +136,19 @@ public class RatePromptKeysTests : GameTest
         Start();
         Game.Host.RunFrame();
         Steps("Enter");
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
-        int level = Running.Match.level;
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
+        int level = Running.Match.ComputerSkill;
         Prompt.Show();
         Game.Host.RunFrame();
         Steps("Down", "Right", "Pad:DpadDown", "Pad:StickRight", "Pad:A", "Enter");
-        Assert.True(Prompt.popupVisible, $"the prompt stays open on Enter over a star: {Outcome()}");
-        Assert.Equal((MatchPhase.LevelScreen, level), (Running.Match.mstep, Running.Match.level));
+        Assert.True(Prompt.PopupVisible, $"the prompt stays open on Enter over a star: {Outcome()}");
+        Assert.Equal((MatchPhase.LevelScreen, level), (Running.Match.Phase, Running.Match.ComputerSkill));
         Steps("Pad:B");
         Assert.Equal("later", Outcome());
-        Assert.Equal(MatchPhase.LevelScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.LevelScreen, Running.Match.Phase);
         // B, then Escape, step back from the level screen once the prompt is gone.
         Steps("Escape");
-        Assert.Equal(MatchPhase.MainScreen, Running.Match.mstep);
+        Assert.Equal(MatchPhase.MainScreen, Running.Match.Phase);
     }
 
     [Fact]

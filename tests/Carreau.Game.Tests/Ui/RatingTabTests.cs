@@ -48,7 +48,7 @@ public sealed class RatingTabTests : GameTest, IDisposable
         var services = ServerGameServices.Current!;
         var (token, name) = services.PlayerLink()!.Value;
 
-        // This player (phone 0) beats a new player in a ranked game.
+        // This player (peer 0) beats a new player in a ranked game.
         var phones = new[] { new RealtimeClient(), new RealtimeClient() };
         try
         {
@@ -90,11 +90,11 @@ public sealed class RatingTabTests : GameTest, IDisposable
     }
 
     /// <summary>
-    /// A player who leaves a ranked game loses it, and its phone, gone from the server at once, never hears the change:
+    /// A player who leaves a ranked game loses it, and its peer, gone from the server at once, never hears the change:
     /// the services still show it once they read the rating again.
     /// </summary>
     [Fact]
-    public void APhoneThatLeftBeforeItsGameWasRated_StillShowsTheChange()
+    public void APeerThatLeftBeforeItsGameWasRated_StillShowsTheChange()
     {
         using var services = new ServerGameServices("127.0.0.1", _server.Port, new SettingsStore(Path.Combine(_data, "settings")), "Anna");
         bool? signedIn = null;
@@ -116,7 +116,7 @@ public sealed class RatingTabTests : GameTest, IDisposable
             Pump(phones, () => _server.RankedWaiting == 1);
             phones[1].JoinRankedRoom();
             Pump(phones, () => phones.All(p => p.CurrentRoom?.PlayerCount == 2));
-            // Bob takes a round, which Anna's phone (the master) counts; then Anna leaves and is gone at once, as the
+            // Bob takes a round, which Anna's machine (the master) counts; then Anna leaves and is gone at once, as the
             // game does after leaving a room.
             PlayRound(loser: phones[0], scorer: phones[1], 2);
             phones[0].RaiseEvent(MatchEvents.Score, new[] { 0, 2 });
@@ -141,9 +141,9 @@ public sealed class RatingTabTests : GameTest, IDisposable
     }
 
     /// <summary>
-    /// A round as phones play it, for the referee to count: the loser throws one ball, the scorer as many as its
+    /// A round as peers play it, for the referee to count: the loser throws one ball, the scorer as many as its
     /// points, each finish after a report of the jack (at the origin) and of the round's balls, the scorer's nearer.
-    /// Each side's throws have reached the other phone (so the server took them) before the next side's, and before
+    /// Each side's throws have reached the other peer (so the server took them) before the next side's, and before
     /// the master's count that follows.
     /// </summary>
     private static void PlayRound(RealtimeClient loser, RealtimeClient scorer, int points)

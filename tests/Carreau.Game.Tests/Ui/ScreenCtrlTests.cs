@@ -20,7 +20,7 @@ public sealed class ScreenCtrlTests
             setup?.Invoke(ctrl);
         }));
 
-    private static ScreenCtrl Ctrl => ScreenCtrl.instance!;
+    private static ScreenCtrl Ctrl => ScreenCtrl.Instance!;
 
     [Theory]
     [InlineData(160f, 0, 1f, 0)]
@@ -31,8 +31,8 @@ public sealed class ScreenCtrlTests
     [InlineData(1f, 0, 1f, 0)]
     public void TheLevelIsTheLastWhoseDensityThresholdLiesBelowTheScreens(float dpi, int configured, float scale, int level)
     {
-        using var game = Screen(dpi: dpi, setup: c => c.currentLevel = configured);
-        Assert.Equal((level, scale, "200percent/"), (Ctrl.currentLevel, Ctrl.ScaleFactor, Ctrl.ResourcePath));
+        using var game = Screen(dpi: dpi, setup: c => c.CurrentLevel = configured);
+        Assert.Equal((level, scale, "200percent/"), (Ctrl.CurrentLevel, Ctrl.ScaleFactor, Ctrl.ResourcePath));
     }
 
     [Theory]
@@ -42,8 +42,8 @@ public sealed class ScreenCtrlTests
     public void TheMatrixIsATranslationToTheScreenCentreRoundedHalvesToEven(int width, int height, float cx, float cy)
     {
         using var game = Screen(width, height);
-        Assert.Equal(new Vector3(cx, cy, 0), Ctrl.matrixCenter);
-        Assert.Equal(Matrix4x4.CreateTranslation(cx, cy, 0), Ctrl.matrix);
+        Assert.Equal(new Vector3(cx, cy, 0), Ctrl.MatrixCenter);
+        Assert.Equal(Matrix4x4.CreateTranslation(cx, cy, 0), Ctrl.Matrix);
     }
 
     public static TheoryData<string, Rect> ScaledRects => new()
@@ -96,10 +96,10 @@ public sealed class ScreenCtrlTests
     [Fact]
     public void ARotatedAndScaledMatrixStillMapsTouchesBackExactly()
     {
-        using var game = Screen(setup: c => { c.matrixAngle = 90; c.matrixScale = new Vector3(2, 2, 1); });
+        using var game = Screen(setup: c => { c.MatrixAngle = 90; c.MatrixScale = new Vector3(2, 2, 1); });
         game.Host.RunFrame();
         // GUI point (10, 0) is drawn 20 px below the centre once turned a quarter clockwise on screen.
-        var screen = Vector2.Transform(new Vector2(10, 0), new Matrix3x2(Ctrl.matrix.M11, Ctrl.matrix.M12, Ctrl.matrix.M21, Ctrl.matrix.M22, Ctrl.matrix.M41, Ctrl.matrix.M42));
+        var screen = Vector2.Transform(new Vector2(10, 0), new Matrix3x2(Ctrl.Matrix.M11, Ctrl.Matrix.M12, Ctrl.Matrix.M21, Ctrl.Matrix.M22, Ctrl.Matrix.M41, Ctrl.Matrix.M42));
         Assert.Equal(270f, screen.X, 3);
         Assert.Equal(500f, screen.Y, 3);
         var back = Ctrl.AlignInput(new Vector2(screen.X, 960 - screen.Y));
@@ -114,24 +114,24 @@ public sealed class ScreenCtrlTests
         game.Backend.ScreenWidth = 960;
         game.Backend.ScreenHeight = 540;
         game.Host.RunFrame();
-        Assert.Equal(new Vector3(480, 270, 0), Ctrl.matrixCenter);
-        Assert.Equal(Matrix4x4.CreateTranslation(480, 270, 0), Ctrl.matrix);
-        Assert.Equal((960, 540), (Ctrl.savedScreenWidth, Ctrl.savedScreenHeight));
+        Assert.Equal(new Vector3(480, 270, 0), Ctrl.MatrixCenter);
+        Assert.Equal(Matrix4x4.CreateTranslation(480, 270, 0), Ctrl.Matrix);
+        Assert.Equal((960, 540), (Ctrl.SavedScreenWidth, Ctrl.SavedScreenHeight));
     }
 
     [Fact]
     public void AnOffsetMovesTheCentre()
     {
         using var game = Screen();
-        Ctrl.matrixCenterOffset = new Vector3(10, -20, 0);
+        Ctrl.MatrixCenterOffset = new Vector3(10, -20, 0);
         game.Host.RunFrame();
-        Assert.Equal(new Vector3(280, 460, 0), Ctrl.matrixCenter);
+        Assert.Equal(new Vector3(280, 460, 0), Ctrl.MatrixCenter);
     }
 
     [Fact]
     public void TheDebugLabelShowsTheScreenSizeAndDensityInTheBottomRightCorner()
     {
-        using var game = Screen(setup: c => c.showDebugInfo = true);
+        using var game = Screen(setup: c => c.ShowDebugInfo = true);
         game.Host.RunFrame();
         var label = game.Drawn.OfType<GuiText>().Single(t => t.Text == "540x960px @ 420.00 dpi");
         Assert.Equal(new Vector2(270, 480), label.Transform.Translation);
@@ -147,7 +147,7 @@ public sealed class ScreenCtrlTests
         try
         {
             using var game = Screen(withCtrl: false);
-            Assert.Null(ScreenCtrl.instance);
+            Assert.Null(ScreenCtrl.Instance);
         }
         finally
         {

@@ -193,7 +193,7 @@ public sealed class ClusterFaultTests
         int outages = node.ClusterOutages;
         cluster.Redis.Stop();
         Assert.True(Wait.Until(() => node.ClusterOutages > outages, TestCluster.Patience, a, b), "the node never saw Redis go");
-        // B played a round of five, the master counted 0-5, and both phones say B won.
+        // B played a round of five, the master counted 0-5, and both clients say B won.
         PlayedRound.Play(loser: a, scorer: b, points: 5);
         foreach (var (phone, code, scores) in new[] { (a, MatchEvents.Score, new[] { 0, 5 }), (a, MatchEvents.GameOver, new[] { 0, 5 }), (b, MatchEvents.GameOver, new[] { 5, 0 }) })
             Assert.True(phone.Client.RaiseEvent(code, scores));

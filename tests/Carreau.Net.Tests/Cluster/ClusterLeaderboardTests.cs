@@ -257,8 +257,8 @@ public sealed class ClusterLeaderboardTests : IDisposable
         // Both are on the room's node now, so one of them was sent on from the node it entered through.
         Assert.Equal(a.Client.Server, b.Client.Server);
 
-        // The round as phones play it (A one ball, B five nearer the jack); then the master counted 0-5, and both
-        // phones say B won.
+        // The round as clients play it (A one ball, B five nearer the jack); then the master counted 0-5, and both
+        // clients say B won.
         PlayedRound.Play(loser: a, scorer: b, points: 5);
         foreach (var (phone, code, scores) in new[] { (a, MatchEvents.Score, new[] { 0, 5 }), (a, MatchEvents.GameOver, new[] { 0, 5 }), (b, MatchEvents.GameOver, new[] { 5, 0 }) })
             Assert.True(phone.Client.RaiseEvent(code, scores));

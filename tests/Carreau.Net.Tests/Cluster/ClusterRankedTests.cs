@@ -28,7 +28,7 @@ public sealed class ClusterRankedTests
         return token;
     }
 
-    private static TestClient Phone(TestServer node, string token, List<RatingChangedMessage>? changes = null)
+    private static TestClient ConnectedClient(TestServer node, string token, List<RatingChangedMessage>? changes = null)
     {
         var phone = new TestClient();
         if (changes is not null)
@@ -51,10 +51,10 @@ public sealed class ClusterRankedTests
         var (first, second) = (cluster.Nodes[0], cluster.Nodes[1]);
         var changes = new List<RatingChangedMessage>();
         string weakToken = Seed(cluster, 1500);
-        using var weak = Phone(first, weakToken, changes);
-        using var strong = Phone(first, Seed(cluster, 1900));
-        using var near = Phone(second, Seed(cluster, 1530), changes);
-        using var nearStrong = Phone(second, Seed(cluster, 1880));
+        using var weak = ConnectedClient(first, weakToken, changes);
+        using var strong = ConnectedClient(first, Seed(cluster, 1900));
+        using var near = ConnectedClient(second, Seed(cluster, 1530), changes);
+        using var nearStrong = ConnectedClient(second, Seed(cluster, 1880));
         TestClient[] all = [weak, strong, near, nearStrong];
 
         weak.Client.JoinRankedRoom();
@@ -96,8 +96,8 @@ public sealed class ClusterRankedTests
         // A window that opens fast: 500 points apart pair after under two seconds of waiting.
         var window = new RankedWindow(50, TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(4));
         using var cluster = new TestCluster(nodes: 2, settings: new ServerSettings { RankedWindow = window });
-        using var low = Phone(cluster.Nodes[0], Seed(cluster, 1500));
-        using var high = Phone(cluster.Nodes[1], Seed(cluster, 2000));
+        using var low = ConnectedClient(cluster.Nodes[0], Seed(cluster, 1500));
+        using var high = ConnectedClient(cluster.Nodes[1], Seed(cluster, 2000));
         low.Client.JoinRankedRoom();
         high.Client.JoinRankedRoom();
         Assert.True(Wait.Until(() => Paired(low, high), TestCluster.Patience, low, high), string.Join(", ", low.Log.Concat(high.Log)));
@@ -110,7 +110,7 @@ public sealed class ClusterRankedTests
     public void ARankedSeekerThatLeaves_LeavesNothingInThePool()
     {
         using var cluster = new TestCluster(nodes: 2);
-        using var gone = Phone(cluster.Nodes[0], Seed(cluster, 1500));
+        using var gone = ConnectedClient(cluster.Nodes[0], Seed(cluster, 1500));
         gone.Client.JoinRankedRoom();
         Assert.True(Wait.Until(() => Waiting(cluster) == 1, TestCluster.Patience, gone));
         gone.Client.Disconnect();

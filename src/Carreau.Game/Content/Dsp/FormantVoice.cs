@@ -12,7 +12,7 @@ public static class FormantVoice
     public static float[] Say(double seconds, Func<double, double> pitch, Func<double, Vowel> vowel,
         Func<double, double> loudness, double breath, SynthRandom rng)
     {
-        const int controlStep = 64;
+        const int ControlStep = 64;
         int n = Signal.Samples(seconds);
         var output = new float[n];
         var glottis = new PolyBlepOscillator(rng.NextDouble());
@@ -22,7 +22,7 @@ public static class FormantVoice
         double vibratoRate = rng.Range(4.5, 6.0), vibratoPhase = rng.Range(0, 2 * Math.PI);
         double jitter = 0;
 
-        for (int start = 0; start < n; start += controlStep)
+        for (int start = 0; start < n; start += ControlStep)
         {
             double u = start / (double)n;
             var v = vowel(u);
@@ -45,7 +45,7 @@ public static class FormantVoice
             jitter = 0.97 * jitter + 0.03 * rng.Gaussian() * 0.02;
             double f0 = pitch(u) * (1 + jitter + 0.006 * Math.Sin(2 * Math.PI * vibratoRate * start / Signal.SampleRate + vibratoPhase));
             float amp = (float)loudness(u);
-            int end = Math.Min(n, start + controlStep);
+            int end = Math.Min(n, start + ControlStep);
             for (int i = start; i < end; i++)
             {
                 float buzz = tilt.Process(glottis.Next(f0));

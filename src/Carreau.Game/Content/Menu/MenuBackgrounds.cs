@@ -52,28 +52,28 @@ public static class MenuBackgrounds
     /// <summary>The pitch seen from the thrower's place, running up to the jack under the hills, with the page's title.</summary>
     private static (Image, Painter) InstructionsBase(string pageNumber)
     {
-        const float horizon = 262;
+        const float Horizon = 262;
         var image = new Image(W, H);
         var p = new Painter(image);
         var mood = ProvenceScenery.Afternoon;
-        p.FillRect(0, 0, W, horizon + 20, new LinearGradient(new Vector2(0, 0), new Vector2(0, horizon),
+        p.FillRect(0, 0, W, Horizon + 20, new LinearGradient(new Vector2(0, 0), new Vector2(0, Horizon),
             new GradientStop(0f, mood.Zenith), new GradientStop(0.7f, mood.Middle), new GradientStop(1f, mood.Horizon)));
-        ProvenceScenery.Ridge(p, horizon - 26, 18, 0.012f, 2.2f, mood.FarHills);
-        ProvenceScenery.Ridge(p, horizon - 6, 12, 0.02f, 0.4f, mood.NearHills);
-        var grass = new LinearGradient(new Vector2(0, horizon), new Vector2(0, H), Color32.FromHex("#9aa25a"), Color32.FromHex("#5f6d32"));
-        p.FillRect(0, horizon, W, H - horizon, grass);
+        ProvenceScenery.Ridge(p, Horizon - 26, 18, 0.012f, 2.2f, mood.FarHills);
+        ProvenceScenery.Ridge(p, Horizon - 6, 12, 0.02f, 0.4f, mood.NearHills);
+        var grass = new LinearGradient(new Vector2(0, Horizon), new Vector2(0, H), Color32.FromHex("#9aa25a"), Color32.FromHex("#5f6d32"));
+        p.FillRect(0, Horizon, W, H - Horizon, grass);
         foreach (var (x, h) in new[] { (40f, 120f), (78f, 86f), (468f, 130f), (505f, 92f) })
-            ProvenceScenery.Cypress(p, x, horizon + 14, h, mood);
+            ProvenceScenery.Cypress(p, x, Horizon + 14, h, mood);
 
         // The pitch narrows towards the far end, framed by its boards.
-        var farLeft = new Vector2(160, horizon + 8);
-        var farRight = new Vector2(380, horizon + 8);
+        var farLeft = new Vector2(160, Horizon + 8);
+        var farRight = new Vector2(380, Horizon + 8);
         var pitch = new[] { farLeft, farRight, new Vector2(W + 60, H), new Vector2(-60, H) };
-        p.FillPolygon(pitch, new LinearGradient(new Vector2(0, horizon), new Vector2(0, H), Color32.FromHex("#d3b98d"), Color32.FromHex("#ecdab3")));
-        ProvenceScenery.Gravel(p, horizon + 12, H, 1500, 0.95f, 0x6A7E);
+        p.FillPolygon(pitch, new LinearGradient(new Vector2(0, Horizon), new Vector2(0, H), Color32.FromHex("#d3b98d"), Color32.FromHex("#ecdab3")));
+        ProvenceScenery.Gravel(p, Horizon + 12, H, 1500, 0.95f, 0x6A7E);
         // Gravel that fell beyond the boards is covered by the grass painted again over it.
-        p.FillPolygon([new Vector2(0, horizon + 8), farLeft, new Vector2(-60, H), new Vector2(0, H)], grass);
-        p.FillPolygon([new Vector2(W, horizon + 8), farRight, new Vector2(W + 60, H), new Vector2(W, H)], grass);
+        p.FillPolygon([new Vector2(0, Horizon + 8), farLeft, new Vector2(-60, H), new Vector2(0, H)], grass);
+        p.FillPolygon([new Vector2(W, Horizon + 8), farRight, new Vector2(W + 60, H), new Vector2(W, H)], grass);
         Board(p, farLeft, new Vector2(-60, H));
         Board(p, farRight, new Vector2(W + 60, H));
 

@@ -7,7 +7,7 @@ public static class MenuSkin
 {
     public const string ResourcePath = "menu/menuSkin";
 
-    private static (GuiSkin Source, float Ratio, GuiSkin Scaled)? s_last;
+    private static (GuiSkin Source, float Ratio, GuiSkin Scaled)? _last;
 
     public static GuiSkin Make() => new()
     {
@@ -46,7 +46,7 @@ public static class MenuSkin
     /// <summary><paramref name="skin"/> with every size multiplied by <paramref name="ratio"/> (kept while the ratio holds).</summary>
     public static GuiSkin Scaled(GuiSkin skin, float ratio)
     {
-        if (s_last is { } last && ReferenceEquals(last.Source, skin) && last.Ratio == ratio)
+        if (_last is { } last && ReferenceEquals(last.Source, skin) && last.Ratio == ratio)
             return last.Scaled;
         GuiStyle Scale(GuiStyle s) => s with { FontSize = s.FontSize * ratio, Padding = s.Padding * ratio, CornerRadius = s.CornerRadius * ratio, Shadow = s.Shadow * ratio };
         var scaled = skin with
@@ -59,7 +59,7 @@ public static class MenuSkin
             SliderThumb = Scale(skin.SliderThumb),
             ThumbWidth = skin.ThumbWidth * ratio,
         };
-        s_last = (skin, ratio, scaled);
+        _last = (skin, ratio, scaled);
         return scaled;
     }
 }

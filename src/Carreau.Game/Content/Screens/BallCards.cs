@@ -35,29 +35,29 @@ public static class BallCards
     public static Image Card(int type)
     {
         var (image, p) = ScreenArt.Canvas(CardWidth, CardHeight);
-        const float m = 14, w = CardWidth - 2 * m, h = CardHeight - 2 * m;
-        ScreenArt.CardPanel(p, m, m, w, h, 30);
+        const float M = 14, W = CardWidth - 2 * M, H = CardHeight - 2 * M;
+        ScreenArt.CardPanel(p, M, M, W, H, 30);
         // The stage behind the ball: a warm sky fading into the cream, on a strip of gravel.
-        float stageTop = m + 12, stageBottom = CardHeight * 0.5f + 12, ground = CardHeight * 0.41f;
-        var stage = p.NewPath().AddRoundedRect(m + 12, stageTop, w - 24, stageBottom - stageTop, 22);
+        float stageTop = M + 12, stageBottom = CardHeight * 0.5f + 12, ground = CardHeight * 0.41f;
+        var stage = p.NewPath().AddRoundedRect(M + 12, stageTop, W - 24, stageBottom - stageTop, 22);
         var sky = ScreenArt.Vertical(stageTop, ground, Color32.FromHex("#f7cf8e"), Color32.FromHex("#f6e4c0"));
         var gravel = ScreenArt.Vertical(ground, stageBottom, Color32.FromHex("#e3c999"), Color32.FromHex("#cfae7a"));
-        RoundedPanel.Paint(image, m + 12, stageTop, w - 24, stageBottom - stageTop, 22, row => row < ground ? sky.ColorAt(new Vector2(0, row)) : gravel.ColorAt(new Vector2(0, row)),
+        RoundedPanel.Paint(image, M + 12, stageTop, W - 24, stageBottom - stageTop, 22, row => row < ground ? sky.ColorAt(new Vector2(0, row)) : gravel.ColorAt(new Vector2(0, row)),
             Color32.Transparent, 0, 0);
         p.Save();
         p.ClipTo(stage);
         p.FillEllipse(CardWidth * 0.36f, CardHeight * 0.14f, CardWidth * 0.4f, CardHeight * 0.2f, new RadialGradient(new Vector2(CardWidth * 0.36f, CardHeight * 0.14f), CardWidth * 0.4f,
             new Color32(255, 247, 220, 200), new Color32(255, 247, 220, 0)));
-        Pebbles(p, m + 12, CardHeight * 0.42f, w - 24, CardHeight * 0.1f, 90 + type);
+        Pebbles(p, M + 12, CardHeight * 0.42f, W - 24, CardHeight * 0.1f, 90 + type);
         p.Restore();
         float cx = CardWidth / 2f, cy = CardHeight * 0.3f, r = CardHeight * 0.18f;
         BallShading.GroundShadow(p, cx, cy, r);
         BallShading.Paint(image, type, cx, cy, r);
 
-        ScreenArt.Text(p, BallTypes.Looks[type].Name, 44, cx, CardHeight * 0.565f, ScreenArt.Ink, w - 40);
+        ScreenArt.Text(p, BallTypes.Looks[type].Name, 44, cx, CardHeight * 0.565f, ScreenArt.Ink, W - 40);
         var panelTop = CardHeight * 0.615f;
-        p.FillRoundedRect(m + 14, panelTop, w - 28, CardHeight * 0.215f, 16, Color32.FromHex("#ead3a8").WithAlpha(200));
-        p.FillRect(m + 30, CardHeight * 0.598f, w - 60, 2, MenuPalette.Ochre.WithAlpha(160));
+        p.FillRoundedRect(M + 14, panelTop, W - 28, CardHeight * 0.215f, 16, Color32.FromHex("#ead3a8").WithAlpha(200));
+        p.FillRect(M + 30, CardHeight * 0.598f, W - 60, 2, MenuPalette.Ochre.WithAlpha(160));
         return image;
     }
 
@@ -65,9 +65,9 @@ public static class BallCards
     public static Image SelectButton()
     {
         var (image, p) = ScreenArt.Canvas(SelectWidth, SelectHeight);
-        const float mx = 10, top = 4, h = SelectHeight - 14;
-        ScreenArt.ButtonPanel(p, mx, top, SelectWidth - 2 * mx, h, h / 2);
-        ScreenArt.ButtonText(p, "Select  ·  Choisir", 32, SelectWidth / 2f, top + h * 0.47f, SelectWidth - 60);
+        const float Mx = 10, Top = 4, H = SelectHeight - 14;
+        ScreenArt.ButtonPanel(p, Mx, Top, SelectWidth - 2 * Mx, H, H / 2);
+        ScreenArt.ButtonText(p, "Select  ·  Choisir", 32, SelectWidth / 2f, Top + H * 0.47f, SelectWidth - 60);
         return image;
     }
 
@@ -75,22 +75,22 @@ public static class BallCards
     public static Image RatingBar(int rating)
     {
         var (image, p) = ScreenArt.Canvas(BarWidth, BarHeight);
-        const float pad = 3, gap = 6;
-        float seg = (BarWidth - 2 * pad - (BarSegments - 1) * gap) / BarSegments, h = BarHeight - 2 * pad - 3;
+        const float Pad = 3, Gap = 6;
+        float seg = (BarWidth - 2 * Pad - (BarSegments - 1) * Gap) / BarSegments, h = BarHeight - 2 * Pad - 3;
         for (int i = 0; i < BarSegments; i++)
         {
-            float x = pad + i * (seg + gap);
-            var shape = p.NewPath().AddRoundedRect(x, pad, seg, h, h * 0.4f);
+            float x = Pad + i * (seg + Gap);
+            var shape = p.NewPath().AddRoundedRect(x, Pad, seg, h, h * 0.4f);
             if (i < rating)
             {
                 p.DrawShadow(shape, new Color32(90, 40, 10, 110), 1.5f, 0, 1.5f);
-                p.Fill(shape, ScreenArt.Vertical(pad, pad + h, Color32.FromHex("#f7c75a"), Color32.FromHex("#d9742f")));
-                p.FillRoundedRect(x + 3, pad + 2, seg - 6, h * 0.35f, h * 0.2f, new Color32(255, 255, 255, 80));
+                p.Fill(shape, ScreenArt.Vertical(Pad, Pad + h, Color32.FromHex("#f7c75a"), Color32.FromHex("#d9742f")));
+                p.FillRoundedRect(x + 3, Pad + 2, seg - 6, h * 0.35f, h * 0.2f, new Color32(255, 255, 255, 80));
             }
             else
             {
                 p.Fill(shape, new Color32(120, 86, 52, 60));
-                p.Fill(p.NewPath().AddRoundedRect(x, pad, seg, h, h * 0.4f).AddRoundedRect(x + 1.5f, pad + 1.5f, seg - 3, h - 3, h * 0.4f - 1.5f),
+                p.Fill(p.NewPath().AddRoundedRect(x, Pad, seg, h, h * 0.4f).AddRoundedRect(x + 1.5f, Pad + 1.5f, seg - 3, h - 3, h * 0.4f - 1.5f),
                     new Color32(110, 76, 44, 120), FillRule.EvenOdd);
             }
         }

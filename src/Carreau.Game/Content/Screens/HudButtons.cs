@@ -34,12 +34,12 @@ public static class HudButtons
     private static Image Small(Color32 top, Color32 bottom, string text, Action<Painter, float, float, float> icon)
     {
         var (image, p) = ScreenArt.Canvas(SmallWidth, SmallHeight);
-        const float mx = 8, my = 4, h = SmallHeight - 14;
-        ScreenArt.Panel(p, mx, my, SmallWidth - 2 * mx, h, h / 2, top, bottom);
-        float iconX = mx + h * 0.62f;
-        icon(p, iconX, my + h * 0.47f, h * 0.56f);
-        float textLeft = iconX + h * 0.5f;
-        ScreenArt.Text(p, text, 30, (textLeft + SmallWidth - mx - 14) / 2, my + h * 0.46f, ScreenArt.Cream, SmallWidth - mx - 14 - textLeft,
+        const float Mx = 8, My = 4, H = SmallHeight - 14;
+        ScreenArt.Panel(p, Mx, My, SmallWidth - 2 * Mx, H, H / 2, top, bottom);
+        float iconX = Mx + H * 0.62f;
+        icon(p, iconX, My + H * 0.47f, H * 0.56f);
+        float textLeft = iconX + H * 0.5f;
+        ScreenArt.Text(p, text, 30, (textLeft + SmallWidth - Mx - 14) / 2, My + H * 0.46f, ScreenArt.Cream, SmallWidth - Mx - 14 - textLeft,
             shadow: bottom.Shade(0.55f).WithAlpha(170));
         return image;
     }
@@ -72,11 +72,11 @@ public static class HudButtons
     public static Image Leaderboard()
     {
         var (image, p) = ScreenArt.Canvas(LeaderboardWidth, LeaderboardHeight);
-        const float m = 14, h = LeaderboardHeight - 2 * m - 6;
-        ScreenArt.Panel(p, m, m, LeaderboardWidth - 2 * m, h, h / 2, Color32.FromHex("#ffe9a8"), Color32.FromHex("#efbd55"));
-        float cy = m + h * 0.47f;
-        ScreenIcons.Trophy(p, m + h * 0.7f, cy, h * 0.72f);
-        float left = m + h * 1.25f, right = LeaderboardWidth - m - h * 0.45f;
+        const float M = 14, H = LeaderboardHeight - 2 * M - 6;
+        ScreenArt.Panel(p, M, M, LeaderboardWidth - 2 * M, H, H / 2, Color32.FromHex("#ffe9a8"), Color32.FromHex("#efbd55"));
+        float cy = M + H * 0.47f;
+        ScreenIcons.Trophy(p, M + H * 0.7f, cy, H * 0.72f);
+        float left = M + H * 1.25f, right = LeaderboardWidth - M - H * 0.45f;
         ScreenArt.Text(p, "Leaderboard · Classement", 56, (left + right) / 2, cy, ScreenArt.Ink, right - left,
             shadow: new Color32(255, 255, 255, 120));
         return image;

@@ -23,9 +23,9 @@ public static class ModeButtons
     public static Image ModeCard(Mode mode, bool french)
     {
         var (image, p) = ScreenArt.Canvas(ModeWidth, ModeHeight);
-        const float m = 14, w = ModeWidth - 2 * m;
-        ScreenArt.CardPanel(p, m, m, w, ModeHeight - 2 * m - 4, 30);
-        float vx = m + 14, vy = m + 14, vw = w - 28, vh = 190;
+        const float M = 14, W = ModeWidth - 2 * M;
+        ScreenArt.CardPanel(p, M, M, W, ModeHeight - 2 * M - 4, 30);
+        float vx = M + 14, vy = M + 14, vw = W - 28, vh = 190;
         Vignette(p, vx, vy, vw, vh, mode);
         float cx = ModeWidth / 2f, cy = vy + vh * 0.5f;
         switch (mode)
@@ -44,10 +44,10 @@ public static class ModeButtons
                 break;
         }
         var (en, fr, subEn, subFr) = Labels[mode];
-        ScreenArt.Text(p, french ? subFr : subEn, 25, cx, vy + vh + 22, MenuPalette.TerracottaDeep, w - 40, bold: false);
+        ScreenArt.Text(p, french ? subFr : subEn, 25, cx, vy + vh + 22, MenuPalette.TerracottaDeep, W - 40, bold: false);
         float pillY = vy + vh + 44, pillH = 72;
-        ScreenArt.ButtonPanel(p, m + 16, pillY, w - 32, pillH, pillH / 2);
-        ScreenArt.ButtonText(p, french ? fr : en, 40, cx, pillY + pillH * 0.46f, w - 70);
+        ScreenArt.ButtonPanel(p, M + 16, pillY, W - 32, pillH, pillH / 2);
+        ScreenArt.ButtonText(p, french ? fr : en, 40, cx, pillY + pillH * 0.46f, W - 70);
         return image;
     }
 
@@ -65,10 +65,10 @@ public static class ModeButtons
         ];
         var (en, fr, light, deep) = levels[level];
         var (image, p) = ScreenArt.Canvas(LevelWidth, LevelHeight);
-        const float m = 18, h = LevelHeight - 2 * m - 6;
-        ScreenArt.CardPanel(p, m, m, LevelWidth - 2 * m, h, 40);
-        p.FillRoundedRect(m + 24, m + 8, LevelWidth - 2 * m - 48, 8, 4, light.WithAlpha(200));
-        float cy = m + h / 2f + 4, mx = m + 40 + 105;
+        const float M = 18, H = LevelHeight - 2 * M - 6;
+        ScreenArt.CardPanel(p, M, M, LevelWidth - 2 * M, H, 40);
+        p.FillRoundedRect(M + 24, M + 8, LevelWidth - 2 * M - 48, 8, 4, light.WithAlpha(200));
+        float cy = M + H / 2f + 4, mx = M + 40 + 105;
         ScreenArt.Medallion(p, mx, cy, 108, (light, deep));
         int balls = level + 1;
         for (int i = 0; i < balls; i++)
@@ -76,7 +76,7 @@ public static class ModeButtons
             float bx = mx + (i - (balls - 1) / 2f) * 52, br = balls == 1 ? 40 : 26;
             BallShading.Paint(image, 0, bx, cy + (balls == 1 ? 0 : 4), br);
         }
-        float tx = mx + 150, maxW = LevelWidth - m - 40 - tx;
+        float tx = mx + 150, maxW = LevelWidth - M - 40 - tx;
         ScreenArt.Text(p, en, 104, tx, cy - 34, ScreenArt.Ink, maxW, align: TextAlign.Left);
         ScreenArt.Text(p, fr, 60, tx + 4, cy + 64, deep, maxW, bold: false, align: TextAlign.Left);
         return image;

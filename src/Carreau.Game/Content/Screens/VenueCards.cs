@@ -24,9 +24,9 @@ public static class VenueCards
     public static Image Blank(int venue)
     {
         var (image, p) = ScreenArt.Canvas(Width, Height);
-        const float w = Width - 2 * Margin, h = Height - 2 * Margin - 4;
-        ScreenArt.CardPanel(p, Margin, Margin, w, h, 28);
-        float vx = Margin + ViewInset, vy = Margin + ViewInset, vw = w - 2 * ViewInset, vh = h - 2 * ViewInset - PillHeight - 8;
+        const float W = Width - 2 * Margin, H = Height - 2 * Margin - 4;
+        ScreenArt.CardPanel(p, Margin, Margin, W, H, 28);
+        float vx = Margin + ViewInset, vy = Margin + ViewInset, vw = W - 2 * ViewInset, vh = H - 2 * ViewInset - PillHeight - 8;
         var window = p.NewPath().AddRoundedRect(vx, vy, vw, vh, 20);
         p.Save();
         p.ClipTo(window);

@@ -39,12 +39,12 @@ public static class MusetteWaltz
             if (note.Length == 3)
             {
                 // The musette player's signature: a quick mordent to the note above on every long note.
-                const double grace = 0.045;
-                Signal.MixInto(track, AccordionVoice.Note(note.Midi, grace, velocity, rng), At(start, n), 1f, wrap: true);
-                Signal.MixInto(track, AccordionVoice.Note(UpperNeighbour(note.Midi), grace, 0.9f * velocity, rng),
-                    At(start + grace, n), 1f, wrap: true);
-                start += 2 * grace;
-                held -= 2 * grace;
+                const double Grace = 0.045;
+                Signal.MixInto(track, AccordionVoice.Note(note.Midi, Grace, velocity, rng), At(start, n), 1f, wrap: true);
+                Signal.MixInto(track, AccordionVoice.Note(UpperNeighbour(note.Midi), Grace, 0.9f * velocity, rng),
+                    At(start + Grace, n), 1f, wrap: true);
+                start += 2 * Grace;
+                held -= 2 * Grace;
             }
             Signal.MixInto(track, AccordionVoice.Note(note.Midi, held, velocity, rng), At(start, n), 1f, wrap: true);
             if (note.Thirds)
@@ -108,9 +108,9 @@ public static class MusetteWaltz
     private static float[] Pluck(int midi, double held, double brightness, double sustain, double pluckPosition,
         SynthRandom rng)
     {
-        const double release = 0.03;
-        var x = KarplusStrong.Pluck(Pitch.Hz(midi), held + 7 * release, brightness, sustain, pluckPosition, rng);
-        float gain = 1f, step = (float)Math.Exp(-1.0 / (release * Signal.SampleRate));
+        const double Release = 0.03;
+        var x = KarplusStrong.Pluck(Pitch.Hz(midi), held + 7 * Release, brightness, sustain, pluckPosition, rng);
+        float gain = 1f, step = (float)Math.Exp(-1.0 / (Release * Signal.SampleRate));
         for (int i = Signal.Samples(held); i < x.Length; i++)
             x[i] *= gain *= step;
         return x;

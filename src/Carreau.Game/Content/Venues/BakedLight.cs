@@ -12,23 +12,23 @@ public sealed class BakedLight
 {
     public const int Levels = 6;
 
-    private readonly Skybox sky;
-    private readonly Vector3 sun;
-    private readonly float darkest, brightest;
-    private readonly Vector3[] colors = new Vector3[Levels];
+    private readonly Skybox _sky;
+    private readonly Vector3 _sun;
+    private readonly float _darkest, _brightest;
+    private readonly Vector3[] _colors = new Vector3[Levels];
 
     public BakedLight(Skybox sky)
     {
-        this.sky = sky;
-        sun = Vector3.Normalize(sky.SunDirection);
+        _sky = sky;
+        _sun = Vector3.Normalize(sky.SunDirection);
         // Sample every way a face can turn, then average the light of those that fall in each level.
         var samples = Enumerable.Range(0, 400).Select(i =>
         {
             float y = 1f - 2f * (i + 0.5f) / 400f, r = MathF.Sqrt(1f - y * y), a = i * 2.39996f;
             return Light(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
         }).ToArray();
-        darkest = samples.Min(Luminance);
-        brightest = samples.Max(Luminance);
+        _darkest = samples.Min(Luminance);
+        _brightest = samples.Max(Luminance);
         var sums = new Vector3[Levels];
         var counts = new int[Levels];
         foreach (var s in samples)
@@ -38,7 +38,7 @@ public sealed class BakedLight
             counts[level]++;
         }
         for (int i = 0; i < Levels; i++)
-            colors[i] = counts[i] > 0 ? sums[i] / counts[i] : Vector3.Lerp(samples.MinBy(Luminance), samples.MaxBy(Luminance), i / (Levels - 1f));
+            _colors[i] = counts[i] > 0 ? sums[i] / counts[i] : Vector3.Lerp(samples.MinBy(Luminance), samples.MaxBy(Luminance), i / (Levels - 1f));
     }
 
     /// <summary>The level of a face turned towards <paramref name="normal"/>.</summary>
@@ -47,20 +47,20 @@ public sealed class BakedLight
     /// <summary>What an unlit material's colour is multiplied by at <paramref name="level"/>.</summary>
     public Vector4 ColorOf(int level)
     {
-        var c = colors[level];
+        var c = _colors[level];
         return new Vector4(Shoulder(c.X), Shoulder(c.Y), Shoulder(c.Z), 1f);
     }
 
     // As the lit surfaces are shaded: the sun by the face's angle, plus the sky and the ground's glow by its tilt.
     private Vector3 Light(Vector3 n)
     {
-        var skyAverage = Vector3.Lerp(sky.Horizon, sky.Zenith, 0.45f);
-        var hemisphere = Vector3.Lerp(sky.Ground, skyAverage, 0.5f + 0.5f * n.Y);
-        return sky.SunColor * sky.SunIntensity * MathF.Max(Vector3.Dot(n, sun), 0f) + hemisphere * sky.AmbientIntensity * 1.6f;
+        var skyAverage = Vector3.Lerp(_sky.Horizon, _sky.Zenith, 0.45f);
+        var hemisphere = Vector3.Lerp(_sky.Ground, skyAverage, 0.5f + 0.5f * n.Y);
+        return _sky.SunColor * _sky.SunIntensity * MathF.Max(Vector3.Dot(n, _sun), 0f) + hemisphere * _sky.AmbientIntensity * 1.6f;
     }
 
     private int LevelOfLight(Vector3 light) =>
-        Math.Clamp((int)MathF.Round((Luminance(light) - darkest) / MathF.Max(brightest - darkest, 1e-4f) * (Levels - 1)), 0, Levels - 1);
+        Math.Clamp((int)MathF.Round((Luminance(light) - _darkest) / MathF.Max(_brightest - _darkest, 1e-4f) * (Levels - 1)), 0, Levels - 1);
 
     private static float Luminance(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
 

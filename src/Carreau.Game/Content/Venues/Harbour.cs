@@ -54,17 +54,17 @@ public static class Harbour
             VenueParts.AddShaded(boat, VenueProps.Boat(light, length, heading, hull, band), material, light);
             // A gentle roll of a few degrees each way, each boat at its own pace and phase.
             float roll = 2.5f + i % 3, pitch = 1.2f + i % 2 * 0.6f;
-            boat.AddComponent(new HouleScript
+            boat.AddComponent(new BoatSwell
             {
-                go = boat,
-                minx = -pitch,
-                maxx = pitch,
-                minz = -roll,
-                maxz = roll,
-                sx = 0.025f + 0.006f * (i % 4),
-                sz = 0.05f + 0.01f * (i % 3),
-                cx = pitch * ((i % 5) / 2.5f - 1f),
-                cz = roll * ((i % 3) - 1f) * 0.8f,
+                Boat = boat,
+                MinX = -pitch,
+                MaxX = pitch,
+                MinZ = -roll,
+                MaxZ = roll,
+                StepX = 0.025f + 0.006f * (i % 4),
+                StepZ = 0.05f + 0.01f * (i % 3),
+                AngleX = pitch * ((i % 5) / 2.5f - 1f),
+                AngleZ = roll * ((i % 3) - 1f) * 0.8f,
             });
         }
     }

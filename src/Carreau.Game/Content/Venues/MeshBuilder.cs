@@ -10,20 +10,20 @@ namespace Carreau.Game.Content.Venues;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> vertices = [];
-    private readonly List<Vector3> normals = [];
-    private readonly List<Vector2> uvs = [];
-    private readonly List<int>[] buckets;
-    private readonly Func<Vector3, int> bucketOf;
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<int>[] _buckets;
+    private readonly Func<Vector3, int> _bucketOf;
 
     /// <summary>A builder whose triangles are sorted by <paramref name="light"/>'s level for the way they face, or kept together without one.</summary>
     public MeshBuilder(BakedLight? light = null)
     {
-        buckets = [.. Enumerable.Range(0, light is null ? 1 : BakedLight.Levels).Select(_ => new List<int>())];
-        bucketOf = light is null ? _ => 0 : light.LevelOf;
+        _buckets = [.. Enumerable.Range(0, light is null ? 1 : BakedLight.Levels).Select(_ => new List<int>())];
+        _bucketOf = light is null ? _ => 0 : light.LevelOf;
     }
 
-    public int Triangles => buckets.Sum(b => b.Count) / 3;
+    public int Triangles => _buckets.Sum(b => b.Count) / 3;
     public bool IsEmpty => Triangles == 0;
 
     /// <summary>A pose: rotation about y by <paramref name="yawDeg"/>, then moved to <paramref name="at"/>.</summary>
@@ -36,10 +36,10 @@ public sealed class MeshBuilder
         if (Vector3.Dot(n, outward) < 0)
             n = -n;
         n = Vector3.Normalize(n);
-        int start = vertices.Count;
-        vertices.AddRange([a, b, c, d]);
-        normals.AddRange([n, n, n, n]);
-        uvs.AddRange([uv.At(0, 1), uv.At(1, 1), uv.At(1, 0), uv.At(0, 0)]);
+        int start = _vertices.Count;
+        _vertices.AddRange([a, b, c, d]);
+        _normals.AddRange([n, n, n, n]);
+        _uvs.AddRange([uv.At(0, 1), uv.At(1, 1), uv.At(1, 0), uv.At(0, 0)]);
         Face(start, start + 1, start + 2, n);
         Face(start, start + 2, start + 3, n);
         return this;
@@ -48,9 +48,9 @@ public sealed class MeshBuilder
     // Triangles face where (v1 − v0) × (v2 − v0) points, as the engine's own meshes do.
     private void Face(int i0, int i1, int i2, Vector3 outward)
     {
-        var n = Vector3.Cross(vertices[i1] - vertices[i0], vertices[i2] - vertices[i0]);
+        var n = Vector3.Cross(_vertices[i1] - _vertices[i0], _vertices[i2] - _vertices[i0]);
         var facing = Vector3.Dot(n, outward) >= 0 ? n : -n;
-        var bucket = buckets[n.LengthSquared() > 0 ? bucketOf(facing) : 0];
+        var bucket = _buckets[n.LengthSquared() > 0 ? _bucketOf(facing) : 0];
         if (Vector3.Dot(n, outward) >= 0)
             bucket.AddRange([i0, i1, i2]);
         else
@@ -107,10 +107,10 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = Vector3.Normalize(Vector3.Dot(n, outward) < 0 ? -n : n);
-        int start = vertices.Count;
-        vertices.AddRange([a, b, c]);
-        normals.AddRange([n, n, n]);
-        uvs.AddRange([uv.At(0, 1), uv.At(1, 1), uv.At(0.5f, 0)]);
+        int start = _vertices.Count;
+        _vertices.AddRange([a, b, c]);
+        _normals.AddRange([n, n, n]);
+        _uvs.AddRange([uv.At(0, 1), uv.At(1, 1), uv.At(0.5f, 0)]);
         Face(start, start + 1, start + 2, n);
         return this;
     }
@@ -127,15 +127,15 @@ public sealed class MeshBuilder
         {
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
             var cell = alternate is { } alt && i % 2 == 1 ? alt : uv;
-            int start = vertices.Count;
+            int start = _vertices.Count;
             foreach (var (a, r, y) in new[] { (a0, bottom, 0f), (a1, bottom, 0f), (a1, top, height), (a0, top, height) })
             {
                 var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                vertices.Add(Vector3.Transform(dir * r + new Vector3(0, y, 0), pose));
-                normals.Add(Vector3.Normalize(Vector3.TransformNormal(Vector3.Normalize(dir + new Vector3(0, slope, 0)), pose)));
+                _vertices.Add(Vector3.Transform(dir * r + new Vector3(0, y, 0), pose));
+                _normals.Add(Vector3.Normalize(Vector3.TransformNormal(Vector3.Normalize(dir + new Vector3(0, slope, 0)), pose)));
             }
-            uvs.AddRange([cell.At(0, 1), cell.At(1, 1), cell.At(1, 0), cell.At(0, 0)]);
-            var outward = normals[start] + normals[start + 1];
+            _uvs.AddRange([cell.At(0, 1), cell.At(1, 1), cell.At(1, 0), cell.At(0, 0)]);
+            var outward = _normals[start] + _normals[start + 1];
             Face(start, start + 1, start + 2, outward);
             Face(start, start + 2, start + 3, outward);
         }
@@ -174,7 +174,7 @@ public sealed class MeshBuilder
     /// <summary>A rounded blob (foliage, a bush, a lamp globe): a low sphere of radii <paramref name="radii"/> centred on the pose's origin.</summary>
     public MeshBuilder Blob(Matrix4x4 pose, Vector3 radii, UvRect uv, int rings = 5, int segments = 7)
     {
-        int start = vertices.Count;
+        int start = _vertices.Count;
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
@@ -182,9 +182,9 @@ public sealed class MeshBuilder
             {
                 float theta = MathF.Tau * s / segments;
                 var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                vertices.Add(Vector3.Transform(dir * radii, pose));
-                normals.Add(Vector3.Normalize(Vector3.TransformNormal(dir / radii, pose)));
-                uvs.Add(uv.At((float)s / segments, (float)r / rings));
+                _vertices.Add(Vector3.Transform(dir * radii, pose));
+                _normals.Add(Vector3.Normalize(Vector3.TransformNormal(dir / radii, pose)));
+                _uvs.Add(uv.At((float)s / segments, (float)r / rings));
             }
         }
         int row = segments + 1;
@@ -192,7 +192,7 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = start + r * row + s, b = a + row;
-                var outward = vertices[a] + vertices[b + 1] - 2 * Vector3.Transform(Vector3.Zero, pose);
+                var outward = _vertices[a] + _vertices[b + 1] - 2 * Vector3.Transform(Vector3.Zero, pose);
                 Face(a, a + 1, b, outward);
                 Face(a + 1, b + 1, b, outward);
             }
@@ -202,10 +202,10 @@ public sealed class MeshBuilder
     /// <summary>A flat ground rectangle at height <paramref name="y"/>, its texture repeated every <paramref name="tile"/> units.</summary>
     public MeshBuilder Ground(float x0, float z0, float x1, float z1, float y, float tile)
     {
-        int start = vertices.Count;
-        vertices.AddRange([new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1)]);
-        normals.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
-        uvs.AddRange([new(x0 / tile, z0 / tile), new(x1 / tile, z0 / tile), new(x1 / tile, z1 / tile), new(x0 / tile, z1 / tile)]);
+        int start = _vertices.Count;
+        _vertices.AddRange([new(x0, y, z0), new(x1, y, z0), new(x1, y, z1), new(x0, y, z1)]);
+        _normals.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        _uvs.AddRange([new(x0 / tile, z0 / tile), new(x1 / tile, z0 / tile), new(x1 / tile, z1 / tile), new(x0 / tile, z1 / tile)]);
         Face(start, start + 1, start + 2, Vector3.UnitY);
         Face(start, start + 2, start + 3, Vector3.UnitY);
         return this;
@@ -214,23 +214,23 @@ public sealed class MeshBuilder
     /// <summary>One mesh of every light level that holds triangles, with only the vertices it uses.</summary>
     public IEnumerable<(int Level, Mesh Mesh)> ToMeshes(string name)
     {
-        for (int level = 0; level < buckets.Length; level++)
+        for (int level = 0; level < _buckets.Length; level++)
         {
-            if (buckets[level].Count == 0)
+            if (_buckets[level].Count == 0)
                 continue;
             var remap = new Dictionary<int, int>();
             var v = new List<Vector3>();
             var n = new List<Vector3>();
             var uv = new List<Vector2>();
-            var idx = new List<int>(buckets[level].Count);
-            foreach (int i in buckets[level])
+            var idx = new List<int>(_buckets[level].Count);
+            foreach (int i in _buckets[level])
             {
                 if (!remap.TryGetValue(i, out int j))
                 {
                     j = remap[i] = v.Count;
-                    v.Add(vertices[i]);
-                    n.Add(normals[i]);
-                    uv.Add(uvs[i]);
+                    v.Add(_vertices[i]);
+                    n.Add(_normals[i]);
+                    uv.Add(_uvs[i]);
                 }
                 idx.Add(j);
             }

@@ -12,7 +12,7 @@ public sealed class VenueParts
 {
     public VenueParts(int venue, bool litWindows = false)
     {
-        this.venue = venue;
+        _venue = venue;
         Light = new BakedLight(VenueSet.Sky(venue));
         LitWindows = litWindows;
         Palette = new MeshBuilder(Light);
@@ -35,15 +35,15 @@ public sealed class VenueParts
     /// <summary>Whether the house fronts show lit windows (the evening square).</summary>
     public bool LitWindows { get; }
 
-    private readonly List<(MeshBuilder Builder, Material Material)> grounds = [];
-    private readonly MeshBuilder farSea = new();
-    private readonly int venue;
+    private readonly List<(MeshBuilder Builder, Material Material)> _grounds = [];
+    private readonly MeshBuilder _farSea = new();
+    private readonly int _venue;
 
     /// <summary>A ground surface with its own material.</summary>
     public MeshBuilder Ground(Material material)
     {
         var builder = new MeshBuilder(Light);
-        grounds.Add((builder, material));
+        _grounds.Add((builder, material));
         return builder;
     }
 
@@ -53,9 +53,9 @@ public sealed class VenueParts
     /// </summary>
     public void Sea(float y, float fromZ)
     {
-        const float hazeFrom = 320f, reach = 1400f, width = 1400f;
-        Ground(VenueTextures.WaterMaterial()).Ground(-width, fromZ, width, hazeFrom, y, 10f);
-        farSea.Quad(new Vector3(-width, y, hazeFrom), new Vector3(width, y, hazeFrom), new Vector3(width, y, reach), new Vector3(-width, y, reach),
+        const float HazeFrom = 320f, Reach = 1400f, Width = 1400f;
+        Ground(VenueTextures.WaterMaterial()).Ground(-Width, fromZ, Width, HazeFrom, y, 10f);
+        _farSea.Quad(new Vector3(-Width, y, HazeFrom), new Vector3(Width, y, HazeFrom), new Vector3(Width, y, Reach), new Vector3(-Width, y, Reach),
             new UvRect(0.5f, 1f, 0.5f, 0f), Vector3.UnitY);
     }
 
@@ -69,11 +69,11 @@ public sealed class VenueParts
 
     public void AddTo(GameObject root)
     {
-        foreach (var (_, mesh) in farSea.ToMeshes(root.Name + "-far-sea"))
-            Child(root, mesh.Name).AddComponent(new MeshRenderer { Mesh = mesh, Material = VenueTextures.FarWaterMaterial(Light, VenueSet.Sky(venue).Horizon) });
+        foreach (var (_, mesh) in _farSea.ToMeshes(root.Name + "-far-sea"))
+            Child(root, mesh.Name).AddComponent(new MeshRenderer { Mesh = mesh, Material = VenueTextures.FarWaterMaterial(Light, VenueSet.Sky(_venue).Horizon) });
         // The grounds go last: whatever the buildings and trees hide of them is then never shaded.
         var sets = new[] { (Palette, VenueTextures.PaletteMaterial()), (Fronts, VenueTextures.FrontsMaterial(LitWindows)), (Foliage, VenueTextures.FoliageMaterial()) }
-            .Concat(grounds);
+            .Concat(_grounds);
         foreach (var (builder, material) in sets)
             AddShaded(root, builder, material, Light);
         foreach (var (builder, material) in new[] { (Far, VenueTextures.FarMaterial()), (Glow, VenueTextures.GlowMaterial()), (Halo, VenueTextures.HaloMaterial()) })

@@ -24,11 +24,11 @@ public static class VenueSet
     /// </summary>
     public static void Surround(MeshBuilder ground, float y, float tile, float reach = 400f, float endZ = 700f)
     {
-        const float left = -18.2f, right = 19.35f, start = -16f, end = 118.65f;
-        ground.Ground(-reach, -120f, left, end, y, tile);
-        ground.Ground(right, -120f, reach, end, y, tile);
-        ground.Ground(-reach, end, reach, endZ, y, tile);
-        ground.Ground(left, -120f, right, start, y, tile);
+        const float Left = -18.2f, Right = 19.35f, Start = -16f, End = 118.65f;
+        ground.Ground(-reach, -120f, Left, End, y, tile);
+        ground.Ground(Right, -120f, reach, End, y, tile);
+        ground.Ground(-reach, End, reach, endZ, y, tile);
+        ground.Ground(Left, -120f, Right, Start, y, tile);
     }
 
     /// <summary>Triangles and draw calls of <paramref name="root"/> and everything under it.</summary>

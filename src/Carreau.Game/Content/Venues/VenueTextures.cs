@@ -192,7 +192,7 @@ public static class VenueTextures
     private static Image PaintCobbles()
     {
         var image = new Image(128, 128);
-        const int cells = 8;
+        const int Cells = 8;
         // Soft joints: the grounds are read without filtering, and hard lines would shimmer in the distance.
         var joint = Color32.FromHex("#ab9a78");
         for (int y = 0; y < 128; y++)
@@ -204,7 +204,7 @@ public static class VenueTextures
                 int col = (int)MathF.Floor(shifted);
                 float fx = shifted - col, fy = v - row;
                 float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
-                int wrapped = ((col % cells) + cells) % cells;
+                int wrapped = ((col % Cells) + Cells) % Cells;
                 var stone = Color32.FromHex("#cdb994").Shade(0.85f + 0.25f * Noise.Hash(wrapped, row, 5) + 0.08f * Noise.Value(x / 4f, y / 4f, 32, 6));
                 image[x, y] = edge < 0.08f ? joint : stone.Shade(edge < 0.16f ? 0.94f : 1f);
             }

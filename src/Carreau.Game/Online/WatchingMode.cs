@@ -5,7 +5,7 @@ using Carreau.Game.Match;
 using Carreau.Game.Throws;
 using Carreau.Net.Client;
 using Carreau.Net.Protocol;
-using static Carreau.Game.Match.CochonetScript;
+using static Carreau.Game.Match.MatchController;
 
 namespace Carreau.Game.Online;
 
@@ -16,7 +16,7 @@ namespace Carreau.Game.Online;
 /// players' events. It has no controls but "Leave", and sends nothing to the room. Over the players' own game it shows
 /// how many watch.
 /// </summary>
-public sealed class WatchScript : Behaviour
+public sealed class WatchingMode : Behaviour
 {
     /// <summary>The match this plays in (set by the scene).</summary>
     public MatchState Match = null!;
@@ -73,7 +73,7 @@ public sealed class WatchScript : Behaviour
         _client.EventReceived += OnEvent;
         _client.ObjectInstantiated += OnObjectInstantiated;
         _client.ObjectDestroyed += OnObjectDestroyed;
-        _client.Connect(host, port, NetworkEngine.AppId(), Network?.gameVersion ?? "1", "", NetworkEngine.ConnectionKey());
+        _client.Connect(host, port, NetworkEngine.AppId(), Network?.GameVersion ?? "1", "", NetworkEngine.ConnectionKey());
     }
 
     /// <summary>Stops watching and goes back to the main screen.</summary>
@@ -85,7 +85,7 @@ public sealed class WatchScript : Behaviour
 
     public override void Update()
     {
-        if (Match.mstep != MatchPhase.Watching)
+        if (Match.Phase != MatchPhase.Watching)
         {
             if (_client is not null)
                 Stop();
@@ -102,13 +102,13 @@ public sealed class WatchScript : Behaviour
     {
         Log.Info($"online: the code found no game to watch ({reason})");
         Stop();
-        Session.codeFailure = reason;
+        Session.CodeFailure = reason;
         Match.GoTo(MatchPhase.CodeScreen);
     }
 
     private void End(string text)
     {
-        if (_ended.Length > 0 || Match.mstep != MatchPhase.Watching)
+        if (_ended.Length > 0 || Match.Phase != MatchPhase.Watching)
             return;
         _ended = text;
         _leaveAt = Time.Now + EndShownSeconds;
@@ -142,7 +142,7 @@ public sealed class WatchScript : Behaviour
             return;
         var obj = GameObject.Instantiate(template, NetworkWorld.Clamp(net.Position), NetworkWorld.Normalize(net.Rotation));
         // Nothing of the match runs on a copy: where it lies is the players' to say.
-        if (obj.GetComponent<SlowScript>() is { } slow)
+        if (obj.GetComponent<BallBehaviour>() is { } slow)
             slow.Enabled = false;
         net.Bind(obj.AddComponent<WatchedBody>());
         _copies[net] = obj;
@@ -215,23 +215,23 @@ public sealed class WatchScript : Behaviour
 
     public override void OnGUI()
     {
-        float W = Screen.Width, H = Screen.Height;
-        if (Match.mstep == MatchPhase.Watching)
-            WatchingDisplay(W, H);
-        else if (Match.isMulti && MatchPhases.IsInGame(Match.mstep) && Session.client?.Spectators is > 0 and var n)
-            Gui.Label(new Rect(0.6f * W, 0.005f * H, 0.38f * W, 0.035f * H), WatchingCount(n), Text(H, 17) with { Alignment = TextAnchor.MiddleRight });
+        float screenWidth = Screen.Width, screenHeight = Screen.Height;
+        if (Match.Phase == MatchPhase.Watching)
+            WatchingDisplay(screenWidth, screenHeight);
+        else if (Match.IsOnline && MatchPhases.IsInGame(Match.Phase) && Session.Client?.Spectators is > 0 and var n)
+            Gui.Label(new Rect(0.6f * screenWidth, 0.005f * screenHeight, 0.38f * screenWidth, 0.035f * screenHeight), WatchingCount(n), Text(screenHeight, 17) with { Alignment = TextAnchor.MiddleRight });
     }
 
     /// <summary>"N watching", as the players and the spectators see it.</summary>
     public string WatchingCount(int n) => n.ToString(CultureInfo.InvariantCulture) + Match.T(" watching", n == 1 ? " spectateur" : " spectateurs");
 
-    private void WatchingDisplay(float W, float H)
+    private void WatchingDisplay(float screenWidth, float screenHeight)
     {
-        Gui.DrawPanel(new Rect(0.03f * W, 0.01f * H, 0.94f * W, 0.15f * H), PanelColor, 16 * H / 960f, 10);
+        Gui.DrawPanel(new Rect(0.03f * screenWidth, 0.01f * screenHeight, 0.94f * screenWidth, 0.15f * screenHeight), PanelColor, 16 * screenHeight / 960f, 10);
         string title = _ended.Length > 0 ? _ended
             : _client?.IsWatching == true ? Match.T("Watching", "En spectateur") + " · " + _code
             : Match.T("Connecting to the game server…", "Connexion au serveur de jeu…");
-        Gui.Label(new Rect(0.05f * W, 0.015f * H, 0.9f * W, 0.045f * H), title, Text(H, 24, bold: true));
+        Gui.Label(new Rect(0.05f * screenWidth, 0.015f * screenHeight, 0.9f * screenWidth, 0.045f * screenHeight), title, Text(screenHeight, 24, bold: true));
         if (_client?.CurrentRoom is { } room)
         {
             var players = room.Players.OrderBy(p => p.ActorNumber != room.MasterClientActorNumber).ToList();
@@ -239,10 +239,10 @@ public sealed class WatchScript : Behaviour
             string line = players.Count == 2
                 ? $"{Side(players[0])}  {ScoreOf(players[0].ActorNumber)} – {ScoreOf(players[1].ActorNumber)}  {Side(players[1])}"
                 : Match.T("Waiting for the players", "En attente des joueurs");
-            Gui.Label(new Rect(0.05f * W, 0.06f * H, 0.9f * W, 0.045f * H), line, Text(H, 22));
-            Gui.Label(new Rect(0.05f * W, 0.105f * H, 0.5f * W, 0.04f * H), WatchingCount(Math.Max(1, _client.Spectators)), Text(H, 18));
+            Gui.Label(new Rect(0.05f * screenWidth, 0.06f * screenHeight, 0.9f * screenWidth, 0.045f * screenHeight), line, Text(screenHeight, 22));
+            Gui.Label(new Rect(0.05f * screenWidth, 0.105f * screenHeight, 0.5f * screenWidth, 0.04f * screenHeight), WatchingCount(Math.Max(1, _client.Spectators)), Text(screenHeight, 18));
         }
-        if (Gui.Button(new Rect(0.62f * W, 0.105f * H, 0.3f * W, 0.045f * H), Match.T("Leave", "Quitter"), ButtonStyle(H) with { FontSize = 18 * H / 960f }))
+        if (Gui.Button(new Rect(0.62f * screenWidth, 0.105f * screenHeight, 0.3f * screenWidth, 0.045f * screenHeight), Match.T("Leave", "Quitter"), ButtonStyle(screenHeight) with { FontSize = 18 * screenHeight / 960f }))
             Leave();
     }
 

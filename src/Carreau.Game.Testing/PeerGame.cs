@@ -12,14 +12,14 @@ using Carreau.Net.Client;
 namespace Carreau.Game.Testing;
 
 /// <summary>
-/// One phone of an online game on a headless host of its own, played by an <see cref="AutoPlayer"/>; tests and the
+/// One peer of an online game on a headless host of its own, played by an <see cref="AutoPlayer"/>; tests and the
 /// benchmark hold it through <see cref="OnlinePeer"/>, which makes its host the current one before each call.
 /// </summary>
-public sealed class OnlinePhone
+public sealed class PeerGame
 {
     private HeadlessMatch? _match;
 
-    /// <summary>Makes the phone's host the current one, once it has started.</summary>
+    /// <summary>Makes the game's host the current one, once it has started.</summary>
     public void MakeCurrent() => _match?.Host.MakeCurrent();
 
     /// <summary>
@@ -33,7 +33,7 @@ public sealed class OnlinePhone
         settings.SetString(GameSetup.PlayerNameKey, name);
         settings.Save();
         _match = new HeadlessMatch(Options(settingsDir, server, seed));
-        Running.Match.npshoot = Running.Match.ncshoot = balls;
+        Running.Match.PlayerBallsPerRound = Running.Match.OpponentBallsPerRound = balls;
         if (pairing == WatchPairing)
             Watch(code);
         else
@@ -52,12 +52,12 @@ public sealed class OnlinePhone
         Host.RunFrame();
     }
 
-    private static WatchScript Watcher => GameObject.Find(ObjectNames.Spectator)!.GetComponent<WatchScript>()!;
+    private static WatchingMode Watcher => GameObject.Find(ObjectNames.Spectator)!.GetComponent<WatchingMode>()!;
 
-    /// <summary>Whether this phone watches a game now.</summary>
+    /// <summary>Whether this game watches a game now.</summary>
     public bool Watching() => Watcher.Client?.IsWatching == true;
 
-    /// <summary>Throws this watching phone saw to their end.</summary>
+    /// <summary>Throws this watching peer saw to their end.</summary>
     public int WatchedThrows() => Watcher.Throws;
 
     /// <summary>x, y, z of the watched jack (n 0) or of ball n of the player of <paramref name="actor"/>; nothing when there is none.</summary>
@@ -67,11 +67,11 @@ public sealed class OnlinePhone
     /// <summary>The watched score of the player of <paramref name="actor"/>.</summary>
     public int WatchedScore(int actor) => Watcher.ScoreOf(actor);
 
-    /// <summary>This phone's actor number in its room (0 outside one).</summary>
-    public int Actor() => OnlineSession.Current.client?.LocalPlayer?.ActorNumber ?? 0;
+    /// <summary>This game's actor number in its room (0 outside one).</summary>
+    public int Actor() => OnlineSession.Current.Client?.LocalPlayer?.ActorNumber ?? 0;
 
-    /// <summary>How many watch the game, as this phone last heard.</summary>
-    public int Spectators() => Watcher.Client?.Spectators ?? OnlineSession.Current.client?.Spectators ?? 0;
+    /// <summary>How many watch the game, as this game last heard.</summary>
+    public int Spectators() => Watcher.Client?.Spectators ?? OnlineSession.Current.Client?.Spectators ?? 0;
 
     /// <summary>The game started again from the settings folder of one whose process died: its main screen, nothing asked.</summary>
     public void Restart(string settingsDir, string server, int seed)
@@ -86,7 +86,7 @@ public sealed class OnlinePhone
         DataDirectory = settingsDir,
         Seed = seed,
         Language = "en",
-        // A dropped link is noticed within 1.5 s, as the test server notices a silent phone.
+        // A dropped link is noticed within 1.5 s, as the test server notices a silent peer.
         Extra = new Dictionary<string, string> { [NetworkEngine.ServerKey] = server, [NetworkEngine.LinkTimeoutKey] = "1500" },
     };
 
@@ -102,7 +102,7 @@ public sealed class OnlinePhone
         return true;
     }
 
-    /// <summary>The main screen's online button, a venue and a ball type: the phone then waits for an opponent.</summary>
+    /// <summary>The main screen's online button, a venue and a ball type: the game then waits for an opponent.</summary>
     public void AskForOnlineGame(int winscore, int ballType) => AskForGame(winscore, ballType, nameof(Pairing.Random), "");
 
     /// <summary>
@@ -112,17 +112,17 @@ public sealed class OnlinePhone
     public void AskForGame(int winscore, int ballType, string pairing, string code, GameFormat format = GameFormat.Singles)
     {
         MenuChoices.Current.Format = format;
-        OnlineSession.Current.pairing = Enum.Parse<Pairing>(pairing);
-        OnlineSession.Current.codeToJoin = code;
+        OnlineSession.Current.Pairing = Enum.Parse<Pairing>(pairing);
+        OnlineSession.Current.CodeToJoin = code;
         var host = Host;
         MenuChoices.Current.ChallengeLevel = 0;
-        Running.Match.winscore = winscore;
-        Running.Match.isMulti = true;
-        Running.Match.localMulti = false;
-        Running.Match.shouldAccept = true;
-        Running.Match.pTurnDone = false;
+        Running.Match.PointsToWin = winscore;
+        Running.Match.IsOnline = true;
+        Running.Match.IsHotSeat = false;
+        Running.Match.WaitingForOpponent = true;
+        Running.Match.JackHolderKnown = false;
         Running.Match.StartAt(MatchPhase.BallScreen);
-        Running.Match.Controller!.firstRound = true;
+        Running.Match.Controller!.FirstRound = true;
         host.RunFrame();
         Running.Match.Controller!.PickBall(ballType);
         host.RunFrame();
@@ -142,9 +142,9 @@ public sealed class OnlinePhone
     }
 
     private bool _shortJacks;
-    private readonly Queue<(Vector2 At, bool Down)> Gesture = new();
+    private readonly Queue<(Vector2 At, bool Down)> _gesture = new();
 
-    /// <summary>From now on this phone throws every jack too short (and nothing else: the robot rests).</summary>
+    /// <summary>From now on this game throws every jack too short (and nothing else: the robot rests).</summary>
     public void ShortJacks(bool on)
     {
         _shortJacks = on;
@@ -153,31 +153,31 @@ public sealed class OnlinePhone
 
     private void ThrowShortJack()
     {
-        if (Gesture.Count > 0)
+        if (_gesture.Count > 0)
         {
-            var (at, down) = Gesture.Dequeue();
+            var (at, down) = _gesture.Dequeue();
             _match!.Backend.SetTouch(at, down);
             return;
         }
-        if (Running.Match.mstep != MatchPhase.Jack || Running.Match.step != JackStep.ToThrow || !Running.Match.pturn || Running.Match.Controller is not { } c || Camera.Main is not { } cam)
+        if (Running.Match.Phase != MatchPhase.Jack || Running.Match.JackStep != JackStep.ToThrow || !Running.Match.PlayerHoldsJack || Running.Match.Controller is not { } c || Camera.Main is not { } cam)
             return;
-        var head = cam.WorldToScreenPoint(new Vector3(c.headx, 5f, c.headz + c.difz));
+        var head = cam.WorldToScreenPoint(new Vector3(c.ArrowX, 5f, c.AimLength + c.ArrowBack));
         // An aim of 7 clears the least the gesture accepts (4.8) and lands the jack well before the 50 it must reach.
         var to = new Vector2(Screen.Width / 2f, (7f + 5f) / 50f * Screen.Height);
         var from = new Vector2(head.X, head.Y);
         foreach (var g in new[] { (from, true), (Vector2.Lerp(from, to, 0.5f), true), (to, true), (to, false), (to, false) })
-            Gesture.Enqueue(g);
+            _gesture.Enqueue(g);
     }
 
-    /// <summary>Creates a ball of type <paramref name="type"/> on both phones, whatever the phase; true if it was sent.</summary>
+    /// <summary>Creates a ball of type <paramref name="type"/> on both peers, whatever the phase; true if it was sent.</summary>
     public bool CreateNetworkedBall(int type) =>
         Running.Match.Network?.NetworkInstantiate(NetworkResources.BallName(type), new Vector3(0, 12, -5), Quaternion.Identity) is not null;
 
     /// <summary>The peer's objects the room client knows here, and those of them the scene holds a copy of.</summary>
     public int[] RemoteObjects()
     {
-        int known = OnlineSession.Current.client?.Objects.Count(o => !o.IsMine) ?? 0;
-        int inScene = Scene.Current?.Objects.Count(o => !o.IsRemoved && o.GetComponent<ObservableScript>() is { view.IsMine: false }) ?? 0;
+        int known = OnlineSession.Current.Client?.Objects.Count(o => !o.IsMine) ?? 0;
+        int inScene = Scene.Current?.Objects.Count(o => !o.IsRemoved && o.GetComponent<NetworkedBall>() is { View.IsMine: false }) ?? 0;
         return [known, inScene];
     }
 
@@ -186,53 +186,53 @@ public sealed class OnlinePhone
 
     /// <summary>x, y, z of every ball and jack in the scene, the peer's copies among them, one after another.</summary>
     public float[] BallPositions() =>
-        Scene.Current?.Objects.Where(o => !o.IsRemoved && o.GetComponent<SlowScript>() is not null)
+        Scene.Current?.Objects.Where(o => !o.IsRemoved && o.GetComponent<BallBehaviour>() is not null)
             .SelectMany(o => new[] { o.Transform.Position.X, o.Transform.Position.Y, o.Transform.Position.Z }).ToArray() ?? [];
 
     /// <summary>The opponent's countdown image as its last timer event set it.</summary>
-    public int OpponentTimer() => GameObject.Find(ObjectNames.RemoteLauncher)?.GetComponent<BouleMultiThrowScript>()?.timg ?? 1;
+    public int OpponentTimer() => GameObject.Find(ObjectNames.RemoteLauncher)?.GetComponent<RemoteThrow>()?.DialFrame ?? 1;
 
     /// <summary>Whether the aiming arrow is shown.</summary>
     public bool ArrowShown() => Scene.Current?.Objects.Any(o => !o.IsRemoved && o.Name == "roundArrow" && o.ActiveSelf) == true;
 
     /// <summary>Player 1's countdown dial position, 1 to 102 (102: the clock throws).</summary>
-    public int PlayerTimer() => GameObject.Find(ObjectNames.PlayerLauncher)?.GetComponent<BouleJoueurThrowScript>()?.timg ?? 0;
+    public int PlayerTimer() => GameObject.Find(ObjectNames.PlayerLauncher)?.GetComponent<PlayerThrow>()?.DialFrame ?? 0;
 
     /// <summary>The game's clock, in seconds.</summary>
     public float Now() => Time.Now;
 
-    /// <summary>The robot rests (the phone does nothing by itself) or plays again.</summary>
+    /// <summary>The robot rests (the game does nothing by itself) or plays again.</summary>
     public void Rest(bool on) => _match!.Player.Enabled = !on;
 
-    public MatchPhase Phase() => Running.Match.mstep;
+    public MatchPhase Phase() => Running.Match.Phase;
 
     /// <summary>The link as the screens show it (<see cref="OnlineLink"/> by name).</summary>
-    public string Link() => OnlineSession.Current.link.ToString();
+    public string Link() => OnlineSession.Current.Link.ToString();
 
     /// <summary>The link banner's title and detail; empty when it is not shown.</summary>
     public string[] Banner() => Running.Controller.ConnectionBannerText() is var (title, detail, _) ? [title, detail] : [];
 
-    /// <summary>The code of the private room this phone waits in ("" when none).</summary>
-    public string RoomCode() => OnlineSession.Current.roomCode;
+    /// <summary>The code of the private room this game waits in ("" when none).</summary>
+    public string RoomCode() => OnlineSession.Current.RoomCode;
 
     /// <summary>Why the last code found no game ("" when it did not fail).</summary>
-    public string CodeFailure() => OnlineSession.Current.codeFailure?.ToString() ?? "";
+    public string CodeFailure() => OnlineSession.Current.CodeFailure?.ToString() ?? "";
 
     /// <summary>The way out shown while the link is down mid-game.</summary>
     public void Abandon() => Running.Match.Network?.Abandon();
 
-    /// <summary>Jack step, player throw step, remote throw step, pturn (1/0), game leader (1/0), online (1/0).</summary>
+    /// <summary>Jack step, player throw step, remote throw step, PlayerHoldsJack (1/0), game leader (1/0), online (1/0).</summary>
     public int[] Steps() =>
     [
-        (int)Running.Match.step, (int)Running.Match.Player1Record.Step, (int)Running.Match.RemoteRecord.Step,
-        Running.Match.pturn ? 1 : 0, Running.Match.gameLeader ? 1 : 0, Running.Match.isMulti ? 1 : 0, (int)Running.Match.ComputerRecord.Step,
+        (int)Running.Match.JackStep, (int)Running.Match.Player1Record.Step, (int)Running.Match.RemoteRecord.Step,
+        Running.Match.PlayerHoldsJack ? 1 : 0, Running.Match.IsGameLeader ? 1 : 0, Running.Match.IsOnline ? 1 : 0, (int)Running.Match.ComputerRecord.Step,
     ];
 
-    /// <summary>Scores, balls left and balls thrown: pscore, cscore, pshoot, cshoot, n of player 1, n of the opponent.</summary>
+    /// <summary>Scores, balls left and balls thrown: PlayerScore, OpponentScore, PlayerBallsLeft, OpponentBallsLeft, n of player 1, n of the opponent.</summary>
     public int[] Counts() =>
     [
-        Running.Match.pscore, Running.Match.cscore, Running.Match.pshoot, Running.Match.cshoot,
-        Running.Match.Player1Record.N, Running.Match.OpponentSide.Series.Thrown,
+        Running.Match.PlayerScore, Running.Match.OpponentScore, Running.Match.PlayerBallsLeft, Running.Match.OpponentBallsLeft,
+        Running.Match.Player1Record.BallsThrown, Running.Match.OpponentSide.Series.Thrown,
     ];
 
     /// <summary>x, y, z and rank of the named ball or jack, or nothing when it is not in the scene.</summary>
@@ -242,7 +242,7 @@ public sealed class OnlinePhone
         if (ball is null)
             return [];
         var p = ball.Transform.Position;
-        return [p.X, p.Y, p.Z, ball.GetComponent<SlowScript>()?.rank ?? -1];
+        return [p.X, p.Y, p.Z, ball.GetComponent<BallBehaviour>()?.Rank ?? -1];
     }
 
     /// <summary>The name of the material the named ball is drawn with, or "" when it is not in the scene.</summary>
@@ -253,18 +253,18 @@ public sealed class OnlinePhone
     {
         var c = Running.Match.Controller!;
         static string Line(UiText? t) => t is { Visible: true } ? t.Text : "";
-        return [Line(c.text1), Line(c.text2), Line(c.text3), c.text3?.Text ?? "", OnlineSession.Current.otherName, OnlineSession.Current.otherCountryCode];
+        return [Line(c.Line1), Line(c.Line2), Line(c.Line3), c.Line3?.Text ?? "", OnlineSession.Current.OtherName, OnlineSession.Current.OtherCountryCode];
     }
 
-    /// <summary>Players in the room this phone is in; 0 outside a room.</summary>
-    public int RoomPlayers() => OnlineSession.Current.client is { InRoom: true, CurrentRoom: { } room } ? room.PlayerCount : 0;
+    /// <summary>Players in the room this game is in; 0 outside a room.</summary>
+    public int RoomPlayers() => OnlineSession.Current.Client is { InRoom: true, CurrentRoom: { } room } ? room.PlayerCount : 0;
 
     /// <summary>The room client's state ("none" before the first connection).</summary>
-    public string ClientState() => OnlineSession.Current.client?.State.ToString() ?? "none";
+    public string ClientState() => OnlineSession.Current.Client?.State.ToString() ?? "none";
 
     public int StoredScore() => Prefs.GetInt("score", 0);
 
-    /// <summary>The leaderboard token this phone names itself by to the server ("" without the server's leaderboard).</summary>
+    /// <summary>The leaderboard token this game names itself by to the server ("" without the server's leaderboard).</summary>
     public string LeaderboardToken() => Services.ServerGameServices.Current?.PlayerLink()?.Token ?? "";
 
     public void SetPref(string key, string value) => Prefs.SetString(key, value);
@@ -273,8 +273,8 @@ public sealed class OnlinePhone
     public void PressExit()
     {
         var c = Running.Match.Controller!;
-        Running.Match.player2name = "Device";
-        c.clean();
+        Running.Match.Player2Name = "Device";
+        c.ClearPitch();
         Running.Match.Network?.LeaveRoom();
     }
 
@@ -282,14 +282,14 @@ public sealed class OnlinePhone
     public void SignInAnswers(string name) => Running.Match.Controller!.SignedIn(true, name);
 
     /// <summary>The pairing screen's switch for rated private games.</summary>
-    public void RatePrivate(bool on) => OnlineSession.Current.ratePrivate = on;
+    public void RatePrivate(bool on) => OnlineSession.Current.RatePrivate = on;
 
     /// <summary>The waiting screen's training button.</summary>
     public void StartTraining()
     {
-        Running.Match.isMulti = false;
-        Running.Match.shouldAccept = true;
-        Running.Match.cturn = true;
+        Running.Match.IsOnline = false;
+        Running.Match.WaitingForOpponent = true;
+        Running.Match.OpponentWonRound = true;
         Running.Match.StartAt(MatchPhase.StartOffline);
     }
 
@@ -310,19 +310,19 @@ public sealed class OnlinePhone
     {
         // The transport stops without the goodbye a quitting game sends: the server learns only from the silence.
         const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-        var connection = typeof(RealtimeClient).GetField("_connection", Private)?.GetValue(OnlineSession.Current.client);
+        var connection = typeof(RealtimeClient).GetField("_connection", Private)?.GetValue(OnlineSession.Current.Client);
         var transport = connection?.GetType().GetField("_manager", Private)?.GetValue(connection);
         var stop = transport?.GetType().GetMethod("Stop", [typeof(bool)]) ?? throw new InvalidOperationException("no transport to stop");
         stop.Invoke(transport, [false]);
     }
 
-    /// <summary>Each side as this phone seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
+    /// <summary>Each side as this game seats it, its own first: every player's name, who plays it here and balls left ("Ana Person 3").</summary>
     public string[][] Sides() =>
         [.. new[] { Running.Match.PlayerSide, Running.Match.OpponentSide }.Select(s => s.Players.Select(p => $"{p.Name} {p.Kind} {p.BallsLeft}").ToArray())];
 
-    /// <summary>The seats of the team room this phone sits in, in seat order: side, place and name ("A0 Ana").</summary>
+    /// <summary>The seats of the team room this game sits in, in seat order: side, place and name ("A0 Ana").</summary>
     public string[] RoomSeats() => Running.Match.Network is NetworkEngine link
-        ? [.. (OnlineSession.Current.client?.CurrentRoom?.Seats ?? []).Select(s => $"{s.Side}{s.Index} {link.SeatName(s)}")]
+        ? [.. (OnlineSession.Current.Client?.CurrentRoom?.Seats ?? []).Select(s => $"{s.Side}{s.Index} {link.SeatName(s)}")]
         : [];
 
     /// <summary>The seats screen: a press on the named player (the master moves it to the other side); false when nothing was sent.</summary>
@@ -333,7 +333,7 @@ public sealed class OnlinePhone
     public bool PressPlay() => Running.Match.Network is NetworkEngine link && link.StartWhenFull();
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"client {OnlineSession.Current.client?.State} link {OnlineSession.Current.link} engine {Running.Match.Network is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]")
+        $"client {OnlineSession.Current.Client?.State} link {OnlineSession.Current.Link} engine {Running.Match.Network is not null} phase {Phase()} steps [{string.Join(",", Steps())}] counts [{string.Join(",", Counts())}] texts [{string.Join("|", Texts())}]")
         + (Running.Match.Format == GameFormat.Singles ? "" : $" sides [{string.Join(" | ", Sides().Select(s => string.Join(", ", s)))}]");
 
     public void Stop()

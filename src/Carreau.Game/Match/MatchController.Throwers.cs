@@ -1,7 +1,7 @@
 namespace Carreau.Game.Match;
 
 // Who of a side throws: the side's first ball of a round goes to the jack's thrower, after that the side chooses.
-public sealed partial class CochonetScript
+public sealed partial class MatchController
 {
     /// <summary>The turn line: "You Throw" and the like in singles, "Ana throws" in a team game.</summary>
     private string Throws(MatchPlayer thrower) =>
@@ -19,8 +19,8 @@ public sealed partial class CochonetScript
         int? firstBallTo = side.Series.Thrown == 0 && Match.JackThrower is { } jack && jack.Side == side.Side ? side.Players.IndexOf(jack) : null;
         var may = MatchRules.MayThrow(side.BallsLeftEach, firstBallTo);
         var candidates = may.Select(i => side.Players[i]).ToList();
-        // Online every phone takes the next in turn, so all name the same thrower.
-        if (candidates.Count <= 1 || Match.isMulti || !candidates.Any(p => p.Kind == PlayerKind.Person))
+        // Online every peer takes the next in turn, so all name the same thrower.
+        if (candidates.Count <= 1 || Match.IsOnline || !candidates.Any(p => p.Kind == PlayerKind.Person))
         {
             Match.Choosing = null;
             return candidates.Count == 1 ? candidates[0] : side.NextInTurn;
@@ -29,7 +29,7 @@ public sealed partial class CochonetScript
         {
             Match.Choosing = side;
             Match.PickedThrower = null;
-            Hide(text1);
+            Hide(Line1);
             return null;
         }
         if (Match.PickedThrower is not { } picked || !candidates.Contains(picked))
@@ -40,5 +40,5 @@ public sealed partial class CochonetScript
     }
 
     /// <summary>The player of the side holding the jack who throws it this round, named once when the jack phase begins.</summary>
-    private MatchPlayer JackThrowerNow() => Match.JackThrower ??= Match.SideOf(Match.pturn ? Side.Player : Side.Opponent).TakeJack();
+    private MatchPlayer JackThrowerNow() => Match.JackThrower ??= Match.SideOf(Match.PlayerHoldsJack ? Side.Player : Side.Opponent).TakeJack();
 }

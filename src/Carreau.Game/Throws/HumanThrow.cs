@@ -15,38 +15,38 @@ namespace Carreau.Game.Throws;
 /// stance buttons, the throw, the camera following the ball and the hand-back once every ball rests.
 /// Player 1 and player 2 play it alike; each subclass binds it to its own throw record and says where it differs.
 /// </summary>
-public abstract class HumanThrowScript : Behaviour
+public abstract class HumanThrow : Behaviour
 {
     /// <summary>The match this plays in (set by the scene, or by whoever makes the object).</summary>
     public MatchState Match = null!;
 
-    public GameObject? roundArrow;
-    public UiText? text1, text2;
+    public GameObject? RoundArrow;
+    public UiText? Line1, Line2;
     public Texture? AssisOn, AssisOff, DeboutOn, DeboutOff;
 
-    /// <summary>The countdown dial's pictures, drawn at the position <c>timg</c>.</summary>
-    public DialPictures? timeTexture;
-    public GameObject? camera, emptyCam, cochonet, cochonetLauncher;
-    public GuiSkin? mySkin;
-    public AudioClip? applauselow, applausemid, applausehi, hoo;
+    /// <summary>The countdown dial's pictures, drawn at the position <c>DialFrame</c>.</summary>
+    public DialPictures? Dial;
+    public GameObject? MainCamera, LookAtHelper, Jack, MatchLauncher;
+    public GuiSkin? Skin;
+    public AudioClip? ApplauseLow, ApplauseMid, ApplauseHigh, Boo;
 
     /// <summary>The soft tick of the turn's last seconds, and the second of them it last played for (0: none yet).</summary>
-    public AudioClip? tick;
+    public AudioClip? Tick;
     private int _tickedSecond;
 
-    public float tlaunch, tavail;
-    public int timg, timg1;
-    public bool throwBoule = true;
-    public float bouleForce;
-    public float throwForceX, throwForceY, throwForceZ;
-    public GameObject? current;
-    public Rigidbody? boule;
-    public bool soundDone;
-    public readonly CameraFollow follow = new();
-    public float bx, by;
+    public float TurnStart, TurnSeconds;
+    public int DialFrame, LastTickFrame;
+    public bool CanThrow = true;
+    public float BallForce;
+    public float ThrowForceX, ThrowForceY, ThrowForceZ;
+    public GameObject? CurrentBall;
+    public Rigidbody? Ball;
+    public bool SoundDone;
+    public readonly CameraFollow Follow = new();
+    public float TouchX, TouchY;
 
     /// <summary>The keys or a gamepad hold the arrow this turn: it stays where they put it instead of springing back.</summary>
-    public bool keyAiming;
+    public bool KeyAiming;
 
     /// <summary>The throw record this controller plays from.</summary>
     protected abstract ThrowRecord Record { get; }
@@ -71,64 +71,64 @@ public abstract class HumanThrowScript : Behaviour
 
     public override void Awake()
     {
-        timeTexture = CountdownDial.Load(DialPath);
+        Dial = CountdownDial.Load(DialPath);
     }
 
     public override void Start()
     {
         var r = Record;
-        r.CamAssisPos = new Vector3(0, 12, -11);
-        r.CamAssisRot = EngineMath.FromEuler(12, 0, 0);
-        r.CamDebPos = new Vector3(0, 17, -11);
-        r.CamDebRot = EngineMath.FromEuler(18, 0, 0);
-        camera = GameObject.FindWithTag(ObjectNames.MainCamera) ?? GameObject.Find(ObjectNames.MainCamera);
-        emptyCam = GameObject.FindWithTag(ObjectNames.EmptyCamera);
-        mySkin = Resources.Load<GuiSkin>("mySkin");
-        (applauselow, applausemid, applausehi, hoo) = CrowdClips.Load();
-        tick = Resources.Load<AudioClip>(LastSeconds.Tick);
-        setArrow();
-        r.W = Screen.Width;
-        r.H = Screen.Height;
-        cochonet = GameObject.Find(BallNames.Jack);
-        cochonetLauncher = GameObject.Find(ObjectNames.MatchController);
-        timg = 1;
+        r.CrouchedCameraPosition = new Vector3(0, 12, -11);
+        r.CrouchedCameraRotation = EngineMath.FromEuler(12, 0, 0);
+        r.StandingCameraPosition = new Vector3(0, 17, -11);
+        r.StandingCameraRotation = EngineMath.FromEuler(18, 0, 0);
+        MainCamera = GameObject.FindWithTag(ObjectNames.MainCamera) ?? GameObject.Find(ObjectNames.MainCamera);
+        LookAtHelper = GameObject.FindWithTag(ObjectNames.EmptyCamera);
+        Skin = Resources.Load<GuiSkin>("mySkin");
+        (ApplauseLow, ApplauseMid, ApplauseHigh, Boo) = CrowdClips.Load();
+        Tick = Resources.Load<AudioClip>(LastSeconds.Tick);
+        SetArrow();
+        r.ScreenWidth = Screen.Width;
+        r.ScreenHeight = Screen.Height;
+        Jack = GameObject.Find(BallNames.Jack);
+        MatchLauncher = GameObject.Find(ObjectNames.MatchController);
+        DialFrame = 1;
     }
 
     /// <summary>Restores the arrow to its rest.</summary>
-    public void setArrow()
+    public void SetArrow()
     {
         var r = Record;
-        r.Headz = ArrowRest.Aim;
-        r.Difz = ArrowRest.Back;
-        r.Minz = ArrowRest.Shortest;
-        r.Rz = 0;
-        r.Fingscx = ArrowRest.Length;
-        r.On = false;
-        r.Hauteur = r.Hauteur1;
+        r.AimLength = ArrowRest.Aim;
+        r.ArrowBack = ArrowRest.Back;
+        r.ShortestAim = ArrowRest.Shortest;
+        r.ArrowAngle = 0;
+        r.ArrowLength = ArrowRest.Length;
+        r.Aiming = false;
+        r.Loft = r.RestLoft;
     }
 
     /// <summary>Turn start: the countdown begins and the arrow comes to rest.</summary>
     protected virtual void StartTurn()
     {
         var r = Record;
-        timg = 1;
-        timg1 = 0;
-        r.Headz = r.Difz;
-        r.Fingscx = 3;
-        r.Rz = 0;
-        r.On = false;
-        keyAiming = false;
+        DialFrame = 1;
+        LastTickFrame = 0;
+        r.AimLength = r.ArrowBack;
+        r.ArrowLength = 3;
+        r.ArrowAngle = 0;
+        r.Aiming = false;
+        KeyAiming = false;
         r.Step = ThrowStep.Aiming;
-        cochonet = GameObject.Find(BallNames.Jack);
+        Jack = GameObject.Find(BallNames.Jack);
         PlaceArrow();
-        Match.laucherPlayer = true;
-        tlaunch = Time.Now;
-        throwBoule = true;
+        Match.ThrownHere = true;
+        TurnStart = Time.Now;
+        CanThrow = true;
         _tickedSecond = 0;
     }
 
     /// <summary>Seconds left before the ball goes by itself.</summary>
-    public float SecondsLeft => tlaunch + tavail - Time.Now;
+    public float SecondsLeft => TurnStart + TurnSeconds - Time.Now;
 
     /// <summary>The dial moved on by at least three steps.</summary>
     protected virtual void OnDialStep() { }
@@ -148,10 +148,10 @@ public abstract class HumanThrowScript : Behaviour
     /// <summary>If the jack is out of play while player 1 throws, the round is abandoned.</summary>
     protected void CheckJackOut()
     {
-        cochonet = GameObject.Find(BallNames.Jack);
-        if (cochonet?.GetComponent<SlowScript>()?.cancel is not null && Match.mstep == MatchPhase.PlayerThrow)
+        Jack = GameObject.Find(BallNames.Jack);
+        if (Jack?.GetComponent<BallBehaviour>()?.OutMarker is not null && Match.Phase == MatchPhase.PlayerThrow)
         {
-            Match.myTime = Time.Now;
+            Match.WaitStart = Time.Now;
             Match.GoTo(MatchPhase.JackOut);
             OnJackOut();
         }
@@ -163,33 +163,33 @@ public abstract class HumanThrowScript : Behaviour
     {
         var r = Record;
         // The drag maps over the window as it is now: a desktop window may have been resized since the start.
-        r.W = Screen.Width;
-        r.H = Screen.Height;
-        roundArrow?.SetActive(true);
+        r.ScreenWidth = Screen.Width;
+        r.ScreenHeight = Screen.Height;
+        RoundArrow?.SetActive(true);
         OnAimFrame();
         var (force, time) = Ratings;
-        tavail = 14f + 3.5f * time;
-        // Online, the clock stands still while either phone's link is down: a dead network times nobody out.
+        TurnSeconds = 14f + 3.5f * time;
+        // Online, the clock stands still while either peer's link is down: a dead network times nobody out.
         if (Match.Network?.TurnClocksHeld == true)
-            tlaunch += Time.DeltaTime;
-        timg = 102 - (int)MathF.Floor((tlaunch + tavail - Time.Now) / tavail * 102f);
-        if (timg >= timg1 + 3)
+            TurnStart += Time.DeltaTime;
+        DialFrame = 102 - (int)MathF.Floor((TurnStart + TurnSeconds - Time.Now) / TurnSeconds * 102f);
+        if (DialFrame >= LastTickFrame + 3)
         {
             OnDialStep();
-            timg1 = timg;
+            LastTickFrame = DialFrame;
         }
         // Once a second in the last seconds a soft tick warns that the ball will go by itself.
         int second = LastSeconds.Second(SecondsLeft);
-        if (second != 0 && second != _tickedSecond && tick is not null)
-            AudioOnce.Play(tick, LastSeconds.TickVolume);
+        if (second != 0 && second != _tickedSecond && Tick is not null)
+            AudioOnce.Play(Tick, LastSeconds.TickVolume);
         _tickedSecond = second;
-        bouleForce = 0.8f + 0.055f * force;
-        if (timg >= 102 && throwBoule)
+        BallForce = 0.8f + 0.055f * force;
+        if (DialFrame >= 102 && CanThrow)
         {
-            Throw(r.Headz > r.Minz
-                ? ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis)
-                : DefaultThrow(bouleForce, r.Assis));
-            throwBoule = false;
+            Throw(r.AimLength > r.ShortestAim
+                ? ThrowForce(BallForce, r.AimLength, r.ArrowBack, r.Loft, r.ArrowAngle, r.Crouched)
+                : DefaultThrow(BallForce, r.Crouched));
+            CanThrow = false;
         }
         if (r.Step == ThrowStep.Aiming)
             AimByKeys();
@@ -199,33 +199,33 @@ public abstract class HumanThrowScript : Behaviour
             return;
         if (Input.TouchCount == 0)
         {
-            if (keyAiming)
+            if (KeyAiming)
                 return;
-            r.Headz = r.Difz;
-            r.Fingscx = 3;
-            if (camera is not null && Vector3.Distance(camera.Transform.Position, r.CamEndPos) > 2f)
+            r.AimLength = r.ArrowBack;
+            r.ArrowLength = 3;
+            if (MainCamera is not null && Vector3.Distance(MainCamera.Transform.Position, r.RestCameraPosition) > 2f)
                 ResetCamera();
             return;
         }
         var touch = Input.GetTouch(0);
-        CochonetScript.Hide(text2);
+        MatchController.Hide(Line2);
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                keyAiming = false;
+                KeyAiming = false;
                 OnTouchBegan();
-                bx = touch.Position.X;
-                by = touch.Position.Y;
-                if (camera?.GetComponent<Camera>() is { } cam)
+                TouchX = touch.Position.X;
+                TouchY = touch.Position.Y;
+                if (MainCamera?.GetComponent<Camera>() is { } cam)
                 {
-                    var head = cam.WorldToScreenPoint(new Vector3(r.Headx, r.Heady, r.Headz + r.Difz));
-                    r.Dist = Vector2.Distance(touch.Position, new Vector2(head.X, head.Y));
-                    if (r.Dist < 0.1f * r.H + 0.2f * r.W)
-                        r.On = true;
+                    var head = cam.WorldToScreenPoint(new Vector3(r.ArrowX, r.ArrowHeight, r.AimLength + r.ArrowBack));
+                    r.TouchDistance = Vector2.Distance(touch.Position, new Vector2(head.X, head.Y));
+                    if (r.TouchDistance < 0.1f * r.ScreenHeight + 0.2f * r.ScreenWidth)
+                        r.Aiming = true;
                 }
                 break;
-            case TouchPhase.Moved when r.On:
-                MoveArrow(touch.Position.Y / r.H * 50f - 5f, (touch.Position.X - 0.5f * r.W) / 10f);
+            case TouchPhase.Moved when r.Aiming:
+                MoveArrow(touch.Position.Y / r.ScreenHeight * 50f - 5f, (touch.Position.X - 0.5f * r.ScreenWidth) / 10f);
                 break;
             case TouchPhase.Ended:
                 Release();
@@ -237,26 +237,26 @@ public abstract class HumanThrowScript : Behaviour
     public void MoveArrow(float aim, float angle)
     {
         var r = Record;
-        r.Headz = Math.Clamp(aim, 2f, 25f);
-        r.Fingscx = (r.Headz - r.Difz + 2f) * 2.2f;
-        r.Rz = Math.Clamp(angle, -36f, 36f);
+        r.AimLength = Math.Clamp(aim, 2f, 25f);
+        r.ArrowLength = (r.AimLength - r.ArrowBack + 2f) * 2.2f;
+        r.ArrowAngle = Math.Clamp(angle, -36f, 36f);
     }
 
     /// <summary>Lets go of the arrow: a throw if it is drawn past the shortest aim, else it springs back.</summary>
     public void Release()
     {
         var r = Record;
-        r.On = false;
-        keyAiming = false;
-        if (r.Headz > r.Minz)
+        r.Aiming = false;
+        KeyAiming = false;
+        if (r.AimLength > r.ShortestAim)
         {
-            Throw(ThrowForce(bouleForce, r.Headz, r.Difz, r.Hauteur, r.Rz, r.Assis));
+            Throw(ThrowForce(BallForce, r.AimLength, r.ArrowBack, r.Loft, r.ArrowAngle, r.Crouched));
         }
         else
         {
-            r.Headz = r.Difz;
-            r.Fingscx = 4;
-            r.Rz = 0;
+            r.AimLength = r.ArrowBack;
+            r.ArrowLength = 4;
+            r.ArrowAngle = 0;
         }
     }
 
@@ -266,10 +266,10 @@ public abstract class HumanThrowScript : Behaviour
         var r = Record;
         if (r.Step != ThrowStep.Aiming)
             return;
-        (throwForceX, throwForceY, throwForceZ) = force;
-        roundArrow?.SetActive(false);
+        (ThrowForceX, ThrowForceY, ThrowForceZ) = force;
+        RoundArrow?.SetActive(false);
         r.Step = ThrowStep.Thrown;
-        createBoule();
+        CreateBall();
     }
 
     /// <summary>The keys and this player's gamepad: they move the arrow as a drag would, and throw through the same release.</summary>
@@ -281,8 +281,8 @@ public abstract class HumanThrowScript : Behaviour
         var change = AimControls.Read(AimControls.PadOf(seat), Time.DeltaTime);
         if (change.MovesArrow)
         {
-            keyAiming = true;
-            MoveArrow(AimControls.Stepped(r.Headz, change.Aim, AimControls.AimStep), AimControls.Stepped(r.Rz, change.Angle, AimControls.AngleStep));
+            KeyAiming = true;
+            MoveArrow(AimControls.Stepped(r.AimLength, change.Aim, AimControls.AimStep), AimControls.Stepped(r.ArrowAngle, change.Angle, AimControls.AngleStep));
         }
         r.Apply(change);
         if (change.Throw)
@@ -305,55 +305,55 @@ public abstract class HumanThrowScript : Behaviour
         (0f, power * (crouched ? 10f : 50f), power * 2150f);
 
     /// <summary>Creates the ball at the throwing line and pushes it once.</summary>
-    public void createBoule()
+    public void CreateBall()
     {
-        CochonetScript.Hide(text1);
-        CochonetScript.Hide(text2);
-        CochonetScript.cleanRanks();
-        var ball = CreateBallObject(new Vector3(0, Record.Assis ? 3 : 12, -5));
-        current = ball;
-        boule = ball?.GetComponent<Rigidbody>();
+        MatchController.Hide(Line1);
+        MatchController.Hide(Line2);
+        MatchController.ClearRanks();
+        var ball = CreateBallObject(new Vector3(0, Record.Crouched ? 3 : 12, -5));
+        CurrentBall = ball;
+        Ball = ball?.GetComponent<Rigidbody>();
         if (ball is null)
             return;
-        boule?.AddForce(new Vector3(throwForceX, throwForceY, throwForceZ));
+        Ball?.AddForce(new Vector3(ThrowForceX, ThrowForceY, ThrowForceZ));
         if (ball.GetComponent<LandingScript>() is { } landing)
             landing.Backspin = Record.Backspin ? 1f : 0f;
-        if (ball.GetComponent<SlowScript>() is { } slow)
-            slow.leader = true;
-        soundDone = false;
-        follow.Reset();
+        if (ball.GetComponent<BallBehaviour>() is { } slow)
+            slow.InFlight = true;
+        SoundDone = false;
+        Follow.Reset();
     }
 
     protected void TrackBall()
     {
-        if (current is not { IsRemoved: false } ball || boule is not { } body || cochonet is not { } jack)
+        if (CurrentBall is not { IsRemoved: false } ball || Ball is not { } body || Jack is not { } jack)
             return;
         var bp = ball.Transform.Position;
         var jp = jack.Transform.Position;
         float speed = body.Velocity.Length();
         var step = Record.Step;
-        if (speed > 0.5f && bp.Z > 36f && step == ThrowStep.Thrown && camera is not null)
-            follow.Follow(camera, emptyCam, bp, body.Velocity, jp);
+        if (speed > 0.5f && bp.Z > 36f && step == ThrowStep.Thrown && MainCamera is not null)
+            Follow.Follow(MainCamera, LookAtHelper, bp, body.Velocity, jp);
         bool stopped = step == ThrowStep.Thrown && BallsAtRest.HasLandedAndStopped(ball, body);
         if (stopped)
         {
             body.Velocity = Vector3.Zero;
             bool allStopped = BallsAtRest.StopAll(Match);
-            bool ownOut = OwnMarkHoldsTurn && ball.GetComponent<SlowScript>()?.cancel is not null;
-            if (jack.GetComponent<SlowScript>()?.cancel is null && allStopped && !ownOut && Match.mstep == ThrowPhase)
+            bool ownOut = OwnMarkHoldsTurn && ball.GetComponent<BallBehaviour>()?.OutMarker is not null;
+            if (jack.GetComponent<BallBehaviour>()?.OutMarker is null && allStopped && !ownOut && Match.Phase == ThrowPhase)
             {
                 OnThrowEnding();
-                if (ball.GetComponent<SlowScript>() is { } slow)
-                    slow.leader = false;
+                if (ball.GetComponent<BallBehaviour>() is { } slow)
+                    slow.InFlight = false;
                 Record.Step = ThrowStep.Ended;
-                Match.myTime = Time.Now;
+                Match.WaitStart = Time.Now;
                 Match.GoTo(MatchPhase.Count);
             }
         }
-        if (stopped && bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !soundDone)
+        if (stopped && bp.Y < 1.5f && body.Velocity.LengthSquared() < 9f && !SoundDone)
         {
-            soundDone = true;
-            var clip = CrowdClips.ForDistance(Vector3.Distance(bp, jp), applauselow, applausemid, applausehi, hoo);
+            SoundDone = true;
+            var clip = CrowdClips.ForDistance(Vector3.Distance(bp, jp), ApplauseLow, ApplauseMid, ApplauseHigh, Boo);
             if (clip is not null)
                 AudioOnce.Play(clip, 0.7f);
         }
@@ -364,47 +364,47 @@ public abstract class HumanThrowScript : Behaviour
 
     public override void OnGUI()
     {
-        if (!MatchPhases.IsInGame(Match.mstep))
+        if (!MatchPhases.IsInGame(Match.Phase))
             return;
-        if (mySkin is not null)
-            Gui.Skin = mySkin;
+        if (Skin is not null)
+            Gui.Skin = Skin;
         var r = Record;
-        float W = Screen.Width, H = Screen.Height, S = HudLayout.Width(W, H);
+        float screenWidth = Screen.Width, screenHeight = Screen.Height, hudWidth = HudLayout.Width(screenWidth, screenHeight);
         if (ThrowSteps.IsTurnOn(r.Step))
         {
-            var slider = new Rect(W / 2 - 0.25f * S, 0.92f * H, 0.5f * S, 0.04f * H);
-            r.Hauteur = Gui.HorizontalSlider(slider, r.Hauteur, 0.01f, 9f);
+            var slider = new Rect(screenWidth / 2 - 0.25f * hudWidth, 0.92f * screenHeight, 0.5f * hudWidth, 0.04f * screenHeight);
+            r.Loft = Gui.HorizontalSlider(slider, r.Loft, 0.01f, 9f);
             AfterSlider();
-            ThrowStyleControls.Draw(r, slider, S / 540f, Match.frl);
-            if (Gui.Button(new Rect(0, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? AssisOn : AssisOff))
+            ThrowStyleControls.Draw(r, slider, hudWidth / 540f, Match.French);
+            if (Gui.Button(new Rect(0, 0.88f * screenHeight, 0.22f * hudWidth, 0.22f * hudWidth), r.Crouched ? AssisOn : AssisOff))
                 r.SetStance(true);
-            if (Gui.Button(new Rect(W - 0.22f * S, 0.88f * H, 0.22f * S, 0.22f * S), r.Assis ? DeboutOff : DeboutOn))
+            if (Gui.Button(new Rect(screenWidth - 0.22f * hudWidth, 0.88f * screenHeight, 0.22f * hudWidth, 0.22f * hudWidth), r.Crouched ? DeboutOff : DeboutOn))
                 r.SetStance(false);
         }
-        r.Heady = ArrowRest.Height;
-        if (roundArrow is { ActiveSelf: true } && r.Step == ThrowStep.Aiming)
+        r.ArrowHeight = ArrowRest.Height;
+        if (RoundArrow is { ActiveSelf: true } && r.Step == ThrowStep.Aiming)
             PlaceArrow();
-        CountdownDial.Draw(timeTexture, ref timg, DialX, Match.difady, r.Step == ThrowStep.Aiming ? LastSeconds.Pulse(SecondsLeft) : 0f);
+        CountdownDial.Draw(Dial, ref DialFrame, DialX, Match.TopMargin, r.Step == ThrowStep.Aiming ? LastSeconds.Pulse(SecondsLeft) : 0f);
     }
 
     protected void PlaceArrow()
     {
         var r = Record;
-        if (roundArrow is not null)
-            ArrowPose.Apply(roundArrow, r.Fingscx, r.Hauteur, r.Rz, r.Headz, r.Heady, r.Assis);
+        if (RoundArrow is not null)
+            ArrowPose.Apply(RoundArrow, r.ArrowLength, r.Loft, r.ArrowAngle, r.AimLength, r.ArrowHeight, r.Crouched);
     }
 
     protected void ColourArrow()
     {
-        if (roundArrow?.GetComponent<MeshRenderer>()?.Material is { } m)
+        if (RoundArrow?.GetComponent<MeshRenderer>()?.Material is { } m)
             m.Color = new Vector4(1, 1, 1, 0.4f);
     }
 
     protected void ResetCamera()
     {
-        if (camera is null)
+        if (MainCamera is null)
             return;
-        camera.Transform.Rotation = Record.CamEndRot;
-        camera.Transform.Position = Record.CamEndPos;
+        MainCamera.Transform.Rotation = Record.RestCameraRotation;
+        MainCamera.Transform.Position = Record.RestCameraPosition;
     }
 }

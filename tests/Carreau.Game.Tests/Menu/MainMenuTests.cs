@@ -7,7 +7,7 @@ using Carreau.Game.Testing;
 
 namespace Carreau.Game.Tests.Menu;
 
-public sealed class MenuScriptTests
+public sealed class MainMenuTests
 {
     private const string Stub = "stub game";
 
@@ -17,11 +17,11 @@ public sealed class MenuScriptTests
         {
             host.Scenes.Register(SceneNames.Game, scene => scene.Create(Stub));
             // A short clip stands in for the waltz; without it the resource gives none, as before the music exists.
-            host.Resources.Register(MenuScript.MusicResource, () => withMusic ? new AudioClip(MenuScript.MusicResource, new float[44100], 44100) : null);
+            host.Resources.Register(MainMenu.MusicResource, () => withMusic ? new AudioClip(MainMenu.MusicResource, new float[44100], 44100) : null);
         });
 
-    private static MenuScript Script(GameHarness game) =>
-        game.Host.Scene!.Find("Menu")!.GetComponent<MenuScript>()!;
+    private static MainMenu Script(GameHarness game) =>
+        game.Host.Scene!.Find("Menu")!.GetComponent<MainMenu>()!;
 
     private static IReadOnlyList<(string Clip, float Volume, double At)> Played(GameHarness game) =>
         ((SilentAudio)game.Backend.Audio).Played;
@@ -31,7 +31,7 @@ public sealed class MenuScriptTests
     {
         using var game = Menu(new Dictionary<string, object> { ["rank"] = 42 });
         game.Host.RunFrame();
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
         Assert.Contains("Your rank is 42", game.Texts);
         Assert.Equal(["Play", "Preferences", "Intructions", "Credits"], game.Texts.Where(t => t is "Play" or "Preferences" or "Intructions" or "Credits"));
         Assert.Equal(42, game.SavedSettings().GetInt("rank", -1));
@@ -48,7 +48,7 @@ public sealed class MenuScriptTests
         game.Host.RunFrame();
         game.ClickText("Play");
         game.Host.RunFrame();
-        Assert.Equal(MenuScript.ChallengePage, Running.Menu.step);
+        Assert.Equal(MainMenu.ChallengePage, Running.Menu.Page);
         Assert.Contains(caption, game.Texts);
     }
 
@@ -62,7 +62,7 @@ public sealed class MenuScriptTests
         using var game = Menu();
         game.Host.RunFrame();
         game.ClickText("Play");
-        Script(game).sliderValue3 = slider;
+        Script(game).ChallengeSlider = slider;
         game.Host.RunFrame();
         Assert.Contains("Challenge  rank: " + level, game.Texts);
         game.ClickText("Play");
@@ -84,7 +84,7 @@ public sealed class MenuScriptTests
         Assert.Equal((4, 4, 11, 30, 40, 40, false), (MenuChoices.Current.BallsPerRound, MenuChoices.Current.BallsPerRound, MenuChoices.Current.PointsToWin,
             MenuChoices.Current.Rank, MenuChoices.Current.ComputerLevel, MenuChoices.Current.ChallengeLevel, MenuChoices.Current.Challenge));
         game.Host.RunFrame();
-        Assert.Equal(MenuScript.LoadingPage, Running.Menu.step);
+        Assert.Equal(MainMenu.LoadingPage, Running.Menu.Page);
         var saved = game.SavedSettings();
         Assert.Equal((4, 11), (saved.GetInt("nballs"), saved.GetInt("winscore")));
 
@@ -142,7 +142,7 @@ public sealed class MenuScriptTests
         SceneManager.LoadScene(SceneNames.Menu);
         game.Host.RunFor(0.1f);
         Assert.Equal(SceneNames.Menu, game.Host.Scene!.Name);
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
         Assert.Contains("Play", game.Texts);
     }
 
@@ -194,7 +194,7 @@ public sealed class MenuScriptTests
         var slider = caption + new Vector2(0, 34);
         game.Drag(slider, slider + new Vector2(400, 0));
         game.Host.RunFrame();
-        Assert.Equal(9, Script(game).nballs);
+        Assert.Equal(9, Script(game).BallsPerRound);
         Assert.Contains("Number of balls per round: 9", game.Texts);
     }
 
@@ -210,7 +210,7 @@ public sealed class MenuScriptTests
         game.ClickText("Music Off");
         game.Host.RunFrame();
         Assert.Contains("Music On", game.Texts);
-        Assert.Equal((MenuScript.MusicResource, 0.9f), (Played(game).Single().Clip, Played(game).Single().Volume));
+        Assert.Equal((MainMenu.MusicResource, 0.9f), (Played(game).Single().Clip, Played(game).Single().Volume));
         Assert.Equal(1, game.SavedSettings().GetInt("zik"));
 
         game.ClickText("Music On");
@@ -264,7 +264,7 @@ public sealed class MenuScriptTests
     [Theory]
     [InlineData("Preferences", "Music On", "Exit")]
     [InlineData("Credits", "Design & Code", "Exit")]
-    [InlineData("Intructions", MenuScript.Texts.Instructions1, "Next")]
+    [InlineData("Intructions", MainMenu.Texts.Instructions1, "Next")]
     public void EachPageLeadsBackToTheMainPage(string button, string shown, string back)
     {
         using var game = Menu();
@@ -276,11 +276,11 @@ public sealed class MenuScriptTests
         game.Host.RunFrame();
         if (back == "Next")
         {
-            Assert.Contains(MenuScript.Texts.Instructions2, game.Texts);
+            Assert.Contains(MainMenu.Texts.Instructions2, game.Texts);
             game.ClickText("Exit");
             game.Host.RunFrame();
         }
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
         Assert.Contains("Your rank is 10", game.Texts);
     }
 
@@ -293,7 +293,7 @@ public sealed class MenuScriptTests
         using var game = Menu(width: width, height: height);
         game.Host.RunFrame();
         var script = Script(game);
-        Assert.Equal((ratio, 180f * ratio, 330f * ratio), (script.ratio, script.areaWidth, script.areaHeight));
+        Assert.Equal((ratio, 180f * ratio, 330f * ratio), (script.Scale, script.AreaWidth, script.AreaHeight));
         var label = game.Drawn.OfType<GuiText>().First(t => t.Text.StartsWith("Your rank is", StringComparison.Ordinal));
         Assert.Equal(new Vector2(left, top), label.Transform.Translation);
         // The text sits inside its control, inset by the padding on each side.
@@ -306,10 +306,10 @@ public sealed class MenuScriptTests
     {
         using var game = Menu(width: 300, height: 600);
         game.Host.RunFrame();
-        Assert.Equal((0f, 0f, 0f), (Script(game).ratio, Script(game).areaWidth, Script(game).areaHeight));
+        Assert.Equal((0f, 0f, 0f), (Script(game).Scale, Script(game).AreaWidth, Script(game).AreaHeight));
         game.Click(new Vector2(150, 350));
         game.Host.RunFrame();
-        Assert.Equal(MenuScript.MainPage, Running.Menu.step);
+        Assert.Equal(MainMenu.MainPage, Running.Menu.Page);
     }
 
     [Fact]

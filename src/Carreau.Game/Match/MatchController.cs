@@ -13,85 +13,85 @@ namespace Carreau.Game.Match;
 /// The match controller on "Launchercochonet": it drives its <see cref="MatchState"/>, whose phase says what
 /// happens next. Once a frame the controller carries out the phase's action.
 /// </summary>
-public sealed partial class CochonetScript : Behaviour
+public sealed partial class MatchController : Behaviour
 {
     /// <summary>Play area in world units: outside when x &lt; minx, x &gt; maxx or z &gt; maxz.</summary>
-    public const float minx = -16.77f, maxx = 17.9f, maxz = 112.5f;
+    public const float MinX = -16.77f, MaxX = 17.9f, MaxZ = 112.5f;
 
     /// <summary>The match this controller drives (set by the scene).</summary>
     public MatchState Match = new();
 
     /// <summary>"Opponent Throws", "Player 2 Throws" or "Device Throws", as the opponent is.</summary>
     private string OpponentThrows() =>
-        Match.isMulti ? T("Opponent Throws", "Adversaire joue") : Match.localMulti ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue");
+        Match.IsOnline ? T("Opponent Throws", "Adversaire joue") : Match.IsHotSeat ? T("Player 2 Throws", "Player 2 joue") : T("Device Throws", "Device joue");
 
     /// <summary>"You Throw", or "Player 1 Throw" in a hot-seat game.</summary>
-    private string PlayerThrows() => Match.localMulti ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez");
+    private string PlayerThrows() => Match.IsHotSeat ? T("Player 1 Throw", "Player 1 joue") : T("You Throw", "Vous jouez");
 
     // ---- Scene references (set by the scene set-up).
 
-    public GameObject? roundArrow;
-    public GameObject? jackTemplate;
-    public GameObject? go;
-    public Rigidbody? cochonet;
-    public GameObject[] ranks = [];
-    public UiText? text1, text2, text3;
-    public UiText? score1, score2;
-    public GameObject? camera;
-    public GameObject? singleLauncher, multiLauncher, p2Launcher;
+    public GameObject? RoundArrow;
+    public GameObject? JackTemplate;
+    public GameObject? Jack;
+    public Rigidbody? JackBody;
+    public GameObject[] RankMarkers = [];
+    public UiText? Line1, Line2, Line3;
+    public UiText? PlayerScoreText, OpponentScoreText;
+    public GameObject? MainCamera;
+    public GameObject? ComputerLauncher, RemoteLauncher, SecondPlayerLauncher;
 
     /// <summary>The leaderboard screen, which Escape closes over the main screen.</summary>
-    public LeaderboardScreen? leaderboard;
+    public LeaderboardScreen? LeaderboardScreen;
 
     // ---- Count and score.
 
-    public int psc, csc;
-    public bool wturn;
+    public int RoundPlayerPoints, RoundOpponentPoints;
+    public bool PlayerThrowsFirst;
 
     /// <summary>The side that threw this round's jack, which takes it back when the round ends on a tie.</summary>
-    public Side jackThrower;
+    public Side JackThrower;
 
     /// <summary>The side whose turn came last: after a tie it throws again.</summary>
-    public Side lastThrower;
+    public Side LastThrower;
 
     /// <summary>The last count of this round found the two sides' nearest balls equidistant.</summary>
-    public bool pointTied;
+    public bool PointTied;
 
-    public int score;
-    public bool isSocial;
-    public bool firstRound = true;
+    public int TotalScore;
+    public bool IsSignedIn;
+    public bool FirstRound = true;
 
     /// <summary>English or French form of a text of the match.</summary>
     public string T(string english, string french) => Match.T(english, french);
 
     public override void Awake()
     {
-        score = Prefs.GetInt("score", 0);
+        TotalScore = Prefs.GetInt("score", 0);
         SignIn();
         Match.Controller = this;
         if (Application.IsFrench)
-            Match.frl = true;
-        if (skyboxs.Length > 1)
-            RenderSettings.Skybox = skyboxs[1];
+            Match.French = true;
+        if (Skyboxes.Length > 1)
+            RenderSettings.Skybox = Skyboxes[1];
     }
 
     public override void Start()
     {
-        mySkin = Resources.Load<GuiSkin>("mySkin");
-        roundArrow?.SetActive(false);
-        Match.level = 3;
+        Skin = Resources.Load<GuiSkin>("mySkin");
+        RoundArrow?.SetActive(false);
+        Match.ComputerSkill = 3;
         Match.GoTo(MatchPhase.MainScreen);
-        Match.pturn = true;
-        Match.player2name = "Device";
-        camera = GameObject.Find(ObjectNames.MainCamera);
-        multiLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.RemoteLauncher);
-        singleLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.ComputerLauncher);
-        p2Launcher = Scene.Current?.FindIncludingInactive(ObjectNames.Player2Launcher);
+        Match.PlayerHoldsJack = true;
+        Match.Player2Name = "Device";
+        MainCamera = GameObject.Find(ObjectNames.MainCamera);
+        RemoteLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.RemoteLauncher);
+        ComputerLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.ComputerLauncher);
+        SecondPlayerLauncher = Scene.Current?.FindIncludingInactive(ObjectNames.Player2Launcher);
         Match.SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
         PutArrowAtRest();
-        w = Screen.Width;
-        h = Screen.Height;
+        ScreenWidth = Screen.Width;
+        ScreenHeight = Screen.Height;
     }
 
     /// <summary>Whether a game was under way in the last frame.</summary>
@@ -101,19 +101,19 @@ public sealed partial class CochonetScript : Behaviour
     {
         NetworkEngine.KeepSeatFile(OnlineSession.Current, Match);
         // Once a game is under way the pictures of the screens before it go, until those screens come back.
-        bool underWay = MatchPhases.IsInGame(Match.mstep);
+        bool underWay = MatchPhases.IsInGame(Match.Phase);
         if (underWay && !_underWay)
             GamePictures.ReleaseChoiceScreens();
         _underWay = underWay;
 
         // Over the main screen, Escape or B closes the leaderboard; on a choice screen it steps back a screen;
         // anywhere else it leaves the app, as does closing the window.
-        if (!Input.CloseRequested && Input.BackPressed && leaderboard is { IsOpenHere: true } board)
+        if (!Input.CloseRequested && Input.BackPressed && LeaderboardScreen is { IsOpenHere: true } board)
         {
             board.Close();
             return;
         }
-        var back = ScreenBack(Match.mstep);
+        var back = ScreenBack(Match.Phase);
         if (Input.CloseRequested || Input.GetKeyDown(Key.Escape) && back is null)
         {
             Match.Network?.Disconnect();
@@ -122,15 +122,15 @@ public sealed partial class CochonetScript : Behaviour
         }
         if (back is { } screen && Input.BackPressed)
             Match.GoTo(screen);
-        if (Match.btgame)
+        if (Match.IsChallenge)
             return;
-        switch (Match.mstep)
+        switch (Match.Phase)
         {
             case MatchPhase.StartOffline: StartOfflineGame(); break;
-            case MatchPhase.Chosen: Match.GoTo(Match.isMulti ? MatchPhase.AnnounceWait : MatchPhase.StartOffline); break;
+            case MatchPhase.Chosen: Match.GoTo(Match.IsOnline ? MatchPhase.AnnounceWait : MatchPhase.StartOffline); break;
             case MatchPhase.RoundStart: RoundStart(); break;
             case MatchPhase.Jack: JackPhase(); break;
-            case MatchPhase.PeerJack: Match.laucherPlayer = false; break;
+            case MatchPhase.PeerJack: Match.ThrownHere = false; break;
             case MatchPhase.OpponentTurn: TurnBegins(Side.Opponent); break;
             case MatchPhase.PlayerTurn: TurnBegins(Side.Player); break;
             case MatchPhase.Count: CountPhase(); break;
@@ -156,40 +156,40 @@ public sealed partial class CochonetScript : Behaviour
             return;
         if (ThrowerOf(own) is not { } thrower)
             return;
-        Show(text2, Throws(thrower));
+        Show(Line2, Throws(thrower));
         ShowTie();
-        lastThrower = side;
+        LastThrower = side;
         if (side == Side.Opponent)
         {
-            headz = 0;
-            if (roundArrow is { ActiveSelf: true })
+            AimLength = 0;
+            if (RoundArrow is { ActiveSelf: true })
                 ApplyArrowPose();
             ResetCamera();
         }
         own.Take(thrower);
         Match.Thrower = thrower;
         var record = Match.BindRecord(thrower);
-        // The other side waits; online this phone's own record is left as the count put it.
+        // The other side waits; online this game's own record is left as the count put it.
         if (thrower.Kind != PlayerKind.Remote)
         {
             foreach (var waiting in other.Players.Select(Match.RecordOf).Where(r => r != record).Distinct())
             {
                 waiting.Step = ThrowStep.Idle;
-                waiting.MyTime = Time.Now;
+                waiting.WaitStart = Time.Now;
             }
         }
         if (thrower.Kind == PlayerKind.Person)
         {
             if (side == Side.Opponent)
-                roundArrow?.SetActive(true);
-            setArrow();
+                RoundArrow?.SetActive(true);
+            SetArrow();
             if (side == Side.Player)
-                heady = ArrowRest.Height;
-            ApplyArrowPose(record.Hauteur, record.Assis);
+                ArrowHeight = ArrowRest.Height;
+            ApplyArrowPose(record.Loft, record.Crouched);
         }
         record.Step = ThrowStep.TurnGiven;
-        record.MyTime = Time.Now;
-        // The remote ball arrives in the throw phase of this phone's own balls.
+        record.WaitStart = Time.Now;
+        // The remote ball arrives in the throw phase of this game's own balls.
         Match.GoTo(side == Side.Player || thrower.Kind == PlayerKind.Remote ? MatchPhase.PlayerThrow : MatchPhase.OpponentThrow);
     }
 
@@ -199,8 +199,8 @@ public sealed partial class CochonetScript : Behaviour
     /// <summary>A turn after a tied count says why this side throws.</summary>
     private void ShowTie()
     {
-        if (pointTied)
-            Show(text1, TiedPoint());
+        if (PointTied)
+            Show(Line1, TiedPoint());
     }
 
     /// <summary>
@@ -209,20 +209,20 @@ public sealed partial class CochonetScript : Behaviour
     /// </summary>
     private bool HandedOn(int left, int otherLeft, MatchPhase otherTurn)
     {
-        Hide(text1);
-        Hide(text2);
+        Hide(Line1);
+        Hide(Line2);
         switch (MatchRules.Turn(left, otherLeft))
         {
             case TurnStart.Throws:
                 return false;
             case TurnStart.HandsOver:
                 Match.GoTo(otherTurn);
-                // In a team game every phone hands over by the same count; a word from each would start the turn again.
+                // In a team game every peer hands over by the same count; a word from each would start the turn again.
                 if (Match.Format == GameFormat.Singles)
-                    Match.Network?.SendMStepUpdate(otherTurn);
+                    Match.Network?.SendPhase(otherTurn);
                 return true;
             default:
-                newRound();
+                NewRound();
                 return true;
         }
     }
@@ -230,43 +230,43 @@ public sealed partial class CochonetScript : Behaviour
     /// <summary>The round starts after 1 s.</summary>
     private void RoundStart()
     {
-        if (!(Time.Now > Match.myTime + 1f))
+        if (!(Time.Now > Match.WaitStart + 1f))
             return;
-        if (Match.isMulti)
+        if (Match.IsOnline)
         {
             Match.GoTo(MatchPhase.OnlineFirstTurn);
             return;
         }
         Match.GoTo(MatchPhase.Jack);
-        jackThrower = Match.pturn ? Side.Player : Side.Opponent;
-        Show(text2, Throws(Match.JackThrowerDue));
-        Match.step = JackStep.ToThrow;
+        JackThrower = Match.PlayerHoldsJack ? Side.Player : Side.Opponent;
+        Show(Line2, Throws(Match.JackThrowerDue));
+        Match.JackStep = JackStep.ToThrow;
     }
 
     /// <summary>An offline game against the computer or the second player.</summary>
     private void StartOfflineGame()
     {
-        if (!Match.isMulti && !Match.shouldAccept)
-            multiLauncher?.SetActive(false);
-        p2Launcher?.SetActive(Match.Seats(PlayerKind.Person, Side.Opponent));
-        singleLauncher?.SetActive(Match.Seats(PlayerKind.Computer));
-        newGame();
+        if (!Match.IsOnline && !Match.WaitingForOpponent)
+            RemoteLauncher?.SetActive(false);
+        SecondPlayerLauncher?.SetActive(Match.Seats(PlayerKind.Person, Side.Opponent));
+        ComputerLauncher?.SetActive(Match.Seats(PlayerKind.Computer));
+        NewGame();
     }
 
     /// <summary>Sets the camera to the resting pose of the player throw record.</summary>
     public void ResetCamera()
     {
-        if (camera is null)
+        if (MainCamera is null)
             return;
-        camera.Transform.Rotation = Match.Player1Record.CamEndRot;
-        camera.Transform.Position = Match.Player1Record.CamEndPos;
+        MainCamera.Transform.Rotation = Match.Player1Record.RestCameraRotation;
+        MainCamera.Transform.Position = Match.Player1Record.RestCameraPosition;
     }
 
     private void SetLaunchersActive(bool active)
     {
-        singleLauncher?.SetActive(active);
-        multiLauncher?.SetActive(active);
-        p2Launcher?.SetActive(active);
+        ComputerLauncher?.SetActive(active);
+        RemoteLauncher?.SetActive(active);
+        SecondPlayerLauncher?.SetActive(active);
     }
 
     internal static void Show(UiText? line, string text)

@@ -9,25 +9,25 @@ using Carreau.Net.Client;
 namespace Carreau.Game.Online;
 
 /// <summary>
-/// On every networked ball and jack: the client reads the owner's body through it and, on the other phone,
+/// On every networked ball and jack: the client reads the owner's body through it and, on the other peer,
 /// moves the copy through it while the owner throws. It also hands a copy made here to the remote-throw
 /// controller (a ball) or the match controller (the jack).
 /// </summary>
-public sealed class ObservableScript : Behaviour, INetworkedTransform
+public sealed class NetworkedBall : Behaviour, INetworkedTransform
 {
     /// <summary>The match this plays in (set by the scene, or by whoever makes the object).</summary>
     public MatchState Match = null!;
 
     /// <summary>The remote player's stand-in, which adopts the peer's ball (set by the network engine).</summary>
-    public BouleMultiThrowScript? remote;
+    public RemoteThrow? Remote;
 
-    public NetworkedObject? view;
+    public NetworkedObject? View;
 
     /// <summary>The copy follows the owner's stream (its body is kinematic); otherwise it is simulated here.</summary>
-    public bool following;
+    public bool Following;
 
     /// <summary>The match has timed this copy's removal (a ball reported out of play goes a second later, with its marker).</summary>
-    public bool removalTimed;
+    public bool RemovalTimed;
 
     private Vector3 _streamVelocity;
 
@@ -38,7 +38,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         get => Transform.Position;
         set
         {
-            if (following)
+            if (Following)
                 Transform.Position = NetworkWorld.Clamp(value);
         }
     }
@@ -48,7 +48,7 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         get => Transform.Rotation;
         set
         {
-            if (following)
+            if (Following)
                 Transform.Rotation = NetworkWorld.Normalize(value);
         }
     }
@@ -56,29 +56,29 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
     /// <summary>The body's velocity; on a following copy the owner's, which the body does not integrate.</summary>
     public Vector3 Velocity
     {
-        get => following ? _streamVelocity : Body?.Velocity ?? Vector3.Zero;
+        get => Following ? _streamVelocity : Body?.Velocity ?? Vector3.Zero;
         set
         {
-            if (following)
+            if (Following)
                 _streamVelocity = NetworkWorld.ClampSpeed(value);
         }
     }
 
     public bool Kinematic
     {
-        get => following;
+        get => Following;
         set
         {
-            following = value;
+            Following = value;
             if (Body is { } body)
                 body.IsKinematic = value;
         }
     }
 
-    /// <summary>Stops following the owner: from now on the body lies still and is simulated on this phone.</summary>
+    /// <summary>Stops following the owner: from now on the body lies still and is simulated on this game.</summary>
     public void Release()
     {
-        if (!following)
+        if (!Following)
             return;
         Kinematic = false;
         if (Body is { } body)
@@ -98,10 +98,10 @@ public sealed class ObservableScript : Behaviour, INetworkedTransform
         {
             if (int.TryParse(name.AsSpan(NetworkResources.BallPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int type)
                 && type is >= 0 and < 6)
-                Match.RemoteRecord.Iboule = type;
-            remote?.createBoule(GameObject);
+                Match.RemoteRecord.BallType = type;
+            Remote?.TakeRemoteBall(GameObject);
         }
         if (name.StartsWith(NetworkResources.Jack, StringComparison.Ordinal))
-            Match.Controller?.createMultiBoule(GameObject);
+            Match.Controller?.TakeRemoteJack(GameObject);
     }
 }

@@ -11,13 +11,13 @@ using Carreau.Game.Throws;
 namespace Carreau.Game.Tests.Throws;
 
 /// <summary>Impact and rolling sounds of real balls in the game scene, heard through the silent audio's log.</summary>
-public class SoundScriptTests : GameTest
+public class BallSoundTests : GameTest
 {
     private SilentAudio Audio => (SilentAudio)Game.Backend.Audio;
 
     private (GameObject Ball, Rigidbody Body) Ball(string name, Vector3 at, Vector3 velocity)
     {
-        var template = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<BouleJoueurThrowScript>()!.prefbs[0]!;
+        var template = Game.Host.Scene!.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!.BallTemplates[0]!;
         var ball = GameObject.Instantiate(template, at, Quaternion.Identity);
         ball.Name = name;
         var body = ball.GetComponent<Rigidbody>()!;
@@ -39,7 +39,7 @@ public class SoundScriptTests : GameTest
         Ball("boule_computer1", new Vector3(0, 4, 40 + 0.75f + speed * 0.03f), Vector3.Zero);
         int before = Audio.Played.Count;
         Game.Host.RunFor(0.1f);
-        var knocks = PlayedSince(before).Where(p => p.Clip == SoundScript.BallHit).ToList();
+        var knocks = PlayedSince(before).Where(p => p.Clip == BallSound.BallHit).ToList();
         Assert.Equal(2, knocks.Count);
         Assert.All(knocks, k => Assert.Equal(volume, k.Volume, 1));
     }
@@ -67,10 +67,10 @@ public class SoundScriptTests : GameTest
         body.Drag = 0;
         Game.Host.RunFor(3f);
         var played = PlayedSince(before);
-        Assert.Single(played, p => p.Clip == SoundScript.BallLanding);
-        var rolls = played.Where(p => p.Clip == SoundScript.BallRolling).Select(p => p.At).ToList();
+        Assert.Single(played, p => p.Clip == BallSound.BallLanding);
+        var rolls = played.Where(p => p.Clip == BallSound.BallRolling).Select(p => p.At).ToList();
         Assert.True(rolls.Count >= 2, $"{rolls.Count} rolling knocks");
-        Assert.All(rolls.Zip(rolls.Skip(1)), pair => Assert.True(pair.Second - pair.First >= SoundScript.RollingInterval - 1e-4));
+        Assert.All(rolls.Zip(rolls.Skip(1)), pair => Assert.True(pair.Second - pair.First >= BallSound.RollingInterval - 1e-4));
     }
 
     [Fact]
@@ -80,10 +80,10 @@ public class SoundScriptTests : GameTest
         Game.Host.RunFrame();
         MenuChoices.Current.SoundEffects = true;
         Ball("boule_joueur1", new Vector3(0, 0.5f, 0), new Vector3(0, 0, 30)).Body.Drag = 0;
-        Game.Host.RunUntil(() => Running.Match.Sounds.source1 is { IsPlaying: true }, 3f);
+        Game.Host.RunUntil(() => Running.Match.Sounds.BallRolling is { IsPlaying: true }, 3f);
         int before = Audio.Played.Count;
         Ball("boule_joueur2", new Vector3(8, 0.9f, 20), Vector3.Zero);
         Game.Host.RunFor(0.3f);
-        Assert.DoesNotContain(PlayedSince(before), p => p.Clip == SoundScript.BallLanding);
+        Assert.DoesNotContain(PlayedSince(before), p => p.Clip == BallSound.BallLanding);
     }
 }

@@ -10,7 +10,7 @@ namespace Carreau.Game.Throws;
 /// every 0.7 s while it rolls on the pitch. The six sources are shared by all balls: those of the object
 /// that started last.
 /// </summary>
-public sealed class SoundScript : Behaviour
+public sealed class BallSound : Behaviour
 {
     public const string BallRolling = "sounds/Roulage_Boule_2";
     public const string BallHit = "sounds/Choc_Boule_1_1";
@@ -25,9 +25,9 @@ public sealed class SoundScript : Behaviour
     /// <summary>The sources shared with the match's other balls (set by the template).</summary>
     public SoundSources Shared = new();
 
-    public AudioClip? boulequiroule, choc, chococho, choterre, choterrecocho, cochoquiroule;
-    public GameObject? go1, go2, go3, go4, go5, go6;
-    public float go1t, go6t;
+    public AudioClip? BallRollingClip, BallHitClip, JackHitClip, BallLandingClip, JackLandingClip, JackRollingClip;
+    public GameObject? BallRollingObject, BallHitObject, JackHitObject, BallLandingObject, JackLandingObject, JackRollingObject;
+    public float BallRollingAt, JackRollingAt;
 
     private Rigidbody? _body;
 
@@ -37,19 +37,19 @@ public sealed class SoundScript : Behaviour
     public override void Start()
     {
         _body = GameObject.GetComponent<Rigidbody>();
-        (go6, Shared.source6, cochoquiroule) = MakeSource(JackRolling, 0.6f);
-        (go1, Shared.source1, boulequiroule) = MakeSource(BallRolling, 0.6f);
-        (go2, Shared.source2, choc) = MakeSource(BallHit, 0.7f);
-        (go3, Shared.source3, chococho) = MakeSource(JackHit, 0.6f);
-        (go4, Shared.source4, choterre) = MakeSource(BallLanding, 0.6f);
-        (go5, Shared.source5, choterrecocho) = MakeSource(JackLanding, 0.6f);
+        (JackRollingObject, Shared.JackRolling, JackRollingClip) = MakeSource(JackRolling, 0.6f);
+        (BallRollingObject, Shared.BallRolling, BallRollingClip) = MakeSource(BallRolling, 0.6f);
+        (BallHitObject, Shared.BallHit, BallHitClip) = MakeSource(BallHit, 0.7f);
+        (JackHitObject, Shared.JackHit, JackHitClip) = MakeSource(JackHit, 0.6f);
+        (BallLandingObject, Shared.BallLanding, BallLandingClip) = MakeSource(BallLanding, 0.6f);
+        (JackLandingObject, Shared.JackLanding, JackLandingClip) = MakeSource(JackLanding, 0.6f);
     }
 
     /// <summary>Cuts a rolling knock still sounding on the shared ball-rolling source.</summary>
-    public void stop()
+    public void Stop()
     {
-        if (MenuChoices.Current.SoundEffects && Shared.source1 is { IsPlaying: true })
-            Shared.source1.Stop();
+        if (MenuChoices.Current.SoundEffects && Shared.BallRolling is { IsPlaying: true })
+            Shared.BallRolling.Stop();
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -59,24 +59,24 @@ public sealed class SoundScript : Behaviour
         var other = collision.GameObject.Name;
         float volume = collision.RelativeVelocity.Length() / 30f;
         if (other.StartsWith("boule", StringComparison.Ordinal))
-            Knock(Shared.source2, volume);
+            Knock(Shared.BallHit, volume);
         if (other.StartsWith("cocho", StringComparison.Ordinal))
-            Knock(Shared.source3, volume);
-        if (other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && Shared.source1 is not { IsPlaying: true })
+            Knock(Shared.JackHit, volume);
+        if (other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && Shared.BallRolling is not { IsPlaying: true })
         {
             if (IsBall)
             {
-                Knock(Shared.source4, volume);
-                go1t = Time.Now;
+                Knock(Shared.BallLanding, volume);
+                BallRollingAt = Time.Now;
             }
             else if (IsJack)
             {
-                Knock(Shared.source5, volume);
-                go6t = Time.Now;
+                Knock(Shared.JackLanding, volume);
+                JackRollingAt = Time.Now;
             }
         }
         if (other.StartsWith("bord", StringComparison.Ordinal))
-            Knock(Shared.source4, volume);
+            Knock(Shared.BallLanding, volume);
     }
 
     public override void OnCollisionStay(Collision collision)
@@ -84,15 +84,15 @@ public sealed class SoundScript : Behaviour
         if (!MenuChoices.Current.SoundEffects || !collision.GameObject.Name.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) || _body is null)
             return;
         float volume = _body.Velocity.Length() / 20f;
-        if (IsBall && Time.Now > go1t + RollingInterval)
+        if (IsBall && Time.Now > BallRollingAt + RollingInterval)
         {
-            Knock(Shared.source1, volume);
-            go1t = Time.Now;
+            Knock(Shared.BallRolling, volume);
+            BallRollingAt = Time.Now;
         }
-        else if (IsJack && Time.Now > go6t + RollingInterval)
+        else if (IsJack && Time.Now > JackRollingAt + RollingInterval)
         {
-            Knock(Shared.source6, volume);
-            go6t = Time.Now;
+            Knock(Shared.JackRolling, volume);
+            JackRollingAt = Time.Now;
         }
     }
 

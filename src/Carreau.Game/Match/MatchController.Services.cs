@@ -4,7 +4,7 @@ using Carreau.Game.Online;
 namespace Carreau.Game.Match;
 
 // Sign-in to the game services at creation.
-public sealed partial class CochonetScript
+public sealed partial class MatchController
 {
     private void SignIn()
     {
@@ -25,6 +25,6 @@ public sealed partial class CochonetScript
             Log.Info("game services: sign-in failed; playing without a leaderboard");
             return;
         }
-        isSocial = true;
+        IsSignedIn = true;
     }
 }

@@ -6,7 +6,7 @@ namespace Carreau.Game.Match;
 
 // A game killed mid-match and started again within the grace: the main screen offers its seat back, and the match
 // stands again where the opponent says it stands.
-public sealed partial class CochonetScript
+public sealed partial class MatchController
 {
     private HeldSeat? _offer;
     private DateTimeOffset _offerReadAt = DateTimeOffset.MinValue;
@@ -31,11 +31,11 @@ public sealed partial class CochonetScript
         string.Format(CultureInfo.InvariantCulture, T("Rejoin your game ({0} s)", "Reprendre votre partie ({0} s)"), seat.SecondsLeft(DateTimeOffset.UtcNow));
 
     /// <summary>The main screen's offer, when a seat is kept: a button under the leaderboard's.</summary>
-    internal void RejoinButton(float W, float H)
+    internal void RejoinButton(float screenWidth, float screenHeight)
     {
         if (RejoinOffer() is not { } seat)
             return;
-        if (Gui.Button(new Rect(0.1f * W, 0.815f * H, 0.8f * W, 0.075f * H), RejoinText(seat), ButtonStyle(H)))
+        if (Gui.Button(new Rect(0.1f * screenWidth, 0.815f * screenHeight, 0.8f * screenWidth, 0.075f * screenHeight), RejoinText(seat), ButtonStyle(screenHeight)))
             Rejoin(seat);
     }
 
@@ -43,50 +43,50 @@ public sealed partial class CochonetScript
     public void Rejoin(HeldSeat seat)
     {
         _offer = null;
-        firstRound = false;
+        FirstRound = false;
         // A kept seat is one of a single game.
         Match.SeatSingles();
-        Match.isMulti = true;
-        Match.localMulti = false;
-        Match.shouldAccept = false;
+        Match.IsOnline = true;
+        Match.IsHotSeat = false;
+        Match.WaitingForOpponent = false;
         PreGameScreens.ApplyVenue(this, seat.Venue);
         Match.GoTo(MatchPhase.Rejoining);
         TakeBall(seat.BallType);
-        multiLauncher?.SetActive(true);
-        singleLauncher?.SetActive(false);
-        p2Launcher?.SetActive(false);
-        setText1("");
-        setText2("");
-        setText3("");
-        (Match.Network as NetworkEngine ?? multiLauncher?.GetComponent<NetworkEngine>())?.Rejoin(seat);
+        RemoteLauncher?.SetActive(true);
+        ComputerLauncher?.SetActive(false);
+        SecondPlayerLauncher?.SetActive(false);
+        SetLine1("");
+        SetLine2("");
+        SetLine3("");
+        (Match.Network as NetworkEngine ?? RemoteLauncher?.GetComponent<NetworkEngine>())?.Rejoin(seat);
     }
 
     /// <summary>The seat is back: a clean pitch, waiting for the opponent to say where the match stands.</summary>
     public void ResumeAfterRestart()
     {
-        Match.shouldAccept = false;
-        Match.isMulti = true;
-        clean();
+        Match.WaitingForOpponent = false;
+        Match.IsOnline = true;
+        ClearPitch();
         StartFresh();
-        Match.myTime = Time.Now + 1f;
-        singleLauncher?.SetActive(false);
-        setText1("");
-        setText2("");
-        setText3("");
+        Match.WaitStart = Time.Now + 1f;
+        ComputerLauncher?.SetActive(false);
+        SetLine1("");
+        SetLine2("");
+        SetLine3("");
     }
 
     /// <summary>The balls lie where the opponent reported them and the counts are set: the match goes on with <paramref name="next"/>.</summary>
     internal void StandResumed(int next)
     {
-        Match.readyDone = true;
-        Match.pTurnDone = true;
-        setText1("");
-        setText2("");
-        setText3("");
-        singleLauncher?.SetActive(false);
-        p2Launcher?.SetActive(false);
-        multiLauncher?.SetActive(true);
-        Match.step = JackStep.ToThrow;
+        Match.PeerReady = true;
+        Match.JackHolderKnown = true;
+        SetLine1("");
+        SetLine2("");
+        SetLine3("");
+        ComputerLauncher?.SetActive(false);
+        SecondPlayerLauncher?.SetActive(false);
+        RemoteLauncher?.SetActive(true);
+        Match.JackStep = JackStep.ToThrow;
         switch (next)
         {
             case NetworkEngine.WaitsForBall:
@@ -97,7 +97,7 @@ public sealed partial class CochonetScript
                 break;
             default:
                 // A jack to throw or to wait for: the round opens as after its ready handshake.
-                Match.pturn = next == NetworkEngine.ThrowsJack;
+                Match.PlayerHoldsJack = next == NetworkEngine.ThrowsJack;
                 Match.GoTo(MatchPhase.OnlineReady);
                 break;
         }

@@ -9,19 +9,19 @@ namespace Carreau.Game.Match;
 
 // The online screens around the match: how to find an opponent (at random, a private game, a friend's code),
 // the code entry, and the state of the link shown over the waiting screen and the match, each with a way on.
-public sealed partial class CochonetScript
+public sealed partial class MatchController
 {
     /// <summary>The online game ends because the link is gone for good: no winner, no points, back to the main screen.</summary>
     public void ConnectionLostConfirmed()
     {
         Match.GoTo(MatchPhase.GameOver);
-        Match.myTime = Time.Now;
+        Match.WaitStart = Time.Now;
         StopAiming();
-        if (Match.gameEnded)
+        if (Match.GameEnded)
             return;
-        setText1(T("Connection lost: the match was abandoned", "Connexion perdue : la partie est abandonnée"));
-        setText2("");
-        setText3("");
+        SetLine1(T("Connection lost: the match was abandoned", "Connexion perdue : la partie est abandonnée"));
+        SetLine2("");
+        SetLine3("");
     }
 
     /// <summary>
@@ -32,47 +32,47 @@ public sealed partial class CochonetScript
     {
         if (Match.Player1Record.Step is ThrowStep.Aiming or ThrowStep.TurnGiven)
             Match.Player1Record.Step = ThrowStep.Idle;
-        roundArrow?.SetActive(false);
+        RoundArrow?.SetActive(false);
     }
 
     /// <summary>The friend's code found no game: back to the code screen, which tells why.</summary>
     public void CodeRefused()
     {
-        setText1("");
-        setText2("");
-        setText3("");
+        SetLine1("");
+        SetLine2("");
+        SetLine3("");
         Match.GoTo(MatchPhase.CodeScreen);
     }
 
-    internal static GuiStyle Text(float H, float size, bool bold = false) => new()
+    internal static GuiStyle Text(float screenHeight, float size, bool bold = false) => new()
     {
-        FontSize = size * H / 960f,
+        FontSize = size * screenHeight / 960f,
         Bold = bold,
         Alignment = TextAnchor.MiddleCenter,
         WordWrap = true,
         TextColor = new Vector4(1, 0.96f, 0.88f, 1),
     };
 
-    internal static GuiStyle ButtonStyle(float H) => new()
+    internal static GuiStyle ButtonStyle(float screenHeight) => new()
     {
-        FontSize = 22 * H / 960f,
+        FontSize = 22 * screenHeight / 960f,
         Bold = true,
         Alignment = TextAnchor.MiddleCenter,
         TextColor = new Vector4(1, 0.96f, 0.88f, 1),
         Background = new Vector4(0.55f, 0.27f, 0.12f, 0.92f),
         HoverBackground = new Vector4(0.66f, 0.33f, 0.15f, 0.96f),
         ActiveBackground = new Vector4(0.42f, 0.2f, 0.09f, 1f),
-        CornerRadius = 16 * H / 960f,
+        CornerRadius = 16 * screenHeight / 960f,
     };
 
     internal static readonly Vector4 PanelColor = new(0.12f, 0.08f, 0.05f, 0.82f);
 
     /// <summary>The pairing screen: how the online game finds its opponent.</summary>
-    internal void PairingScreen(float W, float H)
+    internal void PairingScreen(float screenWidth, float screenHeight)
     {
-        Gui.DrawPanel(new Rect(0.06f * W, 0.2f * H, 0.88f * W, 0.56f * H), PanelColor, 24 * H / 960f, 12);
-        Gui.Label(new Rect(0.1f * W, 0.22f * H, 0.8f * W, 0.08f * H), T("Online game", "Partie en ligne"), Text(H, 34, bold: true));
-        var button = ButtonStyle(H);
+        Gui.DrawPanel(new Rect(0.06f * screenWidth, 0.2f * screenHeight, 0.88f * screenWidth, 0.56f * screenHeight), PanelColor, 24 * screenHeight / 960f, 12);
+        Gui.Label(new Rect(0.1f * screenWidth, 0.22f * screenHeight, 0.8f * screenWidth, 0.08f * screenHeight), T("Online game", "Partie en ligne"), Text(screenHeight, 34, bold: true));
+        var button = ButtonStyle(screenHeight);
         (string Text, Pairing Mode)[] choices =
         [
             (T("Random opponent", "Adversaire au hasard"), Pairing.Random),
@@ -81,17 +81,17 @@ public sealed partial class CochonetScript
         ];
         for (int i = 0; i < choices.Length; i++)
         {
-            if (!Gui.Button(new Rect(0.14f * W, (0.33f + 0.1f * i) * H, 0.72f * W, 0.08f * H), choices[i].Text, button))
+            if (!Gui.Button(new Rect(0.14f * screenWidth, (0.33f + 0.1f * i) * screenHeight, 0.72f * screenWidth, 0.08f * screenHeight), choices[i].Text, button))
                 continue;
-            OnlineSession.Current.pairing = choices[i].Mode;
-            OnlineSession.Current.codeFailure = null;
-            Match.typedCode = "";
+            OnlineSession.Current.Pairing = choices[i].Mode;
+            OnlineSession.Current.CodeFailure = null;
+            Match.TypedCode = "";
             Match.GoTo(choices[i].Mode == Pairing.JoinCode ? MatchPhase.CodeScreen : MatchPhase.VenueScreen);
         }
         // A private game is rated only when both players switch this on.
-        if (Gui.Button(new Rect(0.14f * W, 0.615f * H, 0.72f * W, 0.05f * H), RatePrivateText(OnlineSession.Current.ratePrivate), button with { FontSize = 17 * H / 960f }))
-            OnlineSession.Current.ratePrivate = !OnlineSession.Current.ratePrivate;
-        if (Gui.Button(new Rect(0.3f * W, 0.68f * H, 0.4f * W, 0.065f * H), T("Back", "Retour"), button))
+        if (Gui.Button(new Rect(0.14f * screenWidth, 0.615f * screenHeight, 0.72f * screenWidth, 0.05f * screenHeight), RatePrivateText(OnlineSession.Current.RatePrivate), button with { FontSize = 17 * screenHeight / 960f }))
+            OnlineSession.Current.RatePrivate = !OnlineSession.Current.RatePrivate;
+        if (Gui.Button(new Rect(0.3f * screenWidth, 0.68f * screenHeight, 0.4f * screenWidth, 0.065f * screenHeight), T("Back", "Retour"), button))
             Match.GoTo(MatchPhase.MainScreen);
     }
 
@@ -101,42 +101,42 @@ public sealed partial class CochonetScript
         : T("Private game rated: no", "Partie privée classée : non");
 
     /// <summary>The code screen: the friend's code, typed on the keyboard; a code that found no game says why.</summary>
-    internal void CodeScreen(float W, float H)
+    internal void CodeScreen(float screenWidth, float screenHeight)
     {
-        string edited = EditCode(Match.typedCode, Input.TypedText, Input.GetKeyRepeat(Key.Backspace));
+        string edited = EditCode(Match.TypedCode, Input.TypedText, Input.GetKeyRepeat(Key.Backspace));
         // A refusal is about the code it was given: editing the code clears it.
-        if (edited != Match.typedCode)
-            OnlineSession.Current.codeFailure = null;
-        Match.typedCode = edited;
-        Gui.DrawPanel(new Rect(0.06f * W, 0.2f * H, 0.88f * W, 0.56f * H), PanelColor, 24 * H / 960f, 12);
-        Gui.Label(new Rect(0.1f * W, 0.22f * H, 0.8f * W, 0.08f * H), T("Join with a code", "Rejoindre avec un code"), Text(H, 32, bold: true));
-        Gui.Label(new Rect(0.1f * W, 0.3f * H, 0.8f * W, 0.05f * H),
-            T("Type the code your friend sees", "Tapez le code que voit votre ami"), Text(H, 20));
-        Gui.DrawPanel(new Rect(0.2f * W, 0.37f * H, 0.6f * W, 0.09f * H), new Vector4(1, 0.96f, 0.88f, 0.95f), 12 * H / 960f);
-        string shown = Match.typedCode.PadRight(RoomCode.Length, '_');
-        Gui.Label(new Rect(0.2f * W, 0.37f * H, 0.6f * W, 0.09f * H), string.Join(" ", shown.ToCharArray()),
-            Text(H, 40, bold: true) with { TextColor = new Vector4(0.2f, 0.12f, 0.06f, 1) });
-        if (OnlineSession.Current.codeFailure is { } failure)
-            Gui.Label(new Rect(0.1f * W, 0.47f * H, 0.8f * W, 0.07f * H), CodeFailureText(failure, Match.frl),
-                Text(H, 20, bold: true) with { TextColor = new Vector4(1, 0.55f, 0.4f, 1) });
-        var button = ButtonStyle(H);
-        bool complete = Match.typedCode.Length == RoomCode.Length;
-        if (complete && Gui.Button(new Rect(0.56f * W, 0.55f * H, 0.3f * W, 0.08f * H), T("Watch", "Regarder"), button))
+        if (edited != Match.TypedCode)
+            OnlineSession.Current.CodeFailure = null;
+        Match.TypedCode = edited;
+        Gui.DrawPanel(new Rect(0.06f * screenWidth, 0.2f * screenHeight, 0.88f * screenWidth, 0.56f * screenHeight), PanelColor, 24 * screenHeight / 960f, 12);
+        Gui.Label(new Rect(0.1f * screenWidth, 0.22f * screenHeight, 0.8f * screenWidth, 0.08f * screenHeight), T("Join with a code", "Rejoindre avec un code"), Text(screenHeight, 32, bold: true));
+        Gui.Label(new Rect(0.1f * screenWidth, 0.3f * screenHeight, 0.8f * screenWidth, 0.05f * screenHeight),
+            T("Type the code your friend sees", "Tapez le code que voit votre ami"), Text(screenHeight, 20));
+        Gui.DrawPanel(new Rect(0.2f * screenWidth, 0.37f * screenHeight, 0.6f * screenWidth, 0.09f * screenHeight), new Vector4(1, 0.96f, 0.88f, 0.95f), 12 * screenHeight / 960f);
+        string shown = Match.TypedCode.PadRight(RoomCode.Length, '_');
+        Gui.Label(new Rect(0.2f * screenWidth, 0.37f * screenHeight, 0.6f * screenWidth, 0.09f * screenHeight), string.Join(" ", shown.ToCharArray()),
+            Text(screenHeight, 40, bold: true) with { TextColor = new Vector4(0.2f, 0.12f, 0.06f, 1) });
+        if (OnlineSession.Current.CodeFailure is { } failure)
+            Gui.Label(new Rect(0.1f * screenWidth, 0.47f * screenHeight, 0.8f * screenWidth, 0.07f * screenHeight), CodeFailureText(failure, Match.French),
+                Text(screenHeight, 20, bold: true) with { TextColor = new Vector4(1, 0.55f, 0.4f, 1) });
+        var button = ButtonStyle(screenHeight);
+        bool complete = Match.TypedCode.Length == RoomCode.Length;
+        if (complete && Gui.Button(new Rect(0.56f * screenWidth, 0.55f * screenHeight, 0.3f * screenWidth, 0.08f * screenHeight), T("Watch", "Regarder"), button))
         {
-            OnlineSession.Current.codeFailure = null;
+            OnlineSession.Current.CodeFailure = null;
             Match.GoTo(MatchPhase.Watching);
-            GameObject.Find(ObjectNames.Spectator)?.GetComponent<WatchScript>()?.Begin(Match.typedCode);
+            GameObject.Find(ObjectNames.Spectator)?.GetComponent<WatchingMode>()?.Begin(Match.TypedCode);
             return;
         }
-        if (complete && (Gui.Button(new Rect(0.14f * W, 0.55f * H, 0.4f * W, 0.08f * H), T("Join", "Rejoindre"), button) || Input.GetKeyDown(Key.Enter)))
+        if (complete && (Gui.Button(new Rect(0.14f * screenWidth, 0.55f * screenHeight, 0.4f * screenWidth, 0.08f * screenHeight), T("Join", "Rejoindre"), button) || Input.GetKeyDown(Key.Enter)))
         {
-            OnlineSession.Current.codeToJoin = Match.typedCode;
-            OnlineSession.Current.codeFailure = null;
+            OnlineSession.Current.CodeToJoin = Match.TypedCode;
+            OnlineSession.Current.CodeFailure = null;
             // A code typed again after a refusal goes straight to the server: the venue and ball are chosen.
-            Match.GoTo(OnlineSession.Current.client is { State: Net.Client.ClientState.ConnectedToMaster } ? MatchPhase.AnnounceWait : MatchPhase.VenueScreen);
+            Match.GoTo(OnlineSession.Current.Client is { State: Net.Client.ClientState.ConnectedToMaster } ? MatchPhase.AnnounceWait : MatchPhase.VenueScreen);
             return;
         }
-        if (Gui.Button(new Rect(0.3f * W, 0.65f * H, 0.4f * W, 0.07f * H), T("Back", "Retour"), button))
+        if (Gui.Button(new Rect(0.3f * screenWidth, 0.65f * screenHeight, 0.4f * screenWidth, 0.07f * screenHeight), T("Back", "Retour"), button))
         {
             Match.Network?.Disconnect();
             Match.GoTo(MatchPhase.PairingScreen);
@@ -172,37 +172,37 @@ public sealed partial class CochonetScript
     internal (string Title, string Detail, string? Action)? ConnectionBannerText()
     {
         // The search for an opponent shows on the waiting screen and over the training game started from it.
-        bool waiting = Match.shouldAccept && (Match.mstep == MatchPhase.WaitingForOpponent || MatchPhases.IsInGame(Match.mstep));
-        bool inMatch = Match.isMulti && !Match.shouldAccept && MatchPhases.IsInGame(Match.mstep);
+        bool waiting = Match.WaitingForOpponent && (Match.Phase == MatchPhase.WaitingForOpponent || MatchPhases.IsInGame(Match.Phase));
+        bool inMatch = Match.IsOnline && !Match.WaitingForOpponent && MatchPhases.IsInGame(Match.Phase);
         string title, detail = "";
         string? action = null;
-        switch (OnlineSession.Current.link)
+        switch (OnlineSession.Current.Link)
         {
-            case OnlineLink.Connecting when waiting && OnlineSession.Current.linkDropped:
+            case OnlineLink.Connecting when waiting && OnlineSession.Current.LinkDropped:
                 title = T("Connection lost", "Connexion perdue");
                 detail = T("Reconnecting…", "Reconnexion…");
                 break;
             case OnlineLink.Connecting when waiting:
                 title = T("Connecting to the game server…", "Connexion au serveur de jeu…");
                 break;
-            case OnlineLink.Waiting when waiting && OnlineSession.Current.roomCode.Length > 0:
+            case OnlineLink.Waiting when waiting && OnlineSession.Current.RoomCode.Length > 0:
                 title = T("Your game code", "Votre code de partie");
-                detail = OnlineSession.Current.roomCode;
+                detail = OnlineSession.Current.RoomCode;
                 break;
             case OnlineLink.Waiting when waiting && Match.Network is NetworkEngine { WaitingSeats.Count: > 0 }:
                 title = T("Waiting for every seat to be taken", "En attente que chaque place soit prise");
                 break;
             case OnlineLink.Waiting when waiting:
-                title = OnlineSession.Current.pairing == Pairing.JoinCode
+                title = OnlineSession.Current.Pairing == Pairing.JoinCode
                     ? T("Joining your friend's game…", "Connexion à la partie de votre ami…")
                     : T("Connected: waiting for an opponent", "Connecté : en attente d'un adversaire");
                 break;
             case OnlineLink.Unreachable when waiting:
-                title = OnlineSession.Current.linkDropped
+                title = OnlineSession.Current.LinkDropped
                     ? T("Connection lost", "Connexion perdue")
                     : T("Can't reach the game server", "Impossible de joindre le serveur de jeu");
                 detail = string.Format(CultureInfo.InvariantCulture, T("Trying again in {0} s", "Nouvel essai dans {0} s"),
-                    Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.retryAt - Time.Now)));
+                    Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.RetryAt - Time.Now)));
                 action = T("Retry now", "Réessayer");
                 break;
             case OnlineLink.Reconnecting when inMatch:
@@ -211,17 +211,17 @@ public sealed partial class CochonetScript
                     (int)Math.Ceiling(OnlineSession.Current.ReconnectSecondsLeft));
                 action = T("Leave the game", "Quitter la partie");
                 break;
-            case OnlineLink.Connecting or OnlineLink.Waiting or OnlineLink.InMatch when Match.mstep == MatchPhase.Rejoining:
+            case OnlineLink.Connecting or OnlineLink.Waiting or OnlineLink.InMatch when Match.Phase == MatchPhase.Rejoining:
                 title = T("Rejoining your game…", "Reprise de votre partie…");
-                detail = OnlineSession.Current.link == OnlineLink.InMatch ? T("Waiting for the opponent", "En attente de l'adversaire") : "";
+                detail = OnlineSession.Current.Link == OnlineLink.InMatch ? T("Waiting for the opponent", "En attente de l'adversaire") : "";
                 action = T("Leave the game", "Quitter la partie");
                 break;
             case OnlineLink.OpponentAway when inMatch:
                 title = T("Opponent reconnecting…", "Adversaire en reconnexion…");
-                detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.opponentBackBy - Time.Now)));
+                detail = string.Format(CultureInfo.InvariantCulture, "{0} s", Math.Max(0, (int)MathF.Ceiling(OnlineSession.Current.OpponentBackBy - Time.Now)));
                 break;
-            case OnlineLink.InMatch when inMatch && Time.Now < OnlineSession.Current.seatNoticeUntil:
-                title = OnlineSession.Current.seatNotice;
+            case OnlineLink.InMatch when inMatch && Time.Now < OnlineSession.Current.SeatNoticeUntil:
+                title = OnlineSession.Current.SeatNotice;
                 break;
             default:
                 return null;
@@ -230,21 +230,21 @@ public sealed partial class CochonetScript
     }
 
     /// <summary>What the link is doing, over the waiting screen, the training while waiting and the match; with its way on.</summary>
-    private void ConnectionBanner(float W, float H)
+    private void ConnectionBanner(float screenWidth, float screenHeight)
     {
         if (ConnectionBannerText() is not var (title, detail, action))
             return;
         // Over a game it stands low, clear of the score, the dial and the pitch's far end.
-        float top = MatchPhases.IsInGame(Match.mstep) ? 0.62f * H : 0.37f * H, height = action is null ? 0.14f * H : 0.21f * H;
-        Gui.DrawPanel(new Rect(0.06f * W, top, 0.88f * W, height), PanelColor, 20 * H / 960f, 10);
-        Gui.Label(new Rect(0.08f * W, top + 0.01f * H, 0.84f * W, 0.06f * H), title, Text(H, 24, bold: true));
-        bool isCode = OnlineSession.Current.roomCode.Length > 0 && detail == OnlineSession.Current.roomCode;
+        float top = MatchPhases.IsInGame(Match.Phase) ? 0.62f * screenHeight : 0.37f * screenHeight, height = action is null ? 0.14f * screenHeight : 0.21f * screenHeight;
+        Gui.DrawPanel(new Rect(0.06f * screenWidth, top, 0.88f * screenWidth, height), PanelColor, 20 * screenHeight / 960f, 10);
+        Gui.Label(new Rect(0.08f * screenWidth, top + 0.01f * screenHeight, 0.84f * screenWidth, 0.06f * screenHeight), title, Text(screenHeight, 24, bold: true));
+        bool isCode = OnlineSession.Current.RoomCode.Length > 0 && detail == OnlineSession.Current.RoomCode;
         if (detail.Length > 0)
-            Gui.Label(new Rect(0.08f * W, top + 0.065f * H, 0.84f * W, 0.065f * H), isCode ? string.Join(" ", detail.ToCharArray()) : detail,
-                Text(H, isCode ? 44 : 22, bold: isCode));
-        if (action is not null && Gui.Button(new Rect(0.2f * W, top + 0.135f * H, 0.6f * W, 0.065f * H), action, ButtonStyle(H)))
+            Gui.Label(new Rect(0.08f * screenWidth, top + 0.065f * screenHeight, 0.84f * screenWidth, 0.065f * screenHeight), isCode ? string.Join(" ", detail.ToCharArray()) : detail,
+                Text(screenHeight, isCode ? 44 : 22, bold: isCode));
+        if (action is not null && Gui.Button(new Rect(0.2f * screenWidth, top + 0.135f * screenHeight, 0.6f * screenWidth, 0.065f * screenHeight), action, ButtonStyle(screenHeight)))
         {
-            if (OnlineSession.Current.link == OnlineLink.Unreachable)
+            if (OnlineSession.Current.Link == OnlineLink.Unreachable)
                 Match.Network?.RetryNow();
             else
                 Match.Network?.Abandon();

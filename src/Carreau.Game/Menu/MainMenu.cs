@@ -14,7 +14,7 @@ namespace Carreau.Game.Menu;
 /// (balls per round, points to win, music, sound effects) kept in the settings store. Its challenge page starts a
 /// match by publishing the choices for the next game.
 /// </summary>
-public sealed class MenuScript : Behaviour
+public sealed class MainMenu : Behaviour
 {
     public const int MainPage = 0, PreferencesPage = 2, CreditsPage = 3, ChallengePage = 5, LoadingEntryPage = 6,
         InstructionsPage = 7, InstructionsPage2 = 71, ReplaysPage = 8, StatisticsPage = 9, LoadingPage = 10;
@@ -22,34 +22,34 @@ public sealed class MenuScript : Behaviour
     public const string MusicResource = "musique";
 
     /// <summary>The page shown.</summary>
-    public int step;
+    public int Page;
 
     /// <summary>The challenge level chosen on the menu.</summary>
-    public int level;
+    public int Challenge;
 
     /// <summary>Copied into the next game's settings when a match starts from the menu.</summary>
-    public bool btgame;
+    public bool IsChallenge;
 
     /// <summary>Rank shown on the menu.</summary>
-    public int rank = 10;
+    public int Rank = 10;
 
-    public int nballs;
-    public int winscore;
-    public bool zik = true;
-    public float sliderValue;
-    public float sliderValue2;
-    public float sliderValue3;
-    public float ratio;
-    public float areaWidth, areaHeight;
-    public bool loaded;
-    public AudioClip? muzik;
-    public GameObject? go;
-    public AudioSource? source;
+    public int BallsPerRound;
+    public int PointsToWin;
+    public bool Music = true;
+    public float BallsSlider;
+    public float PointsSlider;
+    public float ChallengeSlider;
+    public float Scale;
+    public float AreaWidth, AreaHeight;
+    public bool Loaded;
+    public AudioClip? MusicClip;
+    public GameObject? MusicObject;
+    public AudioSource? Source;
 
     // Set by the scene.
-    public Texture? menuscreen, loadscreen, fleche1, fleche2;
-    public GuiSkin? skin;
-    public MenuCredits credits = MenuCredits.Default;
+    public Texture? MenuPicture, LoadingPicture, ArrowUp, ArrowDown;
+    public GuiSkin? Skin;
+    public MenuCredits Credits = MenuCredits.Default;
 
     private readonly MenuCard _card = new();
     private readonly ReplaysPage _replays = new();
@@ -59,38 +59,38 @@ public sealed class MenuScript : Behaviour
 
     public override void Awake()
     {
-        nballs = StoredBounds.Balls(Prefs.GetInt("nballs", 3));
-        winscore = StoredBounds.Points(Prefs.GetInt("winscore", 7));
-        rank = Prefs.GetInt("rank", 10);
+        BallsPerRound = StoredBounds.Balls(Prefs.GetInt("nballs", 3));
+        PointsToWin = StoredBounds.Points(Prefs.GetInt("winscore", 7));
+        Rank = Prefs.GetInt("rank", 10);
         // The captions show the sliders' last values; until a slider is drawn that is the stored setting.
-        sliderValue = nballs;
-        sliderValue2 = winscore;
+        BallsSlider = BallsPerRound;
+        PointsSlider = PointsToWin;
     }
 
     public override void Start()
     {
-        ratio = Ratio(Screen.Width, Screen.Height);
-        step = MainPage;
-        loaded = false;
-        Prefs.SetInt("rank", rank);
-        muzik = Resources.Load<AudioClip>(MusicResource);
-        if (muzik is null)
+        Scale = Ratio(Screen.Width, Screen.Height);
+        Page = MainPage;
+        Loaded = false;
+        Prefs.SetInt("rank", Rank);
+        MusicClip = Resources.Load<AudioClip>(MusicResource);
+        if (MusicClip is null)
             Log.Warn($"menu music {MusicResource} is not available; the menu stays silent");
-        go = GameObject.Scene?.Create("audio");
-        source = go?.AddComponent(new AudioSource { Volume = 0.9f, Loop = true });
-        zik = Prefs.GetInt("zik", 1) == 1;
+        MusicObject = GameObject.Scene?.Create("audio");
+        Source = MusicObject?.AddComponent(new AudioSource { Volume = 0.9f, Loop = true });
+        Music = Prefs.GetInt("zik", 1) == 1;
         MenuChoices.Current.SoundEffects = Prefs.GetInt("soundfx", 1) == 1;
-        playAudio();
+        PlayMusic();
     }
 
     public override void Update()
     {
         // The back key (and closing the window) leaves the app from the main page, as from any first screen; on
         // the other pages Escape or a gamepad's B goes back to it.
-        if (Input.CloseRequested || step == MainPage && Input.GetKeyDown(Key.Escape))
+        if (Input.CloseRequested || Page == MainPage && Input.GetKeyDown(Key.Escape))
             Application.Quit();
-        else if (Input.BackPressed && BackPage(step) is { } back)
-            step = back;
+        else if (Input.BackPressed && BackPage(Page) is { } back)
+            Page = back;
     }
 
     /// <summary>The page a step back leads to from <paramref name="page"/>; none from the main page and while loading.</summary>
@@ -100,44 +100,44 @@ public sealed class MenuScript : Behaviour
         _ => null,
     };
 
-    public void playAudio()
+    public void PlayMusic()
     {
-        if (!zik || source is null)
+        if (!Music || Source is null)
             return;
-        source.Clip = muzik;
-        source.Play();
+        Source.Clip = MusicClip;
+        Source.Play();
     }
 
-    public void stopAudio()
+    public void StopMusic()
     {
-        if (source is { IsPlaying: true })
-            source.Stop();
+        if (Source is { IsPlaying: true })
+            Source.Stop();
     }
 
     public override void OnGUI()
     {
         // The window may be resized on the desktop: the scale follows it.
-        ratio = Ratio(Screen.Width, Screen.Height);
+        Scale = Ratio(Screen.Width, Screen.Height);
         int w = Screen.Width, h = Screen.Height;
-        if (skin is not null)
-            Gui.Skin = MenuSkin.Scaled(skin, ratio);
-        Gui.DrawTexture(new Rect(0, 0, w, h), Background(step), ScaleMode.StretchToFill, alphaBlend: false);
+        if (Skin is not null)
+            Gui.Skin = MenuSkin.Scaled(Skin, Scale);
+        Gui.DrawTexture(new Rect(0, 0, w, h), Background(Page), ScaleMode.StretchToFill, alphaBlend: false);
 
-        var (pageWidth, pageHeight) = AreaSize(step);
-        areaWidth = pageWidth * ratio;
-        areaHeight = pageHeight * ratio;
-        var area = new Rect((float)(w * 0.5 - areaWidth * 0.5), (float)(h * 0.5 - areaHeight * 0.5 + 50), areaWidth, areaHeight);
+        var (pageWidth, pageHeight) = AreaSize(Page);
+        AreaWidth = pageWidth * Scale;
+        AreaHeight = pageHeight * Scale;
+        var area = new Rect((float)(w * 0.5 - AreaWidth * 0.5), (float)(h * 0.5 - AreaHeight * 0.5 + 50), AreaWidth, AreaHeight);
         // A page whose controls reach below the window (a short window, a long preferences page) moves up until
         // its last control and the card's edge show, but no higher than the window's top.
-        float margin = 16 * Math.Max(ratio, 1);
-        if (_card.ContentHeight(step) is { } content && area.Y + content + margin > h)
+        float margin = 16 * Math.Max(Scale, 1);
+        if (_card.ContentHeight(Page) is { } content && area.Y + content + margin > h)
             area = area with { Y = Math.Max(margin, h - content - margin) };
         GuiLayout.BeginArea(area);
-        _card.Draw(step, areaWidth, ratio);
-        Gui.NavigationScreen = step;
+        _card.Draw(Page, AreaWidth, Scale);
+        Gui.NavigationScreen = Page;
         DrawPage();
         Gui.NavigationScreen = null;
-        _card.Measure(step);
+        _card.Measure(Page);
         GuiLayout.EndArea();
     }
 
@@ -152,13 +152,13 @@ public sealed class MenuScript : Behaviour
     /// <summary>The picture behind a page.</summary>
     public Texture? Background(int page) => page switch
     {
-        LoadingEntryPage or LoadingPage => loadscreen,
-        InstructionsPage => fleche1,
-        InstructionsPage2 => fleche2,
-        _ => menuscreen,
+        LoadingEntryPage or LoadingPage => LoadingPicture,
+        InstructionsPage => ArrowUp,
+        InstructionsPage2 => ArrowDown,
+        _ => MenuPicture,
     };
 
-    /// <summary>The layout area of a page in design units (multiplied by <see cref="ratio"/> on screen).</summary>
+    /// <summary>The layout area of a page in design units (multiplied by <see cref="Scale"/> on screen).</summary>
     public static (float Width, float Height) AreaSize(int page) => page switch
     {
         PreferencesPage or ChallengePage => (220, 300),
@@ -169,14 +169,14 @@ public sealed class MenuScript : Behaviour
 
     private void DrawPage()
     {
-        switch (step)
+        switch (Page)
         {
             case MainPage: MainPageGui(); break;
             case PreferencesPage: PreferencesGui(); break;
             case CreditsPage: CreditsGui(); break;
             case StatisticsPage:
                 if (Menu.StatisticsPage.Draw(Sized(180)))
-                    step = MainPage;
+                    Page = MainPage;
                 break;
             case ChallengePage: ChallengeGui(); break;
             case LoadingEntryPage: EnterLoading(); break;
@@ -184,39 +184,39 @@ public sealed class MenuScript : Behaviour
             case InstructionsPage2: InstructionsGui(Texts.Instructions2, Texts.KeyMap, "Exit", MainPage); break;
             case ReplaysPage:
                 if (_replays.Draw(Sized(280)))
-                    step = MainPage;
+                    Page = MainPage;
                 break;
             case LoadingPage:
-                if (!loaded)
+                if (!Loaded)
                     GuiLayout.Label(Texts.Loading);
-                loaded = true;
+                Loaded = true;
                 break;
         }
     }
 
-    private GuiLayoutOption[] Sized(float width) => [GuiLayout.Width(ratio * width), GuiLayout.Height(ratio * 30)];
+    private GuiLayoutOption[] Sized(float width) => [GuiLayout.Width(Scale * width), GuiLayout.Height(Scale * 30)];
 
     private void MainPageGui()
     {
         var size = Sized(180);
-        GuiLayout.Label("Your rank is " + rank, size);
+        GuiLayout.Label("Your rank is " + Rank, size);
         if (GuiLayout.Button("Play", size))
         {
-            sliderValue3 = Math.Min(rank + 10, 100);
-            step = ChallengePage;
+            ChallengeSlider = Math.Min(Rank + 10, 100);
+            Page = ChallengePage;
         }
         if (GuiLayout.Button("Preferences", size))
-            step = PreferencesPage;
+            Page = PreferencesPage;
         if (GuiLayout.Button("Intructions", size))
-            step = InstructionsPage;
+            Page = InstructionsPage;
         if (GuiLayout.Button("Statistics", size))
-            step = StatisticsPage;
+            Page = StatisticsPage;
         if (GuiLayout.Button("Credits", size))
-            step = CreditsPage;
+            Page = CreditsPage;
         if (GuiLayout.Button("Replays", size))
         {
             _replays.Open(MatchFiles.OfThisRun());
-            step = ReplaysPage;
+            Page = ReplaysPage;
         }
     }
 
@@ -224,24 +224,24 @@ public sealed class MenuScript : Behaviour
     {
         var size = Sized(220);
         GuiLayout.BeginVertical();
-        GuiLayout.Box("Number of balls per round: " + Whole(sliderValue), size);
-        sliderValue = GuiLayout.HorizontalSlider(nballs, 2, 9, size);
-        nballs = Whole(sliderValue);
+        GuiLayout.Box("Number of balls per round: " + Whole(BallsSlider), size);
+        BallsSlider = GuiLayout.HorizontalSlider(BallsPerRound, 2, 9, size);
+        BallsPerRound = Whole(BallsSlider);
         GuiLayout.EndVertical();
         GuiLayout.BeginVertical();
-        GuiLayout.Box("Number of points to win: " + Whole(sliderValue2), size);
-        sliderValue2 = GuiLayout.HorizontalSlider(winscore, 5, 13, size);
-        winscore = Whole(sliderValue2);
+        GuiLayout.Box("Number of points to win: " + Whole(PointsSlider), size);
+        PointsSlider = GuiLayout.HorizontalSlider(PointsToWin, 5, 13, size);
+        PointsToWin = Whole(PointsSlider);
         GuiLayout.EndVertical();
 
-        if (GuiLayout.Button(zik ? "Music On" : "Music Off", size))
+        if (GuiLayout.Button(Music ? "Music On" : "Music Off", size))
         {
-            zik = !zik;
-            Prefs.SetInt("zik", zik ? 1 : 0);
-            if (zik)
-                playAudio();
+            Music = !Music;
+            Prefs.SetInt("zik", Music ? 1 : 0);
+            if (Music)
+                PlayMusic();
             else
-                stopAudio();
+                StopMusic();
         }
         if (GuiLayout.Button(MenuChoices.Current.SoundEffects ? "Sound Fx On" : "Sound Fx Off", size))
         {
@@ -260,7 +260,7 @@ public sealed class MenuScript : Behaviour
             AimGuide.DistanceWanted = !AimGuide.DistanceWanted;
         GuiLayout.Label("");
         if (GuiLayout.Button("Exit", size))
-            step = MainPage;
+            Page = MainPage;
     }
 
     private void CreditsGui()
@@ -268,7 +268,7 @@ public sealed class MenuScript : Behaviour
         var size = Sized(180);
         var skin = Gui.Skin;
         var roleSkin = skin with { Label = MenuSkin.Role(skin.Label) };
-        foreach (var (role, person) in credits.Lines)
+        foreach (var (role, person) in Credits.Lines)
         {
             Gui.Skin = roleSkin;
             GuiLayout.Label(role, size);
@@ -277,19 +277,19 @@ public sealed class MenuScript : Behaviour
         }
         GuiLayout.Label("");
         if (GuiLayout.Button("Exit", size))
-            step = MainPage;
+            Page = MainPage;
     }
 
     private void ChallengeGui()
     {
         var size = Sized(220);
-        GuiLayout.Box("Challenge " + " rank: " + Whole(sliderValue3), size);
-        sliderValue3 = GuiLayout.HorizontalSlider(sliderValue3, 0, 100, size);
+        GuiLayout.Box("Challenge " + " rank: " + Whole(ChallengeSlider), size);
+        ChallengeSlider = GuiLayout.HorizontalSlider(ChallengeSlider, 0, 100, size);
         GuiLayout.Label("");
         if (GuiLayout.Button("Play", size))
         {
             StartMatch();
-            step = LoadingEntryPage;
+            Page = LoadingEntryPage;
         }
     }
 
@@ -300,31 +300,31 @@ public sealed class MenuScript : Behaviour
         if (keys is not null)
             GuiLayout.Label(keys);
         if (GuiLayout.Button(button, Sized(180)))
-            step = target;
+            Page = target;
     }
 
     /// <summary>Publishes the menu's choices for the next game.</summary>
     public void StartMatch()
     {
         var next = MenuChoices.Current;
-        level = Whole(sliderValue3);
-        next.ChallengeLevel = level;
-        next.BallsPerRound = nballs;
-        next.Challenge = btgame;
-        next.PointsToWin = winscore;
-        next.Rank = rank;
-        next.ComputerLevel = level;
+        Challenge = Whole(ChallengeSlider);
+        next.ChallengeLevel = Challenge;
+        next.BallsPerRound = BallsPerRound;
+        next.Challenge = IsChallenge;
+        next.PointsToWin = PointsToWin;
+        next.Rank = Rank;
+        next.ComputerLevel = Challenge;
     }
 
     private void EnterLoading()
     {
         // The music plays on at most to the end of its clip; the scene change ends it sooner.
-        GameObject.Destroy(go, muzik?.Length ?? 0f);
+        GameObject.Destroy(MusicObject, MusicClip?.Length ?? 0f);
         GuiLayout.Label(Texts.Loading);
-        step = LoadingPage;
-        loaded = false;
-        Prefs.SetInt("winscore", winscore);
-        Prefs.SetInt("nballs", nballs);
+        Page = LoadingPage;
+        Loaded = false;
+        Prefs.SetInt("winscore", PointsToWin);
+        Prefs.SetInt("nballs", BallsPerRound);
     }
 
     /// <summary>The nearest whole number, halves to the even neighbour (48.5 gives 48, 49.5 gives 50).</summary>

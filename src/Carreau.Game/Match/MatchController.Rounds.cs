@@ -6,13 +6,13 @@ using Carreau.Game.Throws;
 namespace Carreau.Game.Match;
 
 // Games and rounds: starting them, clearing the pitch, the winner and the points.
-public sealed partial class CochonetScript
+public sealed partial class MatchController
 {
-    public void newGame()
+    public void NewGame()
     {
         StartFresh();
         Match.GoTo(MatchPhase.RoundStart);
-        Match.myTime = Time.Now;
+        Match.WaitStart = Time.Now;
     }
 
     /// <summary>A game's fresh start, whatever phase follows: the throws off, the stance, arrow and camera at rest, the scores and balls afresh.</summary>
@@ -23,84 +23,84 @@ public sealed partial class CochonetScript
         // A game starts standing, its camera and arrow posed for it, whatever stance the last game ended in.
         Match.Player1Record.SetStance(false);
         Match.Player2Record.SetStance(false);
-        setArrow();
-        heady = ArrowRest.Height;
+        SetArrow();
+        ArrowHeight = ArrowRest.Height;
         ApplyArrowPose();
-        cleanRanks();
+        ClearRanks();
         ResetCamera();
-        Match.nextstep = null;
+        Match.CountedPhase = null;
         Match.JackThrower = null;
         Match.Choosing = null;
-        Match.pscore = Match.cscore = 0;
+        Match.PlayerScore = Match.OpponentScore = 0;
         Match.RefillBalls();
-        if (Match.isMulti)
+        if (Match.IsOnline)
         {
-            Match.pturn = Match.cturn;
+            Match.PlayerHoldsJack = Match.OpponentWonRound;
         }
         else
         {
-            Match.pturn = true;
-            Match.cturn = true;
+            Match.PlayerHoldsJack = true;
+            Match.OpponentWonRound = true;
         }
-        Match.gameEnded = false;
-        setScore();
+        Match.GameEnded = false;
+        ShowScore();
     }
 
-    public void newRound()
+    public void NewRound()
     {
         ResetCamera();
-        Match.nextstep = null;
-        roundArrow?.SetActive(false);
-        Match.myTime = Time.Now;
-        Match.pturn = wturn;
+        Match.CountedPhase = null;
+        RoundArrow?.SetActive(false);
+        Match.WaitStart = Time.Now;
+        Match.PlayerHoldsJack = PlayerThrowsFirst;
     }
 
-    public void nextRound()
+    public void NextRound()
     {
         ResetCamera();
-        Match.nextstep = null;
-        Hide(text1);
-        Hide(text2);
-        roundArrow?.SetActive(false);
-        heady = ArrowRest.Height;
+        Match.CountedPhase = null;
+        Hide(Line1);
+        Hide(Line2);
+        RoundArrow?.SetActive(false);
+        ArrowHeight = ArrowRest.Height;
         ApplyArrowPose();
         RemoveJack();
         RemoveBalls();
-        pointTied = false;
+        PointTied = false;
         Match.JackThrower = null;
         Match.Choosing = null;
         Match.GoTo(MatchPhase.RoundStart);
-        Match.step = JackStep.ToThrow;
+        Match.JackStep = JackStep.ToThrow;
         Match.RefillBalls();
-        var (playerWon, opponentWon) = MatchRules.Reached(Match.pscore, Match.cscore, Match.winscore);
+        var (playerWon, opponentWon) = MatchRules.Reached(Match.PlayerScore, Match.OpponentScore, Match.PointsToWin);
         if (playerWon)
         {
-            Match.gameEnded = true;
+            Match.GameEnded = true;
             if (Match.Format != GameFormat.Singles)
-                ShowMPStatus(SideNames(Match.PlayerSide), T("win", "gagnent"));
+                ShowStatus(SideNames(Match.PlayerSide), T("win", "gagnent"));
             else
-                ShowMPStatus(Match.localMulti ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
-            if (!Match.localMulti)
+                ShowStatus(Match.IsHotSeat ? T("Player 1 wins", "Player 1 gagne") : T("You win !!", "Vous gagnez !!"), "Congrats!!");
+            if (!Match.IsHotSeat)
             {
-                int points = Match.isMulti ? MatchRules.OnlineWinPoints : MatchRules.PointsForWin(MenuChoices.Current.ChallengeLevel, Match.level);
+                int points = Match.IsOnline ? MatchRules.OnlineWinPoints : MatchRules.PointsForWin(MenuChoices.Current.ChallengeLevel, Match.ComputerSkill);
                 AwardPoints(points);
-                setText3(T("You score ", "Vous scorez ") + points + " Pts");
+                SetLine3(T("You score ", "Vous scorez ") + points + " Pts");
             }
             EndGame();
         }
         if (opponentWon)
         {
-            Match.gameEnded = true;
+            Match.GameEnded = true;
             if (Match.Format != GameFormat.Singles)
-                ShowMPStatus(SideNames(Match.OpponentSide), T("win", "gagnent"));
+                ShowStatus(SideNames(Match.OpponentSide), T("win", "gagnent"));
             else
-                ShowMPStatus(Match.isMulti ? OnlineSession.Current.otherName : Match.player2name ?? "", T("wins", "gagne"));
+                ShowStatus(Match.IsOnline ? OnlineSession.Current.OtherName : Match.Player2Name ?? "", T("wins", "gagne"));
             EndGame();
         }
-        if (Match.gameEnded && Match.isMulti)
-            Match.Network?.SendGameOverUpdate();
-        Match.myTime = Time.Now;
-        cleanRanks();
+        if (Match.GameEnded && Match.IsOnline)
+            Match.Network?.SendGameOver();
+        Match.WaitStart = Time.Now;
+        ClearRanks();
     }
 
     /// <summary>"Ana & Bob": the names of a side's players.</summary>
@@ -112,33 +112,33 @@ public sealed partial class CochonetScript
     /// </summary>
     public void AwardPoints(int points)
     {
-        score += points;
-        Prefs.SetInt("score", score);
+        TotalScore += points;
+        Prefs.SetInt("score", TotalScore);
         Prefs.Save();
-        if (isSocial && !(Match.isMulti && Services.ServerGameServices.Current is not null))
-            Social.ReportScore(score);
+        if (IsSignedIn && !(Match.IsOnline && Services.ServerGameServices.Current is not null))
+            Social.ReportScore(TotalScore);
     }
 
-    public void clean()
+    public void ClearPitch()
     {
         Match.SetThrowSteps(ThrowStep.Off);
-        roundArrow?.SetActive(false);
-        setArrow();
+        RoundArrow?.SetActive(false);
+        SetArrow();
         RemoveJack();
         RemoveBalls();
-        pointTied = false;
-        Match.nextstep = null;
-        Match.step = JackStep.ToThrow;
-        cleanRanks();
+        PointTied = false;
+        Match.CountedPhase = null;
+        Match.JackStep = JackStep.ToThrow;
+        ClearRanks();
     }
 
-    public void setScore()
+    public void ShowScore()
     {
-        if (score1 is not null)
-            score1.Text = TwoDigits(Match.pscore);
-        if (score2 is not null)
-            score2.Text = TwoDigits(Match.cscore);
-        psc = csc = 0;
+        if (PlayerScoreText is not null)
+            PlayerScoreText.Text = TwoDigits(Match.PlayerScore);
+        if (OpponentScoreText is not null)
+            OpponentScoreText.Text = TwoDigits(Match.OpponentScore);
+        RoundPlayerPoints = RoundOpponentPoints = 0;
     }
 
     public static string TwoDigits(int value) => value < 10 ? "0" + value : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -146,53 +146,53 @@ public sealed partial class CochonetScript
     /// <summary>The round is over: after 2 s, the restart pause.</summary>
     private void RoundOver()
     {
-        if (!(Time.Now > Match.myTime + 2f))
+        if (!(Time.Now > Match.WaitStart + 2f))
             return;
-        if (Match.isMulti)
-            Match.Network?.SendIBUpdate();
+        if (Match.IsOnline)
+            Match.Network?.SendBallType();
         Match.GoTo(MatchPhase.RoundRestart);
-        if (Match.isMulti && Match.gameLeader)
+        if (Match.IsOnline && Match.IsGameLeader)
         {
-            Match.Network?.SendPturnUpdate();
-            Match.Network?.SendMStepUpdate(MatchPhase.RoundRestart);
+            Match.Network?.SendJackHolder();
+            Match.Network?.SendPhase(MatchPhase.RoundRestart);
         }
     }
 
     /// <summary>The restart pause: after 2.5 s, the next round.</summary>
     private void RoundRestart()
     {
-        if (!(Time.Now > Match.myTime + 2.5f))
+        if (!(Time.Now > Match.WaitStart + 2.5f))
             return;
-        newRound();
-        Hide(text1);
-        Hide(text2);
-        nextRound();
+        NewRound();
+        Hide(Line1);
+        Hide(Line2);
+        NextRound();
     }
 
     /// <summary>The jack was knocked out; after 3 s the round is replayed by the other side.</summary>
     private void JackKnockedOut()
     {
-        if (!(Time.Now > Match.myTime + 3f))
+        if (!(Time.Now > Match.WaitStart + 3f))
             return;
-        Match.pturn = !Match.pturn;
-        if (Match.isMulti)
-            Match.Network?.SendPturnUpdate();
-        nextRound();
+        Match.PlayerHoldsJack = !Match.PlayerHoldsJack;
+        if (Match.IsOnline)
+            Match.Network?.SendJackHolder();
+        NextRound();
     }
 
     /// <summary>The game is over: after 4 s, back to the main screen.</summary>
     private void GameOver()
     {
-        if (!(Time.Now > Match.myTime + 4f))
+        if (!(Time.Now > Match.WaitStart + 4f))
             return;
-        if (Match.isMulti)
+        if (Match.IsOnline)
             Match.Network?.Disconnect();
-        Hide(text1);
-        Hide(text2);
-        Hide(text3);
+        Hide(Line1);
+        Hide(Line2);
+        Hide(Line3);
         Match.SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
-        clean();
+        ClearPitch();
         Match.GoTo(MatchPhase.MainScreen);
         RatePrompt.SetRate();
     }
@@ -201,7 +201,7 @@ public sealed partial class CochonetScript
     {
         Match.SetThrowSteps(ThrowStep.Off);
         SetLaunchersActive(false);
-        roundArrow?.SetActive(false);
+        RoundArrow?.SetActive(false);
         Match.GoTo(MatchPhase.GameOver);
     }
 
@@ -210,7 +210,7 @@ public sealed partial class CochonetScript
         var jack = GameObject.Find(BallNames.Jack);
         if (jack is null)
             return;
-        GameObject.Destroy(jack.GetComponent<SlowScript>()?.cancel);
+        GameObject.Destroy(jack.GetComponent<BallBehaviour>()?.OutMarker);
         GameObject.Destroy(jack);
     }
 
@@ -232,10 +232,10 @@ public sealed partial class CochonetScript
             var ball = GameObject.Find(prefix + k);
             if (ball is null)
                 continue;
-            if (ball.GetComponent<SlowScript>() is { } slow)
+            if (ball.GetComponent<BallBehaviour>() is { } slow)
             {
-                GameObject.Destroy(slow.rk);
-                GameObject.Destroy(slow.cancel);
+                GameObject.Destroy(slow.RankMarker);
+                GameObject.Destroy(slow.OutMarker);
             }
             GameObject.Destroy(ball);
         }

@@ -8,30 +8,30 @@ namespace Carreau.Game.Throws;
 /// The local player's throw controller (player 1). Its class-wide values are the player throw record, which
 /// the match controller and the other controllers read and write.
 /// </summary>
-public sealed class BouleJoueurThrowScript : HumanThrowScript
+public sealed class PlayerThrow : HumanThrow
 {
     /// <summary>This controller's throw record, which the match holds.</summary>
     public ThrowRecord Rec => Match.Player1Record;
 
-    public ThrowStep step { get => Rec.Step; set => Rec.Step = value; }
-    public float myTime { get => Rec.MyTime; set => Rec.MyTime = value; }
-    public int n { get => Rec.N; set => Rec.N = value; }
-    public int iboule { get => Rec.Iboule; set => Rec.Iboule = value; }
+    public ThrowStep Step { get => Rec.Step; set => Rec.Step = value; }
+    public float WaitStart { get => Rec.WaitStart; set => Rec.WaitStart = value; }
+    public int BallsThrown { get => Rec.BallsThrown; set => Rec.BallsThrown = value; }
+    public int BallType { get => Rec.BallType; set => Rec.BallType = value; }
 
-    /// <summary>Ball templates by type, for local creation; <see cref="prefboules"/> names them for networked creation.</summary>
-    public GameObject?[] prefbs = new GameObject?[6];
-    public string[] prefboules = new string[6];
+    /// <summary>Ball templates by type, for local creation; <see cref="BallTemplateNames"/> names them for networked creation.</summary>
+    public GameObject?[] BallTemplates = new GameObject?[6];
+    public string[] BallTemplateNames = new string[6];
 
     protected override ThrowRecord Record => Rec;
     protected override int Player => 1;
     protected override string DialPath => CountdownDial.Player;
     protected override float DialX => 0.02f;
     protected override MatchPhase ThrowPhase => MatchPhase.PlayerThrow;
-    protected override (int Force, int Time) Ratings => (Match.b1f, Match.b1t);
+    protected override (int Force, int Time) Ratings => (Match.Player1Force, Match.Player1Time);
 
     public override void Awake()
     {
-        Match.difady = Screen.Height * 0.015f;
+        Match.TopMargin = Screen.Height * 0.015f;
         base.Awake();
     }
 
@@ -39,18 +39,18 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     {
         if (GameObject.Find(ObjectNames.MainCamera) is { } cam)
         {
-            Rec.CamEndPos = cam.Transform.Position;
-            Rec.CamEndRot = cam.Transform.Rotation;
+            Rec.RestCameraPosition = cam.Transform.Position;
+            Rec.RestCameraRotation = cam.Transform.Rotation;
         }
         base.Start();
-        roundArrow?.SetActive(true);
+        RoundArrow?.SetActive(true);
     }
 
     public override void Update()
     {
-        if (step == ThrowStep.Aiming)
+        if (Step == ThrowStep.Aiming)
             Aim();
-        if (step == ThrowStep.TurnGiven)
+        if (Step == ThrowStep.TurnGiven)
             StartTurn();
         CheckJackOut();
         TrackBall();
@@ -60,7 +60,7 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
     {
         ColourArrow();
         ResetCamera();
-        Rec.Hauteur = Rec.Hauteur1;
+        Rec.Loft = Rec.RestLoft;
         base.StartTurn();
     }
 
@@ -70,39 +70,39 @@ public sealed class BouleJoueurThrowScript : HumanThrowScript
 
     protected override void OnDialStep()
     {
-        if (Match.isMulti)
-            Match.Network?.SendTimgUpdate(timg);
+        if (Match.IsOnline)
+            Match.Network?.SendDialFrame(DialFrame);
     }
 
     protected override void OnJackOut()
     {
-        if (Match.isMulti)
-            Match.Network?.SendMStepUpdate(MatchPhase.JackOut);
+        if (Match.IsOnline)
+            Match.Network?.SendPhase(MatchPhase.JackOut);
     }
 
     protected override void OnThrowEnding()
     {
-        if (Match.isMulti && Match.Controller is { } controller)
+        if (Match.IsOnline && Match.Controller is { } controller)
         {
-            Match.nextstep = Match.Network is { } link ? link.CountAndReport(controller.findCloser) : controller.findCloser();
+            Match.CountedPhase = Match.Network is { } link ? link.CountAndReport(controller.Count) : controller.Count();
         }
     }
 
     protected override GameObject? CreateBallObject(Vector3 at)
     {
-        n++;
+        BallsThrown++;
         GameObject? ball = null;
-        if (!Match.isMulti || Match.shouldAccept)
+        if (!Match.IsOnline || Match.WaitingForOpponent)
         {
-            if (prefbs[iboule] is { } template)
+            if (BallTemplates[BallType] is { } template)
                 ball = GameObject.Instantiate(template, at, Transform.Rotation);
         }
         else
         {
-            ball = Match.Network?.NetworkInstantiate(prefboules[iboule], at, Transform.Rotation);
+            ball = Match.Network?.NetworkInstantiate(BallTemplateNames[BallType], at, Transform.Rotation);
         }
         if (ball is not null)
-            ball.Name = BallNames.Player + n;
+            ball.Name = BallNames.Player + BallsThrown;
         return ball;
     }
 }

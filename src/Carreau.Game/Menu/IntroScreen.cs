@@ -4,26 +4,26 @@ using Carreau.Engine.Graphics;
 namespace Carreau.Game.Menu;
 
 /// <summary>The launch scene: the logo in the middle of the screen, then the menu 2.5 s after the app started.</summary>
-public sealed class introCS : Behaviour
+public sealed class IntroScreen : Behaviour
 {
     public const float Delay = 2.5f;
 
-    public Texture? zelogo;
-    public float myTime;
-    public bool loaded;
+    public Texture? Logo;
+    public float StartedAt;
+    public bool Loaded;
 
-    public override void Start() => loaded = false;
+    public override void Start() => Loaded = false;
 
     public override void OnGUI()
     {
-        if (loaded)
+        if (Loaded)
             return;
-        if (zelogo is not null)
-            Gui.DrawTexture(LogoRect(Screen.Width, Screen.Height), zelogo, ScaleMode.ScaleToFit, alphaBlend: false);
-        if (Application.RunningTime > myTime + Delay)
+        if (Logo is not null)
+            Gui.DrawTexture(LogoRect(Screen.Width, Screen.Height), Logo, ScaleMode.ScaleToFit, alphaBlend: false);
+        if (Application.RunningTime > StartedAt + Delay)
         {
             SceneManager.LoadScene(SceneNames.Menu);
-            loaded = true;
+            Loaded = true;
         }
     }
 

@@ -10,7 +10,7 @@ namespace Carreau.Game.Throws;
 /// of play when it leaves the area or touches the border, and settles the throw 150 frames later. It also keeps
 /// the rank marker floating over its ball.
 /// </summary>
-public sealed class SlowScript : Behaviour
+public sealed class BallBehaviour : Behaviour
 {
     /// <summary>The match this ball plays in (set by its template; a ball outside a match has one of its own).</summary>
     public MatchState Match = new();
@@ -28,18 +28,18 @@ public sealed class SlowScript : Behaviour
     /// <summary>Out-of-play countdown, in frames.</summary>
     public const int OutCountdownFrames = 150;
 
-    public GameObject? cochonetLauncher;
-    public GameObject? rk;
-    public GameObject? ck;
-    public GameObject? cancel;
-    public int nck = -1;
-    public bool leader;
-    public bool moving;
-    public int rank = -1;
+    public GameObject? MatchLauncher;
+    public GameObject? RankMarker;
+    public GameObject? OutMarkerTemplate;
+    public GameObject? OutMarker;
+    public int OutFramesLeft = -1;
+    public bool InFlight;
+    public bool Moving;
+    public int Rank = -1;
 
     /// <summary>How far the rank marker floats over its usual height, so that it clears its neighbours' (see RankMarkerLayout).</summary>
-    public float markerLift;
-    public bool velSet;
+    public float MarkerLift;
+    public bool DragSet;
 
     private Rigidbody? _body;
 
@@ -49,8 +49,8 @@ public sealed class SlowScript : Behaviour
 
     public override void Start()
     {
-        cochonetLauncher = GameObject.Find(ObjectNames.MatchController);
-        nck = -1;
+        MatchLauncher = GameObject.Find(ObjectNames.MatchController);
+        OutFramesLeft = -1;
         _body = GameObject.GetComponent<Rigidbody>();
     }
 
@@ -62,28 +62,28 @@ public sealed class SlowScript : Behaviour
     }
 
     public static bool IsOutside(Vector3 p) =>
-        p.X < CochonetScript.minx || p.X > CochonetScript.maxx || p.Z > CochonetScript.maxz;
+        p.X < MatchController.MinX || p.X > MatchController.MaxX || p.Z > MatchController.MaxZ;
 
     public override void Update()
     {
         var pos = Transform.Position;
-        if (rk is not null)
+        if (RankMarker is not null)
         {
             if (pos.Y < 1.5f)
             {
-                rk.Transform.Position = pos + MarkerOffset + new Vector3(0, markerLift, 0);
+                RankMarker.Transform.Position = pos + MarkerOffset + new Vector3(0, MarkerLift, 0);
             }
             else
             {
-                GameObject.Destroy(rk);
-                rk = null;
+                GameObject.Destroy(RankMarker);
+                RankMarker = null;
             }
         }
-        if (cancel is not null)
+        if (OutMarker is not null)
         {
-            cancel.Transform.Position = pos + MarkerOffset;
-            if (nck >= 1)
-                nck--;
+            OutMarker.Transform.Position = pos + MarkerOffset;
+            if (OutFramesLeft >= 1)
+                OutFramesLeft--;
             else
                 SettleCheck();
         }
@@ -92,53 +92,53 @@ public sealed class SlowScript : Behaviour
             float speed2 = _body.Velocity.LengthSquared();
             if (speed2 > 0.25f && speed2 < 4f)
             {
-                if (IsJack || leader)
-                    GameObject.GetComponent<SoundScript>()?.stop();
+                if (IsJack || InFlight)
+                    GameObject.GetComponent<BallSound>()?.Stop();
                 _body.Velocity = Vector3.Zero;
                 _body.Drag = RestingDrag;
                 _body.AngularDrag = RestingDrag;
             }
         }
-        if (cancel is null && nck == -1 && IsOutside(Transform.Position))
+        if (OutMarker is null && OutFramesLeft == -1 && IsOutside(Transform.Position))
         {
             Mark();
-            Controller?.setText1("out");
+            Controller?.SetLine1("out");
         }
     }
 
     public override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject.Name;
-        if (!velSet && other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && _body is not null)
+        if (!DragSet && other.StartsWith(ObjectNames.Pitch, StringComparison.Ordinal) && _body is not null)
         {
             float drag = FirstContactDrag(collision.RelativeVelocity.Z);
             _body.Drag = drag;
             _body.AngularDrag = drag;
-            velSet = true;
+            DragSet = true;
         }
-        if (cancel is null && other == "bord")
+        if (OutMarker is null && other == "bord")
         {
-            if (rk is not null)
+            if (RankMarker is not null)
             {
-                GameObject.Destroy(rk);
-                rk = null;
+                GameObject.Destroy(RankMarker);
+                RankMarker = null;
             }
             Mark();
-            if (IsJack || leader)
-                Controller?.setText1("out");
-            Match.myTime = Time.Now;
+            if (IsJack || InFlight)
+                Controller?.SetLine1("out");
+            Match.WaitStart = Time.Now;
         }
     }
 
-    private CochonetScript? Controller => cochonetLauncher?.GetComponent<CochonetScript>() ?? Match.Controller;
+    private MatchController? Controller => MatchLauncher?.GetComponent<MatchController>() ?? Match.Controller;
 
     private void Mark()
     {
-        if (ck is not null)
-            cancel = GameObject.Instantiate(ck, Transform.Position + MarkerOffset, ck.Transform.Rotation);
+        if (OutMarkerTemplate is not null)
+            OutMarker = GameObject.Instantiate(OutMarkerTemplate, Transform.Position + MarkerOffset, OutMarkerTemplate.Transform.Rotation);
         else
-            cancel = Scene.Current?.Create("out-marker");
-        nck = OutCountdownFrames;
+            OutMarker = Scene.Current?.Create("out-marker");
+        OutFramesLeft = OutCountdownFrames;
     }
 
     private void SettleCheck()
@@ -150,10 +150,10 @@ public sealed class SlowScript : Behaviour
             var b = GameObject.Find(ball);
             if (b is null)
                 continue;
-            var bs = b.GetComponent<SlowScript>();
-            if (b != GameObject && bs?.cancel is not null && leader)
+            var bs = b.GetComponent<BallBehaviour>();
+            if (b != GameObject && bs?.OutMarker is not null && InFlight)
             {
-                GameObject.Destroy(bs.cancel);
+                GameObject.Destroy(bs.OutMarker);
                 GameObject.Destroy(b);
                 continue;
             }
@@ -161,20 +161,20 @@ public sealed class SlowScript : Behaviour
             if (body is not null && body.Velocity.Length() > 0.5f && b.Transform.Position.Y > 0 && !thisOutside)
                 allStopped = false;
         }
-        var m = Match.mstep;
-        if (!Match.laucherPlayer || !allStopped || m is not (MatchPhase.Jack or MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
+        var m = Match.Phase;
+        if (!Match.ThrownHere || !allStopped || m is not (MatchPhase.Jack or MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
             return;
         var controller = Controller;
         if (IsJack)
         {
-            Match.myTime = Time.Now;
-            Match.pturn = !Match.pturn;
-            controller?.setArrow();
+            Match.WaitStart = Time.Now;
+            Match.PlayerHoldsJack = !Match.PlayerHoldsJack;
+            controller?.SetArrow();
             Match.GoTo(MatchPhase.RoundOver);
-            if (Match.isMulti)
+            if (Match.IsOnline)
             {
-                Match.Network?.SendPturnUpdate();
-                Match.Network?.SendMStepUpdate(MatchPhase.RoundOver);
+                Match.Network?.SendJackHolder();
+                Match.Network?.SendPhase(MatchPhase.RoundOver);
             }
             RemoveWithMarker();
             return;
@@ -182,26 +182,26 @@ public sealed class SlowScript : Behaviour
         if (m is not (MatchPhase.OpponentThrow or MatchPhase.PlayerThrow))
             return;
         var jack = GameObject.Find(BallNames.Jack);
-        if (jack is null || jack.GetComponent<SlowScript>()?.cancel is not null)
+        if (jack is null || jack.GetComponent<BallBehaviour>()?.OutMarker is not null)
             return;
-        Match.myTime = Time.Now;
-        if (Match.isMulti && controller is not null)
+        Match.WaitStart = Time.Now;
+        if (Match.IsOnline && controller is not null)
         {
-            var next = controller.findCloser();
-            Match.nextstep = next;
-            Match.Network?.sendFinishUpdate(next);
+            var next = controller.Count();
+            Match.CountedPhase = next;
+            Match.Network?.SendThrowReport(next);
         }
         Match.GoTo(MatchPhase.Count);
-        Match.step = JackStep.Ended;
-        leader = false;
+        Match.JackStep = JackStep.Ended;
+        InFlight = false;
         RemoveWithMarker();
     }
 
     /// <summary>Takes this object off the pitch with its out-of-play marker, which would otherwise stay behind.</summary>
     private void RemoveWithMarker()
     {
-        GameObject.Destroy(cancel);
-        cancel = null;
+        GameObject.Destroy(OutMarker);
+        OutMarker = null;
         GameObject.Destroy(GameObject);
     }
 }
