@@ -25,7 +25,7 @@ public interface IMatchLink
     void SendScore();
     void SendGameOver();
     void SendBallType();
-    void SendDialFrame(int timg);
+    void SendDialFrame(int frame);
     void SendThrowReport(MatchPhase next);
 
     /// <summary>After this game's throw: the count (<paramref name="count"/>), then the report of every ball, then the round's score if it ended.</summary>

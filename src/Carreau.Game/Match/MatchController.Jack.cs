@@ -149,11 +149,11 @@ public sealed partial class MatchController
     }
 
     /// <summary>The force given to the jack by a gesture of aim length <paramref name="aim"/> and angle <paramref name="angle"/>.</summary>
-    public static (float X, float Y, float Z) GestureForce(float aim, float angle, float difz, float loft, bool crouched)
+    public static (float X, float Y, float Z) GestureForce(float aim, float angle, float arrowBack, float loft, bool crouched)
     {
         float c = crouched ? 234f : 150f, d = crouched ? 0.22f : 0.13f, e = crouched ? 2.35f : 3f;
         float y = (loft > 0.3f ? (loft - 0.01f) * 75f : 0f) * 7f * 0.05f;
-        float f = e * ((difz + 5f + aim) * c / (d * loft + 1f));
+        float f = e * ((arrowBack + 5f + aim) * c / (d * loft + 1f));
         return (angle * f / 62f * 0.05f, y, f * 0.05f);
     }
 

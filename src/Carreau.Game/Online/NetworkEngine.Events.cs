@@ -97,7 +97,7 @@ public sealed partial class NetworkEngine
 
     public void SendBallType() => Raise(BallTypeCode, Match.Player1Record.BallType);
 
-    public void SendDialFrame(int timg) => Raise(TimerCode, timg);
+    public void SendDialFrame(int frame) => Raise(TimerCode, frame);
 
     public void SendBallUpdate(float id, float rk, float posx, float posy, float posz) =>
         Raise(BallCode, new[] { id, rk, posx, posy, posz });
@@ -214,8 +214,8 @@ public sealed partial class NetworkEngine
             case PhaseCode when payload.TryGetInt(out int number) && (MatchPhase)number is var phase && phase is MatchPhase.OpponentTurn or MatchPhase.PlayerTurn or MatchPhase.RoundOver or MatchPhase.RoundRestart or MatchPhase.JackOut:
                 EnterPeerPhase(phase);
                 return true;
-            case TimerCode when payload.TryGetInt(out int timg):
-                Remote?.DialFrame = Math.Clamp(timg, 1, 102);
+            case TimerCode when payload.TryGetInt(out int frame):
+                Remote?.DialFrame = Math.Clamp(frame, 1, 102);
                 return true;
             case ScoreCode when payload.TryGetInts(out var s) && s.Length == 2 && IsScore(s[0]) && IsScore(s[1]):
                 Match.OpponentScore = s[0];

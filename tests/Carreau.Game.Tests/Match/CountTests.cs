@@ -45,7 +45,7 @@ public class CountTests : GameTest
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void Count_RanksTheLeadingRun_AndChoosesTheNextThrower(float[] mine, float[] theirs, int pLeft, int cLeft, int next, int psc, int csc, bool cturn)
+    public void Count_RanksTheLeadingRun_AndChoosesTheNextThrower(float[] mine, float[] theirs, int pLeft, int cLeft, int next, int playerPoints, int opponentPoints, bool opponentWon)
     {
         var c = Setup();
         foreach (var d in mine)
@@ -57,17 +57,17 @@ public class CountTests : GameTest
         Running.Match.OpponentWonRound = true;
         Assert.Equal(next, (int)c.Count());
         if (next != 6)
-            Assert.Equal((psc, csc), (c.RoundPlayerPoints, c.RoundOpponentPoints));
+            Assert.Equal((playerPoints, opponentPoints), (c.RoundPlayerPoints, c.RoundOpponentPoints));
         else
         {
             // A count that ends the round adds its points to the scores and clears them.
-            Assert.Equal(cturn, Running.Match.OpponentWonRound);
+            Assert.Equal(opponentWon, Running.Match.OpponentWonRound);
             Assert.Equal(Running.Match.OpponentWonRound, Running.Match.PlayerHoldsJack);
-            Assert.Equal((psc, csc), (Running.Match.PlayerScore, Running.Match.OpponentScore));
+            Assert.Equal((playerPoints, opponentPoints), (Running.Match.PlayerScore, Running.Match.OpponentScore));
         }
         Game.Host.RunFrame();
         int markers = Enumerable.Range(1, 5).Count(i => GameObject.Find("Text00" + i + "(Clone)") is not null);
-        Assert.Equal(psc + csc, markers);
+        Assert.Equal(playerPoints + opponentPoints, markers);
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public class CountTests : GameTest
     public void Count_OfEquidistantBalls_IsTheSameWhateverTheThrowingOrderAndWhicheverSideIsWhich(float[] mine, float[] theirs, int[] left,
         Side last, bool tiedBefore, Side jackBy, MatchPhase next, int[] round, bool playerJack)
     {
-        var (pLeft, cLeft, psc, csc) = (left[0], left[1], round[0], round[1]);
+        var (pLeft, cLeft, playerPoints, opponentPoints) = (left[0], left[1], round[0], round[1]);
         foreach (bool mirrored in new[] { false, true })
         {
             foreach (bool playerFirst in new[] { true, false })
@@ -124,18 +124,18 @@ public class CountTests : GameTest
                 c.PointTied = tiedBefore;
                 c.JackThrower = Swap(jackBy);
                 var expected = mirrored ? next switch { MatchPhase.PlayerTurn => MatchPhase.OpponentTurn, MatchPhase.OpponentTurn => MatchPhase.PlayerTurn, _ => next } : next;
-                var (expectedPlayer, expectedOpponent) = mirrored ? (csc, psc) : (psc, csc);
+                var (expectedPlayer, expectedOpponent) = mirrored ? (opponentPoints, playerPoints) : (playerPoints, opponentPoints);
 
                 Assert.True(expected == c.Count(), variant);
                 var points = next == MatchPhase.RoundOver ? (Running.Match.PlayerScore, Running.Match.OpponentScore) : (c.RoundPlayerPoints, c.RoundOpponentPoints);
                 Assert.True((expectedPlayer, expectedOpponent) == points, $"{variant}: {points}");
                 if (next == MatchPhase.RoundOver)
                     Assert.True(playerJack != mirrored == c.PlayerThrowsFirst, variant);
-                bool tied = psc + csc == 0;
+                bool tied = playerPoints + opponentPoints == 0;
                 Assert.True(tied == (c.Line1!.Visible && c.Line1.Text == "Tied point"), variant);
                 Game.Host.RunFrame();
                 int markers = Enumerable.Range(1, 5).Count(i => GameObject.Find("Text00" + i + "(Clone)") is not null);
-                Assert.True(psc + csc == markers, variant);
+                Assert.True(playerPoints + opponentPoints == markers, variant);
             }
         }
     }
@@ -285,9 +285,9 @@ public class CountTests : GameTest
     /// <summary>The count's rule over the same heads as plain distances, without a scene: the same next phase and points.</summary>
     [Theory]
     [MemberData(nameof(Counts))]
-    public void TheCountRule_OverPlainDistances_GivesTheNextPhaseAndThePoints(float[] mine, float[] theirs, int pLeft, int cLeft, int next, int psc, int csc, bool cturn)
+    public void TheCountRule_OverPlainDistances_GivesTheNextPhaseAndThePoints(float[] mine, float[] theirs, int pLeft, int cLeft, int next, int playerPoints, int opponentPoints, bool opponentWon)
     {
-        _ = cturn; // who throws the next jack is the scene test's
+        _ = opponentWon; // who throws the next jack is the scene test's
         var count = PointCount.Of(mine, theirs);
         var phase = MatchRules.AfterCount(count, Side.None, false, pLeft, cLeft);
         Assert.Equal(next, (int)phase);
@@ -297,7 +297,7 @@ public class CountTests : GameTest
             Side.Opponent => (0, count.Points),
             _ => (0, 0),
         };
-        Assert.Equal((psc, csc), points);
+        Assert.Equal((playerPoints, opponentPoints), points);
     }
 
     [Theory]

@@ -92,8 +92,8 @@ public class KeyAimTests : GameTest
         Rec.SetStance(crouched);
         Rec.Loft = pose.Loft;
         var cam = GameObject.Find("MainCamera")!.GetComponent<Camera>()!;
-        float headz = jack ? Controller.AimLength : Rec.AimLength, difz = jack ? Controller.ArrowBack : Rec.ArrowBack;
-        var head = cam.WorldToScreenPoint(new Vector3(0, 5, headz + difz));
+        float aimLength = jack ? Controller.AimLength : Rec.AimLength, arrowBack = jack ? Controller.ArrowBack : Rec.ArrowBack;
+        var head = cam.WorldToScreenPoint(new Vector3(0, 5, aimLength + arrowBack));
         float screenWidth = Screen.Width, screenHeight = Screen.Height;
         // The drag's end that the gesture maps to this aim length and angle (px from the top-left).
         float x = screenWidth / 2 + (jack ? pose.Angle / 0.25f : pose.Angle * 10f);

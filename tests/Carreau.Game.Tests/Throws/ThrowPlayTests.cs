@@ -146,22 +146,22 @@ public class ThrowPlayTests : GameTest
     [InlineData(51.5f, 51)]
     [InlineData(25.5f, 77)]
     [InlineData(1.5f, 101)]
-    public void PlayerTurn_TheDialsHandAndWedgeShowTheTimeLeft(float left, int timg)
+    public void PlayerTurn_TheDialsHandAndWedgeShowTheTimeLeft(float left, int frame)
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
         var player = GameObject.Find("Launcherjoueur")!.GetComponent<PlayerThrow>()!;
         player.TurnStart = Time.Now - player.TurnSeconds * (1f - left / 102f);
         Game.Host.RunFrame();
-        Assert.Equal(timg, player.DialFrame);
+        Assert.Equal(frame, player.DialFrame);
         var dial = player.Dial!;
         var gui = Game.Backend.LastFrame!.Gui;
-        float expected = (timg - 1) / 101f * MathF.Tau;
+        float expected = (frame - 1) / 101f * MathF.Tau;
 
         // The hand and the wedge drawn over the player's own watch (the opponent's dial shows too).
         var watch = gui.OfType<GuiQuad>().Single(q => q.Texture == dial.Watch).Rect;
         var hand = gui.OfType<GuiQuad>().Single(q => q.Texture == dial.Hand && q.Rect == watch);
         float turned = (MathF.Atan2(hand.Transform.M12, hand.Transform.M11) + MathF.Tau) % MathF.Tau;
-        Assert.True(MathF.Abs(turned - expected) < 1e-3f, $"at position {timg} the hand is turned {turned} rad, not {expected}");
+        Assert.True(MathF.Abs(turned - expected) < 1e-3f, $"at position {frame} the hand is turned {turned} rad, not {expected}");
 
         // The wedge runs from the hand clockwise to twelve o'clock: no opaque corner of it before the hand.
         var hub = new Vector2(watch.X, watch.Y) + Carreau.Game.Content.Screens.CountdownDials.Hub * watch.Width;
@@ -171,7 +171,7 @@ public class ThrowPlayTests : GameTest
             .Select(a => a < 1e-3f ? a + MathF.Tau : a)
             .ToList();
         Assert.All(angles, a => Assert.True(a >= expected - 1e-3f, $"the wedge reaches {a} rad, before the hand at {expected}"));
-        if (timg == 1)
+        if (frame == 1)
             Assert.All(new[] { 0, 1, 2, 3 }, quarter => Assert.Contains(angles, a => (int)(a / (MathF.PI / 2)) % 4 == quarter));
         else
             Assert.Contains(angles, a => MathF.Abs(a - expected) < 1e-2f);
@@ -181,8 +181,8 @@ public class ThrowPlayTests : GameTest
     public void PlayerThrow_TimeRunningOut_ThrowsTheDefaultBall_AndTheTurnEndsOnceItRests()
     {
         AtPlayerTurn(new Vector3(0, 0.15f, 70));
-        float tavail = 14f + 3.5f * Running.Match.Player1Time;
-        Game.Host.RunFor(tavail - 0.5f);
+        float timeAvailable = 14f + 3.5f * Running.Match.Player1Time;
+        Game.Host.RunFor(timeAvailable - 0.5f);
         Assert.Null(GameObject.Find("boule_joueur1"));
         Game.Host.RunFor(0.6f);
         var ball = GameObject.Find("boule_joueur1");
