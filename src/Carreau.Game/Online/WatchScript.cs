@@ -246,8 +246,6 @@ public sealed class WatchScript : Behaviour
             Leave();
     }
 
-    /// <summary>" (N balls)" the player has left in the round, once a throw of the round told it.</summary>
-    private string BallsLeft(int actor) => _ballsLeft.TryGetValue(actor, out int n)
-        ? string.Format(CultureInfo.InvariantCulture, Match.T(" ({0} balls)", " ({0} boules)"), n)
-        : "";
+    /// <summary>" (N balls)" the player of this actor has left in the round, once a throw of the round told it.</summary>
+    private string BallsLeft(int actor) => _ballsLeft.TryGetValue(actor, out int n) ? $" ({Match.BallsText(n)})" : "";
 }
