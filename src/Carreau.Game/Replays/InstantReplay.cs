@@ -102,7 +102,9 @@ public sealed class InstantReplay : Behaviour
             if (!Available)
                 return;
             float S = HudLayout.Width(), d = Match.difady;
-            var button = new Rect(W - 0.14f * S - 0.312f * S, 0.17f * S + d + 0.085f * S, 0.312f * S, 0.07f * S);
+            // A team game lists its players under both scores, where a singles game has the button: it goes between the lists.
+            float x = Match.Format == GameFormat.Singles ? W - 0.14f * S - 0.312f * S : (W - 0.312f * S) / 2f;
+            var button = new Rect(x, 0.17f * S + d + 0.085f * S, 0.312f * S, 0.07f * S);
             if (Gui.Button(button, Match.T("Replay", "Revoir"), ReplayStyle.Button(s)))
                 Begin();
             return;
