@@ -68,7 +68,7 @@ public sealed class SeatsScreen : Behaviour
             y += row;
         }
         Gui.Label(new Rect(x, y, width, row * 0.5f), Match.T("Press a name to type it, the other button to change who plays; seat k plays pad k",
-            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(H, 12, Vector4.Zero));
+            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(H, 12, Vector4.Zero) with { WordWrap = true });
         y += row * 0.5f;
         if (Gui.Button(new Rect(x + width * 0.2f, y + row * 0.2f, width * 0.6f, row), Match.T("Play", "Jouer"), Style(H, 24, new Vector4(0.78f, 0.45f, 0.14f, 0.95f))))
         {
