@@ -188,6 +188,8 @@ public sealed class OnlinePeer : IDisposable
 
     public int WatchedScore(int actor) => On(() => _phone.WatchedScore(actor));
 
+    public Side WatchedRing(int actor, int n) => On(() => _phone.WatchedRing(actor, n));
+
     /// <summary>This game's actor number in its room.</summary>
     public int Actor => On(() => _phone.Actor());
 

@@ -64,6 +64,10 @@ public sealed class PeerGame
     public float[] WatchedBall(int actor, int n) =>
         (n == 0 ? Watcher.Jack : Watcher.BallOf(actor, n)) is { } obj ? [obj.Transform.Position.X, obj.Transform.Position.Y, obj.Transform.Position.Z] : [];
 
+    /// <summary>The side whose ring the watched jack (n 0) or ball n of the player of <paramref name="actor"/> wears; none when there is none.</summary>
+    public Side WatchedRing(int actor, int n) =>
+        (n == 0 ? Watcher.Jack : Watcher.BallOf(actor, n))?.GetComponent<SideMark>()?.Shown ?? Side.None;
+
     /// <summary>The watched score of the player of <paramref name="actor"/>.</summary>
     public int WatchedScore(int actor) => Watcher.ScoreOf(actor);
 

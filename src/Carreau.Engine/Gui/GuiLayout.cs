@@ -34,6 +34,15 @@ public static class GuiLayout
 
     public static bool Button(string text, params GuiLayoutOption[] options) => Gui.Button(Next(options, DefaultHeight(Gui.Skin.Button)), text);
 
+    /// <summary>A button whose text, when wider than the button, ends in an ellipsis that fits it.</summary>
+    public static bool FittedButton(string text, params GuiLayoutOption[] options)
+    {
+        var style = Gui.Skin.Button;
+        var rect = Next(options, DefaultHeight(style));
+        float size = style.FontSize > 0 ? style.FontSize : Gui.Skin.FontSize;
+        return Gui.Button(rect, TextMetrics.Ellipsize(text, size, rect.Width - 2 * style.Padding, style.Bold));
+    }
+
     public static void Label(string text, params GuiLayoutOption[] options) => Gui.Label(Next(options, TextHeight(text, Gui.Skin.Label, options)), text);
 
     public static void Box(string text, params GuiLayoutOption[] options) => Gui.Box(Next(options, DefaultHeight(Gui.Skin.Box)), text);

@@ -104,7 +104,7 @@ public sealed partial class MatchController
     }
 
     /// <summary>"Ana & Bob": the names of a side's players.</summary>
-    private static string SideNames(MatchSide side) => string.Join(" & ", side.Players.Select(p => p.Name));
+    private static string SideNames(MatchSide side) => side.Names;
 
     /// <summary>
     /// Raises the stored score and reports it to the leaderboard, except an online win on the room server's own

@@ -7,9 +7,12 @@ namespace Carreau.Game.Match;
 // The HUD of a team game: under each side's score, each player's name with the balls they have left.
 public sealed partial class MatchController
 {
+    /// <summary>How far in from each side of the window the lists of a team game's players reach, in HUD widths.</summary>
+    public const float TeamListReach = 0.28f;
+
     private void TeamBalls(float screenWidth, float hudWidth)
     {
-        float d = Match.TopMargin, line = 0.04f * hudWidth, ball = 0.045f * hudWidth, width = 0.27f * hudWidth;
+        float d = Match.TopMargin, line = 0.04f * hudWidth, ball = 0.045f * hudWidth, width = (TeamListReach - 0.01f) * hudWidth;
         foreach (var side in new[] { Match.PlayerSide, Match.OpponentSide })
         {
             bool left = side.Side == Side.Player;

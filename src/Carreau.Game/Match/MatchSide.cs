@@ -43,6 +43,9 @@ public sealed class MatchSide
         }
     }
 
+    /// <summary>The players' names in seat order, "Ana & Bob".</summary>
+    public string Names => string.Join(" & ", Players.Select(p => p.Name));
+
     /// <summary>Each player's balls left, in seat order.</summary>
     public int[] BallsLeftEach => [.. Players.Select(p => p.BallsLeft)];
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carreau.Engine;
+using Carreau.Game.Ui;
 
 namespace Carreau.Game.Match;
 
@@ -19,6 +20,9 @@ public sealed class MessageLines : Behaviour
     private static readonly float[] Below = [34f, 88f, 134f];
 
     public UiText? Line1, Line2, Line3;
+
+    /// <summary>The lines' widths and font sizes as made, reference px, taken at the first update.</summary>
+    private (float Width, float Font)[]? _design;
 
     private string _shownText = "";
     private bool _shown;
@@ -40,11 +44,28 @@ public sealed class MessageLines : Behaviour
         int w = Screen.Width, h = Screen.Height;
         float margin = Match.TopMargin;
         UiText?[] lines = [Line1, Line2, Line3];
+        _design ??= [.. lines.Select(l => (l?.Size.X ?? 0f, l?.FontSize ?? 0f))];
         for (int i = 0; i < lines.Length; i++)
             if (lines[i] is { } line)
+            {
                 Place(line, i, w, h, margin);
+                Fit(line, _design[i], Match.Format != GameFormat.Singles, w, h);
+            }
         if (Line2 is { } turn)
             turn.Color = turn.Color with { W = TurnLineAlpha(turn) };
+    }
+
+    /// <summary>
+    /// In a team game the lines keep between the two lists of players under the scores: narrowed to the room between
+    /// them, with a font small enough for the text to fit there on one line. Elsewhere they keep their design.
+    /// </summary>
+    public static void Fit(UiText line, (float Width, float Font) design, bool team, int screenWidth, int screenHeight)
+    {
+        float s = UiElement.Scale(screenWidth, screenHeight);
+        float room = team ? MathF.Min(design.Width, (screenWidth - 2f * (MatchController.TeamListReach + 0.01f) * HudLayout.Width(screenWidth, screenHeight)) / s) : design.Width;
+        line.Size = line.Size with { X = room };
+        float wide = line.Text.Length == 0 ? 0f : TextMetrics.MeasureWidth(line.Text, design.Font, line.Bold);
+        line.FontSize = wide > room ? design.Font * room / wide : design.Font;
     }
 
     private float TurnLineAlpha(UiText turn)

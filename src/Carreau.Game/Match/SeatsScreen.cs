@@ -30,10 +30,12 @@ public sealed class SeatsScreen : Behaviour
         bool fr = Match.French;
         float screenWidth = Screen.Width, screenHeight = Screen.Height, hudWidth = Math.Min(screenWidth, HudLayout.Width(screenWidth, screenHeight));
         float width = 0.84f * hudWidth, x = (screenWidth - width) / 2f, row = 0.075f * screenHeight;
-        // While a name is typed the keys type it: Enter ends it, and no key moves between the buttons.
-        if (_naming >= 0 && Input.GetKeyDown(Key.Enter))
+        // While a name is typed the keys type it: Enter ends it, and no key moves between the buttons. The Enter that
+        // ends it presses no button besides (the framed one would start a name again).
+        bool ended = _naming >= 0 && Input.GetKeyDown(Key.Enter);
+        if (ended)
             Naming(seats, -1);
-        Gui.NavigationScreen = _naming >= 0 ? null : (int)MatchPhase.SeatScreen;
+        Gui.NavigationScreen = _naming >= 0 || ended ? null : (int)MatchPhase.SeatScreen;
         float height = row * (seats.Length + 5f);
         Gui.DrawPanel(new Rect(x - 0.03f * hudWidth, 0.06f * screenHeight, width + 0.06f * hudWidth, height), new Vector4(0.12f, 0.09f, 0.06f, 0.78f), 0.03f * hudWidth, 0.01f * hudWidth);
         Gui.Label(new Rect(x, 0.08f * screenHeight, width, row), $"{GameFormats.Name(Match.Format, fr)} · {Match.T("who plays each seat", "qui joue à chaque place")}", Style(screenHeight, 22, Vector4.Zero));
@@ -54,8 +56,8 @@ public sealed class SeatsScreen : Behaviour
                 : Match.T("computer", "ordinateur") + " · " + TeamSeats.LevelName(seat.Level, fr);
             var colour = seat.Kind == PlayerKind.Person ? new Vector4(0.26f, 0.42f, 0.62f, 0.92f) : new Vector4(0.48f, 0.32f, 0.16f, 0.92f);
             float nameWidth = width * 0.5f;
-            var nameColour = _naming == i ? new Vector4(0.9f, 0.86f, 0.76f, 0.95f) : colour;
-            if (Gui.Button(new Rect(x, y, nameWidth - 4, row * 0.86f), _naming == i ? seat.Name + "_" : seat.Name, Style(screenHeight, 19, nameColour)))
+            var nameStyle = _naming == i ? Style(screenHeight, 19, new Vector4(0.9f, 0.86f, 0.76f, 0.95f)) with { TextColor = TypedColor } : Style(screenHeight, 19, colour);
+            if (Gui.Button(new Rect(x, y, nameWidth - 4, row * 0.86f), _naming == i ? seat.Name + "_" : seat.Name, nameStyle))
                 Naming(seats, _naming == i ? -1 : i);
             if (Gui.Button(new Rect(x + nameWidth, y, width - nameWidth, row * 0.86f), who, Style(screenHeight, 19, colour)))
             {
@@ -66,7 +68,7 @@ public sealed class SeatsScreen : Behaviour
             y += row;
         }
         Gui.Label(new Rect(x, y, width, row * 0.5f), Match.T("Press a name to type it, the other button to change who plays; seat k plays pad k",
-            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(screenHeight, 12, Vector4.Zero));
+            "Touchez un nom pour le taper, l'autre bouton pour changer qui joue ; la place k joue la manette k"), Style(screenHeight, 12, Vector4.Zero) with { WordWrap = true });
         y += row * 0.5f;
         if (Gui.Button(new Rect(x + width * 0.2f, y + row * 0.2f, width * 0.6f, row), Match.T("Play", "Jouer"), Style(screenHeight, 24, new Vector4(0.78f, 0.45f, 0.14f, 0.95f))))
         {
@@ -76,12 +78,17 @@ public sealed class SeatsScreen : Behaviour
         Gui.NavigationScreen = null;
     }
 
-    /// <summary>Starts typing seat <paramref name="seat"/>'s name (−1: none); the name left is never empty.</summary>
+    /// <summary>
+    /// Starts typing seat <paramref name="seat"/>'s name (−1: none): a seat still under its given name starts from an
+    /// empty one, so that what is typed replaces it. The name left is never empty.
+    /// </summary>
     private void Naming(SeatChoice[] seats, int seat)
     {
         if (_naming >= 0 && _naming < seats.Length && seats[_naming].Name.Trim().Length == 0)
             Rename(seats, _naming, TeamSeats.Name(seats[_naming].Kind, _naming + 1, Match.French));
         _naming = seat;
+        if (seat >= 0 && seats[seat].Name == TeamSeats.Name(seats[seat].Kind, seat + 1, Match.French))
+            Rename(seats, seat, "");
     }
 
     private void Rename(SeatChoice[] seats, int seat, string name)
@@ -97,6 +104,9 @@ public sealed class SeatsScreen : Behaviour
         var (player, opponent) = TeamSeats.Split(seats);
         Match.SeatTeams(Match.Format, player, opponent);
     }
+
+    /// <summary>The colour of a name being typed, dark on its light field.</summary>
+    private static readonly Vector4 TypedColor = new(0.16f, 0.11f, 0.07f, 1f);
 
     private static GuiStyle Style(float screenHeight, float size, Vector4 background) => new()
     {

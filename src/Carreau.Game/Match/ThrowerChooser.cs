@@ -81,7 +81,7 @@ public sealed class ThrowerChooser : Behaviour
     }
 
     /// <summary>"2 balls", "1 ball", "0 balls" or the French.</summary>
-    public string BallsText(int balls) => balls == 1 ? Match.T("1 ball", "1 boule") : Match.T($"{balls} balls", $"{balls} boules");
+    public string BallsText(int balls) => Match.BallsText(balls);
 
     private static GuiStyle Style(float hudWidth, Vector4 text, Vector4 background) => new()
     {

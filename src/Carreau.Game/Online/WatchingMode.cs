@@ -146,6 +146,9 @@ public sealed class WatchingMode : Behaviour
             slow.Enabled = false;
         net.Bind(obj.AddComponent<WatchedBody>());
         _copies[net] = obj;
+        // The room's master is listed first, as player 1 is: its balls wear player 1's ring, the other's the opponent's.
+        if (obj.GetComponent<SideMark>() is { } mark)
+            mark.Wears = net.ResourceName == NetworkResources.Jack ? Side.Jack : net.OwnerActorNumber == Master ? Side.Player : Side.Opponent;
         if (net.ResourceName == NetworkResources.Jack)
         {
             // A new jack opens a round: the balls are numbered afresh, and how many each has left is told at the first throw.
@@ -246,8 +249,6 @@ public sealed class WatchingMode : Behaviour
             Leave();
     }
 
-    /// <summary>" (N balls)" the player has left in the round, once a throw of the round told it.</summary>
-    private string BallsLeft(int actor) => _ballsLeft.TryGetValue(actor, out int n)
-        ? string.Format(CultureInfo.InvariantCulture, Match.T(" ({0} balls)", " ({0} boules)"), n)
-        : "";
+    /// <summary>" (N balls)" the player of this actor has left in the round, once a throw of the round told it.</summary>
+    private string BallsLeft(int actor) => _ballsLeft.TryGetValue(actor, out int n) ? $" ({Match.BallsText(n)})" : "";
 }

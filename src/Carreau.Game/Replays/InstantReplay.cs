@@ -102,7 +102,9 @@ public sealed class InstantReplay : Behaviour
             if (!Available)
                 return;
             float hudWidth = HudLayout.Width(), d = Match.TopMargin;
-            var button = new Rect(screenWidth - 0.14f * hudWidth - 0.312f * hudWidth, 0.17f * hudWidth + d + 0.085f * hudWidth, 0.312f * hudWidth, 0.07f * hudWidth);
+            // A team game lists its players under both scores, where a singles game has the button: it goes between the lists.
+            float x = Match.Format == GameFormat.Singles ? screenWidth - 0.14f * hudWidth - 0.312f * hudWidth : (screenWidth - 0.312f * hudWidth) / 2f;
+            var button = new Rect(x, 0.17f * hudWidth + d + 0.085f * hudWidth, 0.312f * hudWidth, 0.07f * hudWidth);
             if (Gui.Button(button, Match.T("Replay", "Revoir"), ReplayStyle.Button(s)))
                 Begin();
             return;

@@ -78,7 +78,9 @@ public sealed class MatchRecorder : Behaviour
         Player1Ball = Match.Player1Record.BallType,
         OpponentBall = Match.BallTypeOf(Side.Opponent),
         Seed = EngineHost.Current?.Options.Seed ?? 0,
-        Player1Name = Prefs.GetString(GameSetup.PlayerNameKey, Environment.UserName),
-        OpponentName = Match.IsOnline ? OnlineSession.Current.OtherName : Match.IsHotSeat ? Match.T("Player 2", "Joueur 2") : Match.T("Computer", "Ordinateur"),
+        // A team game names each side by its players, as its end does.
+        Player1Name = Match.Format != GameFormat.Singles ? Match.PlayerSide.Names : Prefs.GetString(GameSetup.PlayerNameKey, Environment.UserName),
+        OpponentName = Match.Format != GameFormat.Singles ? Match.OpponentSide.Names
+            : Match.IsOnline ? OnlineSession.Current.OtherName : Match.IsHotSeat ? Match.T("Player 2", "Joueur 2") : Match.T("Computer", "Ordinateur"),
     };
 }

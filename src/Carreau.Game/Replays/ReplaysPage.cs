@@ -62,7 +62,7 @@ public sealed class ReplaysPage
     {
         GuiLayout.Label(Entries.Count == 0 ? "No game kept yet: every game you play is kept here, the last 20." : "Your last games, newest first:", size);
         foreach (var entry in Entries.Skip(_first).Take(Shown))
-            if (GuiLayout.Button(entry.Label, size))
+            if (GuiLayout.FittedButton(entry.Label, size))
                 Pick(entry);
         if (_first > 0 && GuiLayout.Button("Newer", size))
             _first = Math.Max(0, _first - Shown);

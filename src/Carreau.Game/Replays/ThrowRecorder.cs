@@ -19,6 +19,7 @@ public sealed class ThrowRecorder : Behaviour
 
     private BodyRecorder? _recorder;
     private (ThrowSide Side, bool IsJack, int Player1Score, int OpponentScore) _under;
+    private bool _inGame;
 
     /// <summary>The last throw that ended, or none.</summary>
     public RecordedThrow? LastThrow { get; private set; }
@@ -37,6 +38,11 @@ public sealed class ThrowRecorder : Behaviour
 
     public override void Update()
     {
+        // A new game has no last throw: the one kept is the game before's.
+        bool inGame = MatchPhases.IsInGame(Match.Phase);
+        if (inGame && !_inGame)
+            LastThrow = null;
+        _inGame = inGame;
         if (_recorder is not { } recorder)
             return;
         var under = UnderWay(Match);

@@ -45,6 +45,9 @@ public sealed class SideMark : Behaviour
     /// <summary>The side whose colour the rings show now.</summary>
     public Side Shown { get; private set; }
 
+    /// <summary>The side this object belongs to where its name does not tell it (a spectator's copy of a ball); none: its name's.</summary>
+    public Side? Wears { get; set; }
+
     /// <summary>The rings of outer radius <paramref name="radius"/> to hang under a ball or jack template: the main view's, then the close-up's.</summary>
     public static GameObject[] MakeRings(float radius) => [MakeRing(RingName, radius, MainViewLayer), MakeRing(CloseRingName, radius, CloseUpLayer)];
 
@@ -103,7 +106,7 @@ public sealed class SideMark : Behaviour
     {
         var pos = Transform.Position;
         bool onGround = pos.Y < FlightHeight && GameObject.GetComponent<BallBehaviour>()?.OutMarker is null;
-        var side = SideColours.Of(GameObject.Name);
+        var side = Wears ?? SideColours.Of(GameObject.Name);
         bool recolour = side != Shown;
         Shown = side;
         var flat = new Vector3(pos.X, RingHeight, pos.Z);

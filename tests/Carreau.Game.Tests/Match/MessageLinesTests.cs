@@ -69,4 +69,33 @@ public class MessageLinesTests : GameTest
         game.Host.RunFrame();
         Assert.Equal(1f, c.Line2.Color.W);
     }
+
+    [Theory]
+    [InlineData(GameFormat.Doubles, 540, 960)]
+    [InlineData(GameFormat.Triples, 540, 960)]
+    [InlineData(GameFormat.Triples, 960, 600)]
+    public void InATeamGame_TheTurnLine_KeepsBetweenTheListsOfPlayers(GameFormat format, int w, int h)
+    {
+        string dir = Directory.CreateTempSubdirectory("carreau-lines-").FullName;
+        try
+        {
+            using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = dir, DataDirectory = dir, Seed = 4, Language = "en", Width = w, Height = h });
+            int each = GameFormats.PlayersPerSide(format);
+            SeatChoice[] Side(char c) => [.. Enumerable.Range(0, each).Select(i => new SeatChoice(new string(c, TeamSeats.LongestName - 1) + i, PlayerKind.Computer, 150))];
+            match.StartTeamGame(format, Side('W'), Side('M'));
+            var turn = Running.Match.Controller!.Line2!;
+            Assert.True(match.Host.RunUntil(() => turn.Visible && turn.Text.EndsWith(" throws", StringComparison.Ordinal), 120f), "a player's turn is told");
+            match.Host.RunFrame();
+
+            var line = turn.TextRect(w, h);
+            var names = match.Backend.LastFrame!.Gui.OfType<GuiText>().Where(t => t.Text.Length == TeamSeats.LongestName && t.Text[..2] is "WW" or "MM").ToList();
+            Assert.Equal(2 * each, names.Count);
+            Assert.All(names, n => Assert.False(n.Rect.Overlaps(line), $"\"{turn.Text}\" at {line} covers \"{n.Text}\" at {n.Rect}"));
+            Assert.True(turn.FontSize >= 14f, $"the turn line shrank to {turn.FontSize} px");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

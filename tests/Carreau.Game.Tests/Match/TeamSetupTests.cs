@@ -75,6 +75,47 @@ public sealed class TeamSetupTests
         Assert.Equal(TeamSeats.LongestName, TeamSeats.EditName("", new string('a', 20), backspace: false).Length);
     }
 
+    [Fact]
+    public void TypingOverAGivenName_ReplacesIt_AndEnterEndsItStartingNoOther()
+    {
+        using var game = new GameHarness(SceneNames.Game);
+        for (int i = 0; i < 3; i++)
+            game.Host.RunFrame();
+        game.ClickText("Doubles");
+        game.Click(HotSeatCard());
+        game.ClickText("Player 3");
+        game.Backend.TypeText("Bo");
+        game.Host.RunFrame();
+        game.Backend.PressKey(Key.Enter);
+        game.Host.RunFrame();
+        game.Backend.TypeText("x");
+        game.Host.RunFrame();
+        game.Host.RunFrame();
+        Assert.Equal(["Player 1", "Player 2"], Running.Match.PlayerSide.Players.Select(p => p.Name));
+        Assert.Equal(["Bo", "Player 4"], Running.Match.OpponentSide.Players.Select(p => p.Name));
+        Assert.DoesNotContain(game.Texts, t => t.EndsWith('_'));
+    }
+
+    [Theory]
+    [InlineData("en", "Triples")]
+    [InlineData("fr", "Triplette")]
+    public void TheSeatsScreensTexts_FitTheirBoxes_InEitherLanguage(string language, string triples)
+    {
+        using var game = new GameHarness(SceneNames.Game, options: o => o with { Language = language });
+        for (int i = 0; i < 3; i++)
+            game.Host.RunFrame();
+        game.ClickText(triples);
+        game.Click(HotSeatCard());
+        Assert.Equal(MatchPhase.SeatScreen, Running.Match.Phase);
+        foreach (var text in game.Drawn.OfType<GuiText>().Where(t => t.Text.Length > 0))
+        {
+            var lines = text.WordWrap ? TextMetrics.Wrap(text.Text, text.FontSize, text.Rect.Width, text.Bold) : [text.Text];
+            Assert.All(lines, line => Assert.True(TextMetrics.MeasureWidth(line, text.FontSize, text.Bold) <= text.Rect.Width,
+                $"\"{line}\" overflows its {text.Rect.Width} px"));
+            Assert.True(lines.Count * text.FontSize <= text.Rect.Height, $"\"{text.Text}\" takes {lines.Count} lines in {text.Rect.Height} px");
+        }
+    }
+
     /// <summary>The texts of the seat buttons, in order.</summary>
     private static List<string> SeatTexts(GameHarness game) =>
         [.. game.Texts.Where(t => t.StartsWith("Player ", StringComparison.Ordinal) || t.StartsWith("Computer ", StringComparison.Ordinal) || t == "person" || t.StartsWith("computer · ", StringComparison.Ordinal))];

@@ -78,6 +78,11 @@ public sealed class SpectatorGameTests
         Assert.True(shown is { Bodies.Count: >= 3 }, $"the spectator shows none of the players' {pictures.Count} pictures: " +
             string.Join(" | ", pictures.Select(p => string.Join(", ", p.Bodies.Select(b => $"{b.Key}: {b.Value} / {At(watcher.WatchedBall(b.Key.Actor, b.Key.N))}")))));
 
+        // Each watched ball wears its side's ring, the room's master's (the host's) player 1's.
+        Assert.Equal(Side.Jack, watcher.WatchedRing(0, 0));
+        Assert.All(shown!.Bodies.Keys.Where(k => k.N > 0), k =>
+            Assert.Equal(k.Actor == hostActor ? Side.Player : Side.Opponent, watcher.WatchedRing(k.Actor, k.N)));
+
         // The score follows too, and the players play on to their game's end, the spectator changing nothing.
         int compared = OnlineGameTests.PlayToTheEnd(pair, host, friend);
         Assert.True(compared >= 3, $"only {compared} throws were compared");

@@ -148,6 +148,23 @@ public sealed class InstantReplayTests : IDisposable
         Assert.True(match.Host.QuitRequested);
     }
 
+    [Fact]
+    public void ANewGame_OffersNoReplayOfTheGameBeforesLastThrow()
+    {
+        using var match = NewMatch();
+        PlayUntilBallRests(match, 1);
+        Running.Match.StartAt(MatchPhase.MainScreen);
+        match.Host.RunFrame();
+        match.StartGame(level: 150, winscore: 3);
+        match.Host.RunFrame();
+        Assert.Equal(MatchPhase.RoundStart, Running.Match.Phase);
+        Assert.Null(Recorder.LastThrow);
+        Assert.False(Replay.Available);
+        match.Backend.PressKey(Key.R);
+        match.Host.RunFrame();
+        Assert.False(Replay.Playing);
+    }
+
     public static TheoryData<bool, MatchPhase, ThrowStep, ThrowStep, bool> Moments => new()
     {
         // online, phase, player 1's step, the opponent's step, allowed

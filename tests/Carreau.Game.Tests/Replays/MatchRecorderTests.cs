@@ -1,4 +1,5 @@
 using Carreau.Engine;
+using Carreau.Game.Match;
 using Carreau.Game.Replays;
 using Carreau.Game.Testing;
 
@@ -35,5 +36,17 @@ public sealed class MatchRecorderTests : IDisposable
             Assert.Equal(live.Looks, read.Looks);
         }
         Console.WriteLine($"kept {game.Throws.Count} throws, {game.Throws.Sum(t => t.Take.Samples.Count)} poses in {new FileInfo(path).Length} bytes");
+    }
+
+    [Fact]
+    public void ATeamGame_IsKeptUnderItsSidesNames()
+    {
+        using var match = new HeadlessMatch(new HostOptions { SettingsDirectory = _dir, DataDirectory = _dir, Seed = 12, Language = "en" });
+        match.StartTeamGame(GameFormat.Doubles, [new("Ana", PlayerKind.Person), new("Bob", PlayerKind.Computer, 150)],
+            [new("Chloé", PlayerKind.Person), new("Dan", PlayerKind.Computer, 150)], winscore: 1);
+        Assert.True(match.PlayToTheEnd());
+
+        var game = MatchFile.Read(Assert.Single(new MatchFiles(_dir).List()), out _);
+        Assert.Equal(("Ana & Bob", "Chloé & Dan"), (game!.Header.Player1Name, game.Header.OpponentName));
     }
 }

@@ -135,6 +135,18 @@ public sealed class ReplaySceneTests : IDisposable
         Assert.NotNull(watch.TextStartingWith("Anaïs 7 – 4 Rival 23"));
     }
 
+    [Fact]
+    public void ATriplesGamesLongNames_FitItsLineOnTheReplaysPage()
+    {
+        string Side(char c) => string.Join(" & ", Enumerable.Range(0, 3).Select(i => new string(c, Carreau.Game.Match.TeamSeats.LongestName)));
+        var game = MatchFileTests.SmallGame();
+        new MatchFiles(_dir).Save(game with { Header = game.Header with { Player1Name = Side('a'), OpponentName = Side('b') } }, DateTime.UtcNow);
+        using var watch = new GameHarness(SceneNames.Menu, options: o => o with { DataDirectory = _dir });
+        watch.ClickText("Replays");
+        var line = Assert.Single(watch.Drawn.OfType<GuiText>(), t => t.Text.Contains("aaa", StringComparison.Ordinal));
+        Assert.True(TextMetrics.MeasureWidth(line.Text, line.FontSize, line.Bold) <= line.Rect.Width, $"\"{line.Text}\" overflows its {line.Rect.Width} px");
+    }
+
     [Theory]
     [InlineData(320, 480)]
     [InlineData(540, 960)]
