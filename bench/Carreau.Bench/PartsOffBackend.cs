@@ -21,33 +21,12 @@ public enum ViewParts
 }
 
 /// <summary>A window that draws each frame without the parts it is told to leave out; everything else passes through.</summary>
-public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : IPlatformBackend
+public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : ForwardingBackend(inner)
 {
     private readonly Dictionary<Material, Material> _untextured = [];
     private readonly Dictionary<Mesh, (Vector3 Min, Vector3 Max)> _boxes = [];
 
-    public int ScreenWidth => inner.ScreenWidth;
-    public int ScreenHeight => inner.ScreenHeight;
-    public float Dpi => inner.Dpi;
-    public float? FixedFrameTime => inner.FixedFrameTime;
-    public double RealTime => inner.RealTime;
-    public IAudioBackend Audio => inner.Audio;
-    public bool DrawsScene => inner.DrawsScene;
-    public GraphicsQuality SuggestedQuality => inner.SuggestedQuality;
-    public SettingsStore? Settings => inner.Settings;
-
-    public bool Fullscreen
-    {
-        get => inner.Fullscreen;
-        set => inner.Fullscreen = value;
-    }
-
-    public InputSnapshot PollInput() => inner.PollInput();
-    public void WaitUntil(double realTime) => inner.WaitUntil(realTime);
-    public void RequestScreenshot(string path) => inner.RequestScreenshot(path);
-    public void Dispose() => inner.Dispose();
-
-    public void Render(RenderFrame frame)
+    public override void Render(RenderFrame frame)
     {
         if (off.HasFlag(ViewParts.Gui))
             frame.Gui.Clear();
@@ -68,7 +47,7 @@ public sealed class PartsOffBackend(IPlatformBackend inner, ViewParts off) : IPl
                 item = item with { Material = Untextured(item.Material) };
             frame.Items[k] = item;
         }
-        inner.Render(frame);
+        Inner.Render(frame);
     }
 
     /// <summary>The pitch: the opaque mesh right under the first ball (the highest top below it).</summary>

@@ -52,14 +52,5 @@ public sealed class OnlineSeatsScreen : Behaviour
             link.StartWhenFull();
     }
 
-    private static GuiStyle Style(float screenHeight, float size, Vector4 background) => new()
-    {
-        FontSize = size * screenHeight / 960f,
-        Bold = true,
-        Alignment = TextAnchor.MiddleCenter,
-        TextColor = new Vector4(1f, 0.96f, 0.88f, 1f),
-        Background = background,
-        HoverBackground = background.W > 0 ? background + new Vector4(0.1f, 0.1f, 0.1f, 0f) : background,
-        CornerRadius = 10 * screenHeight / 960f,
-    };
+    private static GuiStyle Style(float screenHeight, float size, Vector4 background) => SeatButtonStyle.Of(screenHeight, size, background, corner: 10);
 }

@@ -108,14 +108,5 @@ public sealed class SeatsScreen : Behaviour
     /// <summary>The colour of a name being typed, dark on its light field.</summary>
     private static readonly Vector4 TypedColor = new(0.16f, 0.11f, 0.07f, 1f);
 
-    private static GuiStyle Style(float screenHeight, float size, Vector4 background) => new()
-    {
-        FontSize = size * screenHeight / 960f,
-        Bold = true,
-        Alignment = TextAnchor.MiddleCenter,
-        TextColor = new Vector4(1f, 0.96f, 0.88f, 1f),
-        Background = background,
-        HoverBackground = background.W > 0 ? background + new Vector4(0.1f, 0.1f, 0.1f, 0f) : background,
-        CornerRadius = 12 * screenHeight / 960f,
-    };
+    private static GuiStyle Style(float screenHeight, float size, Vector4 background) => SeatButtonStyle.Of(screenHeight, size, background, corner: 12);
 }
