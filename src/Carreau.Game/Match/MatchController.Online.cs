@@ -57,10 +57,7 @@ public sealed partial class MatchController
         Match.Network?.SendReady();
         Match.IsOnline = true;
         if (!Match.PeerReady)
-        {
-            Match.Network?.SendReady();
             return;
-        }
         // The arrow shows on the game that throws the jack.
         bool ownJack = Match.Network?.ThrowsOwnJack ?? Match.PlayerHoldsJack;
         RoundArrow?.SetActive(ownJack);
